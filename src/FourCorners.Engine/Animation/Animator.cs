@@ -1,0 +1,117 @@
+namespace FourCorners.Engine;
+
+/// <summary>
+/// Animation controller: named states with clips, integer and boolean parameters, transitions between
+/// states, and clip events. Enabling it (re)starts the default state, as an intro flight needs.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    private readonly Dictionary<string, AnimationClip> states = new();
+    private readonly Dictionary<string, int> ints = new();
+    private readonly Dictionary<string, bool> bools = new();
+    private readonly List<AnimatorTransition> transitions = new();
+    private AnimationClip current;
+    private float _stateTime;
+
+    public string defaultState { get; set; }
+    public float speed { get; set; } = 1f;
+    /// <summary>Time in the current state, in seconds.</summary>
+    public float stateTime => _stateTime;
+    public string currentState => current?.name;
+    public bool isPlaying => current != null && (current.loop || _stateTime < current.length);
+    /// <summary>Play states on the unscaled clock (menus that run while the game is paused).</summary>
+    public bool unscaledTime { get; set; }
+
+    public Animator AddState(AnimationClip clip, bool isDefault = false)
+    {
+        states[clip.name] = clip;
+        if (isDefault || defaultState == null) defaultState = clip.name;
+        return this;
+    }
+
+    public Animator AddTransition(string from, string to, Func<Animator, bool> condition, bool atEnd = false)
+    {
+        transitions.Add(new AnimatorTransition { from = from, to = to, condition = condition, atEnd = atEnd });
+        return this;
+    }
+
+    public bool HasState(string name) => states.ContainsKey(name);
+
+    /// <summary>Plays a state from time 0 (layer 0). Unknown names are logged and ignored.</summary>
+    public void Play(string state)
+    {
+        if (!states.TryGetValue(state, out var clip))
+        {
+            Log.Warning($"Animator on {gameObject.name} has no state '{state}'.");
+            return;
+        }
+        current = clip;
+        _stateTime = 0f;
+        clip.sample?.Invoke(gameObject, 0f);
+        FireEvents(clip, -1f, 0f);
+    }
+
+    /// <summary>Whether the current state has this name.</summary>
+    public bool IsInState(string state) => current != null && current.name == state;
+
+    public void SetInteger(string name, int value) => ints[name] = value;
+    public int GetInteger(string name) => ints.TryGetValue(name, out var v) ? v : 0;
+    public void SetBool(string name, bool value) => bools[name] = value;
+    public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
+
+    protected internal override void OnEnable()
+    {
+        if (defaultState != null) Play(defaultState);
+    }
+
+    /// <summary>Advances playback; called by the engine after the per-frame steps.</summary>
+    internal void Advance(float scaledDelta)
+    {
+        if (current == null) return;
+        float dt = (unscaledTime ? Time.unscaledDeltaTime : scaledDelta) * speed;
+        var clip = current;
+        float before = _stateTime;
+        _stateTime += dt;
+        if (clip.loop && clip.length > 0f)
+        {
+            while (_stateTime >= clip.length)
+            {
+                FireEvents(clip, before, clip.length);
+                _stateTime -= clip.length;
+                before = -1f;
+            }
+            clip.sample?.Invoke(gameObject, _stateTime);
+            FireEvents(clip, before, _stateTime);
+        }
+        else
+        {
+            float t = Math.Min(_stateTime, clip.length);
+            clip.sample?.Invoke(gameObject, t);
+            if (before < clip.length || clip.length == 0f) FireEvents(clip, before, t);
+        }
+        if (current == clip) EvaluateTransitions();
+    }
+
+    private void FireEvents(AnimationClip clip, float after, float upTo)
+    {
+        var ev = clip.Events;
+        for (int i = 0; i < ev.Count; i++)
+        {
+            var (time, action) = ev[i];
+            if (time > after && time <= upTo && current == clip) action(this);
+        }
+    }
+
+    private void EvaluateTransitions()
+    {
+        foreach (var tr in transitions)
+        {
+            if (tr.from != null && tr.from != current.name) continue;
+            if (tr.to == current.name) continue;
+            if (tr.atEnd && (current.loop || _stateTime < current.length)) continue;
+            if (tr.condition != null && !tr.condition(this)) continue;
+            Play(tr.to);
+            return;
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using System.Collections;
+
+namespace FourCorners.Engine;
+
+/// <summary>
+/// A component with a lifecycle: Awake (first phase of scene start or creation), Start (second phase,
+/// before its first Update), Update, LateUpdate, FixedUpdate, trigger stays, application pause/quit, OnDestroy.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    internal bool awoken;
+    internal bool started;
+    internal readonly List<Coroutine> coroutines = new();
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (awoken && gameObject.activeInHierarchy)
+            {
+                if (value) OnEnable(); else OnDisable();
+            }
+        }
+    }
+
+    /// <summary>Enabled and on an active object.</summary>
+    public bool isActiveAndEnabled => _enabled && !isDestroyed && gameObject.activeInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    // Shortcuts into the engine this behaviour lives in.
+    public GameTime Time => engine.Time;
+    public GameRandom Random => engine.Random;
+    public EngineLog Log => engine.Log;
+    public IKeyValueStore Store => engine.Store;
+
+    /// <summary>Starts a timed sequence; it runs at once up to its first wait.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => engine.Coroutines.Start(this, routine);
+
+    public void StopCoroutine(Coroutine coroutine) => engine.Coroutines.Stop(coroutine);
+
+    public void StopAllCoroutines() => engine.Coroutines.StopAll(this);
+
+    public void Invoke(Action action, float delaySeconds) => StartCoroutine(Delayed(action, delaySeconds));
+
+    private static IEnumerator Delayed(Action action, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        action();
+    }
+
+    public static void Destroy(GameObject obj, float delaySeconds = 0f) => obj?.engine.Destroy(obj, delaySeconds);
+    public static void Destroy(Component component) => component?.engine.DestroyComponent(component);
+    public static void DontDestroyOnLoad(GameObject obj) => obj.engine.DontDestroyOnLoad(obj);
+
+    public static GameObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform parent = null) =>
+        template.Instantiate(position, rotation, parent);
+
+    public T FindObjectOfType<T>() where T : class => engine.FindObjectOfType<T>();
+    public List<T> FindObjectsOfType<T>() where T : class => engine.FindObjectsOfType<T>();
+}

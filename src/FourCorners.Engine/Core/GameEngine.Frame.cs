@@ -1,0 +1,123 @@
+namespace FourCorners.Engine;
+
+public sealed partial class GameEngine
+{
+    /// <summary>
+    /// Runs one frame of <paramref name="realDeltaSeconds"/> real seconds: due fixed steps (behaviours,
+    /// physics, trigger stays, sequences waiting for a fixed step), UI input, per-frame steps, sequences
+    /// waiting for a frame or seconds, animators, late steps; then removals and a pending scene load.
+    /// Drawing is the host's, after this returns.
+    /// </summary>
+    public void Frame(float realDeltaSeconds)
+    {
+        EngineContext.Current = this;
+        BeforeFrame?.Invoke();
+        var t = Time;
+        t.unscaledDeltaTime = Math.Max(0f, realDeltaSeconds);
+        t.unscaledTime += t.unscaledDeltaTime;
+        t.frameDeltaTime = Math.Min(t.unscaledDeltaTime * t.timeScale, t.maximumDeltaTime * Math.Max(1f, t.timeScale));
+        t.time += t.frameDeltaTime;
+        t.frameCount++;
+
+        RunPendingStarts();
+        RunFixedSteps();
+        RunPendingStarts();
+
+        Input.BeginFrame();
+        Ui.ProcessInput();
+
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (b.started && b.enabled && !b.isDestroyed && b.gameObject.activeInHierarchy) b.Update();
+        }
+
+        Coroutines.ResumeFrame();
+
+        for (int i = 0; i < animators.Count; i++)
+        {
+            var a = animators[i];
+            if (a.started && a.enabled && !a.isDestroyed && a.gameObject.activeInHierarchy) a.Advance(t.frameDeltaTime);
+        }
+
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (b.started && b.enabled && !b.isDestroyed && b.gameObject.activeInHierarchy) b.LateUpdate();
+        }
+
+        Input.EndFrame();
+        ProcessDestroyQueues();
+        Scenes.ApplyPendingLoad();
+    }
+
+    private void RunFixedSteps()
+    {
+        var t = Time;
+        t.fixedAccumulator += t.frameDeltaTime;
+        int steps = 0;
+        // A small tolerance keeps float drift from skipping a step that is due.
+        while (t.fixedAccumulator >= t.fixedDeltaTime - 1e-6f && t.timeScale > 0f)
+        {
+            if (steps == t.maxFixedStepsPerFrame) { t.fixedAccumulator = 0f; break; }
+            t.fixedAccumulator -= t.fixedDeltaTime;
+            FixedStep();
+            steps++;
+        }
+    }
+
+    private void FixedStep()
+    {
+        var t = Time;
+        t.inFixedStep = true;
+        try
+        {
+            t.fixedTime += t.fixedDeltaTime;
+            t.fixedStepCount++;
+            for (int i = 0; i < behaviours.Count; i++)
+            {
+                var b = behaviours[i];
+                if (b.started && b.enabled && !b.isDestroyed && b.gameObject.activeInHierarchy) b.FixedUpdate();
+            }
+            if (Physics != null)
+            {
+                Physics.Step(t.fixedDeltaTime);
+                Physics.DispatchTriggerStays();
+            }
+            Coroutines.ResumeFixed();
+        }
+        finally
+        {
+            t.inFixedStep = false;
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        // Start may create objects whose own Start must also run before their first Update.
+        for (int guard = 0; pendingStart.Count > 0 && guard < 16; guard++)
+        {
+            var batch = pendingStart.ToArray();
+            pendingStart.Clear();
+            foreach (var b in batch)
+            {
+                if (b.started || b.isDestroyed) continue;
+                if (!b.gameObject.activeInHierarchy || !b.enabled) { deferredStarts.Add(b); continue; }
+                b.started = true;
+                b.Start();
+            }
+        }
+        if (deferredStarts.Count > 0)
+        {
+            // Behaviours that were disabled when woken start when they are first enabled and active.
+            for (int i = deferredStarts.Count - 1; i >= 0; i--)
+            {
+                var b = deferredStarts[i];
+                if (b.isDestroyed || b.started) { deferredStarts.RemoveAt(i); continue; }
+                if (b.enabled && b.gameObject.activeInHierarchy) { deferredStarts.RemoveAt(i); pendingStart.Add(b); }
+            }
+        }
+    }
+
+    private readonly List<Behaviour> deferredStarts = new();
+}

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+
+namespace FourCorners.Engine;
+
+/// <summary>Local date and time.</summary>
+public interface ISystemClock
+{
+    DateTime Now { get; }
+}
+
+public sealed class SystemClock : ISystemClock
+{
+    public DateTime Now => DateTime.Now;
+}
+
+/// <summary>A clock tests can set and advance.</summary>
+public sealed class ManualClock : ISystemClock
+{
+    public ManualClock(DateTime start) => Now = start;
+    public DateTime Now { get; set; }
+    public void Advance(TimeSpan by) => Now += by;
+}
+
+/// <summary>Opens a link in the desktop's browser or store.</summary>
+public interface IUrlOpener
+{
+    /// <summary>Returns false when the link is refused.</summary>
+    bool Open(string url);
+}
+
+/// <summary>
+/// Hands http and https links to the desktop (xdg-open, open, or the shell on Windows), passing the
+/// link as one argument with no shell in between; anything else is refused and logged.
+/// </summary>
+public sealed class DesktopUrlOpener : IUrlOpener
+{
+    private readonly EngineLog log;
+    public DesktopUrlOpener(EngineLog log) => this.log = log;
+
+    /// <summary>Links handed over so far (the last one is what a test or the log shows).</summary>
+    public List<string> Opened { get; } = new();
+
+    /// <summary>When false, links are checked and recorded but no program is started (tests, headless).</summary>
+    public bool LaunchPrograms { get; set; } = true;
+
+    public static bool IsWebLink(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) &&
+        (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) &&
+        !string.IsNullOrEmpty(uri.Host);
+
+    public bool Open(string url)
+    {
+        if (!IsWebLink(url))
+        {
+            log.Warning($"Refused to open a link that is not http or https: '{url}'");
+            return false;
+        }
+        Opened.Add(url);
+        if (!LaunchPrograms) return true;
+        try
+        {
+            ProcessStartInfo psi;
+            if (OperatingSystem.IsWindows()) psi = new ProcessStartInfo(url) { UseShellExecute = true };
+            else
+            {
+                psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+                psi.ArgumentList.Add(url);
+            }
+            Process.Start(psi)?.Dispose();
+            return true;
+        }
+        catch (Exception e)
+        {
+            log.Warning($"Could not open '{url}': {e.Message}");
+            return false;
+        }
+    }
+}
