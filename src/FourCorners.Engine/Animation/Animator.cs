@@ -59,7 +59,7 @@ public sealed class Animator : Behaviour
     public void SetBool(string name, bool value) => bools[name] = value;
     public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (defaultState != null) Play(defaultState);
     }

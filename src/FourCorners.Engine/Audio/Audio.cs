@@ -74,7 +74,7 @@ public sealed class AudioSource : Behaviour
     public float volume { get; set; } = 1f;
     public bool playOnAwake { get; set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (playOnAwake) Play();
     }

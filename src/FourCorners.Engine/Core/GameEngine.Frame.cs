@@ -29,7 +29,7 @@ public sealed partial class GameEngine
         for (int i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            if (b.started && b.enabled && !b.isDestroyed && b.gameObject.activeInHierarchy) b.Update();
+            if (b.started && b.enabled && !b.isDestroyed && b.gameObject.activeInHierarchy) b.CallUpdate();
         }
 
         Coroutines.ResumeFrame();
@@ -43,7 +43,7 @@ public sealed partial class GameEngine
         for (int i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            if (b.started && b.enabled && !b.isDestroyed && b.gameObject.activeInHierarchy) b.LateUpdate();
+            if (b.started && b.enabled && !b.isDestroyed && b.gameObject.activeInHierarchy) b.CallLateUpdate();
         }
 
         Input.EndFrame();
@@ -77,7 +77,7 @@ public sealed partial class GameEngine
             for (int i = 0; i < behaviours.Count; i++)
             {
                 var b = behaviours[i];
-                if (b.started && b.enabled && !b.isDestroyed && b.gameObject.activeInHierarchy) b.FixedUpdate();
+                if (b.started && b.enabled && !b.isDestroyed && b.gameObject.activeInHierarchy) b.CallFixedUpdate();
             }
             if (Physics != null)
             {
@@ -104,7 +104,7 @@ public sealed partial class GameEngine
                 if (b.started || b.isDestroyed) continue;
                 if (!b.gameObject.activeInHierarchy || !b.enabled) { deferredStarts.Add(b); continue; }
                 b.started = true;
-                b.Start();
+                b.CallStart();
             }
         }
         if (deferredStarts.Count > 0)

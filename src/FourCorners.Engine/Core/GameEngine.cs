@@ -141,9 +141,9 @@ public sealed partial class GameEngine
     private void AwakeBehaviour(Behaviour b)
     {
         b.awoken = true;
-        b.Awake();
+        b.CallAwake();
         if (b.isDestroyed || b.gameObject.isDestroyed) return;
-        if (b.enabled && b.gameObject.activeInHierarchy) b.OnEnable();
+        if (b.enabled && b.gameObject.activeInHierarchy) b.CallOnEnable();
         pendingStart.Add(b);
     }
 
@@ -156,13 +156,13 @@ public sealed partial class GameEngine
             var prior = tree.Where(b => b.awoken).ToList();
             if (!DeferAwake) AwakeTree(obj);
             foreach (var b in prior)
-                if (!b.isDestroyed && b.enabled && b.gameObject.activeInHierarchy) b.OnEnable();
+                if (!b.isDestroyed && b.enabled && b.gameObject.activeInHierarchy) b.CallOnEnable();
         }
         else
         {
             foreach (var b in tree)
             {
-                if (b.awoken && b.enabled) b.OnDisable();
+                if (b.awoken && b.enabled) b.CallOnDisable();
                 Coroutines.StopAll(b);
             }
         }
@@ -250,8 +250,8 @@ public sealed partial class GameEngine
             {
                 try
                 {
-                    if (b.enabled && b.gameObject.activeInHierarchy) b.OnDisable();
-                    b.OnDestroy();
+                    if (b.enabled && b.gameObject.activeInHierarchy) b.CallOnDisable();
+                    b.CallOnDestroy();
                 }
                 catch (Exception e) { Log.Error($"OnDestroy of {b} failed: {e.Message}"); }
             }
@@ -321,7 +321,7 @@ public sealed partial class GameEngine
     {
         using var _ = EngineContext.Enter(this);
         foreach (var b in behaviours.ToArray())
-            if (b.awoken && b.isActiveAndEnabled) b.OnApplicationPause(paused);
+            if (b.awoken && b.isActiveAndEnabled) b.CallOnApplicationPause(paused);
     }
 
     public void NotifyApplicationQuit()
@@ -330,7 +330,7 @@ public sealed partial class GameEngine
         QuitRequested = true;
         using var _ = EngineContext.Enter(this);
         foreach (var b in behaviours.ToArray())
-            if (b.awoken && !b.isDestroyed) b.OnApplicationQuit();
+            if (b.awoken && !b.isDestroyed) b.CallOnApplicationQuit();
     }
 
     /// <summary>Asks the host to stop after this frame (the game's own quit).</summary>

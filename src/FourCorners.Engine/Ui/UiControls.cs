@@ -133,7 +133,7 @@ public sealed class UiInputField : UiSelectable
 
     internal override void OnPointerClick() => engine.Ui.Focus(this);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (textComponent != null) textComponent.text = _text + (isFocused && (int)(Time.unscaledTime * 2) % 2 == 0 ? "|" : "");
         if (placeholder != null) placeholder.gameObject.SetActive(_text.Length == 0 && !isFocused);

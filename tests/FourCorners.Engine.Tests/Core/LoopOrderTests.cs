@@ -9,18 +9,18 @@ public class LoopOrderTests
     {
         public List<string> log;
         public string tag2;
-        protected internal override void Awake() => log.Add($"{tag2}.Awake");
-        protected internal override void Start() => log.Add($"{tag2}.Start");
-        protected internal override void Update() => log.Add($"{tag2}.Update");
-        protected internal override void FixedUpdate() => log.Add($"{tag2}.Fixed");
-        protected internal override void LateUpdate() => log.Add($"{tag2}.Late");
+        protected override void Awake() => log.Add($"{tag2}.Awake");
+        protected override void Start() => log.Add($"{tag2}.Start");
+        protected override void Update() => log.Add($"{tag2}.Update");
+        protected override void FixedUpdate() => log.Add($"{tag2}.Fixed");
+        protected override void LateUpdate() => log.Add($"{tag2}.Late");
     }
 
     private sealed class Counter : Behaviour
     {
         public int fixedSteps, frames;
-        protected internal override void FixedUpdate() => fixedSteps++;
-        protected internal override void Update() => frames++;
+        protected override void FixedUpdate() => fixedSteps++;
+        protected override void Update() => frames++;
     }
 
     private sealed class Sequencer : Behaviour

@@ -1,0 +1,62 @@
+using FourCorners.Engine;
+
+namespace FourCorners.Game;
+
+/// <summary>The interface-sound player: one object that survives scene loads and plays the click.</summary>
+public sealed class SoundManager : Behaviour
+{
+    public static SoundManager Instance
+    {
+        get => Singleton<SoundManager>.Instance;
+        set => Singleton<SoundManager>.Instance = value;
+    }
+
+    public AudioClip clickRight;
+    public AudioClip clickWrong;
+    public Template soundGunHit, soundJump, soundCoin;
+    private AudioSource audioSource;
+
+    public AudioSource Source => audioSource;
+
+    protected override void Awake()
+    {
+        if (Instance != null && Instance != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        Instance = this;
+        audioSource = GetComponent<AudioSource>();
+        DontDestroyOnLoad(gameObject);
+    }
+
+    public void PlayClickRight()
+    {
+        if (audioSource != null) audioSource.PlayOneShot(clickRight);
+    }
+
+    public void PlayClickWrong()
+    {
+        if (audioSource != null) audioSource.PlayOneShot(clickWrong);
+    }
+
+    public void PlaySoundJump() => PlayCopy(soundJump);
+    public void PlaySoundGunHit() => PlayCopy(soundGunHit);
+    public void PlaySoundCoin() => PlayCopy(soundCoin);
+
+    private void PlayCopy(Template template)
+    {
+        if (template == null) return;
+        var copy = template.Instantiate(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        var source = copy.GetComponent<AudioSource>();
+        if (source != null)
+        {
+            if (audioSource != null && audioSource.mute) source.mute = true;
+            source.Play();
+        }
+        Destroy(copy, 1f);
+    }
+
+    public void Mute() { if (audioSource != null) audioSource.mute = true; }
+    public void Normal() { if (audioSource != null) audioSource.mute = false; }
+}
