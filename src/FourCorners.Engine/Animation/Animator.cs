@@ -67,7 +67,12 @@ public sealed class Animator : Behaviour
     /// <summary>Advances playback; called by the engine after the per-frame steps.</summary>
     internal void Advance(float scaledDelta)
     {
-        if (current == null) return;
+        if (current == null)
+        {
+            // States may be added after the controller was enabled: start the default one then.
+            if (defaultState == null) return;
+            Play(defaultState);
+        }
         float dt = (unscaledTime ? Time.unscaledDeltaTime : scaledDelta) * speed;
         var clip = current;
         float before = _stateTime;

@@ -48,7 +48,12 @@ public sealed partial class GameEngine
 
         Input.EndFrame();
         ProcessDestroyQueues();
-        Scenes.ApplyPendingLoad();
+        if (Scenes.HasPendingLoad)
+        {
+            Scenes.ApplyPendingLoad();
+            // Duplicates that removed themselves while the new scene woke are gone before the next frame.
+            ProcessDestroyQueues();
+        }
     }
 
     private void RunFixedSteps()

@@ -20,6 +20,9 @@ public sealed class InputState
     /// <summary>Pointer position in window pixels, origin top-left.</summary>
     public Vector2 pointerPosition { get; set; }
     public bool pointerHeld { get; private set; }
+    /// <summary>Where the pointer went down this frame (it may have moved before the frame began).</summary>
+    public Vector2 pointerPressPosition { get; private set; }
+    private Vector2 pressPositionNext;
     public bool pointerPressed { get; private set; }
     public bool pointerReleased { get; private set; }
     public float wheel { get; set; }
@@ -32,7 +35,7 @@ public sealed class InputState
     public bool GetKeyUp(Key k) => released.Contains(k);
 
     // Host side: events are queued and become visible at the start of the next frame.
-    public void PointerDown(Vector2 at) { pointerPosition = at; pointerDownNext = true; pointerHeldNext = true; }
+    public void PointerDown(Vector2 at) { pointerPosition = at; pressPositionNext = at; pointerDownNext = true; pointerHeldNext = true; }
     public void PointerUp(Vector2 at) { pointerPosition = at; pointerUpNext = true; pointerHeldNext = false; }
     public void KeyDown(Key k) { nextPressed.Add(k); }
     public void KeyUp(Key k) { nextReleased.Add(k); }
@@ -41,6 +44,7 @@ public sealed class InputState
     internal void BeginFrame()
     {
         pointerPressed = pointerDownNext;
+        if (pointerDownNext) pointerPressPosition = pressPositionNext;
         pointerReleased = pointerUpNext;
         pointerHeld = pointerHeldNext || pointerDownNext && !pointerUpNext;
         pointerDownNext = pointerUpNext = false;

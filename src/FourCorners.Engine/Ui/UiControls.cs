@@ -103,7 +103,7 @@ public sealed class UiSlider : UiSelectable
         var r = GetComponent<UiRect>().GetCanvasRect();
         if (r.width <= 0) return;
         float k = Math.Clamp((p.X - r.x) / r.width, 0f, 1f);
-        _value = minValue + k * (maxValue - minValue);
+        value = minValue + k * (maxValue - minValue);
     }
 }
 

@@ -73,15 +73,15 @@ public sealed class UiSystem
         var input = engine.Input;
         if (input.pointerPressed)
         {
-            var hit = HitTest(input.pointerPosition);
+            var hit = HitTest(input.pointerPressPosition);
             pointerOverUi = hit != null;
-            var target = SelectableAt(input.pointerPosition);
+            var target = SelectableAt(input.pointerPressPosition);
             if (focused != null && target != focused) Unfocus();
             pressedTarget = target != null && target.interactable && target.isActiveAndEnabled ? target : null;
             if (pressedTarget != null)
             {
                 pressedTarget.isPressed = true;
-                pressedTarget.OnPointerDown(CanvasPoint(pressedTarget, input.pointerPosition));
+                pressedTarget.OnPointerDown(CanvasPoint(pressedTarget, input.pointerPressPosition));
             }
         }
         else if (input.pointerHeld && pressedTarget != null && pressedTarget.isActiveAndEnabled)
