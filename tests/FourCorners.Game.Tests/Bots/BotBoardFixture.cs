@@ -1,0 +1,72 @@
+using FourCorners.Engine;
+
+namespace FourCorners.Game.Tests.Bots;
+
+/// <summary>
+/// Four tables with their pawns in a fresh engine, no scene around them: only the fields the bot ladders
+/// read. Boards are written as space-separated tokens:
+/// "c.p:s"  pawn p of corner c at step count s (its tile follows from the corner's path; 57+ is the lane);
+/// "c.p@t"  pawn p of corner c on ring tile t;
+/// "c.p:s!" as "c.p:s", with the pawn already at the goal.
+/// Pawns not named stay at home. Pawn objects are named "P{corner}.{pawn}".
+/// </summary>
+internal sealed class BotBoardFixture
+{
+    public GameEngine Engine { get; }
+    public Table[] Tables { get; } = new Table[4];
+
+    public BotBoardFixture(string board, bool keepLog = true)
+    {
+        Engine = new GameEngine(new EngineOptions { Seed = 7 });
+        if (keepLog) Engine.Log.Keep();
+        for (int c = 0; c < 4; c++)
+        {
+            var t = new GameObject(Engine, $"Table{c}").AddComponent<Table>();
+            t.idTable = c;
+            t.startIDTile = 14 * c;
+            Tables[c] = t;
+            for (int i = 0; i <= 4; i++)
+            {
+                var p = new GameObject(Engine, i == 4 ? $"Controller{c}" : $"P{c}.{i}").AddComponent<Player>();
+                p.table = t;
+                p.idPlayer = i;
+                p.idTurnPlayer = c;
+                p.isAI = true;
+                p.statusPlayer = i == 4 ? StatusPlayer.InTurn : StatusPlayer.Nothing;
+                t.listPlayer.Add(p);
+            }
+        }
+        foreach (var token in board.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Place(token);
+    }
+
+    public Player Pawn(int corner, int id) => Tables[corner].listPlayer[id];
+    public Player Controller(int corner) => Tables[corner].listPlayer[4];
+
+    private void Place(string token)
+    {
+        int corner = token[0] - '0', id = token[2] - '0';
+        var p = Pawn(corner, id);
+        bool goal = token.EndsWith('!');
+        string rest = token.Substring(4).TrimEnd('!');
+        int start = 14 * corner, gate = (start + 55) % 56;
+        int step = token[3] == '@' ? ((int.Parse(rest) - start) % 56 + 56) % 56 + 1 : int.Parse(rest);
+        p.isLaunched = true;
+        p.countStepGame = step;
+        p.currentIdTile = step <= 56 ? (start + step - 1) % 56 : gate + (step - 56);
+        p.isInTileGoal = step >= 57;
+        if (goal) { p.statusPlayer = StatusPlayer.Goal; Tables[corner].countGoal++; }
+    }
+
+    public BotDecision Decide(string rule, int corner, int v) =>
+        rule == "International" ? Controller(corner).DecideForInternationalRule(v) : Controller(corner).DecideForVietnamRule(v);
+
+    /// <summary>"giveup", "launch" or "move c.p>target".</summary>
+    public static string Describe(BotDecision d) => d.kind switch
+    {
+        BotActionKind.Move => $"move {d.pawn.table.idTable}.{d.pawn.idPlayer}>{d.target}",
+        BotActionKind.Launch => "launch",
+        _ => "giveup",
+    };
+
+    public string LogText => string.Join("|", Engine.Log.Kept);
+}

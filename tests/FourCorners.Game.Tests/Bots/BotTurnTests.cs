@@ -1,0 +1,59 @@
+using FourCorners.Engine;
+
+namespace FourCorners.Game.Tests.Bots;
+
+/// <summary>The bot entry points as the pawn status machine calls them: die value from the match controller, the action carried out and recorded.</summary>
+public class BotTurnTests
+{
+    private static (BotBoardFixture f, List<string> lines) Match(string board, int dieValue)
+    {
+        var f = new BotBoardFixture(board);
+        var gm = new GameObject(f.Engine, "GameManager").AddComponent<GameManager>();
+        gm.dice = new GameObject(f.Engine, "Dice").AddComponent<Dice>();
+        gm.dice.value = dieValue;
+        GameManager.Instance = gm;
+        var lines = new List<string>();
+        MatchRecorder.Current = new MatchRecorder(lines.Add, 1);
+        return (f, lines);
+    }
+
+    [Theory]
+    [InlineData("Vietnam", 3, "")]
+    [InlineData("International", 3, "")]
+    [InlineData("Vietnam", 2, "0.0:59")]
+    [InlineData("International", 6, "0.0:61 0.1:62! 0.2:62! 0.3:62!")]
+    public void GivingUp_EndsTheTurnAndIsRecordedAsAPass(string rule, int v, string board)
+    {
+        var (f, lines) = Match(board, v);
+        var controller = f.Controller(0);
+        if (rule == "International") controller.HandleAIForInternationalRule(); else controller.HandleAIForVietnamRule();
+        Assert.Equal(StatusPlayer.End, controller.statusPlayer);
+        Assert.Equal(new[] { "{\"type\":\"pass\",\"match\":1,\"seat\":0,\"reason\":\"giveup\"}" }, lines);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void ADieWithoutAFace_GivesUpInsteadOfGuessing(int v)
+    {
+        var (f, lines) = Match("0.0:10", v);
+        f.Controller(0).HandleAIForVietnamRule();
+        Assert.Equal(StatusPlayer.End, f.Controller(0).statusPlayer);
+        Assert.Single(lines);
+    }
+
+    [Fact]
+    public void DebugLines_ShowOnlyAtDebugLevel()
+    {
+        var f = new BotBoardFixture("0.0:3 0.1:30 2.0@13", keepLog: false);
+        var log = f.Engine.Log;
+        var written = new List<string>();
+        log.Sink = (_, line) => written.Add(line);
+        log.Level = LogLevel.Info;
+        f.Decide("Vietnam", 0, 5);
+        Assert.Empty(written);
+        log.Level = LogLevel.Debug;
+        f.Decide("Vietnam", 0, 5);
+        Assert.Equal(new[] { "Priority: 5", "P2.0 6" }, written);
+    }
+}
