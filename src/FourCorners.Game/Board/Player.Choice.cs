@@ -1,0 +1,134 @@
+using System.Numerics;
+using FourCorners.Engine;
+
+namespace FourCorners.Game;
+
+// The person's choice among several options: the panel, stepping through the movable pawns with their
+// target marker, the confirm, and where the marker goes.
+public sealed partial class Player
+{
+    /// <summary>Opens the choice panel for this controller pawn's seat (once per Extra).</summary>
+    internal void OpenChoicePanel()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        gm.statusTurnUI?.SetActive(false);
+        gm.rollDiceUI?.SetActive(false);
+        gm.extraTurnUI?.SetActive(true);
+
+        if (gm.launchButton != null)
+        {
+            bool canLaunch = countPlayerCanLaunch == 1;
+            gm.launchButton.gameObject.SetActive(canLaunch);
+            if (canLaunch)
+            {
+                var seatTable = table;
+                gm.launchButton.onClick.RemoveAllListeners();
+                gm.launchButton.onClick.AddListener(() => seatTable.LaunchPlayer());
+            }
+        }
+
+        isChoiceOpen = true;
+        ButtonChangePlayer(true);
+
+        if (gm.changePlayerButtonNext != null)
+        {
+            gm.changePlayerButtonNext.onClick.RemoveAllListeners();
+            gm.changePlayerButtonNext.onClick.AddListener(() => ButtonChangePlayer(true));
+        }
+        if (gm.changePlayerButtonPrevious != null)
+        {
+            gm.changePlayerButtonPrevious.onClick.RemoveAllListeners();
+            gm.changePlayerButtonPrevious.onClick.AddListener(() => ButtonChangePlayer(false));
+        }
+    }
+
+    public void ButtonChangePlayer(bool isNext)
+    {
+        var list = listPlayerCanMovement;
+        var gm = GameManager.Instance;
+        if (list == null || list.Count == 0 || gm == null) return;
+
+        if (isNext) { idChangePlayer += 1; if (idChangePlayer >= list.Count) idChangePlayer = 0; }
+        else { idChangePlayer -= 1; if (idChangePlayer < 0) idChangePlayer = list.Count - 1; }
+        // A stale index from an earlier list must not point outside this one.
+        if (idChangePlayer < 0 || idChangePlayer >= list.Count) idChangePlayer = 0;
+        var chosen = list[idChangePlayer];
+
+        for (int j = 0; j < list.Count; j++)
+        {
+            var h = list[j].animatorYourTurn;
+            if (h == null) continue;
+            string state = j == idChangePlayer ? "StartTurn" : "EndTurn";
+            if (!h.IsInState(state)) h.Play(state);
+        }
+
+        ShowChoicePortrait(gm, chosen);
+        if (gm.controlPlayerText != null) gm.controlPlayerText.text = "PLAYER " + (chosen.idPlayer + 1);
+
+        int v = gm.dice != null ? gm.dice.value : 0;
+        bool international = BoardMath.IsInternational(Store.GetString("Rule"));
+        var (target, isTileGoal) = BoardMath.TargetOf(chosen.table.idTable, chosen.currentIdTile, chosen.countStepGame, v, international);
+        ShowPointMove2(target, isTileGoal);
+
+        if (gm.conformButton != null)
+        {
+            gm.conformButton.onClick.RemoveAllListeners();
+            gm.conformButton.onClick.AddListener(ConformStatusExtra);
+        }
+        SoundManager.Instance?.PlayClickRight();
+    }
+
+    private static void ShowChoicePortrait(GameManager gm, Player chosen)
+    {
+        var portrait = gm.portrailControlPlayer;
+        var strip = gm.positionPortrail;
+        if (portrait == null || strip == null) return;
+        var info = chosen.idSkin >= 0 && chosen.idSkin < strip.informations.Count ? strip.informations[chosen.idSkin] : null;
+        var rect = portrait.rect;
+        if (info != null && rect != null)
+        {
+            rect.anchoredPosition = new Vector2(info.posX, info.posY);
+            rect.sizeDelta = new Vector2(info.width, info.height);
+        }
+        var background = portrait.transform.parent?.parent?.GetComponent<UiImage>();
+        if (background != null && chosen.idTurnPlayer >= 0 && chosen.idTurnPlayer < strip.listBackgroundPortrailSprite.Count)
+            background.sprite = strip.listBackgroundPortrailSprite[chosen.idTurnPlayer];
+        if (chosen.idSkin >= 0 && chosen.idSkin < strip.listPortrailSprite.Count)
+            portrait.sprite = strip.listPortrailSprite[chosen.idSkin];
+    }
+
+    /// <summary>Plays the highlighted pawn of the choice (the confirm button, or the countdown's expiry).</summary>
+    public void ConformStatusExtra()
+    {
+        var list = listPlayerCanMovement;
+        var gm = GameManager.Instance;
+        if (gm == null || list == null || idChangePlayer < 0 || idChangePlayer >= list.Count) return;
+        var chosen = list[idChangePlayer];
+        int v = gm.dice != null ? gm.dice.value : 0;
+        bool international = BoardMath.IsInternational(Store.GetString("Rule"));
+        int target = BoardMath.MoveTarget(chosen.currentIdTile, chosen.countStepGame, v, international);
+        isChoiceOpen = false;
+        chosen.StartCoroutine(chosen.HandleMoveToTile2(target, false));
+        gm.statusTurnUI?.SetActive(true);
+        gm.rollDiceUI?.SetActive(false);
+        gm.extraTurnUI?.SetActive(false);
+        SoundManager.Instance?.PlayClickRight();
+    }
+
+    /// <summary>Puts destination marker 0 on ring tile <paramref name="idTile"/>, or on a tile of this seat's goal lane.</summary>
+    public void ShowPointMove2(int idTile, bool isTileGoal)
+    {
+        var gm = GameManager.Instance;
+        if (gm == null || gm.listEffectPointMove.Count == 0 || gm.listEffectPointMove[0] == null) return;
+        var marker = gm.listEffectPointMove[0];
+        marker.SetActive(true);
+        bool lane = isTileGoal || (!BoardMath.IsInternational(Store.GetString("Rule")) && countStepGame > BoardMath.GateStep - 1);
+        var parent = lane ? table?.listTilesGoal : gm.listTiles;
+        if (parent == null || idTile < 0 || idTile >= parent.childCount) return;
+        var tileTransform = parent.GetChild(idTile);
+        var extra = tileTransform.GetComponent<InfoTile>()?.extraPositionTile ?? Vector3.Zero;
+        var p = tileTransform.position;
+        marker.transform.position = new Vector3(p.X + extra.X, marker.transform.position.Y, p.Z + extra.Z);
+    }
+}

@@ -1,0 +1,256 @@
+using System.Collections;
+using System.Numerics;
+using FourCorners.Engine;
+
+namespace FourCorners.Game;
+
+// The move sequence: rise to a height that clears every stack on the way, glide tile by tile, come down,
+// capture, stack, reach the goal, score, and hand the turn back to the seat's controller pawn.
+// Every position update happens in a fixed step.
+public sealed partial class Player
+{
+    private const float RiseSeconds = 0.15f;
+    private const float GlideSeconds = 0.18f;
+    private const float DescentSeconds = 0.15f;
+    private const float HomeSeconds = 0.15f;
+    private const float PhaseSlack = 0.02f;
+    private const float VictimHomeYaw = 201.3f;
+
+    /// <summary>The seat's controller pawn (entry 4 of the table's list).</summary>
+    public Player Controller => table != null && table.listPlayer.Count > 4 ? table.listPlayer[4] : null;
+
+    public void MoveToStartTile(int idTile) => StartCoroutine(HandleMoveToTile2(idTile, true));
+
+    public IEnumerator HandleMoveToTile2(int idTile, bool isLaunch)
+    {
+        // 1. Entry checks.
+        if (statusPlayer == StatusPlayer.Goal || !isLaunched || table == null) yield break;
+        var gm = GameManager.Instance;
+        int corner = table.idTable;
+        var controller = Controller;
+        if (isInTileGoal && idTile > BoardMath.LastLaneId(corner))
+        {
+            if (controller != null) controller.statusPlayer = StatusPlayer.End;
+            MatchRecorder.Current?.Refused(idTurnPlayer, idPlayer, idTile);
+            yield break;
+        }
+        MatchRecorder.Current?.Move(idTurnPlayer, idPlayer, idTile, isLaunch);
+        isMoving = true;
+        try
+        {
+            var routine = MoveSequence(gm, idTile, isLaunch, corner, controller);
+            while (routine.MoveNext()) yield return routine.Current;
+        }
+        finally
+        {
+            isMoving = false;
+        }
+    }
+
+    private IEnumerator MoveSequence(GameManager gm, int idTile, bool isLaunch, int corner, Player controller)
+    {
+        var all = AllPawnsCopy();
+        float step = Time.fixedDeltaTime;
+
+        // 2. Preparation.
+        var dest = BoardMath.SplitDestination(corner, currentIdTile, countStepGame, idTile);
+        idTile = dest.id;
+        Vector3 start = transform.position;
+        yourTurnGO?.SetActive(true);
+        extraTurnGO?.SetActive(true);
+        if (animatorYourTurn != null && !animatorYourTurn.IsInState("StartTurn")) animatorYourTurn.Play("StartTurn");
+        bool laneDestination = dest.finalCount > BoardMath.GateStep;
+        var destTile = laneDestination ? LaneTile(dest.laneChild) : RingTile(idTile);
+        Vector3 landing = destTile != null ? BoardMath.StandingSpot(destTile) : start;
+        ShowPointMove2(laneDestination ? dest.laneChild : idTile, laneDestination);
+        animator?.SetInteger("animation", 3);
+        Vector3 flight = start;
+
+        // 3. The departure stack: pawns sharing the mover's place, lowest first.
+        var above = new List<(Player pawn, Vector3 from, Vector3 to)>();
+        int departureCount = 0, d = 0;
+        if (currentIdTile >= 0)
+        {
+            var side = BoardMath.IsLaneStep(countStepGame) ? TileSide.Lane : TileSide.Ring;
+            var stack = new List<Player>();
+            BoardMath.PawnsOnTile(all, currentIdTile, side, launchedOnly: false, stack);
+            departureCount = stack.Count;
+            if (stack.Count >= 2)
+            {
+                stack.Sort((a, b) => a.transform.position.Y.CompareTo(b.transform.position.Y));
+                d = stack.IndexOf(this);
+                for (int i = d + 1; i < stack.Count; i++)
+                {
+                    var pos = stack[i].transform.position;
+                    above.Add((stack[i], pos, pos - new Vector3(0, BoardMath.StackLevel, 0)));
+                }
+            }
+        }
+
+        // 4. Flight height: clear every stack on the way.
+        float lift;
+        if (!laneDestination)
+        {
+            int x = 0;
+            foreach (var t in BoardMath.RingTilesBetween(currentIdTile, idTile))
+                x = Math.Max(x, BoardMath.CountOnTile(all, t, TileSide.Ring));
+            int n = BoardMath.CountOnTile(all, idTile, TileSide.Both);
+            int y = Math.Max(x, n);
+            if (departureCount <= y) lift = BoardMath.StackLevel * (y - d);
+            else if (above.Count > 0) lift = BoardMath.StackLevel * above.Count;
+            else lift = BoardMath.StackLevel;
+        }
+        else
+        {
+            int n = BoardMath.CountOnTile(all, idTile, TileSide.Both);
+            lift = 0.85f + BoardMath.StackLevel * Math.Max(n, 1);
+        }
+        float flightHeight = start.Y + lift;
+        var raised = start with { Y = flightHeight };
+
+        // 5. Rise (the pawns above the mover drop one level meanwhile).
+        for (float timer = 0f; timer <= RiseSeconds + PhaseSlack; timer += step)
+        {
+            float c = EaseTan(timer / RiseSeconds);
+            transform.position = Vector3.Lerp(start, raised, c);
+            foreach (var (pawn, from, to) in above) pawn.transform.position = Vector3.Lerp(from, to, c);
+            yield return WaitForFixedUpdate.Instance;
+        }
+        flight = raised;
+
+        // 6. Steps, or the launch's single step onto the start tile.
+        int stepCount = isLaunch ? 1 : dest.steps;
+        if (isLaunch) isLaunched = true;
+        for (int s = 0; s < stepCount; s++)
+        {
+            if (isLaunch)
+            {
+                countStepGame = 1;
+                currentIdTile = table.startIDTile;
+            }
+            else
+            {
+                currentIdTile += 1;
+                countStepGame += 1;
+                if (corner != 0 && currentIdTile > BoardMath.RingTiles - 1) currentIdTile = 0;
+            }
+            InfoTile tile;
+            if (countStepGame <= BoardMath.GateStep) tile = RingTile(currentIdTile);
+            else
+            {
+                isInTileGoal = true;
+                tile = LaneTile(BoardMath.LaneChildIndex(corner, currentIdTile));
+            }
+            if (tile == null) continue;
+            BoardMath.ApplyFacing(transform, tile.direction);
+            var spot = BoardMath.StandingSpot(tile);
+            var next = new Vector3(spot.X, flightHeight, spot.Z);
+            for (float timer = 0f; timer <= GlideSeconds + PhaseSlack; timer += step)
+            {
+                transform.position = Vector3.Lerp(flight, next, EaseSin(timer / GlideSeconds));
+                yield return WaitForFixedUpdate.Instance;
+            }
+            flight = next;
+            for (int k = 0; k < 3; k++) yield return WaitForFixedUpdate.Instance;
+        }
+
+        // 7. Arrival: stack on the pawns already there, or send other corners' ring pawns home.
+        bool moverOnRing = countStepGame <= BoardMath.GateStep;
+        int arrivals = BoardMath.CountOnTile(all, idTile, moverOnRing ? TileSide.Ring : TileSide.Lane);
+        var victims = new List<Player>();
+        bool international = BoardMath.IsInternational(Store.GetString("Rule"));
+        if (moverOnRing && !BoardMath.IsSafeTile(idTile, international))
+        {
+            foreach (var q in all)
+                if (q != this && q.currentIdTile == idTile && q.countStepGame <= BoardMath.GateStep && q.table != null && q.table.idTable != corner)
+                    victims.Add(q);
+        }
+        if (countStepGame == BoardMath.GateStep) transform.rotation = EulerAngles.Yaw(BoardMath.GateFacingYaw(corner));
+        var land = victims.Count == 0 ? landing + new Vector3(0, BoardMath.StackHeight(arrivals - 1), 0) : landing;
+        victims.Sort((a, b) => a.transform.position.Y.CompareTo(b.transform.position.Y));
+        var sinking = victims.Select(v => (v, from: v.transform.position, to: v.transform.position - new Vector3(0, BoardMath.StackLevel * victims.Count + 2f, 0))).ToList();
+        for (float timer = 0f; timer <= DescentSeconds; timer += step)
+        {
+            float c = EaseTan(timer / DescentSeconds);
+            transform.position = Vector3.Lerp(flight, land, c);
+            foreach (var (v, from, to) in sinking) v.transform.position = Vector3.Lerp(from, to, c);
+            yield return WaitForFixedUpdate.Instance;
+        }
+        // The eased descent stops just short of its end: set the pawns down exactly.
+        transform.position = land;
+        foreach (var (v, _, to) in sinking) v.transform.position = to;
+
+        if (victims.Count > 0 && controller != null) controller.isBonusTurn = true;
+        if (gm != null)
+            foreach (var marker in gm.listEffectPointMove) marker?.SetActive(false);
+        if (destTile == null || destTile.typeTile == TypeTile.Normal)
+        {
+            animator?.SetInteger("animation", 1);
+            animatorYourTurn?.Play("EndTurn");
+            if (gm?.dice != null) gm.dice.statusDice = StatusDice.Start;
+        }
+
+        // 8. Captured pawns go home, rising out of the ground onto their home spots.
+        if (victims.Count > 0)
+        {
+            var homeward = new List<(Player v, Vector3 from, Vector3 to)>();
+            foreach (var v in victims)
+            {
+                v.transform.rotation = EulerAngles.Yaw(VictimHomeYaw);
+                v.isLaunched = false;
+                v.currentIdTile = -1;
+                v.countStepGame = 0;
+                var home = v.table.listPositionPlayer.Count > v.idPlayer ? v.table.listPositionPlayer[v.idPlayer].position : v.transform.position;
+                homeward.Add((v, home - new Vector3(0, 4f, 0), home));
+            }
+            for (float timer = 0f; timer <= HomeSeconds; timer += step)
+            {
+                float c = EaseTan(timer / HomeSeconds);
+                foreach (var (v, from, to) in homeward) v.transform.position = Vector3.Lerp(from, to, c);
+                yield return WaitForFixedUpdate.Instance;
+            }
+            foreach (var (v, _, to) in homeward) v.transform.position = to;
+        }
+
+        // 9. Goal. Vietnam: the lane fills from the innermost tile outwards.
+        int last = BoardMath.LastLaneId(corner);
+        bool goal = isInTileGoal && (international ? currentIdTile >= last : currentIdTile >= last - table.countGoal);
+        if (goal)
+        {
+            statusPlayer = StatusPlayer.Goal;
+            if (controller != null) controller.isBonusTurn = true;
+            table.countGoal += 1;
+            table.point += 1000;
+        }
+
+        // 10. End of the move.
+        if (controller != null) controller.statusPlayer = StatusPlayer.End;
+        animatorYourTurn?.Play("EndTurn");
+        table.point += gm?.dice != null ? gm.dice.value : 0;
+        MatchRecorder.Current?.Land(idTurnPlayer, idPlayer, currentIdTile, countStepGame, isInTileGoal,
+            victims.Select(v => (v.idTurnPlayer, v.idPlayer)).ToList(), goal, table.point);
+        if (table.countGoal == 4 && gm != null) gm.statusGame = StatusGame.End;
+    }
+
+    private List<Player> AllPawnsCopy() => engine.FindObjectsOfType<Player>();
+
+    private InfoTile RingTile(int id)
+    {
+        var tiles = GameManager.Instance?.listTiles;
+        if (tiles == null || id < 0 || id >= tiles.childCount) return null;
+        return tiles.GetChild(id).GetComponent<InfoTile>();
+    }
+
+    private InfoTile LaneTile(int child)
+    {
+        var lane = table?.listTilesGoal;
+        if (lane == null || child < 0 || child >= lane.childCount) return null;
+        return lane.GetChild(child).GetComponent<InfoTile>();
+    }
+
+    /// <summary>Rises, descents and slide-outs: clamp(tan(lerp(0, π/4, k)), 0, 1).</summary>
+    internal static float EaseTan(float k) => Math.Clamp(MathF.Tan(MathF.PI / 4f * Math.Clamp(k, 0f, 1f)), 0f, 1f);
+
+    /// <summary>Glides and slide-ins: clamp(sin(lerp(0, π/2, k)), 0, 1).</summary>
+    internal static float EaseSin(float k) => Math.Clamp(MathF.Sin(MathF.PI / 2f * Math.Clamp(k, 0f, 1f)), 0f, 1f);
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using FourCorners.Engine;
+
+namespace FourCorners.Game;
+
+// A home base in the offline match: its seat's pawns, the bases not in play, the totem, launching a pawn.
+public sealed partial class Table
+{
+    public const float TotemDegreesPerSecond = 120f;
+    /// <summary>Where controller pawns are parked, off the board.</summary>
+    public static readonly Vector3 ControllerParking = new(1000f, 1000f, 1000f);
+
+    protected override void Start()
+    {
+        if (totem != null && totem.transform.childCount > 4)
+        {
+            var gem = totem.transform.GetChild(4).gameObject;
+            var spinner = gem.GetComponent<TotemSpinner>() ?? gem.AddComponent<TotemSpinner>();
+            spinner.degreesPerSecond = TotemDegreesPerSecond;
+        }
+
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        bool inPlay = gm.maxPlayer switch
+        {
+            <= 1 => idTable == 0,
+            2 => idTable == 0 || idTable == 2,
+            3 => idTable != 3,
+            _ => true,
+        };
+        if (!inPlay) DisableBase();
+    }
+
+    /// <summary>A base not in play: its totem's decoration and spinner are hidden and it stops acting.</summary>
+    private void DisableBase()
+    {
+        if (totem != null)
+        {
+            if (totem.transform.childCount > 3) totem.transform.GetChild(3).gameObject.SetActive(false);
+            if (totem.transform.childCount > 4) totem.transform.GetChild(4).gameObject.SetActive(false);
+        }
+        enabled = false;
+    }
+
+    /// <summary>Creates this base's seat: four pawns on the home spots and the controller pawn off the board.</summary>
+    public void SpawnPlayerInTableOffline(int idTableValue, int idSkin, int maxPlayer)
+    {
+        listPlayer = new List<Player>();
+        if (idTableValue != idTable) return;
+        var gm = GameManager.Instance;
+        if (gm == null || idSkin < 0 || idSkin >= gm.listPlayerSpawn.Count) return;
+        var template = gm.listPlayerSpawn[idSkin];
+        int seat = maxPlayer == 2 && idTableValue == 2 ? 1 : idTable;
+        bool bots = Store.GetInt("ModeGame") == 0;
+
+        for (int i = 0; i < listPositionPlayer.Count; i++)
+        {
+            var spot = listPositionPlayer[i];
+            var pawn = template.Instantiate(spot.position, spot.rotation).GetComponent<Player>();
+            listPlayer.Add(pawn);
+            pawn.table = this;
+            pawn.idPlayer = i;
+            pawn.idTurnPlayer = seat;
+            if (idTableValue != 0 && bots) pawn.isAI = true;
+        }
+
+        var controller = template.Instantiate(ControllerParking, Quaternion.Identity).GetComponent<Player>();
+        listPlayer.Add(controller);
+        controller.table = this;
+        controller.idPlayer = 4;
+        controller.idTurnPlayer = seat;
+        controller.statusPlayer = StatusPlayer.Waiting;
+        if (idTableValue == 0) controller.isMainPlayer = true;
+        else if (bots) controller.isAI = true;
+
+        gm.positionPortrail?.SetPortrail(seat, idSkin);
+    }
+
+    /// <summary>Brings the seat's next pawn at home onto its start tile and closes the choice.</summary>
+    public void LaunchPlayer()
+    {
+        for (int i = 0; i < 4 && i < listPlayer.Count; i++)
+        {
+            var pawn = listPlayer[i];
+            if (!pawn.isLaunched)
+            {
+                pawn.isLaunched = true;
+                pawn.MoveToStartTile(startIDTile);
+                break;
+            }
+            var h = pawn.animatorYourTurn;
+            if (h != null && !h.IsInState("EndTurn")) h.Play("EndTurn");
+        }
+        if (listPlayer.Count > 4) listPlayer[4].isChoiceOpen = false;
+
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        gm.statusTurnUI?.SetActive(true);
+        gm.rollDiceUI?.SetActive(false);
+        gm.extraTurnUI?.SetActive(false);
+    }
+}

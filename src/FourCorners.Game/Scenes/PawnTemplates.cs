@@ -1,0 +1,110 @@
+using System.Numerics;
+using FourCorners.Engine;
+
+namespace FourCorners.Game;
+
+/// <summary>
+/// The 22 pawn templates, one per skin. Each pawn: a <see cref="Player"/> with its skin number; child 0
+/// "Model" with the model's animation controller (integer "animation"); child 1 "Highlight" whose
+/// controller has the states "StartTurn", "EndTurn" and "ExtraTurn" and whose children are the turn
+/// highlight (yourTurnGO) and the bonus-turn highlight (extraTurnGO); child 2 "ParentCamera" with the
+/// camera anchor as its first child.
+/// </summary>
+public static class PawnTemplates
+{
+    public const int SkinCount = 22;
+    public const float Width = 1.6f;
+    public const float Height = 1.9f;
+
+    /// <summary>The pawn yaws sit 21.3° off the axes; the model turns back by that much so it faces along the track.</summary>
+    public const float ModelYawOffset = -21.3f;
+
+    /// <summary>Body colour of each skin (all different).</summary>
+    public static Color SkinColor(int skin)
+    {
+        // Eleven hues, each in a deep and a light version.
+        float hue = (skin % 11) / 11f;
+        bool light = skin >= 11;
+        return FromHsv(hue, light ? 0.45f : 0.85f, light ? 0.98f : 0.78f);
+    }
+
+    private static Color FromHsv(float h, float s, float v)
+    {
+        float r = Math.Clamp(Math.Abs(h * 6f - 3f) - 1f, 0f, 1f);
+        float g = Math.Clamp(2f - Math.Abs(h * 6f - 2f), 0f, 1f);
+        float b = Math.Clamp(2f - Math.Abs(h * 6f - 4f), 0f, 1f);
+        return new Color(v * (1f - s + s * r), v * (1f - s + s * g), v * (1f - s + s * b));
+    }
+
+    /// <summary>All 22 templates, index = skin. Meshes are shared between them.</summary>
+    public static List<Template> CreateAll()
+    {
+        var meshes = new PawnMeshes();
+        var list = new List<Template>(SkinCount);
+        for (int k = 0; k < SkinCount; k++) list.Add(Create(k, meshes));
+        return list;
+    }
+
+    private sealed class PawnMeshes
+    {
+        public readonly Mesh body = SimpleMeshes.Cylinder("PawnBody", Width / 2, 1.1f, 16, 0.35f);
+        public readonly Mesh neck = SimpleMeshes.Cylinder("PawnNeck", 0.5f, 0.15f, 16);
+        public readonly Mesh head = SimpleMeshes.Cylinder("PawnHead", 0.42f, 0.55f, 16, 0.3f);
+        public readonly Mesh nose = SimpleMeshes.Box("PawnNose", new Vector3(0.18f, 0.18f, 0.3f));
+        public readonly Mesh ring = SimpleMeshes.Ring("TurnRing", 0.95f, 1.2f, 24);
+        public readonly Mesh star = SimpleMeshes.Cylinder("BonusStar", 0.3f, 0.3f, 5, 0f);
+        public readonly Material turnMat = new(new Color(1f, 0.95f, 0.4f)) { unlit = true, emission = new Color(0.7f, 0.6f, 0.1f) };
+        public readonly Material bonusMat = new(new Color(1f, 0.55f, 0.1f)) { unlit = true, emission = new Color(0.8f, 0.4f, 0f) };
+        public readonly Material dark = new(new Color(0.12f, 0.12f, 0.14f));
+    }
+
+    private static Template Create(int skin, PawnMeshes m)
+    {
+        var color = SkinColor(skin);
+        var bodyMat = new Material(color);
+        var headMat = new Material(Color.Lerp(color, Color.white, 0.35f));
+        return new Template($"Pawn {skin}", engine =>
+        {
+            var root = new GameObject(engine, $"Pawn {skin}");
+
+            var model = new GameObject("Model", root.transform);
+            model.transform.localRotation = EulerAngles.Yaw(ModelYawOffset);
+            SimpleMeshes.Part("Body", model.transform, m.body, bodyMat, Vector3.Zero);
+            SimpleMeshes.Part("Neck", model.transform, m.neck, headMat, new Vector3(0, 1.1f, 0));
+            SimpleMeshes.Part("Head", model.transform, m.head, headMat, new Vector3(0, 1.25f, 0));
+            SimpleMeshes.Part("Nose", model.transform, m.nose, m.dark, new Vector3(0, 1.5f, 0.4f));
+            var modelAnimator = model.AddComponent<Animator>();
+            modelAnimator.AddState(new AnimationClip("Idle", 1f), isDefault: true);
+
+            var highlight = new GameObject("Highlight", root.transform);
+            var yourTurn = SimpleMeshes.Part("YourTurn", highlight.transform, m.ring, m.turnMat, new Vector3(0, 0.03f, 0));
+            var extraTurn = SimpleMeshes.Part("ExtraTurn", highlight.transform, m.star, m.bonusMat, new Vector3(0, Height + 0.4f, 0));
+            extraTurn.SetActive(false);
+            var highlightAnimator = highlight.AddComponent<Animator>();
+            highlightAnimator.AddState(new AnimationClip("EndTurn", 0.2f, (o, t) => RingScale(o, 1f - t / 0.2f)), isDefault: true);
+            highlightAnimator.AddState(new AnimationClip("StartTurn", 1f, (o, t) => RingScale(o, 1f + 0.08f * MathF.Sin(t * MathF.Tau)), loop: true));
+            highlightAnimator.AddState(new AnimationClip("ExtraTurn", 0.5f, (o, t) =>
+            {
+                RingScale(o, 1f + 0.15f * MathF.Sin(t / 0.5f * MathF.Tau));
+                var star = o.transform.Find("ExtraTurn");
+                if (star != null) star.localRotation = EulerAngles.Yaw(t / 0.5f * 360f);
+            }, loop: true));
+
+            var parentCamera = new GameObject("ParentCamera", root.transform);
+            var anchor = new GameObject("CameraAnchor", parentCamera.transform);
+            anchor.transform.localPosition = new Vector3(0f, 10f, -11f);
+
+            var player = root.AddComponent<Player>();
+            player.idSkin = skin;
+            player.yourTurnGO = yourTurn;
+            player.extraTurnGO = extraTurn;
+            return root;
+        });
+    }
+
+    private static void RingScale(GameObject highlight, float s)
+    {
+        var ring = highlight.transform.Find("YourTurn");
+        if (ring != null) ring.localScale = new Vector3(MathF.Max(0f, s), 1f, MathF.Max(0f, s));
+    }
+}
