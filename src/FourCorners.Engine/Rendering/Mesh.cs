@@ -2,7 +2,12 @@ using System.Numerics;
 
 namespace FourCorners.Engine;
 
-/// <summary>A triangle mesh made by code. The renderer uploads it on first use and again after a change.</summary>
+/// <summary>
+/// A triangle mesh made by code. The renderer uploads it on first use and again after a change.
+/// Front faces: for triangle (a, b, c) the cross product (b - a) x (c - a) points out of the surface
+/// (clockwise as seen from outside in our x-right, y-up, z-forward frame). uv (0, 0) is the bottom-left
+/// of the picture.
+/// </summary>
 public sealed class Mesh
 {
     public Mesh(string name) => this.name = name;
@@ -47,6 +52,8 @@ public sealed class Material
     public bool transparent { get; set; }
     public float specular { get; set; } = 0.25f;
     public float shininess { get; set; } = 24f;
+    /// <summary>Both sides of each triangle are drawn (thin sheets such as flags and water).</summary>
+    public bool doubleSided { get; set; }
 
     public Material Clone() => (Material)MemberwiseClone();
 }
@@ -96,6 +103,8 @@ public sealed class RenderSettings
     public ShadowQuality shadows { get; set; } = ShadowQuality.Hard;
     /// <summary>The 3D view is drawn at this fraction of the window and scaled up.</summary>
     public float renderScale { get; set; } = 1f;
+    /// <summary>Distance haze towards the camera's lower sky colour; 0 turns it off.</summary>
+    public float fogDensity { get; set; }
     public PostProcessSettings postProcess { get; } = new();
 }
 

@@ -1,0 +1,194 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using FourCorners.Engine.Window.Audio;
+using FourCorners.Engine.Window.Rendering;
+
+namespace FourCorners.Engine.Window.Hosting;
+
+public sealed class WindowOptions
+{
+    public string Title { get; set; } = "Four Corners";
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    /// <summary>Draw as fast as possible instead of at the engine's target frame rate (benchmarks).</summary>
+    public bool Uncapped { get; set; }
+    /// <summary>Open the sound device (off for tests, which stay silent).</summary>
+    public bool Audio { get; set; } = true;
+}
+
+/// <summary>What the host reports after each drawn frame.</summary>
+public readonly record struct FrameInfo(long frame, double realSeconds, double frameMilliseconds);
+
+/// <summary>
+/// The desktop window: a resizable Raylib window that feeds the engine's input and screen size, runs one
+/// engine frame per drawn frame, and draws the engine's scene and UI. Closing it raises the quit notice.
+/// </summary>
+public sealed class RaylibWindowHost : IWindowHost
+{
+    private readonly GameEngine engine;
+    private readonly WindowOptions options;
+    private readonly Queue<string> screenshots = new();
+    private readonly object gate = new();
+    private bool stop;
+    private int appliedFps = -1;
+    private int windowedW, windowedH;
+
+    public RaylibWindowHost(GameEngine engine, WindowOptions options = null)
+    {
+        this.engine = engine;
+        this.options = options ?? new WindowOptions();
+    }
+
+    /// <summary>Raised after every drawn frame (the screenshot schedule and benchmarks use it).</summary>
+    public event Action<FrameInfo> FrameEnded;
+
+    /// <summary>Screenshots written so far, in order.</summary>
+    public List<string> SavedScreenshots { get; } = new();
+
+    public bool UsingSystemFont { get; private set; }
+
+    /// <summary>Whether a window can be opened here (an X display or Wayland on Linux).</summary>
+    public static bool DisplayAvailable =>
+        !OperatingSystem.IsLinux() ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public void RequestScreenshot(string path)
+    {
+        lock (gate) screenshots.Enqueue(path);
+    }
+
+    /// <summary>Ends the loop after the current frame.</summary>
+    public void Stop() => stop = true;
+
+    public void Run()
+    {
+        if (!DisplayAvailable) throw new InvalidOperationException("No display is available to open a window.");
+        Raylib.SetTraceLogLevel(engine.Log.IsEnabled(LogLevel.Debug) ? TraceLogLevel.Info : TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        windowedW = options.Width; windowedH = options.Height;
+
+        RaylibAudioBackend audio = null;
+        var previousBackend = engine.Audio.Backend;
+        if (options.Audio)
+        {
+            audio = RaylibAudioBackend.TryOpen(engine.Log);
+            if (audio != null)
+            {
+                engine.Audio.Backend = audio;
+                audio.SetMasterVolume(engine.Audio.listenerVolume);
+            }
+        }
+
+        var renderer = new FrameRenderer(engine.Log);
+        UsingSystemFont = renderer.UsingSystemFont;
+        var clock = Stopwatch.StartNew();
+        long frame = 0;
+        double last = 0;
+        try
+        {
+            using var _ = EngineContext.Enter(engine);
+            while (!stop && !engine.QuitRequested)
+            {
+                if (Raylib.WindowShouldClose()) { engine.NotifyApplicationQuit(); break; }
+                ApplyFrameRate();
+                FeedInput();
+                double now = clock.Elapsed.TotalSeconds;
+                float delta = frame == 0 ? 1f / 60f : (float)(now - last);
+                last = now;
+                engine.Frame(delta);
+                if (engine.QuitRequested) break;
+
+                Raylib.BeginDrawing();
+                renderer.Draw(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                SaveScreenshots();
+                Raylib.EndDrawing();
+                frame++;
+                FrameEnded?.Invoke(new FrameInfo(frame, clock.Elapsed.TotalSeconds, (clock.Elapsed.TotalSeconds - now) * 1000.0));
+            }
+        }
+        finally
+        {
+            renderer.Dispose();
+            if (audio != null)
+            {
+                engine.Audio.Backend = previousBackend;
+                audio.Dispose();
+            }
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps = options.Uncapped ? 0 : Math.Max(0, engine.Time.targetFrameRate);
+        if (fps == appliedFps) return;
+        Raylib.SetTargetFPS(fps);
+        appliedFps = fps;
+    }
+
+    private void FeedInput()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        var screen = engine.Screen;
+        screen.width = Math.Max(1, Raylib.GetScreenWidth());
+        screen.height = Math.Max(1, Raylib.GetScreenHeight());
+        screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+        var input = engine.Input;
+        var mouse = Raylib.GetMousePosition();
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
+        input.pointerPosition = mouse;
+        input.wheel = Raylib.GetMouseWheelMove();
+        foreach (var (ours, theirs) in KeyMap.Pairs)
+        {
+            if (Raylib.IsKeyPressed(theirs) || (ours == Key.Backspace && Raylib.IsKeyPressedRepeat(theirs))) input.KeyDown(ours);
+            if (Raylib.IsKeyReleased(theirs)) input.KeyUp(ours);
+        }
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (c >= 32 && c != 127) input.Type(char.ConvertFromUtf32(c));
+
+        // Hover look for the control under the pointer.
+        var hovered = engine.Ui.SelectableAt(mouse);
+        foreach (var s in engine.FindObjectsOfType<UiSelectable>()) s.isHovered = s == hovered;
+    }
+
+    private void ToggleFullscreen()
+    {
+        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!full) { windowedW = Raylib.GetScreenWidth(); windowedH = Raylib.GetScreenHeight(); }
+        Raylib.ToggleBorderlessWindowed();
+        if (full) Raylib.SetWindowSize(windowedW, windowedH);
+    }
+
+    private void SaveScreenshots()
+    {
+        string path;
+        lock (gate)
+        {
+            if (screenshots.Count == 0) return;
+            path = screenshots.Dequeue();
+        }
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, path);
+            Raylib.UnloadImage(img);
+            if (ok) SavedScreenshots.Add(path);
+            else engine.Log.Error($"Could not save the screenshot '{path}'.");
+        }
+        catch (Exception e)
+        {
+            engine.Log.Error($"Could not save the screenshot '{path}': {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Raylib_cs;
+using FourCorners.Engine.Window.Ui;
+
+namespace FourCorners.Engine.Window.Rendering;
+
+/// <summary>
+/// One window frame: the 3D view into an off-screen target at the render scale, the post-processing
+/// chain, the scaled-up view on the window, then the UI at full resolution.
+/// </summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    private readonly GpuResources gpu = new();
+    private readonly SceneRenderer scene;
+    private readonly PostProcessor post;
+    private readonly UiRenderer ui;
+    private RenderTexture2D sceneTarget;
+
+    public FrameRenderer(EngineLog log)
+    {
+        scene = new SceneRenderer(gpu);
+        post = new PostProcessor();
+        ui = new UiRenderer(gpu, log);
+    }
+
+    public bool UsingSystemFont => ui.UsingSystemFont;
+    public int SceneWidth => sceneTarget.Texture.Width;
+    public int SceneHeight => sceneTarget.Texture.Height;
+
+    /// <summary>Size of the 3D view for a window size and render scale (at least one pixel).</summary>
+    public static (int w, int h) ScaledSize(int windowW, int windowH, float renderScale)
+    {
+        float s = float.IsNaN(renderScale) ? 1f : Math.Clamp(renderScale, 0.1f, 1f);
+        return (Math.Max(1, (int)MathF.Round(windowW * s)), Math.Max(1, (int)MathF.Round(windowH * s)));
+    }
+
+    public void Draw(GameEngine engine, int windowW, int windowH)
+    {
+        var (w, h) = ScaledSize(windowW, windowH, engine.Render.renderScale);
+        if (sceneTarget.Id == 0 || sceneTarget.Texture.Width != w || sceneTarget.Texture.Height != h)
+        {
+            RenderTargets.Unload(ref sceneTarget);
+            sceneTarget = RenderTargets.ColorDepth(w, h);
+        }
+        scene.Draw(engine, sceneTarget);
+        var shown = post.Apply(engine.Render, sceneTarget, scene.LastProjection, scene.LastNear, scene.LastFar);
+
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var src = new Rectangle(0, 0, shown.Width, -shown.Height);
+        Raylib.DrawTexturePro(shown, src, new Rectangle(0, 0, windowW, windowH), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        ui.Draw(engine);
+        gpu.Sweep();
+    }
+
+    public void Dispose()
+    {
+        ui.Dispose();
+        post.Dispose();
+        scene.Dispose();
+        RenderTargets.Unload(ref sceneTarget);
+        gpu.Dispose();
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Raylib_cs;
+using FourCorners.Engine.Window.Rendering;
+using EngineColor = FourCorners.Engine.Color;
+
+namespace FourCorners.Engine.Window.Ui;
+
+/// <summary>
+/// Draws the UI draw list on top of the 3D view: images as anti-aliased rounded shapes (colour, picture,
+/// outline, fill) and text in a TrueType font, everything scaled by its canvas.
+/// </summary>
+internal sealed unsafe class UiRenderer : IDisposable
+{
+    private const int AtlasSize = 64;
+    private readonly GpuResources gpu;
+    private readonly Shader shape;
+    private readonly int locSize, locRadius, locOutline, locOutlineColor, locFill;
+    private readonly Font regular, bold;
+    private readonly bool ownFonts;
+    private readonly List<string> lines = new();
+
+    public bool UsingSystemFont => ownFonts;
+
+    public UiRenderer(GpuResources gpu, EngineLog log)
+    {
+        this.gpu = gpu;
+        shape = Raylib.LoadShaderFromMemory(null, Shaders.UiShapeFragment);
+        locSize = Raylib.GetShaderLocation(shape, "rectSize");
+        locRadius = Raylib.GetShaderLocation(shape, "radius");
+        locOutline = Raylib.GetShaderLocation(shape, "outlineWidth");
+        locOutlineColor = Raylib.GetShaderLocation(shape, "outlineColor");
+        locFill = Raylib.GetShaderLocation(shape, "fillAmount");
+
+        var regularPath = FontLocator.Find("sans-serif", log);
+        var boldPath = FontLocator.Find("sans-serif:bold", log) ?? regularPath;
+        if (regularPath != null && TryLoad(regularPath, out regular) && TryLoad(boldPath, out bold)) ownFonts = true;
+        else
+        {
+            if (regular.Texture.Id != 0) Raylib.UnloadFont(regular);
+            regular = bold = Raylib.GetFontDefault();
+            log.Info("No TrueType font found; using the built-in font.");
+        }
+    }
+
+    private static bool TryLoad(string path, out Font font)
+    {
+        // Latin-1 plus a few symbols the game's labels use.
+        var cps = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
+            .Concat(new[] { 0x2022, 0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x20AC, 0x2190, 0x2192, 0x2191, 0x2193, 0x2605, 0x2665, 0x2713, 0x00D7, 0x221E })
+            .ToArray();
+        font = Raylib.LoadFontEx(path, AtlasSize, cps, cps.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0) return false;
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return true;
+    }
+
+    public void Draw(GameEngine engine)
+    {
+        var list = engine.Ui.CollectDrawList();
+        foreach (var g in list)
+        {
+            var rectComp = g.rect;
+            if (rectComp == null) continue;
+            var canvas = rectComp.Canvas;
+            float scale = canvas != null ? canvas.Scale : 1f;
+            var r = rectComp.GetScreenRect();
+            var tint = TintOf(g);
+            if (g is UiImage img) DrawImage(img, r, scale, tint);
+            else if (g is UiText text) DrawText(text, r, scale, tint);
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Controls tint their target graphic: greyed when not interactable, darker while pressed.</summary>
+    private static EngineColor TintOf(UiGraphic g)
+    {
+        var c = g.color;
+        var sel = g.GetComponent<UiSelectable>();
+        if (sel == null || (sel.targetGraphic != null && sel.targetGraphic != g)) sel = FindOwner(g);
+        if (sel == null) return c;
+        var t = !sel.interactable ? sel.disabledColor : sel.isPressed ? new EngineColor(0.82f, 0.82f, 0.82f) : sel.isHovered ? new EngineColor(1.06f, 1.06f, 1.06f) : sel.normalColor;
+        return new EngineColor(Math.Min(1f, c.r * t.r), Math.Min(1f, c.g * t.g), Math.Min(1f, c.b * t.b), c.a * t.a);
+    }
+
+    private static UiSelectable FindOwner(UiGraphic g)
+    {
+        var sel = g.GetComponentInParent<UiSelectable>();
+        return sel != null && sel.targetGraphic == g ? sel : null;
+    }
+
+    private void DrawImage(UiImage img, RectF r, float scale, EngineColor tint)
+    {
+        if (tint.a <= 0f && (img.outlineWidth <= 0 || img.outlineColor.a <= 0)) return;
+        if (r.width <= 0 || r.height <= 0) return;
+        var tex = img.sprite != null ? gpu.Get(img.sprite) : gpu.WhiteTexture;
+        if (img.sprite != null && img.preserveAspect && img.sprite.height > 0)
+        {
+            float ar = img.sprite.width / (float)img.sprite.height;
+            float w = r.width, h = r.height;
+            if (w / h > ar) w = h * ar; else h = w / ar;
+            r = new RectF(r.x + (r.width - w) / 2, r.y + (r.height - h) / 2, w, h);
+        }
+        float fill = img.type == UiImageType.Filled ? Math.Clamp(img.fillAmount, 0f, 1f) : 1f;
+        if (fill <= 0f) return;
+        float radius = img.cornerRadius * scale, outline = img.outlineWidth * scale;
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        var dst = new Rectangle(r.x, r.y, r.width, r.height);
+        if (radius <= 0.01f && outline <= 0.01f && fill >= 1f)
+        {
+            Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, SceneRenderer.ToRl(tint));
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(shape);
+        Raylib.SetShaderValue(shape, locSize, new Vector2(r.width, r.height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shape, locRadius, radius, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shape, locOutline, outline, ShaderUniformDataType.Float);
+        var oc = img.outlineColor;
+        Raylib.SetShaderValue(shape, locOutlineColor, new Vector4(oc.r, oc.g, oc.b, oc.a * tint.a), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shape, locFill, fill, ShaderUniformDataType.Float);
+        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, SceneRenderer.ToRl(tint));
+        Raylib.EndShaderMode();
+    }
+
+    private void DrawText(UiText t, RectF r, float scale, EngineColor tint)
+    {
+        if (string.IsNullOrEmpty(t.text) || tint.a <= 0f) return;
+        var font = t.bold ? bold : regular;
+        float size = Math.Max(1f, t.fontSize * scale);
+        float spacing = ownFonts ? 0f : size / 10f;
+        float lineHeight = size * 1.18f;
+        Wrap(font, t.text, size, spacing, r.width, lines);
+        float total = lines.Count * lineHeight - (lineHeight - size);
+        int col = (int)t.alignment % 3, row = (int)t.alignment / 3;
+        float y = row == 0 ? r.y : row == 1 ? r.y + (r.height - total) / 2f : r.yMax - total;
+        var color = SceneRenderer.ToRl(tint);
+        var shadow = t.shadowColor.a > 0 ? SceneRenderer.ToRl(t.shadowColor.WithAlpha(t.shadowColor.a * tint.a)) : default;
+        float shadowOffset = Math.Max(1f, size * 0.06f);
+        foreach (var line in lines)
+        {
+            float w = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            float x = col == 0 ? r.x : col == 1 ? r.x + (r.width - w) / 2f : r.xMax - w;
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (t.shadowColor.a > 0) Raylib.DrawTextEx(font, line, pos + new Vector2(shadowOffset, shadowOffset), size, spacing, shadow);
+            Raylib.DrawTextEx(font, line, pos, size, spacing, color);
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>Breaks text into lines at newlines and, where a line is wider than the rectangle, at spaces.</summary>
+    private static void Wrap(Font font, string text, float size, float spacing, float width, List<string> into)
+    {
+        into.Clear();
+        foreach (var para in text.Split('\n'))
+        {
+            if (width <= 0 || Raylib.MeasureTextEx(font, para, size, spacing).X <= width + 0.5f) { into.Add(para); continue; }
+            var words = para.Split(' ');
+            var current = "";
+            foreach (var word in words)
+            {
+                var attempt = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && Raylib.MeasureTextEx(font, attempt, size, spacing).X > width + 0.5f)
+                {
+                    into.Add(current);
+                    current = word;
+                }
+                else current = attempt;
+            }
+            into.Add(current);
+        }
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(shape);
+        if (ownFonts)
+        {
+            Raylib.UnloadFont(regular);
+            if (bold.Texture.Id != regular.Texture.Id) Raylib.UnloadFont(bold);
+        }
+    }
+}

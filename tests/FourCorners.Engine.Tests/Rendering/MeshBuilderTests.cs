@@ -1,0 +1,92 @@
+using System.Numerics;
+using FourCorners.Engine;
+
+namespace FourCorners.Engine.Tests.Rendering;
+
+public class MeshBuilderTests
+{
+    public static IEnumerable<object[]> Solids() => new[]
+    {
+        new object[] { "box", (Func<Mesh>)(() => MeshBuilder.Box(new Vector3(2, 1, 3))) },
+        new object[] { "rounded box", (Func<Mesh>)(() => MeshBuilder.RoundedBox(new Vector3(2, 1, 3), 0.3f)) },
+        new object[] { "cylinder", (Func<Mesh>)(() => MeshBuilder.Cylinder(0.5f, 2f)) },
+        new object[] { "cone", (Func<Mesh>)(() => MeshBuilder.Cone(0.5f, 2f)) },
+        new object[] { "sphere", (Func<Mesh>)(() => MeshBuilder.Sphere(1f)) },
+        new object[] { "capsule", (Func<Mesh>)(() => MeshBuilder.Capsule(0.5f, 2.5f)) },
+        new object[] { "mirrored box", (Func<Mesh>)(() => new MeshBuilder().AddMesh(MeshBuilder.Box(Vector3.One), Matrix4x4.CreateScale(-1, 1, 1)).ToMesh("m")) },
+        new object[] { "rotated, scaled capsule", (Func<Mesh>)(() => new MeshBuilder { transform = Matrix4x4.CreateScale(1, 2, 0.5f) * Matrix4x4.CreateRotationZ(0.7f) }.AddCapsule(Vector3.Zero, 0.5f, 2, Color.white).ToMesh("c")) },
+    };
+
+    /// <summary>Convex solids centred on the origin: every front face must point away from the centre.</summary>
+    [Theory]
+    [MemberData(nameof(Solids))]
+    public void Convex_solids_face_outwards_with_unit_normals(string name, Func<Mesh> make)
+    {
+        var mesh = make();
+        Assert.True(mesh.triangles.Length >= 12, name);
+        Assert.Equal(0, mesh.triangles.Length % 3);
+        var (min, max) = mesh.Bounds();
+        var centre = (min + max) / 2;
+        for (int t = 0; t < mesh.triangles.Length; t += 3)
+        {
+            var a = mesh.vertices[mesh.triangles[t]]; var b = mesh.vertices[mesh.triangles[t + 1]]; var c = mesh.vertices[mesh.triangles[t + 2]];
+            var face = Vector3.Cross(b - a, c - a);
+            if (face.LengthSquared() < 1e-12f) continue; // degenerate pole triangles
+            Assert.True(Vector3.Dot(face, (a + b + c) / 3 - centre) > 0, $"{name}: triangle {t / 3} faces inwards");
+        }
+        foreach (var n in mesh.normals) Assert.InRange(n.Length(), 0.999f, 1.001f);
+        Assert.All(mesh.triangles, i => Assert.InRange(i, 0, mesh.vertices.Length - 1));
+    }
+
+    [Fact]
+    public void Torus_faces_away_from_its_tube_centre()
+    {
+        var mesh = MeshBuilder.Torus(2f, 0.5f);
+        for (int t = 0; t < mesh.triangles.Length; t += 3)
+        {
+            var a = mesh.vertices[mesh.triangles[t]]; var b = mesh.vertices[mesh.triangles[t + 1]]; var c = mesh.vertices[mesh.triangles[t + 2]];
+            var mid = (a + b + c) / 3;
+            var ring = Vector3.Normalize(new Vector3(mid.X, 0, mid.Z)) * 2f;
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), mid - ring) > 0);
+        }
+    }
+
+    [Fact]
+    public void Merging_places_parts_and_keeps_their_colours()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, Vector3.One, Color.red);
+        b.transform = Matrix4x4.CreateTranslation(10, 0, 0);
+        b.AddSphere(Vector3.Zero, 1f, Color.blue, 8, 4);
+        int boxVerts = 24;
+        var mesh = b.ToMesh("merged");
+        Assert.All(mesh.colors.Take(boxVerts), c => Assert.Equal(Color.red, c));
+        Assert.All(mesh.colors.Skip(boxVerts), c => Assert.Equal(Color.blue, c));
+        Assert.All(mesh.vertices.Skip(boxVerts), v => Assert.InRange(v.X, 8.99f, 11.01f));
+        var (min, max) = mesh.Bounds();
+        Assert.Equal(-0.5f, min.X, 3);
+        Assert.Equal(11f, max.X, 3);
+
+        // A merged copy under a tint multiplies the colours.
+        var copy = new MeshBuilder().AddMesh(mesh, Matrix4x4.CreateTranslation(0, 5, 0), new Color(0.5f, 1, 1)).ToMesh("copy");
+        Assert.Equal(mesh.vertices.Length, copy.vertices.Length);
+        Assert.Equal(new Color(0.5f, 0, 0), copy.colors[0]);
+        Assert.Equal(mesh.vertices[3].Y + 5, copy.vertices[3].Y, 4);
+    }
+
+    [Fact]
+    public void Plane_faces_up_and_spans_its_size()
+    {
+        var mesh = MeshBuilder.Plane(4, 2, 3);
+        Assert.Equal(16, mesh.vertices.Length);
+        Assert.Equal(18, mesh.triangles.Length / 3 * 1);
+        for (int t = 0; t < mesh.triangles.Length; t += 3)
+        {
+            var a = mesh.vertices[mesh.triangles[t]]; var b = mesh.vertices[mesh.triangles[t + 1]]; var c = mesh.vertices[mesh.triangles[t + 2]];
+            Assert.True(Vector3.Cross(b - a, c - a).Y > 0);
+        }
+        var (min, max) = mesh.Bounds();
+        Assert.Equal(new Vector3(-2, 0, -1), min);
+        Assert.Equal(new Vector3(2, 0, 1), max);
+    }
+}

@@ -1,0 +1,92 @@
+using FourCorners.Engine;
+using FourCorners.Engine.Window.Demo;
+using FourCorners.Engine.Window.Hosting;
+
+namespace FourCorners.Window.Tests;
+
+[Collection("Window")]
+public class RendererWindowTests
+{
+    private static (RaylibWindowHost host, List<string> shots) RunDemo(string dir, float renderScale, ShadowQuality shadows, int[] shotFrames, Action<GameEngine> setup = null)
+    {
+        var engine = new GameEngine(new EngineOptions { Seed = 3 });
+        engine.Scenes.Register(RenderDemoScene.Name, RenderDemoScene.Build);
+        engine.Scenes.LoadNow(RenderDemoScene.Name);
+        engine.Render.renderScale = renderScale;
+        engine.Render.shadows = shadows;
+        setup?.Invoke(engine);
+        var host = new RaylibWindowHost(engine, new WindowOptions { Audio = false, Uncapped = true });
+        var shots = new List<string>();
+        host.FrameEnded += f =>
+        {
+            int i = Array.IndexOf(shotFrames, (int)f.frame);
+            if (i >= 0) { var p = Path.Combine(dir, $"shot{i}.png"); shots.Add(p); host.RequestScreenshot(p); }
+            if (f.frame > shotFrames.Max() + 1) host.Stop();
+        };
+        host.Run();
+        return (host, shots);
+    }
+
+    private static string TempDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "fc-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    [WindowFact]
+    public void Demo_scene_draws_sky_ground_shadowed_solids_and_the_ui()
+    {
+        var dir = TempDir();
+        try
+        {
+            var (host, shots) = RunDemo(dir, 1f, ShadowQuality.Hard, new[] { 5, 40 });
+            Assert.Equal(shots, host.SavedScreenshots);
+            Assert.True(host.UsingSystemFont, "a TrueType font should be found through fontconfig");
+            var a = PngPixels.Load(shots[0]);
+            Assert.Equal((1280, 720), (a.Width, a.Height));
+
+            var sky = a[640, 10];
+            Assert.True(sky.b > 150 && sky.b > sky.r + 40, $"sky should be blue, was {sky}");
+            var ground = a[640, 650];
+            Assert.True(ground.g > ground.r + 30 && ground.g > ground.b + 20, $"ground should be green, was {ground}");
+            var panel = a[385, 150];
+            Assert.True(panel.r < 70 && panel.g < 70, $"the dark UI panel should be at the top left, was {panel}");
+            var button = a[1062, 655];
+            Assert.True(button.r > 200 && button.g < 160, $"the orange button should be at the bottom right, was {button}");
+            // The panel's rounded corner leaves the sky showing through at its very corner.
+            var corner = a[26, 26];
+            Assert.True(corner.b > 150, $"rounded corner should show the sky, was {corner}");
+
+            var b = PngPixels.Load(shots[1]);
+            Assert.InRange(a.DifferenceTo(b), 0.0005, 0.5);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [WindowFact]
+    public void Shadows_darken_the_ground_and_render_scale_keeps_the_window_size()
+    {
+        var dir = TempDir();
+        try
+        {
+            // Just behind the red sphere (away from the light) its shadow lies on the ground.
+            var (_, lit) = RunDemo(dir, 1f, ShadowQuality.None, new[] { 3 });
+            var noShadow = PngPixels.Load(lit[0]);
+            File.Move(lit[0], Path.Combine(dir, "plain.png"));
+            var (_, shadowed) = RunDemo(dir, 0.5f, ShadowQuality.Hard, new[] { 3 });
+            var withShadow = PngPixels.Load(shadowed[0]);
+            Assert.Equal((1280, 720), (withShadow.Width, withShadow.Height));
+            double darker = 0;
+            int count = 0;
+            for (int y = 250; y < 600; y += 4)
+                for (int x = 200; x < 1100; x += 4)
+                {
+                    var p = noShadow[x, y]; var q = withShadow[x, y];
+                    if (p.g > p.r + 30) { darker += (p.g - q.g) > 25 ? 1 : 0; count++; }
+                }
+            Assert.True(darker / count > 0.02, $"shadows should darken part of the ground ({darker}/{count})");
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
