@@ -30,6 +30,8 @@ public sealed partial class GameEngine
     private readonly List<(GameObject obj, float at)> delayedDestroy = new();
     private readonly List<Component> componentDestroyQueue = new();
     private long nextId = 1;
+    /// <summary>Bumped whenever any object's activity, parent or existence changes (invalidates cached activity).</summary>
+    internal long hierarchyVersion;
     private int deferAwake;
     private bool needsCompaction;
 
@@ -240,6 +242,7 @@ public sealed partial class GameEngine
         foreach (var child in obj.transform.Children.ToArray()) DestroyImmediate(child.gameObject);
         foreach (var c in obj.Components.ToArray()) RemoveComponentNow(c);
         obj.isDestroyed = true;
+        hierarchyVersion++;
         obj.transform.SetParentInternalDetach();
         needsCompaction = true;
     }

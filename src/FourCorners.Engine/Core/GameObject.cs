@@ -31,13 +31,20 @@ public sealed class GameObject
 
     public bool activeSelf => _activeSelf;
 
+    private long activeCacheVersion = -1;
+    private bool activeCache;
+
+    /// <summary>Active itself and under active parents. Cached until any object's activity or parent changes.</summary>
     public bool activeInHierarchy
     {
         get
         {
-            for (var t = transform; t != null; t = t.parent)
-                if (!t.gameObject.activeSelf || t.gameObject.isDestroyed) return false;
-            return true;
+            long version = engine.hierarchyVersion;
+            if (activeCacheVersion == version) return activeCache;
+            var parent = transform.parent;
+            activeCache = _activeSelf && !isDestroyed && (parent == null || parent.gameObject.activeInHierarchy);
+            activeCacheVersion = version;
+            return activeCache;
         }
     }
 
@@ -46,12 +53,14 @@ public sealed class GameObject
         if (_activeSelf == value) return;
         bool wasActive = activeInHierarchy;
         _activeSelf = value;
+        engine.hierarchyVersion++;
         bool nowActive = activeInHierarchy;
         if (wasActive != nowActive) engine.OnActiveChanged(this, nowActive);
     }
 
     internal void OnParentChanged()
     {
+        engine.hierarchyVersion++;
         // Re-parenting under an active tree may wake an object that was never active.
         if (!engine.DeferAwake && activeInHierarchy) engine.AwakeTree(this);
     }
