@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace FourCorners.Engine.Network;
+
+/// <summary>
+/// The engine's view of a room-based realtime multiplayer service: connection, matchmaking, rooms,
+/// network objects, remote calls and per-object state streams. Everything it reports happens on the
+/// engine's main loop (it is polled before every frame).
+/// </summary>
+public interface INetworkClient
+{
+    ClientState State { get; }
+    bool IsConnected { get; }
+    bool InRoom { get; }
+    bool IsMasterClient { get; }
+    /// <summary>Playing without a service: always false for a real client.</summary>
+    bool OfflineMode { get; }
+    /// <summary>Join the lobby after connecting (there is no lobby browsing; kept for the callers).</summary>
+    bool AutoJoinLobby { get; set; }
+    /// <summary>Round-trip time to the server in milliseconds.</summary>
+    int Ping { get; }
+    /// <summary>How often per second queued messages are pushed out.</summary>
+    int SendRate { get; set; }
+    /// <summary>How often per second the state streams of owned objects are written.</summary>
+    int SerializationRate { get; set; }
+    /// <summary>This client's number in the current room (0 outside a room).</summary>
+    int LocalActorNumber { get; }
+    int MasterClientActorNumber { get; }
+    RoomInfo CurrentRoom { get; }
+    DisconnectCause LastDisconnectCause { get; }
+
+    /// <summary>The calls this game accepts from the network.</summary>
+    RemoteCallRegistry RemoteCalls { get; }
+
+    /// <summary>Templates the network may create objects from, by name.</summary>
+    void RegisterTemplate(Template template);
+
+    /// <summary>Connects to the configured server with this game-version string; false if an attempt is already running.</summary>
+    bool ConnectUsingSettings(string gameVersion);
+    void Disconnect();
+
+    bool JoinRandomRoom(IReadOnlyDictionary<string, string> expectedCustomRoomProperties, byte expectedMaxPlayers, MatchmakingMode mode = MatchmakingMode.SerialMatching);
+    bool CreateRoom(string roomName, RoomOptions options);
+    bool LeaveRoom();
+
+    /// <summary>Creates a network object owned by this client; null if not in a room or the template is unknown.</summary>
+    GameObject Instantiate(string templateName, Vector3 position, Quaternion rotation, byte group = 0);
+    /// <summary>Creates a network object owned by the room (master client only).</summary>
+    GameObject InstantiateRoomObject(string templateName, Vector3 position, Quaternion rotation, byte group = 0);
+    /// <summary>Removes a network object this client may remove (its own; room objects on the master client).</summary>
+    void Destroy(GameObject networkObject);
+
+    NetworkView FindView(int viewId);
+
+    /// <summary>Sends a declared remote call through a view; it runs here at once, inside this call.</summary>
+    void Rpc(NetworkView view, string methodName, RpcTarget target, params object[] args);
+}

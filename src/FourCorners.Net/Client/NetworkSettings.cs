@@ -1,0 +1,87 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json;
+
+namespace FourCorners.Net.Client;
+
+/// <summary>
+/// Where the room server is and who this game is to it. Read from "network.json" beside the
+/// executable; the command line may override the server address (--server HOST:PORT).
+/// </summary>
+public sealed class NetworkSettings
+{
+    public const string FileName = "network.json";
+
+    public string ServerHost { get; set; } = "127.0.0.1";
+    public int ServerPort { get; set; } = 5055;
+    /// <summary>The application identifier the server checks.</summary>
+    public string ApplicationId { get; set; } = "";
+    /// <summary>Start a room server in this process when the address is this machine and nobody holds the port.</summary>
+    public bool EmbeddedServerWhenLocal { get; set; } = true;
+    /// <summary>Give up connecting after this long.</summary>
+    public int ConnectTimeoutMs { get; set; } = 5000;
+    public int DisconnectTimeoutMs { get; set; } = 5000;
+    /// <summary>Simulated packet loss in percent (tests).</summary>
+    public int SimulatedPacketLossPercent { get; set; }
+    /// <summary>Simulated round-trip latency in milliseconds (tests).</summary>
+    public int SimulatedLatencyMs { get; set; }
+
+    public NetworkSettings Clone() => (NetworkSettings)MemberwiseClone();
+
+    /// <summary>Loads the settings file; a missing file gives the defaults, a broken one an error message.</summary>
+    public static NetworkSettings Load(string path, out string error)
+    {
+        error = null;
+        if (!File.Exists(path)) return new NetworkSettings();
+        try
+        {
+            var s = JsonSerializer.Deserialize<NetworkSettings>(File.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
+            if (s == null) { error = $"{path} is empty"; return new NetworkSettings(); }
+            error = s.Validate();
+            return error == null ? s : new NetworkSettings();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            error = $"{path} could not be read: {e.Message}";
+            return new NetworkSettings();
+        }
+    }
+
+    public static NetworkSettings LoadDefault(out string error) => Load(Path.Combine(AppContext.BaseDirectory, FileName), out error);
+
+    public string Validate()
+    {
+        if (string.IsNullOrWhiteSpace(ServerHost)) return "no server host";
+        if (ServerPort < 1 || ServerPort > 65535) return $"server port {ServerPort} is out of range";
+        if (string.IsNullOrWhiteSpace(ApplicationId)) return "no application identifier";
+        if (SimulatedPacketLossPercent < 0 || SimulatedPacketLossPercent > 100) return "packet loss must be 0 to 100 percent";
+        if (SimulatedLatencyMs < 0 || ConnectTimeoutMs < 100 || DisconnectTimeoutMs < 500) return "bad timing setting";
+        return null;
+    }
+
+    /// <summary>Parses HOST:PORT (IPv6 in brackets); false with a message when it is not one.</summary>
+    public static bool TryParseAddress(string text, out string host, out int port, out string error)
+    {
+        host = null; port = 0; error = null;
+        if (string.IsNullOrWhiteSpace(text)) { error = "empty server address"; return false; }
+        int colon = text.LastIndexOf(':');
+        if (colon <= 0 || colon == text.Length - 1) { error = $"'{text}' is not HOST:PORT"; return false; }
+        host = text[..colon].Trim('[', ']');
+        if (!int.TryParse(text[(colon + 1)..], out port) || port < 1 || port > 65535) { error = $"bad port in '{text}'"; return false; }
+        if (host.Length == 0 || host.Any(char.IsWhiteSpace)) { error = $"bad host in '{text}'"; return false; }
+        return true;
+    }
+
+    /// <summary>True when the host names this machine (loopback, localhost, or one of its own addresses).</summary>
+    public static bool IsThisMachine(string host)
+    {
+        if (string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase)) return true;
+        if (!IPAddress.TryParse(host, out var ip)) return string.Equals(host, Dns.GetHostName(), StringComparison.OrdinalIgnoreCase);
+        if (IPAddress.IsLoopback(ip)) return true;
+        try
+        {
+            return Dns.GetHostAddresses(Dns.GetHostName()).Any(a => a.Equals(ip));
+        }
+        catch (SocketException) { return false; }
+    }
+}

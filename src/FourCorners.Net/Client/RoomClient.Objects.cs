@@ -1,0 +1,204 @@
+using System.Numerics;
+using FourCorners.Engine;
+using FourCorners.Engine.Network;
+using FourCorners.Net.Protocol;
+using LiteNetLib;
+
+namespace FourCorners.Net.Client;
+
+public sealed partial class RoomClient
+{
+    private readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, NetworkView> spawnedViews = new();
+    private readonly Dictionary<int, NetworkView> sceneViews = new();
+    private int nextViewIndex = 1;
+
+    public void RegisterTemplate(Template template)
+    {
+        if (template == null || string.IsNullOrEmpty(template.name)) throw new ArgumentException("A network template needs a name.");
+        if (System.Text.Encoding.UTF8.GetByteCount(template.name) > ProtocolLimits.MaxTemplateNameBytes)
+            throw new ArgumentException($"Template name {template.name} is too long for the network.");
+        templates[template.name] = template;
+    }
+
+    public GameObject Instantiate(string templateName, Vector3 position, Quaternion rotation, byte group = 0) =>
+        Spawn(templateName, position, rotation, group, roomObject: false);
+
+    public GameObject InstantiateRoomObject(string templateName, Vector3 position, Quaternion rotation, byte group = 0)
+    {
+        if (!IsMasterClient) { Log.Warning($"Only the master client spawns room objects ({templateName})"); return null; }
+        return Spawn(templateName, position, rotation, group, roomObject: true);
+    }
+
+    private GameObject Spawn(string templateName, Vector3 position, Quaternion rotation, byte group, bool roomObject)
+    {
+        if (!InRoom) { Log.Warning($"Spawn of {templateName} outside a room"); return null; }
+        if (templateName == null || !templates.TryGetValue(templateName, out var template)) { Log.Warning($"No network template named {templateName}"); return null; }
+        if (!IsFinite(position) || !IsFinite(rotation)) { Log.Warning($"Spawn of {templateName} at a non-finite place"); return null; }
+        rotation = rotation.Length() < 0.5f ? Quaternion.Identity : Quaternion.Normalize(rotation);
+        int viewId = AllocateViewId();
+        if (viewId == 0) { Log.Error("No view ids left for this client"); return null; }
+        var obj = Materialize(template, viewId, roomObject ? 0 : LocalActorNumber, position, rotation);
+        var w = writer.Reset().Put(MessageType.Instantiate).Put(viewId).Put(roomObject).Put(group).Put(templateName).Put(position).Put(rotation);
+        SendReliable(w);
+        return obj;
+    }
+
+    private int AllocateViewId()
+    {
+        for (int tries = 0; tries < NetworkView.ViewIdsPerActor - 1; tries++)
+        {
+            int index = nextViewIndex;
+            nextViewIndex = nextViewIndex % (NetworkView.ViewIdsPerActor - 1) + 1;
+            int id = LocalActorNumber * NetworkView.ViewIdsPerActor + index;
+            if (!spawnedViews.TryGetValue(id, out var v) || v.isDestroyed) return id;
+        }
+        return 0;
+    }
+
+    private GameObject Materialize(Template template, int viewId, int ownerActor, Vector3 position, Quaternion rotation)
+    {
+        using var _ = EngineContext.Enter(engine);
+        var obj = template.Instantiate(position, rotation);
+        var view = obj.GetComponent<NetworkView>() ?? obj.AddComponent<NetworkView>();
+        view.viewId = viewId;
+        view.ownerActorNumber = ownerActor;
+        view.isRoomObject = ownerActor == 0;
+        view.templateName = template.name;
+        spawnedViews[viewId] = view;
+        return obj;
+    }
+
+    public void Destroy(GameObject networkObject)
+    {
+        var view = networkObject?.GetComponent<NetworkView>();
+        if (view == null || !spawnedViews.TryGetValue(view.viewId, out var known) || known != view)
+        {
+            Log.Warning($"Destroy of {networkObject?.name} which is not a spawned network object");
+            return;
+        }
+        bool allowed = view.isRoomObject ? IsMasterClient : view.IsOwnedByLocalClient;
+        if (!allowed) { Log.Warning($"Destroy of {networkObject.name} which this client does not own"); return; }
+        SendReliable(writer.Reset().Put(MessageType.Destroy).Put(view.viewId));
+        spawnedViews.Remove(view.viewId);
+        Engine.Behaviour.Destroy(networkObject);
+    }
+
+    public NetworkView FindView(int viewId)
+    {
+        if (spawnedViews.TryGetValue(viewId, out var v) && !v.isDestroyed) return v;
+        if (viewId <= 0 || viewId >= NetworkView.FirstSpawnedViewId) return null;
+        if (sceneViews.TryGetValue(viewId, out v) && !v.isDestroyed) return v;
+        sceneViews.Clear();
+        using var _ = EngineContext.Enter(engine);
+        foreach (var view in engine.FindObjectsOfType<NetworkView>())
+            if (view.isSceneView) sceneViews.TryAdd(view.viewId, view);
+        return sceneViews.TryGetValue(viewId, out v) ? v : null;
+    }
+
+    // ----- remote calls -----
+    public void Rpc(NetworkView view, string methodName, RpcTarget target, params object[] args)
+    {
+        args ??= Array.Empty<object>();
+        var problem = RemoteCalls.Check(methodName, args) ?? Wire.CheckArgs(args);
+        if (problem != null) { Log.Warning($"Remote call not sent: {problem}"); return; }
+        if (view == null || view.isDestroyed || view.viewId <= 0) { Log.Warning($"Remote call {methodName} without a live network view"); return; }
+        if (target is not (RpcTarget.All or RpcTarget.AllBuffered)) { Log.Warning($"Remote call {methodName} to an unknown target"); return; }
+        // Queue it before running it here, so calls made by the receiver go out after this one.
+        if (InRoom)
+        {
+            var w = writer.Reset().Put(MessageType.Rpc).Put(view.viewId).Put((byte)target).Put(methodName);
+            Wire.PutArgs(w, args);
+            SendReliable(w);
+        }
+        using var _ = EngineContext.Enter(engine);
+        RemoteCalls.Dispatch(view, methodName, args, Log);
+    }
+
+    private void ReceiveRpc(ref PacketReader r)
+    {
+        int sender = r.Int();
+        int viewId = r.Int();
+        var method = r.Name(ProtocolLimits.MaxMethodNameBytes);
+        var args = Wire.Args(ref r);
+        if (!Check(ref r, MessageType.RpcRelay) || !InRoom) return;
+        var view = FindView(viewId);
+        if (view == null) { Log.Warning($"Remote call {RemoteCallRegistry.Printable(method)} from actor {sender} for unknown view {viewId} dropped"); return; }
+        using var _ = EngineContext.Enter(engine);
+        RemoteCalls.Dispatch(view, method, args, Log);
+    }
+
+    // ----- spawned objects from others -----
+    private void ReceiveInstantiated(ref PacketReader r)
+    {
+        int viewId = r.Int();
+        int owner = r.Int();
+        int creator = r.Int();
+        byte group = r.Byte();
+        var templateName = r.Name(ProtocolLimits.MaxTemplateNameBytes);
+        var position = r.Vector3();
+        var rotation = r.Quaternion();
+        if (!Check(ref r, MessageType.Instantiated) || !InRoom) return;
+        _ = group; _ = creator;
+        if (viewId < NetworkView.FirstSpawnedViewId) { Log.Warning($"Spawn with scene view id {viewId} dropped"); return; }
+        if (spawnedViews.TryGetValue(viewId, out var existing) && !existing.isDestroyed) { Log.Warning($"Second spawn of view {viewId} dropped"); return; }
+        if (!templates.TryGetValue(templateName, out var template)) { Log.Warning($"Spawn of unknown template {RemoteCallRegistry.Printable(templateName)} dropped"); return; }
+        Materialize(template, viewId, owner, position, rotation);
+    }
+
+    private void ReceiveDestroyed(ref PacketReader r)
+    {
+        int viewId = r.Int();
+        if (!Check(ref r, MessageType.Destroyed)) return;
+        if (!spawnedViews.Remove(viewId, out var view) || view.isDestroyed) return;
+        Engine.Behaviour.Destroy(view.gameObject);
+    }
+
+    // ----- state streams -----
+    private readonly List<NetworkView> streamViews = new();
+
+    private void WriteStreams()
+    {
+        using var _ = EngineContext.Enter(engine);
+        engine.FindObjectsOfType(streamViews);
+        foreach (var view in streamViews)
+        {
+            if (view.viewId <= 0 || !view.isActiveAndEnabled || !view.IsMine) continue;
+            if (!view.isSceneView && (!spawnedViews.TryGetValue(view.viewId, out var known) || known != view)) continue;
+            var observed = view.ObservedComponents();
+            if (observed.Count == 0) continue;
+            var stream = NetworkStream.ForWriting();
+            foreach (var o in observed)
+            {
+                try { o.OnSerializeNetworkView(stream); }
+                catch (Exception e) { Log.Error($"Stream writer of {view.name} failed: {e.Message}"); }
+            }
+            if (stream.Failed) { Log.Warning($"Stream of {view.name} is over {NetworkStream.MaxSize} bytes; not sent"); continue; }
+            if (stream.Length == 0) continue;
+            var w = writer.Reset().Put(MessageType.Stream).Put(view.viewId).PutBytes(stream.Written);
+            peer?.Send(w.Span, DeliveryMethod.Sequenced);
+        }
+    }
+
+    private void ReceiveStream(ref PacketReader r)
+    {
+        int viewId = r.Int();
+        var payload = r.Rest(ProtocolLimits.MaxStreamPayload);
+        if (!Check(ref r, MessageType.StreamRelay) || !InRoom) return;
+        var view = FindView(viewId);
+        if (view == null || view.IsMine || !view.isActiveAndEnabled) return;
+        var stream = NetworkStream.ForReading(payload);
+        using var _ = EngineContext.Enter(engine);
+        foreach (var o in view.ObservedComponents())
+        {
+            try { o.OnSerializeNetworkView(stream); }
+            catch (Exception e) { Log.Error($"Stream reader of {view.name} failed: {e.Message}"); }
+            if (stream.Failed) break;
+        }
+        if (stream.Failed || stream.Remaining != 0)
+            Log.Warning($"Stream for {view.name} did not fit its readers ({payload.Length} bytes)");
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    private static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+}

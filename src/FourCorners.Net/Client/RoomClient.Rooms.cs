@@ -1,0 +1,182 @@
+using FourCorners.Engine.Network;
+using FourCorners.Net.Protocol;
+using LiteNetLib;
+
+namespace FourCorners.Net.Client;
+
+public sealed partial class RoomClient
+{
+    public bool JoinRandomRoom(IReadOnlyDictionary<string, string> expectedCustomRoomProperties, byte expectedMaxPlayers, MatchmakingMode mode = MatchmakingMode.SerialMatching)
+    {
+        if (State != ClientState.ConnectedToMaster) { Log.Warning($"Join random room while {State}"); return false; }
+        var w = writer.Reset().Put(MessageType.JoinRandom).Put(expectedMaxPlayers);
+        if (!TryPutProperties(w, expectedCustomRoomProperties)) return false;
+        w.Put((byte)mode);
+        State = ClientState.JoiningRoom;
+        SendReliable(w);
+        return true;
+    }
+
+    public bool CreateRoom(string roomName, RoomOptions options)
+    {
+        if (State != ClientState.ConnectedToMaster) { Log.Warning($"Create room while {State}"); return false; }
+        options ??= new RoomOptions();
+        roomName ??= "";
+        if (System.Text.Encoding.UTF8.GetByteCount(roomName) > ProtocolLimits.MaxRoomNameBytes) { Log.Warning("Room name too long"); return false; }
+        var keys = options.CustomRoomPropertiesForLobby ?? Array.Empty<string>();
+        if (keys.Length > ProtocolLimits.MaxPropertyCount) { Log.Warning("Too many lobby properties"); return false; }
+        var w = writer.Reset().Put(MessageType.CreateRoom).Put(roomName).Put(options.MaxPlayers);
+        if (!TryPutProperties(w, options.CustomRoomProperties)) return false;
+        w.Put((byte)keys.Length);
+        foreach (var k in keys) w.Put(k ?? "");
+        State = ClientState.CreatingRoom;
+        SendReliable(w);
+        return true;
+    }
+
+    public bool LeaveRoom()
+    {
+        if (!InRoom) return false;
+        SendReliable(writer.Reset().Put(MessageType.LeaveRoom));
+        ClearRoom();
+        State = ClientState.Leaving;
+        return true;
+    }
+
+    private bool TryPutProperties(PacketWriter w, IReadOnlyDictionary<string, string> props)
+    {
+        props ??= new Dictionary<string, string>();
+        if (props.Count > ProtocolLimits.MaxPropertyCount ||
+            props.Any(kv => string.IsNullOrEmpty(kv.Key) || System.Text.Encoding.UTF8.GetByteCount(kv.Key) > ProtocolLimits.MaxPropertyBytes ||
+                            System.Text.Encoding.UTF8.GetByteCount(kv.Value ?? "") > ProtocolLimits.MaxPropertyBytes))
+        {
+            Log.Warning("Room properties are over the protocol's limits");
+            return false;
+        }
+        Wire.PutProperties(w, props);
+        return true;
+    }
+
+    private void SendReliable(PacketWriter w)
+    {
+        if (peer == null) return;
+        peer.Send(w.Span, DeliveryMethod.ReliableOrdered);
+    }
+
+    /// <summary>Leaves the room locally: every spawned object goes, scene objects stay.</summary>
+    private void ClearRoom()
+    {
+        foreach (var view in spawnedViews.Values)
+            if (!view.isDestroyed) Engine.Behaviour.Destroy(view.gameObject);
+        spawnedViews.Clear();
+        sceneViews.Clear();
+        CurrentRoom = null;
+        LocalActorNumber = 0;
+        MasterClientActorNumber = 0;
+        nextViewIndex = 1;
+    }
+
+    // ----- messages from the server -----
+    private void Receive(ReadOnlySpan<byte> packet)
+    {
+        if (packet.Length == 0) { Log.Warning("Empty message from the server dropped"); return; }
+        var type = (MessageType)packet[0];
+        var r = new PacketReader(packet[1..]);
+        switch (type)
+        {
+            case MessageType.JoinRandomFailed:
+            case MessageType.CreateRoomFailed:
+            {
+                short code = r.Short();
+                var message = r.String(ProtocolLimits.MaxReasonBytes);
+                if (!Check(ref r, type)) return;
+                if (State is ClientState.JoiningRoom or ClientState.CreatingRoom) State = ClientState.ConnectedToMaster;
+                if (type == MessageType.JoinRandomFailed) Raise(t => t.OnJoinRandomFailed(code, message));
+                else Raise(t => t.OnCreateRoomFailed(code, message));
+                break;
+            }
+            case MessageType.JoinedRoom: ReceiveJoined(ref r); break;
+            case MessageType.PlayerEntered:
+            {
+                int actor = r.Int();
+                if (!Check(ref r, type) || !InRoom) return;
+                if (!CurrentRoom.Players.Contains(actor)) CurrentRoom.Players.Add(actor);
+                Raise(t => t.OnPlayerEnteredRoom(actor));
+                break;
+            }
+            case MessageType.PlayerLeft:
+            {
+                int actor = r.Int();
+                if (!Check(ref r, type) || !InRoom) return;
+                CurrentRoom.Players.Remove(actor);
+                Raise(t => t.OnPlayerLeftRoom(actor));
+                break;
+            }
+            case MessageType.MasterSwitched:
+            {
+                int actor = r.Int();
+                if (!Check(ref r, type) || !InRoom) return;
+                MasterClientActorNumber = actor;
+                Raise(t => t.OnMasterClientSwitched(actor));
+                break;
+            }
+            case MessageType.LeftRoom:
+                if (!Check(ref r, type)) return;
+                if (State == ClientState.Leaving)
+                {
+                    State = ClientState.ConnectedToMaster;
+                    Raise(t => t.OnLeftRoom());
+                }
+                break;
+            case MessageType.Refused:
+            {
+                var code = (RefusalCode)r.Byte();
+                var detail = r.String(ProtocolLimits.MaxReasonBytes);
+                if (!Check(ref r, type)) return;
+                Refusals.Add($"{code}: {detail}");
+                Log.Warning($"The room server refused a message: {code}: {RemoteCallRegistry.Printable(detail)}");
+                break;
+            }
+            case MessageType.Instantiated: ReceiveInstantiated(ref r); break;
+            case MessageType.Destroyed: ReceiveDestroyed(ref r); break;
+            case MessageType.RpcRelay: ReceiveRpc(ref r); break;
+            case MessageType.StreamRelay: ReceiveStream(ref r); break;
+            default: Log.Warning($"Unknown message type {(byte)type} from the server dropped"); break;
+        }
+    }
+
+    private bool Check(ref PacketReader r, MessageType type)
+    {
+        if (r.Done()) return true;
+        Log.Warning($"Malformed {type} from the server dropped: {r.Error}");
+        return false;
+    }
+
+    private void ReceiveJoined(ref PacketReader r)
+    {
+        var name = r.String(ProtocolLimits.MaxRoomNameBytes);
+        int actor = r.Int();
+        int master = r.Int();
+        byte maxPlayers = r.Byte();
+        var props = Wire.Properties(ref r);
+        int count = r.Byte();
+        var players = new List<int>();
+        for (int i = 0; i < count && r.Ok; i++) players.Add(r.Int());
+        if (!Check(ref r, MessageType.JoinedRoom)) return;
+        if (State is not (ClientState.JoiningRoom or ClientState.CreatingRoom))
+        {
+            Log.Warning($"Joined-room message while {State} dropped");
+            return;
+        }
+        if (actor <= 0 || actor >= Server.Room.MaxActorNumber + 1) { Log.Warning($"Bad actor number {actor} dropped"); return; }
+        var room = new RoomInfo { Name = name, MaxPlayers = maxPlayers, CustomProperties = props };
+        room.Players.AddRange(players);
+        CurrentRoom = room;
+        LocalActorNumber = actor;
+        MasterClientActorNumber = master;
+        nextViewIndex = 1;
+        State = ClientState.Joined;
+        Log.Debug($"Joined room {name} as actor {actor}");
+        Raise(t => t.OnJoinedRoom());
+    }
+}

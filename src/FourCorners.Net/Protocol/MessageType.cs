@@ -1,0 +1,80 @@
+namespace FourCorners.Net.Protocol;
+
+/// <summary>First byte of every application packet.</summary>
+public enum MessageType : byte
+{
+    // client to server
+    JoinRandom = 1,
+    CreateRoom = 2,
+    LeaveRoom = 3,
+    Instantiate = 4,
+    Destroy = 5,
+    Rpc = 6,
+    Stream = 7,
+
+    // server to client
+    JoinRandomFailed = 64,
+    CreateRoomFailed = 65,
+    JoinedRoom = 66,
+    PlayerEntered = 67,
+    PlayerLeft = 68,
+    MasterSwitched = 69,
+    Instantiated = 70,
+    Destroyed = 71,
+    RpcRelay = 72,
+    StreamRelay = 73,
+    Refused = 74,
+    LeftRoom = 75,
+}
+
+/// <summary>Why the server refused an operation (sent back to the client, and logged).</summary>
+public enum RefusalCode : byte
+{
+    Malformed = 1,
+    NotInRoom = 2,
+    AlreadyInRoom = 3,
+    NotOwner = 4,
+    UnknownView = 5,
+    ViewIdTaken = 6,
+    Limit = 7,
+    NotMaster = 8,
+}
+
+/// <summary>First byte of the reason the server gives when it refuses or drops a connection.</summary>
+public enum RejectCode : byte
+{
+    InvalidApplicationId = 1,
+    ProtocolVersion = 2,
+    ServerFull = 3,
+    BadRequest = 4,
+    Violations = 5,
+    MessageRate = 6,
+    ShuttingDown = 7,
+}
+
+/// <summary>Sizes and counts the protocol accepts; anything beyond is malformed.</summary>
+public static class ProtocolLimits
+{
+    public const byte ProtocolVersion = 1;
+    public const int MaxIdentifierBytes = 64;
+    public const int MaxVersionBytes = 32;
+    public const int MaxPropertyCount = 8;
+    public const int MaxPropertyBytes = 64;
+    public const int MaxTemplateNameBytes = 64;
+    public const int MaxMethodNameBytes = 64;
+    public const int MaxArguments = 16;
+    public const int MaxStringArgumentBytes = 128;
+    public const int MaxStreamPayload = 256;
+    public const int MaxPacketSize = 1024;
+    public const int MaxRoomNameBytes = 32;
+    public const int MaxReasonBytes = 128;
+}
+
+/// <summary>Type tags of remote-call arguments on the wire.</summary>
+public enum ArgTag : byte
+{
+    Int = 1,
+    Bool = 2,
+    Float = 3,
+    String = 4,
+}

@@ -1,0 +1,39 @@
+using LiteNetLib;
+
+namespace FourCorners.Net.Server;
+
+/// <summary>What the server knows about one connected client.</summary>
+internal sealed class ClientSession
+{
+    public ClientSession(LiteNetPeer peer, string gameVersion, long nowTicks, double burst)
+    {
+        Peer = peer;
+        GameVersion = gameVersion;
+        lastRefill = nowTicks;
+        tokens = burst;
+    }
+
+    public LiteNetPeer Peer { get; }
+    public string GameVersion { get; }
+    public Room Room;
+    public int Actor;
+    public int ObjectCount;
+    public int Violations;
+    public bool Kicked;
+
+    private double tokens;
+    private long lastRefill;
+
+    /// <summary>Token bucket: false when the client sends faster than it may.</summary>
+    public bool TakeToken(long nowTicks, double perSecond, double burst, long ticksPerSecond)
+    {
+        double elapsed = (nowTicks - lastRefill) / (double)ticksPerSecond;
+        lastRefill = nowTicks;
+        tokens = Math.Min(burst, tokens + elapsed * perSecond);
+        if (tokens < 1) return false;
+        tokens -= 1;
+        return true;
+    }
+
+    public override string ToString() => Room != null ? $"client {Peer.Id} (actor {Actor} in {Room.Name})" : $"client {Peer.Id}";
+}

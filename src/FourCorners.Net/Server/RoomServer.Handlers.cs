@@ -1,0 +1,148 @@
+using FourCorners.Net.Protocol;
+using LiteNetLib;
+using Microsoft.Extensions.Logging;
+
+namespace FourCorners.Net.Server;
+
+public sealed partial class RoomServer
+{
+    private void Handle(ClientSession s, ReadOnlySpan<byte> packet, DeliveryMethod method)
+    {
+        if (packet.Length == 0 || packet.Length > ProtocolLimits.MaxPacketSize)
+        {
+            Violation(s, RefusalCode.Malformed, $"packet of {packet.Length} bytes", sendRefusal: false);
+            return;
+        }
+        var type = (MessageType)packet[0];
+        // Room operations, spawns and calls must keep their order: only the reliable ordered channel.
+        if (type != MessageType.Stream && method != DeliveryMethod.ReliableOrdered)
+        {
+            Violation(s, RefusalCode.Malformed, $"{type} on an unordered channel", sendRefusal: false);
+            return;
+        }
+        var r = new PacketReader(packet[1..]);
+        switch (type)
+        {
+            case MessageType.JoinRandom: HandleJoinRandom(s, ref r); break;
+            case MessageType.CreateRoom: HandleCreateRoom(s, ref r); break;
+            case MessageType.LeaveRoom:
+                if (!r.Done()) { Malformed(s, type, r.Error); return; }
+                if (s.Room == null) { Violation(s, RefusalCode.NotInRoom, "leave outside a room"); return; }
+                LeaveRoom(s, notifyLeaver: true);
+                break;
+            case MessageType.Instantiate: HandleInstantiate(s, ref r); break;
+            case MessageType.Destroy: HandleDestroy(s, ref r); break;
+            case MessageType.Rpc: HandleRpc(s, ref r); break;
+            case MessageType.Stream: HandleStream(s, ref r); break;
+            default: Violation(s, RefusalCode.Malformed, $"unknown message type {(byte)type}", sendRefusal: false); break;
+        }
+    }
+
+    private void Malformed(ClientSession s, MessageType type, string error) =>
+        Violation(s, RefusalCode.Malformed, $"malformed {type}: {error}", sendRefusal: false);
+
+    // ----- matchmaking -----
+    private void HandleJoinRandom(ClientSession s, ref PacketReader r)
+    {
+        byte expectedMax = r.Byte();
+        var expected = Wire.Properties(ref r);
+        byte mode = r.Byte();
+        if (!r.Done()) { Malformed(s, MessageType.JoinRandom, r.Error); return; }
+        if (mode != 0) { Violation(s, RefusalCode.Malformed, $"matchmaking mode {mode}"); return; }
+        if (s.Room != null) { Violation(s, RefusalCode.AlreadyInRoom, "join while in a room"); return; }
+        foreach (var room in roomsInOrder)
+        {
+            if (!room.Matches(s.GameVersion, expectedMax, expected)) continue;
+            JoinRoom(s, room);
+            return;
+        }
+        Send(s, writer.Reset().Put(MessageType.JoinRandomFailed).Put((short)32760).Put("no match found").Span);
+    }
+
+    private void HandleCreateRoom(ClientSession s, ref PacketReader r)
+    {
+        var name = r.String(ProtocolLimits.MaxRoomNameBytes);
+        byte maxPlayers = r.Byte();
+        var props = Wire.Properties(ref r);
+        int keyCount = r.Byte();
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        if (keyCount > ProtocolLimits.MaxPropertyCount) r.Fail($"{keyCount} lobby keys");
+        for (int i = 0; i < keyCount && r.Ok; i++) keys.Add(r.Name(ProtocolLimits.MaxPropertyBytes));
+        if (!r.Done()) { Malformed(s, MessageType.CreateRoom, r.Error); return; }
+        if (s.Room != null) { Violation(s, RefusalCode.AlreadyInRoom, "create while in a room"); return; }
+        foreach (var ch in name)
+            if (char.IsControl(ch)) { Violation(s, RefusalCode.Malformed, "control character in room name"); return; }
+        if (maxPlayers == 0) maxPlayers = (byte)options.MaxPlayersPerRoom;
+        string failure = null;
+        if (maxPlayers > options.MaxPlayersPerRoom) failure = $"at most {options.MaxPlayersPerRoom} players per room";
+        else if (roomsInOrder.Count >= options.MaxRooms) failure = "no more rooms on this server";
+        else if (name.Length > 0 && roomsByName.ContainsKey(name)) failure = "a room of that name exists";
+        if (failure != null)
+        {
+            Send(s, writer.Reset().Put(MessageType.CreateRoomFailed).Put((short)32766).Put(failure).Span);
+            return;
+        }
+        long seq = ++roomSequence;
+        if (name.Length == 0)
+        {
+            name = $"room-{seq}";
+            while (roomsByName.ContainsKey(name)) name = $"room-{seq}-{Random.Shared.Next(1000000)}";
+        }
+        var room = new Room(name, seq, s.GameVersion, maxPlayers, props, keys);
+        roomsByName[name] = room;
+        roomsInOrder.Add(room);
+        Stats.Rooms = roomsInOrder.Count;
+        log.LogDebug("{Client} created room {Room}", s, name);
+        JoinRoom(s, room);
+    }
+
+    private void JoinRoom(ClientSession s, Room room)
+    {
+        s.Room = room;
+        s.Actor = room.TakeActorNumber();
+        s.ObjectCount = 0;
+        room.Members.Add(s);
+        var w = writer.Reset().Put(MessageType.JoinedRoom).Put(room.Name).Put(s.Actor).Put(room.Master.Actor).Put(room.MaxPlayers);
+        Wire.PutProperties(w, room.Properties);
+        w.Put((byte)room.Members.Count);
+        foreach (var m in room.Members) w.Put(m.Actor);
+        Send(s, w.Span);
+        // Replay what the room has kept, in the order it happened.
+        foreach (var entry in room.Log) Send(s, entry.packet);
+        SendToOthers(room, s, writer.Reset().Put(MessageType.PlayerEntered).Put(s.Actor).Span);
+    }
+
+    private void LeaveRoom(ClientSession s, bool notifyLeaver)
+    {
+        var room = s.Room;
+        if (room == null) return;
+        bool wasMaster = room.Master == s;
+        int actor = s.Actor;
+        room.Members.Remove(s);
+        s.Room = null;
+
+        // The leaver's own objects go, with every buffered call it sent or that addressed them.
+        var gone = new HashSet<int>();
+        foreach (var kv in room.Objects)
+            if (kv.Value.ownerActor == actor) gone.Add(kv.Key);
+        foreach (var id in gone) room.Objects.Remove(id);
+        room.Log.RemoveAll(e => (e.isSpawn && gone.Contains(e.viewId)) || (!e.isSpawn && (e.senderActor == actor || gone.Contains(e.viewId))));
+        room.BufferedCalls = room.Log.Count(e => !e.isSpawn);
+
+        if (notifyLeaver) Send(s, writer.Reset().Put(MessageType.LeftRoom).Span);
+        s.Actor = 0;
+        s.ObjectCount = 0;
+
+        if (room.Members.Count == 0)
+        {
+            roomsByName.Remove(room.Name);
+            roomsInOrder.Remove(room);
+            Stats.Rooms = roomsInOrder.Count;
+            log.LogDebug("Room {Room} closed", room.Name);
+            return;
+        }
+        foreach (var id in gone) SendToAll(room, writer.Reset().Put(MessageType.Destroyed).Put(id).Span);
+        if (wasMaster) SendToAll(room, writer.Reset().Put(MessageType.MasterSwitched).Put(room.Master.Actor).Span);
+        SendToAll(room, writer.Reset().Put(MessageType.PlayerLeft).Put(actor).Span);
+    }
+}

@@ -1,0 +1,107 @@
+using FourCorners.Net.Protocol;
+using LiteNetLib;
+
+namespace FourCorners.Net.Server;
+
+public sealed partial class RoomServer
+{
+    /// <summary>View ids of spawned objects: each actor allocates from its own block of a thousand.</summary>
+    internal static bool InActorBlock(int viewId, int actor) =>
+        viewId > actor * 1000L && viewId < (actor + 1) * 1000L;
+
+    internal static bool IsSceneView(int viewId) => viewId > 0 && viewId < 1000;
+
+    private void HandleInstantiate(ClientSession s, ref PacketReader r)
+    {
+        int viewId = r.Int();
+        bool roomObject = r.Bool();
+        byte group = r.Byte();
+        var template = r.Name(ProtocolLimits.MaxTemplateNameBytes);
+        var position = r.Vector3();
+        var rotation = r.Quaternion();
+        if (!r.Done()) { Malformed(s, MessageType.Instantiate, r.Error); return; }
+        var room = s.Room;
+        string problem = null;
+        RefusalCode code = RefusalCode.NotOwner;
+        if (room == null) { problem = "spawn outside a room"; code = RefusalCode.NotInRoom; }
+        else if (!InActorBlock(viewId, s.Actor)) problem = $"view id {viewId} is not in actor {s.Actor}'s range";
+        else if (room.Objects.ContainsKey(viewId)) { problem = $"view id {viewId} is taken"; code = RefusalCode.ViewIdTaken; }
+        else if (roomObject && room.Master != s) { problem = "only the master client spawns room objects"; code = RefusalCode.NotMaster; }
+        else if (s.ObjectCount >= options.MaxObjectsPerClient) { problem = "too many objects"; code = RefusalCode.Limit; }
+        if (problem != null)
+        {
+            Violation(s, code, problem);
+            // Take back the copy the client made for itself.
+            if (room != null && !room.Objects.ContainsKey(viewId)) Send(s, writer.Reset().Put(MessageType.Destroyed).Put(viewId).Span);
+            return;
+        }
+        var info = new SpawnInfo
+        {
+            viewId = viewId, ownerActor = roomObject ? 0 : s.Actor, creatorActor = s.Actor, group = group,
+            templateName = template, position = position, rotation = rotation,
+        };
+        room.Objects[viewId] = info;
+        s.ObjectCount++;
+        var packet = writer.Reset().Put(MessageType.Instantiated).Put(viewId).Put(info.ownerActor).Put(s.Actor).Put(group)
+            .Put(template).Put(position).Put(rotation).ToArray();
+        room.Log.Add(new LogEntry { isSpawn = true, viewId = viewId, senderActor = s.Actor, packet = packet });
+        SendToOthers(room, s, packet);
+    }
+
+    private void HandleDestroy(ClientSession s, ref PacketReader r)
+    {
+        int viewId = r.Int();
+        if (!r.Done()) { Malformed(s, MessageType.Destroy, r.Error); return; }
+        var room = s.Room;
+        if (room == null) { Violation(s, RefusalCode.NotInRoom, "destroy outside a room"); return; }
+        if (!room.Objects.TryGetValue(viewId, out var info)) { Violation(s, RefusalCode.UnknownView, $"no object {viewId}"); return; }
+        bool allowed = info.IsRoomObject ? room.Master == s : info.ownerActor == s.Actor;
+        if (!allowed) { Violation(s, RefusalCode.NotOwner, $"object {viewId} is not yours"); return; }
+        room.Objects.Remove(viewId);
+        if (!info.IsRoomObject) s.ObjectCount--;
+        else foreach (var m in room.Members) if (m.Actor == info.creatorActor) { m.ObjectCount--; break; }
+        room.Log.RemoveAll(e => e.viewId == viewId);
+        room.BufferedCalls = room.Log.Count(e => !e.isSpawn);
+        SendToOthers(room, s, writer.Reset().Put(MessageType.Destroyed).Put(viewId).Span);
+    }
+
+    private void HandleRpc(ClientSession s, ref PacketReader r)
+    {
+        int viewId = r.Int();
+        byte target = r.Byte();
+        var method = r.Name(ProtocolLimits.MaxMethodNameBytes);
+        var args = Wire.Args(ref r);
+        if (!r.Done()) { Malformed(s, MessageType.Rpc, r.Error); return; }
+        var room = s.Room;
+        if (room == null) { Violation(s, RefusalCode.NotInRoom, "call outside a room"); return; }
+        if (target > 1) { Violation(s, RefusalCode.Malformed, $"call target {target}"); return; }
+        if (!IsSceneView(viewId) && !room.Objects.ContainsKey(viewId)) { Violation(s, RefusalCode.UnknownView, $"call {method} to unknown view {viewId}"); return; }
+        bool buffered = target == 1;
+        if (buffered && room.BufferedCalls >= options.MaxBufferedCallsPerRoom) { Violation(s, RefusalCode.Limit, "room keeps no more buffered calls"); return; }
+        var w = writer.Reset().Put(MessageType.RpcRelay).Put(s.Actor).Put(viewId).Put(method);
+        Wire.PutArgs(w, args);
+        if (buffered)
+        {
+            var packet = w.ToArray();
+            room.Log.Add(new LogEntry { isSpawn = false, viewId = viewId, senderActor = s.Actor, packet = packet });
+            room.BufferedCalls++;
+            SendToOthers(room, s, packet);
+        }
+        else SendToOthers(room, s, w.Span);
+    }
+
+    private void HandleStream(ClientSession s, ref PacketReader r)
+    {
+        int viewId = r.Int();
+        var payload = r.Rest(ProtocolLimits.MaxStreamPayload);
+        if (!r.Done()) { Malformed(s, MessageType.Stream, r.Error); return; }
+        var room = s.Room;
+        if (room == null) { Violation(s, RefusalCode.NotInRoom, "stream outside a room"); return; }
+        bool allowed;
+        if (IsSceneView(viewId)) allowed = room.Master == s;
+        else if (room.Objects.TryGetValue(viewId, out var info)) allowed = info.IsRoomObject ? room.Master == s : info.ownerActor == s.Actor;
+        else { Violation(s, RefusalCode.UnknownView, $"stream for unknown view {viewId}"); return; }
+        if (!allowed) { Violation(s, RefusalCode.NotOwner, $"stream for view {viewId} that is not yours"); return; }
+        SendToOthers(room, s, writer.Reset().Put(MessageType.StreamRelay).Put(viewId).PutBytes(payload).Span, DeliveryMethod.Sequenced);
+    }
+}

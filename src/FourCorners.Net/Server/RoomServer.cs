@@ -1,0 +1,263 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using FourCorners.Net.Protocol;
+using LiteNetLib;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace FourCorners.Net.Server;
+
+/// <summary>
+/// The room server: accepts clients of one application, matches them into rooms, relays remote calls
+/// and state streams, and checks every message against the sender's rights. It runs on a thread of
+/// its own; every packet is decoded strictly and a bad one is dropped and logged, never thrown.
+/// Hostable in-process (tests, the game's embedded server) or by the server executable.
+/// </summary>
+public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
+{
+    private readonly RoomServerOptions options;
+    private readonly ILogger log;
+    private readonly LiteNetManager manager;
+    private readonly Dictionary<string, Room> roomsByName = new(StringComparer.Ordinal);
+    /// <summary>Rooms in creation order, for serial matching.</summary>
+    private readonly List<Room> roomsInOrder = new();
+    private readonly PacketWriter writer = new(256);
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly ManualResetEventSlim started = new();
+    private Thread thread;
+    private volatile bool stopping;
+    private long roomSequence;
+    private Exception startError;
+
+    public RoomServer(RoomServerOptions options, ILogger logger = null)
+    {
+        var problem = options.Validate();
+        if (problem != null) throw new ArgumentException($"Room server settings: {problem}.");
+        this.options = options;
+        log = logger ?? NullLogger.Instance;
+        manager = new LiteNetManager(this)
+        {
+            DisconnectTimeout = options.DisconnectTimeoutMs,
+            AutoRecycle = true,
+            UnconnectedMessagesEnabled = false,
+            IPv6Enabled = false,
+        };
+    }
+
+    public RoomServerStats Stats { get; } = new();
+
+    /// <summary>The port the server listens on (the chosen one when started with port 0).</summary>
+    public int Port { get; private set; }
+
+    public bool IsRunning => thread != null && !stopping;
+
+    /// <summary>Binds the port and starts the server thread. Throws <see cref="SocketException"/> when the port is taken.</summary>
+    public void Start()
+    {
+        if (thread != null) throw new InvalidOperationException("Already started.");
+        var address = options.BindAddress.ToLowerInvariant() switch
+        {
+            "any" => IPAddress.Any,
+            "loopback" => IPAddress.Loopback,
+            _ => IPAddress.Parse(options.BindAddress),
+        };
+        thread = new Thread(() => Run(address)) { IsBackground = true, Name = "room-server" };
+        thread.Start();
+        started.Wait();
+        if (startError != null)
+        {
+            thread.Join();
+            thread = null;
+            throw startError;
+        }
+    }
+
+    private void Run(IPAddress address)
+    {
+        try
+        {
+            if (!manager.Start(address, IPAddress.IPv6Any, options.Port, true))
+                throw new SocketException((int)SocketError.AddressAlreadyInUse);
+            Port = manager.LocalPort;
+        }
+        catch (Exception e)
+        {
+            startError = e is SocketException ? e : new SocketException((int)SocketError.AddressAlreadyInUse);
+            started.Set();
+            return;
+        }
+        log.LogInformation("Room server listening on {Address}:{Port} for application {App}", address, Port, options.ApplicationId);
+        started.Set();
+        long last = clock.ElapsedTicks;
+        while (!stopping)
+        {
+            long before = Stats.ReceivedMessages;
+            try
+            {
+                manager.PollEvents();
+            }
+            catch (Exception e)
+            {
+                // The library or a handler failed on one packet: note it and keep serving.
+                log.LogError(e, "Error while handling network events");
+            }
+            long now = clock.ElapsedTicks;
+            manager.ManualUpdate((float)((now - last) * 1000.0 / Stopwatch.Frequency));
+            last = now;
+            if (Stats.ReceivedMessages == before) Thread.Sleep(1);
+        }
+        try
+        {
+            manager.DisconnectAll(Wire.Reason(RejectCode.ShuttingDown, "server shutting down"));
+            manager.ManualUpdate(1);
+        }
+        catch (Exception e) { log.LogWarning(e, "Error while disconnecting clients at shutdown"); }
+        manager.Stop();
+        log.LogInformation("Room server stopped");
+    }
+
+    /// <summary>Disconnects everybody and stops the thread.</summary>
+    public void Stop()
+    {
+        if (thread == null) return;
+        stopping = true;
+        thread.Join();
+        thread = null;
+    }
+
+    public void Dispose() => Stop();
+
+    // ----- connections -----
+    void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
+    {
+        var data = request.Data;
+        var bytes = data.RawData.AsSpan(data.Position, data.AvailableBytes);
+        if (!Wire.ReadConnectRequest(bytes, out var protocol, out var appId, out var gameVersion, out var error))
+        {
+            Reject(request, RejectCode.BadRequest, "malformed connection request", error);
+            return;
+        }
+        if (protocol != ProtocolLimits.ProtocolVersion)
+        {
+            Reject(request, RejectCode.ProtocolVersion, $"protocol {protocol} is not spoken here", null);
+            return;
+        }
+        if (!string.Equals(appId, options.ApplicationId, StringComparison.Ordinal))
+        {
+            Reject(request, RejectCode.InvalidApplicationId, "unknown application identifier", null);
+            return;
+        }
+        if (manager.ConnectedPeersCount >= options.MaxClients)
+        {
+            Reject(request, RejectCode.ServerFull, "server is full", null);
+            return;
+        }
+        var peer = request.Accept();
+        if (peer != null) peer.Tag = new ClientSession(peer, gameVersion, clock.ElapsedTicks, options.MessageBurst);
+    }
+
+    private void Reject(LiteConnectionRequest request, RejectCode code, string reason, string detail)
+    {
+        Interlocked.Increment(ref Stats.rejectedConnections);
+        log.LogWarning("Connection from {EndPoint} refused: {Reason}{Detail}", request.RemoteEndPoint, reason, detail != null ? $" ({detail})" : "");
+        request.Reject(Wire.Reason(code, reason));
+    }
+
+    void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
+    {
+        Stats.Clients = manager.ConnectedPeersCount;
+        log.LogDebug("Client {Id} connected from {EndPoint}", peer.Id, peer);
+    }
+
+    void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
+    {
+        Stats.Clients = manager.ConnectedPeersCount;
+        if (peer.Tag is ClientSession s)
+        {
+            if (s.Room != null) LeaveRoom(s, notifyLeaver: false);
+            log.LogDebug("{Client} disconnected: {Reason}", s, info.Reason);
+        }
+        peer.Tag = null;
+    }
+
+    void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
+        log.LogDebug("Socket error {Error} from {EndPoint}", socketError, endPoint);
+
+    void ILiteNetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+    void ILiteNetEventListener.OnNetworkLatencyUpdate(LiteNetPeer peer, int latency) { }
+    void ILiteNetEventListener.OnMessageDelivered(LiteNetPeer peer, object userData) { }
+    void ILiteNetEventListener.OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
+
+    void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
+    {
+        Interlocked.Increment(ref Stats.receivedMessages);
+        if (peer.Tag is not ClientSession session || session.Kicked) return;
+        if (!session.TakeToken(clock.ElapsedTicks, options.MessagesPerSecond, options.MessageBurst, Stopwatch.Frequency))
+        {
+            Kick(session, RejectCode.MessageRate, "message rate exceeded");
+            return;
+        }
+        var packet = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
+        try
+        {
+            Handle(session, packet, deliveryMethod);
+        }
+        catch (Exception e)
+        {
+            // A fault in one client's message must not reach the poll loop or other rooms.
+            log.LogError(e, "Error while handling a message of {Client}", session);
+            Violation(session, RefusalCode.Malformed, "message could not be handled", sendRefusal: false);
+        }
+    }
+
+    // ----- helpers shared by the handlers -----
+    private void Send(ClientSession to, ReadOnlySpan<byte> packet, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    {
+        if (to.Kicked) return;
+        to.Peer.Send(packet, method);
+    }
+
+    private void SendToOthers(Room room, ClientSession except, ReadOnlySpan<byte> packet, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    {
+        foreach (var m in room.Members)
+        {
+            if (m == except || m.Kicked) continue;
+            m.Peer.Send(packet, method);
+            Interlocked.Increment(ref Stats.relayedMessages);
+        }
+    }
+
+    private void SendToAll(Room room, ReadOnlySpan<byte> packet) => SendToOthers(room, null, packet);
+
+    /// <summary>Counts a broken rule, tells the client (unless the message was garbage) and drops it after too many.</summary>
+    private void Violation(ClientSession s, RefusalCode code, string detail, bool sendRefusal = true)
+    {
+        s.Violations++;
+        if (code == RefusalCode.Malformed) Interlocked.Increment(ref Stats.malformed);
+        else Interlocked.Increment(ref Stats.refusals);
+        if (s.Violations <= options.LoggedViolationsPerClient)
+            log.LogWarning("Refused {Code} from {Client}: {Detail}", code, s, detail);
+        else if (s.Violations == options.LoggedViolationsPerClient + 1)
+            log.LogWarning("{Client} keeps breaking the rules; further refusals are only counted", s);
+        if (sendRefusal)
+            Send(s, writer.Reset().Put(MessageType.Refused).Put((byte)code).Put(Truncate(detail, ProtocolLimits.MaxReasonBytes)).Span);
+        if (s.Violations >= options.MaxViolations) Kick(s, RejectCode.Violations, "too many refused messages");
+    }
+
+    private void Kick(ClientSession s, RejectCode code, string reason)
+    {
+        if (s.Kicked) return;
+        s.Kicked = true;
+        Interlocked.Increment(ref Stats.kickedClients);
+        log.LogWarning("Disconnecting {Client}: {Reason}", s, reason);
+        if (s.Room != null) LeaveRoom(s, notifyLeaver: false);
+        manager.DisconnectPeer(s.Peer, Wire.Reason(code, reason));
+    }
+
+    private static string Truncate(string s, int maxBytes)
+    {
+        while (System.Text.Encoding.UTF8.GetByteCount(s) > maxBytes) s = s[..(s.Length * 3 / 4)];
+        return s;
+    }
+}

@@ -1,0 +1,57 @@
+namespace FourCorners.Net.Server;
+
+/// <summary>Settings of a room server (bound from the "RoomServer" configuration section).</summary>
+public sealed class RoomServerOptions
+{
+    /// <summary>UDP port; 0 picks a free one (tests).</summary>
+    public int Port { get; set; } = 5055;
+    /// <summary>Address to listen on; "loopback" for this machine only, "any" for all interfaces.</summary>
+    public string BindAddress { get; set; } = "any";
+    /// <summary>The application identifier clients must present.</summary>
+    public string ApplicationId { get; set; } = "";
+    public int MaxClients { get; set; } = 10000;
+    public int MaxRooms { get; set; } = 5000;
+    public int MaxPlayersPerRoom { get; set; } = 8;
+    public int MaxObjectsPerClient { get; set; } = 64;
+    public int MaxBufferedCallsPerRoom { get; set; } = 512;
+    /// <summary>Sustained messages per second a client may send.</summary>
+    public int MessagesPerSecond { get; set; } = 400;
+    /// <summary>Messages a client may send in a burst above the sustained rate.</summary>
+    public int MessageBurst { get; set; } = 800;
+    /// <summary>Refused or malformed messages after which a client is disconnected.</summary>
+    public int MaxViolations { get; set; } = 50;
+    /// <summary>A client that sends nothing for this long is dropped.</summary>
+    public int DisconnectTimeoutMs { get; set; } = 5000;
+    /// <summary>Refusals logged in full per client; later ones are only counted.</summary>
+    public int LoggedViolationsPerClient { get; set; } = 10;
+
+    public string Validate()
+    {
+        if (Port < 0 || Port > 65535) return $"port {Port} is out of range";
+        if (string.IsNullOrWhiteSpace(ApplicationId)) return "no application identifier is configured";
+        if (ApplicationId.Length > 64) return "the application identifier is longer than 64 characters";
+        if (MaxClients < 1 || MaxRooms < 1) return "client and room limits must be at least 1";
+        if (MaxPlayersPerRoom < 1 || MaxPlayersPerRoom > 255) return "players per room must be 1 to 255";
+        if (MessagesPerSecond < 1 || MessageBurst < 1) return "message rate limits must be at least 1";
+        if (MaxObjectsPerClient < 1 || MaxObjectsPerClient > 999) return "objects per client must be 1 to 999";
+        if (MaxBufferedCallsPerRoom < 0 || MaxViolations < 1) return "bad buffered-call or violation limit";
+        if (DisconnectTimeoutMs < 500) return "disconnect timeout must be at least 500 ms";
+        var b = BindAddress?.ToLowerInvariant();
+        if (b != "any" && b != "loopback" && !System.Net.IPAddress.TryParse(BindAddress, out _)) return $"bad bind address '{BindAddress}'";
+        return null;
+    }
+}
+
+/// <summary>Counters of a running server (read from any thread).</summary>
+public sealed class RoomServerStats
+{
+    internal long relayedMessages, receivedMessages, refusals, malformed, rejectedConnections, kickedClients;
+    public long RelayedMessages => Interlocked.Read(ref relayedMessages);
+    public long ReceivedMessages => Interlocked.Read(ref receivedMessages);
+    public long Refusals => Interlocked.Read(ref refusals);
+    public long MalformedPackets => Interlocked.Read(ref malformed);
+    public long RejectedConnections => Interlocked.Read(ref rejectedConnections);
+    public long KickedClients => Interlocked.Read(ref kickedClients);
+    public volatile int Rooms;
+    public volatile int Clients;
+}

@@ -1,0 +1,79 @@
+using FourCorners.Engine.Network;
+using static FourCorners.Net.Tests.NetHarness;
+
+namespace FourCorners.Net.Tests;
+
+public class ConnectionTests
+{
+    [Fact]
+    public void Two_clients_with_the_same_key_meet_and_exactly_one_is_master()
+    {
+        using var server = StartServer();
+        using var a = new TestPeer(server.Port);
+        using var b = new TestPeer(server.Port);
+        Connect(a, b);
+        JoinOrCreate(a, KeyVietnam2, 2, b);
+        Assert.Contains("joinRandomFailed", a.Callbacks.lines);
+        JoinOrCreate(b, KeyVietnam2, 2, a);
+        Assert.DoesNotContain("joinRandomFailed", b.Callbacks.lines);
+        Assert.Equal(a.Client.CurrentRoom.Name, b.Client.CurrentRoom.Name);
+        Assert.True(Pump(() => a.Callbacks.Has($"entered {b.Client.LocalActorNumber}"), a, b));
+        Assert.True(a.Client.IsMasterClient);
+        Assert.False(b.Client.IsMasterClient);
+        Assert.Equal(ClientState.Joined, b.Client.State);
+        Assert.Equal(2, a.Client.CurrentRoom.PlayerCount);
+        Assert.True(a.Client.Ping >= 0);
+    }
+
+    [Fact]
+    public void A_wrong_application_id_is_refused_with_its_reason()
+    {
+        using var server = StartServer();
+        using var a = new TestPeer(server.Port, appId: "somebody-else");
+        Assert.True(a.Client.ConnectUsingSettings("1.2"));
+        Assert.True(Pump(() => a.Client.State == ClientState.Disconnected, a));
+        Assert.Equal(DisconnectCause.InvalidApplicationId, a.Client.LastDisconnectCause);
+        Assert.Contains("application", a.Client.LastDisconnectReason);
+        Assert.Contains($"disconnected {DisconnectCause.InvalidApplicationId}", a.Callbacks.lines);
+        Assert.Equal(1, server.Stats.RejectedConnections);
+    }
+
+    [Fact]
+    public void Nobody_at_the_address_gives_one_failed_attempt()
+    {
+        int port = FreePort();
+        using var a = new TestPeer(port, tune: s => s.ConnectTimeoutMs = 1000);
+        Assert.True(a.Client.ConnectUsingSettings("1.2"));
+        Assert.True(Pump(() => a.Client.State == ClientState.Disconnected, 4000, a));
+        Assert.Equal(DisconnectCause.ServerUnreachable, a.Client.LastDisconnectCause);
+        Assert.Single(a.Callbacks.lines, l => l.StartsWith("disconnected"));
+        PumpFor(300, a);
+        Assert.Single(a.Callbacks.lines, l => l.StartsWith("disconnected"));
+    }
+
+    [Fact]
+    public void The_master_client_passes_to_the_next_earliest_when_it_leaves()
+    {
+        using var server = StartServer();
+        using var a = new TestPeer(server.Port);
+        using var b = new TestPeer(server.Port);
+        using var c = new TestPeer(server.Port);
+        var key = Key("International", 3);
+        Connect(a, b, c);
+        JoinOrCreate(a, key, 3, b, c);
+        JoinOrCreate(b, key, 3, a, c);
+        JoinOrCreate(c, key, 3, a, b);
+        Assert.True(Pump(() => c.Client.CurrentRoom.PlayerCount == 3, a, b, c));
+        a.Client.Disconnect();
+        Assert.True(Pump(() => b.Client.IsMasterClient && c.Callbacks.Has($"master {b.Client.LocalActorNumber}"), a, b, c));
+        Assert.False(c.Client.IsMasterClient);
+        Assert.Contains("leftRoom 1", c.Callbacks.lines);
+        Assert.Equal(2, c.Client.CurrentRoom.PlayerCount);
+    }
+
+    internal static int FreePort()
+    {
+        using var s = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        return ((System.Net.IPEndPoint)s.Client.LocalEndPoint).Port;
+    }
+}
