@@ -1,0 +1,52 @@
+using FourCorners.Engine;
+
+namespace FourCorners.Game;
+
+/// <summary>
+/// Prepares an engine to run the game, in the window and headless alike: registers the scenes and
+/// installs the objects that live across scenes (the interface-sound player).
+/// </summary>
+public static class GameBootstrap
+{
+    /// <summary>Scenes in build order. Each entry is added by the code that builds that scene.</summary>
+    public static IEnumerable<(string name, Action<GameEngine> build)> Scenes()
+    {
+        yield return (GameplayOfflineScene.Name, GameplayOfflineScene.Build);
+    }
+
+    public static void Install(GameEngine engine)
+    {
+        using var _ = EngineContext.Enter(engine);
+        foreach (var (name, build) in Scenes())
+            if (!engine.Scenes.Exists(name)) engine.Scenes.Register(name, build);
+        InstallSoundManager(engine);
+    }
+
+    /// <summary>The sound manager with its synthesised clips; a second install keeps the first.</summary>
+    public static SoundManager InstallSoundManager(GameEngine engine)
+    {
+        using var _ = EngineContext.Enter(engine);
+        if (SoundManager.Instance != null) return SoundManager.Instance;
+        var go = new GameObject(engine, "SoundManager");
+        go.AddComponent<AudioSource>();
+        var clickRight = SynthSounds.Click();
+        var clickWrong = SynthSounds.Wrong();
+        var manager = new SoundManager
+        {
+            clickRight = clickRight,
+            clickWrong = clickWrong,
+            soundGunHit = SoundTemplate("SoundGunHit", SynthSounds.GunHit()),
+            soundJump = SoundTemplate("SoundJump", SynthSounds.Jump()),
+            soundCoin = SoundTemplate("SoundCoin", SynthSounds.Coin()),
+        };
+        go.AddComponent(manager);
+        return manager;
+    }
+
+    private static Template SoundTemplate(string name, AudioClip clip) => new(name, e =>
+    {
+        var go = new GameObject(e, name);
+        go.AddComponent<AudioSource>().clip = clip;
+        return go;
+    });
+}

@@ -1,0 +1,99 @@
+using System.Collections;
+using FourCorners.Engine;
+
+namespace FourCorners.Game;
+
+// Owner: match flow. Game speed, pause, resume, leaving the match and the fade-in.
+public sealed partial class GameManager
+{
+    private bool isLeaving;
+
+    /// <summary>The speed button: x1, x2, x3 and round again.</summary>
+    public void SpeedTime()
+    {
+        speedTime += 1;
+        if (speedTime >= 3) speedTime = 0;
+        Time.timeScale = speedTime + 1;
+        var label = SpeedLabel();
+        if (label != null) label.text = "X" + (speedTime + 1);
+        SoundManager.Instance?.PlayClickRight();
+    }
+
+    private UiText SpeedLabel()
+    {
+        if (speedTimeUI == null || speedTimeUI.transform.childCount < 3) return null;
+        return speedTimeUI.transform.GetChild(2).GetComponent<UiText>();
+    }
+
+    public void PauseGame()
+    {
+        SoundManager.Instance?.PlayClickRight();
+        panelPauseAndSettingGame?.SetActive(true);
+        if (statusNetwork == StatusNetwork.Offline) Time.timeScale = 0f;
+    }
+
+    public void ResumeGame()
+    {
+        SoundManager.Instance?.PlayClickRight();
+        panelPauseAndSettingGame?.SetActive(false);
+        StartCoroutine(ReturnTimeScaleNormal());
+    }
+
+    /// <summary>Puts the time scale back to the match's speed step (1 where no match controller exists).</summary>
+    public IEnumerator ReturnTimeScaleNormal()
+    {
+        RestoreTimeScale(engine);
+        yield return null;
+    }
+
+    internal static void RestoreTimeScale(GameEngine engine)
+    {
+        if (engine.Time.timeScale == 1f) return;
+        var gm = Instance;
+        engine.Time.timeScale = gm == null ? 1f : gm.speedTime + 1;
+    }
+
+    /// <summary>Leaves the match for the main menu; before play has begun the 3 energy paid are given back.</summary>
+    public void ExitGame()
+    {
+        // A second press before the menu has loaded must not refund twice.
+        if (isLeaving) return;
+        isLeaving = true;
+        SoundManager.Instance?.PlayClickRight();
+        engine.Scenes.LoadScene("MainMenu");
+        if (statusGame == StatusGame.Nothing || statusGame == StatusGame.SearchingForPlayer || statusGame == StatusGame.Start)
+            Store.SetInt("Energy", Store.GetInt("Energy") + 3);
+        ShowInterstitialAd();
+        StartCoroutine(ReturnTimeScaleNormal());
+    }
+
+    /// <summary>Fades the scene in from black over <paramref name="time"/> seconds of game time.</summary>
+    public void TranstationStartScene(float time) => StartCoroutine(HandleTranstationStartScene(time));
+
+    public IEnumerator HandleTranstationStartScene(float time)
+    {
+        if (bgTranstation == null) yield break;
+        bgTranstation.gameObject.SetActive(true);
+        bgTranstation.enabled = true;
+        bgTranstation.color = new Color(0f, 0f, 0f, 1f);
+        float elapsed = 0f;
+        while (bgTranstation.color.a > 0f)
+        {
+            elapsed += Time.deltaTime;
+            float alpha = time > 0f ? Ease.Lerp(1f, 0f, elapsed / time) : 0f;
+            bgTranstation.color = new Color(0f, 0f, 0f, alpha);
+            if (alpha <= 0f) break;
+            yield return null;
+        }
+        bgTranstation.enabled = false;
+    }
+
+    // The ad manager's hooks: the ads code implements them in its own part of this class when present.
+    partial void OnPreloadAds();
+    partial void OnShowInterstitialAd();
+    partial void OnShowRewardAdNormal();
+
+    private void PreloadAds() => OnPreloadAds();
+    private void ShowInterstitialAd() => OnShowInterstitialAd();
+    private void ShowRewardAdNormal() => OnShowRewardAdNormal();
+}

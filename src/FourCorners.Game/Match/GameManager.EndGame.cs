@@ -1,0 +1,112 @@
+using System.Collections;
+using FourCorners.Engine;
+
+namespace FourCorners.Game;
+
+// Owner: match flow. The result screen, the coins paid and the placing counters.
+public sealed partial class GameManager
+{
+    /// <summary>Coins for the local player against bots, by seat count (row) and placing (column).</summary>
+    public static int CoinsAgainstBots(int seats, int position)
+    {
+        int[] row = seats switch
+        {
+            2 => new[] { 250, 100 },
+            3 => new[] { 500, 250, 100 },
+            4 => new[] { 1000, 500, 250, 100 },
+            _ => Array.Empty<int>(),
+        };
+        return position >= 0 && position < row.Length ? row[position] : 0;
+    }
+
+    /// <summary>Coins for a match between friends on this device, whatever the placing.</summary>
+    public static int CoinsWithFriends(int seats) => seats switch { 2 => 200, 3 => 400, 4 => 600, _ => 0 };
+
+    /// <summary>The controller pawns ranked by score, highest first; equal scores keep the collection order.</summary>
+    public List<Player> RankSeats() =>
+        CollectControllers().OrderByDescending(c => c.table != null ? c.table.point : 0).ToList();
+
+    public IEnumerator HandleEndGame()
+    {
+        yield return new WaitForSeconds(1f);
+        resultUI?.SetActive(true);
+        var ranked = RankSeats();
+        int modeGame = Store.GetInt("ModeGame");
+
+        int rows = Math.Min(maxPlayer, ranked.Count);
+        int p = 0;
+        for (; p < rows && p < listPositionResult.Count; p++)
+        {
+            var seat = ranked[p];
+            var row = listPositionResult[p];
+            row.SetActive(true);
+            var t = row.transform;
+            Child(t, 5)?.SetActive(false);
+            Child(t, 6)?.SetActive(false);
+            positionPortrail?.SetPortrailResult(p, seat.idSkin);
+            var background = Child(t, 2)?.GetComponent<UiImage>();
+            if (background != null && seat.idTurnPlayer >= 0 && seat.idTurnPlayer < listBackgroundPlayerResult.Count)
+                background.sprite = listBackgroundPlayerResult[seat.idTurnPlayer];
+            var name = Child(t, 3)?.GetComponent<UiText>();
+            if (name != null) name.text = "PLAYER " + (seat.idTurnPlayer + 1);
+            bool isLocal = modeGame == 0 && seat.idTurnPlayer == 0;
+            if (isLocal) yourPosition = p;
+            Child(t, 4)?.SetActive(isLocal);
+        }
+        for (; p < 4 && p < listPositionResult.Count; p++) listPositionResult[p].SetActive(false);
+
+        var lines = CoinLines();
+        lines.paid?.SetActive(true);
+        lines.bonus?.SetActive(false);
+
+        coinReward = CoinsAgainstBots(maxPlayer, yourPosition);
+        if (modeGame == 1) coinReward = CoinsWithFriends(maxPlayer);
+
+        if (textCoinResult != null) textCoinResult.text = coinReward.ToString();
+        Store.SetInt("Gold", Store.GetInt("Gold") + coinReward);
+
+        switch (yourPosition)
+        {
+            case 0: Store.SetInt("Number1st", Store.GetInt("Number1st") + 1); break;
+            case 1: Store.SetInt("Number2nd", Store.GetInt("Number2nd") + 1); break;
+            case 2: Store.SetInt("Number3rd", Store.GetInt("Number3rd") + 1); break;
+        }
+        Store.SetInt("CountRateGame", Store.GetInt("CountRateGame") + 1);
+        ShowInterstitialAd();
+    }
+
+    private bool isCoinBonusPaid;
+
+    /// <summary>The double-coins button: asks for the rewarded video; the reward arrives through <see cref="GrantCoinBonus"/>.</summary>
+    public void ButtonX2Coin()
+    {
+        Store.SetInt("VideoAdRewarded", 3);
+        ShowRewardAdNormal();
+    }
+
+    /// <summary>
+    /// The rewarded video's reward for the result screen: the match's coins once more. It is paid at most
+    /// once per match: the button is made non-interactive and a second grant does nothing.
+    /// </summary>
+    public void GrantCoinBonus()
+    {
+        if (isCoinBonusPaid) return;
+        isCoinBonusPaid = true;
+        var lines = CoinLines();
+        lines.paid?.SetActive(true);
+        lines.bonus?.SetActive(true);
+        if (textCointBonusResult != null) textCointBonusResult.text = coinReward.ToString();
+        Store.SetInt("Gold", Store.GetInt("Gold") + coinReward);
+        if (buttonX2Coin != null) buttonX2Coin.interactable = false;
+    }
+
+    // Child 5 of the result screen holds, under its child 1, the paid-coins line and the bonus-coins line.
+    private (GameObject paid, GameObject bonus) CoinLines()
+    {
+        var holder = Child(Child(resultUI?.transform, 5)?.transform, 1)?.transform;
+        return (Child(holder, 0), Child(holder, 1));
+    }
+
+    private static GameObject Child(Transform t, int index) =>
+        t != null && index < t.childCount ? t.GetChild(index).gameObject : null;
+}

@@ -1,0 +1,172 @@
+using System.Collections;
+using System.Numerics;
+using FourCorners.Engine;
+
+namespace FourCorners.Game;
+
+// Owner: match flow. Scene start, the per-frame step, the turn advance and the match status.
+public sealed partial class GameManager
+{
+    private readonly List<Player> scratchPlayers = new();
+
+    /// <summary>The menu choices of this match, read (and repaired) at scene start.</summary>
+    public MatchSettings settings { get; private set; }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        settings = MatchSettings.ReadAndRepair(Store, Log);
+
+        bool international = settings.isInternational;
+        foreach (var marker in listTileProtectPlayer) marker?.SetActive(international);
+
+        Time.targetFrameRate = 60;
+        maxPlayer = settings.sizeRoom;
+
+        if (listPlayerUI != null)
+        {
+            var rows = listPlayerUI.transform;
+            for (int i = 0; i < 4 && i < rows.childCount; i++) rows.GetChild(i).gameObject.SetActive(i < maxPlayer);
+        }
+
+        // A controller without tables (a bare test fixture) has no seats to create.
+        if (statusNetwork == StatusNetwork.Offline && listTable.Count > 0) SpawnPlayersOffline();
+    }
+
+    protected override void Start()
+    {
+        if (listTiles != null)
+        {
+            for (int i = 0; i < listTiles.childCount; i++)
+            {
+                var tile = listTiles.GetChild(i).GetComponent<InfoTile>();
+                if (tile != null) tile.id = i;
+            }
+        }
+        if (rollDiceUI != null && rollDiceUI.transform.childCount > 1)
+            sliderRollDice = rollDiceUI.transform.GetChild(1).GetComponent<UiSlider>();
+        countTurn = 1;
+        TranstationStartScene(2f);
+        PreloadAds();
+    }
+
+    protected override void Update()
+    {
+        if (statusGame == StatusGame.Playing) RefreshClockAndCounter();
+        if (statusGame == StatusGame.End && onceTimeEndGame)
+        {
+            StartCoroutine(HandleEndGame());
+            onceTimeEndGame = false;
+            RecordEnd();
+        }
+    }
+
+    /// <summary>Collects the controller pawns (idPlayer 4) into listPlayer, in the scene's order.</summary>
+    public List<Player> CollectControllers()
+    {
+        engine.FindObjectsOfType(scratchPlayers);
+        listPlayer.Clear();
+        foreach (var p in scratchPlayers)
+            if (p.idPlayer == 4) listPlayer.Add(p);
+        return listPlayer;
+    }
+
+    /// <summary>The offline turn advance: the next seat, wrapping to seat 0; every seat waits again.</summary>
+    public void NextPlayer()
+    {
+        CollectControllers();
+        idTurnPlayer += 1;
+        if (idTurnPlayer >= listPlayer.Count) idTurnPlayer = 0;
+        countTurn += 1;
+        foreach (var p in listPlayer) p.statusPlayer = StatusPlayer.Waiting;
+        MatchRecorder.Current?.Turn(idTurnPlayer, countTurn);
+    }
+
+    /// <summary>End-of-turn housekeeping: tiles of kind Player with nobody on them become Normal again.</summary>
+    public void SetTypeTilePlayer()
+    {
+        if (listTiles == null) return;
+        foreach (var p in listPlayer)
+        {
+            if (p.currentIdTile == -1 || p.currentIdTile >= listTiles.childCount) continue;
+            var tile = listTiles.GetChild(p.currentIdTile).GetComponent<InfoTile>();
+            if (tile != null && tile.typeTile == TypeTile.Normal) tile.typeTile = TypeTile.Player;
+        }
+        for (int i = 0; i < listTiles.childCount; i++)
+        {
+            var tile = listTiles.GetChild(i).GetComponent<InfoTile>();
+            if (tile == null || tile.typeTile != TypeTile.Player) continue;
+            int away = 0;
+            foreach (var p in listPlayer)
+                if (p.currentIdTile != tile.id) away++;
+            if (away == listPlayer.Count) tile.typeTile = TypeTile.Normal;
+        }
+    }
+
+    /// <summary>Zero to three " ." pieces, one more every third of a second, cycling.</summary>
+    public string GetConnectingDots() => ConnectingDots(Time.timeSinceLevelLoad);
+
+    public static string ConnectingDots(float secondsSinceLoad)
+    {
+        int n = (int)MathF.Floor(secondsSinceLoad * 3f % 4f);
+        return n switch { 1 => " .", 2 => " . .", 3 => " . . .", _ => "" };
+    }
+
+    public void StatusGameIntoPlaying() => StartCoroutine(HandleStatusGameIntoPlaying());
+
+    /// <summary>Slides the turn/clock block and the seat rows in, then play begins.</summary>
+    public IEnumerator HandleStatusGameIntoPlaying()
+    {
+        buttonExitGame?.SetActive(false);
+        turnAndTimeUI?.SetActive(true);
+        listPlayerUI?.SetActive(true);
+        var turnRect = turnAndTimeUI?.GetComponent<UiRect>();
+        var rowsRect = listPlayerUI?.GetComponent<UiRect>();
+        var turnTarget = turnRect?.anchoredPosition ?? Vector2.Zero;
+        var rowsTarget = rowsRect?.anchoredPosition ?? Vector2.Zero;
+        if (turnRect != null) turnRect.anchoredPosition = new Vector2(-130f, turnTarget.Y);
+        if (rowsRect != null) rowsRect.anchoredPosition = new Vector2(190f, rowsTarget.Y);
+
+        const float duration = 1f;
+        for (float t = 0f; t <= duration + 0.02f; t += Time.fixedDeltaTime)
+        {
+            float k = Math.Clamp(MathF.Sin(Ease.Lerp(0f, MathF.PI / 2f, t / duration)), 0f, 1f);
+            if (turnRect != null) turnRect.anchoredPosition = Vector2.Lerp(turnRect.anchoredPosition, turnTarget, k);
+            if (rowsRect != null) rowsRect.anchoredPosition = Vector2.Lerp(rowsRect.anchoredPosition, rowsTarget, k);
+            yield return WaitForFixedUpdate.Instance;
+        }
+        statusGame = StatusGame.Playing;
+        var intro = cameraFollow?.GetComponent<Animator>();
+        if (intro != null) intro.enabled = false;
+    }
+
+    /// <summary>The table of each seat number: seat n is table n, except that with two seats seat 1 is table 2.</summary>
+    public List<Table> TablesBySeat()
+    {
+        var bySeat = new List<Table>();
+        for (int seat = 0; seat < maxPlayer; seat++)
+        {
+            int table = maxPlayer == 2 && seat == 1 ? 2 : seat;
+            if (table < listTable.Count) bySeat.Add(listTable[table]);
+        }
+        return bySeat;
+    }
+
+    private void RecordEnd()
+    {
+        var recorder = MatchRecorder.Current;
+        if (recorder == null) return;
+        var ranked = RankSeats();
+        var points = new int[ranked.Count];
+        foreach (var c in ranked)
+            if (c.idTurnPlayer >= 0 && c.idTurnPlayer < points.Length) points[c.idTurnPlayer] = c.table != null ? c.table.point : 0;
+        recorder.End(points, ranked.Select(c => c.idTurnPlayer).ToList(), countTurn, timeGame);
+    }
+}
+
+/// <summary>The easing helpers of the animated sequences.</summary>
+public static class Ease
+{
+    /// <summary>Linear interpolation with the fraction clamped to 0-1.</summary>
+    public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+}

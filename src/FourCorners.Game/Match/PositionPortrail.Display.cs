@@ -1,0 +1,66 @@
+using System.Collections;
+using System.Numerics;
+using FourCorners.Engine;
+
+namespace FourCorners.Game;
+
+// Owner: match flow. Seat portraits, result portraits and the slide of the seat rows.
+public sealed partial class PositionPortrail
+{
+    /// <summary>Shows skin <paramref name="idSkin"/>'s portrait in seat row <paramref name="idPlayer"/>.</summary>
+    public void SetPortrail(int idPlayer, int idSkin)
+    {
+        if (idPlayer >= 0 && idPlayer < listPortrailRect.Count) ShowPortrait(listPortrailRect[idPlayer], idSkin);
+        // Between friends on one device no seat is marked as the local player's.
+        var gm = GameManager.Instance;
+        if (gm != null && gm.statusNetwork == StatusNetwork.Offline && Store.GetInt("ModeGame") == 1 && gm.listPlayerUI != null)
+        {
+            var rows = gm.listPlayerUI.transform;
+            if (idPlayer >= 0 && idPlayer < rows.childCount && rows.GetChild(idPlayer).childCount > 0)
+                rows.GetChild(idPlayer).GetChild(0).gameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Shows skin <paramref name="idSkin"/>'s portrait in result row <paramref name="position"/>.</summary>
+    public void SetPortrailResult(int position, int idSkin)
+    {
+        if (position >= 0 && position < listPortrailRectResult.Count) ShowPortrait(listPortrailRectResult[position], idSkin);
+    }
+
+    private void ShowPortrait(UiImage frame, int idSkin)
+    {
+        if (frame == null) return;
+        frame.color = Color.white;
+        var info = idSkin >= 0 && idSkin < informations.Count ? informations[idSkin] : null;
+        var rect = frame.GetComponent<UiRect>();
+        if (info != null && rect != null)
+        {
+            rect.anchoredPosition = new Vector2(info.posX, info.posY);
+            rect.sizeDelta = new Vector2(info.width, info.height);
+        }
+        if (idSkin >= 0 && idSkin < listPortrailSprite.Count) frame.sprite = listPortrailSprite[idSkin];
+    }
+
+    /// <summary>Lights the row of the seat in turn and slides it out 62 units ahead of the others.</summary>
+    public IEnumerator HandleShowCurrentPlayer(int idTurnPlayer)
+    {
+        for (int i = 0; i < listBackground.Count; i++)
+        {
+            int which = i == idTurnPlayer ? 1 : 0;
+            if (listBackground[i] != null && which < listBackgroundSprite.Count) listBackground[i].sprite = listBackgroundSprite[which];
+        }
+        for (float t = 0f; t <= 1.02f; t += Time.fixedDeltaTime)
+        {
+            float a = MathF.Sin(Ease.Lerp(0f, MathF.PI / 2f, t));
+            for (int i = 0; i < listBackground.Count; i++)
+            {
+                var slide = listBackground[i]?.transform.parent?.gameObject.GetComponent<UiRect>();
+                if (slide == null) continue;
+                float target = i == idTurnPlayer ? 50f : 112f;
+                var pos = slide.anchoredPosition;
+                slide.anchoredPosition = new Vector2(pos.X + (target - pos.X) * Math.Clamp(a, 0f, 1f), pos.Y);
+            }
+            yield return WaitForFixedUpdate.Instance;
+        }
+    }
+}

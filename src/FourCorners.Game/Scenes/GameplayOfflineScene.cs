@@ -1,0 +1,55 @@
+using System.Numerics;
+using FourCorners.Engine;
+
+namespace FourCorners.Game;
+
+/// <summary>
+/// Builds the offline match scene: the match controller with every reference filled, the board, the die
+/// tray, the HUD, the camera with its intro flight and the light.
+/// </summary>
+public static class GameplayOfflineScene
+{
+    public const string Name = "GameplayOffline";
+
+    public static void Build(GameEngine engine)
+    {
+        var controller = new GameObject("GameManager");
+        var gm = controller.AddComponent<GameManager>();
+        gm.statusNetwork = StatusNetwork.Offline;
+
+        var world = new GameObject("World");
+        var board = OfflineSceneParts.BuildBoard(world.transform);
+        gm.listTiles = board.listTiles;
+        gm.listTable = board.tables;
+        gm.listTileProtectPlayer = board.protectMarkers;
+        gm.listEffectPointMove = board.pointMoveMarkers;
+        gm.listPlayerSpawn = OfflineSceneParts.PawnTemplates();
+        gm.dice = OfflineSceneParts.BuildDiceTray(world.transform, board.center);
+
+        var seatColors = SeatColors(board);
+        var portraits = new List<Texture>();
+        for (int k = 0; k < gm.listPlayerSpawn.Count; k++)
+        {
+            var (body, accent) = OfflineSceneParts.SkinColors(k);
+            portraits.Add(HudArt.Portrait(k, body, accent));
+        }
+        MatchHudBuilder.Build(gm, seatColors, portraits);
+
+        gm.cameraFollow = MatchCamera.Build(board);
+        MatchCamera.BuildLight();
+    }
+
+    // Seat n sits at table n, except that with two seats seat 1 sits at table 2; the seat colour is its table's.
+    private static List<Color> SeatColors(BoardLayout board)
+    {
+        int seats = MatchSettings.IsValidSizeRoom(EngineContext.Current.Store.GetInt("SizeRoom"))
+            ? EngineContext.Current.Store.GetInt("SizeRoom") : MatchSettings.FirstRunSizeRoom;
+        var colors = new List<Color>();
+        for (int seat = 0; seat < 4; seat++)
+        {
+            int table = seats == 2 && seat == 1 ? 2 : seat;
+            colors.Add(HudArt.TableColors[table]);
+        }
+        return colors;
+    }
+}

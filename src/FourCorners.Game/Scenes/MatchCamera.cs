@@ -1,0 +1,53 @@
+using System.Numerics;
+using FourCorners.Engine;
+
+namespace FourCorners.Game;
+
+/// <summary>The match camera with its intro flight over the board, and the scene's sun.</summary>
+public static class MatchCamera
+{
+    public const string IntroState = "Intro";
+    public const float IntroLength = 3.2f;
+
+    public static CameraFollow Build(BoardLayout board)
+    {
+        var go = new GameObject("Main Camera");
+        var camera = go.AddComponent<Camera>();
+        camera.fieldOfView = 45f;
+        var follow = go.AddComponent<CameraFollow>();
+        follow.typeTarget = TypeTarget.Nothing;
+
+        // The flight swings round from behind the far corner and settles over seat 0's side of the board.
+        var center = board.center;
+        float r = Math.Max(4f, board.halfSize);
+        var home = board.tables.Count > 0 ? board.tables[0].transform.position - center : new Vector3(0f, 0f, -1f);
+        float endYaw = MathF.Atan2(home.X, home.Z);
+        endYaw = MathF.Round(endYaw / (MathF.PI / 2f)) * (MathF.PI / 2f);
+        float startYaw = endYaw + MathF.PI * 0.75f;
+
+        var clip = new AnimationClip(IntroState, IntroLength, (obj, t) =>
+        {
+            float u = Math.Clamp(t / IntroLength, 0f, 1f);
+            float e = u * u * (3f - 2f * u);
+            float yaw = startYaw + (endYaw - startYaw) * e;
+            float dist = r * (2.9f + (1.55f - 2.9f) * e);
+            float height = r * (2.6f + (1.75f - 2.6f) * e);
+            var pos = center + new Vector3(MathF.Sin(yaw) * dist, height, MathF.Cos(yaw) * dist);
+            obj.transform.position = pos;
+            obj.transform.LookAt(center + new Vector3(0f, -r * 0.12f * (1f - e), 0f));
+        });
+        clip.AddEvent(IntroLength, a => a.GetComponent<CameraFollow>()?.EventIntoStatusPlaying());
+        var animator = go.AddComponent<Animator>();
+        animator.AddState(clip, isDefault: true);
+        return follow;
+    }
+
+    public static Light BuildLight()
+    {
+        var go = new GameObject("Sun");
+        go.transform.eulerAngles = new Vector3(52f, -35f, 0f);
+        var light = go.AddComponent<Light>();
+        light.intensity = 1.05f;
+        return light;
+    }
+}

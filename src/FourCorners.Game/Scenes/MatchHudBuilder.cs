@@ -1,0 +1,269 @@
+using FourCorners.Engine;
+using static FourCorners.Game.UiFactory;
+
+namespace FourCorners.Game;
+
+/// <summary>
+/// Lays out the match HUD at the 1280x720 reference and fills the match controller's HUD references:
+/// turn/clock block, seat rows, status panel, turn messages, roll panel, choice panel, result screen,
+/// speed and pause controls, exit button and the fade overlay.
+/// </summary>
+public static class MatchHudBuilder
+{
+    public static UiCanvas Build(GameManager gm, IReadOnlyList<Color> seatColors, IReadOnlyList<Texture> portraits)
+    {
+        var root = new GameObject("HUD");
+        var canvas = root.AddComponent<UiCanvas>();
+        var portrail = root.AddComponent<PositionPortrail>();
+        gm.positionPortrail = portrail;
+        gm.seatColors = seatColors.ToList();
+        portrail.listPortrailSprite = portraits.ToList();
+        portrail.listBackgroundSprite = HudArt.RowBackgrounds();
+        portrail.listBackgroundPortrailSprite = HudArt.SeatBackgrounds("PortraitBack", seatColors);
+        portrail.informations = HudArt.PortraitLayouts(portraits.Count);
+        gm.listBackgroundPlayerResult = HudArt.SeatBackgrounds("ResultBack", seatColors);
+
+        var t = root.transform;
+        BuildTurnAndTime(gm, t);
+        BuildSeatRows(gm, portrail, t, seatColors);
+        BuildStatusPanel(gm, t);
+        BuildMessages(gm, t);
+        BuildRollPanel(gm, t);
+        BuildChoicePanel(gm, t);
+        BuildControls(gm, t);
+        BuildResult(gm, portrail, t);
+        BuildPause(gm, t);
+        BuildFade(gm, t);
+        return canvas;
+    }
+
+    private static void BuildTurnAndTime(GameManager gm, Transform parent)
+    {
+        // Centred on x = 130 so that the slide-in start (x = -130) is fully off screen.
+        var block = Rect("TurnAndTime", parent, 0f, 1f, 0.5f, 1f, 130f, -18f, 220f, 84f);
+        Image(block, PanelDark, 16f);
+        Label("TurnCaption", block.transform, "TURN", 15, Accent, 0.25f, 1f, 0f, -18f, 100f, 20f, bold: true);
+        gm.countTurnText = Label("CountTurn", block.transform, "1", 34, TextLight, 0.25f, 0f, 0f, 28f, 100f, 44f, bold: true, shadow: true);
+        Label("TimeCaption", block.transform, "TIME", 15, Accent, 0.72f, 1f, 0f, -18f, 110f, 20f, bold: true);
+        gm.timeGameText = Label("TimeGame", block.transform, "00:00", 30, TextLight, 0.72f, 0f, 0f, 28f, 120f, 44f, bold: true, shadow: true);
+        Rect("Divider", block.transform, 0.5f, 0.5f, -8f, 0f, 2f, 56f).AddComponent<UiImage>().color = new Color(1f, 1f, 1f, 0.18f);
+        block.SetActive(false);
+        gm.turnAndTimeUI = block;
+    }
+
+    private static void BuildSeatRows(GameManager gm, PositionPortrail portrail, Transform parent, IReadOnlyList<Color> seatColors)
+    {
+        // Centred 150 in from the right edge; the slide-in starts at x = 190, off screen.
+        var block = Rect("SeatRows", parent, 1f, 1f, 0.5f, 1f, -150f, -18f, 300f, 4 * 84f);
+        for (int i = 0; i < 4; i++)
+        {
+            var row = Rect($"Seat{i}", block.transform, 0f, 1f, 0f, 1f, 0f, -i * 84f, 300f, 78f);
+            // Child 0: the local player's marker.
+            var you = Rect("You", row.transform, 0f, 0.5f, 0f, 0.5f, 2f, 0f, 44f, 26f);
+            Image(you, Accent, 8f, raycast: false);
+            Text(Stretch("Label", you.transform), "YOU", 13, TextDark, bold: true);
+            // Child 1: the part that slides (x 112 idle, 50 in turn); the background is its first child.
+            var slide = Rect("Slide", row.transform, 0f, 0.5f, 0f, 0.5f, 112f, 0f, 188f, 72f);
+            var background = Stretch("Background", slide.transform);
+            var bg = Image(background, Color.white, 14f, raycast: false, sprite: portrail.listBackgroundSprite[0]);
+            var badge = Rect("PortraitBack", slide.transform, 0f, 0.5f, 0f, 0.5f, 6f, 0f, 62f, 62f);
+            Image(badge, seatColors[i], 31f, raycast: false);
+            var frame = Rect("Portrait", badge.transform, 0.5f, 0.5f, 0f, 0f, 58f, 58f);
+            var portrait = Image(frame, new Color(1f, 1f, 1f, 0f), 0f, raycast: false);
+            portrait.preserveAspect = true;
+            Label("Name", slide.transform, $"PLAYER {i + 1}", 20, TextLight, 0f, 0.5f, 122f, 8f, 110f, 28f, TextAlign.MiddleLeft, bold: true, shadow: true);
+            var colourBar = Rect("SeatColour", slide.transform, 0f, 0.5f, 0f, 0.5f, 74f, -16f, 90f, 8f);
+            Image(colourBar, seatColors[i], 4f, raycast: false);
+            var marker = Rect("TurnMarker", slide.transform, 0f, 0.5f, 1f, 0.5f, -4f, 0f, 12f, 52f);
+            Image(marker, Accent, 6f, raycast: false);
+            marker.SetActive(false);
+            portrail.listBackground.Add(bg);
+            portrail.listPortrailRect.Add(portrait);
+            gm.listCurrentTurnPlayer.Add(marker);
+        }
+        block.SetActive(false);
+        gm.listPlayerUI = block;
+    }
+
+    private static void BuildStatusPanel(GameManager gm, Transform parent)
+    {
+        var panel = Rect("StatusTurn", parent, 0.5f, 0f, 0.5f, 0f, 0f, 26f, 340f, 70f);
+        Image(panel, PanelDark, 20f, raycast: false);
+        Label("Name", panel.transform, "PLAYER 1", 30, TextLight, 0.5f, 0.5f, 0f, 6f, 320f, 36f, bold: true, shadow: true);
+        Label("Caption", panel.transform, "IS PLAYING", 14, new Color(1f, 1f, 1f, 0.7f), 0.5f, 0f, 0f, 12f, 320f, 18f, bold: true);
+        panel.SetActive(false);
+        gm.statusTurnUI = panel;
+    }
+
+    private static void BuildMessages(GameManager gm, Transform parent)
+    {
+        // At y = 100 the block sits above the top edge; at y = -100 it hangs just below it.
+        var block = Rect("MainMessages", parent, 0.5f, 1f, 0.5f, 0f, 0f, 100f, 520f, 76f);
+        (string text, Color color)[] messages =
+        {
+            ("YOUR TURN!", ButtonBlue), ("BONUS TURN!", ButtonGreen), ("TURN OVER", Color.Hex("#8E44AD")),
+        };
+        foreach (var (text, color) in messages)
+        {
+            var m = Stretch(text, block.transform);
+            var img = Image(m, color, 24f, raycast: false);
+            img.outlineColor = new Color(1f, 1f, 1f, 0.85f);
+            img.outlineWidth = 3f;
+            Text(Stretch("Label", m.transform), text, 40, TextLight, bold: true, shadow: true);
+            m.SetActive(false);
+        }
+        gm.listMainMessageUI = block;
+    }
+
+    private static void BuildRollPanel(GameManager gm, Transform parent)
+    {
+        var panel = Rect("RollDice", parent, 0.5f, 0f, 0.5f, 0f, 0f, 26f, 300f, 112f);
+        // Child 0: the roll button.
+        gm.buttonRoll = Button("ButtonRoll", panel.transform, "ROLL", ButtonGreen, 0.5f, 1f, 0f, -36f, 260f, 68f, 34);
+        // Child 1: the throw countdown.
+        var sliderGo = Rect("Countdown", panel.transform, 0.5f, 0f, 0f, 14f, 260f, 16f);
+        Image(sliderGo, new Color(0f, 0f, 0f, 0.55f), 8f, raycast: false);
+        var slider = sliderGo.AddComponent<UiSlider>();
+        var fill = Stretch("Fill", sliderGo.transform, 2f);
+        var fillImage = Image(fill, Accent, 6f, raycast: false);
+        fillImage.type = UiImageType.Filled;
+        slider.fillImage = fillImage;
+        slider.SetValueWithoutNotify(1f);
+        sliderGo.AddComponent<SliderFill>();
+        panel.SetActive(false);
+        gm.rollDiceUI = panel;
+    }
+
+    private static void BuildChoicePanel(GameManager gm, Transform parent)
+    {
+        var panel = Rect("ExtraTurn", parent, 0.5f, 0f, 0.5f, 0f, 0f, 20f, 600f, 180f);
+        Image(panel, PanelDark, 22f);
+        // The portrait's background, then a frame, then the portrait: two levels apart.
+        var back = Rect("PortraitBack", panel.transform, 0f, 0.5f, 0f, 0.5f, 18f, 0f, 132f, 132f);
+        Image(back, Color.white, 66f, raycast: false);
+        var frame = Rect("Frame", back.transform, 0.5f, 0.5f, 0f, 0f, 112f, 112f);
+        var portrait = Rect("Portrait", frame.transform, 0.5f, 0.5f, 0f, 0f, 100f, 100f);
+        gm.portrailControlPlayer = Image(portrait, Color.white, 0f, raycast: false);
+        gm.portrailControlPlayer.preserveAspect = true;
+
+        gm.controlPlayerText = Label("ControlPlayer", panel.transform, "PLAYER 1", 30, TextLight, 0f, 1f, 270f, -36f, 220f, 40f, bold: true, shadow: true);
+        gm.changePlayerButtonPrevious = Button("Previous", panel.transform, "<", ButtonBlue, 0f, 0f, 200f, 62f, 72f, 64f, 38);
+        gm.changePlayerButtonNext = Button("Next", panel.transform, ">", ButtonBlue, 0f, 0f, 340f, 62f, 72f, 64f, 38);
+        Label("Hint", panel.transform, "CHOOSE A PAWN", 14, new Color(1f, 1f, 1f, 0.65f), 0f, 0f, 270f, 18f, 220f, 20f, bold: true);
+
+        gm.conformButton = Button("Confirm", panel.transform, "MOVE", ButtonGreen, 1f, 1f, -110f, -48f, 170f, 62f, 28);
+        gm.launchButton = Button("Launch", panel.transform, "LAUNCH", Color.Hex("#F2994A"), 1f, 0f, -110f, 48f, 170f, 62f, 26);
+        gm.cancelButton = Button("Cancel", panel.transform, "SKIP", new Color(0.45f, 0.47f, 0.52f), 1f, 0.5f, -236f, 0f, 64f, 40f, 16,
+            onClick: gm.ButtonCancelChoice);
+
+        var timer = Rect("Countdown", panel.transform, 0f, 1f, 150f, -16f, 44f, 44f);
+        Image(timer, Accent, 22f, raycast: false);
+        gm.timeExtraTurnText = Text(Stretch("Label", timer.transform), "15", 22, TextDark, bold: true);
+        panel.SetActive(false);
+        gm.extraTurnUI = panel;
+    }
+
+    private static void BuildControls(GameManager gm, Transform parent)
+    {
+        var speed = Button("SpeedTime", parent, null, PanelDark, 0f, 1f, 70f, -134f, 100f, 48f, onClick: gm.SpeedTime);
+        var icon = Rect("Icon", speed.transform, 0f, 0.5f, 24f, 0f, 22f, 22f);
+        Image(icon, Accent, 4f, raycast: false);
+        Rect("Shine", speed.transform, 0f, 0.5f, 42f, 0f, 2f, 28f).AddComponent<UiImage>().color = new Color(1f, 1f, 1f, 0.2f);
+        Text(Rect("Label", speed.transform, 0.5f, 0.5f, 16f, 0f, 60f, 40f), "X1", 24, TextLight, bold: true, shadow: true);
+        gm.speedTimeUI = speed.gameObject;
+
+        Button("Pause", parent, "II", PanelDark, 0f, 1f, 150f, -134f, 48f, 48f, 22, onClick: gm.PauseGame);
+
+        var exit = Button("ExitGame", parent, "EXIT", ButtonRed, 0f, 1f, 80f, -42f, 120f, 48f, 22, onClick: gm.ExitGame);
+        gm.buttonExitGame = exit.gameObject;
+    }
+
+    private static void BuildResult(GameManager gm, PositionPortrail portrail, Transform parent)
+    {
+        var screen = Stretch("Result", parent);
+        // 0: dims the board and keeps clicks off it.
+        Image(Stretch("Dim", screen.transform), new Color(0f, 0f, 0f, 0.6f));
+        // 1: the card.
+        var card = Rect("Card", screen.transform, 0.5f, 0.5f, 0f, 0f, 720f, 600f);
+        Image(card, PanelLight, 28f);
+        // 2: the title.
+        Label("Title", screen.transform, "RESULTS", 44, TextDark, 0.5f, 0.5f, 0f, 256f, 400f, 56f, bold: true);
+        // 3: the ranked rows.
+        var rows = Rect("Rows", screen.transform, 0.5f, 0.5f, 0f, 58f, 660f, 4 * 80f);
+        string[] placings = { "1ST", "2ND", "3RD", "4TH" };
+        for (int p = 0; p < 4; p++)
+        {
+            var row = Rect($"Position{p}", rows.transform, 0.5f, 1f, 0.5f, 1f, 0f, -p * 80f, 660f, 72f);
+            Image(row, new Color(0f, 0f, 0f, 0.06f), 16f, raycast: false);
+            var r = row.transform;
+            Label("Placing", r, placings[p], 28, p == 0 ? AccentDark : TextDark, 0f, 0.5f, 48f, 0f, 80f, 40f, bold: true);      // 0
+            var holder = Rect("PortraitHolder", r, 0f, 0.5f, 130f, 0f, 64f, 64f);                                          // 1
+            Image(holder, new Color(1f, 1f, 1f, 0.9f), 32f, raycast: false);
+            var frame = Rect("Portrait", holder.transform, 0.5f, 0.5f, 0f, 0f, 60f, 60f);
+            var portrait = Image(frame, new Color(1f, 1f, 1f, 0f), 0f, raycast: false);
+            portrait.preserveAspect = true;
+            portrail.listPortrailRectResult.Add(portrait);
+            var pill = Rect("Background", r, 0f, 0.5f, 0f, 0.5f, 176f, 0f, 250f, 48f);                                      // 2
+            Image(pill, Color.white, 24f, raycast: false);
+            Label("Name", r, $"PLAYER {p + 1}", 24, TextLight, 0f, 0.5f, 301f, 0f, 240f, 40f, bold: true, shadow: true);     // 3
+            var you = Rect("You", r, 0f, 0.5f, 470f, 0f, 64f, 32f);                                                          // 4
+            Image(you, Accent, 10f, raycast: false);
+            Text(Stretch("Label", you.transform), "YOU", 16, TextDark, bold: true);
+            Label("Elo", r, "", 22, TextDark, 0f, 0.5f, 560f, 0f, 90f, 36f, bold: true);                                     // 5
+            Label("EloCaption", r, "ELO", 14, TextDark, 0f, 0.5f, 618f, 0f, 40f, 24f);                                       // 6
+            row.SetActive(false);
+            gm.listPositionResult.Add(row);
+        }
+        // 4: a caption above the coins.
+        Label("CoinsCaption", screen.transform, "REWARD", 16, new Color(0.3f, 0.3f, 0.35f), 0.5f, 0.5f, -110f, -150f, 200f, 22f, bold: true);
+        // 5: the coins: child 1 holds the paid line (0) and the bonus line (1).
+        var coins = Rect("Coins", screen.transform, 0.5f, 0.5f, -110f, -196f, 300f, 64f);
+        var coin = Rect("Coin", coins.transform, 0f, 0.5f, 24f, 0f, 40f, 40f);
+        Image(coin, Accent, 20f, raycast: false);
+        var lines = Rect("Lines", coins.transform, 0f, 0.5f, 0f, 0.5f, 56f, 0f, 240f, 64f);
+        var paid = Rect("Paid", lines.transform, 0f, 1f, 0f, 1f, 0f, 0f, 240f, 36f);
+        gm.textCoinResult = Text(paid, "0", 32, TextDark, TextAlign.MiddleLeft, bold: true);
+        var bonus = Rect("Bonus", lines.transform, 0f, 0f, 0f, 0f, 0f, 0f, 240f, 26f);
+        Label("Plus", bonus.transform, "BONUS +", 18, ButtonGreen, 0f, 0.5f, 40f, 0f, 80f, 26f, TextAlign.MiddleLeft, bold: true);
+        gm.textCointBonusResult = Label("Amount", bonus.transform, "0", 20, ButtonGreen, 0f, 0.5f, 140f, 0f, 110f, 26f, TextAlign.MiddleLeft, bold: true);
+        bonus.SetActive(false);
+        // 6 and 7: the buttons.
+        gm.buttonX2Coin = Button("X2Coin", screen.transform, "X2 COINS", Color.Hex("#F2994A"), 0.5f, 0.5f, 150f, -172f, 200f, 56f, 24, onClick: gm.ButtonX2Coin);
+        Button("Continue", screen.transform, "CONTINUE", ButtonBlue, 0.5f, 0.5f, 150f, -240f, 200f, 56f, 24, onClick: gm.ExitGame);
+        screen.SetActive(false);
+        gm.resultUI = screen;
+    }
+
+    private static void BuildPause(GameManager gm, Transform parent)
+    {
+        var panel = Stretch("PauseAndSetting", parent);
+        Image(Stretch("Dim", panel.transform), new Color(0f, 0f, 0f, 0.55f));
+        var card = Rect("Card", panel.transform, 0.5f, 0.5f, 0f, 0f, 420f, 300f);
+        Image(card, PanelLight, 26f);
+        Label("Title", card.transform, "PAUSED", 40, TextDark, 0.5f, 1f, 0f, -52f, 300f, 52f, bold: true);
+        Button("Resume", card.transform, "RESUME", ButtonGreen, 0.5f, 0.5f, 0f, -10f, 260f, 62f, 28, onClick: gm.ResumeGame);
+        Button("Leave", card.transform, "LEAVE MATCH", ButtonRed, 0.5f, 0.5f, 0f, -92f, 260f, 62f, 26, onClick: gm.ExitGame);
+        panel.SetActive(false);
+        gm.panelPauseAndSettingGame = panel;
+    }
+
+    private static void BuildFade(GameManager gm, Transform parent)
+    {
+        var overlay = Stretch("Transition", parent);
+        gm.bgTranstation = Image(overlay, Color.black);
+        gm.bgTranstation.enabled = false;
+    }
+}
+
+/// <summary>Keeps a countdown bar's fill in step with its slider's value.</summary>
+public sealed class SliderFill : Behaviour
+{
+    private UiSlider slider;
+
+    protected override void Awake() => slider = GetComponent<UiSlider>();
+
+    protected override void LateUpdate()
+    {
+        if (slider?.fillImage != null) slider.fillImage.fillAmount = slider.normalizedValue;
+    }
+}

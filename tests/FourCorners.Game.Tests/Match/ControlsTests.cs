@@ -1,0 +1,120 @@
+using FourCorners.Engine;
+using FourCorners.Game;
+
+namespace FourCorners.Game.Tests.Match;
+
+public class ControlsTests
+{
+    private static UiButton SpeedButton(MatchFixture f) => f.gm.speedTimeUI.GetComponent<UiButton>();
+    private static string SpeedLabel(MatchFixture f) => f.gm.speedTimeUI.transform.GetChild(2).GetComponent<UiText>().text;
+
+    [Fact]
+    public void SpeedButtonCyclesThroughTimesOneTwoThree()
+    {
+        var f = MatchFixture.Create(2);
+        f.UntilPlaying();
+        Assert.Equal("X1", SpeedLabel(f));
+        var seen = new List<(float, string)>();
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.True(f.engine.Ui.Press(SpeedButton(f)));
+            seen.Add((f.engine.Time.timeScale, SpeedLabel(f)));
+        }
+        Assert.Equal(new[] { (2f, "X2"), (3f, "X3"), (1f, "X1"), (2f, "X2") }, seen);
+    }
+
+    [Fact]
+    public void PauseAtDoubleSpeedStopsTimeAndResumeRestoresItEveryTime()
+    {
+        var f = MatchFixture.Create(2);
+        f.UntilPlaying();
+        f.gm.SpeedTime();
+        for (int round = 0; round < 2; round++)
+        {
+            f.gm.PauseGame();
+            Assert.Equal(0f, f.engine.Time.timeScale);
+            Assert.True(f.gm.panelPauseAndSettingGame.activeSelf);
+            float clock = f.gm.timeGame;
+            f.Seconds(1f);
+            Assert.Equal(clock, f.gm.timeGame);
+            var resume = f.gm.panelPauseAndSettingGame.GetComponentsInChildren<UiButton>().First(b => b.name == "Resume");
+            Assert.True(f.engine.Ui.Press(resume));
+            Assert.Equal(2f, f.engine.Time.timeScale);
+            Assert.False(f.gm.panelPauseAndSettingGame.activeSelf);
+            f.Frames(2);
+        }
+    }
+
+    [Fact]
+    public void ThePausePanelKeepsClicksOffTheControlsBehindIt()
+    {
+        var f = MatchFixture.Create(2);
+        f.UntilPlaying();
+        f.gm.PauseGame();
+        Assert.False(f.engine.Ui.Press(SpeedButton(f)));
+        Assert.Equal("X1", SpeedLabel(f));
+    }
+
+    [Fact]
+    public void ClosingAPopUpPutsBackTheMatchSpeed()
+    {
+        var f = MatchFixture.Create(2);
+        f.gm.SpeedTime();
+        f.gm.SpeedTime();
+        var popup = new GameObject(f.engine, "Popup").AddComponent<UIPanel>();
+        f.engine.Time.timeScale = 0f;
+        popup.ClosePanel();
+        Assert.Equal(3f, f.engine.Time.timeScale);
+        Assert.False(popup.gameObject.activeSelf);
+
+        var keep = new GameObject(f.engine, "Popup2").AddComponent<UIPanel>();
+        keep.isNormalTimeScale = false;
+        f.engine.Time.timeScale = 0f;
+        keep.ClosePanel();
+        Assert.Equal(0f, f.engine.Time.timeScale);
+    }
+
+    [Fact]
+    public void FadeOfTwoSecondsEndsAfterOneRealSecondAtDoubleSpeed()
+    {
+        var f = MatchFixture.Create(2);
+        f.engine.Time.timeScale = 2f;
+        f.gm.TranstationStartScene(2f);
+        Assert.True(f.gm.bgTranstation.enabled);
+        Assert.Equal(1f, f.gm.bgTranstation.color.a);
+        f.Seconds(0.5f);
+        Assert.True(f.gm.bgTranstation.enabled);
+        Assert.InRange(f.gm.bgTranstation.color.a, 0.45f, 0.55f);
+        f.Seconds(0.5f);
+        f.Frames(2);
+        Assert.False(f.gm.bgTranstation.enabled);
+    }
+
+    [Theory]
+    [InlineData(StatusGame.Start, 18)]
+    [InlineData(StatusGame.SearchingForPlayer, 18)]
+    [InlineData(StatusGame.Playing, 15)]
+    [InlineData(StatusGame.End, 15)]
+    public void LeavingGivesTheEnergyBackOnlyBeforePlayBegins(StatusGame status, int energy)
+    {
+        var f = MatchFixture.Create(2, prepare: s => s.SetInt("Energy", 15));
+        f.gm.statusGame = status;
+        f.gm.PauseGame();
+        f.gm.ExitGame();
+        f.gm.ExitGame();
+        Assert.Equal(energy, f.Store.GetInt("Energy"));
+        Assert.Equal(1f, f.engine.Time.timeScale);
+        f.Frames(1);
+        Assert.Equal("MainMenu", f.engine.Scenes.activeSceneName);
+        Assert.Null(GameManager.Instance);
+    }
+
+    [Fact]
+    public void TheExitButtonBeforePlayLeavesThroughAPress()
+    {
+        var f = MatchFixture.Create(2, prepare: s => s.SetInt("Energy", 12));
+        f.Seconds(2.5f);
+        Assert.True(f.engine.Ui.Press(f.gm.buttonExitGame.GetComponent<UiButton>()));
+        Assert.Equal(15, f.Store.GetInt("Energy"));
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using FourCorners.Engine;
+using FourCorners.Game;
+
+namespace FourCorners.Game.Tests.Match;
+
+public class HudTests
+{
+    [Theory]
+    [InlineData(0f, "00:00")]
+    [InlineData(59.9f, "00:59")]
+    [InlineData(60f, "01:00")]
+    [InlineData(67.4f, "01:07")]
+    [InlineData(90f, "01:30")]
+    [InlineData(3599.99f, "59:59")]
+    [InlineData(6000f, "100:00")]
+    public void ClockShowsWholeMinutesAndSeconds(float seconds, string expected) =>
+        Assert.Equal(expected, GameManager.FormatClock(seconds));
+
+    [Theory]
+    [InlineData(0f, "")]
+    [InlineData(0.4f, " .")]
+    [InlineData(0.7f, " . .")]
+    [InlineData(1.1f, " . . .")]
+    [InlineData(1.4f, "")]
+    [InlineData(2.05f, " . .")]
+    public void ConnectingDotsCycleEveryThirdOfASecond(float seconds, string expected) =>
+        Assert.Equal(expected, GameManager.ConnectingDots(seconds));
+
+    [Fact]
+    public void ClockRunsInGameTimeOnlyWhilePlayingAndTheCounterFollowsTurnAdvances()
+    {
+        var f = MatchFixture.Create(2);
+        f.UntilPlaying();
+        f.engine.Time.timeScale = 3f;
+        f.Seconds(30f);
+        Assert.InRange(f.gm.timeGame, 89.5f, 90.5f);
+        Assert.StartsWith("01:", f.gm.timeGameText.text);
+        Assert.Equal("1", f.gm.countTurnText.text);
+        f.gm.NextPlayer();
+        f.Frames(1);
+        Assert.Equal("2", f.gm.countTurnText.text);
+        f.gm.countTurnText.text = "changed elsewhere";
+        f.Frames(3);
+        Assert.Equal("changed elsewhere", f.gm.countTurnText.text);
+
+        f.gm.statusGame = StatusGame.End;
+        float stopped = f.gm.timeGame;
+        f.Seconds(2f);
+        Assert.Equal(stopped, f.gm.timeGame);
+    }
+
+    [Fact]
+    public void TurnMarkerOfTheSeatInTurnOnlyAndRowsOfSeatsInPlay()
+    {
+        var f = MatchFixture.Create(3);
+        var rows = f.gm.listPlayerUI.transform;
+        Assert.Equal(new[] { true, true, true, false }, Enumerable.Range(0, 4).Select(i => rows.GetChild(i).gameObject.activeSelf));
+        f.gm.listCurrentTurnPlayer[3].SetActive(true);
+        f.gm.rollDiceUI.SetActive(true);
+        f.gm.ShowCurrentTurnPlayer(2);
+        Assert.Equal(new[] { false, false, true, true }, f.gm.listCurrentTurnPlayer.Select(m => m.activeSelf));
+        Assert.True(f.gm.statusTurnUI.activeSelf);
+        Assert.False(f.gm.rollDiceUI.activeSelf);
+        Assert.False(f.gm.extraTurnUI.activeSelf);
+        Assert.Equal("PLAYER 3", f.gm.statusTurnUI.GetComponentInChildren<UiText>().text);
+    }
+
+    [Fact]
+    public void TurnMessageSlidesInShowsOnlyItsChildAndSlidesOut()
+    {
+        var f = MatchFixture.Create(2);
+        var block = f.gm.listMainMessageUI;
+        var rect = block.GetComponent<UiRect>();
+        f.gm.ShowMessageStatusTurn(1);
+        Assert.Equal(new[] { false, true, false }, Enumerable.Range(0, 3).Select(i => block.transform.GetChild(i).gameObject.activeSelf));
+        f.Seconds(0.85f);
+        Assert.Equal(new Vector2(0f, -100f), rect.anchoredPosition);
+        f.Seconds(1.5f);
+        Assert.Equal(new Vector2(0f, 100f), rect.anchoredPosition);
+    }
+
+    [Fact]
+    public void SeatRowOfTheSeatInTurnStandsOutAndGetsTheLitBackground()
+    {
+        var f = MatchFixture.Create(4);
+        var pp = f.gm.positionPortrail;
+        pp.StartCoroutine(pp.HandleShowCurrentPlayer(2));
+        f.Seconds(1.2f);
+        var xs = pp.listBackground.Select(b => b.transform.parent.GetComponent<UiRect>().anchoredPosition.X).ToArray();
+        Assert.Equal(new[] { 112f, 112f, 50f, 112f }, xs);
+        Assert.Same(pp.listBackgroundSprite[1], pp.listBackground[2].sprite);
+        Assert.Same(pp.listBackgroundSprite[0], pp.listBackground[0].sprite);
+    }
+
+    [Fact]
+    public void PortraitTakesTheLayoutRecordOfItsSkinAndFriendsHideTheLocalMarker()
+    {
+        var f = MatchFixture.Create(3, modeGame: 1);
+        var pp = f.gm.positionPortrail;
+        pp.SetPortrail(1, 7);
+        var rect = pp.listPortrailRect[1].GetComponent<UiRect>();
+        var info = pp.informations[7];
+        Assert.Equal(new Vector2(info.posX, info.posY), rect.anchoredPosition);
+        Assert.Equal(new Vector2(info.width, info.height), rect.sizeDelta);
+        Assert.Same(pp.listPortrailSprite[7], pp.listPortrailRect[1].sprite);
+        Assert.Equal(Color.white, pp.listPortrailRect[1].color);
+        Assert.False(f.gm.listPlayerUI.transform.GetChild(1).GetChild(0).gameObject.activeSelf);
+    }
+}

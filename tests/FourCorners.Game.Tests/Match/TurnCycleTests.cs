@@ -1,0 +1,111 @@
+using FourCorners.Engine;
+using FourCorners.Game;
+
+namespace FourCorners.Game.Tests.Match;
+
+public class TurnCycleTests
+{
+    [Theory]
+    [InlineData(2, new[] { 1, 0, 1, 0, 1 })]
+    [InlineData(3, new[] { 1, 2, 0, 1, 2, 0 })]
+    [InlineData(4, new[] { 1, 2, 3, 0, 1, 2, 3, 0 })]
+    public void TheTurnGoesRoundTheSeatsAndTheCounterGrowsByOneEachTime(int seats, int[] expectedSeats)
+    {
+        var f = MatchFixture.Create(seats);
+        f.Frames(1);
+        Assert.Equal(1, f.gm.countTurn);
+        for (int i = 0; i < expectedSeats.Length; i++)
+        {
+            foreach (var c in f.controllers) c.statusPlayer = StatusPlayer.End;
+            f.gm.NextPlayer();
+            Assert.Equal(expectedSeats[i], f.gm.idTurnPlayer);
+            Assert.Equal(2 + i, f.gm.countTurn);
+            Assert.All(f.controllers, c => Assert.Equal(StatusPlayer.Waiting, c.statusPlayer));
+        }
+        Assert.Equal(seats, f.gm.listPlayer.Count);
+        Assert.All(f.gm.listPlayer, p => Assert.Equal(4, p.idPlayer));
+        Assert.Equal($"{{\"type\":\"turn\",\"match\":1,\"seat\":{expectedSeats[^1]},\"countTurn\":{expectedSeats.Length + 1}}}", f.record[^1]);
+    }
+
+    [Fact]
+    public void TwoSeatsSitAtTablesZeroAndTwoAndAlternate()
+    {
+        var f = MatchFixture.Create(2);
+        f.gm.listTable = Enumerable.Range(0, 4).Select(k =>
+        {
+            var t = new GameObject(f.engine, $"Base{k}").AddComponent<Table>();
+            t.idTable = k;
+            return t;
+        }).ToList();
+        Assert.Equal(new[] { 0, 2 }, f.gm.TablesBySeat().Select(t => t.idTable));
+        var seen = new List<int>();
+        for (int i = 0; i < 4; i++) { f.gm.NextPlayer(); seen.Add(f.gm.idTurnPlayer); }
+        Assert.Equal(new[] { 1, 0, 1, 0 }, seen);
+    }
+
+    [Fact]
+    public void OnlyControllerPawnsAreCollected()
+    {
+        var f = MatchFixture.Create(3);
+        var pawn = new GameObject(f.engine, "Pawn").AddComponent<Player>();
+        pawn.enabled = false;
+        pawn.idPlayer = 2;
+        Assert.Equal(f.controllers, f.gm.CollectControllers());
+    }
+
+    [Fact]
+    public void EnteringPlaySlidesTheHudInAndStopsTheIntroAnimation()
+    {
+        var f = MatchFixture.Create(4);
+        var turnRect = f.gm.turnAndTimeUI.GetComponent<UiRect>();
+        var target = turnRect.anchoredPosition;
+        Assert.False(f.gm.turnAndTimeUI.activeSelf);
+        Assert.True(f.gm.buttonExitGame.activeSelf);
+        f.Seconds(MatchCamera.IntroLength + 0.1f);
+        Assert.Equal(StatusGame.Start, f.gm.statusGame);
+        Assert.True(f.gm.turnAndTimeUI.activeSelf);
+        Assert.False(f.gm.buttonExitGame.activeSelf);
+        f.UntilPlaying();
+        Assert.Equal(target, turnRect.anchoredPosition);
+        Assert.False(f.gm.cameraFollow.GetComponent<Animator>().enabled);
+    }
+
+    [Fact]
+    public void SetTypeTilePlayerTurnsMarkedTilesBackAndLeavesOthers()
+    {
+        var f = MatchFixture.Create(2);
+        var ring = new GameObject(f.engine, "Ring");
+        var kinds = new[] { TypeTile.Normal, TypeTile.Player, TypeTile.Spike, TypeTile.Player };
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var tile = new GameObject(f.engine, $"T{i}", ring.transform).AddComponent<InfoTile>();
+            tile.id = i;
+            tile.typeTile = kinds[i];
+        }
+        f.gm.listTiles = ring.transform;
+        f.gm.CollectControllers();
+        f.gm.SetTypeTilePlayer();
+        var after = Enumerable.Range(0, 4).Select(i => ring.transform.GetChild(i).GetComponent<InfoTile>().typeTile);
+        Assert.Equal(new[] { TypeTile.Normal, TypeTile.Normal, TypeTile.Spike, TypeTile.Normal }, after);
+        f.gm.SetTypeTilePlayer();
+        Assert.Equal(new[] { TypeTile.Normal, TypeTile.Normal, TypeTile.Spike, TypeTile.Normal }, after);
+    }
+
+    [Fact]
+    public void CancellingTheChoiceEndsOnlyTheSeatInTurnAndHidesPanelAndMarkers()
+    {
+        var f = MatchFixture.Create(3);
+        var markers = Enumerable.Range(0, 4).Select(i => new GameObject(f.engine, $"M{i}")).ToList();
+        f.gm.listEffectPointMove = markers;
+        f.gm.idTurnPlayer = 1;
+        foreach (var c in f.controllers) c.statusPlayer = StatusPlayer.Extra;
+        f.gm.extraTurnUI.SetActive(true);
+        f.gm.CancelStatusExtra();
+        Assert.Equal(new[] { StatusPlayer.Extra, StatusPlayer.End, StatusPlayer.Extra }, f.controllers.Select(c => c.statusPlayer));
+        Assert.False(f.gm.extraTurnUI.activeSelf);
+        Assert.False(f.gm.rollDiceUI.activeSelf);
+        Assert.True(f.gm.statusTurnUI.activeSelf);
+        Assert.All(markers, m => Assert.False(m.activeSelf));
+        Assert.Contains(f.engine.Audio.History, h => h.clip == "ClickRight");
+    }
+}
