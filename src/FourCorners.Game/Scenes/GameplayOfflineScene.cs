@@ -17,16 +17,12 @@ public static class GameplayOfflineScene
         var gm = controller.AddComponent<GameManager>();
         gm.statusNetwork = StatusNetwork.Offline;
 
-        var world = new GameObject("World");
-        var board = OfflineSceneParts.BuildBoard(world.transform);
-        gm.listTiles = board.listTiles;
-        gm.listTable = board.tables;
-        gm.listTileProtectPlayer = board.protectMarkers;
-        gm.listEffectPointMove = board.pointMoveMarkers;
+        var board = OfflineSceneParts.BuildBoard();
+        board.AssignTo(gm);
         gm.listPlayerSpawn = OfflineSceneParts.PawnTemplates();
-        gm.dice = OfflineSceneParts.BuildDiceTray(world.transform, board.center);
+        gm.dice = OfflineSceneParts.BuildDiceTray(board.root.transform, Vector3.Zero);
 
-        var seatColors = SeatColors(board);
+        var seatColors = SeatColors();
         var portraits = new List<Texture>();
         for (int k = 0; k < gm.listPlayerSpawn.Count; k++)
         {
@@ -35,12 +31,13 @@ public static class GameplayOfflineScene
         }
         MatchHudBuilder.Build(gm, seatColors, portraits);
 
-        gm.cameraFollow = MatchCamera.Build(board);
+        var home = board.listTable.Count > 0 ? board.listTable[0].transform.position : new Vector3(0f, 0f, -1f);
+        gm.cameraFollow = MatchCamera.Build(Vector3.Zero, OfflineSceneParts.BoardHalfSize, home);
         MatchCamera.BuildLight();
     }
 
     // Seat n sits at table n, except that with two seats seat 1 sits at table 2; the seat colour is its table's.
-    private static List<Color> SeatColors(BoardLayout board)
+    private static List<Color> SeatColors()
     {
         int seats = MatchSettings.IsValidSizeRoom(EngineContext.Current.Store.GetInt("SizeRoom"))
             ? EngineContext.Current.Store.GetInt("SizeRoom") : MatchSettings.FirstRunSizeRoom;
@@ -48,7 +45,7 @@ public static class GameplayOfflineScene
         for (int seat = 0; seat < 4; seat++)
         {
             int table = seats == 2 && seat == 1 ? 2 : seat;
-            colors.Add(HudArt.TableColors[table]);
+            colors.Add(OfflineSceneParts.TableColors[table]);
         }
         return colors;
     }

@@ -5,12 +5,6 @@ namespace FourCorners.Game;
 /// <summary>Pictures of the match HUD made by code: row backgrounds, seat badges and skin portraits.</summary>
 public static class HudArt
 {
-    /// <summary>Four clear, distinct seat colours by table: red, blue, green, yellow.</summary>
-    public static readonly Color[] TableColors =
-    {
-        Color.Hex("#E53935"), Color.Hex("#1E88E5"), Color.Hex("#43A047"), Color.Hex("#FDD835"),
-    };
-
     /// <summary>A vertical gradient, top colour to bottom colour.</summary>
     public static Texture Gradient(string name, Color top, Color bottom, int width = 4, int height = 64)
     {

@@ -9,7 +9,8 @@ public static class MatchCamera
     public const string IntroState = "Intro";
     public const float IntroLength = 3.2f;
 
-    public static CameraFollow Build(BoardLayout board)
+    /// <summary>The camera over a board centred at <paramref name="center"/>; the flight ends on the side of <paramref name="home"/>.</summary>
+    public static CameraFollow Build(Vector3 center, float halfSize, Vector3 home)
     {
         var go = new GameObject("Main Camera");
         var camera = go.AddComponent<Camera>();
@@ -18,10 +19,9 @@ public static class MatchCamera
         follow.typeTarget = TypeTarget.Nothing;
 
         // The flight swings round from behind the far corner and settles over seat 0's side of the board.
-        var center = board.center;
-        float r = Math.Max(4f, board.halfSize);
-        var home = board.tables.Count > 0 ? board.tables[0].transform.position - center : new Vector3(0f, 0f, -1f);
-        float endYaw = MathF.Atan2(home.X, home.Z);
+        float r = Math.Max(4f, halfSize);
+        var toHome = home - center;
+        float endYaw = MathF.Atan2(toHome.X, toHome.Z);
         endYaw = MathF.Round(endYaw / (MathF.PI / 2f)) * (MathF.PI / 2f);
         float startYaw = endYaw + MathF.PI * 0.75f;
 

@@ -42,10 +42,10 @@ internal sealed class MatchFixture
     {
         var go = new GameObject("GameManager");
         gm = go.AddComponent<GameManager>();
-        var colors = HudArt.TableColors.ToList();
+        var colors = BoardBuilder.SeatColors.ToList();
         var portraits = Enumerable.Range(0, 22).Select(k => new Texture($"P{k}", 4, 4)).ToList();
         MatchHudBuilder.Build(gm, colors, portraits);
-        gm.cameraFollow = MatchCamera.Build(new BoardLayout());
+        gm.cameraFollow = MatchCamera.Build(System.Numerics.Vector3.Zero, 15f, new System.Numerics.Vector3(0f, 0f, -10f));
         int validSeats = MatchSettings.IsValidSizeRoom(seats) ? seats : 2;
         for (int s = 0; s < validSeats; s++)
         {

@@ -1,0 +1,74 @@
+using System.Reflection;
+using FourCorners.Engine;
+using FourCorners.Game;
+
+namespace FourCorners.Game.Tests.Scenes;
+
+public class OfflineSceneTests
+{
+    private static (GameEngine engine, HeadlessHost host, GameManager gm) Load(int seats, int mode, string rule = "Vietnam", int seed = 3)
+    {
+        var engine = new GameEngine(new EngineOptions { Seed = seed });
+        engine.Store.SetInt("SizeRoom", seats);
+        engine.Store.SetInt("ModeGame", mode);
+        engine.Store.SetString("Rule", rule);
+        engine.Store.SetInt("IDSkinBody", 5);
+        GameBootstrap.Install(engine);
+        engine.Scenes.LoadNow(GameplayOfflineScene.Name);
+        return (engine, new HeadlessHost(engine), GameManager.Instance);
+    }
+
+    [Fact]
+    public void EverySceneReferenceOfTheControllerIsFilled()
+    {
+        var (_, _, gm) = Load(4, 0);
+        // Filled later or only online: the local online seat and the online search texts.
+        var notOffline = new HashSet<string> { "mainPlayer", "statusNetworkText", "timeSearchingText", "sliderRollDice" };
+        foreach (var field in typeof(GameManager).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (field.FieldType.IsValueType || field.FieldType == typeof(string) || notOffline.Contains(field.Name)) continue;
+            var value = field.GetValue(gm);
+            Assert.True(value != null, $"{field.Name} is not set");
+            if (value is System.Collections.ICollection list && field.Name != "listPlayer") Assert.True(list.Count > 0, $"{field.Name} is empty");
+        }
+        Assert.Equal(22, gm.listPlayerSpawn.Count);
+        Assert.Equal(4, gm.listTable.Count);
+        Assert.Equal(56, gm.listTiles.childCount);
+        Assert.Equal(4, gm.listPositionResult.Count);
+        Assert.NotNull(gm.rollDiceUI.transform.GetChild(1).GetComponent<UiSlider>());
+        Assert.Equal(4, gm.positionPortrail.listPortrailRect.Count);
+        Assert.Equal(22, gm.positionPortrail.informations.Count);
+        // The choice panel's portrait background sits two levels above the portrait.
+        Assert.NotNull(gm.portrailControlPlayer.transform.parent.parent.GetComponent<UiImage>());
+        Assert.NotNull(gm.speedTimeUI.transform.GetChild(2).GetComponent<UiText>());
+    }
+
+    [Theory]
+    [InlineData(2, 10)]
+    [InlineData(3, 15)]
+    [InlineData(4, 20)]
+    public void SeatsAreSpawnedAndTheSliderIsFoundAtStart(int seats, int pawns)
+    {
+        var (engine, host, gm) = Load(seats, 1);
+        host.RunFrames(1);
+        Assert.Equal(pawns, engine.FindObjectsOfType<Player>().Count);
+        Assert.Equal(seats, gm.CollectControllers().Count);
+        Assert.NotNull(gm.sliderRollDice);
+        Assert.Equal(1, gm.countTurn);
+    }
+
+    [Fact]
+    public void NobodyThrowingPassesTheTurnOnWhenTheThrowTimeRunsOut()
+    {
+        var (_, host, gm) = Load(3, 1);
+        Assert.True(host.RunUntil(() => gm.statusGame == StatusGame.Playing, 60 * 10));
+        Assert.True(host.RunUntil(() => gm.rollDiceUI.activeSelf, 60 * 5), "the roll panel never opened");
+        // 1.5 s intro, 10 s to throw, 2.5 s before the hand-over.
+        Assert.True(host.RunUntil(() => gm.idTurnPlayer == 1, 60 * 16));
+        Assert.True(host.RunUntil(() => gm.idTurnPlayer == 2, 60 * 16));
+        Assert.True(host.RunUntil(() => gm.idTurnPlayer == 0, 60 * 16));
+        Assert.Equal(4, gm.countTurn);
+        host.RunFrames(1);
+        Assert.Equal("4", gm.countTurnText.text);
+    }
+}
