@@ -1,0 +1,119 @@
+using System.Collections.Concurrent;
+
+namespace FourCorners.Engine;
+
+/// <summary>Tuning of the local ads service.</summary>
+public sealed class LocalAdsOptions
+{
+    /// <summary>Real seconds a load takes.</summary>
+    public float loadSeconds { get; set; } = 1.5f;
+    /// <summary>Chance that a load fails (0..1), so the game's "not ready" paths are real.</summary>
+    public double failureProbability { get; set; } = 0.15;
+    /// <summary>Real seconds before an interstitial's close button appears.</summary>
+    public float interstitialCloseDelay { get; set; } = 3f;
+    /// <summary>Real seconds a rewarded video runs before it grants its reward.</summary>
+    public float rewardedVideoSeconds { get; set; } = 15f;
+    /// <summary>Real seconds each house ad stays on the banner before the next one.</summary>
+    public float bannerRotateSeconds { get; set; } = 20f;
+    /// <summary>Seeds the service's own random numbers (the game's stay untouched).</summary>
+    public int seed { get; set; } = 0x0AD5;
+    public string rewardType { get; set; } = "Reward";
+    public double rewardAmount { get; set; } = 1;
+}
+
+/// <summary>
+/// An ads service that runs on the player's machine and shows house ads of our own games. Loads take a
+/// configurable time and may fail; ads are UI objects on canvases above the game (a banner strip at the
+/// top, full-window overlays that take every click), so they work headless too. Time runs on the real
+/// (unscaled) clock, since the game may pause its own time while a video plays. Every event is raised on
+/// the main loop, at the start of a frame.
+/// </summary>
+public sealed class LocalAdsService : IAdsService
+{
+    public const int BannerSortingOrder = 30000;
+    public const int OverlaySortingOrder = 32000;
+
+    private readonly ConcurrentQueue<Action> posted = new();
+    private readonly List<LocalAdUnit> units = new();
+    private readonly GameRandom random;
+    private float lastTick;
+    private int nextCreative;
+
+    public LocalAdsService(GameEngine engine, LocalAdsOptions options = null)
+    {
+        Engine = engine;
+        Options = options ?? new LocalAdsOptions();
+        random = new GameRandom(Options.seed);
+        lastTick = engine.Time.unscaledTime;
+        engine.BeforeFrame += Tick;
+    }
+
+    public GameEngine Engine { get; }
+    public LocalAdsOptions Options { get; }
+
+    /// <summary>The house ads to show, in turn. With none, a plain "Four Corners" card is shown.</summary>
+    public List<HouseAd> Creatives { get; } = new();
+
+    /// <summary>Every load request so far: ad unit and keywords (what a network would receive).</summary>
+    public List<(string adUnitId, IReadOnlyList<string> keywords)> Requests { get; } = new();
+
+    /// <summary>The interstitial or video on screen, or null.</summary>
+    public LocalAdOverlay Overlay { get; internal set; }
+
+    /// <summary>The banner on screen (shown and loaded), or null.</summary>
+    public LocalBannerView VisibleBanner => units.OfType<LocalBannerView>().FirstOrDefault(b => b.IsVisible);
+
+    public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position) => Track(new LocalBannerView(this, adUnitId, size, position));
+    public IInterstitialAd CreateInterstitial(string adUnitId) => Track(new LocalInterstitialAd(this, adUnitId));
+    public IRewardedAd CreateRewarded(string adUnitId) => Track(new LocalRewardedAd(this, adUnitId));
+
+    /// <summary>Runs <paramref name="action"/> on the main loop at the start of the next frame (safe from any thread).</summary>
+    public void Post(Action action)
+    {
+        if (action != null) posted.Enqueue(action);
+    }
+
+    private T Track<T>(T unit) where T : LocalAdUnit
+    {
+        units.Add(unit);
+        return unit;
+    }
+
+    internal void Forget(LocalAdUnit unit) => units.Remove(unit);
+
+    internal float Now => Engine.Time.unscaledTime;
+
+    internal bool RollFailure()
+    {
+        double p = Options.failureProbability;
+        return p >= 1 || p > 0 && random.NextDouble() < p;
+    }
+
+    internal HouseAd NextCreative()
+    {
+        if (Creatives.Count == 0) return new HouseAd("Four Corners", null, null, new Color(0.2f, 0.42f, 0.78f));
+        var ad = Creatives[nextCreative % Creatives.Count];
+        nextCreative = (nextCreative + 1) % Creatives.Count;
+        return ad;
+    }
+
+    internal void OpenLink(HouseAd ad)
+    {
+        if (!string.IsNullOrEmpty(ad?.link)) Engine.UrlOpener.Open(ad.link);
+    }
+
+    private void Tick()
+    {
+        float now = Now;
+        float dt = Math.Max(0f, now - lastTick);
+        lastTick = now;
+        // Events posted since the last frame (button presses on the ads, other threads) come first.
+        while (posted.TryDequeue(out var action))
+        {
+            try { action(); }
+            catch (Exception e) { Engine.Log.Error($"Ad event handler failed: {e}"); }
+        }
+        foreach (var unit in units.ToArray()) unit.Tick(now, dt);
+        Overlay?.Tick(dt);
+    }
+}
