@@ -32,17 +32,18 @@ public sealed partial class Player
         return false;
     }
 
-    /// <summary>Carries out a bot's choice with the same calls a person's choice uses.</summary>
+    /// <summary>
+    /// Carries out a bot's choice with the same calls a person's choice uses. A move or launch is recorded
+    /// by the move sequence as it starts; a give-up is recorded here.
+    /// </summary>
     internal void PlayBotDecision(BotDecision d)
     {
         switch (d.kind)
         {
             case BotActionKind.Move:
-                MatchRecorder.Current?.Move(idTurnPlayer, d.pawn.idPlayer, d.target, false);
                 d.pawn.StartCoroutine(d.pawn.HandleMoveToTile2(d.target, false));
                 break;
             case BotActionKind.Launch:
-                RecordBotLaunch();
                 table.LaunchPlayer();
                 break;
             default:
@@ -50,16 +51,6 @@ public sealed partial class Player
                 MatchRecorder.Current?.Pass(idTurnPlayer, "giveup");
                 break;
         }
-    }
-
-    private void RecordBotLaunch()
-    {
-        var rec = MatchRecorder.Current;
-        if (rec == null) return;
-        // The launch walks the first pawn still at home onto the start tile.
-        var pawns = BotPawns();
-        for (int i = 0; i < pawns.Count; i++)
-            if (!pawns[i].isLaunched) { rec.Move(idTurnPlayer, pawns[i].idPlayer, table.startIDTile, true); return; }
     }
 
     /// <summary>The seat's board pawns: every entry of the table's list but the last (the controller pawn).</summary>

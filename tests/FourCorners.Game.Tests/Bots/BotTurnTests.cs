@@ -32,6 +32,24 @@ public class BotTurnTests
     }
 
     [Theory]
+    // The decision starts the move sequence on the chosen pawn (which records it) or launches the next pawn at home.
+    [InlineData("Vietnam", 3, "0.0:5 0.1:20 2.0@22", "\"seat\":0,\"pawn\":1,\"target\":22,\"launch\":false")]
+    [InlineData("Vietnam", 6, "0.0:10", "\"seat\":0,\"pawn\":1,\"target\":0,\"launch\":true")]
+    [InlineData("International", 6, "0.0:21 0.1:41", "\"seat\":0,\"pawn\":1,\"target\":46,\"launch\":false")]
+    [InlineData("International", 1, "2.1:5", "\"seat\":2,\"pawn\":0,\"target\":28,\"launch\":true")]
+    public void MovesAndLaunches_StartTheMoveSequenceOnce(string rule, int v, string board, string expected)
+    {
+        var (f, lines) = Match(board, v);
+        int corner = board[0] - '0';
+        var controller = f.Controller(corner);
+        controller.statusPlayer = StatusPlayer.InTurn;
+        if (rule == "International") controller.HandleAIForInternationalRule(); else controller.HandleAIForVietnamRule();
+        Assert.Equal(StatusPlayer.InTurn, controller.statusPlayer);
+        var move = Assert.Single(lines);
+        Assert.Equal("{\"type\":\"move\",\"match\":1," + expected + "}", move);
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(7)]
     public void ADieWithoutAFace_GivesUpInsteadOfGuessing(int v)
