@@ -21,7 +21,6 @@ public static class CommandDispatcher
                 throw new UsageException($"unknown command '{args[0]}'.");
             return command(new ArgReader(args.Skip(1)), stdout, stderr);
         }
-        stderr.WriteLine("The game itself is not wired up yet.");
-        return 1;
+        return FourCorners.Play.PlayCommand.Run(new ArgReader(args), stdout, stderr);
     }
 }

@@ -10,6 +10,21 @@ Usage:
   fourcorners simulate [options]        play matches headless and print a summary
   fourcorners dice-fairness [options]   throw the die many times and test it for fairness
 
+Play options:
+  --scene NAME             start in this scene (with the stored choices)
+  --autoplay               the automatic player plays the person's seats
+  --screenshot SEC:FILE    save the window's picture SEC real seconds after start (repeatable, .png)
+  --quit-after SEC         quit SEC seconds after start (headless: simulated seconds)
+  --seed N                 seed of the game's random numbers
+  --record FILE            write the match record (one JSON object per line)
+  --headless               no window: offline scenes on a simulated clock as fast as possible
+  --profile DIR            keep the profile in DIR
+  --log-level LEVEL        off, error, warning, info or debug
+  --server HOST:PORT       the room server for online matches
+  --bench-frames N         draw N frames as fast as possible and print frame times
+  --quality Q, --render-scale S   force a graphics level (0-4) and render scale (0.5-1) for a benchmark
+  --width W, --height H    first size of the window (default 1280x720)
+
 Options are listed in README.md.
 """;
 }

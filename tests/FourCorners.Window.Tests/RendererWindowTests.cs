@@ -90,3 +90,29 @@ public class RendererWindowTests
         finally { Directory.Delete(dir, true); }
     }
 }
+
+[Collection("Window")]
+public class PlayCommandWindowTests
+{
+    [WindowFact]
+    public void Screenshot_schedule_saves_each_picture_and_quits_after_the_time()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "fc-playwin-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var a = Path.Combine(dir, "shots", "a.png");
+            var b = Path.Combine(dir, "shots", "b.png");
+            var output = new StringWriter();
+            var errors = new StringWriter();
+            int code = FourCorners.CommandDispatcher.Run(new[] { "--scene", "RenderDemo", "--screenshot", $"0.3:{a}", "--screenshot", $"0.9:{b}",
+                "--quit-after", "0.9", "--profile", Path.Combine(dir, "profile") }, output, errors);
+            Assert.True(code == 0, errors.ToString());
+            Assert.True(File.Exists(a) && File.Exists(b));
+            Assert.Contains($"screenshot {a}", output.ToString());
+            var pa = PngPixels.Load(a);
+            Assert.Equal((1280, 720), (pa.Width, pa.Height));
+            Assert.True(pa.DifferenceTo(PngPixels.Load(b)) > 0.0005, "the scene moves between the two pictures");
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+}

@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using System.Globalization;
+using FourCorners.Engine;
+using FourCorners.Engine.Window.Hosting;
+
+namespace FourCorners.Play;
+
+/// <summary>
+/// Runs a prepared engine in the window or headless, keeping the schedule of the command line: screenshots
+/// and the quit time in real seconds after start (headless: on the simulated clock), and the benchmark.
+/// </summary>
+public sealed class GameHostRunner
+{
+    private const int BenchWarmupFrames = 60;
+    private readonly GameEngine engine;
+    private readonly PlayOptions options;
+    private readonly TextWriter stdout, stderr;
+
+    public GameHostRunner(GameEngine engine, PlayOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        this.engine = engine;
+        this.options = options;
+        this.stdout = stdout;
+        this.stderr = stderr;
+    }
+
+    /// <summary>Frame times of the benchmark, in milliseconds (after the warm-up).</summary>
+    public List<double> BenchTimes { get; } = new();
+
+    public void ApplyOverrides()
+    {
+        if (options.quality is int q) QualityOverride.Apply(engine.Render, q);
+        if (options.renderScale is float s) engine.Render.renderScale = s;
+        else if (options.quality is int q2) engine.Render.renderScale = QualityOverride.PresetScale(q2);
+    }
+
+    public int RunWindow()
+    {
+        if (!RaylibWindowHost.DisplayAvailable)
+        {
+            stderr.WriteLine("fourcorners: no display to open the window on (set DISPLAY, or use --headless).");
+            return 1;
+        }
+        var host = new RaylibWindowHost(engine, new WindowOptions { Width = options.width, Height = options.height, Uncapped = options.benchFrames > 0 });
+        var pending = options.screenshots.OrderBy(s => s.seconds).ToList();
+        var requested = new List<string>();
+        bool quitDue = false;
+        engine.Scenes.SceneLoaded += _ => ApplyOverrides();
+        ApplyOverrides();
+        host.FrameEnded += f =>
+        {
+            ApplyOverrides();
+            while (pending.Count > 0 && f.realSeconds >= pending[0].seconds)
+            {
+                host.RequestScreenshot(pending[0].path);
+                requested.Add(pending[0].path);
+                pending.RemoveAt(0);
+            }
+            if (options.benchFrames > 0 && f.frame > BenchWarmupFrames)
+            {
+                BenchTimes.Add(f.frameMilliseconds);
+                if (BenchTimes.Count >= options.benchFrames) quitDue = true;
+            }
+            if (options.quitAfter is double q && f.realSeconds >= q) quitDue = true;
+            // A picture asked for in this frame is saved while drawing the next one.
+            if (quitDue && host.SavedScreenshots.Count >= requested.Count) engine.NotifyApplicationQuit();
+        };
+        try
+        {
+            host.Run();
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            stderr.WriteLine($"fourcorners: the window could not be opened: {e.Message}");
+            return 1;
+        }
+        foreach (var path in host.SavedScreenshots) stdout.WriteLine($"screenshot {path}");
+        var missing = requested.Except(host.SavedScreenshots).Concat(pending.Select(p => p.path)).ToList();
+        if (options.benchFrames > 0) ReportBench();
+        if (missing.Count > 0)
+        {
+            stderr.WriteLine($"fourcorners: {missing.Count} screenshot(s) not saved (the game ended first): {string.Join(", ", missing)}");
+            return 1;
+        }
+        return 0;
+    }
+
+    private void ReportBench()
+    {
+        var t = BenchTimes.OrderBy(x => x).ToList();
+        if (t.Count == 0) { stdout.WriteLine("bench: no frames measured"); return; }
+        double P(double q) => t[Math.Min(t.Count - 1, (int)Math.Floor(q * (t.Count - 1) + 0.5))];
+        var peak = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+        stdout.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "bench scene={0} frames={1} median_ms={2:0.00} p99_ms={3:0.00} max_ms={4:0.00} mean_ms={5:0.00} quality={6} render_scale={7:0.##} peak_mb={8:0}",
+            engine.Scenes.activeSceneName, t.Count, P(0.5), P(0.99), t[^1], t.Average(),
+            options.quality?.ToString(CultureInfo.InvariantCulture) ?? "profile", engine.Render.renderScale, peak));
+    }
+
+    /// <summary>
+    /// Headless: offline scenes on the simulated clock as fast as the machine goes, online scenes paced to
+    /// real time (the other side of the network runs in real time).
+    /// </summary>
+    public int RunHeadless()
+    {
+        const float step = 1f / 60f;
+        var wall = Stopwatch.StartNew();
+        double simulated = 0, paceStart = 0, paceSim = 0;
+        string lastScene = null;
+        engine.Scenes.SceneLoaded += _ => ApplyOverrides();
+        ApplyOverrides();
+        using var _ = EngineContext.Enter(engine);
+        while (!engine.QuitRequested)
+        {
+            if (options.quitAfter is double q && simulated >= q) { engine.NotifyApplicationQuit(); break; }
+            bool realTime = engine.Scenes.activeSceneName.Contains("Online", StringComparison.OrdinalIgnoreCase);
+            if (engine.Scenes.activeSceneName != lastScene) { lastScene = engine.Scenes.activeSceneName; paceStart = wall.Elapsed.TotalSeconds; paceSim = simulated; }
+            engine.Frame(step);
+            simulated += step;
+            if (realTime)
+            {
+                double ahead = (simulated - paceSim) - (wall.Elapsed.TotalSeconds - paceStart);
+                if (ahead > 0.002) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            }
+        }
+        stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "headless: {0:0.0} s simulated in {1:0.0} s, scene {2}", simulated, wall.Elapsed.TotalSeconds, engine.Scenes.activeSceneName));
+        return 0;
+    }
+}

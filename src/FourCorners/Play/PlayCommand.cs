@@ -1,0 +1,54 @@
+using FourCorners.Engine;
+using FourCorners.Game;
+
+namespace FourCorners.Play;
+
+/// <summary>The play command: opens the game in the window (or headless) with the options of the command line.</summary>
+public static class PlayCommand
+{
+    public static int Run(ArgReader args, TextWriter stdout, TextWriter stderr)
+    {
+        var options = PlayOptions.Parse(args);
+        args.EnsureAllUsed();
+
+        var log = new EngineLog { Level = options.logLevel };
+        var opened = ProfileStore.Open(ProfileLocation.Resolve(options.profileDir), log);
+        if (!string.IsNullOrEmpty(opened.Notice)) stderr.WriteLine($"fourcorners: {opened.Notice}");
+
+        var engine = new GameEngine(new EngineOptions { Seed = options.seed, Store = opened.Store, LogLevel = options.logLevel });
+        engine.Log.Sink = (level, line) => stderr.WriteLine($"[{level}] {line}");
+        PlaySetup.Install(engine);
+        var scene = PlaySetup.ChooseScene(engine, options.scene);
+        if (options.autoplay && !PlaySetup.EnableAutoplay(engine))
+            throw new UsageException("--autoplay: the automatic player is not part of this build.");
+
+        StreamWriter record = null;
+        try
+        {
+            if (options.recordFile != null)
+            {
+                try
+                {
+                    var dir = Path.GetDirectoryName(Path.GetFullPath(options.recordFile));
+                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                    record = new StreamWriter(options.recordFile, append: false) { AutoFlush = false };
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+                {
+                    stderr.WriteLine($"fourcorners: cannot write the record file '{options.recordFile}': {e.Message}");
+                    return 1;
+                }
+                using (EngineContext.Enter(engine)) MatchRecorder.Current = new MatchRecorder(record.WriteLine, 1);
+            }
+
+            using (EngineContext.Enter(engine)) engine.Scenes.LoadNow(scene);
+            var runner = new GameHostRunner(engine, options, stdout, stderr);
+            return options.headless ? runner.RunHeadless() : runner.RunWindow();
+        }
+        finally
+        {
+            record?.Dispose();
+            (opened.Store as IDisposable)?.Dispose();
+        }
+    }
+}
