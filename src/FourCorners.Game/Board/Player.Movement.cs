@@ -34,7 +34,8 @@ public sealed partial class Player
             MatchRecorder.Current?.Refused(idTurnPlayer, idPlayer, idTile);
             yield break;
         }
-        MatchRecorder.Current?.Move(idTurnPlayer, idPlayer, idTile, isLaunch);
+        // A bot seat records its own decision when it takes it.
+        if (controller == null || !controller.isAI) MatchRecorder.Current?.Move(idTurnPlayer, idPlayer, idTile, isLaunch);
         isMoving = true;
         try
         {

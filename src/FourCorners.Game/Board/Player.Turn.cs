@@ -111,9 +111,9 @@ public sealed partial class Player
         animator?.SetInteger("animation", 2);
         if (gm != null)
         {
-            foreach (var other in gm.CollectControllers())
+            foreach (var other in gm.listPlayer)
             {
-                if (other.idTurnPlayer == idTurnPlayer) continue;
+                if (other == null || other.idTurnPlayer == idTurnPlayer) continue;
                 other.yourTurnGO?.SetActive(false);
                 other.extraTurnGO?.SetActive(false);
             }

@@ -1,0 +1,112 @@
+using System.Numerics;
+using FourCorners.Engine;
+using FourCorners.Game;
+
+namespace FourCorners.Game.Tests.Board;
+
+public class SeatSetupTests
+{
+    [Fact]
+    public void TwoSeatsSitAtTablesZeroAndTwo()
+    {
+        var f = new MatchFixture(seats: 2, skin: 5, modeGame: 0);
+        var t0 = f.Table(0); var t2 = f.Table(2);
+        Assert.Equal(5, t0.listPlayer.Count);
+        Assert.All(t0.listPlayer, p => { Assert.Equal(5, p.idSkin); Assert.Equal(0, p.idTurnPlayer); Assert.False(p.isAI); });
+        Assert.True(t0.listPlayer[4].isMainPlayer);
+        Assert.All(t2.listPlayer, p => { Assert.NotEqual(5, p.idSkin); Assert.Equal(1, p.idTurnPlayer); Assert.True(p.isAI); });
+        Assert.Single(t2.listPlayer.Select(p => p.idSkin).Distinct());
+        foreach (var off in new[] { f.Table(1), f.Table(3) })
+        {
+            Assert.Empty(off.listPlayer);
+            Assert.False(off.enabled);
+            Assert.False(off.totem.transform.GetChild(3).gameObject.activeSelf);
+            Assert.False(off.totem.transform.GetChild(4).gameObject.activeSelf);
+        }
+        Assert.True(t0.enabled);
+        Assert.Equal(120f, t0.totem.transform.GetChild(4).GetComponent<TotemSpinner>().degreesPerSecond);
+    }
+
+    [Fact]
+    public void FourSeatsAgainstBotsHaveFourDifferentSkinsAndBotsOnSeatsOneToThree()
+    {
+        for (int seed = 1; seed <= 40; seed++)
+        {
+            var f = new MatchFixture(seats: 4, skin: 3, modeGame: 0, seed: seed);
+            var skins = Enumerable.Range(0, 4).Select(t => f.Table(t).listPlayer[0].idSkin).ToList();
+            Assert.Equal(4, skins.Distinct().Count());
+            Assert.Equal(3, skins[0]);
+            for (int t = 0; t < 4; t++)
+            {
+                Assert.All(f.Table(t).listPlayer, p => Assert.Equal(t != 0, p.isAI));
+                Assert.All(f.Table(t).listPlayer, p => Assert.Equal(t, p.idTurnPlayer));
+            }
+        }
+    }
+
+    [Fact]
+    public void ThreeSeatsAmongFriendsHaveNoBotsAndOneMainSeat()
+    {
+        var f = new MatchFixture(seats: 3, modeGame: 1);
+        var controllers = f.Controllers();
+        Assert.Equal(3, controllers.Count);
+        Assert.DoesNotContain(f.engine.FindObjectsOfType<Player>(), p => p.isAI);
+        Assert.Equal(new[] { 0 }, controllers.Where(c => c.isMainPlayer).Select(c => c.idTurnPlayer));
+        Assert.False(f.Table(3).enabled);
+        Assert.Empty(f.Table(3).listPlayer);
+    }
+
+    [Fact]
+    public void PawnsStartOnTheirHomeSpotsAndTheControllerIsParkedOffTheBoard()
+    {
+        var f = new MatchFixture(seats: 4);
+        for (int t = 0; t < 4; t++)
+        {
+            var table = f.Table(t);
+            for (int i = 0; i < 4; i++)
+            {
+                var p = table.listPlayer[i];
+                Assert.Equal(i, p.idPlayer);
+                Assert.Same(table, p.table);
+                Assert.Equal(f.HomeSpot(t, i), p.transform.position);
+                Assert.Equal(-1, p.currentIdTile);
+                Assert.False(p.isLaunched);
+            }
+            var c = table.listPlayer[4];
+            Assert.Equal(4, c.idPlayer);
+            Assert.Equal(new Vector3(1000, 1000, 1000), c.transform.position);
+            Assert.Equal(StatusPlayer.Waiting, c.statusPlayer);
+            Assert.Equal(-1, c.currentIdTile);
+        }
+    }
+
+    [Fact]
+    public void AStoredSkinOutOfRangeFallsBackToTheFirstSkin()
+    {
+        var f = new MatchFixture(seats: 2, skin: 40);
+        Assert.Equal(0, f.Pawn(0, 0).idSkin);
+        Assert.NotEqual(0, f.Pawn(2, 0).idSkin);
+    }
+
+    [Fact]
+    public void LaunchTakesTheFirstPawnAtHomeAndSwitchesOffTheHighlightsPassed()
+    {
+        var f = new MatchFixture(rule: "International");
+        f.Place(0, 0, 5, 6);
+        f.Place(0, 1, 9, 10);
+        for (int i = 0; i < 4; i++) f.Pawn(0, i).animatorYourTurn.Play("StartTurn");
+        f.dice.value = 6;
+        f.Table(0).LaunchPlayer();
+        Assert.True(f.Pawn(0, 2).isLaunched);
+        Assert.False(f.Pawn(0, 3).isLaunched);
+        Assert.True(f.Pawn(0, 0).animatorYourTurn.IsInState("EndTurn"));
+        Assert.True(f.Pawn(0, 1).animatorYourTurn.IsInState("EndTurn"));
+        Assert.True(f.Pawn(0, 3).animatorYourTurn.IsInState("StartTurn"));
+        Assert.True(f.gm.statusTurnUI.activeSelf);
+        Assert.False(f.gm.rollDiceUI.activeSelf);
+        Assert.False(f.gm.extraTurnUI.activeSelf);
+        f.RunUntilStill();
+        Assert.Equal(0, f.Pawn(0, 2).currentIdTile);
+        Assert.Equal(1, f.Pawn(0, 2).countStepGame);
+    }
+}

@@ -1,0 +1,84 @@
+using FourCorners.Engine;
+using FourCorners.Game;
+
+namespace FourCorners.Game.Tests.Board;
+
+public class TurnTimerTests
+{
+    /// <summary>Seat 0 in turn, match playing, game speed step <paramref name="speed"/> (time scale speed + 1).</summary>
+    private static MatchFixture Playing(int speed, string rule = "International", int modeGame = 1)
+    {
+        var f = new MatchFixture(rule: rule, modeGame: modeGame, recorder: true);
+        f.gm.speedTime = speed;
+        f.engine.Time.timeScale = speed + 1;
+        f.gm.idTurnPlayer = 0;
+        f.gm.statusGame = StatusGame.Playing;
+        return f;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void AThrowNotMadeWithinTenRealSecondsEndsTheTurn(int speed)
+    {
+        var f = Playing(speed);
+        var c = f.Controller(0);
+        c.statusPlayer = StatusPlayer.Start;
+        f.gm.rollDiceUI.SetActive(true);
+        float realStart = f.engine.Time.unscaledTime;
+        Assert.True(f.host.RunUntil(() => c.statusPlayer == StatusPlayer.End, 5000));
+        float real = f.engine.Time.unscaledTime - realStart;
+        Assert.Equal(10f * (speed + 1), c.maxTimeYourTurn, 3);
+        Assert.InRange(real, 10f - 0.05f, 10f + 0.05f);
+        Assert.False(f.gm.rollDiceUI.activeSelf);   // nobody can throw for a turn that is over
+        Assert.Contains(f.record, l => l.Contains("\"type\":\"pass\"") && l.Contains("\"reason\":\"timeout\""));
+    }
+
+    [Fact]
+    public void ChangingTheSpeedMidTurnRescalesTheLimitButKeepsTheTimeCounted()
+    {
+        var f = Playing(0);
+        var c = f.Controller(0);
+        c.statusPlayer = StatusPlayer.Start;
+        f.host.RunSeconds(4f);
+        float counted = c.timeYourTurn;
+        Assert.InRange(counted, 3.9f, 4.1f);
+        f.gm.speedTime = 2;
+        f.engine.Time.timeScale = 3;
+        f.host.RunFrames(1);
+        Assert.Equal(30f, c.maxTimeYourTurn, 3);
+        Assert.InRange(c.timeYourTurn, counted, counted + 0.1f);
+        // 26 game seconds remain: a little under 9 real seconds at triple speed.
+        Assert.True(f.host.RunUntil(() => c.statusPlayer == StatusPlayer.End, 2000));
+        Assert.InRange(f.engine.Time.unscaledTime, 4f + 26f / 3 - 0.1f, 4f + 26f / 3 + 0.1f);
+    }
+
+    [Fact]
+    public void TheRollBarCountsDown()
+    {
+        var f = Playing(0);
+        var c = f.Controller(0);
+        c.statusPlayer = StatusPlayer.Start;
+        f.host.RunSeconds(5f);
+        Assert.InRange(f.gm.sliderRollDice.value, 0.48f, 0.52f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void TheChoiceCountdownShowsWholeSecondsLeft(int speed)
+    {
+        var f = Playing(speed);
+        f.Place(0, 0, 5, 6);
+        f.Place(0, 1, 9, 10);
+        var c = f.Controller(0);
+        c.listPlayerCanMovement = new() { f.Pawn(0, 0), f.Pawn(0, 1) };
+        c.statusPlayer = StatusPlayer.Extra;
+        f.dice.value = 2;
+        f.host.RunFrames(1);
+        Assert.Equal((15 * (speed + 1) - 1).ToString(), f.gm.timeExtraTurnText.text);   // 14.98 s left at speed 0 reads 14
+        f.host.RunSeconds(10f);
+        Assert.Equal("4", ((int)((c.maxTimeExtraTurn - c.timeExtraTurn) / (speed + 1))).ToString());
+    }
+}
