@@ -34,8 +34,7 @@ public sealed partial class Player
             MatchRecorder.Current?.Refused(idTurnPlayer, idPlayer, idTile);
             yield break;
         }
-        // A bot seat records its own decision when it takes it.
-        if (controller == null || !controller.isAI) MatchRecorder.Current?.Move(idTurnPlayer, idPlayer, idTile, isLaunch);
+        MatchRecorder.Current?.Move(idTurnPlayer, idPlayer, idTile, isLaunch);
         isMoving = true;
         try
         {
