@@ -11,6 +11,9 @@ public static class GameBootstrap
     /// <summary>Scenes in build order. Each entry is added by the code that builds that scene.</summary>
     public static IEnumerable<(string name, Action<GameEngine> build)> Scenes()
     {
+        // The splash first: build index 0 is where the game starts.
+        yield return (SplashScene.Name, SplashScene.Build);
+        yield return (MainMenuScene.Name, MainMenuScene.Build);
         yield return (GameplayOfflineScene.Name, GameplayOfflineScene.Build);
     }
 

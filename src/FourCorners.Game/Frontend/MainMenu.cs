@@ -1,0 +1,146 @@
+using FourCorners.Engine;
+
+namespace FourCorners.Game;
+
+/// <summary>
+/// Controller of the "MainMenu" scene: profile labels, match choices, Play gated on Energy and on the
+/// selected skin, skin purchases, the Energy exchange, skin trials, the rating prompt and the fades.
+/// Every choice goes to the store at once; nothing is kept in memory but the refresh timer.
+/// </summary>
+public sealed partial class MainMenu : Behaviour
+{
+    public static MainMenu Instance
+    {
+        get => Singleton<MainMenu>.Instance;
+        set => Singleton<MainMenu>.Instance = value;
+    }
+
+    public const string SceneOffline = "GameplayOffline";
+    public const string SceneOnline = "GameplayOnline";
+    public const int EnergyPerMatch = 3;
+    public const int SkinPriceGold = 20000;
+    public const int SkinPriceDiamond = 100;
+    public const int EnergyExchangeDiamond = 50;
+    public const int EnergyExchangeAmount = 30;
+    public const int TrialSeconds = 180;
+    public static readonly int[] SkinsForGold = { 0, 2, 4, 6, 7, 9, 11, 14 };
+
+    public GameObject panelSetting, panelNamePlayer, panelShop, panelMoreGame, panelRateGame, panelRewardNotice;
+    public UiText eloText, namePlayerText, count1stText, count2ndText, count3rdText, energyText, coinText, diamondText;
+    public UiButton button2Player, button3Player, button4Player;
+    public UiButton buttonBots, buttonFriends;
+    public Texture buttonGraySprite, buttonGreenSprite;
+    public UiButton buttonOnline, buttonOffline;
+    public UiButton buttonVietnamRule, buttonInternationalRule;
+    public GameObject nopOnline, nopOffline;
+    public UiButton buttonPlay;
+    public UiButton buttonTry;
+    public UiText textTryButton;
+    public UiButton buttonBuyDiamond, buttonBuyGold;
+    public UiButton buttonPurchased1, buttonPurchased2;
+    public UiImage bgTranstation;
+    public float time;
+
+    /// <summary>Panel with one label for short messages, such as a match kind that cannot be played yet.</summary>
+    public GameObject panelInfo;
+    public UiText infoText;
+
+    /// <summary>The watch-a-video buttons: enabled only while a rewarded video is ready.</summary>
+    public List<UiButton> listButtonWatchAd = new();
+
+    /// <summary>The store page the rating prompt opens (a configuration value).</summary>
+    public string rateGameLink = FrontendConfig.RateGameLink;
+
+    /// <summary>Store pages of the games in the more-games panel, by index.</summary>
+    public List<string> listLinkGame = new();
+
+    /// <summary>Set once Play has started the change of scene, so a second press cannot pay again.</summary>
+    public bool isLeaving;
+
+    private IKeyValueStore store;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        store = engine.Store;
+    }
+
+    protected override void Start()
+    {
+        Time.targetFrameRate = 60;
+        // The online client's disconnect joins here once the online scene exists; offline nothing is open.
+        Time.timeScale = 1f;
+        if (panelRewardNotice != null) panelRewardNotice.SetActive(true);
+
+        store.SetFlag("SkinBody0", true);
+        foreach (var i in SkinsForGold) store.SetFlag("SkinBodyBuyDiamondAndGold" + i, true);
+
+        if (store.GetInt("CountRateGame") > 5 && !store.IsOk("RateGame"))
+        {
+            panelRateGame?.SetActive(true);
+            store.SetInt("CountRateGame", 0);
+        }
+
+        WriteFirstRunValues(store);
+
+        ShowConnectionLook();
+        ShowModeMarks();
+        ShowSeatMarks(store.GetInt("SizeRoom"));
+        ShowRuleMarks();
+        panelNamePlayer?.SetActive(!store.IsOk("FirstPlayername"));
+        RefreshLabels();
+        TranstationStartScene(2f);
+
+        var ads = Ads;
+        ads?.RequestBannerAd();
+        ads?.RequestInterstitialAd();
+        ads?.RequestRewardAdNormal();
+    }
+
+    /// <summary>The profile's first values, each written once under its marker.</summary>
+    public static void WriteFirstRunValues(IKeyValueStore store)
+    {
+        store.OnceUnder("FirstElo", () =>
+        {
+            store.SetString("Rule", "Vietnam");
+            store.SetInt("ModeGame", 0);
+            store.SetString("TypeConnection", "Offline");
+            store.SetInt("SizeRoom", 2);
+            store.SetInt("Elo", 1000);
+        });
+        store.OnceUnder("FirstEnergy", () => store.SetInt("Energy", 15));
+        store.OnceUnder("FirstGold", () => store.SetInt("Gold", 15000));
+        store.OnceUnder("FirstDiamond", () => store.SetInt("Diamond", 50));
+    }
+
+    private static IMenuAdService Ads => Singleton<IMenuAdService>.Instance;
+
+    protected override void Update()
+    {
+        time += Time.deltaTime;
+        if (time > 0.2f)
+        {
+            RefreshSkinLook();
+            time = 0f;
+        }
+    }
+
+    public void RefreshLabels()
+    {
+        if (namePlayerText != null) namePlayerText.text = store.GetString("NamePlayer");
+        if (eloText != null) eloText.text = store.GetInt("Elo").ToString();
+        if (count1stText != null) count1stText.text = store.GetInt("Number1st").ToString();
+        if (count2ndText != null) count2ndText.text = store.GetInt("Number2nd").ToString();
+        if (count3rdText != null) count3rdText.text = store.GetInt("Number3rd").ToString();
+        if (coinText != null) coinText.text = store.GetInt("Gold").ToString();
+        if (diamondText != null) diamondText.text = store.GetInt("Diamond").ToString();
+        RefreshEnergyLabel();
+    }
+
+    public void RefreshEnergyLabel()
+    {
+        if (energyText != null) energyText.text = EnergyLabel(store.GetInt("Energy"));
+    }
+
+    public static string EnergyLabel(int energy) => energy + " / 60";
+}

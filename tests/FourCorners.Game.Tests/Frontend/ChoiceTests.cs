@@ -1,0 +1,145 @@
+using FourCorners.Engine;
+
+namespace FourCorners.Game.Tests.Frontend;
+
+public class ChoiceTests
+{
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(1, 3)]
+    [InlineData(2, 4)]
+    public void Seat_buttons_store_the_seat_count_and_mark_exactly_their_own(int type, int seats)
+    {
+        var rig = new MenuRig().OpenMenu();
+        var m = rig.Menu;
+        var buttons = new[] { m.button2Player, m.button3Player, m.button4Player };
+        Assert.True(rig.Press(buttons[type]));
+        Assert.Equal(seats, rig.Store.GetInt("SizeRoom"));
+        Assert.Equal(Enumerable.Range(0, 3).Select(i => i == type), buttons.Select(MainMenu.IsMarked));
+    }
+
+    [Theory]
+    [InlineData(1, "International")]
+    [InlineData(0, "Vietnam")]
+    public void Rule_buttons_store_the_rule_and_move_the_mark(int type, string rule)
+    {
+        var rig = new MenuRig().OpenMenu();
+        var m = rig.Menu;
+        m.ButtonSetRule(1 - type);
+        Assert.True(rig.Press(type == 0 ? m.buttonVietnamRule : m.buttonInternationalRule));
+        Assert.Equal(rule, rig.Store.GetString("Rule"));
+        Assert.Equal(type == 0, MainMenu.IsMarked(m.buttonVietnamRule));
+        Assert.Equal(type == 1, MainMenu.IsMarked(m.buttonInternationalRule));
+    }
+
+    [Fact]
+    public void Friends_and_bots_are_stored_offline()
+    {
+        var rig = new MenuRig().OpenMenu();
+        var m = rig.Menu;
+        Assert.True(rig.Press(m.buttonFriends));
+        Assert.Equal(1, rig.Store.GetInt("ModeGame"));
+        Assert.True(MainMenu.IsMarked(m.buttonFriends));
+        Assert.False(MainMenu.IsMarked(m.buttonBots));
+        Assert.True(rig.Press(m.buttonBots));
+        Assert.Equal(0, rig.Store.GetInt("ModeGame"));
+    }
+
+    [Fact]
+    public void Online_after_four_seats_stores_two_seats_mode_2_and_turns_both_opponent_marks_off()
+    {
+        var rig = new MenuRig(withOnlineScene: true).OpenMenu();
+        var m = rig.Menu;
+        rig.Press(m.button4Player);
+        rig.Press(m.buttonFriends);
+        Assert.True(rig.Press(m.buttonOnline));
+
+        Assert.Equal("Online", rig.Store.GetString("TypeConnection"));
+        Assert.Equal(2, rig.Store.GetInt("SizeRoom"));
+        Assert.Equal(2, rig.Store.GetInt("ModeGame"));
+        Assert.False(MainMenu.IsMarked(m.buttonBots));
+        Assert.False(MainMenu.IsMarked(m.buttonFriends));
+        Assert.Same(m.buttonGreenSprite, m.buttonOnline.GetComponent<UiImage>().sprite);
+        Assert.True(m.nopOnline.activeSelf);
+        Assert.False(m.nopOffline.activeSelf);
+        // The seat buttons are out of reach online, so the two seats of an online match stay.
+        Assert.False(rig.Engine.Ui.CanPress(m.button4Player));
+
+        // Bots or friends while online only click.
+        int clicks = rig.Clicks;
+        m.ButtonSetModeGame(1);
+        Assert.Equal(2, rig.Store.GetInt("ModeGame"));
+        Assert.Equal(clicks + 1, rig.Clicks);
+
+        Assert.True(rig.Press(m.buttonOffline));
+        Assert.Equal("Offline", rig.Store.GetString("TypeConnection"));
+        Assert.Equal(0, rig.Store.GetInt("ModeGame"));
+        Assert.True(MainMenu.IsMarked(m.buttonBots));
+    }
+
+    [Fact]
+    public void Online_is_refused_with_a_notice_while_the_online_scene_does_not_exist()
+    {
+        var rig = new MenuRig().OpenMenu();
+        var m = rig.Menu;
+        rig.Press(m.button3Player);
+        Assert.True(rig.Press(m.buttonOnline));
+        Assert.Equal("Offline", rig.Store.GetString("TypeConnection"));
+        Assert.Equal(3, rig.Store.GetInt("SizeRoom"));
+        Assert.True(m.panelInfo.activeSelf);
+        Assert.True(m.nopOffline.activeSelf);
+    }
+
+    [Fact]
+    public void Choices_made_are_shown_again_at_the_next_menu_start()
+    {
+        var store = new InMemoryKeyValueStore();
+        var rig = new MenuRig(store).OpenMenu();
+        rig.Press(rig.Menu.button3Player);
+        rig.Press(rig.Menu.buttonInternationalRule);
+        rig.Press(rig.Menu.buttonFriends);
+
+        var again = new MenuRig(store).OpenMenu();
+        var m = again.Menu;
+        Assert.True(MainMenu.IsMarked(m.button3Player));
+        Assert.False(MainMenu.IsMarked(m.button2Player));
+        Assert.True(MainMenu.IsMarked(m.buttonInternationalRule));
+        Assert.True(MainMenu.IsMarked(m.buttonFriends));
+    }
+
+    [Fact]
+    public void Every_menu_button_clicks_except_those_that_start_a_video()
+    {
+        var rig = new MenuRig().OpenMenu();
+        var m = rig.Menu;
+        var panels = new[] { m.panelShop, m.panelNamePlayer, m.panelRateGame, m.panelRewardNotice, m.panelInfo, m.panelMoreGame, m.panelSetting };
+        var silent = new HashSet<string> { "ButtonTry", "ButtonWatchAdCoin", "ButtonWatchAdEnergy", "ButtonPlay" };
+        var all = rig.Engine.Objects.Where(o => o.transform.parent == null)
+            .SelectMany(o => o.GetComponentsInChildren<UiButton>(includeInactive: true)).ToList();
+        var pressed = new List<string>();
+        foreach (var button in all)
+        {
+            foreach (var p in panels) p.SetActive(false);
+            var home = panels.FirstOrDefault(p => button.transform.IsInside(p.transform));
+            home?.SetActive(true);
+            if (silent.Contains(button.name) || !button.interactable || !rig.Engine.Ui.CanPress(button)) continue;
+            if (button.name == "ButtonSubmitName") m.panelNamePlayer.GetComponent<CreatorPlayername>().inputField.text = "Tester";
+            int before = rig.Clicks;
+            Assert.True(rig.Press(button));
+            pressed.Add(button.name);
+            Assert.True(rig.Clicks > before, $"{button.name} made no click");
+        }
+        foreach (var name in new[] { "ButtonSetting", "Button4Player", "ButtonOnline", "ButtonQuality3", "ButtonDeco2", "ButtonSound",
+                     "ButtonSubmitName", "ButtonCancelName", "ButtonLaterRateGame", "ButtonBuyEnergy", "ButtonSkinNext" })
+            Assert.Contains(name, pressed);
+    }
+}
+
+internal static class TransformExtensions
+{
+    public static bool IsInside(this Transform t, Transform ancestor)
+    {
+        for (var p = t; p != null; p = p.parent) if (p == ancestor) return true;
+        return false;
+    }
+}

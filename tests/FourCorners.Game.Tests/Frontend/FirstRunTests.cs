@@ -1,0 +1,79 @@
+using FourCorners.Engine;
+
+namespace FourCorners.Game.Tests.Frontend;
+
+public class FirstRunTests
+{
+    [Fact]
+    public void A_fresh_profile_after_the_menu_and_settings_start_holds_the_first_values()
+    {
+        var rig = new MenuRig().OpenMenu();
+        var s = rig.Store;
+
+        Assert.Equal(15000, s.GetInt("Gold"));
+        Assert.Equal(50, s.GetInt("Diamond"));
+        Assert.Equal(15, s.GetInt("Energy"));
+        Assert.Equal(1000, s.GetInt("Elo"));
+        Assert.Equal("Vietnam", s.GetString("Rule"));
+        Assert.Equal(0, s.GetInt("ModeGame"));
+        Assert.Equal("Offline", s.GetString("TypeConnection"));
+        Assert.Equal(2, s.GetInt("SizeRoom"));
+        Assert.Equal(1, s.GetInt("Quality"));
+        Assert.Equal(0.65f, s.GetFloat("ScaleRender"));
+        Assert.Equal(1, s.GetInt("Deco"));
+        Assert.Equal(0, s.GetInt("WaterEffect"));
+        Assert.Equal("OK", s.GetString("Sound"));
+        Assert.Equal(1f, s.GetFloat("SoundSlider"));
+        Assert.Equal("OK", s.GetString("SkinBody0"));
+        Assert.Equal(0, s.GetInt("IDSkinBody"));
+        Assert.Equal(0, s.GetInt("Number1st") + s.GetInt("Number2nd") + s.GetInt("Number3rd"));
+        foreach (var i in new[] { 0, 2, 4, 6, 7, 9, 11, 14 }) Assert.Equal("OK", s.GetString("SkinBodyBuyDiamondAndGold" + i));
+        Assert.Equal("", s.GetString("SkinBodyBuyDiamondAndGold1"));
+    }
+
+    [Fact]
+    public void A_fresh_menu_shows_offline_bots_two_seats_vietnam_the_name_panel_and_an_owned_skin()
+    {
+        var rig = new MenuRig().OpenMenu(named: false);
+        var m = rig.Menu;
+        rig.Refresh();
+
+        Assert.Same(m.buttonGreenSprite, m.buttonOffline.GetComponent<UiImage>().sprite);
+        Assert.Same(m.buttonGraySprite, m.buttonOnline.GetComponent<UiImage>().sprite);
+        Assert.True(m.nopOffline.activeSelf);
+        Assert.False(m.nopOnline.activeSelf);
+        Assert.True(MainMenu.IsMarked(m.buttonBots));
+        Assert.False(MainMenu.IsMarked(m.buttonFriends));
+        Assert.Equal(new[] { true, false, false }, new[] { m.button2Player, m.button3Player, m.button4Player }.Select(MainMenu.IsMarked));
+        Assert.True(MainMenu.IsMarked(m.buttonVietnamRule));
+        Assert.False(MainMenu.IsMarked(m.buttonInternationalRule));
+        Assert.True(m.panelNamePlayer.activeInHierarchy);
+        Assert.Equal("15 / 60", m.energyText.text);
+        Assert.Equal("15000", m.coinText.text);
+        Assert.Equal("50", m.diamondText.text);
+        Assert.Equal("1000", m.eloText.text);
+        Assert.True(m.buttonPlay.interactable);
+        Assert.Equal("PURCHASED", m.buttonPurchased1.GetComponentInChildren<UiText>().text);
+        Assert.False(m.buttonBuyGold.gameObject.activeSelf);
+        Assert.False(m.bgTranstation.enabled);
+    }
+
+    [Fact]
+    public void Values_changed_since_the_first_run_survive_a_restart()
+    {
+        var store = new InMemoryKeyValueStore();
+        new MenuRig(store).OpenMenu();
+        store.SetInt("Gold", 0);
+        store.SetInt("Energy", 0);
+        store.SetInt("Quality", 4);
+        store.SetString("Sound", "");
+
+        var again = new MenuRig(store).OpenMenu();
+        Assert.Equal(0, store.GetInt("Gold"));
+        Assert.Equal(0, store.GetInt("Energy"));
+        Assert.Equal(4, store.GetInt("Quality"));
+        Assert.Equal("", store.GetString("Sound"));
+        Assert.Equal(0f, again.Engine.Audio.listenerVolume);
+        Assert.True(again.Engine.Render.postProcess.bloom);
+    }
+}

@@ -1,0 +1,76 @@
+namespace FourCorners.Game.Tests.Frontend;
+
+public class NameEntryTests
+{
+    private static CreatorPlayername Creator(MenuRig rig) => rig.Menu.panelNamePlayer.GetComponent<CreatorPlayername>();
+
+    [Theory]
+    [InlineData("Al", false)]
+    [InlineData("Ann", true)]
+    [InlineData("TwelveLetter", true)]
+    [InlineData("ThirteenChars", false)]
+    [InlineData("", false)]
+    public void A_name_of_3_to_12_characters_is_taken(string name, bool taken)
+    {
+        var rig = new MenuRig().OpenMenu(named: false);
+        var creator = Creator(rig);
+        creator.inputField.text = name;
+        int clicks = rig.Clicks;
+        Assert.True(rig.Press(rig.Button("ButtonSubmitName")));
+
+        Assert.Equal(!taken, rig.Menu.panelNamePlayer.activeSelf);
+        Assert.Equal(taken ? name : "", rig.Store.GetString("NamePlayer"));
+        Assert.Equal(taken ? "OK" : "", rig.Store.GetString("FirstPlayername"));
+        Assert.Equal(taken ? name : "", rig.Menu.namePlayerText.text);
+        Assert.Equal(taken ? clicks + 1 : clicks, rig.Clicks);
+    }
+
+    [Fact]
+    public void A_name_typed_on_the_keyboard_is_taken()
+    {
+        var rig = new MenuRig().OpenMenu(named: false);
+        var creator = Creator(rig);
+        Assert.True(rig.Press(creator.inputField));
+        rig.Engine.Input.Type("Mai");
+        rig.Host.RunFrames(1);
+        rig.Engine.Input.Type("X");
+        rig.Host.RunFrames(1);
+        rig.Engine.Input.KeyDown(FourCorners.Engine.Key.Backspace);
+        rig.Host.RunFrames(1);
+        Assert.True(rig.Press(rig.Button("ButtonSubmitName")));
+        Assert.Equal("Mai", rig.Store.GetString("NamePlayer"));
+    }
+
+    [Fact]
+    public void Cancelling_the_first_time_gives_a_numbered_name_and_the_panel_never_opens_by_itself_again()
+    {
+        var rig = new MenuRig().OpenMenu(named: false);
+        Assert.True(rig.Press(rig.Button("ButtonCancelName")));
+        var name = rig.Store.GetString("NamePlayer");
+        Assert.Matches(@"^PLAYER#\d{1,5}$", name);
+        Assert.InRange(int.Parse(name["PLAYER#".Length..]), 0, 99999);
+        Assert.Equal(name, rig.Menu.namePlayerText.text);
+        Assert.Equal("OK", rig.Store.GetString("FirstPlayername"));
+
+        var again = new MenuRig(rig.Store).OpenMenu();
+        Assert.False(again.Menu.panelNamePlayer.activeSelf);
+
+        // A rename that is cancelled keeps the name.
+        again.Menu.ShowPanelNamePlayer();
+        Creator(again).inputField.text = "Someone";
+        again.Press(again.Button("ButtonCancelName"));
+        Assert.Equal(name, again.Store.GetString("NamePlayer"));
+        Assert.False(again.Menu.panelNamePlayer.activeSelf);
+    }
+
+    [Fact]
+    public void The_menu_shows_the_stored_name()
+    {
+        var rig = new MenuRig();
+        rig.Store.SetString("NamePlayer", "Linh");
+        rig.Store.SetString("FirstPlayername", "OK");
+        rig.OpenMenu();
+        Assert.Equal("Linh", rig.Menu.namePlayerText.text);
+        Assert.False(rig.Menu.panelNamePlayer.activeSelf);
+    }
+}

@@ -1,0 +1,183 @@
+using FourCorners.Engine;
+
+namespace FourCorners.Game.Tests.Frontend;
+
+public class SkinLookTests
+{
+    private static MenuRig MenuAt(DateTime now, int skin)
+    {
+        var rig = new MenuRig(now: now).OpenMenu();
+        rig.Showroom.Select(skin);
+        rig.Refresh();
+        return rig;
+    }
+
+    private static string Plate(MainMenu m) => m.buttonPurchased1.GetComponentInChildren<UiText>().text;
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(21, false)]
+    public void An_unowned_skin_shows_both_buy_buttons_with_gold_only_where_allowed_and_disables_play(int skin, bool goldAllowed)
+    {
+        var rig = MenuAt(new DateTime(2026, 5, 4, 10, 0, 0), skin);
+        var m = rig.Menu;
+        Assert.True(m.buttonBuyGold.gameObject.activeSelf);
+        Assert.True(m.buttonBuyDiamond.gameObject.activeSelf);
+        Assert.Equal(goldAllowed, m.buttonBuyGold.interactable);
+        Assert.True(m.buttonBuyDiamond.interactable);
+        Assert.False(m.buttonPurchased1.gameObject.activeSelf);
+        Assert.False(m.buttonPlay.interactable);
+        Assert.False(rig.Engine.Ui.CanPress(m.buttonPlay));
+        // No rewarded video is ready without an ad manager, so the try button stays off.
+        Assert.False(m.buttonTry.interactable);
+        Assert.Equal("TRY!", m.textTryButton.text);
+        Assert.Equal(-1, rig.Store.GetInt("TimeIDTry" + skin));
+    }
+
+    [Fact]
+    public void The_try_button_follows_the_readiness_of_a_rewarded_video()
+    {
+        var rig = MenuAt(new DateTime(2026, 5, 4, 10, 0, 0), 5);
+        rig.Store.SetString("RequestRewardAds", "OK");
+        rig.Refresh();
+        Assert.True(rig.Menu.buttonTry.interactable);
+        Assert.All(rig.Menu.listButtonWatchAd, b => Assert.True(b.interactable));
+        rig.Store.SetString("RequestRewardAds", "");
+        rig.Refresh();
+        Assert.False(rig.Menu.buttonTry.interactable);
+        Assert.All(rig.Menu.listButtonWatchAd, b => Assert.False(b.interactable));
+    }
+
+    [Fact]
+    public void A_trial_counts_down_on_the_wall_clock_and_ends_after_180_s()
+    {
+        var start = new DateTime(2026, 5, 4, 10, 0, 0);
+        var rig = MenuAt(start, 3);
+        var m = rig.Menu;
+        rig.Store.SetString("RequestRewardAds", "OK");
+        rig.Store.SetInt("TimeIDTry3", 10 * 3600);
+        rig.Refresh();
+
+        Assert.Equal("3:00", m.textTryButton.text);
+        Assert.Equal("TRYING", Plate(m));
+        Assert.False(m.buttonBuyGold.gameObject.activeSelf);
+        Assert.True(m.buttonPlay.interactable);
+        Assert.False(m.buttonTry.interactable);
+
+        rig.Clock.Now = start.AddSeconds(15);
+        rig.Refresh();
+        Assert.Equal("2:45", m.textTryButton.text);
+
+        rig.Clock.Now = start.AddSeconds(179);
+        rig.Refresh();
+        Assert.Equal("0:01", m.textTryButton.text);
+        Assert.True(m.buttonPlay.interactable);
+
+        rig.Clock.Now = start.AddSeconds(180);
+        rig.Refresh();
+        Assert.Equal("TRY!", m.textTryButton.text);
+        Assert.Equal(-1, rig.Store.GetInt("TimeIDTry3"));
+        rig.Refresh();
+        Assert.True(m.buttonBuyDiamond.gameObject.activeSelf);
+        Assert.False(m.buttonPurchased1.gameObject.activeSelf);
+        Assert.False(m.buttonPlay.interactable);
+        Assert.True(m.buttonTry.interactable);
+    }
+
+    [Fact]
+    public void A_skin_on_trial_can_be_played_and_the_match_opens()
+    {
+        var start = new DateTime(2026, 5, 4, 10, 0, 0);
+        var rig = MenuAt(start, 8);
+        rig.Store.SetInt("TimeIDTry8", 10 * 3600 - 30);
+        rig.Refresh();
+        Assert.True(rig.Press(rig.Menu.buttonPlay));
+        rig.Host.RunSeconds(2.2f);
+        Assert.Equal(MainMenu.SceneOffline, rig.Scene);
+    }
+
+    [Fact]
+    public void A_trial_across_midnight_ends_at_midnight()
+    {
+        var rig = MenuAt(new DateTime(2026, 5, 4, 23, 59, 0), 4);
+        rig.Store.SetInt("TimeIDTry4", 23 * 3600 + 59 * 60);
+        rig.Refresh();
+        Assert.Equal("3:00", rig.Menu.textTryButton.text);
+        rig.Clock.Now = new DateTime(2026, 5, 5, 0, 0, 1);
+        rig.Refresh();
+        Assert.Equal(-1, rig.Store.GetInt("TimeIDTry4"));
+    }
+
+    [Fact]
+    public void A_never_tried_skin_just_after_midnight_is_not_taken_for_a_running_trial()
+    {
+        var rig = MenuAt(new DateTime(2026, 5, 4, 0, 1, 0), 5);
+        Assert.Equal(-1, rig.Store.GetInt("TimeIDTry5"));
+        Assert.False(rig.Menu.buttonPlay.interactable);
+        Assert.Equal("TRY!", rig.Menu.textTryButton.text);
+    }
+
+    [Fact]
+    public void Buying_with_gold_and_diamond_owns_the_skin_or_opens_the_shop_when_short()
+    {
+        var rig = MenuAt(new DateTime(2026, 5, 4, 10, 0, 0), 2);
+        var m = rig.Menu;
+        Assert.True(rig.Press(m.buttonBuyGold));
+        Assert.True(m.panelShop.activeSelf);
+        Assert.Equal(15000, rig.Store.GetInt("Gold"));
+        Assert.Equal("", rig.Store.GetString("SkinBody2"));
+        m.ClosePanel(m.panelShop);
+
+        rig.Store.SetInt("Gold", 20000);
+        Assert.True(rig.Press(m.buttonBuyGold));
+        Assert.Equal(0, rig.Store.GetInt("Gold"));
+        Assert.Equal("0", m.coinText.text);
+        Assert.Equal("OK", rig.Store.GetString("SkinBody2"));
+        rig.Refresh();
+        Assert.Equal("PURCHASED", Plate(m));
+        Assert.True(m.buttonPlay.interactable);
+
+        rig.Showroom.Select(1);
+        rig.Refresh();
+        Assert.True(rig.Press(m.buttonBuyDiamond));
+        Assert.True(m.panelShop.activeSelf);
+        Assert.Equal(50, rig.Store.GetInt("Diamond"));
+        m.ClosePanel(m.panelShop);
+        rig.Store.SetInt("Diamond", 130);
+        Assert.True(rig.Press(m.buttonBuyDiamond));
+        Assert.Equal(30, rig.Store.GetInt("Diamond"));
+        Assert.Equal("30", m.diamondText.text);
+        Assert.Equal("OK", rig.Store.GetString("SkinBody1"));
+    }
+
+    [Fact]
+    public void Energy_exchange_takes_50_diamond_for_30_energy_beyond_60_and_names_the_reward()
+    {
+        var rig = new MenuRig().OpenMenu();
+        var m = rig.Menu;
+        rig.Store.SetInt("Energy", 45);
+        rig.Store.SetInt("Diamond", 60);
+        m.ShowPanelShop();
+        Assert.True(rig.Press(rig.Button("ButtonBuyEnergy")));
+        Assert.Equal(75, rig.Store.GetInt("Energy"));
+        Assert.Equal(10, rig.Store.GetInt("Diamond"));
+        Assert.Equal("75 / 60", m.energyText.text);
+        Assert.True(m.panelRewardNotice.activeSelf);
+        Assert.Equal("\"30 ENERGY\"", RewardNotice.Instance.nameText.text);
+
+        RewardNotice.Instance.Close();
+        Assert.True(rig.Press(rig.Button("ButtonBuyEnergy")));
+        Assert.Equal(75, rig.Store.GetInt("Energy"));
+        Assert.Equal(10, rig.Store.GetInt("Diamond"));
+        Assert.False(m.panelRewardNotice.activeSelf);
+    }
+
+    [Fact]
+    public void The_reward_notice_exists_hidden_after_the_menu_starts()
+    {
+        var rig = new MenuRig().OpenMenu();
+        Assert.NotNull(RewardNotice.Instance);
+        Assert.False(rig.Menu.panelRewardNotice.activeSelf);
+    }
+}
