@@ -81,4 +81,25 @@ public class TurnTimerTests
         f.host.RunSeconds(10f);
         Assert.Equal("4", ((int)((c.maxTimeExtraTurn - c.timeExtraTurn) / (speed + 1))).ToString());
     }
+
+    [Fact]
+    public void TheTotemOfTheSeatInTurnPlaysItsTurnAnimations()
+    {
+        var f = Playing(0);
+        foreach (var c in f.Controllers()) c.statusPlayer = StatusPlayer.Nothing;   // only the totems act
+        Animator Totem(int t) => f.Table(t).totem.transform.GetChild(4).GetComponent<Animator>();
+        f.gm.idTurnPlayer = 1;
+        f.host.RunFrames(1);
+        Assert.True(Totem(1).IsInState("Totem_StartTurn"));
+        Assert.True(Totem(0).IsInState("Totem_EndTurn"));
+        f.gm.idTurnPlayer = 2;
+        f.host.RunFrames(1);
+        Assert.True(Totem(1).IsInState("Totem_EndTurn"));
+        Assert.True(Totem(2).IsInState("Totem_StartTurn"));
+        // The gem spins at 120 degrees per second.
+        var gem = f.Table(3).totem.transform.GetChild(4);
+        float before = gem.localEulerAngles.Y;
+        f.host.RunSeconds(0.5f);
+        Assert.InRange(EulerAngles.Normalize(gem.localEulerAngles.Y - before), 58f, 62f);
+    }
 }
