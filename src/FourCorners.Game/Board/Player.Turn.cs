@@ -184,7 +184,7 @@ public sealed partial class Player
                 gm.ShowCurrentTurnPlayer(idTurnPlayer);
                 dice.isRollDone = false;
                 timeStatusStart = 0f;
-                MatchRecorder.Current?.Throw(gm.countTurn, idTurnPlayer, v, SeatTables(gm));
+                MatchRecorder.Current?.Throw(gm.countTurn, idTurnPlayer, v, gm.TablesBySeat());
             }
         }
     }
@@ -281,16 +281,6 @@ public sealed partial class Player
         for (int i = 0; i < list.Count && i < 4; i++)
             if (list[i] != null && list[i].isMoving) return true;
         return false;
-    }
-
-    /// <summary>The seats' tables in seat order (for the match record).</summary>
-    internal static List<Table> SeatTables(GameManager gm)
-    {
-        var seats = new List<Table>();
-        foreach (var t in gm.listTable)
-            if (t != null && t.listPlayer.Count >= 5) seats.Add(t);
-        seats.Sort((a, b) => a.listPlayer[4].idTurnPlayer.CompareTo(b.listPlayer[4].idTurnPlayer));
-        return seats;
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);

@@ -102,4 +102,38 @@ public class TurnTimerTests
         f.host.RunSeconds(0.5f);
         Assert.InRange(EulerAngles.Normalize(gem.localEulerAngles.Y - before), 58f, 62f);
     }
+
+    [Fact]
+    public void ASixReadOffTheDieMarksTheBonusAndTheSeatTakesItsOptions()
+    {
+        var f = Playing(0);
+        var c = f.Controller(0);
+        c.statusPlayer = StatusPlayer.Start;
+        f.host.RunFrames(3);
+        f.Throw(6);
+        Assert.True(f.host.RunUntil(() => c.statusPlayer == StatusPlayer.InTurn, 100));
+        Assert.True(c.isBonusTurn);
+        Assert.False(c.onceTimeBonusTurn);
+        Assert.True(c.extraTurnGO.activeSelf);
+        Assert.True(c.animatorYourTurn.IsInState("ExtraTurn"));
+        Assert.Contains(f.record, l => l.StartsWith("{\"type\":\"throw\"") && l.Contains("\"value\":6"));
+        // 0.1 s into InTurn the single option, a launch, is played.
+        Assert.True(f.host.RunUntil(() => f.Pawn(0, 0).isLaunched, 30));
+        Assert.True(f.host.RunUntil(() => c.statusPlayer == StatusPlayer.End, 300));
+        Assert.Equal(0, f.Pawn(0, 0).currentIdTile);
+    }
+
+    [Fact]
+    public void TheDieIsReadOneTenthOfASecondAfterItStops()
+    {
+        var f = Playing(0);
+        var c = f.Controller(0);
+        c.statusPlayer = StatusPlayer.Start;
+        f.Throw(3);
+        f.host.RunSeconds(0.09f);
+        Assert.Equal(StatusPlayer.Start, c.statusPlayer);
+        f.host.RunSeconds(0.05f);
+        Assert.Equal(StatusPlayer.InTurn, c.statusPlayer);
+        Assert.False(c.isBonusTurn);
+    }
 }
