@@ -6,6 +6,7 @@ public static class CommandDispatcher
     public static readonly Dictionary<string, Func<ArgReader, TextWriter, TextWriter, int>> Commands = new()
     {
         [FourCorners.Commands.ProfileWriterCommand.Name] = FourCorners.Commands.ProfileWriterCommand.Run,
+        [FourCorners.Commands.SimulateCommand.Name] = FourCorners.Commands.SimulateCommand.Run,
     };
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)

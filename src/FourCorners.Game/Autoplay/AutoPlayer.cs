@@ -1,0 +1,117 @@
+using FourCorners.Engine;
+
+namespace FourCorners.Game;
+
+/// <summary>
+/// Plays the people's seats of a match through the screen, as a person would: it presses the roll button
+/// after a short pause, and in the choice panel steps through the pawns a few times before it confirms or
+/// launches. Now and then it leaves a throw or a choice alone so that the timers run out. It never calls
+/// the game's logic: every action is a press on a visible button. Its choices come from its own random
+/// stream, seeded from the engine's seed, so a match replays exactly and the game's own draws are untouched.
+/// </summary>
+public sealed class AutoPlayer : Behaviour
+{
+    /// <summary>Chance of leaving a throw or a choice alone until its timer runs out.</summary>
+    public float idleProbability = 0.05f;
+    /// <summary>Real seconds before the roll button is pressed.</summary>
+    public float minRollDelay = 0.25f, maxRollDelay = 1.2f;
+    /// <summary>Real seconds between presses in the choice panel.</summary>
+    public float minStepDelay = 0.15f, maxStepDelay = 0.6f;
+    /// <summary>Most presses of next/previous before deciding.</summary>
+    public int maxSteps = 3;
+    /// <summary>Chance of launching a pawn when the choice panel offers it.</summary>
+    public float launchProbability = 0.5f;
+    /// <summary>Presses of the speed button when play begins (0: x1, 1: x2, 2: x3).</summary>
+    public int speedPresses;
+
+    private Random random;
+    private bool rollOpen, choiceOpen, rollIdle, choiceIdle, speedDone;
+    private float wait;
+    private readonly Queue<Func<GameManager, UiButton>> plan = new();
+
+    /// <summary>Buttons pressed so far, by name (tests and the simulator read it).</summary>
+    public int presses { get; private set; }
+
+    protected override void Awake() => random = new Random(unchecked(engine.Random.Seed * 31 + 0x5EED));
+
+    protected override void Update()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null || gm.statusGame != StatusGame.Playing) return;
+        float dt = Time.unscaledDeltaTime;
+
+        if (!speedDone)
+        {
+            speedDone = true;
+            for (int i = 0; i < speedPresses; i++) Press(gm.speedTimeUI?.GetComponent<UiButton>());
+        }
+
+        bool rollNow = IsOpen(gm.rollDiceUI) && PersonInTurn(gm);
+        bool choiceNow = IsOpen(gm.extraTurnUI) && PersonInTurn(gm);
+
+        if (rollNow && !rollOpen)
+        {
+            rollIdle = Chance(idleProbability);
+            wait = Between(minRollDelay, maxRollDelay);
+        }
+        rollOpen = rollNow;
+
+        if (choiceNow && !choiceOpen) PlanChoice(gm);
+        if (!choiceNow) plan.Clear();
+        choiceOpen = choiceNow;
+
+        if (choiceOpen)
+        {
+            if (choiceIdle || plan.Count == 0) return;
+            wait -= dt;
+            if (wait > 0f) return;
+            var button = plan.Peek()(gm);
+            // A press that did not land (covered, hidden) is tried again on a later frame.
+            if (Press(button)) plan.Dequeue();
+            wait = Between(minStepDelay, maxStepDelay);
+        }
+        else if (rollOpen && !rollIdle)
+        {
+            wait -= dt;
+            if (wait > 0f) return;
+            Press(gm.buttonRoll);
+            wait = Between(minRollDelay, maxRollDelay);
+        }
+    }
+
+    private void PlanChoice(GameManager gm)
+    {
+        plan.Clear();
+        choiceIdle = Chance(idleProbability);
+        wait = Between(minStepDelay, maxStepDelay);
+        if (choiceIdle) return;
+        bool forward = Chance(0.5f);
+        int steps = random.Next(0, maxSteps + 1);
+        for (int i = 0; i < steps; i++)
+            plan.Enqueue(forward ? g => g.changePlayerButtonNext : g => g.changePlayerButtonPrevious);
+        bool canLaunch = gm.launchButton != null && gm.launchButton.gameObject.activeSelf;
+        if (canLaunch && Chance(launchProbability)) plan.Enqueue(g => g.launchButton);
+        else plan.Enqueue(g => g.conformButton);
+    }
+
+    private static bool IsOpen(GameObject panel) => panel != null && panel.activeInHierarchy;
+
+    // Only a seat played on this device by a person; a bot's seat never shows these panels anyway.
+    private static bool PersonInTurn(GameManager gm)
+    {
+        foreach (var c in gm.listPlayer)
+            if (c.idTurnPlayer == gm.idTurnPlayer) return !c.isAI;
+        return true;
+    }
+
+    private bool Press(UiButton button)
+    {
+        if (button == null || !engine.Ui.Press(button)) return false;
+        presses++;
+        return true;
+    }
+
+    private bool Chance(float p) => p > 0f && random.NextDouble() < p;
+
+    private float Between(float a, float b) => a + (float)random.NextDouble() * Math.Max(0f, b - a);
+}

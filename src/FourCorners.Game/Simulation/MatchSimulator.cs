@@ -1,0 +1,75 @@
+using FourCorners.Engine;
+
+namespace FourCorners.Game;
+
+/// <summary>Plays one match headless on the simulated clock, on its own engine, with an in-memory profile.</summary>
+public static class MatchSimulator
+{
+    /// <summary>The engine seed of match <paramref name="k"/> of a run with seed <paramref name="seed"/>.</summary>
+    public static int MatchSeed(long seed, int k)
+    {
+        // SplitMix64 of the pair, so neighbouring matches and seeds get unrelated streams.
+        ulong z = unchecked((ulong)seed * 0x9E3779B97F4A7C15UL + (ulong)(k + 1) * 0xBF58476D1CE4E5B9UL);
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        z ^= z >> 31;
+        return (int)(z & 0x7FFFFFFF);
+    }
+
+    public static MatchResult Play(SimulationOptions o, int k)
+    {
+        var result = new MatchResult { match = k };
+        int seed = MatchSeed(o.seed, k);
+        var engine = new GameEngine(new EngineOptions { Seed = seed, Store = new InMemoryKeyValueStore() });
+        using var _ = EngineContext.Enter(engine);
+        try
+        {
+            var store = engine.Store;
+            store.SetInt("SizeRoom", o.seats);
+            store.SetString("Rule", o.rule);
+            store.SetInt("ModeGame", o.isBots ? 0 : 1);
+            store.SetInt("IDSkinBody", new Random(seed).Next(0, 22));
+            store.SetInt("Gold", 15000);
+            store.SetInt("Energy", 12);
+
+            GameBootstrap.Install(engine);
+            MatchRecorder.Current = new MatchRecorder(result.lines.Add, k);
+            engine.Scenes.LoadNow(GameplayOfflineScene.Name);
+            var gm = GameManager.Instance;
+
+            var bots = new bool[o.seats];
+            foreach (var c in gm.CollectControllers())
+                if (c.idTurnPlayer >= 0 && c.idTurnPlayer < bots.Length) bots[c.idTurnPlayer] = c.isAI;
+            MatchRecorder.Current.MatchStart(o.rule, o.seats, o.mode, o.seed, bots);
+
+            var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+            player.idleProbability = o.idle;
+            player.speedPresses = o.speedPresses;
+
+            var time = engine.Time;
+            while (time.time < o.maxGameSeconds)
+            {
+                engine.Frame(o.frameSeconds);
+                if (gm.resultUI != null && gm.resultUI.activeSelf) { result.finished = true; break; }
+                if (gm.isDestroyed) { result.problem = "the match scene was left"; break; }
+            }
+            if (!result.finished && result.problem == "") result.problem = $"not over after {o.maxGameSeconds:0} s of game time";
+
+            var ranked = gm.RankSeats();
+            result.ranking = ranked.Select(c => c.idTurnPlayer).ToArray();
+            result.pointsBySeat = new int[o.seats];
+            foreach (var c in ranked)
+                if (c.idTurnPlayer >= 0 && c.idTurnPlayer < o.seats) result.pointsBySeat[c.idTurnPlayer] = c.table?.point ?? 0;
+            result.turns = gm.countTurn;
+            result.matchSeconds = gm.timeGame;
+            result.engineSeconds = time.time;
+        }
+        catch (Exception e)
+        {
+            result.finished = false;
+            result.problem = $"failed: {e.GetType().Name}: {e.Message}";
+            result.engineSeconds = engine.Time.time;
+        }
+        return result;
+    }
+}
