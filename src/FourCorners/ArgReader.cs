@@ -67,6 +67,14 @@ public sealed class ArgReader
         return match ?? throw new UsageException($"{name} must be one of {string.Join(", ", choices)}; got '{s}'.");
     }
 
+    /// <summary>The first argument not taken yet that is not an option; call it after the options are read.</summary>
+    public string Positional()
+    {
+        for (int i = 0; i < args.Count; i++)
+            if (!used.Contains(i) && !args[i].StartsWith("--")) { used.Add(i); return args[i]; }
+        return null;
+    }
+
     /// <summary>Fails on any argument nobody asked for.</summary>
     public void EnsureAllUsed()
     {

@@ -8,6 +8,7 @@ Four Corners: a 3D race board game for two to four seats.
 Usage:
   fourcorners [options]                 play (opens the window)
   fourcorners simulate [options]        play matches headless and print a summary
+  fourcorners check-record FILE         check that a match record is consistent
   fourcorners dice-fairness [options]   throw the die many times and test it for fairness
 
 Play options:
