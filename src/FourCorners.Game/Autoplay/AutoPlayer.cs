@@ -26,11 +26,23 @@ public sealed class AutoPlayer : Behaviour
 
     private Random random;
     private bool rollOpen, choiceOpen, rollIdle, choiceIdle, speedDone;
+    private GameManager match;
     private float wait;
     private readonly Queue<Func<GameManager, UiButton>> plan = new();
 
     /// <summary>Buttons pressed so far, by name (tests and the simulator read it).</summary>
     public int presses { get; private set; }
+
+    /// <summary>An automatic player kept across scene loads: it plays every match the game opens.</summary>
+    public static AutoPlayer InstallPersistent(GameEngine engine, float idleProbability = 0.05f)
+    {
+        using var _ = EngineContext.Enter(engine);
+        var go = new GameObject(engine, "AutoPlayer");
+        var player = go.AddComponent<AutoPlayer>();
+        player.idleProbability = idleProbability;
+        DontDestroyOnLoad(go);
+        return player;
+    }
 
     protected override void Awake() => random = new Random(unchecked(engine.Random.Seed * 31 + 0x5EED));
 
@@ -39,6 +51,13 @@ public sealed class AutoPlayer : Behaviour
         var gm = GameManager.Instance;
         if (gm == null || gm.statusGame != StatusGame.Playing) return;
         float dt = Time.unscaledDeltaTime;
+        if (gm != match)
+        {
+            // A new match: nothing of the last one carries over.
+            match = gm;
+            speedDone = rollOpen = choiceOpen = false;
+            plan.Clear();
+        }
 
         if (!speedDone)
         {

@@ -48,6 +48,19 @@ public sealed partial class GameManager
         countTurn = 1;
         TranstationStartScene(2f);
         PreloadAds();
+        RecordMatchStart();
+    }
+
+    // The record opens with the match's set-up: rule, seats, opponents, the engine's seed and the bot seats.
+    private void RecordMatchStart()
+    {
+        var recorder = MatchRecorder.Current;
+        if (recorder == null) return;
+        var bots = new bool[maxPlayer];
+        foreach (var c in CollectControllers())
+            if (c.idTurnPlayer >= 0 && c.idTurnPlayer < bots.Length) bots[c.idTurnPlayer] = c.isAI;
+        string mode = settings.modeGame == 0 ? "bots" : "friends";
+        recorder.MatchStart(settings.rule, maxPlayer, mode, engine.Random.Seed, bots);
     }
 
     protected override void Update()

@@ -37,11 +37,6 @@ public static class MatchSimulator
             engine.Scenes.LoadNow(GameplayOfflineScene.Name);
             var gm = GameManager.Instance;
 
-            var bots = new bool[o.seats];
-            foreach (var c in gm.CollectControllers())
-                if (c.idTurnPlayer >= 0 && c.idTurnPlayer < bots.Length) bots[c.idTurnPlayer] = c.isAI;
-            MatchRecorder.Current.MatchStart(o.rule, o.seats, o.mode, o.seed, bots);
-
             var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
             player.idleProbability = o.idle;
             player.speedPresses = o.speedPresses;

@@ -12,12 +12,17 @@ public static class PlaySetup
     public static void Install(GameEngine engine)
     {
         using var _ = EngineContext.Enter(engine);
+        FourCorners.Game.GameBootstrap.Install(engine);
         // The renderer's own test scene, for checking the window and measuring it apart from the game.
         if (!engine.Scenes.Exists(RenderDemoScene.Name)) engine.Scenes.Register(RenderDemoScene.Name, RenderDemoScene.Build);
     }
 
     /// <summary>Turns on the automatic player for the person's seats; false when this build has none.</summary>
-    public static bool EnableAutoplay(GameEngine engine) => false;
+    public static bool EnableAutoplay(GameEngine engine)
+    {
+        FourCorners.Game.AutoPlayer.InstallPersistent(engine);
+        return true;
+    }
 
     /// <summary>The scene to open: the one asked for, else the start scene, else the first game scene.</summary>
     public static string ChooseScene(GameEngine engine, string requested)

@@ -1,0 +1,81 @@
+using FourCorners.Game;
+
+namespace FourCorners.Game.Tests.Simulation;
+
+public class RecordCheckerTests
+{
+    private static string Board(int p00Step = 0, int p00Tile = -1, bool launched = false, int point0 = 0, int p10Step = 0, int p10Tile = -1, bool launched1 = false)
+    {
+        string Pawn(int step, int tile, bool l) => $"{{\"step\":{step},\"tile\":{tile},\"launched\":{(l ? "true" : "false")},\"lane\":false,\"goal\":false}}";
+        string home = Pawn(0, -1, false);
+        return $"[{{\"table\":0,\"point\":{point0},\"countGoal\":0,\"pawns\":[{Pawn(p00Step, p00Tile, launched)},{home},{home},{home}]}}," +
+               $"{{\"table\":2,\"point\":0,\"countGoal\":0,\"pawns\":[{Pawn(p10Step, p10Tile, launched1)},{home},{home},{home}]}}]";
+    }
+
+    // Seat 0 launches with a 6, plays its bonus 3 along, the turn passes; seat 1 launches with a 1.
+    private static List<string> Consistent() => new()
+    {
+        "{\"type\":\"match\",\"match\":0,\"rule\":\"Vietnam\",\"seats\":2,\"mode\":\"friends\",\"seed\":5,\"bots\":[false,false]}",
+        $"{{\"type\":\"throw\",\"match\":0,\"turn\":1,\"seat\":0,\"value\":6,\"board\":{Board()}}}",
+        "{\"type\":\"move\",\"match\":0,\"seat\":0,\"pawn\":0,\"target\":0,\"launch\":true}",
+        "{\"type\":\"land\",\"match\":0,\"seat\":0,\"pawn\":0,\"tile\":0,\"step\":1,\"lane\":false,\"captured\":[],\"goal\":false,\"point\":6}",
+        "{\"type\":\"bonus\",\"match\":0,\"seat\":0}",
+        $"{{\"type\":\"throw\",\"match\":0,\"turn\":1,\"seat\":0,\"value\":3,\"board\":{Board(1, 0, true, 6)}}}",
+        "{\"type\":\"move\",\"match\":0,\"seat\":0,\"pawn\":0,\"target\":3,\"launch\":false}",
+        "{\"type\":\"land\",\"match\":0,\"seat\":0,\"pawn\":0,\"tile\":3,\"step\":4,\"lane\":false,\"captured\":[],\"goal\":false,\"point\":9}",
+        "{\"type\":\"turn\",\"match\":0,\"seat\":1,\"countTurn\":2}",
+        $"{{\"type\":\"throw\",\"match\":0,\"turn\":2,\"seat\":1,\"value\":1,\"board\":{Board(4, 3, true, 9)}}}",
+        "{\"type\":\"move\",\"match\":0,\"seat\":1,\"pawn\":0,\"target\":28,\"launch\":true}",
+        "{\"type\":\"land\",\"match\":0,\"seat\":1,\"pawn\":0,\"tile\":28,\"step\":1,\"lane\":false,\"captured\":[],\"goal\":false,\"point\":1}",
+        $"{{\"type\":\"throw\",\"match\":0,\"turn\":2,\"seat\":1,\"value\":2,\"board\":{Board(4, 3, true, 9).Replace("\"point\":0,\"countGoal\":0,\"pawns\":[{\"step\":0,\"tile\":-1,\"launched\":false", "\"point\":1,\"countGoal\":0,\"pawns\":[{\"step\":1,\"tile\":28,\"launched\":true")}}}",
+    };
+
+    [Fact]
+    public void AConsistentRecordPassesUpToItsMissingEnd()
+    {
+        var lines = Consistent();
+        lines.Insert(12, "{\"type\":\"bonus\",\"match\":0,\"seat\":1}");
+        var checker = RecordChecker.CheckLines(lines);
+        Assert.Equal(new[] { "line 14, match 0: the match has no end" }, checker.errors);
+    }
+
+    public static IEnumerable<object[]> Faults => new List<object[]>
+    {
+        new object[] { 3, "\"tile\":0,\"step\":1", "\"tile\":1,\"step\":1", "stands on tile 1, expected 0" },
+        new object[] { 3, "\"point\":6", "\"point\":7", "score 7, expected 6" },
+        new object[] { 7, "\"step\":4", "\"step\":5", "went from step 1 to 5 with a 3" },
+        new object[] { 8, "\"seat\":1", "\"seat\":0", "the turn goes to seat 0, expected 1" },
+        new object[] { 8, "\"countTurn\":2", "\"countTurn\":3", "turn counter 3 after 1" },
+        new object[] { 5, "\"value\":3", "\"value\":9", "die value 9" },
+        new object[] { 4, "\"type\":\"bonus\"", "\"type\":\"pass\",\"reason\":\"none\"", "a second throw in turn 1 without a bonus" },
+        new object[] { 6, "\"pawn\":0", "\"pawn\":1", "pawn 0 lands but pawn 1 was moved" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void AFaultInTheRecordIsFound(int line, string from, string to, string expected)
+    {
+        var lines = Consistent();
+        Assert.Contains(from, lines[line]);
+        lines[line] = lines[line].Replace(from, to);
+        var checker = RecordChecker.CheckLines(lines);
+        Assert.Contains(checker.errors, e => e.Contains(expected));
+    }
+
+    [Fact]
+    public void ABoardThatDoesNotFollowFromTheMovesIsFound()
+    {
+        var lines = Consistent();
+        lines[9] = lines[9].Replace("\"step\":4,\"tile\":3", "\"step\":5,\"tile\":4");
+        var checker = RecordChecker.CheckLines(lines);
+        Assert.Contains(checker.errors, e => e.Contains("seat 0 pawn 0 shows step 5 tile 4"));
+    }
+
+    [Fact]
+    public void GarbageLinesAreReportedNotThrown()
+    {
+        var checker = RecordChecker.CheckLines(new[] { "not json", "{\"type\":\"throw\",\"match\":4}", "{}" });
+        Assert.Equal(3, checker.errors.Count);
+        Assert.False(checker.ok);
+    }
+}
