@@ -3,7 +3,7 @@ using FourCorners.Engine;
 
 namespace FourCorners.Game;
 
-/// <summary>Meshes of the menu's showroom made by code: surfaces of revolution (pawn, stand, ground disc).</summary>
+/// <summary>Meshes of the menu's showroom made by code: surfaces of revolution (stand, ground disc).</summary>
 public static class ShowroomMeshes
 {
     /// <summary>
@@ -42,25 +42,6 @@ public static class ShowroomMeshes
                 triangles.AddRange(new[] { a, b, a + 1, a + 1, b, b + 1 });
             }
         return new Mesh(name) { vertices = vertices, normals = normals, uv = uv, triangles = triangles.ToArray() };
-    }
-
-    /// <summary>A pawn about 1.4 units tall: a wide foot, a waist, a collar and a round head.</summary>
-    public static Mesh Pawn()
-    {
-        var p = new List<Vector2>
-        {
-            new(0f, 0f), new(0.42f, 0f), new(0.44f, 0.06f), new(0.40f, 0.14f), new(0.30f, 0.22f),
-            new(0.22f, 0.40f), new(0.17f, 0.62f), new(0.15f, 0.78f), new(0.27f, 0.84f), new(0.27f, 0.88f), new(0.14f, 0.92f),
-        };
-        // Head: a sphere of radius 0.25 centred at 1.12.
-        for (int i = 1; i <= 10; i++)
-        {
-            float a = -MathF.PI / 2f + i / 10f * MathF.PI;
-            float y = 1.12f + 0.25f * MathF.Sin(a);
-            float x = 0.25f * MathF.Cos(a);
-            if (y > 0.92f) p.Add(new Vector2(i == 10 ? 0f : x, y));
-        }
-        return Lathe("Pawn", p);
     }
 
     /// <summary>A round stand with a bevelled top.</summary>

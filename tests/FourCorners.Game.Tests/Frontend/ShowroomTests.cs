@@ -155,4 +155,19 @@ public class ShowroomTests
         Assert.Equal(0, Shown(rig));
         Assert.Contains(rig.Engine.Log.Kept, l => l.Contains("Stored skin 57"));
     }
+
+    [Fact]
+    public void The_showroom_holds_the_22_match_pawn_models_each_with_a_camera_point_and_no_pawn_behaviour()
+    {
+        var rig = Menu(0);
+        var list = rig.Showroom.listSkin;
+        Assert.Equal(22, list.childCount);
+        for (int i = 0; i < 22; i++)
+        {
+            Assert.NotNull(list.GetChild(i).Find("ParentCamera"));
+            Assert.NotNull(list.GetChild(i).Find("Model/Body"));
+        }
+        Assert.Equal(0, rig.Engine.CountComponents<Player>());
+        Assert.Null(rig.Engine.FindByName("PawnWorkshop"));
+    }
 }
