@@ -80,7 +80,7 @@ public static class MainMenuScene
     {
         var left = new Vector2(0f, 0.5f);
         MenuUi.Image(bar, "Icon" + name, left, new Vector2(x - 44, 0), new Vector2(28, 28), color, 14);
-        return MenuUi.Label(bar, "Text" + name, "", left, new Vector2(x + 20, 0), new Vector2(110, 32), 22, TextAlign.MiddleLeft, bold: true);
+        return MenuUi.Label(bar, "Text" + name, "", left, new Vector2(x + 30, 0), new Vector2(110, 32), 22, TextAlign.MiddleLeft, bold: true);
     }
 
     private static void BuildChoices(Transform canvas, MainMenu menu)

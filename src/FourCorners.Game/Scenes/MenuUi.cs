@@ -92,13 +92,13 @@ public static class MenuUi
         if (withMark)
         {
             var mark = new GameObject("Mark", obj.transform);
-            mark.AddComponent<UiRect>().Stretch(-4, -4, -4, -4);
-            var frame = mark.AddComponent<UiImage>();
-            frame.color = Color.clear;
-            frame.outlineColor = MarkColor;
-            frame.outlineWidth = 4f;
-            frame.cornerRadius = 12f;
-            frame.raycastTarget = false;
+            mark.AddComponent<UiRect>().Stretch(-5, -5, -5, -5);
+            // A frame of four solid bars around the button.
+            const float t = 5f;
+            MarkBar(mark.transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, t));
+            MarkBar(mark.transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, t));
+            MarkBar(mark.transform, new Vector2(0, 0), new Vector2(0, 1), new Vector2(t, 0));
+            MarkBar(mark.transform, new Vector2(1, 0), new Vector2(1, 1), new Vector2(t, 0));
             mark.SetActive(false);
         }
         if (caption != null) FillLabel(obj.transform, caption, fontSize);
@@ -106,6 +106,18 @@ public static class MenuUi
         button.targetGraphic = image;
         if (onClick != null) button.onClick.AddPersistentListener(onClick);
         return button;
+    }
+
+    private static void MarkBar(Transform mark, Vector2 anchorMin, Vector2 anchorMax, Vector2 thickness)
+    {
+        var bar = new GameObject("Bar", mark);
+        var rect = bar.AddComponent<UiRect>();
+        rect.anchorMin = anchorMin;
+        rect.anchorMax = anchorMax;
+        rect.sizeDelta = thickness;
+        var image = bar.AddComponent<UiImage>();
+        image.color = MarkColor;
+        image.raycastTarget = false;
     }
 
     /// <summary>
