@@ -1,0 +1,122 @@
+using FourCorners.Engine;
+using FourCorners.Game;
+
+namespace FourCorners.Game.Tests.Board;
+
+/// <summary>
+/// Whole offline matches among friends on the real turn machine, with a stand-in for the die (it shows a
+/// random face a moment after the seat may throw) and a person who presses the choice panel's buttons,
+/// now and then leaving the choice to expire.
+/// </summary>
+public abstract class WholeMatchTests
+{
+    private sealed class StandInPerson : Behaviour
+    {
+        public MatchFixture f;
+        public float idleChance;
+        private float wait = -1f;
+        public int throws, expiries;
+        public readonly List<string> faults = new();
+
+        protected override void Update()
+        {
+            var gm = f.gm;
+            if (gm.statusGame != StatusGame.Playing) return;
+            var c = gm.listTable.Where(t => t.listPlayer.Count == 5).Select(t => t.listPlayer[4]).First(p => p.idTurnPlayer == gm.idTurnPlayer);
+            if (c.statusPlayer == StatusPlayer.Start && f.dice.statusDice == StatusDice.Start)
+            {
+                if (wait < 0f) wait = Random.Range(0.1f, 0.8f);
+                wait -= Time.deltaTime;
+                if (wait > 0f) return;
+                wait = -1f;
+                Check(gm);
+                f.dice.value = Random.Range(1, 7);
+                f.dice.statusDice = StatusDice.End;
+                throws++;
+            }
+            else if (c.statusPlayer == StatusPlayer.Extra && c.isChoiceOpen)
+            {
+                if (wait < 0f) wait = Random.Value < idleChance ? 1000f : Random.Range(0.2f, 2f);
+                wait -= Time.deltaTime;
+                if (wait > 900f) { if (c.timeExtraTurn > c.maxTimeExtraTurn - 0.1f) { expiries++; wait = -1f; } return; }
+                if (wait > 0f) return;
+                wait = -1f;
+                for (int k = Random.Range(0, 4); k > 0; k--) f.engine.Ui.Press(Random.Value < 0.5f ? f.next : f.previous);
+                bool pressed = f.launch.gameObject.activeSelf && Random.Value < 0.3f ? f.engine.Ui.Press(f.launch) : f.engine.Ui.Press(f.confirm);
+                if (!pressed) faults.Add("a choice button could not be pressed");
+            }
+            else wait = -1f;
+        }
+
+        // The board must stay consistent between throws.
+        private void Check(GameManager gm)
+        {
+            bool vietnam = !BoardMath.IsInternational(Store.GetString("Rule"));
+            foreach (var t in gm.listTable.Where(t => t.listPlayer.Count == 5))
+            {
+                var pawns = t.listPlayer.Take(4).ToList();
+                if (pawns.Count(p => p.statusPlayer == StatusPlayer.Goal) != t.countGoal) faults.Add("goal count");
+                foreach (var p in pawns)
+                {
+                    if (p.countStepGame < 0 || p.countStepGame > 62) faults.Add($"step count {p.countStepGame}");
+                    if (!p.isLaunched && (p.currentIdTile != -1 || p.countStepGame != 0)) faults.Add("a pawn at home has a place");
+                    if (p.isLaunched && p.countStepGame <= 56 && p.currentIdTile > 55) faults.Add("ring id above 55");
+                    if (p.isInTileGoal && p.currentIdTile > BoardMath.LastLaneId(t.idTable)) faults.Add("past the lane");
+                    if (p.isMoving) faults.Add("a pawn still moving at a throw");
+                }
+                if (vietnam)
+                {
+                    var placed = pawns.Where(p => p.isLaunched && p.statusPlayer != StatusPlayer.Goal).Select(p => (p.currentIdTile, p.countStepGame > 56)).ToList();
+                    if (placed.Distinct().Count() != placed.Count) faults.Add("two own pawns share a tile under the Vietnam rule");
+                }
+            }
+        }
+    }
+
+    protected static void PlayToTheEnd(string rule, int seats, int seed)
+    {
+        var f = new MatchFixture(rule: rule, seats: seats, seed: seed, recorder: true);
+        f.gm.idTurnPlayer = 0;
+        f.gm.countTurn = 1;
+        f.gm.speedTime = 2;
+        f.engine.Time.timeScale = 3;
+        var person = new GameObject("Person").AddComponent(new StandInPerson { f = f, idleChance = 0.05f });
+        f.gm.statusGame = StatusGame.Playing;
+
+        bool ended = f.host.RunUntil(() => f.gm.statusGame == StatusGame.End, 400_000);
+        Assert.True(ended, $"no winner after {f.engine.Time.time:0} game seconds, {person.throws} throws");
+        Assert.Empty(person.faults);
+        var winners = f.gm.listTable.Where(t => t.countGoal == 4).ToList();
+        Assert.Single(winners);
+        Assert.True(winners[0].point >= 4000);
+        // Every throw of the record is followed by the turn of the same seat and, between throws, at most one move.
+        int throws = f.record.Count(l => l.StartsWith("{\"type\":\"throw\""));
+        Assert.Equal(person.throws, throws);
+        Assert.Equal(f.record.Count(l => l.StartsWith("{\"type\":\"move\"")), f.record.Count(l => l.StartsWith("{\"type\":\"land\"")));
+        int pending = 0;
+        foreach (var line in f.record)
+        {
+            if (line.StartsWith("{\"type\":\"throw\"")) { Assert.Equal(0, pending); }
+            if (line.StartsWith("{\"type\":\"move\"")) { Assert.Equal(0, pending); pending++; }
+            if (line.StartsWith("{\"type\":\"land\"")) pending--;
+        }
+    }
+}
+
+// One class per rule so that the two run side by side.
+public class WholeMatchVietnamTests : WholeMatchTests
+{
+    [Theory]
+    [InlineData(2, 11)]
+    [InlineData(4, 13)]
+    public void AMatchAmongFriendsRunsToItsEnd(int seats, int seed) => PlayToTheEnd("Vietnam", seats, seed);
+}
+
+public class WholeMatchInternationalTests : WholeMatchTests
+{
+    [Theory]
+    [InlineData(2, 21)]
+    [InlineData(3, 22)]
+    [InlineData(4, 23)]
+    public void AMatchAmongFriendsRunsToItsEnd(int seats, int seed) => PlayToTheEnd("International", seats, seed);
+}
