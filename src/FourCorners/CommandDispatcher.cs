@@ -8,6 +8,7 @@ public static class CommandDispatcher
         [FourCorners.Commands.ProfileWriterCommand.Name] = FourCorners.Commands.ProfileWriterCommand.Run,
         [FourCorners.Commands.SimulateCommand.Name] = FourCorners.Commands.SimulateCommand.Run,
         [FourCorners.Commands.CheckRecordCommand.Name] = FourCorners.Commands.CheckRecordCommand.Run,
+        ["dice-fairness"] = FourCorners.Commands.DiceFairnessCommand.Run,
     };
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)

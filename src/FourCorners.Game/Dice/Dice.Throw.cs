@@ -1,7 +1,81 @@
+using System.Collections;
+using System.Numerics;
+using FourCorners.Engine;
+
 namespace FourCorners.Game;
 
 // Owner: the die.
 public sealed partial class Dice
 {
-    public void RotateDice() => throw new NotImplementedException();
+    /// <summary>The die's rigid body, on the same object.</summary>
+    public RigidBody rigidBody;
+
+    /// <summary>Seconds between the two pushes of a throw.</summary>
+    public const float PushInterval = 0.5f;
+
+    protected override void Awake()
+    {
+        rigidBody = GetComponent<RigidBody>();
+    }
+
+    protected override void Start()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        gm.dice = this;
+        if (gm.buttonRoll != null)
+        {
+            gm.buttonRoll.onClick.RemoveAllListeners();
+            gm.buttonRoll.onClick.AddListener(RotateDice);
+        }
+    }
+
+    /// <summary>Asks for a throw: the roll button, a bot seat, or the reading volume's re-throw.</summary>
+    public void RotateDice()
+    {
+        if (!isActiveAndEnabled) return;
+        StartCoroutine(HandleRotateDice());
+    }
+
+    /// <summary>The throw: two random pushes half a second apart, then the die may be read.</summary>
+    public IEnumerator HandleRotateDice()
+    {
+        if (statusDice != StatusDice.Start)
+        {
+            yield return null;
+            yield break;
+        }
+        var gm = GameManager.Instance;
+        if (gm != null && gm.rollDiceUI != null) gm.rollDiceUI.SetActive(false);
+        SoundManager.Instance?.PlayClickRight();
+        Push(gm);
+        yield return new WaitForSeconds(PushInterval);
+        Push(gm);
+        statusDice = StatusDice.Roating;
+        yield return null;
+    }
+
+    /// <summary>One push: a force with two random horizontal parts that may trade axes, and a spin.</summary>
+    private void Push(GameManager gm)
+    {
+        float forceX = gm != null ? gm.forceX : 10000f;
+        float forceY = gm != null ? gm.forceY : 10000f;
+        float forceZ = gm != null ? gm.forceZ : 10000f;
+        float forceTorque = gm != null ? gm.forceTorque : 1000000f;
+
+        int dir = Random.Range(0, 2);
+        float a = Random.Range(forceX, 2f * forceX);
+        float b = Random.Range(forceZ, 2f * forceZ);
+        if (rigidBody == null) return;
+        if (dir == 0)
+        {
+            rigidBody.AddForce(new Vector3(a, forceY, b), ForceMode.Force);
+            rigidBody.AddTorque(new Vector3(forceTorque, forceTorque, forceTorque), ForceMode.Impulse);
+        }
+        else
+        {
+            rigidBody.AddForce(new Vector3(b, forceY, a), ForceMode.Force);
+            rigidBody.AddTorque(new Vector3(-forceTorque, -forceTorque, -forceTorque), ForceMode.Impulse);
+        }
+    }
 }
