@@ -23,6 +23,7 @@ public static class GameBootstrap
         foreach (var (name, build) in Scenes())
             if (!engine.Scenes.Exists(name)) engine.Scenes.Register(name, build);
         InstallSoundManager(engine);
+        AdsSceneParts.InstallAdManager(engine);
     }
 
     /// <summary>The sound manager with its synthesised clips; a second install keeps the first.</summary>

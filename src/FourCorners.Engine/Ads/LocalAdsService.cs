@@ -54,6 +54,9 @@ public sealed class LocalAdsService : IAdsService
     /// <summary>The house ads to show, in turn. With none, a plain "Four Corners" card is shown.</summary>
     public List<HouseAd> Creatives { get; } = new();
 
+    /// <summary>Fills <see cref="Creatives"/> when the first ad is drawn (covers cost time to draw, most runs show none).</summary>
+    public Func<IEnumerable<HouseAd>> CreativeSource { get; set; }
+
     /// <summary>Every load request so far: ad unit and keywords (what a network would receive).</summary>
     public List<(string adUnitId, IReadOnlyList<string> keywords)> Requests { get; } = new();
 
@@ -91,6 +94,11 @@ public sealed class LocalAdsService : IAdsService
 
     internal HouseAd NextCreative()
     {
+        if (Creatives.Count == 0 && CreativeSource != null)
+        {
+            Creatives.AddRange(CreativeSource());
+            CreativeSource = null;
+        }
         if (Creatives.Count == 0) return new HouseAd("Four Corners", null, null, new Color(0.2f, 0.42f, 0.78f));
         var ad = Creatives[nextCreative % Creatives.Count];
         nextCreative = (nextCreative + 1) % Creatives.Count;

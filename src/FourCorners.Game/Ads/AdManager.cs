@@ -1,0 +1,223 @@
+using System.Collections;
+using FourCorners.Engine;
+
+namespace FourCorners.Game;
+
+/// <summary>
+/// Drives the ads service: a banner at the top, interstitials between screens (at most one per change of
+/// the clock's minute) and rewarded videos whose reward depends on "VideoAdRewarded". One object that
+/// survives scene loads; which ads are loaded is kept in the flags "RequestAds" and "RequestRewardAds".
+/// </summary>
+public sealed partial class AdManager : Behaviour
+{
+    public static AdManager Instance
+    {
+        get => Singleton<AdManager>.Instance;
+        set => Singleton<AdManager>.Instance = value;
+    }
+
+    public string bannerAdUnitId = AdsConfig.BannerAdUnitId;
+    public string interstitialAdUnitId = AdsConfig.InterstitialAdUnitId;
+    public string rewardedAdUnitId = AdsConfig.RewardedAdUnitId;
+
+    // One of each per engine: the manager is a singleton, so these play the part of shared fields.
+    public IBannerView m_BannerView;
+    public IInterstitialAd m_InterstitialAd;
+    public IRewardedAd m_RewardBasedVideoAd;
+
+    /// <summary>True while a rewarded video is on screen or the application is paused.</summary>
+    public bool isPaused;
+    /// <summary>Minimum change of the clock's minute between two interstitials.</summary>
+    public int maxTime = 1;
+    /// <summary>Minute of the hour of the last interstitial (or of the manager's start).</summary>
+    public int firstTime;
+    /// <summary>Minute of the hour, refreshed every frame.</summary>
+    public int curTime;
+
+    private bool isDuplicate;
+
+    private IAdsService Ads => engine.Ads;
+    private const string Ok = "OK";
+
+    protected override void Awake()
+    {
+        if (Instance != null && Instance != this)
+        {
+            isDuplicate = true;
+            Destroy(gameObject);
+            return;
+        }
+        Instance = this;
+        // Loaded ads do not outlive the process: a stale "OK" from an earlier run must not survive.
+        Store.SetString("RequestAds", "");
+        Store.SetString("RequestRewardAds", "");
+        DontDestroyOnLoad(gameObject);
+        // Our local service shows house ads of the games we promote.
+        if (Ads is LocalAdsService local && local.Creatives.Count == 0 && local.CreativeSource == null)
+            local.CreativeSource = () => PromotedGames.HouseAds(PromotedGames.CreateCovers());
+    }
+
+    protected override void Start()
+    {
+        if (isDuplicate) return;
+        firstTime = engine.Clock.Now.Minute;
+    }
+
+    protected override void Update()
+    {
+        if (isDuplicate) return;
+        curTime = engine.Clock.Now.Minute;
+    }
+
+    private static AdRequest CreateRequest() => new AdRequest.Builder().AddKeyword(AdsConfig.RequestKeyword).Build();
+
+    // ----- banner -----
+
+    public void RequestBannerAd()
+    {
+        if (m_BannerView != null)
+        {
+            m_BannerView.OnAdLoaded -= HandleOnAdLoadedBanner;
+            m_BannerView.OnAdFailedToLoad -= HandleOnAdFailedToLoadBanner;
+            m_BannerView.Destroy();
+        }
+        m_BannerView = Ads.CreateBanner(bannerAdUnitId, AdSize.AdaptiveFullWidth, AdPosition.Top);
+        m_BannerView.OnAdLoaded += HandleOnAdLoadedBanner;
+        m_BannerView.OnAdFailedToLoad += HandleOnAdFailedToLoadBanner;
+        m_BannerView.LoadAd(CreateRequest());
+    }
+
+    private void HandleOnAdLoadedBanner(object sender, EventArgs e) => m_BannerView?.Show();
+    private void HandleOnAdFailedToLoadBanner(object sender, AdFailedToLoadEventArgs e) => Log.Debug("Banner failed to load: " + e.Message);
+
+    public void ShowBannerAdObject() => m_BannerView?.Show();
+    public void HideBannerAdObject() => m_BannerView?.Hide();
+
+    // ----- interstitial -----
+
+    public void RequestInterstitialAd()
+    {
+        if (Store.GetString("RequestAds") != "") return;
+        if (m_InterstitialAd != null)
+        {
+            m_InterstitialAd.OnAdLoaded -= HandleOnAdLoadedInterstitial;
+            m_InterstitialAd.OnAdOpening -= HandleOnAdOpeningInterstitial;
+            m_InterstitialAd.OnAdFailedToLoad -= HandleOnAdFailedToLoadInterstitial;
+            m_InterstitialAd.OnAdClosed -= HandleOnAdClosedInterstitial;
+            m_InterstitialAd.Destroy();
+        }
+        m_InterstitialAd = Ads.CreateInterstitial(interstitialAdUnitId);
+        m_InterstitialAd.OnAdLoaded += HandleOnAdLoadedInterstitial;
+        m_InterstitialAd.OnAdOpening += HandleOnAdOpeningInterstitial;
+        m_InterstitialAd.OnAdFailedToLoad += HandleOnAdFailedToLoadInterstitial;
+        m_InterstitialAd.OnAdClosed += HandleOnAdClosedInterstitial;
+        m_InterstitialAd.LoadAd(CreateRequest());
+    }
+
+    private void HandleOnAdLoadedInterstitial(object sender, EventArgs e) => Store.SetString("RequestAds", Ok);
+    private void HandleOnAdOpeningInterstitial(object sender, EventArgs e) { }
+    private void HandleOnAdFailedToLoadInterstitial(object sender, AdFailedToLoadEventArgs e) => Store.SetString("RequestAds", "");
+    private void HandleOnAdClosedInterstitial(object sender, EventArgs e) => isPaused = false;
+
+    /// <summary>Shows the loaded interstitial when the clock's minute has moved on by maxTime since the last one.</summary>
+    public void ShowInterstitialAd()
+    {
+        if (Store.GetString("RequestAds") != Ok || m_InterstitialAd == null) return;
+        if (Math.Abs(curTime - firstTime) < maxTime) return;
+        m_InterstitialAd.Show();
+        Store.SetString("RequestAds", "");
+        firstTime = engine.Clock.Now.Minute;
+    }
+
+    // ----- rewarded video -----
+
+    public void RequestRewardAdNormal()
+    {
+        if (Store.GetString("RequestRewardAds") != "") return;
+        if (m_RewardBasedVideoAd != null)
+        {
+            m_RewardBasedVideoAd.OnAdLoaded -= HandleRewardBasedVideoLoaded;
+            m_RewardBasedVideoAd.OnAdFailedToLoad -= HandleRewardBasedVideoFailedToLoad;
+            m_RewardBasedVideoAd.OnAdOpening -= HandleRewardBasedVideoOpened;
+            m_RewardBasedVideoAd.OnAdClosed -= HandleRewardBasedVideoClosed;
+            m_RewardBasedVideoAd.OnUserEarnedReward -= HandleRewardBasedVideoRewarded;
+            m_RewardBasedVideoAd.Destroy();
+        }
+        m_RewardBasedVideoAd = Ads.CreateRewarded(rewardedAdUnitId);
+        m_RewardBasedVideoAd.OnAdLoaded += HandleRewardBasedVideoLoaded;
+        m_RewardBasedVideoAd.OnAdFailedToLoad += HandleRewardBasedVideoFailedToLoad;
+        m_RewardBasedVideoAd.OnAdOpening += HandleRewardBasedVideoOpened;
+        m_RewardBasedVideoAd.OnAdClosed += HandleRewardBasedVideoClosed;
+        m_RewardBasedVideoAd.OnUserEarnedReward += HandleRewardBasedVideoRewarded;
+        m_RewardBasedVideoAd.LoadAd(CreateRequest());
+    }
+
+    /// <summary>Shows the loaded rewarded video; does nothing when none is ready.</summary>
+    public void ShowRewardAdNormal()
+    {
+        if (Store.GetString("RequestRewardAds") != Ok || m_RewardBasedVideoAd == null) return;
+        m_RewardBasedVideoAd.Show();
+        Store.SetString("RequestRewardAds", "");
+    }
+
+    private void HandleRewardBasedVideoLoaded(object sender, EventArgs e)
+    {
+        Store.SetString("RequestRewardAds", Ok);
+        isPaused = false;
+    }
+
+    private void HandleRewardBasedVideoFailedToLoad(object sender, AdFailedToLoadEventArgs e)
+    {
+        isPaused = false;
+        Store.SetString("RequestRewardAds", "");
+    }
+
+    private void HandleRewardBasedVideoOpened(object sender, EventArgs e) => isPaused = true;
+
+    private void HandleRewardBasedVideoClosed(object sender, EventArgs e)
+    {
+        isPaused = false;
+        if (Store.GetString("SuccessLoadAds") == Ok) Store.SetString("SuccessLoadAds", "");
+    }
+
+    private void HandleRewardBasedVideoRewarded(object sender, Reward reward)
+    {
+        isPaused = false;
+        Store.SetString("SuccessLoadAds", Ok);
+        StartCoroutine(HandleReward());
+    }
+
+    // ----- application -----
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (isDuplicate) return;
+        isPaused = paused;
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (isDuplicate) return;
+        Store.SetString("RequestAds", "");
+        Store.SetString("RequestRewardAds", "");
+    }
+
+    /// <summary>Pauses game time while a video is up: time scale 0 until <see cref="isPaused"/> clears.</summary>
+    public void StartPause() => StartCoroutine(HandleStartPause());
+
+    private IEnumerator HandleStartPause()
+    {
+        Log.Debug("Inside PauseGame()");
+        Time.timeScale = 0f;
+        while (isPaused) yield return null;
+        Time.timeScale = 1f;
+        Log.Debug("Done with my pause");
+    }
+
+    /// <summary>Seconds since local midnight: hour × 3600 + minute × 60 + second.</summary>
+    public int ReturnNowTimeBySecond()
+    {
+        var now = engine.Clock.Now;
+        return now.Hour * 3600 + now.Minute * 60 + now.Second;
+    }
+}
