@@ -4,7 +4,7 @@ namespace FourCorners.Game;
 
 /// <summary>
 /// Prepares an engine to run the game, in the window and headless alike: registers the scenes and
-/// installs the objects that live across scenes (the interface-sound player).
+/// installs the objects that live across scenes (the interface-sound player, the ad manager).
 /// </summary>
 public static class GameBootstrap
 {

@@ -35,6 +35,14 @@ public sealed partial class AdManager
         }
     }
 
-    /// <summary>The menu's labels and reward notice after a reward of kind 0 or 1 (the menu's own code).</summary>
-    partial void ShowMenuReward(int kind, string notice);
+    /// <summary>After a reward of kind 0 or 1: the menu's coin or energy label, then the reward notice.</summary>
+    private static void ShowMenuReward(int kind, string notice)
+    {
+        var menu = MainMenu.Instance;
+        if (menu == null) return; // the player has left the menu; the store already holds the reward
+        if (kind == 0 && menu.coinText != null) menu.coinText.text = menu.Store.GetInt("Gold").ToString();
+        if (kind == 1) menu.RefreshEnergyLabel();
+        RewardNotice.Instance?.SetName(notice);
+        menu.panelRewardNotice?.SetActive(true);
+    }
 }

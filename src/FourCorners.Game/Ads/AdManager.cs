@@ -8,7 +8,7 @@ namespace FourCorners.Game;
 /// the clock's minute) and rewarded videos whose reward depends on "VideoAdRewarded". One object that
 /// survives scene loads; which ads are loaded is kept in the flags "RequestAds" and "RequestRewardAds".
 /// </summary>
-public sealed partial class AdManager : Behaviour
+public sealed partial class AdManager : Behaviour, IMenuAdService
 {
     public static AdManager Instance
     {
@@ -48,6 +48,7 @@ public sealed partial class AdManager : Behaviour
             return;
         }
         Instance = this;
+        Singleton<IMenuAdService>.Instance = this;
         // Loaded ads do not outlive the process: a stale "OK" from an earlier run must not survive.
         Store.SetString("RequestAds", "");
         Store.SetString("RequestRewardAds", "");

@@ -36,7 +36,11 @@ public static class MainMenuScene
         BuildRatePanel(panels.transform, menu);
         BuildRewardNotice(panels.transform, menu);
         BuildInfoPanel(panels.transform, menu);
-        BuildMoreGames(panels.transform, menu);
+        var covers = PromotedGames.CreateCovers();
+        menu.listLinkGame.AddRange(PromotedGames.Links());
+        menu.panelMoreGame = AdsSceneParts.BuildMoreGamesPanel(panels.transform, menu.LinkToGooglePlay, covers: covers);
+        // The promotion pop-up comes with the ads: a menu opened without the ad manager (tests of the menu) has none.
+        if (AdManager.Instance != null) AdsSceneParts.BuildPopup(panels.transform, covers);
         menu.panelSetting = SettingsPanelBuilder.Build(panels.transform).panel;
 
         var cover = MenuUi.Canvas(engine, "CanvasTranstation", 100);
@@ -238,19 +242,4 @@ public static class MainMenuScene
         panel.SetActive(false);
     }
 
-    private static void BuildMoreGames(Transform parent, MainMenu menu)
-    {
-        var (panel, box) = MenuUi.ModalPanel(parent, "PanelMoreGame", new Vector2(640, 460), "MORE GAMES");
-        menu.panelMoreGame = panel;
-        if (menu.listLinkGame.Count == 0)
-            MenuUi.Label(box, "TextMoreGame", "NO OTHER GAMES TO SHOW YET.", Mid, new Vector2(0, 20), new Vector2(600, 40), 20);
-        for (int i = 0; i < menu.listLinkGame.Count && i < 6; i++)
-        {
-            int index = i;
-            MenuUi.Button(box, "ButtonGame" + i, "GAME " + (i + 1), Mid, new Vector2(i % 2 == 0 ? -130 : 130, 120 - i / 2 * 70),
-                new Vector2(240, 56), MenuUi.ButtonColor, () => menu.LinkToGooglePlay(index));
-        }
-        Close(box, new Vector2(640, 460), () => menu.ClosePanel(panel));
-        panel.SetActive(false);
-    }
 }

@@ -1,0 +1,299 @@
+using FourCorners.Engine;
+using FourCorners.Game.Tests.Frontend;
+using FourCorners.Game.Tests.Match;
+
+namespace FourCorners.Game.Tests.Ads;
+
+public class AdManagerTests
+{
+    private static readonly DateTime TenOClock = new(2026, 5, 4, 10, 0, 30);
+
+    [Fact]
+    public void TheMenuRequestsABannerAtTheTopAnInterstitialAndAVideoWithTheGameKeyword()
+    {
+        var (rig, ads) = AdsMenuRig.Create();
+        AdsMenuRig.OpenAndSettle(rig);
+        Assert.Equal(new[] { AdsConfig.BannerAdUnitId, AdsConfig.InterstitialAdUnitId, AdsConfig.RewardedAdUnitId },
+            ads.Requests.Select(r => r.adUnitId));
+        Assert.All(ads.Requests, r => Assert.Equal(new[] { "Game" }, r.keywords));
+        Assert.NotNull(ads.VisibleBanner);
+        Assert.Equal(0f, ads.VisibleBanner.root.transform.GetChild(0).GetComponent<UiRect>().GetScreenRect().y, 2);
+        Assert.Equal("OK", rig.Store.GetString("RequestAds"));
+        Assert.Equal("OK", rig.Store.GetString("RequestRewardAds"));
+        rig.Menu.ShowPanelShop();
+        rig.Refresh();
+        Assert.True(rig.Engine.Ui.CanPress(rig.Button("ButtonWatchAdCoin")));
+        rig.Menu.ClosePanel(rig.Menu.panelShop);
+
+        // The next menu start keeps what is loaded and replaces only the banner.
+        rig.Engine.Scenes.LoadNow(MainMenuScene.Name);
+        rig.Host.RunSeconds(1f);
+        Assert.Equal(4, ads.Requests.Count);
+        Assert.Equal(AdsConfig.BannerAdUnitId, ads.Requests[3].adUnitId);
+        Assert.Single(rig.Engine.Objects, o => o.name == "AdBanner" && !o.isDestroyed && o.activeSelf);
+        Assert.Single(rig.Engine.FindObjectsOfType<AdManager>());
+    }
+
+    [Fact]
+    public void AVideoClosedBeforeItsEndGrantsNothingAndNoVideoIsReadyUntilTheNextRequest()
+    {
+        var (rig, ads) = AdsMenuRig.Create();
+        AdsMenuRig.OpenAndSettle(rig);
+        int gold = rig.Store.GetInt("Gold"), energy = rig.Store.GetInt("Energy");
+        rig.Menu.ShowPanelShop();
+        rig.Refresh();
+        Assert.True(rig.Press(rig.Button("ButtonWatchAdCoin")));
+        Assert.Equal("", rig.Store.GetString("RequestRewardAds"));
+        rig.Host.RunSeconds(2f);
+        Assert.True(AdManager.Instance.isPaused); // the video is on screen
+        Assert.True(rig.Press(ads.Overlay.closeButton));
+        rig.Host.RunSeconds(5f);
+
+        Assert.Equal((gold, energy), (rig.Store.GetInt("Gold"), rig.Store.GetInt("Energy")));
+        Assert.Equal("", rig.Store.GetString("SuccessLoadAds"));
+        Assert.False(AdManager.Instance.isPaused);
+        Assert.Equal("", rig.Store.GetString("RequestRewardAds"));
+        Assert.False(rig.Engine.Ui.CanPress(rig.Button("ButtonWatchAdCoin")));
+        Assert.Equal(3, ads.Requests.Count); // nothing asks again until the next request point
+    }
+
+    [Fact]
+    public void CoinsRewardLandsOnceWithItsNoticeAndLabelAndAsksForTheNextVideo()
+    {
+        var (rig, ads) = AdsMenuRig.Create();
+        AdsMenuRig.OpenAndSettle(rig);
+        int gold = rig.Store.GetInt("Gold");
+        rig.Menu.ShowPanelShop();
+        rig.Refresh();
+        Assert.True(rig.Press(rig.Button("ButtonWatchAdCoin")));
+        Assert.False(rig.Press(rig.Button("ButtonWatchAdCoin"))); // the video covers the menu: no second video
+        AdsMenuRig.WatchToTheEnd(rig, ads);
+
+        Assert.Equal(gold + 1000, rig.Store.GetInt("Gold"));
+        Assert.Equal((gold + 1000).ToString(), rig.Menu.coinText.text);
+        Assert.True(rig.Menu.panelRewardNotice.activeSelf);
+        Assert.Equal("\"1000 COINS\"", RewardNotice.Instance.nameText.text);
+        Assert.Equal("", rig.Store.GetString("SuccessLoadAds"));
+        Assert.Equal(AdsConfig.RewardedAdUnitId, ads.Requests.Last().adUnitId);
+        rig.Host.RunSeconds(10f);
+        Assert.Equal(gold + 1000, rig.Store.GetInt("Gold"));
+        Assert.Equal("OK", rig.Store.GetString("RequestRewardAds"));
+    }
+
+    [Fact]
+    public void EnergyRewardAddsSixAndShowsItOnTheEnergyLabel()
+    {
+        var (rig, ads) = AdsMenuRig.Create();
+        AdsMenuRig.OpenAndSettle(rig);
+        rig.Menu.ShowPanelShop();
+        rig.Refresh();
+        Assert.True(rig.Press(rig.Button("ButtonWatchAdEnergy")));
+        AdsMenuRig.WatchToTheEnd(rig, ads);
+        Assert.Equal(21, rig.Store.GetInt("Energy"));
+        Assert.Equal("21 / 60", rig.Menu.energyText.text);
+        Assert.Equal("\"6 ENERGY\"", RewardNotice.Instance.nameText.text);
+    }
+
+    [Fact]
+    public void TrialRewardStartsTheSelectedSkinsTrialAtTheTimeOfDay()
+    {
+        var (rig, ads) = AdsMenuRig.Create(now: TenOClock);
+        rig.Store.SetInt("IDSkinBody", 5);
+        AdsMenuRig.OpenAndSettle(rig);
+        Assert.True(rig.Press(rig.Menu.buttonTry));
+        AdsMenuRig.WatchToTheEnd(rig, ads);
+        Assert.Equal(10 * 3600 + 30, rig.Store.GetInt("TimeIDTry5"));
+        rig.Refresh();
+        Assert.Equal("3:00", rig.Menu.textTryButton.text);
+        Assert.Equal(15000, rig.Store.GetInt("Gold")); // no coins were granted
+    }
+
+    [Fact]
+    public void DoubleCoinsVideoOnTheResultScreenPaysTheMatchCoinsOnceMore()
+    {
+        var f = MatchFixture.Create(4, 0, new[] { 9000, 1, 2, 3 }, s => s.SetInt("Gold", 0));
+        f.engine.Clock = new ManualClock(TenOClock);
+        var ads = new LocalAdsService(f.engine, AdsMenuRig.QuickAds());
+        f.engine.Ads = ads;
+        var manager = AdsSceneParts.InstallAdManager(f.engine);
+        manager.RequestRewardAdNormal();
+        f.UntilPlaying();
+        f.gm.statusGame = StatusGame.End;
+        f.Seconds(1.2f);
+        Assert.Equal(1000, f.Store.GetInt("Gold"));
+        Assert.Null(ads.Overlay); // the interstitial waits for the clock's minute to change
+
+        int requests = ads.Requests.Count;
+        Assert.True(f.engine.Ui.Press(f.gm.buttonX2Coin));
+        Assert.NotNull(ads.Overlay);
+        Assert.False(f.engine.Ui.CanPress(f.gm.buttonX2Coin)); // covered by the video
+        f.Seconds(3.2f);
+        Assert.True(f.engine.Ui.Press(ads.Overlay.closeButton));
+        f.Seconds(1.2f);
+        Assert.Equal(2000, f.Store.GetInt("Gold"));
+        Assert.Equal("1000", f.gm.textCointBonusResult.text);
+        Assert.False(f.gm.buttonX2Coin.interactable);
+        Assert.Equal(requests, ads.Requests.Count); // no new video is asked for after this kind
+    }
+
+    public static TheoryData<string, string, bool> MinuteGates => new()
+    {
+        // last interstitial at, Play pressed at, shown?
+        { "10:05:59", "10:06:00", true },
+        { "10:05:00", "10:05:59", false },
+        { "10:05:00", "10:06:00", true },
+        { "10:05:30", "11:05:10", false }, // the gate compares minutes of the hour
+        { "10:59:00", "11:00:00", true },
+    };
+
+    [Theory, MemberData(nameof(MinuteGates))]
+    public void InterstitialsWaitForTheClocksMinuteToChange(string last, string now, bool shown)
+    {
+        var clock = new ManualClock(DateTime.Parse("2026-05-04 " + last));
+        var engine = new GameEngine(new EngineOptions { Clock = clock });
+        var ads = new LocalAdsService(engine, AdsMenuRig.QuickAds());
+        engine.Ads = ads;
+        var host = new HeadlessHost(engine);
+        var manager = AdsSceneParts.InstallAdManager(engine);
+        manager.RequestInterstitialAd();
+        host.RunSeconds(0.6f);
+        Assert.Equal("OK", engine.Store.GetString("RequestAds"));
+        clock.Now = DateTime.Parse("2026-05-04 " + now);
+        host.RunFrames(1);
+        manager.ShowInterstitialAd();
+        Assert.Equal(shown, ads.Overlay != null);
+        Assert.Equal(shown ? "" : "OK", engine.Store.GetString("RequestAds"));
+    }
+
+    [Fact]
+    public void TwoPlayPressesInOneMinuteShowOneInterstitial()
+    {
+        var (rig, ads) = AdsMenuRig.Create(now: TenOClock);
+        AdsMenuRig.OpenAndSettle(rig);
+        rig.Clock.Now = TenOClock.AddSeconds(40); // 10:01:10, a minute after the manager started
+        rig.Host.RunFrames(1);
+        Assert.True(rig.Press(rig.Menu.buttonPlay));
+        Assert.NotNull(ads.Overlay);
+        rig.Host.RunSeconds(1.2f);
+        Assert.True(rig.Press(ads.Overlay.closeButton));
+        rig.Host.RunSeconds(2f);
+        Assert.Equal(MainMenu.SceneOffline, rig.Scene);
+
+        rig.Clock.Now = TenOClock.AddSeconds(60); // 10:01:30, the same minute
+        rig.Store.SetInt("Energy", 15);
+        AdsMenuRig.OpenAndSettle(rig);
+        Assert.Equal("OK", rig.Store.GetString("RequestAds"));
+        Assert.True(rig.Press(rig.Menu.buttonPlay));
+        Assert.Null(ads.Overlay);
+        Assert.Equal("OK", rig.Store.GetString("RequestAds"));
+    }
+
+    [Fact]
+    public void FlagsReadEmptyAfterARestartAndAtQuit()
+    {
+        var store = new InMemoryKeyValueStore();
+        store.SetString("RequestAds", "OK");
+        store.SetString("RequestRewardAds", "OK");
+        var engine = new GameEngine(new EngineOptions { Store = store });
+        engine.Ads = new LocalAdsService(engine, AdsMenuRig.QuickAds());
+        var manager = AdsSceneParts.InstallAdManager(engine);
+        Assert.Equal(("", ""), (store.GetString("RequestAds"), store.GetString("RequestRewardAds")));
+        manager.RequestInterstitialAd();
+        manager.RequestRewardAdNormal();
+        new HeadlessHost(engine).RunSeconds(1f);
+        Assert.Equal(("OK", "OK"), (store.GetString("RequestAds"), store.GetString("RequestRewardAds")));
+        engine.NotifyApplicationQuit();
+        Assert.Equal(("", ""), (store.GetString("RequestAds"), store.GetString("RequestRewardAds")));
+    }
+
+    [Fact]
+    public void FailedLoadsLeaveTheVideoButtonsDisabledUntilTheNextRequest()
+    {
+        var (rig, ads) = AdsMenuRig.Create(failure: 1);
+        AdsMenuRig.OpenAndSettle(rig);
+        rig.Menu.ShowPanelShop();
+        rig.Refresh();
+        Assert.Equal("", rig.Store.GetString("RequestRewardAds"));
+        Assert.False(rig.Engine.Ui.CanPress(rig.Button("ButtonWatchAdCoin")));
+        Assert.False(rig.Engine.Ui.CanPress(rig.Menu.buttonTry) && rig.Menu.buttonTry.interactable);
+        Assert.Null(ads.VisibleBanner);
+
+        ads.Options.failureProbability = 0;
+        rig.Host.RunSeconds(5f);
+        Assert.False(rig.Button("ButtonWatchAdCoin").interactable); // nothing retries by itself
+        AdManager.Instance.RequestRewardAdNormal();
+        rig.Host.RunSeconds(0.8f);
+        rig.Refresh();
+        Assert.True(rig.Engine.Ui.CanPress(rig.Button("ButtonWatchAdCoin")));
+    }
+
+    [Fact]
+    public void ADuplicateManagerRemovesItselfAndTheFirstSurvivesSceneLoads()
+    {
+        var (rig, _) = AdsMenuRig.Create();
+        var first = AdManager.Instance;
+        rig.OpenMenu();
+        var duplicate = new GameObject(rig.Engine, "AdManager2").AddComponent<AdManager>();
+        rig.Host.RunFrames(2);
+        Assert.Same(first, AdManager.Instance);
+        Assert.True(duplicate.gameObject.isDestroyed);
+        rig.Engine.Scenes.LoadNow(MainMenuScene.Name);
+        rig.Host.RunFrames(1);
+        Assert.Same(first, AdManager.Instance);
+        Assert.False(first.gameObject.isDestroyed);
+    }
+
+    [Fact]
+    public void PauseForAVideoStopsGameTimeUntilTheVideoCloses()
+    {
+        var engine = new GameEngine();
+        var ads = new LocalAdsService(engine, AdsMenuRig.QuickAds());
+        engine.Ads = ads;
+        var host = new HeadlessHost(engine);
+        engine.Log.Keep();
+        var manager = AdsSceneParts.InstallAdManager(engine);
+        manager.RequestRewardAdNormal();
+        host.RunSeconds(0.6f);
+        manager.ShowRewardAdNormal();
+        host.RunFrames(1);
+        Assert.True(manager.isPaused);
+        manager.StartPause();
+        Assert.Equal(0f, engine.Time.timeScale);
+        float gameTime = engine.Time.time;
+        host.RunSeconds(1f);
+        Assert.Equal(gameTime, engine.Time.time);
+        Assert.True(engine.Ui.Press(ads.Overlay.closeButton));
+        host.RunFrames(3);
+        Assert.False(manager.isPaused);
+        Assert.Equal(1f, engine.Time.timeScale);
+        Assert.Contains("Inside PauseGame()", engine.Log.Kept);
+        Assert.Contains("Done with my pause", engine.Log.Kept);
+
+        engine.NotifyApplicationPause(true);
+        Assert.True(manager.isPaused);
+        engine.NotifyApplicationPause(false);
+        Assert.False(manager.isPaused);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void CheckButtonAdFollowsReadinessWithOrWithoutItsStatusImage(bool withImage)
+    {
+        var engine = new GameEngine();
+        var host = new HeadlessHost(engine, 0.05f); // a frame rate whose steps never land between 0.18 and 0.2 s
+        var go = new GameObject(engine, "ButtonVideo");
+        go.AddComponent<UiRect>();
+        go.AddComponent<UiImage>();
+        var button = go.AddComponent<UiButton>();
+        var check = go.AddComponent<CheckButtonAd>();
+        if (withImage) check.statusRewardAd = new GameObject(engine, "Status").AddComponent<UiImage>();
+        host.RunSeconds(0.5f);
+        Assert.False(button.interactable);
+        if (withImage) Assert.Equal(check.redColor, check.statusRewardAd.color);
+        engine.Store.SetString("RequestRewardAds", "OK");
+        host.RunSeconds(0.5f);
+        Assert.True(button.interactable);
+        if (withImage) Assert.Equal(check.greenColor, check.statusRewardAd.color);
+    }
+}

@@ -1,0 +1,43 @@
+using FourCorners.Engine;
+using FourCorners.Game.Tests.Frontend;
+
+namespace FourCorners.Game.Tests.Ads;
+
+/// <summary>The menu rig with the ad manager and a quick local ads service (loads 0.5 s, videos 3 s).</summary>
+internal static class AdsMenuRig
+{
+    public static LocalAdsOptions QuickAds(double failure = 0) => new()
+    {
+        loadSeconds = 0.5f, failureProbability = failure, interstitialCloseDelay = 1f, rewardedVideoSeconds = 3f,
+    };
+
+    public static (MenuRig rig, LocalAdsService ads) Create(IKeyValueStore store = null, DateTime? now = null, double failure = 0)
+    {
+        var rig = new MenuRig(store, now);
+        var ads = new LocalAdsService(rig.Engine, QuickAds(failure));
+        rig.Engine.Ads = ads;
+        AdsSceneParts.InstallAdManager(rig.Engine);
+        return (rig, ads);
+    }
+
+    /// <summary>Opens the menu, lets the ads load and closes the promotion pop-up.</summary>
+    public static void OpenAndSettle(MenuRig rig)
+    {
+        rig.OpenMenu();
+        rig.Host.RunSeconds(1f);
+        var popup = rig.Engine.FindObjectOfType<PopupAds>();
+        if (popup != null) Assert.True(rig.Press(rig.Engine.FindObjectsOfType<UiButton>().First(b => b.name == "ButtonClose" && b.GetComponentInParent<PopupAds>() == popup)));
+        rig.Refresh();
+    }
+
+    public static void WatchToTheEnd(MenuRig rig, LocalAdsService ads)
+    {
+        var video = ads.Overlay;
+        Assert.NotNull(video);
+        Assert.True(video.isRewardedVideo);
+        rig.Host.RunSeconds(3.2f);
+        Assert.True(video.completed);
+        Assert.True(rig.Press(video.closeButton));
+        rig.Host.RunSeconds(1.2f); // the reward lands one second after it was earned
+    }
+}
