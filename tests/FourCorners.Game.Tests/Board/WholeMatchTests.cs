@@ -76,6 +76,7 @@ public abstract class WholeMatchTests
     protected static void PlayToTheEnd(string rule, int seats, int seed)
     {
         var f = new MatchFixture(rule: rule, seats: seats, seed: seed, recorder: true);
+        MatchRecorder.Current.MatchStart(rule, seats, "friends", seed, new bool[seats]);
         f.gm.idTurnPlayer = 0;
         f.gm.countTurn = 1;
         f.gm.speedTime = 2;
@@ -93,6 +94,13 @@ public abstract class WholeMatchTests
         int throws = f.record.Count(l => l.StartsWith("{\"type\":\"throw\""));
         Assert.Equal(person.throws, throws);
         Assert.Equal(f.record.Count(l => l.StartsWith("{\"type\":\"move\"")), f.record.Count(l => l.StartsWith("{\"type\":\"land\"")));
+        // The match record must tell the match as it happened.
+        var ranked = f.gm.RankSeats();
+        var points = new int[seats];
+        foreach (var c in ranked) points[c.idTurnPlayer] = c.table.point;
+        MatchRecorder.Current.End(points, ranked.Select(c => c.idTurnPlayer).ToList(), f.gm.countTurn, f.gm.timeGame);
+        var checker = RecordChecker.CheckLines(f.record);
+        Assert.True(checker.ok, checker.Report());
         int pending = 0;
         foreach (var line in f.record)
         {
