@@ -20,19 +20,20 @@ public static class AdsSceneParts
     }
 
     /// <summary>
-    /// A modal pop-up (a backdrop that takes the clicks, a card with the cover, the name, a button to the
-    /// store page and a close button) with its <see cref="PopupAds"/> filled with every promoted game.
+    /// The promotion pop-up: a card under the menu's top bar with the cover, the name, a button to the store
+    /// page and a close button. It leaves the rest of the menu usable (first-run name entry, Play), so it
+    /// never stands between the player and the game. Its <see cref="PopupAds"/> holds every promoted game.
     /// </summary>
     public static PopupAds BuildPopup(Transform parent, IReadOnlyList<Texture> covers = null)
     {
         covers ??= PromotedGames.CreateCovers();
-        var root = UiFactory.Stretch("PopupAds", parent);
-        UiFactory.Image(root, UiFactory.Shadow);
-        var card = UiFactory.Rect("Card", root.transform, 0.5f, 0.5f, 0, 0, 520, 500);
-        UiFactory.Image(card, UiFactory.PanelDark.WithAlpha(0.97f), 18f);
-        UiFactory.Text(UiFactory.Rect("Title", card.transform, 0.5f, 1f, 0, -36, 480, 40), "TRY OUR OTHER GAMES", 26, UiFactory.Accent, bold: true);
-        var cover = UiFactory.Image(UiFactory.Rect("Cover", card.transform, 0.5f, 0.5f, 0, 40, 240, 240), Color.white, 12f, raycast: false);
-        var name = UiFactory.Text(UiFactory.Rect("NameGame", card.transform, 0.5f, 0.5f, 0, -112, 480, 44), "", 30, UiFactory.TextLight, bold: true);
+        var root = UiFactory.Rect("PopupAds", parent, 0.5f, 1f, 0, -130, 600, 84);
+        UiFactory.Image(root, UiFactory.PanelDark.WithAlpha(0.96f), 16f);
+        var cover = UiFactory.Image(UiFactory.Rect("Cover", root.transform, 0f, 0.5f, 46, 0, 68, 68), Color.white, 10f, raycast: false);
+        UiFactory.Text(UiFactory.Rect("Title", root.transform, 0f, 0.5f, 0f, 0.5f, 90, 16, 260, 24), "TRY OUR OTHER GAME", 15,
+            UiFactory.Accent, TextAlign.MiddleLeft, bold: true);
+        var name = UiFactory.Text(UiFactory.Rect("NameGame", root.transform, 0f, 0.5f, 0f, 0.5f, 90, -12, 270, 34), "", 24,
+            UiFactory.TextLight, TextAlign.MiddleLeft, bold: true);
 
         var popup = root.AddComponent<PopupAds>();
         popup.listCover.AddRange(covers);
@@ -40,8 +41,8 @@ public static class AdsSceneParts
         popup.listLinkGame.AddRange(PromotedGames.Links());
         popup.coverImage = cover;
         popup.nameGameText = name;
-        popup.buttonLinkToGooglePlay = Button(card.transform, "ButtonLinkToGooglePlay", "PLAY FREE", -80, -190, 220, UiFactory.ButtonGreen, null);
-        Button(card.transform, "ButtonClose", "CLOSE", 130, -190, 160, UiFactory.ButtonBlue, popup.Close);
+        popup.buttonLinkToGooglePlay = Button(root.transform, "ButtonLinkToGooglePlay", "PLAY FREE", 150, 0, 150, 50, UiFactory.ButtonGreen, null);
+        Button(root.transform, "ButtonClose", "X", 263, 0, 50, 50, UiFactory.ButtonBlue, popup.Close);
         return popup;
     }
 
@@ -83,15 +84,18 @@ public static class AdsSceneParts
         return panel;
     }
 
-    private static UiButton Button(Transform parent, string name, string caption, float x, float y, float width, Color color, Action onClick)
+    private static UiButton Button(Transform parent, string name, string caption, float x, float y, float width, Color color, Action onClick) =>
+        Button(parent, name, caption, x, y, width, 58, color, onClick);
+
+    private static UiButton Button(Transform parent, string name, string caption, float x, float y, float width, float height, Color color, Action onClick)
     {
-        var go = UiFactory.Rect(name, parent, 0.5f, 0.5f, x, y, width, 58);
+        var go = UiFactory.Rect(name, parent, 0.5f, 0.5f, x, y, width, height);
         var image = UiFactory.Image(go, color, 12f);
         var button = go.AddComponent<UiButton>();
         button.targetGraphic = image;
         button.normalColor = color;
         if (onClick != null) button.onClick.AddPersistentListener(onClick);
-        UiFactory.Text(UiFactory.Stretch("Label", go.transform), caption, 24, UiFactory.TextLight, bold: true);
+        UiFactory.Text(UiFactory.Stretch("Label", go.transform), caption, Math.Min(24, height * 0.42f), UiFactory.TextLight, bold: true);
         return button;
     }
 }

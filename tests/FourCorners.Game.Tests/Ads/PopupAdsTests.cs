@@ -117,13 +117,15 @@ public class PopupAdsTests
     }
 
     [Fact]
-    public void ThePopupShowsAtEveryMenuStartAboveTheMenu()
+    public void ThePopupShowsAtEveryMenuStartWithoutBlockingTheMenu()
     {
         var (rig, _) = AdsMenuRig.Create();
         rig.OpenMenu();
         var popup = rig.Engine.FindObjectOfType<PopupAds>();
         Assert.Equal(32, popup.shownIdGame);
-        Assert.False(rig.Engine.Ui.CanPress(rig.Menu.buttonPlay));
+        Assert.True(popup.gameObject.activeInHierarchy);
+        Assert.True(rig.Engine.Ui.CanPress(popup.buttonLinkToGooglePlay));
+        Assert.True(rig.Engine.Ui.CanPress(rig.Menu.buttonPlay));
         rig.Engine.Scenes.LoadNow(MainMenuScene.Name);
         rig.Host.RunFrames(1);
         Assert.Equal(0, rig.Engine.FindObjectOfType<PopupAds>().shownIdGame);
