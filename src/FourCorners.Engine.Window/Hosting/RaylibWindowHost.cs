@@ -18,7 +18,7 @@ public sealed class WindowOptions
 }
 
 /// <summary>What the host reports after each drawn frame.</summary>
-public readonly record struct FrameInfo(long frame, double realSeconds, double frameMilliseconds);
+public readonly record struct FrameInfo(long frame, double realSeconds, double frameMilliseconds, double updateMilliseconds = 0, double drawMilliseconds = 0);
 
 /// <summary>
 /// The desktop window: a resizable Raylib window that feeds the engine's input and screen size, runs one
@@ -47,6 +47,12 @@ public sealed class RaylibWindowHost : IWindowHost
     public List<string> SavedScreenshots { get; } = new();
 
     public bool UsingSystemFont { get; private set; }
+
+    /// <summary>3D draw calls of the last frame (shadow pass included).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Post-processing passes of the last frame, in order.</summary>
+    public List<string> LastPostPasses { get; } = new();
 
     /// <summary>Whether a window can be opened here (an X display or Wayland on Linux).</summary>
     public static bool DisplayAvailable =>
@@ -103,13 +109,19 @@ public sealed class RaylibWindowHost : IWindowHost
                 last = now;
                 engine.Frame(delta);
                 if (engine.QuitRequested) break;
+                double updated = clock.Elapsed.TotalSeconds;
 
                 Raylib.BeginDrawing();
                 renderer.Draw(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                LastDrawCalls = renderer.DrawCalls;
+                LastPostPasses.Clear();
+                LastPostPasses.AddRange(renderer.PostPasses);
                 SaveScreenshots();
+                double drawn = clock.Elapsed.TotalSeconds;
                 Raylib.EndDrawing();
                 frame++;
-                FrameEnded?.Invoke(new FrameInfo(frame, clock.Elapsed.TotalSeconds, (clock.Elapsed.TotalSeconds - now) * 1000.0));
+                double end = clock.Elapsed.TotalSeconds;
+                FrameEnded?.Invoke(new FrameInfo(frame, end, (end - now) * 1000.0, (updated - now) * 1000.0, (drawn - updated) * 1000.0));
             }
         }
         finally

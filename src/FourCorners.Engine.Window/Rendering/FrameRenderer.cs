@@ -24,6 +24,8 @@ internal sealed class FrameRenderer : IDisposable
     }
 
     public bool UsingSystemFont => ui.UsingSystemFont;
+    public int DrawCalls => scene.LastDrawCalls;
+    public IReadOnlyList<string> PostPasses => post.LastPasses;
     public int SceneWidth => sceneTarget.Texture.Width;
     public int SceneHeight => sceneTarget.Texture.Height;
 

@@ -117,4 +117,6 @@ public sealed class PostProcessSettings
     public bool depthOfField { get; set; }
     public bool bloom { get; set; }
     public bool chromaticAberration { get; set; }
+    /// <summary>Distance the depth of field keeps sharp; 0 focuses on what is at the centre of the view.</summary>
+    public float focusDistance { get; set; }
 }

@@ -26,6 +26,7 @@ public sealed class GameHostRunner
 
     /// <summary>Frame times of the benchmark, in milliseconds (after the warm-up).</summary>
     public List<double> BenchTimes { get; } = new();
+    private readonly List<double> updateTimes = new(), drawTimes = new();
 
     public void ApplyOverrides()
     {
@@ -59,6 +60,8 @@ public sealed class GameHostRunner
             if (options.benchFrames > 0 && f.frame > BenchWarmupFrames)
             {
                 BenchTimes.Add(f.frameMilliseconds);
+                updateTimes.Add(f.updateMilliseconds);
+                drawTimes.Add(f.drawMilliseconds);
                 if (BenchTimes.Count >= options.benchFrames) quitDue = true;
             }
             if (options.quitAfter is double q && f.realSeconds >= q) quitDue = true;
@@ -76,7 +79,7 @@ public sealed class GameHostRunner
         }
         foreach (var path in host.SavedScreenshots) stdout.WriteLine($"screenshot {path}");
         var missing = requested.Except(host.SavedScreenshots).Concat(pending.Select(p => p.path)).ToList();
-        if (options.benchFrames > 0) ReportBench();
+        if (options.benchFrames > 0) { ReportBench(); stdout.WriteLine($"bench draw_calls={host.LastDrawCalls}"); }
         if (missing.Count > 0)
         {
             stderr.WriteLine($"fourcorners: {missing.Count} screenshot(s) not saved (the game ended first): {string.Join(", ", missing)}");
@@ -95,6 +98,16 @@ public sealed class GameHostRunner
             "bench scene={0} frames={1} median_ms={2:0.00} p99_ms={3:0.00} max_ms={4:0.00} mean_ms={5:0.00} quality={6} render_scale={7:0.##} peak_mb={8:0}",
             engine.Scenes.activeSceneName, t.Count, P(0.5), P(0.99), t[^1], t.Average(),
             options.quality?.ToString(CultureInfo.InvariantCulture) ?? "profile", engine.Render.renderScale, peak));
+        // Where the time goes: the game's frame, building the draw commands, and the rest (swap, GPU wait).
+        stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "bench parts median_ms: update={0:0.00} draw={1:0.00} present={2:0.00}",
+            Median(updateTimes), Median(drawTimes), Median(BenchTimes.Select((x, i) => x - updateTimes[i] - drawTimes[i]).ToList())));
+    }
+
+    private static double Median(List<double> values)
+    {
+        if (values.Count == 0) return 0;
+        var s = values.OrderBy(x => x).ToList();
+        return s[s.Count / 2];
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using FourCorners.Engine;
 using FourCorners.Engine.Window.Demo;
+using FourCorners.Game;
 
 namespace FourCorners.Play;
 

@@ -1,0 +1,228 @@
+namespace FourCorners.Engine.Window.Rendering;
+
+/// <summary>Fragment programs of the post-processing passes (the vertex side is Raylib's default quad).</summary>
+internal static class PostShaders
+{
+    private const string Header = """
+#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+out vec4 finalColor;
+""";
+
+    /// <summary>Shared depth helpers: view-space distance and position from the depth texture.</summary>
+    private const string DepthHelpers = """
+uniform sampler2D depthTex;
+uniform vec2 clipRange;   // near, far
+uniform vec2 tanHalfFov;  // x, y
+float ViewDistance(vec2 uv)
+{
+    float z = texture(depthTex, uv).r * 2.0 - 1.0;
+    return 2.0 * clipRange.x * clipRange.y / (clipRange.y + clipRange.x - z * (clipRange.y - clipRange.x));
+}
+vec3 ViewPosition(vec2 uv)
+{
+    float d = ViewDistance(uv);
+    return vec3((uv * 2.0 - 1.0) * tanHalfFov * d, -d);
+}
+""";
+
+    /// <summary>Ambient occlusion from depth: a normal-oriented hemisphere of samples per pixel, rotated by noise.</summary>
+    public const string AmbientOcclusion = Header + DepthHelpers + """
+uniform vec2 texel;
+uniform float radius;
+uniform float strength;
+void main()
+{
+    // Half-size pixels fall on the depth texture's texel edges: snap to a texel centre so neighbours differ.
+    vec2 uv = (floor(fragTexCoord / texel) + 0.5) * texel;
+    if (texture(depthTex, uv).r >= 0.99999) { finalColor = vec4(1.0); return; }
+    vec3 p = ViewPosition(uv);
+    vec3 px = ViewPosition(uv + vec2(texel.x, 0.0)) - p;
+    vec3 py = ViewPosition(uv + vec2(0.0, texel.y)) - p;
+    vec3 nx = ViewPosition(uv - vec2(texel.x, 0.0)) - p;
+    vec3 ny = ViewPosition(uv - vec2(0.0, texel.y)) - p;
+    // Use the flatter neighbour on each axis, so edges do not smear the normal.
+    vec3 dx = abs(px.z) < abs(nx.z) ? px : -nx;
+    vec3 dy = abs(py.z) < abs(ny.z) ? py : -ny;
+    vec3 n = normalize(cross(dx, dy));
+    if (dot(n, -p) < 0.0) n = -n;
+    // Samples on a disc of the given world radius around the pixel; each neighbour that rises above the
+    // surface's tangent plane occludes it (a flat floor never shades itself).
+    float noise = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+    float dist = -p.z;
+    vec2 discUv = radius / (dist * tanHalfFov) * 0.5;
+    float occlusion = 0.0;
+    const int COUNT = 12;
+    for (int i = 0; i < COUNT; i++)
+    {
+        float f = (float(i) + 0.5) / float(COUNT);
+        float angle = float(i) * 2.39996323 + noise * 6.2831853;
+        vec2 suv = uv + vec2(cos(angle), sin(angle)) * sqrt(f) * discUv;
+        if (suv.x < 0.0 || suv.x > 1.0 || suv.y < 0.0 || suv.y > 1.0) continue;
+        vec3 v = ViewPosition(suv) - p;
+        float vv = dot(v, v);
+        float falloff = clamp(1.0 - vv / (radius * radius * 4.0), 0.0, 1.0);
+        occlusion += max(0.0, dot(v, n) - 0.01 * dist) / (vv + 0.01) * falloff;
+    }
+    occlusion *= radius * 0.6;
+    float ao = clamp(1.0 - strength * occlusion / float(COUNT), 0.0, 1.0);
+    finalColor = vec4(ao, ao, ao, 1.0);
+}
+""";
+
+    /// <summary>Multiplies the picture by the (slightly blurred) occlusion.</summary>
+    public const string AmbientOcclusionApply = Header + """
+uniform sampler2D aoTex;
+uniform vec2 aoTexel;
+void main()
+{
+    vec4 c = texture(texture0, fragTexCoord);
+    float ao = 0.0;
+    ao += texture(aoTex, fragTexCoord + aoTexel * vec2(-0.75, -0.75)).r;
+    ao += texture(aoTex, fragTexCoord + aoTexel * vec2(0.75, -0.75)).r;
+    ao += texture(aoTex, fragTexCoord + aoTexel * vec2(-0.75, 0.75)).r;
+    ao += texture(aoTex, fragTexCoord + aoTexel * vec2(0.75, 0.75)).r;
+    finalColor = vec4(c.rgb * (ao * 0.25), 1.0);
+}
+""";
+
+    /// <summary>Depth of field: a disc gather whose size follows each pixel's distance from the focus.</summary>
+    public const string DepthOfField = Header + DepthHelpers + """
+uniform vec2 texel;
+uniform float focusDistance;   // 0: focus on what is at the centre of the view
+uniform float focusRange;
+uniform float maxBlur;         // pixels
+float Coc(vec2 uv, float focus)
+{
+    // A sharp zone around the focus, then a ramp to full blur.
+    float d = ViewDistance(uv);
+    return clamp((abs(d - focus) - 0.3 * focus) / (focusRange * focus), 0.0, 1.0);
+}
+void main()
+{
+    float focus = focusDistance > 0.0 ? focusDistance : ViewDistance(vec2(0.5, 0.5));
+    float coc = Coc(fragTexCoord, focus);
+    vec3 sum = texture(texture0, fragTexCoord).rgb;
+    float weight = 1.0;
+    if (coc > 0.02)
+    {
+        const int TAPS = 16;
+        for (int i = 0; i < TAPS; i++)
+        {
+            float f = (float(i) + 0.5) / float(TAPS);
+            float a = float(i) * 2.39996323;
+            vec2 off = vec2(cos(a), sin(a)) * sqrt(f) * coc * maxBlur * texel;
+            vec2 uv = fragTexCoord + off;
+            // A sharper neighbour in front must not bleed into the blur much.
+            float w = max(Coc(uv, focus), 0.15);
+            sum += texture(texture0, uv).rgb * w;
+            weight += w;
+        }
+    }
+    finalColor = vec4(sum / weight, 1.0);
+}
+""";
+
+    /// <summary>Keeps what is brighter than the threshold (soft knee), for the bloom.</summary>
+    public const string BloomBright = Header + """
+uniform float threshold;
+uniform vec2 texel;
+void main()
+{
+    vec3 c = vec3(0.0);
+    c += texture(texture0, fragTexCoord + texel * vec2(-1.0, -1.0)).rgb;
+    c += texture(texture0, fragTexCoord + texel * vec2(1.0, -1.0)).rgb;
+    c += texture(texture0, fragTexCoord + texel * vec2(-1.0, 1.0)).rgb;
+    c += texture(texture0, fragTexCoord + texel * vec2(1.0, 1.0)).rgb;
+    c *= 0.25;
+    float l = max(c.r, max(c.g, c.b));
+    float knee = 0.2;
+    float soft = clamp(l - threshold + knee, 0.0, 2.0 * knee);
+    soft = soft * soft / (4.0 * knee + 1e-4);
+    float contribution = max(soft, l - threshold) / max(l, 1e-4);
+    finalColor = vec4(c * contribution, 1.0);
+}
+""";
+
+    /// <summary>One direction of a 9-tap Gaussian blur.</summary>
+    public const string Blur = Header + """
+uniform vec2 direction;  // texel step along the blur
+void main()
+{
+    vec3 c = texture(texture0, fragTexCoord).rgb * 0.2270270270;
+    c += texture(texture0, fragTexCoord + direction * 1.3846153846).rgb * 0.3162162162;
+    c += texture(texture0, fragTexCoord - direction * 1.3846153846).rgb * 0.3162162162;
+    c += texture(texture0, fragTexCoord + direction * 3.2307692308).rgb * 0.0702702703;
+    c += texture(texture0, fragTexCoord - direction * 3.2307692308).rgb * 0.0702702703;
+    finalColor = vec4(c, 1.0);
+}
+""";
+
+    public const string BloomApply = Header + """
+uniform sampler2D bloomTex;
+uniform float intensity;
+void main()
+{
+    vec3 c = texture(texture0, fragTexCoord).rgb + texture(bloomTex, fragTexCoord).rgb * intensity;
+    finalColor = vec4(c, 1.0);
+}
+""";
+
+    /// <summary>Lens effects: colour fringes towards the edges (chromatic aberration) and darkened corners (vignette).</summary>
+    public const string Lens = Header + """
+uniform float aberration;  // 0 turns it off
+uniform float vignette;    // 0 turns it off
+uniform float aspect;
+void main()
+{
+    vec2 uv = fragTexCoord;
+    vec2 fromCentre = uv - 0.5;
+    vec3 c;
+    if (aberration > 0.0)
+    {
+        vec2 off = fromCentre * dot(fromCentre, fromCentre) * aberration;
+        c.r = texture(texture0, uv + off).r;
+        c.g = texture(texture0, uv).g;
+        c.b = texture(texture0, uv - off).b;
+    }
+    else c = texture(texture0, uv).rgb;
+    if (vignette > 0.0)
+    {
+        float d = length(fromCentre * vec2(aspect, 1.0)) / length(vec2(aspect, 1.0) * 0.5);
+        c *= mix(1.0, smoothstep(1.05, 0.35, d), vignette);
+    }
+    finalColor = vec4(c, 1.0);
+}
+""";
+
+    /// <summary>Fast approximate anti-aliasing: blends along the local edge direction found from luma.</summary>
+    public const string Fxaa = Header + """
+uniform vec2 texel;
+uniform float spanMax;
+uniform float reduceMul;
+void main()
+{
+    const vec3 lumaW = vec3(0.299, 0.587, 0.114);
+    vec2 uv = fragTexCoord;
+    vec3 rgbNW = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
+    vec3 rgbNE = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
+    vec3 rgbSW = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
+    vec3 rgbSE = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
+    vec3 rgbM = texture(texture0, uv).rgb;
+    float lNW = dot(rgbNW, lumaW), lNE = dot(rgbNE, lumaW), lSW = dot(rgbSW, lumaW), lSE = dot(rgbSE, lumaW), lM = dot(rgbM, lumaW);
+    float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+    float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+    if (lMax - lMin < max(0.0312, lMax * 0.125)) { finalColor = vec4(rgbM, 1.0); return; }
+    vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+    float reduce = max((lNW + lNE + lSW + lSE) * 0.25 * reduceMul, 1.0 / 128.0);
+    float rcpMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+    dir = clamp(dir * rcpMin, vec2(-spanMax), vec2(spanMax)) * texel;
+    vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+    vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+    float lB = dot(b, lumaW);
+    finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
+}
+""";
+}

@@ -1,0 +1,71 @@
+using FourCorners.Engine;
+using FourCorners.Engine.Window.Demo;
+using FourCorners.Engine.Window.Hosting;
+
+namespace FourCorners.Window.Tests;
+
+[Collection("Window")]
+public class PostProcessWindowTests
+{
+    /// <summary>Draws the still demo scene (time stopped) with the given settings and returns the picture and the passes run.</summary>
+    private static (PngPixels picture, List<string> passes) Still(string dir, string name, Action<RenderSettings> settings)
+    {
+        var engine = new GameEngine(new EngineOptions { Seed = 3 });
+        engine.Scenes.Register(RenderDemoScene.Name, RenderDemoScene.Build);
+        engine.Scenes.LoadNow(RenderDemoScene.Name);
+        engine.Time.timeScale = 0f;
+        engine.Render.shadows = ShadowQuality.Hard;
+        settings(engine.Render);
+        var host = new RaylibWindowHost(engine, new WindowOptions { Audio = false, Uncapped = true });
+        var path = Path.Combine(dir, name + ".png");
+        var passes = new List<string>();
+        host.FrameEnded += f =>
+        {
+            if (f.frame == 3) host.RequestScreenshot(path);
+            if (f.frame == 4) { passes.AddRange(host.LastPostPasses); host.Stop(); }
+        };
+        host.Run();
+        return (PngPixels.Load(path), passes);
+    }
+
+    public static IEnumerable<object[]> Effects() => new[]
+    {
+        new object[] { "ambientOcclusion", (Action<RenderSettings>)(r => r.postProcess.ambientOcclusion = true) },
+        new object[] { "depthOfField", (Action<RenderSettings>)(r => r.postProcess.depthOfField = true) },
+        new object[] { "bloom", (Action<RenderSettings>)(r => r.postProcess.bloom = true) },
+        new object[] { "chromaticAberration", (Action<RenderSettings>)(r => r.postProcess.chromaticAberration = true) },
+        new object[] { "vignette", (Action<RenderSettings>)(r => r.postProcess.vignette = true) },
+        new object[] { "fxaa", (Action<RenderSettings>)(r => r.antiAliasing = 2) },
+    };
+
+    [WindowFact]
+    public void Each_effect_is_a_pass_that_changes_the_picture_and_a_disabled_volume_runs_none()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "fc-post-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var (plain, none) = Still(dir, "plain", r => r.postProcess.enabled = true);
+            Assert.Empty(none);
+            foreach (var row in Effects())
+            {
+                var name = (string)row[0];
+                var (pic, passes) = Still(dir, name, r => { r.postProcess.enabled = true; ((Action<RenderSettings>)row[1])(r); });
+                Assert.Equal(new[] { name }, passes);
+                Assert.True(plain.DifferenceTo(pic) > 0.0005, $"{name} should visibly change the picture");
+                if (name == "vignette")
+                {
+                    var c0 = plain[5, 360]; var c1 = pic[5, 360];
+                    Assert.True(c1.r + c1.g + c1.b < c0.r + c0.g + c0.b - 30, "the vignette darkens the edges");
+                    Assert.True(plain.DifferenceTo(pic) < 0.9);
+                }
+            }
+            // With the volume disabled the effects are off, though anti-aliasing still applies.
+            var (_, off) = Still(dir, "off", r => { r.postProcess.enabled = false; r.postProcess.bloom = r.postProcess.vignette = true; r.antiAliasing = 4; });
+            Assert.Equal(new[] { "fxaa" }, off);
+            var (_, all) = Still(dir, "all", r => { var p = r.postProcess; p.enabled = p.ambientOcclusion = p.depthOfField = p.bloom = p.chromaticAberration = p.vignette = true; r.antiAliasing = 4; });
+            Assert.Equal(new[] { "ambientOcclusion", "depthOfField", "bloom", "chromaticAberration", "vignette", "fxaa" }, all);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
