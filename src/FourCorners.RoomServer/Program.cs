@@ -1,2 +1,64 @@
-Console.Error.WriteLine("The room server is not built yet.");
-return 1;
+using FourCorners.RoomServerHost;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+const string Usage = """
+usage: fourcorners-server [options]            run the room server
+       fourcorners-server load [load options]  load-test a running server
+options (also in fourcorners-server.json under "RoomServer", or FOURCORNERS_SERVER_RoomServer__Port ...):
+  --config FILE        settings file (default: fourcorners-server.json beside the executable)
+  --port N             UDP port (default 5055)
+  --bind ADDRESS       any | loopback | an IP address (default any)
+  --app-id ID          the application identifier clients must present
+  --max-clients N  --max-rooms N  --max-players N  --max-objects N  --max-buffered N
+  --rate N  --burst N  messages per second a client may send, and its burst
+  --max-violations N   refused messages before a client is disconnected
+  --timeout-ms N       silence after which a client is dropped
+  --stats-seconds N    log counters every N seconds (0: off)
+  --log-level LEVEL    Trace, Debug, Information, Warning, Error
+""";
+
+if (args.Length > 0 && args[0] is "--help" or "-h" or "help")
+{
+    Console.WriteLine(Usage);
+    Console.WriteLine(LoadTool.Usage);
+    return 0;
+}
+if (args.Length > 0 && args[0] == "load") return LoadTool.Run(args[1..]);
+
+IConfigurationRoot config;
+FourCorners.Net.Server.RoomServerOptions options;
+int statsSeconds;
+try
+{
+    config = ServerCommandLine.Build(args);
+    options = ServerCommandLine.Options(config);
+    statsSeconds = config.GetValue("Stats:IntervalSeconds", 60);
+    if (statsSeconds < 0) throw new ArgumentException("stats interval must be 0 or more");
+}
+catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException)
+{
+    Console.Error.WriteLine($"fourcorners-server: {e.Message}");
+    Console.Error.WriteLine("Run 'fourcorners-server --help' for the options.");
+    return 2;
+}
+
+var builder = Host.CreateApplicationBuilder(new HostApplicationBuilderSettings { DisableDefaults = true });
+builder.Configuration.AddConfiguration(config);
+builder.Logging.AddConfiguration(config.GetSection("Logging"));
+builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
+builder.Services.AddSingleton(options);
+builder.Services.AddHostedService(sp => new RoomServerService(options, sp.GetRequiredService<ILoggerFactory>(), statsSeconds));
+using var host = builder.Build();
+try
+{
+    host.Run();
+}
+catch (System.Net.Sockets.SocketException e)
+{
+    Console.Error.WriteLine($"fourcorners-server: cannot listen on port {options.Port}: {e.Message}");
+    return 1;
+}
+return 0;

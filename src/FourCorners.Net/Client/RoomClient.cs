@@ -24,6 +24,7 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
     private readonly List<INetworkCallbacks> extraTargets = new();
     private LiteNetPeer peer;
     private RoomServer embeddedServer;
+    private LossyUdpRelay relay;
     private string gameVersion;
     private long lastUpdateTicks, lastSendTicks, lastSerializeTicks, connectStartTicks;
     private bool disposed;
@@ -43,17 +44,6 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
             MaxConnectAttempts = Math.Max(1, settings.ConnectTimeoutMs / 500),
             ReconnectDelay = 500,
         };
-        if (settings.SimulatedPacketLossPercent > 0)
-        {
-            manager.SimulatePacketLoss = true;
-            manager.SimulationPacketLossChance = settings.SimulatedPacketLossPercent;
-        }
-        if (settings.SimulatedLatencyMs > 0)
-        {
-            manager.SimulateLatency = true;
-            manager.SimulationMinLatency = settings.SimulatedLatencyMs;
-            manager.SimulationMaxLatency = settings.SimulatedLatencyMs;
-        }
         engine.BeforeFrame += Poll;
     }
 
@@ -121,6 +111,14 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
         {
             Fail(DisconnectCause.ServerUnreachable, $"cannot resolve {settings.ServerHost}: {e.SocketErrorCode}");
             return true;
+        }
+        // The library's own loss and latency simulation is compiled out of its release build, so
+        // simulated conditions go through a lossy relay in front of the server.
+        if (settings.SimulatedPacketLossPercent > 0 || settings.SimulatedLatencyMs > 0)
+        {
+            relay?.Dispose();
+            relay = new LossyUdpRelay(endPoint, settings.SimulatedPacketLossPercent, settings.SimulatedLatencyMs);
+            endPoint = relay.EndPoint;
         }
         peer = manager.Connect(endPoint, Wire.ConnectRequest(settings.ApplicationId, gameVersion));
         if (peer == null) Fail(DisconnectCause.NetworkError, "the connection could not be started");
@@ -247,6 +245,8 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
         disposed = true;
         engine.BeforeFrame -= Poll;
         manager.Stop();
+        relay?.Dispose();
+        relay = null;
         embeddedServer?.Stop();
         embeddedServer = null;
         if (NetworkClientLocator.Get(engine) == this) NetworkClientLocator.Set(engine, null);

@@ -100,7 +100,8 @@ public sealed partial class RoomServer
         bool allowed;
         if (IsSceneView(viewId)) allowed = room.Master == s;
         else if (room.Objects.TryGetValue(viewId, out var info)) allowed = info.IsRoomObject ? room.Master == s : info.ownerActor == s.Actor;
-        else { Violation(s, RefusalCode.UnknownView, $"stream for unknown view {viewId}"); return; }
+        // A stream may overtake its object's spawn, or trail its removal: dropped, not held against the sender.
+        else return;
         if (!allowed) { Violation(s, RefusalCode.NotOwner, $"stream for view {viewId} that is not yours"); return; }
         SendToOthers(room, s, writer.Reset().Put(MessageType.StreamRelay).Put(viewId).PutBytes(payload).Span, DeliveryMethod.Sequenced);
     }

@@ -90,6 +90,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
         log.LogInformation("Room server listening on {Address}:{Port} for application {App}", address, Port, options.ApplicationId);
         started.Set();
         long last = clock.ElapsedTicks;
+        long updateTicks = Stopwatch.Frequency / 2000;
         while (!stopping)
         {
             long before = Stats.ReceivedMessages;
@@ -102,9 +103,13 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
                 // The library or a handler failed on one packet: note it and keep serving.
                 log.LogError(e, "Error while handling network events");
             }
+            // Sending walks every peer, so it runs at most every half millisecond however busy the socket is.
             long now = clock.ElapsedTicks;
-            manager.ManualUpdate((float)((now - last) * 1000.0 / Stopwatch.Frequency));
-            last = now;
+            if (now - last >= updateTicks)
+            {
+                manager.ManualUpdate((float)((now - last) * 1000.0 / Stopwatch.Frequency));
+                last = now;
+            }
             if (Stats.ReceivedMessages == before) Thread.Sleep(1);
         }
         try

@@ -1,0 +1,199 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using FourCorners.Net.Protocol;
+using LiteNetLib;
+
+namespace FourCorners.RoomServerHost;
+
+/// <summary>
+/// A light protocol client for the load tool: no engine, no objects beyond one spawned view. It
+/// streams a time-stamped payload and now and then sends a time-stamped remote call; what it
+/// receives from its room partner gives the relay latency.
+/// </summary>
+internal sealed class LoadClient : ILiteNetEventListener
+{
+    public const int PayloadBytes = 52; // a die's position, rotation and two velocities
+    private static readonly Dictionary<string, string> Key = new() { ["ZandorTypeGamePVPRuleVietnamSizeRoom2"] = "ZandorTypeGamePVPRuleVietnamSizeRoom2" };
+
+    private readonly LiteNetManager manager;
+    private readonly LatencyHistogram histogram;
+    private readonly Stopwatch clock;
+    private readonly PacketWriter writer = new(128);
+    private LiteNetPeer peer;
+    private bool creates;
+    private long lastUpdate;
+
+    public LoadClient(Stopwatch clock, LatencyHistogram histogram)
+    {
+        this.clock = clock;
+        this.histogram = histogram;
+        manager = new LiteNetManager(this) { IPv6Enabled = false, AutoRecycle = true, DisconnectTimeout = 10000 };
+        manager.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0, true);
+    }
+
+    public bool Connected;
+    public bool InRoom;
+    public bool Failed;
+    public int Actor;
+    public int ViewId;
+    public long NextSendTicks;
+    public int Ticks;
+    public long Received;
+
+    public void Connect(IPEndPoint server, string appId, bool createRoom)
+    {
+        creates = createRoom;
+        peer = manager.Connect(server, Wire.ConnectRequest(appId, "1.2"));
+    }
+
+    /// <summary>Receives; pushes queued packets (acks, pings, resends) when <paramref name="flush"/> or every few milliseconds.</summary>
+    public void Update(bool flush = false)
+    {
+        manager.PollEvents();
+        long now = clock.ElapsedTicks;
+        if (!flush && now - lastUpdate < Stopwatch.Frequency / 250) return;
+        manager.ManualUpdate((float)((now - lastUpdate) * 1000.0 / Stopwatch.Frequency));
+        lastUpdate = now;
+    }
+
+    /// <summary>One stream update (and every <paramref name="callEvery"/>th tick a remote call).</summary>
+    public void Tick(int callEvery)
+    {
+        if (!InRoom || ViewId == 0) return;
+        int micros = (int)(clock.ElapsedTicks * 1_000_000 / Stopwatch.Frequency);
+        var w = writer.Reset().Put(MessageType.Stream).Put(ViewId).Put(micros);
+        for (int i = 4; i < PayloadBytes; i += 4) w.Put(0.5f);
+        peer.Send(w.Span, DeliveryMethod.Sequenced);
+        if (++Ticks % callEvery == 0)
+        {
+            w = writer.Reset().Put(MessageType.Rpc).Put(ViewId).Put((byte)0).Put("SetDiceValue");
+            Wire.PutArgs(w, new object[] { ViewId, micros });
+            peer.Send(w.Span, DeliveryMethod.ReliableOrdered);
+        }
+    }
+
+    public void Stop() => manager.Stop();
+
+    public void OnPeerConnected(LiteNetPeer p)
+    {
+        Connected = true;
+        var w = writer.Reset();
+        if (creates)
+        {
+            w.Put(MessageType.CreateRoom).Put("").Put((byte)2);
+            Wire.PutProperties(w, Key);
+            w.Put((byte)1).Put(Key.Keys.First());
+        }
+        else
+        {
+            w.Put(MessageType.JoinRandom).Put((byte)2);
+            Wire.PutProperties(w, Key);
+            w.Put((byte)0);
+        }
+        p.Send(w.Span, DeliveryMethod.ReliableOrdered);
+    }
+
+    public void OnPeerDisconnected(LiteNetPeer p, DisconnectInfo info)
+    {
+        Connected = false;
+        InRoom = false;
+        Failed = true;
+    }
+
+    public void OnNetworkReceive(LiteNetPeer p, NetPacketReader reader, DeliveryMethod deliveryMethod)
+    {
+        var data = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
+        if (data.Length == 0) return;
+        var r = new PacketReader(data[1..]);
+        switch ((MessageType)data[0])
+        {
+            case MessageType.JoinedRoom:
+                r.String(ProtocolLimits.MaxRoomNameBytes);
+                Actor = r.Int();
+                InRoom = true;
+                ViewId = Actor * 1000 + 1;
+                var w = writer.Reset().Put(MessageType.Instantiate).Put(ViewId).Put(false).Put((byte)0).Put("Dice")
+                    .Put(System.Numerics.Vector3.Zero).Put(System.Numerics.Quaternion.Identity);
+                p.Send(w.Span, DeliveryMethod.ReliableOrdered);
+                break;
+            case MessageType.JoinRandomFailed:
+                creates = true;
+                OnPeerConnected(p);
+                break;
+            case MessageType.StreamRelay:
+            {
+                r.Int();
+                int stamp = r.Int();
+                Record(stamp);
+                break;
+            }
+            case MessageType.RpcRelay:
+            {
+                r.Int(); r.Int(); r.String(64);
+                var args = Wire.Args(ref r);
+                if (args.Length == 2 && args[1] is int stamp) Record(stamp);
+                break;
+            }
+        }
+    }
+
+    private void Record(int stampMicros)
+    {
+        Received++;
+        int now = (int)(clock.ElapsedTicks * 1_000_000 / Stopwatch.Frequency);
+        histogram.Add(now - stampMicros);
+    }
+
+    public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
+    public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+    public void OnNetworkLatencyUpdate(LiteNetPeer p, int latency) { }
+    public void OnConnectionRequest(LiteConnectionRequest request) => request.Reject();
+    public void OnMessageDelivered(LiteNetPeer p, object userData) { }
+    public void OnPeerAddressChanged(LiteNetPeer p, IPEndPoint previousAddress) { }
+}
+
+/// <summary>Latencies in 10 µs buckets up to 2 s; one per worker thread, merged for the report.</summary>
+internal sealed class LatencyHistogram
+{
+    private const int BucketMicros = 10;
+    private readonly long[] buckets = new long[200_000];
+    public long Count;
+
+    public void Add(int micros)
+    {
+        int b = Math.Clamp(micros / BucketMicros, 0, buckets.Length - 1);
+        buckets[b]++;
+        Count++;
+    }
+
+    public LatencyHistogram Copy()
+    {
+        var h = new LatencyHistogram();
+        Array.Copy(buckets, h.buckets, buckets.Length);
+        h.Count = h.buckets.Sum();
+        return h;
+    }
+
+    public LatencyHistogram Minus(LatencyHistogram before)
+    {
+        var h = new LatencyHistogram();
+        for (int i = 0; i < buckets.Length; i++) h.buckets[i] = buckets[i] - before.buckets[i];
+        h.Count = h.buckets.Sum();
+        return h;
+    }
+
+    public static double Percentile(IReadOnlyList<LatencyHistogram> all, double p)
+    {
+        long total = all.Sum(h => h.Count);
+        if (total == 0) return double.NaN;
+        long target = (long)Math.Ceiling(total * p);
+        long seen = 0;
+        for (int i = 0; i < all[0].buckets.Length; i++)
+        {
+            foreach (var h in all) seen += h.buckets[i];
+            if (seen >= target) return (i + 0.5) * BucketMicros / 1000.0;
+        }
+        return double.PositiveInfinity;
+    }
+}

@@ -1,0 +1,221 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net;
+using FourCorners.Net.Client;
+
+namespace FourCorners.RoomServerHost;
+
+/// <summary>
+/// Load test: two-player rooms of light protocol clients, each client streaming at a fixed rate with a
+/// remote call now and then, in stages of growing room counts. For each stage it reports the server's
+/// CPU, the messages relayed per second, the relay latency (median, 99th percentile) and the server's
+/// memory per room, and it stops at the first stage whose 99th percentile reaches the limit.
+/// </summary>
+public static class LoadTool
+{
+    public const string Usage = """
+load options:
+  --rooms LIST         room counts of the stages, e.g. 500,1000,2000 (default 250,500,1000,2000,3000,4000)
+  --server HOST:PORT   a running server (default: start one on loopback and measure it)
+  --server-pid PID     process id of that server, for its CPU and memory
+  --app-id ID          application identifier (default four-corners-online)
+  --rate N             stream updates per second per client (default 50)
+  --call-every N       one remote call per N stream updates (default 25)
+  --seconds N          measured seconds per stage (default 5)
+  --threads N          client threads (default 8)
+  --limit-ms N         99th percentile that ends the run (default 20)
+""";
+
+    private sealed class Worker
+    {
+        public readonly ConcurrentQueue<(LoadClient a, LoadClient b)> incoming = new();
+        public readonly List<(LoadClient a, LoadClient b)> pairs = new();
+        public readonly LatencyHistogram histogram = new();
+        public volatile bool stop;
+    }
+
+    public static int Run(string[] args)
+    {
+        var stages = new List<int> { 250, 500, 1000, 2000, 3000, 4000 };
+        string server = null, appId = "four-corners-online";
+        int serverPid = 0, rate = 50, callEvery = 25, seconds = 5, threads = 8;
+        double limitMs = 20;
+        try
+        {
+            for (int i = 0; i < args.Length; i++)
+            {
+                string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"option '{args[i]}' needs a value");
+                switch (args[i])
+                {
+                    case "--rooms": stages = Next().Split(',').Select(s => int.Parse(s.Trim())).ToList(); break;
+                    case "--server": server = Next(); break;
+                    case "--server-pid": serverPid = int.Parse(Next()); break;
+                    case "--app-id": appId = Next(); break;
+                    case "--rate": rate = int.Parse(Next()); break;
+                    case "--call-every": callEvery = int.Parse(Next()); break;
+                    case "--seconds": seconds = int.Parse(Next()); break;
+                    case "--threads": threads = int.Parse(Next()); break;
+                    case "--limit-ms": limitMs = double.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
+                    default: throw new ArgumentException($"unknown load option '{args[i]}'");
+                }
+            }
+            if (stages.Count == 0 || stages.Any(s => s < 1) || rate < 1 || rate > 200 || callEvery < 1 || seconds < 1 || threads < 1 || threads > 64)
+                throw new ArgumentException("a load setting is out of range");
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
+        {
+            Console.Error.WriteLine($"fourcorners-server load: {e.Message}");
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
+        Process child = null;
+        IPEndPoint endPoint;
+        if (server == null)
+        {
+            int port = FreePort();
+            child = Process.Start(new ProcessStartInfo(Environment.ProcessPath!)
+            {
+                ArgumentList = { "--port", port.ToString(), "--bind", "loopback", "--app-id", appId, "--stats-seconds", "0",
+                    "--max-clients", "20000", "--max-rooms", "20000", "--log-level", "Warning" },
+                UseShellExecute = false,
+            })!;
+            serverPid = child.Id;
+            endPoint = new IPEndPoint(IPAddress.Loopback, port);
+            Thread.Sleep(1500);
+        }
+        else
+        {
+            if (!NetworkSettings.TryParseAddress(server, out var host, out var port, out var error)) { Console.Error.WriteLine(error); return 2; }
+            endPoint = new IPEndPoint(host == "localhost" ? IPAddress.Loopback : IPAddress.Parse(host), port);
+        }
+
+        var clock = Stopwatch.StartNew();
+        var workers = Enumerable.Range(0, threads).Select(_ => new Worker()).ToArray();
+        long intervalTicks = Stopwatch.Frequency / rate;
+        var workerThreads = workers.Select(w => new Thread(() => WorkerLoop(w, clock, endPoint, appId, intervalTicks, callEvery)) { IsBackground = true }).ToArray();
+        foreach (var t in workerThreads) t.Start();
+
+        long baseRss = ReadRssKb(serverPid);
+        Console.WriteLine($"server pid {serverPid} at {endPoint}; {threads} client threads; {rate} stream updates/s per client, a call every {callEvery} updates");
+        Console.WriteLine("rooms  clients  server-cpu%  relayed/s  median-ms  p99-ms  server-MB  KB/room");
+        int best = 0;
+        int made = 0;
+        var all = new List<LoadClient>();
+        foreach (var target in stages)
+        {
+            var random = new Random(target);
+            while (made < target)
+            {
+                var a = new LoadClient(clock, workers[made % threads].histogram);
+                var b = new LoadClient(clock, workers[made % threads].histogram);
+                a.NextSendTicks = b.NextSendTicks = 0;
+                all.Add(a); all.Add(b);
+                workers[made % threads].incoming.Enqueue((a, b));
+                made++;
+            }
+            var deadline = Stopwatch.StartNew();
+            while (all.Count(c => c.InRoom) < target * 2 && deadline.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(100);
+            int inRoom = all.Count(c => c.InRoom);
+            Thread.Sleep(2000); // let the new clients settle into their rhythm
+            var h0 = workers.Select(w => Snapshot(w.histogram)).ToArray();
+            long received0 = all.Sum(c => c.Received);
+            var cpu0 = ReadCpuTicks(serverPid);
+            var t0 = clock.Elapsed;
+            Thread.Sleep(seconds * 1000);
+            var t1 = clock.Elapsed;
+            var cpu1 = ReadCpuTicks(serverPid);
+            long received1 = all.Sum(c => c.Received);
+            var diff = workers.Select((w, i) => Diff(Snapshot(w.histogram), h0[i])).ToArray();
+            double wall = (t1 - t0).TotalSeconds;
+            double cpuPct = cpu0 >= 0 && cpu1 >= 0 ? (cpu1 - cpu0) / 100.0 / wall * 100 : double.NaN;
+            double median = LatencyHistogram.Percentile(diff, 0.5);
+            double p99 = LatencyHistogram.Percentile(diff, 0.99);
+            long rss = ReadRssKb(serverPid);
+            double kbPerRoom = rss > 0 && baseRss > 0 ? (rss - baseRss) / (double)target : double.NaN;
+            Console.WriteLine($"{target,5}  {inRoom,7}  {cpuPct,11:F0}  {(received1 - received0) / wall,9:F0}  {median,9:F2}  {p99,6:F2}  {rss / 1024.0,9:F0}  {kbPerRoom,7:F1}");
+            if (inRoom < target * 2) { Console.WriteLine($"only {inRoom} of {target * 2} clients got into rooms; stopping"); break; }
+            if (!(p99 < limitMs)) break;
+            best = target;
+        }
+        Console.WriteLine($"largest room count with p99 under {limitMs} ms: {best}");
+        foreach (var w in workers) w.stop = true;
+        foreach (var t in workerThreads) t.Join();
+        if (child != null && !child.HasExited) { child.Kill(); child.WaitForExit(); }
+        return 0;
+    }
+
+    private static void WorkerLoop(Worker w, Stopwatch clock, IPEndPoint server, string appId, long intervalTicks, int callEvery)
+    {
+        var random = new Random();
+        var waiting = new List<(LoadClient a, LoadClient b)>();
+        while (!w.stop)
+        {
+            while (w.incoming.TryDequeue(out var pair))
+            {
+                pair.a.Connect(server, appId, createRoom: true);
+                waiting.Add(pair);
+            }
+            for (int i = waiting.Count - 1; i >= 0; i--)
+            {
+                var (a, b) = waiting[i];
+                if (!a.InRoom) continue;
+                b.Connect(server, appId, createRoom: false);
+                w.pairs.Add(waiting[i]);
+                waiting.RemoveAt(i);
+            }
+            long now = clock.ElapsedTicks;
+            foreach (var (a, b) in w.pairs) { Step(a); Step(b); }
+            foreach (var (a, _) in waiting) a.Update(flush: true);
+            // One pass over the clients every millisecond or so; a longer pass goes straight on.
+            if (clock.ElapsedTicks - now < Stopwatch.Frequency / 1000) Thread.Sleep(1);
+
+            void Step(LoadClient c)
+            {
+                c.Update();
+                if (!c.InRoom) return;
+                if (c.NextSendTicks == 0) c.NextSendTicks = now + random.NextInt64(intervalTicks);
+                if (now >= c.NextSendTicks)
+                {
+                    c.Tick(callEvery);
+                    c.Update(flush: true);
+                    c.NextSendTicks += intervalTicks;
+                    if (now - c.NextSendTicks > intervalTicks) c.NextSendTicks = now + intervalTicks;
+                }
+            }
+        }
+        foreach (var (a, b) in w.pairs) { a.Stop(); b.Stop(); }
+        foreach (var (a, b) in waiting) { a.Stop(); b.Stop(); }
+    }
+
+    private static LatencyHistogram Snapshot(LatencyHistogram h) => h.Copy();
+    private static LatencyHistogram Diff(LatencyHistogram now, LatencyHistogram before) => now.Minus(before);
+
+    private static long ReadCpuTicks(int pid)
+    {
+        try
+        {
+            var stat = File.ReadAllText($"/proc/{pid}/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return long.Parse(fields[11]) + long.Parse(fields[12]); // utime + stime, in 1/100 s
+        }
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or IndexOutOfRangeException) { return -1; }
+    }
+
+    private static long ReadRssKb(int pid)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+                if (line.StartsWith("VmRSS:")) return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
+        }
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException) { }
+        return -1;
+    }
+
+    private static int FreePort()
+    {
+        using var s = new System.Net.Sockets.UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)s.Client.LocalEndPoint!).Port;
+    }
+}

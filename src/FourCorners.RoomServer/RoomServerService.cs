@@ -1,0 +1,52 @@
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Server = FourCorners.Net.Server;
+
+namespace FourCorners.RoomServerHost;
+
+/// <summary>Runs the room server for the generic host; stopping the host disconnects every client first.</summary>
+public sealed class RoomServerService : IHostedService, IDisposable
+{
+    private readonly Server.RoomServer server;
+    private readonly ILogger logger;
+    private readonly int statsSeconds;
+    private Timer timer;
+    private long lastRelayed;
+
+    public RoomServerService(Server.RoomServerOptions options, ILoggerFactory loggers, int statsSeconds)
+    {
+        logger = loggers.CreateLogger("RoomServer");
+        server = new Server.RoomServer(options, logger);
+        this.statsSeconds = statsSeconds;
+    }
+
+    public Task StartAsync(CancellationToken cancellationToken)
+    {
+        server.Start();
+        if (statsSeconds > 0)
+            timer = new Timer(_ => LogStats(), null, TimeSpan.FromSeconds(statsSeconds), TimeSpan.FromSeconds(statsSeconds));
+        return Task.CompletedTask;
+    }
+
+    private void LogStats()
+    {
+        var s = server.Stats;
+        long relayed = s.RelayedMessages;
+        logger.LogInformation("{Clients} clients in {Rooms} rooms; {Rate:F0} messages relayed per second; {Refused} refused, {Malformed} malformed, {Kicked} disconnected",
+            s.Clients, s.Rooms, (relayed - lastRelayed) / (double)statsSeconds, s.Refusals, s.MalformedPackets, s.KickedClients);
+        lastRelayed = relayed;
+    }
+
+    public Task StopAsync(CancellationToken cancellationToken)
+    {
+        timer?.Dispose();
+        server.Stop();
+        return Task.CompletedTask;
+    }
+
+    public void Dispose()
+    {
+        timer?.Dispose();
+        server.Dispose();
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using FourCorners.Engine;
+using FourCorners.Engine.Network;
+using static FourCorners.Net.Tests.NetHarness;
+
+namespace FourCorners.Net.Tests;
+
+public class FaultTests
+{
+    [Fact]
+    public void Simulated_loss_is_in_effect()
+    {
+        using var server = StartServer();
+        using var a = new TestPeer(server.Port, tune: s => { s.SimulatedPacketLossPercent = 100; s.ConnectTimeoutMs = 1000; });
+        Assert.True(a.Client.ConnectUsingSettings("1.2"));
+        Assert.True(Pump(() => a.Client.State == ClientState.Disconnected, 4000, a));
+        Assert.Equal(DisconnectCause.ServerUnreachable, a.Client.LastDisconnectCause);
+    }
+
+    [Fact]
+    public void Calls_and_streams_survive_ten_percent_loss_and_fifty_ms_latency()
+    {
+        using var server = StartServer();
+        void Lossy(Client.NetworkSettings s) { s.SimulatedPacketLossPercent = 10; s.SimulatedLatencyMs = 50; }
+        using var a = new TestPeer(server.Port, tune: Lossy);
+        using var b = new TestPeer(server.Port, tune: Lossy);
+        Connect(a, b);
+        JoinOrCreate(a, KeyVietnam2, 2, b);
+        JoinOrCreate(b, KeyVietnam2, 2, a);
+        int id;
+        using (EngineContext.Enter(a.Engine)) id = a.Client.Instantiate(TestPeer.Template, Vector3.Zero, Quaternion.Identity).GetComponent<NetworkView>().viewId;
+        Assert.True(Pump(() => b.ProbeOf(id) != null, a, b));
+
+        // Forty calls each way, interleaved with a moving stream: all calls arrive, in order.
+        var aView = a.Scene.GetComponent<NetworkView>();
+        var bView = b.Scene.GetComponent<NetworkView>();
+        for (int i = 0; i < 40; i++)
+        {
+            using (EngineContext.Enter(a.Engine)) aView.RPC(nameof(Probe.Hit), RpcTarget.All, 7, i);
+            using (EngineContext.Enter(b.Engine)) bView.RPC(nameof(Probe.Hit), RpcTarget.All, 8, i);
+            a.ProbeOf(id).streamed = new Vector3(i, 0, 0);
+            a.Frame(); b.Frame();
+            Thread.Sleep(5);
+        }
+        a.ProbeOf(id).streamed = new Vector3(100, 0, 0);
+        Assert.True(Pump(() => b.ScenePrope.calls.Count(c => c.StartsWith("Hit 7")) == 40 && a.ScenePrope.calls.Count(c => c.StartsWith("Hit 8")) == 40
+                               && b.ProbeOf(id).received.X == 100, 8000, a, b));
+        var expectA = Enumerable.Range(0, 40).Select(i => $"Hit 7 {i}");
+        Assert.Equal(expectA, b.ScenePrope.calls.Where(c => c.StartsWith("Hit 7")));
+        Assert.Equal(expectA.Select(s => s.Replace("Hit 7", "Hit 8")), a.ScenePrope.calls.Where(c => c.StartsWith("Hit 8")));
+        Assert.True(b.ProbeOf(id).streamReads > 5);
+        Assert.True(Pump(() => a.Client.Ping >= 40, 3000, a, b), $"ping {a.Client.Ping} should show the added latency");
+    }
+}
