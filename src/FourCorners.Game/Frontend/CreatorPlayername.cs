@@ -14,6 +14,12 @@ public sealed class CreatorPlayername : Behaviour
         if (engine.Store.IsOk("FirstPlayername")) gameObject.SetActive(false);
     }
 
+    /// <summary>Enter confirms like the OK control.</summary>
+    protected override void Update()
+    {
+        if (engine.Input.GetKeyDown(Key.Enter)) OnSubmit();
+    }
+
     /// <summary>Takes the typed name when it has 3 to 12 characters; otherwise nothing happens.</summary>
     public void OnSubmit()
     {

@@ -37,8 +37,11 @@ public class NameEntryTests
         rig.Host.RunFrames(1);
         rig.Engine.Input.KeyDown(FourCorners.Engine.Key.Backspace);
         rig.Host.RunFrames(1);
-        Assert.True(rig.Press(rig.Button("ButtonSubmitName")));
+        rig.Engine.Input.KeyUp(FourCorners.Engine.Key.Backspace);
+        rig.Engine.Input.KeyDown(FourCorners.Engine.Key.Enter);
+        rig.Host.RunFrames(1);
         Assert.Equal("Mai", rig.Store.GetString("NamePlayer"));
+        Assert.False(rig.Menu.panelNamePlayer.activeSelf);
     }
 
     [Fact]
