@@ -15,6 +15,9 @@ public sealed class SkinMainMenu : Behaviour
     public CameraFollow cameraFollow;
     public int idHandle;
 
+    /// <summary>Label naming the skin on show ("SKIN 8 / 22").</summary>
+    public UiText skinNumberText;
+
     protected override void Start()
     {
         swipe = GetComponent<Swipe>();
@@ -75,6 +78,7 @@ public sealed class SkinMainMenu : Behaviour
 
     private void ShowOnly(int selected)
     {
+        if (skinNumberText != null) skinNumberText.text = $"SKIN {selected + 1} / {SkinCount}";
         if (listSkin == null) return;
         for (int i = 0; i < listSkin.childCount && i < SkinCount; i++)
             listSkin.GetChild(i).gameObject.SetActive(i == selected);

@@ -129,7 +129,7 @@ public static class MainMenuScene
         var right = new Vector2(1f, 0.5f);
         var column = MenuUi.Image(canvas, "SkinColumn", right, new Vector2(-165, 20), new Vector2(300, 300), MenuUi.PanelColor, 16);
         var c = column.transform;
-        MenuUi.Label(c, "LabelSkin", "SKIN", new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(260, 34), 24, bold: true);
+        showroom.skinNumberText = MenuUi.Label(c, "LabelSkin", "SKIN", new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(260, 34), 24, bold: true);
 
         menu.buttonBuyGold = MenuUi.Button(c, "ButtonBuyGold", MainMenu.SkinPriceGold + " GOLD", Mid, new Vector2(0, 60), new Vector2(240, 52),
             MenuUi.GoldColor, menu.ButtonBuyGold);

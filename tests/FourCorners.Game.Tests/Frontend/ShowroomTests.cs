@@ -36,6 +36,7 @@ public class ShowroomTests
         rig.Drag(Centre, Centre + new Vector2(dx, dy));
         Assert.Equal(expected, Skin(rig));
         Assert.Equal(expected, Shown(rig));
+        Assert.Equal($"SKIN {expected + 1} / 22", rig.Showroom.skinNumberText.text);
         rig.Release();
         Assert.Equal(expected, Skin(rig));
     }
