@@ -1,0 +1,116 @@
+using FourCorners.Engine;
+using FourCorners.Game;
+using FourCorners.Game.Tests.Match;
+
+namespace FourCorners.Game.Tests.Autoplay;
+
+public class AutoPlayerTests
+{
+    private static (MatchFixture f, AutoPlayer player, List<string> presses) Setup(int seed, float idle, bool launchOffered = true)
+    {
+        var f = MatchFixture.Create(2, modeGame: 1, seed: seed);
+        f.UntilPlaying();
+        f.gm.CollectControllers();
+        var presses = new List<string>();
+        foreach (var b in new[] { f.gm.changePlayerButtonNext, f.gm.changePlayerButtonPrevious, f.gm.conformButton, f.gm.launchButton, f.gm.buttonRoll })
+        {
+            var name = b.name;
+            b.onClick.AddListener(() => presses.Add(name));
+        }
+        f.gm.launchButton.gameObject.SetActive(launchOffered);
+        var player = new GameObject(f.engine, "AutoPlayer").AddComponent<AutoPlayer>();
+        player.idleProbability = idle;
+        return (f, player, presses);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void InTheChoicePanelItStepsThenConfirmsOrLaunchesOnce(int seed)
+    {
+        var (f, _, presses) = Setup(seed, idle: 0f);
+        f.gm.extraTurnUI.SetActive(true);
+        f.Seconds(5f);
+        Assert.NotEmpty(presses);
+        var last = presses[^1];
+        Assert.Contains(last, new[] { "Confirm", "Launch" });
+        var steps = presses.Take(presses.Count - 1).ToList();
+        Assert.True(steps.All(s => s == "Next") || steps.All(s => s == "Previous"), string.Join(",", presses));
+        Assert.InRange(steps.Count, 0, 3);
+    }
+
+    [Fact]
+    public void ItNeverLaunchesWhenTheLaunchButtonIsHidden()
+    {
+        for (int seed = 1; seed <= 6; seed++)
+        {
+            var (f, _, presses) = Setup(seed, idle: 0f, launchOffered: false);
+            f.gm.extraTurnUI.SetActive(true);
+            f.Seconds(4f);
+            Assert.Equal("Confirm", presses[^1]);
+        }
+    }
+
+    [Fact]
+    public void ThePressesDependOnlyOnTheSeed()
+    {
+        List<string> Run(int seed)
+        {
+            var (f, _, presses) = Setup(seed, idle: 0f);
+            for (int i = 0; i < 6; i++)
+            {
+                f.gm.extraTurnUI.SetActive(true);
+                f.Seconds(3f);
+                f.gm.extraTurnUI.SetActive(false);
+                f.Frames(2);
+            }
+            return presses;
+        }
+        Assert.Equal(Run(11), Run(11));
+        Assert.NotEqual(Run(11), Run(12));
+    }
+
+    [Fact]
+    public void ItPressesTheRollButtonAfterAShortPause()
+    {
+        var (f, _, presses) = Setup(5, idle: 0f);
+        f.gm.rollDiceUI.SetActive(true);
+        f.Frames(10);
+        Assert.Empty(presses);
+        f.Seconds(1.3f);
+        Assert.Contains("ButtonRoll", presses);
+    }
+
+    [Fact]
+    public void WhenIdleItLeavesEverythingAlone()
+    {
+        var (f, player, presses) = Setup(5, idle: 1f);
+        f.gm.rollDiceUI.SetActive(true);
+        f.Seconds(3f);
+        f.gm.rollDiceUI.SetActive(false);
+        f.gm.extraTurnUI.SetActive(true);
+        f.Seconds(3f);
+        Assert.Empty(presses);
+        Assert.Equal(0, player.presses);
+    }
+
+    [Fact]
+    public void ItLeavesBotSeatsAndCoveredButtonsAlone()
+    {
+        var (f, _, presses) = Setup(5, idle: 0f);
+        f.controllers[0].isAI = true;
+        f.gm.rollDiceUI.SetActive(true);
+        f.Seconds(2f);
+        Assert.Empty(presses);
+        f.controllers[0].isAI = false;
+        f.gm.PauseGame();
+        f.engine.Time.timeScale = 1f;
+        f.Seconds(2f);
+        Assert.Empty(presses);
+        f.gm.ResumeGame();
+        f.Seconds(2f);
+        Assert.Contains("ButtonRoll", presses);
+    }
+}
