@@ -30,11 +30,11 @@ public static class MatchCamera
             float u = Math.Clamp(t / IntroLength, 0f, 1f);
             float e = u * u * (3f - 2f * u);
             float yaw = startYaw + (endYaw - startYaw) * e;
-            float dist = r * (2.9f + (1.55f - 2.9f) * e);
-            float height = r * (2.6f + (1.75f - 2.6f) * e);
+            float dist = r * (3.0f + (1.62f - 3.0f) * e);
+            float height = r * (2.9f + (2.3f - 2.9f) * e);
             var pos = center + new Vector3(MathF.Sin(yaw) * dist, height, MathF.Cos(yaw) * dist);
             obj.transform.position = pos;
-            obj.transform.LookAt(center + new Vector3(0f, -r * 0.12f * (1f - e), 0f));
+            obj.transform.LookAt(center + new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)) * (r * 0.08f * e));
         });
         clip.AddEvent(IntroLength, a => a.GetComponent<CameraFollow>()?.EventIntoStatusPlaying());
         var animator = go.AddComponent<Animator>();

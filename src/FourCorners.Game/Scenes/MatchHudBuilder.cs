@@ -62,6 +62,8 @@ public static class MatchHudBuilder
             var you = Rect("You", row.transform, 0f, 0.5f, 0f, 0.5f, 2f, 0f, 44f, 26f);
             Image(you, Accent, 8f, raycast: false);
             Text(Stretch("Label", you.transform), "YOU", 13, TextDark, bold: true);
+            // Against bots the local player is seat 0; between friends the seat set-up hides every marker.
+            you.SetActive(i == 0);
             // Child 1: the part that slides (x 112 idle, 50 in turn); the background is its first child.
             var slide = Rect("Slide", row.transform, 0f, 0.5f, 0f, 0.5f, 112f, 0f, 188f, 72f);
             var background = Stretch("Background", slide.transform);
@@ -74,8 +76,8 @@ public static class MatchHudBuilder
             Label("Name", slide.transform, $"PLAYER {i + 1}", 20, TextLight, 0f, 0.5f, 122f, 8f, 110f, 28f, TextAlign.MiddleLeft, bold: true, shadow: true);
             var colourBar = Rect("SeatColour", slide.transform, 0f, 0.5f, 0f, 0.5f, 74f, -16f, 90f, 8f);
             Image(colourBar, seatColors[i], 4f, raycast: false);
-            var marker = Rect("TurnMarker", slide.transform, 0f, 0.5f, 1f, 0.5f, -4f, 0f, 12f, 52f);
-            Image(marker, Accent, 6f, raycast: false);
+            var marker = Rect("TurnMarker", slide.transform, 1f, 0.5f, 1f, 0.5f, -6f, 0f, 10f, 56f);
+            Image(marker, Color.white, 5f, raycast: false);
             marker.SetActive(false);
             portrail.listBackground.Add(bg);
             portrail.listPortrailRect.Add(portrait);
