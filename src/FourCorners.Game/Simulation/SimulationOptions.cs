@@ -15,7 +15,7 @@ public sealed class SimulationOptions
     /// <summary>Chance that the automatic player leaves a throw or a choice alone.</summary>
     public float idle = 0.05f;
     /// <summary>A match not over after this much game time is stopped and counted unfinished.</summary>
-    public float maxGameSeconds = 4f * 3600f;
+    public float maxGameSeconds = 12f * 3600f;
     /// <summary>Real seconds per simulated frame (60 frames per second).</summary>
     public float frameSeconds = 1f / 60f;
     /// <summary>Presses of the speed button when play begins (0, 1 or 2).</summary>
