@@ -91,6 +91,13 @@ public sealed partial class MainMenu : Behaviour
         RefreshLabels();
         TranstationStartScene(2f);
 
+        // A profile set aside or not being saved is told once, on the first menu.
+        if (!string.IsNullOrEmpty(engine.StoreNotice))
+        {
+            ShowInfo(engine.StoreNotice);
+            engine.StoreNotice = null;
+        }
+
         var ads = Ads;
         ads?.RequestBannerAd();
         ads?.RequestInterstitialAd();
