@@ -22,14 +22,21 @@ public static class EngineBench
         // Warm up long enough for the JIT to settle on optimised code for every path measured below.
         for (int i = 0; i < 6000; i++) FrameAndDrawList(engine, i % 3 == 0 ? 0.2f : 1f / 60f);
 
-        // Frames with no fixed step due: the per-frame part alone.
-        engine.Time.fixedDeltaTime = 1e6f;
-        var frameOnly = Measure(engine, frames, 1f / 60f);
-        // Frames that each run ten fixed steps; the difference is ten fixed steps' worth.
-        engine.Time.fixedDeltaTime = GameTime.DefaultFixedDeltaTime;
-        var tenSteps = Measure(engine, frames / 4, 0.2f);
-        // An ordinary 60 Hz frame (0 or 1 fixed steps, 0.83 on average).
-        var typical = Measure(engine, frames, 1f / 60f);
+        // Three kinds of frame, measured in interleaved rounds so a busy machine weighs on all alike:
+        // frames with no fixed step due (the per-frame part alone), frames that each run ten fixed steps
+        // (the difference is ten fixed steps' worth), and ordinary 60 Hz frames (0.83 fixed steps on average).
+        var frameOnly = new List<double>();
+        var tenSteps = new List<double>();
+        var typical = new List<double>();
+        const int rounds = 10;
+        for (int r = 0; r < rounds; r++)
+        {
+            engine.Time.fixedDeltaTime = 1e6f;
+            frameOnly.AddRange(Measure(engine, frames / rounds, 1f / 60f));
+            engine.Time.fixedDeltaTime = GameTime.DefaultFixedDeltaTime;
+            tenSteps.AddRange(Measure(engine, frames / 4 / rounds, 0.2f));
+            typical.AddRange(Measure(engine, frames / rounds, 1f / 60f));
+        }
 
         double perFixed = (Stats.Median(tenSteps) - Stats.Median(frameOnly)) / 10.0;
         Console.WriteLine($"frame without fixed steps: {Stats.Describe(frameOnly, "us")}");

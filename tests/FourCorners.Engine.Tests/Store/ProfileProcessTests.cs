@@ -16,7 +16,9 @@ public sealed class ProfileProcessTests : IDisposable
 
     private static Process StartWriter(string dir, int count, string prefix)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        // The host that runs these tests, when the SDK says where it is; else the one on the PATH.
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        var psi = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet) ? "dotnet" : dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -48,8 +50,8 @@ public sealed class ProfileProcessTests : IDisposable
         try
         {
             Assert.Equal("ready", writer.StandardOutput.ReadLine());
-            // Kill at a point that varies from run to run, well inside the write loop.
-            int killAfter = 150 + Environment.TickCount % 100;
+            // Well inside the write loop; the kill lands wherever the writer happens to be by then.
+            const int killAfter = 200;
             string line;
             while ((line = writer.StandardOutput.ReadLine()) != null)
             {
