@@ -1,10 +1,12 @@
 using FourCorners.Bench;
 
-// Plain measurements that print medians: "store" (profile set latency), "engine" (frame and fixed-step cost).
+// Plain measurements that print medians: "store" (profile set latency), "engine" (frame and fixed-step cost),
+// "match" (whole headless bot matches: game seconds per wall second, matches per second by --parallel).
 var benches = new Dictionary<string, Func<string[], int>>
 {
     ["store"] = StoreBench.Run,
     ["engine"] = EngineBench.Run,
+    ["match"] = MatchBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))
