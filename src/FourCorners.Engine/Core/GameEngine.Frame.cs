@@ -26,9 +26,9 @@ public sealed partial class GameEngine
         Input.BeginFrame();
         Ui.ProcessInput();
 
-        for (int i = 0; i < behaviours.Count; i++)
+        for (int i = 0; i < updaters.Count; i++)
         {
-            var b = behaviours[i];
+            var b = updaters[i];
             if (b.started && b.enabled && !b.isDestroyed && b.gameObject.activeInHierarchy) b.CallUpdate();
         }
 
@@ -40,9 +40,9 @@ public sealed partial class GameEngine
             if (a.started && a.enabled && !a.isDestroyed && a.gameObject.activeInHierarchy) a.Advance(t.frameDeltaTime);
         }
 
-        for (int i = 0; i < behaviours.Count; i++)
+        for (int i = 0; i < lateUpdaters.Count; i++)
         {
-            var b = behaviours[i];
+            var b = lateUpdaters[i];
             if (b.started && b.enabled && !b.isDestroyed && b.gameObject.activeInHierarchy) b.CallLateUpdate();
         }
 
@@ -79,9 +79,9 @@ public sealed partial class GameEngine
         {
             t.fixedTime += t.fixedDeltaTime;
             t.fixedStepCount++;
-            for (int i = 0; i < behaviours.Count; i++)
+            for (int i = 0; i < fixedUpdaters.Count; i++)
             {
-                var b = behaviours[i];
+                var b = fixedUpdaters[i];
                 if (b.started && b.enabled && !b.isDestroyed && b.gameObject.activeInHierarchy) b.CallFixedUpdate();
             }
             if (Physics != null)

@@ -120,6 +120,7 @@ public sealed partial class GameEngine
         if (c is Behaviour b)
         {
             behaviours.Add(b);
+            AddToStepLists(b);
             if (b is Animator a) animators.Add(a);
             if (!DeferAwake && c.gameObject.activeInHierarchy) AwakeBehaviour(b);
         }
@@ -319,6 +320,7 @@ public sealed partial class GameEngine
         needsCompaction = false;
         objects.RemoveAll(o => o.isDestroyed);
         behaviours.RemoveAll(b => b.isDestroyed);
+        CompactStepLists();
         animators.RemoveAll(a => a.isDestroyed);
         pendingStart.RemoveAll(b => b.isDestroyed);
     }
