@@ -41,8 +41,13 @@ internal sealed class LoadClient : ILiteNetEventListener
     public int Ticks;
     public long Received;
 
+    private IPEndPoint server;
+    private string appId;
+
     public void Connect(IPEndPoint server, string appId, bool createRoom)
     {
+        this.server = server;
+        this.appId = appId;
         creates = createRoom;
         peer = manager.Connect(server, Wire.ConnectRequest(appId, "1.2"));
     }
@@ -96,6 +101,13 @@ internal sealed class LoadClient : ILiteNetEventListener
 
     public void OnPeerDisconnected(LiteNetPeer p, DisconnectInfo info)
     {
+        if (info.Reason == DisconnectReason.ConnectionRejected && info.AdditionalData != null &&
+            Wire.ReadReason(info.AdditionalData.RawData.AsSpan(info.AdditionalData.Position, info.AdditionalData.AvailableBytes), out var code, out var text) &&
+            code == RejectCode.Redirect && int.TryParse(text, out var port))
+        {
+            peer = manager.Connect(new IPEndPoint(server.Address, port), Wire.ConnectRequest(appId, "1.2"));
+            return;
+        }
         Connected = false;
         InRoom = false;
         Failed = true;

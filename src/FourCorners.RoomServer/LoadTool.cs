@@ -23,6 +23,8 @@ load options:
   --call-every N       one remote call per N stream updates (default 25)
   --seconds N          measured seconds per stage (default 5)
   --threads N          client threads (default 8)
+  --shards N           sockets of the server this tool starts (default 4)
+  --poll-ms N          how often each client polls its socket (default 2); part of the measured latency
   --limit-ms N         99th percentile that ends the run (default 20)
 """;
 
@@ -38,7 +40,7 @@ load options:
     {
         var stages = new List<int> { 250, 500, 1000, 2000, 3000, 4000 };
         string server = null, appId = "four-corners-online";
-        int serverPid = 0, rate = 50, callEvery = 25, seconds = 5, threads = 8;
+        int serverPid = 0, rate = 50, callEvery = 25, seconds = 5, threads = 8, shards = 4, pollMs = 2;
         double limitMs = 20;
         try
         {
@@ -55,11 +57,13 @@ load options:
                     case "--call-every": callEvery = int.Parse(Next()); break;
                     case "--seconds": seconds = int.Parse(Next()); break;
                     case "--threads": threads = int.Parse(Next()); break;
+                    case "--shards": shards = int.Parse(Next()); break;
+                    case "--poll-ms": pollMs = int.Parse(Next()); break;
                     case "--limit-ms": limitMs = double.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
                     default: throw new ArgumentException($"unknown load option '{args[i]}'");
                 }
             }
-            if (stages.Count == 0 || stages.Any(s => s < 1) || rate < 1 || rate > 200 || callEvery < 1 || seconds < 1 || threads < 1 || threads > 64)
+            if (stages.Count == 0 || stages.Any(s => s < 1) || rate < 1 || rate > 200 || callEvery < 1 || seconds < 1 || threads < 1 || threads > 64 || pollMs < 1 || pollMs > 20)
                 throw new ArgumentException("a load setting is out of range");
         }
         catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
@@ -77,7 +81,7 @@ load options:
             child = Process.Start(new ProcessStartInfo(Environment.ProcessPath!)
             {
                 ArgumentList = { "--port", port.ToString(), "--bind", "loopback", "--app-id", appId, "--stats-seconds", "0",
-                    "--max-clients", "20000", "--max-rooms", "20000", "--log-level", "Warning" },
+                    "--max-clients", "20000", "--max-rooms", "20000", "--log-level", "Warning", "--shards", shards.ToString() },
                 UseShellExecute = false,
             })!;
             serverPid = child.Id;
@@ -93,11 +97,11 @@ load options:
         var clock = Stopwatch.StartNew();
         var workers = Enumerable.Range(0, threads).Select(_ => new Worker()).ToArray();
         long intervalTicks = Stopwatch.Frequency / rate;
-        var workerThreads = workers.Select(w => new Thread(() => WorkerLoop(w, clock, endPoint, appId, intervalTicks, callEvery)) { IsBackground = true }).ToArray();
+        var workerThreads = workers.Select(w => new Thread(() => WorkerLoop(w, clock, endPoint, appId, intervalTicks, callEvery, pollMs)) { IsBackground = true }).ToArray();
         foreach (var t in workerThreads) t.Start();
 
         long baseRss = ReadRssKb(serverPid);
-        Console.WriteLine($"server pid {serverPid} at {endPoint}; {threads} client threads; {rate} stream updates/s per client, a call every {callEvery} updates");
+        Console.WriteLine($"server pid {serverPid} at {endPoint} ({(child != null ? shards + " shards" : "external")}); {threads} client threads; {rate} stream updates/s per client, a call every {callEvery} updates");
         Console.WriteLine("rooms  clients  server-cpu%  relayed/s  median-ms  p99-ms  server-MB  KB/room");
         int best = 0;
         int made = 0;
@@ -145,7 +149,7 @@ load options:
         return 0;
     }
 
-    private static void WorkerLoop(Worker w, Stopwatch clock, IPEndPoint server, string appId, long intervalTicks, int callEvery)
+    private static void WorkerLoop(Worker w, Stopwatch clock, IPEndPoint server, string appId, long intervalTicks, int callEvery, int pollMs)
     {
         var random = new Random();
         var waiting = new List<(LoadClient a, LoadClient b)>();
@@ -167,8 +171,9 @@ load options:
             long now = clock.ElapsedTicks;
             foreach (var (a, b) in w.pairs) { Step(a); Step(b); }
             foreach (var (a, _) in waiting) a.Update(flush: true);
-            // One pass over the clients every millisecond or so; a longer pass goes straight on.
-            if (clock.ElapsedTicks - now < Stopwatch.Frequency / 1000) Thread.Sleep(1);
+            // One pass over the clients every few milliseconds; a longer pass goes straight on.
+            long left = now + Stopwatch.Frequency * pollMs / 1000 - clock.ElapsedTicks;
+            if (left > 0) Thread.Sleep(TimeSpan.FromTicks(left * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
 
             void Step(LoadClient c)
             {

@@ -28,6 +28,8 @@ public static class ServerCommandLine
         ["--burst"] = $"{Section}:MessageBurst",
         ["--max-violations"] = $"{Section}:MaxViolations",
         ["--timeout-ms"] = $"{Section}:DisconnectTimeoutMs",
+        ["--threaded"] = $"{Section}:Threaded",
+        ["--shards"] = $"{Section}:Shards",
         ["--stats-seconds"] = "Stats:IntervalSeconds",
         ["--log-level"] = "Logging:LogLevel:Default",
     };

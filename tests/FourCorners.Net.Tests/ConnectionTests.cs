@@ -71,6 +71,24 @@ public class ConnectionTests
         Assert.Equal(2, c.Client.CurrentRoom.PlayerCount);
     }
 
+    [Fact]
+    public void A_sharded_server_spreads_clients_and_rooms_span_its_shards()
+    {
+        using var server = StartServer(tune: o => o.Shards = 3);
+        Assert.Equal(3, server.ShardPorts.Distinct().Count());
+        var peers = Enumerable.Range(0, 4).Select(_ => new TestPeer(server.Port)).ToArray();
+        try
+        {
+            Connect(peers);
+            foreach (var p in peers) JoinOrCreate(p, KeyVietnam2, 4, peers);
+            Assert.All(peers, p => Assert.Equal(peers[0].Client.CurrentRoom.Name, p.Client.CurrentRoom.Name));
+            using (FourCorners.Engine.EngineContext.Enter(peers[3].Engine))
+                peers[3].Scene.GetComponent<NetworkView>().RPC(nameof(Probe.Note), RpcTarget.All, "across");
+            Assert.True(Pump(() => peers.Take(3).All(p => p.ScenePrope.calls.Contains("Note across")), peers));
+        }
+        finally { foreach (var p in peers) p.Dispose(); }
+    }
+
     internal static int FreePort()
     {
         using var s = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));

@@ -25,6 +25,8 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
     private LiteNetPeer peer;
     private RoomServer embeddedServer;
     private LossyUdpRelay relay;
+    private IPEndPoint serverEndPoint;
+    private bool redirected;
     private string gameVersion;
     private long lastUpdateTicks, lastSendTicks, lastSerializeTicks, connectStartTicks;
     private bool disposed;
@@ -112,6 +114,14 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
             Fail(DisconnectCause.ServerUnreachable, $"cannot resolve {settings.ServerHost}: {e.SocketErrorCode}");
             return true;
         }
+        redirected = false;
+        StartConnect(endPoint);
+        return true;
+    }
+
+    private void StartConnect(IPEndPoint endPoint)
+    {
+        serverEndPoint = endPoint;
         // The library's own loss and latency simulation is compiled out of its release build, so
         // simulated conditions go through a lossy relay in front of the server.
         if (settings.SimulatedPacketLossPercent > 0 || settings.SimulatedLatencyMs > 0)
@@ -123,7 +133,6 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
         peer = manager.Connect(endPoint, Wire.ConnectRequest(settings.ApplicationId, gameVersion));
         if (peer == null) Fail(DisconnectCause.NetworkError, "the connection could not be started");
         else manager.ManualUpdate(0);
-        return true;
     }
 
     private IPEndPoint ResolveServer()
@@ -271,6 +280,14 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
         {
             var data = info.AdditionalData.RawData.AsSpan(info.AdditionalData.Position, info.AdditionalData.AvailableBytes);
             if (Wire.ReadReason(data, out code, out var text)) reason = text;
+        }
+        // The server's front door may send us to another of its sockets, once.
+        if (info.Reason == DisconnectReason.ConnectionRejected && code == RejectCode.Redirect && !redirected &&
+            int.TryParse(reason, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var port) && port is > 0 and < 65536)
+        {
+            redirected = true;
+            StartConnect(new IPEndPoint(serverEndPoint.Address, port));
+            return;
         }
         var cause = info.Reason switch
         {

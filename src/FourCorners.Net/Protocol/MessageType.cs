@@ -50,6 +50,8 @@ public enum RejectCode : byte
     Violations = 5,
     MessageRate = 6,
     ShuttingDown = 7,
+    /// <summary>Connect again at the port given as the reason text (another shard of the same server).</summary>
+    Redirect = 8,
 }
 
 /// <summary>Sizes and counts the protocol accepts; anything beyond is malformed.</summary>

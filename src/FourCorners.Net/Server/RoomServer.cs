@@ -19,12 +19,18 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     private readonly RoomServerOptions options;
     private readonly ILogger log;
     private readonly LiteNetManager manager;
+    /// <summary>One socket and pair of library threads per shard; rooms are shared, so members may sit on different shards.</summary>
+    private readonly LiteNetManager[] managers;
+    private int nextShard;
     private readonly Dictionary<string, Room> roomsByName = new(StringComparer.Ordinal);
     /// <summary>Rooms in creation order, for serial matching.</summary>
     private readonly List<Room> roomsInOrder = new();
     private readonly PacketWriter writer = new(256);
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly ManualResetEventSlim started = new();
+    private readonly ManualResetEventSlim stopSignal = new();
+    /// <summary>Held by every handler: the library may call them from its receive and logic threads.</summary>
+    private readonly object gate = new();
     private Thread thread;
     private volatile bool stopping;
     private long roomSequence;
@@ -36,14 +42,23 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
         if (problem != null) throw new ArgumentException($"Room server settings: {problem}.");
         this.options = options;
         log = logger ?? NullLogger.Instance;
-        manager = new LiteNetManager(this)
-        {
-            DisconnectTimeout = options.DisconnectTimeoutMs,
-            AutoRecycle = true,
-            UnconnectedMessagesEnabled = false,
-            IPv6Enabled = false,
-        };
+        int shards = options.Threaded ? options.Shards : 1;
+        managers = new LiteNetManager[shards];
+        for (int i = 0; i < shards; i++)
+            managers[i] = new LiteNetManager(i == 0 ? this : new ShardListener(this, i))
+            {
+                DisconnectTimeout = options.DisconnectTimeoutMs,
+                AutoRecycle = true,
+                UnconnectedMessagesEnabled = false,
+                IPv6Enabled = false,
+            };
+        manager = managers[0];
     }
+
+    /// <summary>Ports of all sockets: the first is the one clients connect to, the others take redirected clients.</summary>
+    public IReadOnlyList<int> ShardPorts => managers.Select(m => m.LocalPort).ToArray();
+
+    private int ConnectedClients => managers.Sum(m => m.ConnectedPeersCount);
 
     public RoomServerStats Stats { get; } = new();
 
@@ -77,8 +92,23 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     {
         try
         {
-            if (!manager.Start(address, IPAddress.IPv6Any, options.Port, true))
-                throw new SocketException((int)SocketError.AddressAlreadyInUse);
+            for (int i = 0; i < managers.Length; i++)
+            {
+                var m = managers[i];
+                if (options.Threaded)
+                {
+                    // The library's receive thread runs the handlers at once (under the gate); its
+                    // logic thread sends every millisecond.
+                    m.UnsyncedEvents = true;
+                    m.UpdateTime = 1;
+                }
+                int port = i == 0 || options.Port == 0 ? options.Port : options.Port + i;
+                if (!m.Start(address, IPAddress.IPv6Any, port, !options.Threaded))
+                {
+                    for (int j = 0; j < i; j++) managers[j].Stop();
+                    throw new SocketException((int)SocketError.AddressAlreadyInUse);
+                }
+            }
             Port = manager.LocalPort;
         }
         catch (Exception e)
@@ -89,6 +119,28 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
         }
         log.LogInformation("Room server listening on {Address}:{Port} for application {App}", address, Port, options.ApplicationId);
         started.Set();
+        if (options.Threaded)
+        {
+            stopSignal.Wait();
+        }
+        else PollLoop();
+        try
+        {
+            lock (gate)
+            {
+                foreach (var m in managers) m.DisconnectAll(Wire.Reason(RejectCode.ShuttingDown, "server shutting down"));
+                if (!options.Threaded) manager.ManualUpdate(1);
+            }
+            if (options.Threaded) Thread.Sleep(20);
+        }
+        catch (Exception e) { log.LogWarning(e, "Error while disconnecting clients at shutdown"); }
+        foreach (var m in managers) m.Stop();
+        log.LogInformation("Room server stopped");
+    }
+
+    /// <summary>Single-threaded mode: this thread receives, handles and sends.</summary>
+    private void PollLoop()
+    {
         long last = clock.ElapsedTicks;
         long updateTicks = Stopwatch.Frequency / 2000;
         while (!stopping)
@@ -112,14 +164,6 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
             }
             if (Stats.ReceivedMessages == before) Thread.Sleep(1);
         }
-        try
-        {
-            manager.DisconnectAll(Wire.Reason(RejectCode.ShuttingDown, "server shutting down"));
-            manager.ManualUpdate(1);
-        }
-        catch (Exception e) { log.LogWarning(e, "Error while disconnecting clients at shutdown"); }
-        manager.Stop();
-        log.LogInformation("Room server stopped");
     }
 
     /// <summary>Disconnects everybody and stops the thread.</summary>
@@ -127,6 +171,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     {
         if (thread == null) return;
         stopping = true;
+        stopSignal.Set();
         thread.Join();
         thread = null;
     }
@@ -134,32 +179,47 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     public void Dispose() => Stop();
 
     // ----- connections -----
-    void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
+    void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request) => OnConnectionRequest(request, 0);
+
+    private void OnConnectionRequest(LiteConnectionRequest request, int shardOfRequest)
     {
-        var data = request.Data;
-        var bytes = data.RawData.AsSpan(data.Position, data.AvailableBytes);
-        if (!Wire.ReadConnectRequest(bytes, out var protocol, out var appId, out var gameVersion, out var error))
+        lock (gate)
         {
-            Reject(request, RejectCode.BadRequest, "malformed connection request", error);
-            return;
+            var data = request.Data;
+            var bytes = data.RawData.AsSpan(data.Position, data.AvailableBytes);
+            if (!Wire.ReadConnectRequest(bytes, out var protocol, out var appId, out var gameVersion, out var error))
+            {
+                Reject(request, RejectCode.BadRequest, "malformed connection request", error);
+                return;
+            }
+            if (protocol != ProtocolLimits.ProtocolVersion)
+            {
+                Reject(request, RejectCode.ProtocolVersion, $"protocol {protocol} is not spoken here", null);
+                return;
+            }
+            if (!string.Equals(appId, options.ApplicationId, StringComparison.Ordinal))
+            {
+                Reject(request, RejectCode.InvalidApplicationId, "unknown application identifier", null);
+                return;
+            }
+            if (ConnectedClients >= options.MaxClients)
+            {
+                Reject(request, RejectCode.ServerFull, "server is full", null);
+                return;
+            }
+            // The front door spreads clients over the shards, round robin.
+            if (managers.Length > 1 && shardOfRequest == 0)
+            {
+                int shard = nextShard++ % managers.Length;
+                if (shard != 0)
+                {
+                    request.Reject(Wire.Reason(RejectCode.Redirect, managers[shard].LocalPort.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+                    return;
+                }
+            }
+            var peer = request.Accept();
+            if (peer != null) peer.Tag = new ClientSession(peer, gameVersion, clock.ElapsedTicks, options.MessageBurst);
         }
-        if (protocol != ProtocolLimits.ProtocolVersion)
-        {
-            Reject(request, RejectCode.ProtocolVersion, $"protocol {protocol} is not spoken here", null);
-            return;
-        }
-        if (!string.Equals(appId, options.ApplicationId, StringComparison.Ordinal))
-        {
-            Reject(request, RejectCode.InvalidApplicationId, "unknown application identifier", null);
-            return;
-        }
-        if (manager.ConnectedPeersCount >= options.MaxClients)
-        {
-            Reject(request, RejectCode.ServerFull, "server is full", null);
-            return;
-        }
-        var peer = request.Accept();
-        if (peer != null) peer.Tag = new ClientSession(peer, gameVersion, clock.ElapsedTicks, options.MessageBurst);
     }
 
     private void Reject(LiteConnectionRequest request, RejectCode code, string reason, string detail)
@@ -171,19 +231,25 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
 
     void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
     {
-        Stats.Clients = manager.ConnectedPeersCount;
-        log.LogDebug("Client {Id} connected from {EndPoint}", peer.Id, peer);
+        lock (gate)
+        {
+            Stats.Clients = ConnectedClients;
+            log.LogDebug("Client {Id} connected from {EndPoint}", peer.Id, peer);
+        }
     }
 
     void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
     {
-        Stats.Clients = manager.ConnectedPeersCount;
-        if (peer.Tag is ClientSession s)
+        lock (gate)
         {
-            if (s.Room != null) LeaveRoom(s, notifyLeaver: false);
-            log.LogDebug("{Client} disconnected: {Reason}", s, info.Reason);
+            Stats.Clients = ConnectedClients;
+            if (peer.Tag is ClientSession s)
+            {
+                if (s.Room != null) LeaveRoom(s, notifyLeaver: false);
+                log.LogDebug("{Client} disconnected: {Reason}", s, info.Reason);
+            }
+            peer.Tag = null;
         }
-        peer.Tag = null;
     }
 
     void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
@@ -196,23 +262,26 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
 
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
-        Interlocked.Increment(ref Stats.receivedMessages);
-        if (peer.Tag is not ClientSession session || session.Kicked) return;
-        if (!session.TakeToken(clock.ElapsedTicks, options.MessagesPerSecond, options.MessageBurst, Stopwatch.Frequency))
+        lock (gate)
         {
-            Kick(session, RejectCode.MessageRate, "message rate exceeded");
-            return;
-        }
-        var packet = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
-        try
-        {
-            Handle(session, packet, deliveryMethod);
-        }
-        catch (Exception e)
-        {
-            // A fault in one client's message must not reach the poll loop or other rooms.
-            log.LogError(e, "Error while handling a message of {Client}", session);
-            Violation(session, RefusalCode.Malformed, "message could not be handled", sendRefusal: false);
+            Interlocked.Increment(ref Stats.receivedMessages);
+            if (peer.Tag is not ClientSession session || session.Kicked) return;
+            if (!session.TakeToken(clock.ElapsedTicks, options.MessagesPerSecond, options.MessageBurst, Stopwatch.Frequency))
+            {
+                Kick(session, RejectCode.MessageRate, "message rate exceeded");
+                return;
+            }
+            var packet = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
+            try
+            {
+                Handle(session, packet, deliveryMethod);
+            }
+            catch (Exception e)
+            {
+                // A fault in one client's message must not reach the poll loop or other rooms.
+                log.LogError(e, "Error while handling a message of {Client}", session);
+                Violation(session, RefusalCode.Malformed, "message could not be handled", sendRefusal: false);
+            }
         }
     }
 
@@ -257,12 +326,32 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
         Interlocked.Increment(ref Stats.kickedClients);
         log.LogWarning("Disconnecting {Client}: {Reason}", s, reason);
         if (s.Room != null) LeaveRoom(s, notifyLeaver: false);
-        manager.DisconnectPeer(s.Peer, Wire.Reason(code, reason));
+        s.Peer.NetManager.DisconnectPeer(s.Peer, Wire.Reason(code, reason));
     }
 
     private static string Truncate(string s, int maxBytes)
     {
         while (System.Text.Encoding.UTF8.GetByteCount(s) > maxBytes) s = s[..(s.Length * 3 / 4)];
         return s;
+    }
+
+    /// <summary>Events of a shard's socket: the same handlers, knowing which shard a connection request reached.</summary>
+    private sealed class ShardListener : ILiteNetEventListener
+    {
+        private readonly RoomServer server;
+        private readonly int shard;
+        private ILiteNetEventListener Main => server;
+
+        public ShardListener(RoomServer server, int shard) { this.server = server; this.shard = shard; }
+
+        public void OnConnectionRequest(LiteConnectionRequest request) => server.OnConnectionRequest(request, shard);
+        public void OnPeerConnected(LiteNetPeer peer) => Main.OnPeerConnected(peer);
+        public void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info) => Main.OnPeerDisconnected(peer, info);
+        public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) => Main.OnNetworkError(endPoint, socketError);
+        public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod) => Main.OnNetworkReceive(peer, reader, deliveryMethod);
+        public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+        public void OnNetworkLatencyUpdate(LiteNetPeer peer, int latency) { }
+        public void OnMessageDelivered(LiteNetPeer peer, object userData) { }
+        public void OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
     }
 }

@@ -24,6 +24,10 @@ public sealed class RoomServerOptions
     public int DisconnectTimeoutMs { get; set; } = 5000;
     /// <summary>Refusals logged in full per client; later ones are only counted.</summary>
     public int LoggedViolationsPerClient { get; set; } = 10;
+    /// <summary>Handle packets on the library's receive thread and send from its logic thread (two cores) instead of one polling thread.</summary>
+    public bool Threaded { get; set; } = true;
+    /// <summary>Sockets (each with its own library threads) clients are spread over; needs <see cref="Threaded"/>.</summary>
+    public int Shards { get; set; } = 1;
 
     public string Validate()
     {
@@ -35,6 +39,9 @@ public sealed class RoomServerOptions
         if (MessagesPerSecond < 1 || MessageBurst < 1) return "message rate limits must be at least 1";
         if (MaxObjectsPerClient < 1 || MaxObjectsPerClient > 999) return "objects per client must be 1 to 999";
         if (MaxBufferedCallsPerRoom < 0 || MaxViolations < 1) return "bad buffered-call or violation limit";
+        if (Shards < 1 || Shards > 16) return "shards must be 1 to 16";
+        if (Shards > 1 && !Threaded) return "several shards need the threaded mode";
+        if (Port != 0 && Port + Shards - 1 > 65535) return "the shard ports run past 65535";
         if (DisconnectTimeoutMs < 500) return "disconnect timeout must be at least 500 ms";
         var b = BindAddress?.ToLowerInvariant();
         if (b != "any" && b != "loopback" && !System.Net.IPAddress.TryParse(BindAddress, out _)) return $"bad bind address '{BindAddress}'";
