@@ -294,10 +294,10 @@ public sealed partial class PhysicsWorld : IPhysicsWorld
                 rb.syncedLocalPosition = t.localPosition;
                 rb.syncedLocalRotation = t.localRotation;
                 MarkMoved(rb);
-                if (jb.MotionType != MotionType.Static) jb.SetActivationState(true);
+                if (jb.MotionType != MotionType.Static) { jb.SetActivationState(true); rb.wakeRequested = true; }
                 any = true;
             }
-            if (rb.hasPending) { ApplyPending(rb, dt); any = true; }
+            if (rb.hasPending) { ApplyPending(rb, dt); rb.wakeRequested = true; any = true; }
             rb.activeBeforeStep = jb.IsActive;
             any |= rb.activeBeforeStep;
         }
@@ -313,6 +313,12 @@ public sealed partial class PhysicsWorld : IPhysicsWorld
             var rb = bodies[i];
             var jb = rb.jbody;
             bool active = jb.IsActive;
+            if (rb.wakeRequested)
+            {
+                // Jitter drops a wake-up that lands on the very step it puts the island to sleep; ask again.
+                if (!active && jb.MotionType == MotionType.Dynamic) { jb.SetActivationState(true); stepRequested = true; }
+                else rb.wakeRequested = false;
+            }
             if (!active && !rb.activeBeforeStep) continue;
             if (active && jb.MotionType == MotionType.Dynamic) ApplyDragAndCap(rb, jb, dt);
             var t = rb.transform;

@@ -150,6 +150,7 @@ public sealed class RigidBody : Behaviour
     private void Wake()
     {
         jbody?.SetActivationState(true);
+        wakeRequested = jbody != null;
         world?.RequestStep();
     }
 
@@ -170,6 +171,8 @@ public sealed class RigidBody : Behaviour
     internal Vector3 pendingAngularVelocityRate, pendingAngularVelocityChange;
     internal bool hasPending;
     internal bool activeBeforeStep;
+    /// <summary>Code asked this body to move; cleared once the world sees it awake.</summary>
+    internal bool wakeRequested;
 
     /// <summary>Keeps the motion of a body leaving the world, so it goes on when it comes back.</summary>
     internal void RememberMotion(Vector3 v, Vector3 w) { _velocity = v; _angularVelocity = w; }

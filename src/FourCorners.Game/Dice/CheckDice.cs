@@ -19,7 +19,7 @@ public sealed class CheckDice : Behaviour
 
     /// <summary>Unbroken rest without a read; a die cocked against a wall shows no face and is thrown again.</summary>
     public float timeStuck;
-    public float maxTimeStuck = 0.6f;
+    public float maxTimeStuck = 1f;
     /// <summary>Re-throws of a die that came to rest with no face in the volume (read by tests and tools).</summary>
     public int countStuckRethrow;
     /// <summary>Re-throws before the first read because the collider examined carried no face.</summary>

@@ -15,10 +15,14 @@ public sealed class DiceThrowBench
     public Dice dice { get; }
     public CheckDice checkDice { get; }
 
-    /// <summary>Largest distance the die's centre got from the tray's inner box during the throws (0 = never left).</summary>
-    public float worstEscape { get; private set; }
+    /// <summary>Deepest the die's centre got into a wall, the floor or the lid during the throws (contact overlap).</summary>
+    public float worstOverlap { get; private set; }
 
-    public DiceThrowBench(int seed, float frameSeconds = 1f / 60f)
+    /// <summary>Frames in which the die's centre was outside the tray altogether.</summary>
+    public int framesOutside { get; private set; }
+
+    /// <param name="configure">Adjusts the match controller (strengths, roll panel) before the die starts.</param>
+    public DiceThrowBench(int seed, float frameSeconds = 1f / 60f, Action<GameManager> configure = null)
     {
         engine = new GameEngine(new EngineOptions { Seed = seed });
         using var _ = EngineContext.Enter(engine);
@@ -26,6 +30,7 @@ public sealed class DiceThrowBench
         // The controller only holds the strengths and the die reference here; its own turn logic stays off.
         gameManager = gmObject.AddComponent(new GameManager { enabled = false });
         GameManager.Instance = gameManager;
+        configure?.Invoke(gameManager);
         dice = DiceTrayBuilder.Build(null, Vector3.Zero);
         checkDice = engine.FindObjectOfType<CheckDice>();
         host = new HeadlessHost(engine, frameSeconds);
@@ -43,20 +48,21 @@ public sealed class DiceThrowBench
         for (int i = 0; i < maxFrames && dice.statusDice != StatusDice.End; i++)
         {
             engine.Frame(host.FrameSeconds);
-            TrackEscape();
+            TrackContainment();
         }
         return (dice.value, engine.Time.time - start, dice.statusDice == StatusDice.End);
     }
 
-    private void TrackEscape()
+    private void TrackContainment()
     {
         var p = dice.transform.localPosition;
         float half = DiceTrayBuilder.DieSize / 2f;
         float dx = MathF.Abs(p.X) - (DiceTrayBuilder.InnerWidth / 2f - half);
         float dz = MathF.Abs(p.Z) - (DiceTrayBuilder.InnerDepth / 2f - half);
         float dy = Math.Max(half - p.Y, p.Y - (DiceTrayBuilder.LidHeight - half));
-        float worst = Math.Max(dx, Math.Max(dz, dy));
-        // Small overshoots are contact slop; anything real is kept.
-        if (worst > worstEscape) worstEscape = worst;
+        worstOverlap = Math.Max(worstOverlap, Math.Max(dx, Math.Max(dz, dy)));
+        bool outside = MathF.Abs(p.X) > DiceTrayBuilder.InnerWidth / 2f || MathF.Abs(p.Z) > DiceTrayBuilder.InnerDepth / 2f
+                       || p.Y < 0f || p.Y > DiceTrayBuilder.LidHeight;
+        if (outside) framesOutside++;
     }
 }

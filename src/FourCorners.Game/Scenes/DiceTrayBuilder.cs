@@ -5,19 +5,31 @@ namespace FourCorners.Game;
 
 /// <summary>
 /// Lays out the die tray of a match scene: a felt floor, four walls and a clear lid, the die with its six
-/// face triggers, and the reading volume just above a lying die's top face.
+/// face triggers, and the reading volume level with a lying die's top face trigger.
 /// </summary>
 public static class DiceTrayBuilder
 {
     public const float DieSize = 1f;
     public const float DieMass = 50f;
     /// <summary>Spin cap: the throw's spin impulse is far larger, so every push spins the die at this rate.</summary>
-    public const float DieMaxAngularVelocity = 25f;
+    public const float DieMaxAngularVelocity = 40f;
     public const float InnerWidth = 6f;
     public const float InnerDepth = 6f;
     public const float WallHeight = 1.6f;
     public const float LidHeight = 2.4f;
     public const float WallThickness = 0.4f;
+
+    /// <summary>
+    /// Face triggers sit this far from the die's centre, well out of the face. Only then does the top
+    /// trigger of a lying die reach higher than any trigger of a die balanced on an edge (whose centre
+    /// rides 0.21 higher): a cocked die shows no face, and never two faces at once, which would let the
+    /// order of the triggers decide the value.
+    /// </summary>
+    public const float FaceTriggerDistance = 1f;
+    public const float FaceTriggerSize = 0.1f;
+    /// <summary>The reading slab spans 1.50 to 1.62 above the floor: a lying die's top trigger spans 1.45 to 1.55.</summary>
+    public const float ReadingHeight = 1.56f;
+    public const float ReadingThickness = 0.12f;
 
     /// <summary>Face normals in the die's own axes and the value shown on each; opposite faces add up to 7.</summary>
     public static readonly (Vector3 normal, int value)[] Faces =
@@ -52,11 +64,11 @@ public static class DiceTrayBuilder
         var dice = BuildDie(root.transform);
 
         var reading = new GameObject("CheckDice", root.transform);
-        // A thin slab over the whole floor just above a lying die's top face: only the top face's trigger reaches in.
-        reading.transform.localPosition = new Vector3(0, DieSize + 0.12f, 0);
+        // A thin slab over the whole floor at the height of a lying die's top trigger (see FaceTriggerDistance).
+        reading.transform.localPosition = new Vector3(0, ReadingHeight, 0);
         var volume = reading.AddComponent<BoxCollider>();
         volume.isTrigger = true;
-        volume.size = new Vector3(InnerWidth, 0.16f, InnerDepth);
+        volume.size = new Vector3(InnerWidth, ReadingThickness, InnerDepth);
         reading.AddComponent<CheckDice>();
         return dice;
     }
@@ -68,7 +80,7 @@ public static class DiceTrayBuilder
         var body = die.AddComponent<RigidBody>();
         body.mass = DieMass;
         body.maxAngularVelocity = DieMaxAngularVelocity;
-        body.angularDrag = 4f;
+        body.angularDrag = 1f;
         body.drag = 0.3f;
         body.sleepThreshold = 0.08f;
         body.sleepTime = 0.3f;
@@ -84,11 +96,10 @@ public static class DiceTrayBuilder
         foreach (var (normal, value) in Faces)
         {
             var face = new GameObject("Face" + value, die.transform);
-            // Slightly proud of the face, so it reaches the reading volume while the die body does not.
-            face.transform.localPosition = normal * (DieSize * 0.5f + 0.05f);
+            face.transform.localPosition = normal * FaceTriggerDistance;
             var trigger = face.AddComponent<BoxCollider>();
             trigger.isTrigger = true;
-            trigger.size = new Vector3(0.2f);
+            trigger.size = new Vector3(FaceTriggerSize);
             face.AddComponent<TriggerDice>().value = value;
         }
         return dice;

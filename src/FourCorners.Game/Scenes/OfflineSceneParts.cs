@@ -13,13 +13,7 @@ internal static class OfflineSceneParts
 
     public static List<Template> PawnTemplates() => FourCorners.Game.PawnTemplates.CreateAll();
 
-    public static Dice BuildDiceTray(Transform parent, Vector3 position)
-    {
-        // The physical die and its tray come with the die code; until then a die without a body.
-        var go = new GameObject("Dice", parent);
-        go.transform.position = position;
-        return go.AddComponent<Dice>();
-    }
+    public static Dice BuildDiceTray(Transform parent, Vector3 position) => DiceTrayBuilder.Build(parent, position);
 
     /// <summary>Seat colours by table.</summary>
     public static IReadOnlyList<Color> TableColors => BoardBuilder.SeatColors;

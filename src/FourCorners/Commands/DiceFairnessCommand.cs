@@ -60,15 +60,15 @@ public static class DiceFairnessCommand
         stdout.WriteLine(string.Format(inv, "each throw against the one before (6x6, 25 dof): chi-square {0:0.000}  p-value: {1:0.0000}", chiPairs, pPairs));
         stdout.WriteLine(string.Format(inv, "mean time from throw to read: {0:0.000} s (the pushes take 0.5 s; longest {1:0.00} s)", n > 0 ? totalSeconds / n : 0, maxSeconds));
         stdout.WriteLine($"re-throws: first-throw no face {bench.checkDice.countNoFaceRethrow}, at rest showing no face {bench.checkDice.countStuckRethrow}");
-        stdout.WriteLine(string.Format(inv, "die left the tray: {0}  (worst overshoot {1:0.000})", bench.worstEscape > 0.05f ? "yes" : "no", bench.worstEscape));
+        stdout.WriteLine(string.Format(inv, "die left the tray: {0}  (deepest momentary overlap with a wall, the floor or the lid: {1:0.000})", bench.framesOutside > 0 ? $"yes, {bench.framesOutside} frames" : "never", bench.worstOverlap));
         double game = bench.engine.Time.time;
         stdout.WriteLine(string.Format(inv, "game time: {0:0.0} s  wall time: {1:0.00} s  game seconds per wall second: {2:0}  physics steps run/skipped: {3}/{4}",
             game, watch.Elapsed.TotalSeconds, game / Math.Max(1e-9, watch.Elapsed.TotalSeconds),
             (bench.engine.Physics as FourCorners.Engine.PhysicsWorld)?.StepsSimulated, (bench.engine.Physics as FourCorners.Engine.PhysicsWorld)?.StepsSkipped));
         if (bench.engine.Physics is FourCorners.Engine.PhysicsWorld pw && pw.StepsSimulated > 0)
             stdout.WriteLine(string.Format(inv, "solver: {0:0.0} us per simulated step", pw.SolverTicks * 1e6 / Stopwatch.Frequency / pw.StepsSimulated));
-        bool pass = unread == 0 && chi <= Critical001;
-        stdout.WriteLine(pass ? "result: FAIR (p >= 0.001)" : "result: NOT FAIR (p < 0.001 or unread throws)");
+        bool pass = unread == 0 && chi <= Critical001 && bench.framesOutside == 0;
+        stdout.WriteLine(pass ? "result: FAIR (p >= 0.001)" : "result: NOT FAIR (p < 0.001, an unread throw, or the die left its tray)");
         return pass ? 0 : 1;
     }
 }

@@ -94,6 +94,33 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void APushOnTheVeryStepTheBodyFallsAsleepStillMovesIt()
+    {
+        // Find the step at which a resting box falls asleep, then push it on every step around that one.
+        static (PhysicsFixture, RigidBody) Resting()
+        {
+            var f = new PhysicsFixture();
+            f.Floor();
+            var box = f.Box(new Vector3(0, 0.5f, 0), mass: 50f);
+            box.sleepTime = 0.3f;
+            return (f, box);
+        }
+        var (probe, probeBox) = Resting();
+        int sleepStep = 0;
+        while (!probeBox.IsSleeping() && sleepStep < 500) { probe.Step(); sleepStep++; }
+        Assert.True(probeBox.IsSleeping());
+
+        for (int at = sleepStep - 3; at <= sleepStep + 2; at++)
+        {
+            var (f, box) = Resting();
+            f.Step(at);
+            box.AddForce(new Vector3(0, 20000, 0), ForceMode.Force);
+            f.Step(10);
+            Assert.True(box.transform.position.Y > 1f, $"push before step {at + 1} (asleep after {sleepStep}) left the box at {box.transform.position}");
+        }
+    }
+
+    [Fact]
     public void MovingTheTransformByCodeTeleportsTheBody()
     {
         var f = new PhysicsFixture();

@@ -1,0 +1,129 @@
+using System.Numerics;
+using FourCorners.Engine;
+using FourCorners.Game;
+
+namespace FourCorners.Game.Tests.Die;
+
+public class DiceThrowTests
+{
+    private const float Dt = GameTime.DefaultFixedDeltaTime;
+
+    /// <summary>A seed whose first draw of the throw is the wanted direction.</summary>
+    private static int SeedForDirection(int dir)
+    {
+        for (int k = 1; ; k++)
+            if (new GameRandom(k).Range(0, 2) == dir) return k;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void ThrowPushesTwiceHalfASecondApartAndOnlyThenMayBeRead(int firstDir)
+    {
+        var bench = new DiceThrowBench(3, configure: gm =>
+        {
+            // Small, distinct strengths so each push can be measured on a die floating free of every contact.
+            gm.forceX = 100f; gm.forceY = 50f; gm.forceZ = 400f; gm.forceTorque = 10f;
+            gm.rollDiceUI = new GameObject("RollPanel");
+        });
+        var body = DiceFixture.Float(bench, new Vector3(0, 1.2f, 0), Quaternion.Identity);
+        int seed = SeedForDirection(firstDir);
+        bench.engine.Random.Reseed(seed);
+        var mirror = new GameRandom(seed);
+
+        float thrownAt = bench.engine.Time.time;
+        bench.dice.RotateDice();
+        Assert.False(bench.gameManager.rollDiceUI.activeSelf);
+        var (v1, w1) = ExpectedPush(mirror, bench.gameManager);
+        bench.engine.Frame(Dt);
+        AssertClose(v1, body.velocity);
+        AssertClose(w1, body.angularVelocity);
+
+        int frames = 0;
+        while (bench.dice.statusDice == StatusDice.Start && frames < 100) { bench.engine.Frame(Dt); frames++; }
+        Assert.Equal(StatusDice.Roating, bench.dice.statusDice);
+        Assert.InRange(bench.engine.Time.time - thrownAt, Dice.PushInterval, Dice.PushInterval + Dt + 1e-4f);
+        // The second push, with fresh draws, acts over the step after the status change.
+        AssertClose(v1, body.velocity);
+        var (v2, w2) = ExpectedPush(mirror, bench.gameManager);
+        bench.engine.Frame(Dt);
+        AssertClose(v1 + v2, body.velocity);
+        AssertClose(w1 + w2, body.angularVelocity);
+    }
+
+    /// <summary>The velocity change one push should make: dir 0 pushes (a, y, b) and spins +, dir 1 pushes (b, y, a) and spins -.</summary>
+    private static (Vector3 dv, Vector3 dw) ExpectedPush(GameRandom r, GameManager gm)
+    {
+        int dir = r.Range(0, 2);
+        float a = r.Range(gm.forceX, 2f * gm.forceX);
+        float b = r.Range(gm.forceZ, 2f * gm.forceZ);
+        var force = dir == 0 ? new Vector3(a, gm.forceY, b) : new Vector3(b, gm.forceY, a);
+        float inertia = DiceTrayBuilder.DieMass * DiceTrayBuilder.DieSize * DiceTrayBuilder.DieSize / 6f;
+        float spin = (dir == 0 ? 1f : -1f) * gm.forceTorque / inertia;
+        return (force * Dt / DiceTrayBuilder.DieMass, new Vector3(spin));
+    }
+
+    [Fact]
+    public void RollButtonThrowsAfterItsRunTimeHandlersAreReplaced()
+    {
+        int stale = 0, scene = 0;
+        var bench = new DiceThrowBench(4, configure: gm =>
+        {
+            gm.buttonRoll = new GameObject("Roll").AddComponent<UiButton>();
+            gm.buttonRoll.onClick.AddListener(() => stale++);
+            gm.buttonRoll.onClick.AddPersistentListener(() => scene++);
+        });
+        Assert.Same(bench.dice, bench.gameManager.dice);
+        Assert.Equal(1, bench.gameManager.buttonRoll.onClick.RuntimeCount);
+
+        bench.gameManager.buttonRoll.onClick.Invoke();
+        Assert.Equal((0, 1), (stale, scene));
+        bench.host.RunSeconds(0.6f);
+        Assert.Equal(StatusDice.Roating, bench.dice.statusDice);
+    }
+
+    [Theory]
+    [InlineData(StatusDice.Roating)]
+    [InlineData(StatusDice.End)]
+    public void ThrowRequestedWhileTheDieIsNotReadyDoesNothing(StatusDice status)
+    {
+        var bench = new DiceThrowBench(5, configure: gm => gm.rollDiceUI = new GameObject("RollPanel"));
+        bench.host.RunSeconds(1f);
+        var before = bench.dice.transform.position;
+        bench.dice.statusDice = status;
+        bench.dice.value = 2;
+        bench.dice.RotateDice();
+        bench.host.RunSeconds(0.7f);
+        // No push, no panel change; a resting die in Roating is simply read.
+        Assert.True(bench.gameManager.rollDiceUI.activeSelf);
+        Assert.True(Vector3.Distance(before, bench.dice.transform.position) < 1e-3f);
+        Assert.Equal(StatusDice.End, bench.dice.statusDice);
+    }
+
+    [Fact]
+    public void RealThrowsReadAFaceWithinSecondsAndStayInTheTray()
+    {
+        var bench = new DiceThrowBench(21);
+        var values = new List<int>();
+        for (int i = 0; i < 30; i++)
+        {
+            var (value, seconds, read) = bench.Throw(maxSeconds: 20f);
+            Assert.True(read, $"throw {i} was never read");
+            Assert.InRange(value, 1, 6);
+            Assert.InRange(seconds, Dice.PushInterval, 8f);
+            values.Add(value);
+        }
+        Assert.Equal(0, bench.framesOutside);
+        Assert.True(values.Distinct().Count() >= 5, string.Join(",", values));
+
+        // The same seed throws the same values.
+        var again = new DiceThrowBench(21);
+        Assert.Equal(values.Take(8), Enumerable.Range(0, 8).Select(_ => again.Throw(20f).value));
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual)
+    {
+        float tolerance = 1e-3f * Math.Max(1f, expected.Length());
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+    }
+}
