@@ -23,7 +23,7 @@ public sealed partial class MainMenu : Behaviour
     public const int EnergyExchangeDiamond = 50;
     public const int EnergyExchangeAmount = 30;
     public const int TrialSeconds = 180;
-    public static readonly int[] SkinsForGold = { 0, 2, 4, 6, 7, 9, 11, 14 };
+    public static readonly IReadOnlyList<int> SkinsForGold = new[] { 0, 2, 4, 6, 7, 9, 11, 14 };
 
     public GameObject panelSetting, panelNamePlayer, panelShop, panelMoreGame, panelRateGame, panelRewardNotice;
     public UiText eloText, namePlayerText, count1stText, count2ndText, count3rdText, energyText, coinText, diamondText;

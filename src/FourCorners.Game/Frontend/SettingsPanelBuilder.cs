@@ -10,9 +10,9 @@ namespace FourCorners.Game;
 /// </summary>
 public static class SettingsPanelBuilder
 {
-    public static readonly string[] QualityNames = { "VERY LOW", "LOW", "MEDIUM", "HIGH", "ULTRA" };
-    public static readonly string[] DecoNames = { "NONE", "SMALL", "FULL" };
-    public static readonly string[] WaterNames = { "LOW", "HIGH" };
+    public static readonly IReadOnlyList<string> QualityNames = new[] { "VERY LOW", "LOW", "MEDIUM", "HIGH", "ULTRA" };
+    public static readonly IReadOnlyList<string> DecoNames = new[] { "NONE", "SMALL", "FULL" };
+    public static readonly IReadOnlyList<string> WaterNames = new[] { "LOW", "HIGH" };
 
     /// <summary>
     /// Builds the panel. In a match scene, pass the exit handler (it adds the exit control, shown offline
@@ -39,7 +39,7 @@ public static class SettingsPanelBuilder
         setting.volumeSlider = MenuUi.Slider(box, "SliderVolume", mid, new Vector2(220, 200), new Vector2(240, 16), _ => setting.OnValueChangedVolume());
 
         RowLabel(box, "GRAPHICS", labelX, 120);
-        for (int i = 0; i < QualityNames.Length; i++)
+        for (int i = 0; i < QualityNames.Count; i++)
         {
             int level = i;
             setting.listButtonQuality.Add(MenuUi.Button(box, "ButtonQuality" + i, QualityNames[i], mid, new Vector2(-110 + i * 106, 120),
@@ -51,7 +51,7 @@ public static class SettingsPanelBuilder
         setting.scaleRenderText = MenuUi.Label(box, "TextScaleRender", "", mid, new Vector2(270, 40), new Vector2(90, 40), 20);
 
         RowLabel(box, "DECORATION", labelX, -40);
-        for (int i = 0; i < DecoNames.Length; i++)
+        for (int i = 0; i < DecoNames.Count; i++)
         {
             int level = i;
             setting.listButtonDeco.Add(MenuUi.Button(box, "ButtonDeco" + i, DecoNames[i], mid, new Vector2(-90 + i * 150, -40),
@@ -59,7 +59,7 @@ public static class SettingsPanelBuilder
         }
 
         RowLabel(box, "WATER", labelX, -120);
-        for (int i = 0; i < WaterNames.Length; i++)
+        for (int i = 0; i < WaterNames.Count; i++)
         {
             int level = i;
             setting.listButtonWaterEffect.Add(MenuUi.Button(box, "ButtonWater" + i, WaterNames[i], mid, new Vector2(-90 + i * 150, -120),
