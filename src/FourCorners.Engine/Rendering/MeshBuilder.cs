@@ -271,6 +271,46 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>
+    /// A solid of revolution about the Y axis: <paramref name="profile"/> lists (radius, height) from the bottom
+    /// up; ends with a radius above zero are closed with flat caps. <paramref name="paint"/> colours each ring
+    /// of vertices by (angle in radians, height).
+    /// </summary>
+    public MeshBuilder AddLathe(Vector3 center, IReadOnlyList<Vector2> profile, Color color, int segments = 24, Func<float, float, Color> paint = null)
+    {
+        if (profile == null || profile.Count < 2) return this;
+        segments = Math.Max(3, segments);
+        int start = vertices.Count;
+        int rows = profile.Count;
+        for (int j = 0; j < rows; j++)
+        {
+            // The normal is perpendicular to the profile's slope around this row.
+            var prev = profile[Math.Max(0, j - 1)]; var next = profile[Math.Min(rows - 1, j + 1)];
+            var tangent = next - prev;
+            var n2 = tangent.LengthSquared() > 1e-12f ? Vector2.Normalize(new Vector2(tangent.Y, -tangent.X)) : Vector2.UnitY;
+            for (int i = 0; i <= segments; i++)
+            {
+                float a = MathF.Tau * i / segments;
+                var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+                var n = Vector3.Normalize(d * n2.X + Vector3.UnitY * n2.Y);
+                var p = center + d * profile[j].X + new Vector3(0, profile[j].Y, 0);
+                AddVertex(p, n, new Vector2(i / (float)segments, j / (float)(rows - 1)), paint != null ? paint(a, profile[j].Y) : color);
+            }
+        }
+        int w = segments + 1;
+        for (int j = 0; j < rows - 1; j++)
+            for (int i = 0; i < segments; i++)
+            {
+                int a = start + j * w + i;
+                if (profile[j].X <= 1e-5f && profile[j + 1].X <= 1e-5f) continue;
+                AddQuad(a, a + 1, a + w + 1, a + w);
+            }
+        var bottom = profile[0]; var top = profile[rows - 1];
+        if (bottom.X > 1e-4f) AddDisc(center + new Vector3(0, bottom.Y, 0), bottom.X, -Vector3.UnitY, paint != null ? paint(0, bottom.Y) : color, segments);
+        if (top.X > 1e-4f) AddDisc(center + new Vector3(0, top.Y, 0), top.X, Vector3.UnitY, paint != null ? paint(0, top.Y) : color, segments);
+        return this;
+    }
+
     /// <summary>A flat rectangle facing +Y, split into a grid (for waves or a ground that is lit finely).</summary>
     public MeshBuilder AddPlane(Vector3 center, float width, float depth, Color color, int subdivisions = 1)
     {

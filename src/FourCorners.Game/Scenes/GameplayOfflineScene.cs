@@ -19,16 +19,12 @@ public static class GameplayOfflineScene
 
         var board = OfflineSceneParts.BuildBoard();
         board.AssignTo(gm);
+        MatchLook.Apply(board);
         gm.listPlayerSpawn = OfflineSceneParts.PawnTemplates();
         gm.dice = OfflineSceneParts.BuildDiceTray(board.root.transform, Vector3.Zero);
 
         var seatColors = SeatColors();
-        var portraits = new List<Texture>();
-        for (int k = 0; k < gm.listPlayerSpawn.Count; k++)
-        {
-            var (body, accent) = OfflineSceneParts.SkinColors(k);
-            portraits.Add(HudArt.Portrait(k, body, accent));
-        }
+        var portraits = MatchLook.Portraits(gm.listPlayerSpawn.Count);
         MatchHudBuilder.Build(gm, seatColors, portraits);
 
         var home = board.listTable.Count > 0 ? board.listTable[0].transform.position : new Vector3(0f, 0f, -1f);

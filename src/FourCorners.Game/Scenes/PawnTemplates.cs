@@ -20,21 +20,7 @@ public static class PawnTemplates
     public const float ModelYawOffset = -21.3f;
 
     /// <summary>Body colour of each skin (all different).</summary>
-    public static Color SkinColor(int skin)
-    {
-        // Eleven hues, each in a deep and a light version.
-        float hue = (skin % 11) / 11f;
-        bool light = skin >= 11;
-        return FromHsv(hue, light ? 0.45f : 0.85f, light ? 0.98f : 0.78f);
-    }
-
-    private static Color FromHsv(float h, float s, float v)
-    {
-        float r = Math.Clamp(Math.Abs(h * 6f - 3f) - 1f, 0f, 1f);
-        float g = Math.Clamp(2f - Math.Abs(h * 6f - 2f), 0f, 1f);
-        float b = Math.Clamp(2f - Math.Abs(h * 6f - 4f), 0f, 1f);
-        return new Color(v * (1f - s + s * r), v * (1f - s + s * g), v * (1f - s + s * b));
-    }
+    public static Color SkinColor(int skin) => PawnLooks.Design(skin).body;
 
     /// <summary>All 22 templates, index = skin. Meshes are shared between them.</summary>
     public static List<Template> CreateAll()
@@ -47,15 +33,13 @@ public static class PawnTemplates
 
     private sealed class PawnMeshes
     {
-        public readonly Mesh body = SimpleMeshes.Cylinder("PawnBody", Width / 2, 1.1f, 16, 0.35f);
-        public readonly Mesh neck = SimpleMeshes.Cylinder("PawnNeck", 0.5f, 0.15f, 16);
-        public readonly Mesh head = SimpleMeshes.Cylinder("PawnHead", 0.42f, 0.55f, 16, 0.3f);
-        public readonly Mesh nose = SimpleMeshes.Box("PawnNose", new Vector3(0.18f, 0.18f, 0.3f));
         public readonly Mesh ring = SimpleMeshes.Ring("TurnRing", 0.95f, 1.2f, 24);
         public readonly Mesh star = SimpleMeshes.Cylinder("BonusStar", 0.3f, 0.3f, 5, 0f);
         public readonly Material turnMat = new(new Color(1f, 0.95f, 0.4f)) { unlit = true, emission = new Color(0.7f, 0.6f, 0.1f) };
         public readonly Material bonusMat = new(new Color(1f, 0.55f, 0.1f)) { unlit = true, emission = new Color(0.8f, 0.4f, 0f) };
         public readonly Material dark = new(new Color(0.12f, 0.12f, 0.14f));
+        public readonly Mesh[] skins = Enumerable.Range(0, SkinCount).Select(PawnLooks.BuildMesh).ToArray();
+        public readonly Material skinMaterial = PawnModelRig.SharedMaterial();
     }
 
     private static Template Create(int skin, PawnMeshes m)
@@ -69,12 +53,8 @@ public static class PawnTemplates
 
             var model = new GameObject("Model", root.transform);
             model.transform.localRotation = EulerAngles.Yaw(ModelYawOffset);
-            SimpleMeshes.Part("Body", model.transform, m.body, bodyMat, Vector3.Zero);
-            SimpleMeshes.Part("Neck", model.transform, m.neck, headMat, new Vector3(0, 1.1f, 0));
-            SimpleMeshes.Part("Head", model.transform, m.head, headMat, new Vector3(0, 1.25f, 0));
-            SimpleMeshes.Part("Nose", model.transform, m.nose, m.dark, new Vector3(0, 1.5f, 0.4f));
             var modelAnimator = model.AddComponent<Animator>();
-            modelAnimator.AddState(new AnimationClip("Idle", 1f), isDefault: true);
+            PawnModelRig.Build(model, modelAnimator, m.skins[skin], m.skinMaterial);
 
             var highlight = new GameObject("Highlight", root.transform);
             var yourTurn = SimpleMeshes.Part("YourTurn", highlight.transform, m.ring, m.turnMat, new Vector3(0, 0.03f, 0));

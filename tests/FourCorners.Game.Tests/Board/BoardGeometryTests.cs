@@ -111,7 +111,7 @@ public class BoardGeometryTests
         var engine = new GameEngine();
         var templates = PawnTemplates.CreateAll();
         Assert.Equal(22, templates.Count);
-        var colours = new HashSet<Color>();
+        var looks = new HashSet<string>();
         for (int k = 0; k < 22; k++)
         {
             var go = templates[k].Instantiate(new Vector3(k * 3, 0, 0), Quaternion.Identity);
@@ -124,9 +124,11 @@ public class BoardGeometryTests
             Assert.True(highlight.HasState("StartTurn") && highlight.HasState("EndTurn") && highlight.HasState("ExtraTurn"));
             var anchor = go.transform.Find("ParentCamera");
             Assert.True(anchor.childCount > 0);
-            colours.Add(go.transform.GetChild(0).GetChild(0).GetComponent<MeshRenderer>().material.color);
+            // The model is one vertex-coloured mesh: its set of colours tells the skins apart.
+            var body = go.transform.GetChild(0).GetChild(0).GetComponent<MeshRenderer>();
+            looks.Add(string.Join(";", body.mesh.colors.Distinct().Select(c => c.ToString()).OrderBy(c => c, StringComparer.Ordinal)));
         }
-        Assert.Equal(22, colours.Count);
+        Assert.Equal(22, looks.Count);
         engine.Frame(1 / 60f);   // the pawns' second phase finds their controllers
         var first = engine.FindObjectsOfType<Player>()[0];
         Assert.NotNull(first.animator);

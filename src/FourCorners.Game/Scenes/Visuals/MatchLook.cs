@@ -1,0 +1,44 @@
+using FourCorners.Engine;
+
+namespace FourCorners.Game;
+
+/// <summary>
+/// The look of a match scene, put on top of the laid-out board: the board's dressing, the island with its
+/// decoration and waters, and a light haze. Returns the objects the settings panel switches.
+/// </summary>
+public static class MatchLook
+{
+    public static SceneryObjects Apply(BoardLayout board)
+    {
+        BoardDressing.Dress(board);
+        var scenery = MatchScenery.Build(board.root.transform);
+        board.root.AddComponent<MatchAtmosphere>();
+        return scenery;
+    }
+
+    /// <summary>Portraits of every skin, rendered from the skin models.</summary>
+    public static List<Texture> Portraits(int count = PawnLooks.Count) =>
+        Enumerable.Range(0, count).Select(k => PawnPortraits.Render(k)).ToList();
+}
+
+/// <summary>While a match scene is up: a softer ambient light and a haze over the distant sea.</summary>
+public sealed class MatchAtmosphere : Behaviour
+{
+    private Color savedAmbient;
+    private float savedFog;
+
+    protected override void Awake()
+    {
+        var r = engine.Render;
+        savedAmbient = r.ambientLight;
+        savedFog = r.fogDensity;
+        r.ambientLight = new Color(0.36f, 0.39f, 0.46f);
+        r.fogDensity = 0.0055f;
+    }
+
+    protected override void OnDestroy()
+    {
+        engine.Render.ambientLight = savedAmbient;
+        engine.Render.fogDensity = savedFog;
+    }
+}
