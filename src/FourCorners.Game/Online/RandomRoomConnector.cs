@@ -1,0 +1,65 @@
+using FourCorners.Engine.Network;
+
+namespace FourCorners.Game;
+
+/// <summary>
+/// Connects to the multiplayer service when the online match scene opens and puts the client into a
+/// room whose players chose the same rule and seat count: join a random matching room, or create one.
+/// One attempt per scene; a failed connection is only logged.
+/// </summary>
+public sealed class RandomRoomConnector : NetworkBehaviour
+{
+    public bool AutoConnect = true;
+    public byte Version = 1;
+    public bool ConnectInUpdate = true;
+
+    /// <summary>"ZandorTypeGamePVPRule" + rule + "SizeRoom" + seat count: key and value of the matchmaking property.</summary>
+    public static string MatchmakingKey(string rule, int sizeRoom) => "ZandorTypeGamePVPRule" + rule + "SizeRoom" + sizeRoom;
+
+    /// <summary>The game-version string: <see cref="Version"/>, a dot, the build index of the active scene.</summary>
+    public string GameVersion() => $"{Version}.{engine.Scenes.activeSceneBuildIndex}";
+
+    protected override void Start()
+    {
+        Store.SetString("ModeGame2", MatchmakingKey(Store.GetString("Rule"), Store.GetInt("SizeRoom")));
+        var client = Network;
+        if (client != null) client.AutoJoinLobby = false;
+    }
+
+    protected override void Update()
+    {
+        var client = Network;
+        if (!ConnectInUpdate || !AutoConnect || client == null || client.IsConnected) return;
+        Log.Debug("Scene loaded: connecting to the room server");
+        ConnectInUpdate = false;
+        client.ConnectUsingSettings(GameVersion());
+    }
+
+    private Dictionary<string, string> KeyProperties()
+    {
+        var key = Store.GetString("ModeGame2");
+        return new Dictionary<string, string> { [key] = key };
+    }
+
+    public override void OnConnectedToMaster()
+    {
+        Log.Debug("Connected to the master server: joining a random room");
+        Network?.JoinRandomRoom(KeyProperties(), (byte)Store.GetInt("SizeRoom"), MatchmakingMode.SerialMatching);
+    }
+
+    public override void OnJoinRandomFailed(short returnCode, string message)
+    {
+        Log.Debug("No random room to join: creating one");
+        var props = KeyProperties();
+        Network?.CreateRoom(null, new RoomOptions
+        {
+            MaxPlayers = (byte)Store.GetInt("SizeRoom"),
+            CustomRoomProperties = props,
+            CustomRoomPropertiesForLobby = props.Keys.ToArray(),
+        });
+    }
+
+    public override void OnDisconnected(DisconnectCause cause) => Log.Error("Cause: " + cause);
+
+    public override void OnJoinedRoom() => Log.Debug("Joined a room");
+}
