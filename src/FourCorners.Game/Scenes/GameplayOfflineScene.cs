@@ -21,13 +21,13 @@ public static class GameplayOfflineScene
         board.AssignTo(gm);
         MatchLook.Apply(board);
         gm.listPlayerSpawn = OfflineSceneParts.PawnTemplates();
-        gm.dice = OfflineSceneParts.BuildDiceTray(board.root.transform, Vector3.Zero);
+        var home = board.listTable.Count > 0 ? board.listTable[0].transform.position : new Vector3(0f, 0f, -1f);
+        gm.dice = OfflineSceneParts.BuildDiceTray(null, MatchCamera.TrayPosition(Vector3.Zero, OfflineSceneParts.BoardHalfSize, home));
 
         var seatColors = SeatColors();
         var portraits = MatchLook.Portraits(gm.listPlayerSpawn.Count);
         MatchHudBuilder.Build(gm, seatColors, portraits);
 
-        var home = board.listTable.Count > 0 ? board.listTable[0].transform.position : new Vector3(0f, 0f, -1f);
         gm.cameraFollow = MatchCamera.Build(Vector3.Zero, OfflineSceneParts.BoardHalfSize, home);
         MatchCamera.BuildLight();
     }
