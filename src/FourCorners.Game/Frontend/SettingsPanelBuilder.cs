@@ -82,6 +82,20 @@ public static class SettingsPanelBuilder
         return setting;
     }
 
+    /// <summary>The panel of a match scene: the exit control and the scenery's decoration and water objects.</summary>
+    public static Setting Build(Transform parent, Action onExitGame, SceneryObjects scenery)
+    {
+        var setting = Build(parent, onExitGame);
+        if (scenery != null)
+        {
+            setting.smallDeco = scenery.smallDeco;
+            setting.bigDeco = scenery.bigDeco;
+            setting.lowWaterEffect = scenery.lowWaterEffect;
+            setting.highWaterEffect = scenery.highWaterEffect;
+        }
+        return setting;
+    }
+
     private static void RowLabel(Transform box, string text, float x, float y) =>
         MenuUi.Label(box, "Label" + text.Replace(" ", ""), text, new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(220, 40), 20,
             TextAlign.MiddleLeft, bold: true);

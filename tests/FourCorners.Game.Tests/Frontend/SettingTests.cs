@@ -149,7 +149,7 @@ public class SettingTests
         Assert.Equal(0f, third.Setting.scaleRenderSlider.value);
     }
 
-    /// <summary>A stand-in match scene with the settings panel, decoration and water objects.</summary>
+    /// <summary>A stand-in match scene with the settings panel and the match's own scenery (decoration and waters).</summary>
     private static (MenuRig rig, Setting setting, GameObject[] objects) MatchScene(IKeyValueStore store, StatusNetwork? network)
     {
         var rig = new MenuRig(store, withOfflineScene: false);
@@ -166,9 +166,10 @@ public class SettingTests
                 GameManager.Instance = gm;
             }
             var canvas = MenuUi.Canvas(e, "Canvas", 0);
-            setting = SettingsPanelBuilder.Build(canvas.transform, () => { });
-            objects = new[] { "SmallDeco", "BigDeco", "LowWater", "HighWater" }.Select(n => new GameObject(e, n)).ToArray();
-            (setting.smallDeco, setting.bigDeco, setting.lowWaterEffect, setting.highWaterEffect) = (objects[0], objects[1], objects[2], objects[3]);
+            var world = new GameObject(e, "Board");
+            setting = SettingsPanelBuilder.Build(canvas.transform, () => { }, MatchScenery.Build(world.transform));
+            objects = new[] { setting.smallDeco, setting.bigDeco, setting.lowWaterEffect, setting.highWaterEffect };
+            Assert.All(objects, Assert.NotNull);
         });
         rig.Engine.Scenes.LoadNow(MainMenu.SceneOffline);
         rig.Host.RunFrames(2);
