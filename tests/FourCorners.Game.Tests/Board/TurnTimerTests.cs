@@ -136,4 +136,23 @@ public class TurnTimerTests
         Assert.Equal(StatusPlayer.InTurn, c.statusPlayer);
         Assert.False(c.isBonusTurn);
     }
+
+    [Fact]
+    public void ABotThrowsOnceAFifthOfASecondIntoStart()
+    {
+        var f = Playing(0, modeGame: 0);
+        var c = f.Controller(1);
+        Assert.True(c.isAI);
+        f.gm.idTurnPlayer = 1;
+        c.statusPlayer = StatusPlayer.Start;
+        f.host.RunSeconds(0.19f);
+        Assert.True(c.onceTimeAIRollDice);
+        f.host.RunSeconds(0.04f);
+        Assert.False(c.onceTimeAIRollDice);   // thrown, and not again while the die is ready
+        f.host.RunSeconds(2f);
+        Assert.False(c.onceTimeAIRollDice);
+        f.Throw(4);
+        f.host.RunFrames(1);
+        Assert.True(c.onceTimeAIRollDice);    // the die has a value: the next Start may throw again
+    }
 }
