@@ -1,0 +1,92 @@
+using System.Collections;
+using System.Numerics;
+using FourCorners.Engine;
+using FourCorners.Engine.Network;
+
+namespace FourCorners.Game;
+
+/// <summary>
+/// Online set-up: when the room is joined it claims a seat for the local player and spawns that seat's
+/// pawns as network objects; the master client also spawns the die for the room. While the match searches
+/// for players it counts the controller pawns present.
+/// </summary>
+public sealed class OnlineMatchManager : NetworkBehaviour
+{
+    public static OnlineMatchManager Instance
+    {
+        get => Singleton<OnlineMatchManager>.Instance;
+        set => Singleton<OnlineMatchManager>.Instance = value;
+    }
+
+    public NetworkView networkView;
+    public int countPlayer;
+    /// <summary>The die template; its name is the one given to the service.</summary>
+    public Template dice;
+    public Vector3 positionDiceSpawn;
+    public Vector3 eulerAngleDiceSpawn;
+    public float time;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        networkView = GetComponent<NetworkView>();
+    }
+
+    protected override void Start()
+    {
+        // The service creates spawned objects on every client by template name.
+        var client = Network;
+        var gm = GameManager.Instance;
+        if (client == null) return;
+        if (dice != null) client.RegisterTemplate(dice);
+        if (gm != null) foreach (var t in gm.listPlayerSpawn) if (t != null) client.RegisterTemplate(t);
+        RemoteCallCatalogue.DeclareSetUp(client.RemoteCalls);
+    }
+
+    protected override void Update()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        var client = Network;
+        if (gm.statusNetwork == StatusNetwork.Online && client != null)
+        {
+            client.SendRate = 100;
+            client.SerializationRate = 50;
+        }
+        if (gm.statusGame == StatusGame.SearchingForPlayer)
+        {
+            time += Time.deltaTime;
+            if (time > 0.04f)
+            {
+                gm.listPlayer = Controllers();
+                countPlayer = gm.listPlayer.Count;
+            }
+        }
+    }
+
+    /// <summary>The controller pawns (idPlayer 4) in the scene's order.</summary>
+    private List<Player> Controllers() => engine.FindObjectsOfType<Player>().Where(p => p.idPlayer == 4).ToList();
+
+    public override void OnJoinedRoom()
+    {
+        StartCoroutine(HandleSpawnPlayersOnline());
+        var client = Network;
+        if (client != null && client.IsMasterClient && dice != null)
+            client.InstantiateRoomObject(dice.name, positionDiceSpawn, EulerAngles.ToQuaternion(eulerAngleDiceSpawn), 0);
+    }
+
+    public void SpawnPlayersOnline() => StartCoroutine(HandleSpawnPlayersOnline());
+
+    /// <summary>Claims a seat: table 2 when another client's seat is already here, table 0 otherwise.</summary>
+    public IEnumerator HandleSpawnPlayersOnline()
+    {
+        yield return new WaitForSeconds(0.5f);
+        int skin = Store.GetInt("IDSkinBody");
+        var gm = GameManager.Instance;
+        if (gm == null) yield break;
+        gm.listPlayer = Controllers();
+        int table = gm.listPlayer.Count > 0 ? 2 : 0;
+        if (table < gm.listTable.Count && gm.listTable[table] != null)
+            gm.listTable[table].SpawnPlayerInTableOnlineFor2Players(table, skin);
+    }
+}
