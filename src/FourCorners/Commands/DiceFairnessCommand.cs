@@ -22,6 +22,9 @@ public static class DiceFairnessCommand
 
         var watch = Stopwatch.StartNew();
         var bench = new DiceThrowBench(seed);
+        bench.Throw();
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        long stepsBefore = bench.engine.Time.fixedStepCount;
         var counts = new long[6];
         var pairs = new long[6, 6];
         int previous = -1;
@@ -48,6 +51,7 @@ public static class DiceFairnessCommand
             maxSeconds = Math.Max(maxSeconds, seconds);
         }
         watch.Stop();
+        double bytesPerStep = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)Math.Max(1, bench.engine.Time.fixedStepCount - stepsBefore);
 
         long n = counts.Sum();
         var (chi, p) = Statistics.ChiSquareUniform(counts);
@@ -66,7 +70,8 @@ public static class DiceFairnessCommand
             game, watch.Elapsed.TotalSeconds, game / Math.Max(1e-9, watch.Elapsed.TotalSeconds),
             (bench.engine.Physics as FourCorners.Engine.PhysicsWorld)?.StepsSimulated, (bench.engine.Physics as FourCorners.Engine.PhysicsWorld)?.StepsSkipped));
         if (bench.engine.Physics is FourCorners.Engine.PhysicsWorld pw && pw.StepsSimulated > 0)
-            stdout.WriteLine(string.Format(inv, "solver: {0:0.0} us per simulated step", pw.SolverTicks * 1e6 / Stopwatch.Frequency / pw.StepsSimulated));
+            stdout.WriteLine(string.Format(inv, "solver: {0:0.0} us per simulated step; managed memory allocated: {1:0.0} bytes per fixed step (throw sequences included)",
+                pw.SolverTicks * 1e6 / Stopwatch.Frequency / pw.StepsSimulated, bytesPerStep));
         bool pass = unread == 0 && chi <= Critical001 && bench.framesOutside == 0;
         stdout.WriteLine(pass ? "result: FAIR (p >= 0.001)" : "result: NOT FAIR (p < 0.001, an unread throw, or the die left its tray)");
         return pass ? 0 : 1;
