@@ -205,6 +205,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld
         jb.Orientation = ToJ(t.rotation);
         jb.AffectedByGravity = rb.useGravity;
         jb.Damping = (0f, 0f);
+        rb.appliedDamping = (0f, 0f);
         jb.DeactivationThreshold = (rb.sleepThreshold, rb.sleepThreshold);
         jb.DeactivationTime = TimeSpan.FromSeconds(rb.sleepTime);
         jb.EnableCcd = rb.continuousCollision;
@@ -298,6 +299,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld
                 any = true;
             }
             if (rb.hasPending) { ApplyPending(rb, dt); rb.wakeRequested = true; any = true; }
+            SetDamping(rb, jb, dt);
             rb.activeBeforeStep = jb.IsActive;
             any |= rb.activeBeforeStep;
         }
@@ -320,7 +322,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld
                 else rb.wakeRequested = false;
             }
             if (!active && !rb.activeBeforeStep) continue;
-            if (active && jb.MotionType == MotionType.Dynamic) ApplyDragAndCap(rb, jb, dt);
+            if (active && jb.MotionType == MotionType.Dynamic) CapSpin(rb, jb);
             var t = rb.transform;
             t.position = ToVector(jb.Position);
             t.rotation = ToQuaternion(jb.Orientation);
@@ -353,11 +355,23 @@ public sealed partial class PhysicsWorld : IPhysicsWorld
         jb.AngularVelocity = ToJ(w);
     }
 
-    private static void ApplyDragAndCap(RigidBody rb, JBody jb, float dt)
+    /// <summary>
+    /// Drag as Jitter's per-step damping (velocity divided by 1 + drag · dt each step), so the solver's own
+    /// sleep bookkeeping is left alone: writing velocities every step would keep a resting body awake.
+    /// </summary>
+    private static void SetDamping(RigidBody rb, JBody jb, float dt)
     {
-        if (rb.drag > 0f) jb.Velocity = jb.Velocity * (1f / (1f + rb.drag * dt));
+        float linear = Math.Clamp(rb.drag * dt / (1f + rb.drag * dt), 0f, 1f);
+        float angular = Math.Clamp(rb.angularDrag * dt / (1f + rb.angularDrag * dt), 0f, 1f);
+        if (linear == rb.appliedDamping.linear && angular == rb.appliedDamping.angular) return;
+        jb.Damping = (linear, angular);
+        rb.appliedDamping = (linear, angular);
+    }
+
+    private static void CapSpin(RigidBody rb, JBody jb)
+    {
         var w = ToVector(jb.AngularVelocity);
-        var capped = Cap(rb.angularDrag > 0f ? w / (1f + rb.angularDrag * dt) : w, rb.maxAngularVelocity);
+        var capped = Cap(w, rb.maxAngularVelocity);
         if (capped != w) jb.AngularVelocity = ToJ(capped);
     }
 

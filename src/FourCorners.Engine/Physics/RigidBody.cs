@@ -83,6 +83,7 @@ public sealed class RigidBody : Behaviour
         get { world?.EnsureBuilt(); return jbody != null ? PhysicsWorld.ToVector(jbody.Velocity) : _velocity; }
         set
         {
+            if (!IsFinite(value)) return;
             world?.EnsureBuilt();
             if (jbody != null) { jbody.Velocity = PhysicsWorld.ToJ(value); Wake(); }
             else _velocity = value;
@@ -95,6 +96,7 @@ public sealed class RigidBody : Behaviour
         get { world?.EnsureBuilt(); return jbody != null ? PhysicsWorld.ToVector(jbody.AngularVelocity) : _angularVelocity; }
         set
         {
+            if (!IsFinite(value)) return;
             world?.EnsureBuilt();
             if (jbody != null) { jbody.AngularVelocity = PhysicsWorld.ToJ(value); Wake(); }
             else _angularVelocity = value;
@@ -171,6 +173,7 @@ public sealed class RigidBody : Behaviour
     internal Vector3 pendingAngularVelocityRate, pendingAngularVelocityChange;
     internal bool hasPending;
     internal bool activeBeforeStep;
+    internal (float linear, float angular) appliedDamping;
     /// <summary>Code asked this body to move; cleared once the world sees it awake.</summary>
     internal bool wakeRequested;
 

@@ -54,6 +54,20 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void DragSlowsAFreeBodyStepByStep()
+    {
+        var f = new PhysicsFixture();
+        var box = f.Box(new Vector3(0, 5, 0), gravity: false);
+        box.drag = 2f;
+        box.angularDrag = 1f;
+        box.velocity = new Vector3(3, 0, 0);
+        box.angularVelocity = new Vector3(0, 2, 0);
+        f.Step(10);
+        Assert.Equal(3f / MathF.Pow(1f + 2f * 0.02f, 10), box.velocity.X, 3);
+        Assert.Equal(2f / MathF.Pow(1f + 1f * 0.02f, 10), box.angularVelocity.Y, 3);
+    }
+
+    [Fact]
     public void AngularImpulseTurnsTheBodyByItsInertiaUpToTheCap()
     {
         var f = new PhysicsFixture();
