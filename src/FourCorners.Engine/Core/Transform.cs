@@ -24,6 +24,8 @@ public sealed class Transform
     /// <summary>Direct child with this name, or a path "a/b/c" of names; null when missing.</summary>
     public Transform Find(string path)
     {
+        // A plain child name (the common case, often asked every frame) needs no splitting.
+        if (path.IndexOf('/') < 0) return FindChild(path);
         Transform node = this;
         foreach (var part in path.Split('/'))
         {
@@ -34,6 +36,14 @@ public sealed class Transform
             node = next;
         }
         return node;
+    }
+
+    private Transform FindChild(string name)
+    {
+        var list = children;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].gameObject.name == name) return list[i];
+        return null;
     }
 
     public int GetSiblingIndex() => parent == null ? 0 : parent.children.IndexOf(this);
