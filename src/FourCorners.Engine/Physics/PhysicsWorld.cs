@@ -329,7 +329,26 @@ public sealed partial class PhysicsWorld : IPhysicsWorld
             rb.syncedLocalPosition = t.localPosition;
             rb.syncedLocalRotation = t.localRotation;
             MarkMoved(rb);
+            if (active && jb.MotionType == MotionType.Dynamic) TrackRest(rb, jb, dt);
         }
+    }
+
+    /// <summary>
+    /// Puts a body to sleep once its velocities after the step stayed below its threshold for its sleep
+    /// time. Drag is applied by writing the velocities after every step, and that write restarts Jitter's
+    /// own rest timer: a die lying still (speed 0.000) stayed awake for seconds, often up to the next
+    /// throw, and every such step ran the solver and the trigger tests.
+    /// </summary>
+    private static void TrackRest(RigidBody rb, JBody jb, float dt)
+    {
+        float limit = rb.sleepThreshold;
+        if (jb.Velocity.Length() < limit && jb.AngularVelocity.Length() < limit)
+        {
+            rb.restTime += dt;
+            if (rb.restTime < rb.sleepTime) return;
+            jb.SetActivationState(false);
+        }
+        rb.restTime = 0f;
     }
 
     private void MarkMoved(RigidBody rb)

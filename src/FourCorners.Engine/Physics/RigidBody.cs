@@ -176,6 +176,8 @@ public sealed class RigidBody : Behaviour
     internal (float linear, float angular) appliedDamping;
     /// <summary>Code asked this body to move; cleared once the world sees it awake.</summary>
     internal bool wakeRequested;
+    /// <summary>Seconds the body has been below its sleep threshold while awake.</summary>
+    internal float restTime;
 
     /// <summary>Keeps the motion of a body leaving the world, so it goes on when it comes back.</summary>
     internal void RememberMotion(Vector3 v, Vector3 w) { _velocity = v; _angularVelocity = w; }
