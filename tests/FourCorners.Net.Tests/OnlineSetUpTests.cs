@@ -25,6 +25,7 @@ public class OnlineSetUpTests
             using var _ = EngineContext.Enter(engine);
             var controller = new GameObject(engine, "GameManager");
             gm = controller.AddComponent<GameManager>();
+            controller.AddComponent<NetworkView>().viewId = 1;
             gm.statusNetwork = StatusNetwork.Online;
             gm.statusGame = StatusGame.SearchingForPlayer;
             gm.listPlayerSpawn.Add(new Template("Pawn0", e =>
@@ -89,6 +90,67 @@ public class OnlineSetUpTests
         Assert.True(a.gm.mainPlayer.isMainPlayer && b.gm.mainPlayer.isMainPlayer);
         Assert.False(a.gm.listTable[2].listPlayer[4].isMainPlayer);
         Assert.Equal("ZandorTypeGamePVPRuleVietnamSizeRoom2", b.engine.Store.GetString("ModeGame2"));
+    }
+
+    [Fact]
+    public void The_die_acknowledgement_exchange_sets_both_seat_flags_on_both_clients()
+    {
+        using var server = StartServer();
+        using var a = new OnlineScene(server.Port);
+        Assert.True(Pump(() => a.manager.countPlayer == 1, a));
+        using var b = new OnlineScene(server.Port);
+        Assert.True(Pump(() => a.manager.countPlayer == 2 && b.manager.countPlayer == 2 && b.gm.mainPlayer != null, a, b));
+        using (EngineContext.Enter(a.engine)) a.gm.SetCallbackAllForDice_RPC();
+        // The sender's own answer runs inside the send.
+        Assert.True(a.gm.isCallBackPlayerForDice1);
+        Assert.True(Pump(() => new[] { a, b }.All(s => s.gm.isCallBackPlayerForDice1 && s.gm.isCallBackPlayerForDice2), a, b));
+        Assert.False(a.gm.isCallBackPlayerForEndStatus1 || b.gm.isCallBackPlayerForEndStatus2);
+
+        // The turn advance runs only when both end-of-turn flags are heard.
+        using (EngineContext.Enter(b.engine)) b.gm.NextPlayer_RPC();
+        PumpFor(100, a, b);
+        Assert.Equal(0, a.gm.idTurnPlayer);
+        using (EngineContext.Enter(a.engine)) { a.gm.SetCallbackAllForNextPlayer_RPC(); }
+        Assert.True(Pump(() => a.gm.idTurnPlayer == 1 && b.gm.idTurnPlayer == 1, a, b));
+        Assert.False(a.gm.isCallBackPlayerForEndStatus1 || a.gm.isCallBackPlayerForEndStatus2);
+    }
+
+    [Fact]
+    public void Catalogue_guards_ignore_other_objects_and_values_out_of_range()
+    {
+        var engine = new GameEngine();
+        NetworkClientLocator.Set(engine, new FakeNetworkClient());
+        using var _ = EngineContext.Enter(engine);
+        var die = new GameObject(engine, "Dice");
+        die.AddComponent<NetworkView>().viewId = 1001;
+        var dice = die.AddComponent<Dice>();
+        dice.SetStatusDice(1001, 3);
+        Assert.Equal(StatusDice.Start, dice.statusDice);
+        dice.SetStatusDice(1002, 2);
+        Assert.Equal(StatusDice.Start, dice.statusDice);
+        dice.SetStatusDice(1001, 2);
+        Assert.Equal(StatusDice.End, dice.statusDice);
+
+        var gmObject = new GameObject(engine, "GameManager");
+        var gm = gmObject.AddComponent<GameManager>();
+        gm.SetCallBackPlayer(2, 0);
+        gm.SetCallBackPlayer(0, 5);
+        Assert.False(gm.isCallBackPlayerForEndStatus1 || gm.isCallBackPlayerForEndStatus2 || gm.isCallBackPlayerForDice1 || gm.isCallBackPlayerForDice2);
+
+        var pawnObject = new GameObject(engine, "Pawn");
+        pawnObject.AddComponent<NetworkView>().viewId = 1003;
+        var pawn = pawnObject.AddComponent<Player>();
+        pawn.SetupStatusPlayer(1004, 9, true, true, 12, 1, 2, 3, 0, 0, 0, 1);
+        Assert.Equal(0, pawn.countStepGame);
+        pawn.SetupStatusPlayer(1003, 9, true, false, 12, 1, 2, 3, 0, 0, 0, 0); // a zero rotation is not taken
+        Assert.Equal((9, true, 12, new Vector3(1, 2, 3), Quaternion.Identity), (pawn.countStepGame, pawn.isLaunched, pawn.currentIdTile, pawn.transform.position, pawn.transform.rotation));
+        pawn.SetGoalForPlayer(1003);
+        Assert.Equal(StatusPlayer.Goal, pawn.statusPlayer);
+
+        var registry = new RemoteCallRegistry();
+        RemoteCallCatalogue.DeclareAll(registry);
+        Assert.Equal(15, registry.Count);
+        Assert.Equal(12, registry.Find("SetupStatusPlayer").ArgumentTypes.Count);
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public sealed class OnlineMatchManager : NetworkBehaviour
         if (client == null) return;
         if (dice != null) client.RegisterTemplate(dice);
         if (gm != null) foreach (var t in gm.listPlayerSpawn) if (t != null) client.RegisterTemplate(t);
-        RemoteCallCatalogue.DeclareSetUp(client.RemoteCalls);
+        RemoteCallCatalogue.DeclareAll(client.RemoteCalls);
     }
 
     protected override void Update()

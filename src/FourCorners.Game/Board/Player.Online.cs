@@ -1,0 +1,81 @@
+using System.Numerics;
+using FourCorners.Engine.Network;
+
+namespace FourCorners.Game;
+
+// A pawn's remote calls: launch, move, animation, the state broadcast at the hand-over, goal, the marker.
+public sealed partial class Player
+{
+    private int ViewId => NetworkViews.ViewIdOf(this);
+
+    public void MoveToStartTile_RPC(int idTile) => NetworkViews.Send(this, nameof(MoveToStartTile), RpcTarget.All, ViewId, idTile);
+
+    public void MoveToStartTile(int viewId, int idTile)
+    {
+        if (!NetworkViews.IsFor(this, viewId)) return;
+        isLaunched = true;
+        MoveToStartTile(idTile);
+    }
+
+    public void MoveToTile_RPC(int idTile) => NetworkViews.Send(this, nameof(MoveToTile), RpcTarget.All, ViewId, idTile);
+
+    public void MoveToTile(int viewId, int idTile)
+    {
+        if (!NetworkViews.IsFor(this, viewId)) return;
+        StartCoroutine(HandleMoveToTile2(idTile, false));
+    }
+
+    public void PlayAnimation_RPC(string nameAnimation) => NetworkViews.Send(this, nameof(PlayAnimation), RpcTarget.All, ViewId, nameAnimation ?? "");
+
+    /// <summary>Plays the named state on the pawn's model animation, from the start.</summary>
+    public void PlayAnimation(int viewId, string nameAnimation)
+    {
+        if (!NetworkViews.IsFor(this, viewId) || string.IsNullOrEmpty(nameAnimation)) return;
+        animator?.Play(nameAnimation);
+    }
+
+    public void SetupStatusPlayer_RPC(int viewId, int countStepGameValue, bool isLaunchedValue, bool isInTileGoalValue, int currentIdTileValue,
+        float xPos, float yPos, float zPos, float xRot, float yRot, float zRot, float wRot) =>
+        NetworkViews.Send(this, nameof(SetupStatusPlayer), RpcTarget.All, viewId, countStepGameValue, isLaunchedValue, isInTileGoalValue,
+            currentIdTileValue, xPos, yPos, zPos, xRot, yRot, zRot, wRot);
+
+    /// <summary>Sends this pawn's state as the hand-over does.</summary>
+    public void SendStatus()
+    {
+        var p = transform.position;
+        var r = transform.rotation;
+        SetupStatusPlayer_RPC(ViewId, countStepGame, isLaunched, isInTileGoal, currentIdTile, p.X, p.Y, p.Z, r.X, r.Y, r.Z, r.W);
+        if (statusPlayer == StatusPlayer.Goal) SetGoalForPlayer_RPC();
+    }
+
+    public void SetupStatusPlayer(int viewId, int countStepGameValue, bool isLaunchedValue, bool isInTileGoalValue, int currentIdTileValue,
+        float xPos, float yPos, float zPos, float xRot, float yRot, float zRot, float wRot)
+    {
+        if (!NetworkViews.IsFor(this, viewId)) return;
+        countStepGame = countStepGameValue;
+        isLaunched = isLaunchedValue;
+        isInTileGoal = isInTileGoalValue;
+        currentIdTile = currentIdTileValue;
+        transform.position = new Vector3(xPos, yPos, zPos);
+        var q = new Quaternion(xRot, yRot, zRot, wRot);
+        float len = q.Length();
+        // A rotation that is not a unit quaternion would corrupt the pawn's transform: keep the old one.
+        if (len > 0.5f && len < 1.5f) transform.rotation = Quaternion.Normalize(q);
+    }
+
+    public void SetGoalForPlayer_RPC() => NetworkViews.Send(this, nameof(SetGoalForPlayer), RpcTarget.All, ViewId);
+
+    public void SetGoalForPlayer(int viewId)
+    {
+        if (!NetworkViews.IsFor(this, viewId)) return;
+        statusPlayer = StatusPlayer.Goal;
+    }
+
+    public void ShowPointMove2Online_RPC(int idTile, bool isTileGoal) => NetworkViews.Send(this, nameof(ShowPointMove2Online), RpcTarget.All, ViewId, idTile, isTileGoal);
+
+    public void ShowPointMove2Online(int viewId, int idTile, bool isTileGoal)
+    {
+        if (!NetworkViews.IsFor(this, viewId)) return;
+        ShowPointMove2(idTile, isTileGoal);
+    }
+}

@@ -1,0 +1,28 @@
+using FourCorners.Engine.Network;
+
+namespace FourCorners.Game;
+
+// The die's remote calls: the throw on every client, its status and its value.
+public sealed partial class Dice
+{
+    public void RotateDiceOnline_RPC() => NetworkViews.Send(this, nameof(RotateDiceOnline), RpcTarget.All);
+
+    /// <summary>Every client runs the throw sequence on its own copy of the die.</summary>
+    public void RotateDiceOnline() => StartCoroutine(HandleRotateDice());
+
+    public void SetStatusDice_RPC(int type) => NetworkViews.Send(this, nameof(SetStatusDice), RpcTarget.All, NetworkViews.ViewIdOf(this), type);
+
+    public void SetStatusDice(int viewId, int type)
+    {
+        if (!NetworkViews.IsFor(this, viewId) || type < 0 || type > 2) return;
+        statusDice = (StatusDice)type;
+    }
+
+    public void SetDiceValue_RPC(int valueDice) => NetworkViews.Send(this, nameof(SetDiceValue), RpcTarget.All, NetworkViews.ViewIdOf(this), valueDice);
+
+    public void SetDiceValue(int viewId, int valueDice)
+    {
+        if (!NetworkViews.IsFor(this, viewId)) return;
+        value = valueDice;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Collections;
+using FourCorners.Engine;
+using FourCorners.Engine.Network;
+
+namespace FourCorners.Game;
+
+// Online turn hand-over: the two acknowledgement exchanges and the turn advance heard by both seats.
+public sealed partial class GameManager
+{
+    public void SetCallbackAllForNextPlayer_RPC()
+    {
+        NetworkViews.Send(this, nameof(SetCallbackAll), RpcTarget.All, 0);
+        StartCoroutine(HandleNextPlayer());
+    }
+
+    public void SetCallbackAllForDice_RPC() => NetworkViews.Send(this, nameof(SetCallbackAll), RpcTarget.All, 1);
+
+    /// <summary>Every client answers with its own seat.</summary>
+    public void SetCallbackAll(int typeCallBack)
+    {
+        if (mainPlayer == null) return;
+        SetCallBackPlayer_RPC(mainPlayer.idTurnPlayer, typeCallBack);
+    }
+
+    public void SetCallBackPlayer_RPC(int type, int typeCallBack) => NetworkViews.Send(this, nameof(SetCallBackPlayer), RpcTarget.All, type, typeCallBack);
+
+    /// <summary>Sets the flag of that seat (0 or 1) and exchange (0 end of turn, 1 die read); anything else is ignored.</summary>
+    public void SetCallBackPlayer(int type, int typeCallBack)
+    {
+        if (typeCallBack == 0)
+        {
+            if (type == 0) isCallBackPlayerForEndStatus1 = true;
+            else if (type == 1) isCallBackPlayerForEndStatus2 = true;
+        }
+        else if (typeCallBack == 1)
+        {
+            if (type == 0) isCallBackPlayerForDice1 = true;
+            else if (type == 1) isCallBackPlayerForDice2 = true;
+        }
+    }
+
+    public void NextPlayer_RPC() => NetworkViews.Send(this, nameof(NextPlayer), RpcTarget.All);
+
+    /// <summary>The online turn advance: only once both seats have acknowledged the end of the turn.</summary>
+    public void NextPlayerOnline()
+    {
+        if (!isCallBackPlayerForEndStatus1 || !isCallBackPlayerForEndStatus2) return;
+        CollectControllers();
+        idTurnPlayer += 1;
+        if (idTurnPlayer >= listPlayer.Count) idTurnPlayer = 0;
+        countTurn += 1;
+        foreach (var p in listPlayer)
+            if (p.idTurnPlayer != idTurnPlayer) p.statusPlayer = StatusPlayer.Waiting;
+        isCallBackPlayerForEndStatus1 = false;
+        isCallBackPlayerForEndStatus2 = false;
+        MatchRecorder.Current?.Turn(idTurnPlayer, countTurn);
+    }
+
+    public IEnumerator HandleNextPlayer()
+    {
+        yield return new WaitForSeconds(0.5f);
+        NextPlayer_RPC();
+        if (!isCallBackPlayerForEndStatus1 || !isCallBackPlayerForEndStatus2) onceTimeNextPlayer = true;
+    }
+
+    public void DisableAllPointMove_RPC() => NetworkViews.Send(this, nameof(DisableAllPointMove), RpcTarget.All);
+}
