@@ -144,4 +144,22 @@ public class ChoicePanelTests
         f.RunUntilStill();
         Assert.Equal(9, f.Pawn(0, 1).currentIdTile);
     }
+
+    [Fact]
+    public void WithOneMovablePawnAndALaunchNextAndPreviousKeepThatPawn()
+    {
+        var f = OpenChoice("International", 6, (2, 30, 31));
+        var c = f.Controller(0);
+        Assert.Single(c.listPlayerCanMovement);
+        Assert.True(f.launch.gameObject.activeSelf);
+        var marker = f.gm.listEffectPointMove[0];
+        marker.SetActive(false);
+        Assert.True(f.engine.Ui.Press(f.next));
+        Assert.Equal(0, c.idChangePlayer);
+        Assert.True(marker.activeSelf);
+        Assert.True(f.engine.Ui.Press(f.previous));
+        Assert.Equal(0, c.idChangePlayer);
+        Assert.Equal("PLAYER 3", f.gm.controlPlayerText.text);
+        Assert.Equal(f.RingSpot(36).X, marker.transform.position.X, 3);
+    }
 }
