@@ -167,6 +167,23 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void AHeapOfBoxesRestsOnTheFloorAndOnEachOther()
+    {
+        // Far more touching pairs than a small world starts with room for.
+        var f = new PhysicsFixture();
+        f.Floor();
+        var boxes = new List<RigidBody>();
+        for (int layer = 0; layer < 3; layer++)
+            for (int i = 0; i < 5; i++)
+                for (int k = 0; k < 5; k++)
+                    boxes.Add(f.Box(new Vector3(i * 1.05f - 2f, 0.6f + layer * 1.1f, k * 1.05f - 2f)));
+        f.Seconds(3f);
+        foreach (var b in boxes)
+            Assert.InRange(b.transform.position.Y, 0.45f, 3.2f);
+        Assert.Equal(25, boxes.Count(b => b.transform.position.Y > 2.2f));
+    }
+
+    [Fact]
     public void EnginesOnSeveralThreadsGiveTheSameMotionAsOneAlone()
     {
         static (Vector3, Quaternion) Tumble()
