@@ -19,14 +19,14 @@ public static class GameplayOfflineScene
 
         var board = OfflineSceneParts.BuildBoard();
         board.AssignTo(gm);
-        MatchLook.Apply(board);
+        var scenery = MatchLook.Apply(board);
         gm.listPlayerSpawn = OfflineSceneParts.PawnTemplates();
         var home = board.listTable.Count > 0 ? board.listTable[0].transform.position : new Vector3(0f, 0f, -1f);
         gm.dice = OfflineSceneParts.BuildDiceTray(null, MatchCamera.TrayPosition(Vector3.Zero, OfflineSceneParts.BoardHalfSize, home));
 
         var seatColors = SeatColors();
         var portraits = MatchLook.Portraits(gm.listPlayerSpawn.Count);
-        MatchHudBuilder.Build(gm, seatColors, portraits);
+        MatchHudBuilder.Build(gm, seatColors, portraits, scenery);
 
         gm.cameraFollow = MatchCamera.Build(Vector3.Zero, OfflineSceneParts.BoardHalfSize, home);
         MatchCamera.BuildLight();

@@ -10,7 +10,7 @@ namespace FourCorners.Game;
 /// </summary>
 public static class MatchHudBuilder
 {
-    public static UiCanvas Build(GameManager gm, IReadOnlyList<Color> seatColors, IReadOnlyList<Texture> portraits)
+    public static UiCanvas Build(GameManager gm, IReadOnlyList<Color> seatColors, IReadOnlyList<Texture> portraits, SceneryObjects scenery = null)
     {
         var root = new GameObject("HUD");
         var canvas = root.AddComponent<UiCanvas>();
@@ -32,7 +32,7 @@ public static class MatchHudBuilder
         BuildChoicePanel(gm, t);
         BuildControls(gm, t);
         BuildResult(gm, portrail, t);
-        BuildPause(gm, t);
+        BuildPause(gm, t, scenery);
         BuildFade(gm, t);
         return canvas;
     }
@@ -236,17 +236,27 @@ public static class MatchHudBuilder
         gm.resultUI = screen;
     }
 
-    private static void BuildPause(GameManager gm, Transform parent)
+    private static void BuildPause(GameManager gm, Transform parent, SceneryObjects scenery)
     {
         var panel = Stretch("PauseAndSetting", parent);
         Image(Stretch("Dim", panel.transform), new Color(0f, 0f, 0f, 0.55f));
-        var card = Rect("Card", panel.transform, 0.5f, 0.5f, 0f, 0f, 420f, 300f);
+        var card = Rect("Card", panel.transform, 0.5f, 0.5f, 0f, 0f, 420f, 380f);
         Image(card, PanelLight, 26f);
         Label("Title", card.transform, "PAUSED", 40, TextDark, 0.5f, 1f, 0f, -52f, 300f, 52f, bold: true);
-        Button("Resume", card.transform, "RESUME", ButtonGreen, 0.5f, 0.5f, 0f, -10f, 260f, 62f, 28, onClick: gm.ResumeGame);
-        Button("Leave", card.transform, "LEAVE MATCH", ButtonRed, 0.5f, 0.5f, 0f, -92f, 260f, 62f, 26, onClick: gm.ExitGame);
+        Button("Resume", card.transform, "RESUME", ButtonGreen, 0.5f, 0.5f, 0f, 40f, 260f, 62f, 28, onClick: gm.ResumeGame);
+        var settingsButton = Button("Settings", card.transform, "SETTINGS", ButtonBlue, 0.5f, 0.5f, 0f, -38f, 260f, 62f, 26);
+        Button("Leave", card.transform, "LEAVE MATCH", ButtonRed, 0.5f, 0.5f, 0f, -116f, 260f, 62f, 26, onClick: gm.ExitGame);
         panel.SetActive(false);
         gm.panelPauseAndSettingGame = panel;
+
+        // The settings panel sits above the pause panel; its holder stays active so the stored settings
+        // (decoration, water, quality) are applied when the match starts.
+        var setting = SettingsPanelBuilder.Build(parent, gm.ExitGame, scenery);
+        settingsButton.onClick.AddPersistentListener(() =>
+        {
+            setting.panel.SetActive(true);
+            SoundManager.Instance?.PlayClickRight();
+        });
     }
 
     private static void BuildFade(GameManager gm, Transform parent)

@@ -117,4 +117,44 @@ public class ControlsTests
         Assert.True(f.engine.Ui.Press(f.gm.buttonExitGame.GetComponent<UiButton>()));
         Assert.Equal(15, f.Store.GetInt("Energy"));
     }
+
+    [Fact]
+    public void ThePausePanelOpensTheSettingsOnTopOfIt()
+    {
+        var f = MatchFixture.Create(2);
+        f.UntilPlaying();
+        f.gm.PauseGame();
+        var settingsButton = f.gm.panelPauseAndSettingGame.GetComponentsInChildren<UiButton>().First(b => b.name == "Settings");
+        Assert.True(f.engine.Ui.Press(settingsButton));
+        var setting = f.engine.FindObjectOfType<Setting>();
+        Assert.True(setting.panel.activeSelf);
+        var close = setting.panel.GetComponentsInChildren<UiButton>().First(b => b.name == "ButtonCloseSetting");
+        Assert.True(f.engine.Ui.Press(close));
+        Assert.False(setting.panel.activeSelf);
+        Assert.True(f.gm.panelPauseAndSettingGame.activeSelf);
+        Assert.Equal(0f, f.engine.Time.timeScale);
+    }
+
+    [Fact]
+    public void TheMenuCameraGlidesOntoANewTargetAndStops()
+    {
+        var engine = new GameEngine();
+        var target = new GameObject(engine, "Target");
+        target.transform.position = new System.Numerics.Vector3(4f, 2f, -6f);
+        target.transform.eulerAngles = new System.Numerics.Vector3(10f, 30f, 0f);
+        var cam = new GameObject(engine, "Camera").AddComponent<CameraFollow>();
+        cam.typeTarget = TypeTarget.PlayerMainMenu;
+        cam.TargetPlayer = target.transform;
+        var host = new HeadlessHost(engine);
+        // 0.7 s of glide at one fixed step per frame.
+        host.RunFrames((int)(0.7f / engine.Time.fixedDeltaTime) + 1);
+        Assert.True(System.Numerics.Vector3.Distance(cam.transform.position, target.transform.position) < 1e-3f);
+        Assert.Equal(0.6f, cam.maxTime);
+        target.transform.position = new System.Numerics.Vector3(-4f, 2f, 6f);
+        host.RunFrames(30);
+        Assert.True(System.Numerics.Vector3.Distance(cam.transform.position, new System.Numerics.Vector3(4f, 2f, -6f)) < 1e-3f, "the glide is over until restarted");
+        cam.time4 = 0f;
+        host.RunFrames(40);
+        Assert.True(System.Numerics.Vector3.Distance(cam.transform.position, target.transform.position) < 1e-3f);
+    }
 }

@@ -67,4 +67,15 @@ public class SimulateCommandTests
         Assert.Equal(0.05f, o.idle);
         Assert.Equal(0, o.speedPresses);
     }
+
+    [Fact]
+    public void AMatchNotOverInTimeIsStoppedAndCountedUnfinished()
+    {
+        var o = new FourCorners.Game.SimulationOptions { matches = 2, seats = 2, rule = "Vietnam", mode = "friends", seed = 3, parallel = 2, maxGameSeconds = 20f };
+        var summary = FourCorners.Game.SimulationRunner.Run(o);
+        Assert.Equal(2, summary.unfinished);
+        Assert.Equal(2, summary.problems.Count);
+        Assert.Contains("not over after 20 s of game time", summary.problems[0]);
+        Assert.Contains("unfinished 2", summary.Format());
+    }
 }
