@@ -24,6 +24,7 @@ load options:
   --seconds N          measured seconds per stage (default 5)
   --threads N          client threads (default 8)
   --shards N           sockets of the server this tool starts (default 4)
+  --send-ms N          send interval of the server this tool starts (default 1)
   --poll-ms N          how often each client polls its socket (default 2); part of the measured latency
   --limit-ms N         99th percentile that ends the run (default 20)
 """;
@@ -40,7 +41,7 @@ load options:
     {
         var stages = new List<int> { 250, 500, 1000, 2000, 3000, 4000 };
         string server = null, appId = "four-corners-online";
-        int serverPid = 0, rate = 50, callEvery = 25, seconds = 5, threads = 8, shards = 4, pollMs = 2;
+        int serverPid = 0, rate = 50, callEvery = 25, seconds = 5, threads = 8, shards = 4, pollMs = 2, sendMs = 1;
         double limitMs = 20;
         try
         {
@@ -59,6 +60,7 @@ load options:
                     case "--threads": threads = int.Parse(Next()); break;
                     case "--shards": shards = int.Parse(Next()); break;
                     case "--poll-ms": pollMs = int.Parse(Next()); break;
+                    case "--send-ms": sendMs = int.Parse(Next()); break;
                     case "--limit-ms": limitMs = double.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
                     default: throw new ArgumentException($"unknown load option '{args[i]}'");
                 }
@@ -81,7 +83,7 @@ load options:
             child = Process.Start(new ProcessStartInfo(Environment.ProcessPath!)
             {
                 ArgumentList = { "--port", port.ToString(), "--bind", "loopback", "--app-id", appId, "--stats-seconds", "0",
-                    "--max-clients", "20000", "--max-rooms", "20000", "--log-level", "Warning", "--shards", shards.ToString() },
+                    "--max-clients", "20000", "--max-rooms", "20000", "--log-level", "Warning", "--shards", shards.ToString(), "--send-ms", sendMs.ToString() },
                 UseShellExecute = false,
             })!;
             serverPid = child.Id;

@@ -30,6 +30,7 @@ public static class ServerCommandLine
         ["--timeout-ms"] = $"{Section}:DisconnectTimeoutMs",
         ["--threaded"] = $"{Section}:Threaded",
         ["--shards"] = $"{Section}:Shards",
+        ["--send-ms"] = $"{Section}:SendIntervalMs",
         ["--stats-seconds"] = "Stats:IntervalSeconds",
         ["--log-level"] = "Logging:LogLevel:Default",
     };

@@ -5,10 +5,12 @@ namespace FourCorners.Net.Tests;
 
 public class ConnectionTests
 {
-    [Fact]
-    public void Two_clients_with_the_same_key_meet_and_exactly_one_is_master()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Two_clients_with_the_same_key_meet_and_exactly_one_is_master(bool threaded)
     {
-        using var server = StartServer();
+        using var server = StartServer(tune: o => o.Threaded = threaded);
         using var a = new TestPeer(server.Port);
         using var b = new TestPeer(server.Port);
         Connect(a, b);

@@ -22,6 +22,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     /// <summary>One socket and pair of library threads per shard; rooms are shared, so members may sit on different shards.</summary>
     private readonly LiteNetManager[] managers;
     private int nextShard;
+    private readonly List<(LiteNetPeer peer, byte[] reason)> pendingDisconnects = new();
     private readonly Dictionary<string, Room> roomsByName = new(StringComparer.Ordinal);
     /// <summary>Rooms in creation order, for serial matching.</summary>
     private readonly List<Room> roomsInOrder = new();
@@ -98,9 +99,9 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
                 if (options.Threaded)
                 {
                     // The library's receive thread runs the handlers at once (under the gate); its
-                    // logic thread sends every millisecond.
+                    // logic thread sends every SendIntervalMs.
                     m.UnsyncedEvents = true;
-                    m.UpdateTime = 1;
+                    m.UpdateTime = options.SendIntervalMs;
                 }
                 int port = i == 0 || options.Port == 0 ? options.Port : options.Port + i;
                 if (!m.Start(address, IPAddress.IPv6Any, port, !options.Threaded))
@@ -126,11 +127,8 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
         else PollLoop();
         try
         {
-            lock (gate)
-            {
-                foreach (var m in managers) m.DisconnectAll(Wire.Reason(RejectCode.ShuttingDown, "server shutting down"));
-                if (!options.Threaded) manager.ManualUpdate(1);
-            }
+            foreach (var m in managers) m.DisconnectAll(Wire.Reason(RejectCode.ShuttingDown, "server shutting down"));
+            if (!options.Threaded) manager.ManualUpdate(1);
             if (options.Threaded) Thread.Sleep(20);
         }
         catch (Exception e) { log.LogWarning(e, "Error while disconnecting clients at shutdown"); }
@@ -183,43 +181,41 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
 
     private void OnConnectionRequest(LiteConnectionRequest request, int shardOfRequest)
     {
-        lock (gate)
+        // Touches no room state, so no gate: accepting takes the library's own locks.
+        var data = request.Data;
+        var bytes = data.RawData.AsSpan(data.Position, data.AvailableBytes);
+        if (!Wire.ReadConnectRequest(bytes, out var protocol, out var appId, out var gameVersion, out var error))
         {
-            var data = request.Data;
-            var bytes = data.RawData.AsSpan(data.Position, data.AvailableBytes);
-            if (!Wire.ReadConnectRequest(bytes, out var protocol, out var appId, out var gameVersion, out var error))
-            {
-                Reject(request, RejectCode.BadRequest, "malformed connection request", error);
-                return;
-            }
-            if (protocol != ProtocolLimits.ProtocolVersion)
-            {
-                Reject(request, RejectCode.ProtocolVersion, $"protocol {protocol} is not spoken here", null);
-                return;
-            }
-            if (!string.Equals(appId, options.ApplicationId, StringComparison.Ordinal))
-            {
-                Reject(request, RejectCode.InvalidApplicationId, "unknown application identifier", null);
-                return;
-            }
-            if (ConnectedClients >= options.MaxClients)
-            {
-                Reject(request, RejectCode.ServerFull, "server is full", null);
-                return;
-            }
-            // The front door spreads clients over the shards, round robin.
-            if (managers.Length > 1 && shardOfRequest == 0)
-            {
-                int shard = nextShard++ % managers.Length;
-                if (shard != 0)
-                {
-                    request.Reject(Wire.Reason(RejectCode.Redirect, managers[shard].LocalPort.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-                    return;
-                }
-            }
-            var peer = request.Accept();
-            if (peer != null) peer.Tag = new ClientSession(peer, gameVersion, clock.ElapsedTicks, options.MessageBurst);
+            Reject(request, RejectCode.BadRequest, "malformed connection request", error);
+            return;
         }
+        if (protocol != ProtocolLimits.ProtocolVersion)
+        {
+            Reject(request, RejectCode.ProtocolVersion, $"protocol {protocol} is not spoken here", null);
+            return;
+        }
+        if (!string.Equals(appId, options.ApplicationId, StringComparison.Ordinal))
+        {
+            Reject(request, RejectCode.InvalidApplicationId, "unknown application identifier", null);
+            return;
+        }
+        if (ConnectedClients >= options.MaxClients)
+        {
+            Reject(request, RejectCode.ServerFull, "server is full", null);
+            return;
+        }
+        // The front door spreads clients over the shards, round robin.
+        if (managers.Length > 1 && shardOfRequest == 0)
+        {
+            int shard = (int)((uint)Interlocked.Increment(ref nextShard) % (uint)managers.Length);
+            if (shard != 0)
+            {
+                request.Reject(Wire.Reason(RejectCode.Redirect, managers[shard].LocalPort.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+                return;
+            }
+        }
+        var peer = request.Accept();
+        if (peer != null) peer.Tag = new ClientSession(peer, gameVersion, clock.ElapsedTicks, options.MessageBurst);
     }
 
     private void Reject(LiteConnectionRequest request, RejectCode code, string reason, string detail)
@@ -261,6 +257,24 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     void ILiteNetEventListener.OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
 
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
+    {
+        Receive(peer, reader, deliveryMethod);
+        DropPending();
+    }
+
+    private void DropPending()
+    {
+        (LiteNetPeer peer, byte[] reason)[] drop;
+        lock (gate)
+        {
+            if (pendingDisconnects.Count == 0) return;
+            drop = pendingDisconnects.ToArray();
+            pendingDisconnects.Clear();
+        }
+        foreach (var (p, reason) in drop) p.NetManager.DisconnectPeer(p, reason);
+    }
+
+    private void Receive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
         lock (gate)
         {
@@ -326,7 +340,8 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
         Interlocked.Increment(ref Stats.kickedClients);
         log.LogWarning("Disconnecting {Client}: {Reason}", s, reason);
         if (s.Room != null) LeaveRoom(s, notifyLeaver: false);
-        s.Peer.NetManager.DisconnectPeer(s.Peer, Wire.Reason(code, reason));
+        // Dropped once the gate is released: the library takes its own locks to disconnect.
+        pendingDisconnects.Add((s.Peer, Wire.Reason(code, reason)));
     }
 
     private static string Truncate(string s, int maxBytes)

@@ -28,6 +28,8 @@ public sealed class RoomServerOptions
     public bool Threaded { get; set; } = true;
     /// <summary>Sockets (each with its own library threads) clients are spread over; needs <see cref="Threaded"/>.</summary>
     public int Shards { get; set; } = 1;
+    /// <summary>Threaded mode: how often queued packets go out (and peers are checked), in milliseconds.</summary>
+    public int SendIntervalMs { get; set; } = 1;
 
     public string Validate()
     {
@@ -39,6 +41,7 @@ public sealed class RoomServerOptions
         if (MessagesPerSecond < 1 || MessageBurst < 1) return "message rate limits must be at least 1";
         if (MaxObjectsPerClient < 1 || MaxObjectsPerClient > 999) return "objects per client must be 1 to 999";
         if (MaxBufferedCallsPerRoom < 0 || MaxViolations < 1) return "bad buffered-call or violation limit";
+        if (SendIntervalMs < 1 || SendIntervalMs > 50) return "send interval must be 1 to 50 ms";
         if (Shards < 1 || Shards > 16) return "shards must be 1 to 16";
         if (Shards > 1 && !Threaded) return "several shards need the threaded mode";
         if (Port != 0 && Port + Shards - 1 > 65535) return "the shard ports run past 65535";
