@@ -51,4 +51,25 @@ public class FaultTests
         Assert.True(b.ProbeOf(id).streamReads > 5);
         Assert.True(Pump(() => a.Client.Ping >= 40, 3000, a, b), $"ping {a.Client.Ping} should show the added latency");
     }
+
+    [Fact]
+    public void A_client_that_vanishes_is_dropped_by_timeout_and_the_room_is_freed_when_empty()
+    {
+        using var server = StartServer(tune: o => o.DisconnectTimeoutMs = 800);
+        using var a = new TestPeer(server.Port);
+        var raw = new RawClient(server.Port);
+        Connect(a);
+        JoinOrCreate(a, KeyVietnam2, 2, raw);
+        Assert.True(Pump(() => raw.connected, raw, a));
+        raw.Send(RawClient.JoinRandom(KeyVietnam2, 2));
+        Assert.True(Pump(() => a.Client.CurrentRoom.PlayerCount == 2, raw, a));
+        raw.Dispose(); // gone without a word, like a killed process
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        Assert.True(Pump(() => a.Callbacks.Has($"leftRoom {raw.Actor}"), 3000, a));
+        Assert.True(sw.ElapsedMilliseconds < 2500, $"noticed after {sw.ElapsedMilliseconds} ms");
+        Assert.True(a.Client.IsMasterClient);
+        Assert.Equal(1, server.Stats.Rooms);
+        a.Client.Disconnect();
+        Assert.True(Pump(() => server.Stats.Rooms == 0, 2000, a));
+    }
 }
