@@ -89,17 +89,33 @@ public sealed class LocalBannerView : LocalAdUnit, IBannerView
         hidden = false;
         if (IsLoaded()) Build();
         if (root != null) root.SetActive(true);
+        Reserve();
     }
 
     public void Hide()
     {
         hidden = true;
         if (root != null) root.SetActive(false);
+        Reserve();
     }
+
+    /// <summary>Keeps the game's UI below the strip while it shows (the window may have been resized).</summary>
+    private void Reserve()
+    {
+        var screen = service.Engine.Screen;
+        if (root == null || !root.activeSelf || IsDestroyed || position != AdPosition.Top) { if (ownsReservation) screen.reservedTop = 0f; ownsReservation = false; return; }
+        float k = Math.Max(0.01f, Math.Min(screen.height / 720f, screen.width / 1280f));
+        float width = size.width == AdSize.FullWidth ? screen.width / k : size.width;
+        screen.reservedTop = size.HeightFor(width) * k;
+        ownsReservation = true;
+    }
+
+    private bool ownsReservation;
 
     protected override void Loaded()
     {
         if (!hidden) Build();
+        Reserve();
     }
 
     internal override void Tick(float now, float dt)
@@ -108,6 +124,7 @@ public sealed class LocalBannerView : LocalAdUnit, IBannerView
         if (root == null || !root.activeSelf) return;
         shownFor += dt;
         if (shownFor >= service.Options.bannerRotateSeconds) Build();
+        Reserve();
     }
 
     private void Build()
@@ -123,6 +140,7 @@ public sealed class LocalBannerView : LocalAdUnit, IBannerView
         if (root != null) LocalAdViews.Remove(root);
         root = null;
         base.Destroy();
+        Reserve();
     }
 }
 

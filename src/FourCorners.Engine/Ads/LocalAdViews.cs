@@ -20,7 +20,9 @@ internal static class LocalAdViews
     public static GameObject Canvas(GameEngine engine, string name, int order)
     {
         var obj = new GameObject(engine, name);
-        obj.AddComponent<UiCanvas>().sortingOrder = order;
+        var canvas = obj.AddComponent<UiCanvas>();
+        canvas.sortingOrder = order;
+        canvas.ignoreReservedTop = true;
         obj.AddComponent<UiRect>().Stretch();
         Behaviour.DontDestroyOnLoad(obj);
         return obj;

@@ -64,4 +64,6 @@ public sealed class ScreenInfo
     public int width { get; set; } = 1280;
     public int height { get; set; } = 720;
     public bool fullScreen { get; set; }
+    /// <summary>Pixels at the top of the window taken by a banner; game canvases lay out below them.</summary>
+    public float reservedTop { get; set; }
 }

@@ -10,25 +10,40 @@ public sealed class UiCanvas : Component
     public float referenceHeight { get; set; } = 720;
     /// <summary>Higher orders draw on top and get clicks first.</summary>
     public int sortingOrder { get; set; }
+    /// <summary>Lays out over the whole window, even under a banner (the banner's own canvas).</summary>
+    public bool ignoreReservedTop { get; set; }
+
+    private float UsableHeight
+    {
+        get
+        {
+            var s = engine.Screen;
+            float reserved = ignoreReservedTop ? 0f : Math.Clamp(s.reservedTop, 0f, s.height * 0.5f);
+            return Math.Max(1f, s.height - reserved);
+        }
+    }
 
     public float Scale
     {
         get
         {
             var s = engine.Screen;
-            float byHeight = s.height / referenceHeight, byWidth = s.width / referenceWidth;
+            float byHeight = UsableHeight / referenceHeight, byWidth = s.width / referenceWidth;
             return Math.Max(0.01f, Math.Min(byHeight, byWidth));
         }
     }
 
-    /// <summary>The canvas in reference units: the reference height, and the window's width at that scale.</summary>
+    /// <summary>
+    /// The canvas in reference units: the window below any reserved strip at the top, at the scale that
+    /// fits the reference size; its bottom is the window's bottom.
+    /// </summary>
     public RectF CanvasRect
     {
         get
         {
             var s = engine.Screen;
             float k = Scale;
-            return new RectF(0, 0, s.width / k, s.height / k);
+            return new RectF(0, 0, s.width / k, UsableHeight / k);
         }
     }
 

@@ -207,6 +207,29 @@ public class LocalAdsServiceTests
     }
 
     [Fact]
+    public void GameUiLaysOutBelowAShowingBannerAndTakesTheWholeWindowWithoutIt()
+    {
+        var f = new Fixture();
+        var hud = f.engine.FindObjectOfType<UiCanvas>().gameObject;
+        var topBar = new GameObject("TopBar", hud.transform).AddComponent<UiRect>().Anchor(0.5f, 1f);
+        topBar.pivot = new Vector2(0.5f, 1f);
+        topBar.sizeDelta = new Vector2(300, 60);
+        Assert.Equal(0f, topBar.GetScreenRect().y, 2);
+
+        var banner = f.ads.CreateBanner("banner", AdSize.AdaptiveFullWidth, AdPosition.Top);
+        banner.OnAdLoaded += (_, _) => banner.Show();
+        banner.LoadAd(Fixture.Request());
+        f.host.RunSeconds(1.2f);
+        var strip = f.ads.VisibleBanner.root.transform.GetChild(0).GetComponent<UiRect>().GetScreenRect();
+        var bar = topBar.GetScreenRect();
+        Assert.Equal(strip.yMax, bar.y, 1); // right under the strip, not under it
+        Assert.Equal(720f, f.engine.FindObjectOfType<UiCanvas>().CanvasRect.height, 1); // the layout keeps its reference height
+
+        banner.Hide();
+        Assert.Equal(0f, topBar.GetScreenRect().y, 2);
+    }
+
+    [Fact]
     public void TheAdsButtonOpensTheAdvertisedGamesLink()
     {
         var f = new Fixture();
