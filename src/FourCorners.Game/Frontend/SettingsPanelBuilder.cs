@@ -26,7 +26,7 @@ public static class SettingsPanelBuilder
         var setting = holder.AddComponent<Setting>();
         setting.isForSettingPanel = true;
 
-        var (panel, box) = MenuUi.ModalPanel(holder.transform, "PanelSetting", new Vector2(820, 600), "SETTINGS");
+        var (panel, box) = MenuUi.ModalPanel(holder.transform, "PanelSetting", new Vector2(820, 580), "SETTINGS");
         setting.panel = panel;
         var mid = new Vector2(0.5f, 0.5f);
         const float labelX = -250f;

@@ -10,6 +10,8 @@ public static class MainMenuScene
 
     private static readonly Vector2 Mid = new(0.5f, 0.5f);
 
+    private const float BannerSpace = MenuUi.BannerSpace;
+
     public static void Build(GameEngine engine)
     {
         GameBootstrap.InstallSoundManager(engine);
@@ -31,16 +33,23 @@ public static class MainMenuScene
             MenuUi.GrayColor, menu.ShowPanelMoreGame, fontSize: 18);
 
         var panels = MenuUi.Canvas(engine, "CanvasPanels", 10);
+        var covers = PromotedGames.CreateCovers();
+        menu.listLinkGame.AddRange(PromotedGames.Links());
+        // The promotion card comes with the ads (a menu opened without the ad manager has none). It is built
+        // before the modal panels so they all lie over it, and sits at the foot of the screen between the
+        // choices and Play, clear of the banner and the profile bar.
+        if (AdManager.Instance != null)
+        {
+            var popup = AdsSceneParts.BuildPopup(panels.transform, covers).GetComponent<UiRect>();
+            popup.anchorMin = popup.anchorMax = new Vector2(0.5f, 0f);
+            popup.anchoredPosition = new Vector2(0f, 56f);
+        }
+        menu.panelMoreGame = AdsSceneParts.BuildMoreGamesPanel(panels.transform, menu.LinkToGooglePlay, covers: covers);
         BuildShop(panels.transform, menu);
         BuildNamePanel(panels.transform, menu);
         BuildRatePanel(panels.transform, menu);
         BuildRewardNotice(panels.transform, menu);
         BuildInfoPanel(panels.transform, menu);
-        var covers = PromotedGames.CreateCovers();
-        menu.listLinkGame.AddRange(PromotedGames.Links());
-        menu.panelMoreGame = AdsSceneParts.BuildMoreGamesPanel(panels.transform, menu.LinkToGooglePlay, covers: covers);
-        // The promotion pop-up comes with the ads: a menu opened without the ad manager (tests of the menu) has none.
-        if (AdManager.Instance != null) AdsSceneParts.BuildPopup(panels.transform, covers);
         menu.panelSetting = SettingsPanelBuilder.Build(panels.transform).panel;
 
         var cover = MenuUi.Canvas(engine, "CanvasTranstation", 100);
@@ -49,7 +58,7 @@ public static class MainMenuScene
 
     private static void BuildProfileBar(Transform canvas, MainMenu menu)
     {
-        var bar = MenuUi.Image(canvas, "ProfileBar", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1260, 72), MenuUi.PanelColor, 16);
+        var bar = MenuUi.Image(canvas, "ProfileBar", new Vector2(0.5f, 1f), new Vector2(0, -(BannerSpace + 36)), new Vector2(1260, 64), MenuUi.PanelColor, 16);
         var left = new Vector2(0f, 0.5f);
         MenuUi.Image(bar.transform, "Avatar", left, new Vector2(40, 0), new Vector2(52, 52), MenuUi.ButtonColor, 26);
         menu.namePlayerText = MenuUi.Label(bar.transform, "TextNamePlayer", "", left, new Vector2(170, 12), new Vector2(200, 32), 24,
@@ -89,45 +98,47 @@ public static class MainMenuScene
 
     private static void BuildChoices(Transform canvas, MainMenu menu)
     {
-        var column = MenuUi.Image(canvas, "ChoiceColumn", new Vector2(0f, 0.5f), new Vector2(175, -20), new Vector2(330, 540), MenuUi.PanelColor, 16);
+        const float top = BannerSpace + 80f, height = 360f;
+        var column = MenuUi.Image(canvas, "ChoiceColumn", new Vector2(0f, 1f), new Vector2(175, -(top + height / 2)), new Vector2(330, height), MenuUi.PanelColor, 16);
         var c = column.transform;
-        var top = new Vector2(0.5f, 1f);
+        var up = new Vector2(0.5f, 1f);
 
-        menu.buttonOffline = MenuUi.Button(c, "ButtonOffline", "OFFLINE", top, new Vector2(-78, -40), new Vector2(148, 52), Color.white, menu.ButtonOffline);
-        menu.buttonOnline = MenuUi.Button(c, "ButtonOnline", "ONLINE", top, new Vector2(78, -40), new Vector2(148, 52), Color.white, menu.ButtonOnline);
+        menu.buttonOffline = MenuUi.Button(c, "ButtonOffline", "OFFLINE", up, new Vector2(-78, -38), new Vector2(148, 50), Color.white, menu.ButtonOffline);
+        menu.buttonOnline = MenuUi.Button(c, "ButtonOnline", "ONLINE", up, new Vector2(78, -38), new Vector2(148, 50), Color.white, menu.ButtonOnline);
 
-        var offline = MenuUi.Group(c, "NopOffline", Mid, new Vector2(0, 60), new Vector2(330, 280));
+        var offline = new GameObject("NopOffline", c);
+        offline.AddComponent<UiRect>().Stretch();
         menu.nopOffline = offline;
         var o = offline.transform;
-        MenuUi.Label(o, "LabelOpponents", "OPPONENTS", new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(300, 30), 18, bold: true);
-        menu.buttonBots = MenuUi.Button(o, "ButtonBots", "BOTS", new Vector2(0.5f, 1f), new Vector2(-78, -64), new Vector2(148, 50),
+        MenuUi.Label(o, "LabelOpponents", "OPPONENTS", up, new Vector2(0, -84), new Vector2(300, 26), 18, bold: true);
+        menu.buttonBots = MenuUi.Button(o, "ButtonBots", "BOTS", up, new Vector2(-78, -120), new Vector2(148, 46),
             MenuUi.ButtonColor, () => menu.ButtonSetModeGame(0), withMark: true);
-        menu.buttonFriends = MenuUi.Button(o, "ButtonFriends", "FRIENDS", new Vector2(0.5f, 1f), new Vector2(78, -64), new Vector2(148, 50),
+        menu.buttonFriends = MenuUi.Button(o, "ButtonFriends", "FRIENDS", up, new Vector2(78, -120), new Vector2(148, 46),
             MenuUi.ButtonColor, () => menu.ButtonSetModeGame(1), withMark: true);
-        MenuUi.Label(o, "LabelSeats", "PLAYERS", new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(300, 30), 18, bold: true);
-        menu.button2Player = MenuUi.Button(o, "Button2Player", "2", new Vector2(0.5f, 1f), new Vector2(-100, -164), new Vector2(90, 50),
+        MenuUi.Label(o, "LabelSeats", "PLAYERS", up, new Vector2(0, -166), new Vector2(300, 26), 18, bold: true);
+        menu.button2Player = MenuUi.Button(o, "Button2Player", "2", up, new Vector2(-100, -202), new Vector2(90, 46),
             MenuUi.ButtonColor, () => menu.ButtonSetNumberOfPlayer(0), withMark: true, fontSize: 26);
-        menu.button3Player = MenuUi.Button(o, "Button3Player", "3", new Vector2(0.5f, 1f), new Vector2(0, -164), new Vector2(90, 50),
+        menu.button3Player = MenuUi.Button(o, "Button3Player", "3", up, new Vector2(0, -202), new Vector2(90, 46),
             MenuUi.ButtonColor, () => menu.ButtonSetNumberOfPlayer(1), withMark: true, fontSize: 26);
-        menu.button4Player = MenuUi.Button(o, "Button4Player", "4", new Vector2(0.5f, 1f), new Vector2(100, -164), new Vector2(90, 50),
+        menu.button4Player = MenuUi.Button(o, "Button4Player", "4", up, new Vector2(100, -202), new Vector2(90, 46),
             MenuUi.ButtonColor, () => menu.ButtonSetNumberOfPlayer(2), withMark: true, fontSize: 26);
 
-        var online = MenuUi.Group(c, "NopOnline", Mid, new Vector2(0, 60), new Vector2(330, 280));
+        var online = new GameObject("NopOnline", c);
+        online.AddComponent<UiRect>().Stretch();
         menu.nopOnline = online;
-        MenuUi.Label(online.transform, "TextOnline", "ONE OPPONENT ONLINE\nMATCHED BY RULE", Mid, Vector2.Zero, new Vector2(300, 120), 20);
+        MenuUi.Label(online.transform, "TextOnline", "ONE OPPONENT ONLINE\nMATCHED BY RULE", up, new Vector2(0, -150), new Vector2(300, 100), 20);
         online.SetActive(false);
 
-        MenuUi.Label(c, "LabelRule", "RULE", Mid, new Vector2(0, -110), new Vector2(300, 30), 18, bold: true);
-        menu.buttonVietnamRule = MenuUi.Button(c, "ButtonVietnamRule", "VIETNAM", Mid, new Vector2(-78, -154), new Vector2(148, 50),
+        MenuUi.Label(c, "LabelRule", "RULE", up, new Vector2(0, -256), new Vector2(300, 26), 18, bold: true);
+        menu.buttonVietnamRule = MenuUi.Button(c, "ButtonVietnamRule", "VIETNAM", up, new Vector2(-78, -294), new Vector2(148, 46),
             MenuUi.ButtonColor, () => menu.ButtonSetRule(0), withMark: true, fontSize: 18);
-        menu.buttonInternationalRule = MenuUi.Button(c, "ButtonInternationalRule", "INTERNATIONAL", Mid, new Vector2(78, -154), new Vector2(148, 50),
+        menu.buttonInternationalRule = MenuUi.Button(c, "ButtonInternationalRule", "INTERNATIONAL", up, new Vector2(78, -294), new Vector2(148, 46),
             MenuUi.ButtonColor, () => menu.ButtonSetRule(1), withMark: true, fontSize: 16);
     }
 
     private static void BuildSkinColumn(Transform canvas, MainMenu menu, SkinMainMenu showroom)
     {
-        var right = new Vector2(1f, 0.5f);
-        var column = MenuUi.Image(canvas, "SkinColumn", right, new Vector2(-165, 20), new Vector2(300, 300), MenuUi.PanelColor, 16);
+        var column = MenuUi.Image(canvas, "SkinColumn", new Vector2(1f, 1f), new Vector2(-165, -(BannerSpace + 80f + 150f)), new Vector2(300, 300), MenuUi.PanelColor, 16);
         var c = column.transform;
         showroom.skinNumberText = MenuUi.Label(c, "LabelSkin", "SKIN", new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(260, 34), 24, bold: true);
 
@@ -145,10 +156,10 @@ public static class MainMenuScene
         menu.buttonPlay = MenuUi.Button(canvas, "ButtonPlay", "PLAY", new Vector2(1f, 0f), new Vector2(-165, 80), new Vector2(300, 96),
             MenuUi.PlayColor, menu.ButtonPlay, fontSize: 40);
 
-        var bottom = new Vector2(0.5f, 0f);
-        MenuUi.Button(canvas, "ButtonSkinPrevious", "<", bottom, new Vector2(-150, 70), new Vector2(70, 70), MenuUi.ButtonColor, showroom.Previous, fontSize: 36);
-        MenuUi.Button(canvas, "ButtonSkinNext", ">", bottom, new Vector2(150, 70), new Vector2(70, 70), MenuUi.ButtonColor, showroom.Next, fontSize: 36);
-        MenuUi.Label(canvas, "TextSwipeHint", "SWIPE OR USE THE ARROW KEYS", bottom, new Vector2(0, 70), new Vector2(220, 60), 14,
+        // The arrows flank the model; the foot of the screen is left to the promotion card.
+        MenuUi.Button(canvas, "ButtonSkinPrevious", "<", Mid, new Vector2(-230, -40), new Vector2(64, 64), MenuUi.ButtonColor, showroom.Previous, fontSize: 36);
+        MenuUi.Button(canvas, "ButtonSkinNext", ">", Mid, new Vector2(230, -40), new Vector2(64, 64), MenuUi.ButtonColor, showroom.Next, fontSize: 36);
+        MenuUi.Label(c, "TextSwipeHint", "SWIPE OR USE THE ARROW KEYS", Mid, new Vector2(0, -132), new Vector2(280, 24), 14,
             color: new Color(1, 1, 1, 0.7f));
     }
 

@@ -35,3 +35,41 @@ public class StartToMatchTests
         Assert.Equal("Tester", engine.Store.GetString("NamePlayer"));
     }
 }
+
+public class MenuWithAdsTests
+{
+    [Fact]
+    public void With_the_ads_installed_the_banner_and_the_promotion_card_cover_none_of_the_menu_controls()
+    {
+        var engine = new GameEngine(new EngineOptions { Store = new InMemoryKeyValueStore() });
+        var host = new HeadlessHost(engine);
+        GameBootstrap.Install(engine);
+        engine.Store.SetString("FirstPlayername", "OK");
+        engine.Scenes.LoadNow(MainMenuScene.Name);
+        // Ads load on the real clock; wait until the banner is up (or give up after a while).
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (engine.FindByName("AdBanner") == null && clock.Elapsed < TimeSpan.FromSeconds(10)) host.RunFrames(10);
+        host.RunSeconds(2.5f);
+
+        Assert.NotNull(engine.FindObjectOfType<PopupAds>());
+        Assert.NotNull(engine.FindByName("AdBanner"));
+        var menu = MainMenu.Instance;
+        var controls = new[]
+        {
+            menu.buttonPlay, menu.buttonOffline, menu.buttonOnline, menu.buttonBots, menu.buttonFriends, menu.button2Player,
+            menu.button3Player, menu.button4Player, menu.buttonVietnamRule, menu.buttonInternationalRule,
+        }.Concat(engine.FindObjectsOfType<UiButton>().Where(b => b.name is "ButtonSetting" or "ButtonShop" or "ButtonRename"
+            or "ButtonSkinNext" or "ButtonSkinPrevious" or "ButtonMoreGame"));
+        foreach (var control in controls) Assert.True(engine.Ui.CanPress(control), $"{control.name} is covered");
+
+        // Every modal panel lies over the promotion card.
+        var card = engine.FindObjectOfType<PopupAds>().buttonLinkToGooglePlay;
+        foreach (var panel in new[] { menu.panelNamePlayer, menu.panelShop, menu.panelSetting, menu.panelMoreGame })
+        {
+            panel.SetActive(true);
+            Assert.False(engine.Ui.CanPress(card), $"the promotion card is above {panel.name}");
+            panel.SetActive(false);
+        }
+        Assert.True(engine.Ui.CanPress(card));
+    }
+}
