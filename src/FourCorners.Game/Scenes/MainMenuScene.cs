@@ -10,7 +10,8 @@ public static class MainMenuScene
 
     private static readonly Vector2 Mid = new(0.5f, 0.5f);
 
-    private const float BannerSpace = MenuUi.BannerSpace;
+    /// <summary>Top of the choice and skin columns, below the profile bar (the canvas itself starts below a banner).</summary>
+    private const float ColumnsTop = 80f;
 
     public static void Build(GameEngine engine)
     {
@@ -37,7 +38,7 @@ public static class MainMenuScene
         menu.listLinkGame.AddRange(PromotedGames.Links());
         // The promotion card comes with the ads (a menu opened without the ad manager has none). It is built
         // before the modal panels so they all lie over it, and sits at the foot of the screen between the
-        // choices and Play, clear of the banner and the profile bar.
+        // choices and Play.
         if (AdManager.Instance != null)
         {
             var popup = AdsSceneParts.BuildPopup(panels.transform, covers).GetComponent<UiRect>();
@@ -58,7 +59,11 @@ public static class MainMenuScene
 
     private static void BuildProfileBar(Transform canvas, MainMenu menu)
     {
-        var bar = MenuUi.Image(canvas, "ProfileBar", new Vector2(0.5f, 1f), new Vector2(0, -(BannerSpace + 36)), new Vector2(1260, 64), MenuUi.PanelColor, 16);
+        var bar = MenuUi.Image(canvas, "ProfileBar", new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(1260, 64), MenuUi.PanelColor, 16);
+        // Across the whole width, however wide the canvas is.
+        bar.rect.anchorMin = new Vector2(0f, 1f);
+        bar.rect.anchorMax = new Vector2(1f, 1f);
+        bar.rect.sizeDelta = new Vector2(-20f, 64f);
         var left = new Vector2(0f, 0.5f);
         MenuUi.Image(bar.transform, "Avatar", left, new Vector2(40, 0), new Vector2(52, 52), MenuUi.ButtonColor, 26);
         menu.namePlayerText = MenuUi.Label(bar.transform, "TextNamePlayer", "", left, new Vector2(170, 12), new Vector2(200, 32), 24,
@@ -98,7 +103,7 @@ public static class MainMenuScene
 
     private static void BuildChoices(Transform canvas, MainMenu menu)
     {
-        const float top = BannerSpace + 80f, height = 360f;
+        const float top = ColumnsTop, height = 360f;
         var column = MenuUi.Image(canvas, "ChoiceColumn", new Vector2(0f, 1f), new Vector2(175, -(top + height / 2)), new Vector2(330, height), MenuUi.PanelColor, 16);
         var c = column.transform;
         var up = new Vector2(0.5f, 1f);
@@ -138,7 +143,7 @@ public static class MainMenuScene
 
     private static void BuildSkinColumn(Transform canvas, MainMenu menu, SkinMainMenu showroom)
     {
-        var column = MenuUi.Image(canvas, "SkinColumn", new Vector2(1f, 1f), new Vector2(-165, -(BannerSpace + 80f + 150f)), new Vector2(300, 300), MenuUi.PanelColor, 16);
+        var column = MenuUi.Image(canvas, "SkinColumn", new Vector2(1f, 1f), new Vector2(-165, -(ColumnsTop + 150f)), new Vector2(300, 300), MenuUi.PanelColor, 16);
         var c = column.transform;
         showroom.skinNumberText = MenuUi.Label(c, "LabelSkin", "SKIN", new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(260, 34), 24, bold: true);
 

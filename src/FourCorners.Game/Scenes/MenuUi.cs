@@ -16,9 +16,6 @@ public static class MenuUi
     public static readonly Color MarkColor = new(1f, 0.85f, 0.2f);
     public static readonly Color TextColor = Color.white;
 
-    /// <summary>Height kept free at the top of the screen for the ad banner (adaptive banners are at most 90 high).</summary>
-    public const float BannerSpace = 92f;
-
     public static GameObject Canvas(GameEngine engine, string name, int sortingOrder)
     {
         var obj = new GameObject(engine, name);
@@ -130,8 +127,7 @@ public static class MenuUi
     public static (GameObject panel, Transform box) ModalPanel(Transform parent, string name, Vector2 boxSize, string title)
     {
         var cover = FullImage(parent, name, DimColor).gameObject;
-        // Centred in the part of the screen below the ad banner, which stays on top of everything.
-        var box = Image(cover.transform, "Box", new Vector2(0.5f, 0.5f), new Vector2(0f, -BannerSpace / 2f), boxSize, PanelColor, 18f);
+        var box = Image(cover.transform, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, boxSize, PanelColor, 18f);
         box.outlineColor = new Color(1f, 1f, 1f, 0.25f);
         box.outlineWidth = 2f;
         if (title != null)
