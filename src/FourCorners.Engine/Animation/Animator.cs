@@ -32,6 +32,7 @@ public sealed class Animator : Behaviour
     public Animator AddTransition(string from, string to, Func<Animator, bool> condition, bool atEnd = false)
     {
         transitions.Add(new AnimatorTransition { from = from, to = to, condition = condition, atEnd = atEnd });
+        transitionsFrom.Clear();
         return this;
     }
 
@@ -109,14 +110,26 @@ public sealed class Animator : Behaviour
 
     private void EvaluateTransitions()
     {
-        foreach (var tr in transitions)
+        var candidates = TransitionsFrom(current);
+        for (int i = 0; i < candidates.Length; i++)
         {
-            if (tr.from != null && tr.from != current.name) continue;
-            if (tr.to == current.name) continue;
+            var tr = candidates[i];
             if (tr.atEnd && (current.loop || _stateTime < current.length)) continue;
             if (tr.condition != null && !tr.condition(this)) continue;
             Play(tr.to);
             return;
         }
+    }
+
+    // The transitions that may leave each state (from it or from any state, not to itself), in the order
+    // they were added; worked out once per state instead of comparing state names every frame.
+    private readonly Dictionary<AnimationClip, AnimatorTransition[]> transitionsFrom = new();
+
+    private AnimatorTransition[] TransitionsFrom(AnimationClip clip)
+    {
+        if (transitionsFrom.TryGetValue(clip, out var list)) return list;
+        list = transitions.Where(tr => (tr.from == null || tr.from == clip.name) && tr.to != clip.name).ToArray();
+        transitionsFrom[clip] = list;
+        return list;
     }
 }

@@ -20,6 +20,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (gameObject != null) engine.enabledVersion++;
             if (awoken && gameObject.activeInHierarchy)
             {
                 if (value) OnEnable(); else OnDisable();

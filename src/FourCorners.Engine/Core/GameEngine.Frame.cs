@@ -112,9 +112,12 @@ public sealed partial class GameEngine
                 b.CallStart();
             }
         }
-        if (deferredStarts.Count > 0)
+        if (deferredStarts.Count > 0 && (deferredScanHierarchy != hierarchyVersion || deferredScanEnabled != enabledVersion))
         {
             // Behaviours that were disabled when woken start when they are first enabled and active.
+            // Nothing can have changed for them unless an object's activity, a parent or an enabled flag did.
+            deferredScanHierarchy = hierarchyVersion;
+            deferredScanEnabled = enabledVersion;
             for (int i = deferredStarts.Count - 1; i >= 0; i--)
             {
                 var b = deferredStarts[i];
@@ -125,4 +128,8 @@ public sealed partial class GameEngine
     }
 
     private readonly List<Behaviour> deferredStarts = new();
+    private long deferredScanHierarchy = -1, deferredScanEnabled = -1;
+
+    /// <summary>Counts changes of any behaviour's enabled flag.</summary>
+    internal long enabledVersion;
 }

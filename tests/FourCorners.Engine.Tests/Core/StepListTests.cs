@@ -49,3 +49,38 @@ public class StepListTests
         Assert.Equal(new[] { "f.Fixed", "c.Fixed", "a.Update", "a.Late" }, log);
     }
 }
+
+public class DeferredStartTests
+{
+    private sealed class Starter : Behaviour
+    {
+        public int starts, updates;
+        protected override void Start() => starts++;
+        protected override void Update() => updates++;
+    }
+
+    [Fact]
+    public void ABehaviourDisabledOrInactiveWhenWokenStartsOnTheFrameItIsFirstEnabledAndActive()
+    {
+        var engine = new GameEngine();
+        using var _ = EngineContext.Enter(engine);
+        var disabled = new GameObject("d").AddComponent(new Starter { enabled = false });
+        var parent = new GameObject("p");
+        parent.SetActive(false);
+        var inactive = new GameObject("i", parent.transform).AddComponent<Starter>();
+        engine.Frame(0.02f);
+        engine.Frame(0.02f);
+        Assert.Equal((0, 0), (disabled.starts, disabled.updates));
+        Assert.Equal(0, inactive.starts);
+
+        disabled.enabled = true;
+        engine.Frame(0.02f);
+        Assert.Equal((1, 1), (disabled.starts, disabled.updates));
+        Assert.Equal(0, inactive.starts);
+
+        parent.SetActive(true);
+        engine.Frame(0.02f);
+        Assert.Equal((1, 1), (inactive.starts, inactive.updates));
+        Assert.Equal((1, 2), (disabled.starts, disabled.updates));
+    }
+}
