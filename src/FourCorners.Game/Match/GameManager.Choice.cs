@@ -30,6 +30,8 @@ public sealed partial class GameManager
     {
         if (extraTurnUI == null || !extraTurnUI.activeSelf) return;
         MatchRecorder.Current?.Pass(idTurnPlayer, "giveup");
+        foreach (var c in CollectControllers())
+            if (c.idTurnPlayer == idTurnPlayer) c.isChoiceOpen = false;
         CancelStatusExtra();
     }
 }

@@ -108,4 +108,21 @@ public class TurnCycleTests
         Assert.All(markers, m => Assert.False(m.activeSelf));
         Assert.Contains(f.engine.Audio.History, h => h.clip == "ClickRight");
     }
+
+    [Fact]
+    public void SkippingTheChoiceGivesUpTheThrowAndClosesThePanel()
+    {
+        var f = MatchFixture.Create(2, modeGame: 1);
+        f.UntilPlaying();
+        f.gm.idTurnPlayer = 1;
+        f.controllers[1].statusPlayer = StatusPlayer.Extra;
+        f.controllers[1].isChoiceOpen = true;
+        f.gm.extraTurnUI.SetActive(true);
+        Assert.True(f.engine.Ui.Press(f.gm.cancelButton));
+        Assert.Equal(StatusPlayer.End, f.controllers[1].statusPlayer);
+        Assert.False(f.controllers[1].isChoiceOpen);
+        Assert.False(f.gm.extraTurnUI.activeSelf);
+        Assert.Equal("{\"type\":\"pass\",\"match\":1,\"seat\":1,\"reason\":\"giveup\"}", f.record[^1]);
+        Assert.False(f.engine.Ui.Press(f.gm.cancelButton));
+    }
 }
