@@ -155,7 +155,7 @@ public static class MatchHudBuilder
 
         gm.conformButton = Button("Confirm", panel.transform, "MOVE", ButtonGreen, 1f, 1f, -110f, -48f, 170f, 62f, 28);
         gm.launchButton = Button("Launch", panel.transform, "LAUNCH", Color.Hex("#F2994A"), 1f, 0f, -110f, 48f, 170f, 62f, 26);
-        gm.cancelButton = Button("Cancel", panel.transform, "SKIP", new Color(0.45f, 0.47f, 0.52f), 1f, 0.5f, -236f, 0f, 64f, 40f, 16,
+        gm.cancelButton = Button("Cancel", panel.transform, "SKIP", new Color(0.45f, 0.47f, 0.52f), 0f, 0f, 270f, 62f, 60f, 40f, 16,
             onClick: gm.ButtonCancelChoice);
 
         var timer = Rect("Countdown", panel.transform, 0f, 1f, 150f, -16f, 44f, 44f);
@@ -212,7 +212,7 @@ public static class MatchHudBuilder
             Image(you, Accent, 10f, raycast: false);
             Text(Stretch("Label", you.transform), "YOU", 16, TextDark, bold: true);
             Label("Elo", r, "", 22, TextDark, 0f, 0.5f, 560f, 0f, 90f, 36f, bold: true);                                     // 5
-            Label("EloCaption", r, "ELO", 14, TextDark, 0f, 0.5f, 618f, 0f, 40f, 24f);                                       // 6
+            Label("EloCaption", r, "ELO", 14, TextDark, 0f, 0.5f, 632f, 0f, 40f, 24f);                                       // 6
             row.SetActive(false);
             gm.listPositionResult.Add(row);
         }
