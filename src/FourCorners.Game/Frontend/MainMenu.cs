@@ -68,7 +68,8 @@ public sealed partial class MainMenu : Behaviour
     protected override void Start()
     {
         Time.targetFrameRate = 60;
-        // The online client's disconnect joins here once the online scene exists; offline nothing is open.
+        var network = FourCorners.Engine.Network.NetworkClientLocator.Get(engine);
+        if (network != null && network.IsConnected) network.Disconnect();
         Time.timeScale = 1f;
         if (panelRewardNotice != null) panelRewardNotice.SetActive(true);
 

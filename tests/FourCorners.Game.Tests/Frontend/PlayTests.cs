@@ -87,3 +87,34 @@ public class PlayTests
         Assert.Equal(60, rig.Engine.Time.targetFrameRate);
     }
 }
+
+public class MenuDisconnectTests
+{
+    /// <summary>A multiplayer client that only records what is asked of it.</summary>
+    public class RecordingClient : System.Reflection.DispatchProxy
+    {
+        public bool connected = true;
+        public List<string> calls = new();
+
+        protected override object Invoke(System.Reflection.MethodInfo method, object[] args)
+        {
+            calls.Add(method.Name);
+            if (method.Name == "get_IsConnected") return connected;
+            if (method.Name == "Disconnect") connected = false;
+            var type = method.ReturnType;
+            return type == typeof(void) || !type.IsValueType ? null : Activator.CreateInstance(type);
+        }
+    }
+
+    [Fact]
+    public void The_menu_disconnects_a_client_still_connected_from_an_online_match()
+    {
+        var rig = new MenuRig();
+        var client = System.Reflection.DispatchProxy.Create<FourCorners.Engine.Network.INetworkClient, RecordingClient>();
+        var recorder = (RecordingClient)(object)client;
+        FourCorners.Engine.Network.NetworkClientLocator.Set(rig.Engine, client);
+        rig.OpenMenu();
+        Assert.Contains("Disconnect", recorder.calls);
+        Assert.False(recorder.connected);
+    }
+}
