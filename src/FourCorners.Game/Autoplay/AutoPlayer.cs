@@ -23,6 +23,8 @@ public sealed class AutoPlayer : Behaviour
     public float launchProbability = 0.5f;
     /// <summary>Presses of the speed button when play begins (0: x1, 1: x2, 2: x3).</summary>
     public int speedPresses;
+    /// <summary>Real seconds on the result screen before pressing its continue button; negative: stay.</summary>
+    public float continueAfterResult = -1f;
 
     private Random random;
     private bool rollOpen, choiceOpen, rollIdle, choiceIdle, speedDone;
@@ -34,12 +36,14 @@ public sealed class AutoPlayer : Behaviour
     public int presses { get; private set; }
 
     /// <summary>An automatic player kept across scene loads: it plays every match the game opens.</summary>
-    public static AutoPlayer InstallPersistent(GameEngine engine, float idleProbability = 0.05f)
+    public static AutoPlayer InstallPersistent(GameEngine engine, float idleProbability = 0.05f, int speedPresses = 0, float continueAfterResult = -1f)
     {
         using var _ = EngineContext.Enter(engine);
         var go = new GameObject(engine, "AutoPlayer");
         var player = go.AddComponent<AutoPlayer>();
         player.idleProbability = idleProbability;
+        player.speedPresses = speedPresses;
+        player.continueAfterResult = continueAfterResult;
         DontDestroyOnLoad(go);
         return player;
     }
@@ -49,8 +53,10 @@ public sealed class AutoPlayer : Behaviour
     protected override void Update()
     {
         var gm = GameManager.Instance;
-        if (gm == null || gm.statusGame != StatusGame.Playing) return;
+        if (gm == null) return;
         float dt = Time.unscaledDeltaTime;
+        if (gm.statusGame == StatusGame.End) { LeaveResult(gm, dt); return; }
+        if (gm.statusGame != StatusGame.Playing) return;
         if (gm != match)
         {
             // A new match: nothing of the last one carries over.
@@ -96,6 +102,18 @@ public sealed class AutoPlayer : Behaviour
             Press(gm.buttonRoll);
             wait = Between(minRollDelay, maxRollDelay);
         }
+    }
+
+    private float resultSeconds;
+
+    // On the result screen, after a while, the continue button leads back to the menu.
+    private void LeaveResult(GameManager gm, float dt)
+    {
+        if (continueAfterResult < 0f || gm.resultUI == null || !gm.resultUI.activeInHierarchy) { resultSeconds = 0f; return; }
+        resultSeconds += dt;
+        if (resultSeconds < continueAfterResult) return;
+        var go = gm.resultUI.transform.Find("Continue");
+        if (go != null && Press(go.GetComponent<UiButton>())) resultSeconds = float.NegativeInfinity;
     }
 
     private void PlanChoice(GameManager gm)

@@ -113,4 +113,19 @@ public class AutoPlayerTests
         f.Seconds(2f);
         Assert.Contains("ButtonRoll", presses);
     }
+
+    [Fact]
+    public void OnTheResultScreenItContinuesToTheMenuWhenAsked()
+    {
+        var f = MatchFixture.Create(2, modeGame: 0);
+        var player = AutoPlayer.InstallPersistent(f.engine, continueAfterResult: 2f);
+        f.UntilPlaying();
+        f.gm.statusGame = StatusGame.End;
+        f.Seconds(2.5f);
+        Assert.True(f.gm.resultUI.activeSelf);
+        Assert.Equal("Match", f.engine.Scenes.activeSceneName);
+        f.Seconds(1.5f);
+        Assert.Equal("MainMenu", f.engine.Scenes.activeSceneName);
+        Assert.False(player.isDestroyed);
+    }
 }
