@@ -6,6 +6,7 @@ public static class CommandDispatcher
     public static readonly Dictionary<string, Func<ArgReader, TextWriter, TextWriter, int>> Commands = new()
     {
         [FourCorners.Commands.ProfileWriterCommand.Name] = FourCorners.Commands.ProfileWriterCommand.Run,
+        [FourCorners.Play.DocsCaptureCommand.Name] = FourCorners.Play.DocsCaptureCommand.Run,
         [FourCorners.Commands.AdsShowcaseCommand.Name] = FourCorners.Commands.AdsShowcaseCommand.Run,
         [FourCorners.Commands.SimulateCommand.Name] = FourCorners.Commands.SimulateCommand.Run,
         [FourCorners.Commands.CheckRecordCommand.Name] = FourCorners.Commands.CheckRecordCommand.Run,

@@ -15,10 +15,15 @@ public sealed class WindowOptions
     public bool Uncapped { get; set; }
     /// <summary>Open the sound device (off for tests, which stay silent).</summary>
     public bool Audio { get; set; } = true;
+    /// <summary>
+    /// When above zero, the engine runs this many frames of 1/60 s on the simulated clock between drawn
+    /// frames instead of one frame of real time (long window tests: a whole match in seconds).
+    /// </summary>
+    public int EngineFramesPerDraw { get; set; }
 }
 
 /// <summary>What the host reports after each drawn frame.</summary>
-public readonly record struct FrameInfo(long frame, double realSeconds, double frameMilliseconds, double updateMilliseconds = 0, double drawMilliseconds = 0);
+public readonly record struct FrameInfo(long frame, double realSeconds, double frameMilliseconds, double updateMilliseconds = 0, double drawMilliseconds = 0, double sceneMilliseconds = 0, double postMilliseconds = 0, double uiMilliseconds = 0, double viewMilliseconds = 0);
 
 /// <summary>
 /// The desktop window: a resizable Raylib window that feeds the engine's input and screen size, runs one
@@ -50,6 +55,15 @@ public sealed class RaylibWindowHost : IWindowHost
 
     /// <summary>3D draw calls of the last frame (shadow pass included).</summary>
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>Vertices sent to the 3D passes in the last frame.</summary>
+    public int LastVertices { get; private set; }
+
+    /// <summary>UI elements of the last frame: shaped images, plain images, text lines.</summary>
+    public (int shaped, int plain, int lines) LastUiCounts { get; private set; }
+
+    /// <summary>Meshes and textures uploaded to the GPU in the last frame.</summary>
+    public int LastUploads { get; private set; }
 
     /// <summary>Post-processing passes of the last frame, in order.</summary>
     public List<string> LastPostPasses { get; } = new();
@@ -107,13 +121,18 @@ public sealed class RaylibWindowHost : IWindowHost
                 double now = clock.Elapsed.TotalSeconds;
                 float delta = frame == 0 ? 1f / 60f : (float)(now - last);
                 last = now;
-                engine.Frame(delta);
+                if (options.EngineFramesPerDraw > 0)
+                    for (int i = 0; i < options.EngineFramesPerDraw && !engine.QuitRequested && !stop; i++) engine.Frame(1f / 60f);
+                else engine.Frame(delta);
                 if (engine.QuitRequested) break;
                 double updated = clock.Elapsed.TotalSeconds;
 
                 Raylib.BeginDrawing();
                 renderer.Draw(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 LastDrawCalls = renderer.DrawCalls;
+                LastVertices = renderer.Vertices;
+                LastUiCounts = renderer.UiCounts;
+                LastUploads = renderer.LastUploads;
                 LastPostPasses.Clear();
                 LastPostPasses.AddRange(renderer.PostPasses);
                 SaveScreenshots();
@@ -121,7 +140,7 @@ public sealed class RaylibWindowHost : IWindowHost
                 Raylib.EndDrawing();
                 frame++;
                 double end = clock.Elapsed.TotalSeconds;
-                FrameEnded?.Invoke(new FrameInfo(frame, end, (end - now) * 1000.0, (updated - now) * 1000.0, (drawn - updated) * 1000.0));
+                FrameEnded?.Invoke(new FrameInfo(frame, end, (end - now) * 1000.0, (updated - now) * 1000.0, (drawn - updated) * 1000.0, renderer.LastSceneMs, renderer.LastPostMs, renderer.LastUiMs, renderer.LastBlitMs));
             }
         }
         finally

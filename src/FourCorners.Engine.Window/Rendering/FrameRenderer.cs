@@ -25,6 +25,14 @@ internal sealed class FrameRenderer : IDisposable
 
     public bool UsingSystemFont => ui.UsingSystemFont;
     public int DrawCalls => scene.LastDrawCalls;
+    public int Vertices => scene.LastVertices;
+    /// <summary>Milliseconds spent issuing the 3D view, the post passes and the UI in the last frame.</summary>
+    public double LastSceneMs { get; private set; }
+    public double LastPostMs { get; private set; }
+    public double LastUiMs { get; private set; }
+    public double LastBlitMs { get; private set; }
+    public (int shaped, int plain, int lines) UiCounts => ui.LastCounts;
+    public int LastUploads { get; private set; }
     public IReadOnlyList<string> PostPasses => post.LastPasses;
     public int SceneWidth => sceneTarget.Texture.Width;
     public int SceneHeight => sceneTarget.Texture.Height;
@@ -44,15 +52,24 @@ internal sealed class FrameRenderer : IDisposable
             RenderTargets.Unload(ref sceneTarget);
             sceneTarget = RenderTargets.ColorDepth(w, h);
         }
+        gpu.Uploads = 0;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         scene.Draw(engine, sceneTarget);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         var shown = post.Apply(engine.Render, sceneTarget, scene.LastProjection, scene.LastNear, scene.LastFar);
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var src = new Rectangle(0, 0, shown.Width, -shown.Height);
         Raylib.DrawTexturePro(shown, src, new Rectangle(0, 0, windowW, windowH), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
+        long tb = System.Diagnostics.Stopwatch.GetTimestamp();
         ui.Draw(engine);
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastUploads = gpu.Uploads;
         gpu.Sweep();
+        double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        LastSceneMs = (t1 - t0) * ms; LastPostMs = (t2 - t1) * ms; LastUiMs = (t3 - tb) * ms; LastBlitMs = (tb - t2) * ms;
     }
 
     public void Dispose()

@@ -29,6 +29,8 @@ internal sealed unsafe class GpuResources : IDisposable
     private int framesSinceSweep;
 
     public Texture2D WhiteTexture { get; }
+    /// <summary>Uploads (new or changed meshes and textures) since the counter was last cleared.</summary>
+    public int Uploads;
 
     public GpuResources()
     {
@@ -45,6 +47,7 @@ internal sealed unsafe class GpuResources : IDisposable
             Free(old);
             meshes.RemoveAll(m => m.gpu == old);
         }
+        Uploads++;
         var fresh = Build(mesh);
         mesh.gpuHandle = fresh;
         mesh.gpuVersion = mesh.version;
@@ -59,12 +62,14 @@ internal sealed unsafe class GpuResources : IDisposable
         {
             if (texture.gpuVersion != texture.version)
             {
+                Uploads++;
                 fixed (byte* p = texture.pixels) Raylib.UpdateTexture(g.texture, p);
                 if (g.texture.Mipmaps > 1) Raylib.GenTextureMipmaps(ref g.texture);
                 texture.gpuVersion = texture.version;
             }
             return g.texture;
         }
+        Uploads++;
         var gpu = new GpuTexture { texture = Upload(texture, mipmaps: texture.smooth) };
         texture.gpuHandle = gpu;
         texture.gpuVersion = texture.version;

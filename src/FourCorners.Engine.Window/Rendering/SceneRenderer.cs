@@ -30,6 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public float LastNear { get; private set; } = 0.3f;
     public float LastFar { get; private set; } = 500f;
     public int LastDrawCalls { get; private set; }
+    public int LastVertices { get; private set; }
 
     public SceneRenderer(GpuResources gpu)
     {
@@ -74,6 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void DrawView(GameEngine engine, EngineCamera cam, RenderTexture2D target, int w, int h)
     {
         LastDrawCalls = 0;
+        LastVertices = 0;
         var settings = engine.Render;
         engine.FindObjectsOfType(lights);
         Light light = null;
@@ -122,6 +124,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             (r.material.transparent || r.material.color.a < 0.999f ? transparent : opaque).Add((r, world, d));
         }
         transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
+        // Near to far, so hidden surfaces fail the depth test before shading.
+        opaque.Sort((a, b) => a.dist.CompareTo(b.dist));
 
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -170,7 +174,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFloat(locReceive, r.receiveShadows && shadows ? 1f : 0f);
         if (m.doubleSided) Rlgl.DisableBackfaceCulling();
         var t = Matrix4x4.Transpose(world);
-        foreach (var part in gpu.Get(r.mesh).parts) { Raylib.DrawMesh(part, litMaterial, t); LastDrawCalls++; }
+        foreach (var part in gpu.Get(r.mesh).parts) { Raylib.DrawMesh(part, litMaterial, t); LastDrawCalls++; LastVertices += part.VertexCount; }
         if (m.doubleSided) Rlgl.EnableBackfaceCulling();
     }
 
@@ -215,7 +219,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (!r.enabled || !r.castShadows || r.mesh == null || r.material == null || r.material.transparent || r.material.unlit) continue;
             var t = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
-            foreach (var part in gpu.Get(r.mesh).parts) { Raylib.DrawMesh(part, depthMaterial, t); LastDrawCalls++; }
+            foreach (var part in gpu.Get(r.mesh).parts) { Raylib.DrawMesh(part, depthMaterial, t); LastDrawCalls++; LastVertices += part.VertexCount; }
         }
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableBackfaceCulling();

@@ -20,6 +20,8 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly List<string> lines = new();
 
     public bool UsingSystemFont => ownFonts;
+    /// <summary>Counts of the last frame: shaped images (their own draw), plain images, text lines.</summary>
+    public (int shaped, int plain, int lines) LastCounts;
 
     public UiRenderer(GpuResources gpu, EngineLog log)
     {
@@ -57,6 +59,7 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     public void Draw(GameEngine engine)
     {
+        LastCounts = default;
         var list = engine.Ui.CollectDrawList();
         foreach (var g in list)
         {
@@ -109,8 +112,10 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (radius <= 0.01f && outline <= 0.01f && fill >= 1f)
         {
             Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, SceneRenderer.ToRl(tint));
+            LastCounts.plain++;
             return;
         }
+        LastCounts.shaped++;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(shape);
         Raylib.SetShaderValue(shape, locSize, new Vector2(r.width, r.height), ShaderUniformDataType.Vec2);
@@ -139,6 +144,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         float shadowOffset = Math.Max(1f, size * 0.06f);
         foreach (var line in lines)
         {
+            LastCounts.lines++;
             float w = Raylib.MeasureTextEx(font, line, size, spacing).X;
             float x = col == 0 ? r.x : col == 1 ? r.x + (r.width - w) / 2f : r.xMax - w;
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));

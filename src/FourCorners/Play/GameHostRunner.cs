@@ -26,7 +26,7 @@ public sealed class GameHostRunner
 
     /// <summary>Frame times of the benchmark, in milliseconds (after the warm-up).</summary>
     public List<double> BenchTimes { get; } = new();
-    private readonly List<double> updateTimes = new(), drawTimes = new();
+    private readonly List<double> updateTimes = new(), drawTimes = new(), sceneTimes = new(), postTimes = new(), uiTimes = new(), viewTimes = new();
 
     public void ApplyOverrides()
     {
@@ -62,6 +62,7 @@ public sealed class GameHostRunner
                 BenchTimes.Add(f.frameMilliseconds);
                 updateTimes.Add(f.updateMilliseconds);
                 drawTimes.Add(f.drawMilliseconds);
+                sceneTimes.Add(f.sceneMilliseconds); postTimes.Add(f.postMilliseconds); uiTimes.Add(f.uiMilliseconds); viewTimes.Add(f.viewMilliseconds);
                 if (BenchTimes.Count >= options.benchFrames) quitDue = true;
             }
             if (options.quitAfter is double q && f.realSeconds >= q) quitDue = true;
@@ -79,7 +80,7 @@ public sealed class GameHostRunner
         }
         foreach (var path in host.SavedScreenshots) stdout.WriteLine($"screenshot {path}");
         var missing = requested.Except(host.SavedScreenshots).Concat(pending.Select(p => p.path)).ToList();
-        if (options.benchFrames > 0) { ReportBench(); stdout.WriteLine($"bench draw_calls={host.LastDrawCalls}"); }
+        if (options.benchFrames > 0) { ReportBench(); stdout.WriteLine($"bench draw_calls={host.LastDrawCalls} vertices={host.LastVertices} ui_shaped={host.LastUiCounts.shaped} ui_plain={host.LastUiCounts.plain} ui_text_lines={host.LastUiCounts.lines} uploads={host.LastUploads}"); }
         if (missing.Count > 0)
         {
             stderr.WriteLine($"fourcorners: {missing.Count} screenshot(s) not saved (the game ended first): {string.Join(", ", missing)}");
@@ -99,8 +100,10 @@ public sealed class GameHostRunner
             engine.Scenes.activeSceneName, t.Count, P(0.5), P(0.99), t[^1], t.Average(),
             options.quality?.ToString(CultureInfo.InvariantCulture) ?? "profile", engine.Render.renderScale, peak));
         // Where the time goes: the game's frame, building the draw commands, and the rest (swap, GPU wait).
-        stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "bench parts median_ms: update={0:0.00} draw={1:0.00} present={2:0.00}",
-            Median(updateTimes), Median(drawTimes), Median(BenchTimes.Select((x, i) => x - updateTimes[i] - drawTimes[i]).ToList())));
+        stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "bench parts median_ms: update={0:0.00} draw={1:0.00} (3d={3:0.00} post={4:0.00} view_on_window={6:0.00} ui={5:0.00}) present={2:0.00}",
+            Median(updateTimes), Median(drawTimes), Median(BenchTimes.Select((x, i) => x - updateTimes[i] - drawTimes[i]).ToList()),
+            Median(sceneTimes), Median(postTimes), Median(uiTimes), Median(viewTimes)));
+        stdout.WriteLine("bench note: the software renderer works behind the calls; its time shows up where a result is first needed (view_on_window waits for the 3D view, present for the rest).");
     }
 
     private static double Median(List<double> values)

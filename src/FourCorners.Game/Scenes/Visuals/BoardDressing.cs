@@ -97,8 +97,8 @@ public static class BoardDressing
                 var spot = table.GetChild(i);
                 if (!spot.name.StartsWith("Home")) continue;
                 var sp = spot.position;
-                b.AddCylinder(sp + new Vector3(0, 0.04f, 0), 1.05f, 0.08f, Color.white, 28);
-                b.AddCylinder(sp + new Vector3(0, 0.05f, 0), 0.85f, 0.1f, Color.Lerp(seat, Color.white, 0.55f), 28);
+                b.AddCylinder(sp + new Vector3(0, 0.04f, 0), 1.05f, 0.08f, Color.white, 20);
+                b.AddCylinder(sp + new Vector3(0, 0.05f, 0), 0.85f, 0.1f, Color.Lerp(seat, Color.white, 0.55f), 20);
                 Hide(spot, "Mark");
             }
             DressTotem(table.Find("Totem"), seat, b);
@@ -116,7 +116,7 @@ public static class BoardDressing
     private static void Tile(MeshBuilder b, Vector3 at, Color top)
     {
         int from = b.vertexCount;
-        b.AddRoundedBox(at + new Vector3(0, BoardBuilder.TileTop / 2, 0), new Vector3(1.84f, BoardBuilder.TileTop, 1.84f), 0.14f, top, 2);
+        b.AddRoundedBox(at + new Vector3(0, BoardBuilder.TileTop / 2, 0), new Vector3(1.84f, BoardBuilder.TileTop, 1.84f), 0.12f, top, 1);
         // Sides a shade darker than the top, so rows of tiles read as separate pieces.
         var side = top == Cream ? CreamSide : top.Scale(0.8f);
         b.Paint((p, n, c) => n.Y > 0.7f ? c : side, from);

@@ -12,7 +12,8 @@ public sealed class SceneryObjects
 /// <summary>
 /// The world around the board: a grassy island with a beach, two sets of decoration (trees, bushes, rocks;
 /// then palms, flowers, lanterns and a boat) and two waters (a calm flat sea; a transparent sea with moving
-/// waves and surf). Each set is one or two merged meshes, so the cost is a few draws.
+/// waves and surf). Each set is one or two merged meshes, so the cost is a few draws. The decoration casts
+/// no shadows: the shadow map then covers only the board, and its shadows stay sharp.
 /// </summary>
 public static class MatchScenery
 {
@@ -69,7 +70,7 @@ public static class MatchScenery
         foreach (var p in Around(rng, 14)) Tree(b, p, 0.8f + (float)rng.NextDouble() * 0.5f, rng);
         foreach (var p in Around(rng, 12)) Bush(b, p, rng);
         foreach (var p in Around(rng, 8)) Rock(b, p, rng);
-        var go = Part(parent, "SmallDeco", b.ToMesh("SmallDeco"), new Material(Color.white) { specular = 0.1f }, true);
+        var go = Part(parent, "SmallDeco", b.ToMesh("SmallDeco"), new Material(Color.white) { specular = 0.1f }, false);
         return go;
     }
 
@@ -84,10 +85,10 @@ public static class MatchScenery
             float x = (k & 1) == 0 ? -18.5f : 18.5f, z = (k & 2) == 0 ? -18.5f : 18.5f;
             Lantern(b, new Vector3(x, 0, z), BoardDressing.Seat(k == 0 ? 0 : k == 1 ? 1 : k == 3 ? 2 : 3));
         }
-        var go = Part(parent, "BigDeco", b.ToMesh("BigDeco"), new Material(Color.white) { specular = 0.15f }, true);
+        var go = Part(parent, "BigDeco", b.ToMesh("BigDeco"), new Material(Color.white) { specular = 0.15f }, false);
         var boat = new MeshBuilder();
         Boat(boat);
-        var boatGo = Part(go.transform, "Boat", boat.ToMesh("Boat"), new Material(Color.white) { specular = 0.3f }, true);
+        var boatGo = Part(go.transform, "Boat", boat.ToMesh("Boat"), new Material(Color.white) { specular = 0.3f }, false);
         boatGo.transform.localPosition = new Vector3(-8f, WaterLevel, -31f);
         boatGo.AddComponent<Bobbing>().amplitude = 0.12f;
         return go;

@@ -71,17 +71,17 @@ public static class PawnLooks
         switch (d.shape)
         {
             case PawnShape.Classic:
-                b.AddLathe(Vector3.Zero, Profile((0.8f, 0f), (0.8f, 0.12f), (0.7f, 0.22f), (0.5f, 0.35f), (0.36f, 0.7f), (0.3f, 0.98f), (0.5f, 1.06f), (0.5f, 1.12f), (0.3f, 1.16f)), d.body, 28, Paint);
-                b.AddLathe(Vector3.Zero, Sphere(0.42f, 1.5f, 14), d.body, 28, Paint);
+                b.AddLathe(Vector3.Zero, Profile((0.8f, 0f), (0.8f, 0.12f), (0.7f, 0.22f), (0.5f, 0.35f), (0.36f, 0.7f), (0.3f, 0.98f), (0.5f, 1.06f), (0.5f, 1.12f), (0.3f, 1.16f)), d.body, 20, Paint);
+                b.AddLathe(Vector3.Zero, Sphere(0.42f, 1.5f, 14), d.body, 20, Paint);
                 break;
             case PawnShape.Blob:
-                b.AddLathe(Vector3.Zero, Blob(0.8f, 1.55f, 18), d.body, 28, Paint);
+                b.AddLathe(Vector3.Zero, Blob(0.8f, 1.55f, 18), d.body, 20, Paint);
                 break;
             case PawnShape.Cone:
-                b.AddLathe(Vector3.Zero, Profile((0.78f, 0f), (0.78f, 0.1f), (0.62f, 0.5f), (0.48f, 1.0f), (0.4f, 1.4f), (0.3f, 1.7f), (0.16f, 1.88f), (0f, 1.95f)), d.body, 28, Paint);
+                b.AddLathe(Vector3.Zero, Profile((0.78f, 0f), (0.78f, 0.1f), (0.62f, 0.5f), (0.48f, 1.0f), (0.4f, 1.4f), (0.3f, 1.7f), (0.16f, 1.88f), (0f, 1.95f)), d.body, 20, Paint);
                 break;
             case PawnShape.Bean:
-                b.AddLathe(Vector3.Zero, Capsule(0.62f, 1.85f, 20), d.body, 28, Paint);
+                b.AddLathe(Vector3.Zero, Capsule(0.62f, 1.85f, 20), d.body, 20, Paint);
                 break;
             case PawnShape.Robot:
                 b.AddRoundedBox(new Vector3(0, 0.5f, 0), new Vector3(1.3f, 1.0f, 1.1f), 0.18f, d.body, 2);
@@ -92,7 +92,7 @@ public static class PawnLooks
                 b.AddBox(new Vector3(0, 1.2f, 0.46f), new Vector3(0.6f, 0.1f, 0.04f), C("#37474F"));
                 break;
             default: // bell
-                b.AddLathe(Vector3.Zero, Profile((0.85f, 0f), (0.88f, 0.08f), (0.75f, 0.2f), (0.55f, 0.5f), (0.46f, 0.9f), (0.45f, 1.2f), (0.38f, 1.55f), (0.2f, 1.75f), (0f, 1.8f)), d.body, 28, Paint);
+                b.AddLathe(Vector3.Zero, Profile((0.85f, 0f), (0.88f, 0.08f), (0.75f, 0.2f), (0.55f, 0.5f), (0.46f, 0.9f), (0.45f, 1.2f), (0.38f, 1.55f), (0.2f, 1.75f), (0f, 1.8f)), d.body, 20, Paint);
                 break;
         }
 

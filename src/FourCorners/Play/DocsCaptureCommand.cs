@@ -1,0 +1,78 @@
+using FourCorners.Engine;
+using FourCorners.Engine.Window.Hosting;
+using FourCorners.Game;
+
+namespace FourCorners.Play;
+
+/// <summary>
+/// Plays one automatic match in the window and saves pictures of its moments: the intro flight, a turn
+/// with the choice panel open, a capture, and the result screen (used for the pictures under docs/).
+/// </summary>
+public static class DocsCaptureCommand
+{
+    public const string Name = "capture-docs";
+
+    public static int Run(ArgReader args, TextWriter stdout, TextWriter stderr)
+    {
+        var outDir = args.String("--out", "docs");
+        int seed = args.Int("--seed", 5);
+        int seats = args.Int("--seats", 4, 2, 4);
+        var rule = args.Choice("--rule", "International", "International", "Vietnam");
+        int quality = args.Int("--quality", 3, 0, 4);
+        args.EnsureAllUsed();
+        if (!RaylibWindowHost.DisplayAvailable) { stderr.WriteLine($"{Name}: no display (run under xvfb-run)."); return 1; }
+        Directory.CreateDirectory(outDir);
+
+        var store = new InMemoryKeyValueStore();
+        store.SetInt("SizeRoom", seats);
+        store.SetString("Rule", rule);
+        var engine = new GameEngine(new EngineOptions { Seed = seed, Store = store });
+        var wanted = new Dictionary<string, string>
+        {
+            ["intro"] = Path.Combine(outDir, "match-intro.png"),
+            ["choice"] = Path.Combine(outDir, "match-choice-panel.png"),
+            ["capture"] = Path.Combine(outDir, "match-capture.png"),
+            ["result"] = Path.Combine(outDir, "match-result.png"),
+        };
+        float captureAt = -1f, resultAt = -1f;
+        using (EngineContext.Enter(engine))
+        {
+            GameBootstrap.Install(engine);
+            var auto = AutoPlayer.InstallPersistent(engine, idleProbability: 0f);
+            auto.speedPresses = 2;
+            auto.minStepDelay = 0.6f; auto.maxStepDelay = 1.2f;
+            MatchRecorder.Current = new MatchRecorder(line =>
+            {
+                if (captureAt < 0 && line.Contains("\"type\":\"land\"") && !line.Contains("\"captured\":[]")) captureAt = engine.Time.unscaledTime + 0.25f;
+            }, 1);
+            engine.Scenes.LoadNow(GameplayOfflineScene.Name);
+        }
+        var options = new WindowOptions { Audio = false, Uncapped = true, EngineFramesPerDraw = 4 };
+        var host = new RaylibWindowHost(engine, options);
+        host.FrameEnded += f =>
+        {
+            QualityOverride.Apply(engine.Render, quality);
+            engine.Render.renderScale = 1f;
+            var gm = GameManager.Instance;
+            float now = engine.Time.unscaledTime;
+            options.EngineFramesPerDraw = 4;
+            if (gm == null) return;
+            if (wanted.ContainsKey("intro") && now > 1.4f) Take("intro");
+            if (wanted.ContainsKey("choice") && gm.extraTurnUI != null && gm.extraTurnUI.activeInHierarchy) { options.EngineFramesPerDraw = 1; Take("choice"); }
+            if (captureAt >= 0 && wanted.ContainsKey("capture")) { options.EngineFramesPerDraw = 1; if (now >= captureAt) Take("capture"); }
+            if (gm.statusGame == StatusGame.End && gm.resultUI != null && gm.resultUI.activeInHierarchy && resultAt < 0) resultAt = now + 2.5f;
+            if (resultAt >= 0) { options.EngineFramesPerDraw = 1; if (now >= resultAt) { Take("result"); } }
+            if (wanted.Count == 0 || f.frame > 20000) host.Stop();
+        };
+        host.Run();
+        foreach (var p in host.SavedScreenshots) stdout.WriteLine($"saved {p}");
+        foreach (var missing in wanted.Keys) stderr.WriteLine($"{Name}: no picture of the {missing} (the match did not show it).");
+        return wanted.Count == 0 ? 0 : 1;
+
+        void Take(string key)
+        {
+            if (!wanted.Remove(key, out var path)) return;
+            host.RequestScreenshot(path);
+        }
+    }
+}
