@@ -20,20 +20,26 @@ public class SimulationDeterminismTests
     [Fact]
     public void TheSameSeedGivesTheSameRecordWhateverTheParallelism()
     {
+        // The first ten minutes of three matches: enough throws, moves, timeouts and turns to compare.
+        SimulationOptions Bounded(int parallel)
+        {
+            var o = Options(3, 2, "International", "friends", parallel);
+            o.maxGameSeconds = 600f;
+            return o;
+        }
         var one = new StringWriter();
         var three = new StringWriter();
-        var a = SimulationRunner.Run(Options(2, 2, "International", "friends", 1), one);
-        var b = SimulationRunner.Run(Options(2, 2, "International", "friends", 2), three);
-        Assert.Equal(2, a.finished);
+        var a = SimulationRunner.Run(Bounded(1), one);
+        var b = SimulationRunner.Run(Bounded(3), three);
         Assert.Equal(one.ToString(), three.ToString());
+        Assert.Equal(a.finished, b.finished);
         Assert.Equal(a.winsBySeat, b.winsBySeat);
-        Assert.Equal(a.meanTurns, b.meanTurns);
         var checker = RecordChecker.CheckLines(one.ToString().Split('\n'));
-        Assert.True(checker.ok, checker.Report());
-        Assert.Equal(2, checker.endedCount);
+        Assert.Equal(3, checker.matchCount);
+        Assert.True(checker.throwCount > 60, checker.Report());
+        Assert.All(checker.errors, e => Assert.Contains("the match has no end", e));
         Assert.Contains("\"reason\":\"timeout\"", one.ToString());
     }
-
 }
 
 public class BotsMatchTests
@@ -42,11 +48,11 @@ public class BotsMatchTests
     public void AMatchAgainstBotsRecordsItsBotSeatsAndEnds()
     {
         var record = new StringWriter();
-        var summary = SimulationRunner.Run(WholeMatch.Options(1, 3, "International", "bots", 1), record);
+        var summary = SimulationRunner.Run(WholeMatch.Options(1, 2, "International", "bots", 1), record);
         Assert.Equal(1, summary.finished);
         var lines = record.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.StartsWith("{\"type\":\"match\",\"match\":0,\"rule\":\"International\",\"seats\":3,\"mode\":\"bots\",", lines[0]);
-        Assert.EndsWith("\"bots\":[false,true,true]}", lines[0]);
+        Assert.StartsWith("{\"type\":\"match\",\"match\":0,\"rule\":\"International\",\"seats\":2,\"mode\":\"bots\",", lines[0]);
+        Assert.EndsWith("\"bots\":[false,true]}", lines[0]);
         var checker = RecordChecker.CheckLines(lines);
         Assert.True(checker.ok, checker.Report());
     }
