@@ -58,7 +58,7 @@ public sealed partial class Player
                 if (!IsInPlay(p) || p.countStepGame > LastRingStep) continue;
                 var chased = FindChased(scene, LandingTile(p, v), corner, out int distance);
                 if (chased == null) continue;
-                Log.Debug(() => $"{chased.name} {distance}");
+                Log.Debug(() => $"{chased.name}: {distance}");
                 return BotDecision.Move(p, v);
             }
         }

@@ -83,7 +83,7 @@ public sealed partial class Player
                 var chased = FindChased(scene, LandingTile(p, v), corner, out int distance);
                 if (chased == null) continue;
                 Log.Debug("Priority: 5");
-                Log.Debug(() => $"{chased.name} {distance}");
+                Log.Debug(() => $"{chased.name}: {distance}");
                 return BotDecision.Move(p, v);
             }
         }

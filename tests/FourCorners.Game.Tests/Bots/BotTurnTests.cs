@@ -72,6 +72,6 @@ public class BotTurnTests
         Assert.Empty(written);
         log.Level = LogLevel.Debug;
         f.Decide("Vietnam", 0, 5);
-        Assert.Equal(new[] { "Priority: 5", "P2.0 6" }, written);
+        Assert.Equal(new[] { "Priority: 5", "P2.0: 6" }, written);
     }
 }

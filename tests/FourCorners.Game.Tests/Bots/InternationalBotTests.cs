@@ -57,21 +57,21 @@ public class InternationalBotTests
     [Theory]
     // More than 28 with a 6, more than 42 otherwise, skips the chase.
     [InlineData(6, "0.0:30 0.1:3 2.0@11", "move 0.0>35", "")]
-    [InlineData(6, "0.0:20 0.1:3 2.0@11", "move 0.1>8", "P2.0 3")]
-    [InlineData(6, "0.0:28 0.1:3 2.0@11", "move 0.1>8", "P2.0 3")]
+    [InlineData(6, "0.0:20 0.1:3 2.0@11", "move 0.1>8", "P2.0: 3")]
+    [InlineData(6, "0.0:28 0.1:3 2.0@11", "move 0.1>8", "P2.0: 3")]
     [InlineData(6, "0.0:29 0.1:3 2.0@11", "move 0.0>34", "")]
-    [InlineData(5, "0.0:42 0.1:3 2.0@10", "move 0.1>7", "P2.0 3")]
+    [InlineData(5, "0.0:42 0.1:3 2.0@10", "move 0.1>7", "P2.0: 3")]
     [InlineData(5, "0.0:43 0.1:3 2.0@10", "move 0.0>47", "")]
     // A pawn at the goal does not count as far along.
-    [InlineData(5, "0.0:62! 0.1:3 0.2:21 2.0@10", "move 0.1>7", "P2.0 3")]
+    [InlineData(5, "0.0:62! 0.1:3 0.2:21 2.0@10", "move 0.1>7", "P2.0: 3")]
     // Reach six, not seven; the distance wraps.
-    [InlineData(5, "0.0:3 0.1:30 2.0@13", "move 0.0>7", "P2.0 6")]
+    [InlineData(5, "0.0:3 0.1:30 2.0@13", "move 0.0>7", "P2.0: 6")]
     [InlineData(5, "0.0:3 0.1:30 2.0@14", "move 0.1>34", "")]
     [InlineData(5, "0.0:3 0.1:30 1.0:58 0.2:9", "move 0.1>34", "")]
     public void Steps4And5_Chase(int v, string board, string expected, string log) => Check(0, v, board, expected, log);
 
     [Fact]
-    public void Step5_DistanceWrapsPastTile55() => Check(2, 2, "2.0@51 2.1@11 0.0@1", "move 2.0>53", "P0.0 4");
+    public void Step5_DistanceWrapsPastTile55() => Check(2, 2, "2.0@51 2.1@11 0.0@1", "move 2.0>53", "P0.0: 4");
 
     [Theory]
     // Worked example: corner 0, a 6, pawns on tiles 20 and 40.
@@ -94,5 +94,5 @@ public class InternationalBotTests
 
     [Fact]
     public void TieBreak_ChaseTakesTheEarlierOfEqualPawns() =>
-        Check(0, 4, "0.3:20 0.1:20 2.0@27", "move 0.1>23", "P2.0 4");
+        Check(0, 4, "0.3:20 0.1:20 2.0@27", "move 0.1>23", "P2.0: 4");
 }

@@ -103,34 +103,34 @@ public class VietnamBotTests
     [Theory]
     // Step count 20 with a 6 skips the chase; with a 5 the same board chases.
     [InlineData(6, "0.0:20 0.1:3 0.2:1 2.0@10", "move 0.0>25", "Priority: 4")]
-    [InlineData(5, "0.0:20 0.1:3 0.2:1 2.0@10", "move 0.1>7", "Priority: 5|P2.0 3")]
+    [InlineData(5, "0.0:20 0.1:3 0.2:1 2.0@10", "move 0.1>7", "Priority: 5|P2.0: 3")]
     // Thresholds: more than 14 with a 6, more than 42 otherwise.
-    [InlineData(6, "0.0:14 0.1:3 0.2:1 2.0@10", "move 0.1>8", "Priority: 5|P2.0 2")]
+    [InlineData(6, "0.0:14 0.1:3 0.2:1 2.0@10", "move 0.1>8", "Priority: 5|P2.0: 2")]
     [InlineData(6, "0.0:15 0.1:3 0.2:1 2.0@10", "move 0.0>20", "Priority: 4")]
-    [InlineData(5, "0.0:42 0.1:3 2.0@10", "move 0.1>7", "Priority: 5|P2.0 3")]
+    [InlineData(5, "0.0:42 0.1:3 2.0@10", "move 0.1>7", "Priority: 5|P2.0: 3")]
     [InlineData(5, "0.0:43 0.1:3 2.0@10", "move 0.0>47", "Priority: 4")]
     // Reach: six tiles ahead of the landing tile, not seven.
-    [InlineData(5, "0.0:3 0.1:30 2.0@13", "move 0.0>7", "Priority: 5|P2.0 6")]
+    [InlineData(5, "0.0:3 0.1:30 2.0@13", "move 0.0>7", "Priority: 5|P2.0: 6")]
     [InlineData(5, "0.0:3 0.1:30 2.0@14", "move 0.1>34", "")]
     // Own pawns and opponents in their lane are not chased.
     [InlineData(5, "0.0:3 0.1:30 0.2:10", "move 0.1>34", "")]
     [InlineData(5, "0.0:8 0.1:30 1.0:58", "move 0.1>34", "")]
-    [InlineData(5, "0.0:8 0.1:30 1.0@15", "move 0.0>12", "Priority: 5|P1.0 3")]
+    [InlineData(5, "0.0:8 0.1:30 1.0@15", "move 0.0>12", "Priority: 5|P1.0: 3")]
     public void Steps4And5_Chase(int v, string board, string expected, string log) => Check(0, v, board, expected, log);
 
     [Theory]
     // The forward distance wraps from 55 to 0 (corner 2, landing tile 54, opponent on tile 1).
-    [InlineData("2.0@52 2.1@11 0.0@1", "move 2.0>54", "Priority: 5|P0.0 3")]
+    [InlineData("2.0@52 2.1@11 0.0@1", "move 2.0>54", "Priority: 5|P0.0: 3")]
     [InlineData("2.0@52 2.1@11 0.0@8", "move 2.1>13", "")]
     public void Step5_DistanceWraps(string board, string expected, string log) => Check(2, 2, board, expected, log);
 
     [Theory]
     // Equal step counts: the earlier pawn in seat order wins in both sorts.
-    [InlineData(3, "0.1:5 0.3:5 0.0:30 2.0@10", "move 0.1>7", "Priority: 5|P2.0 3")]
+    [InlineData(3, "0.1:5 0.3:5 0.0:30 2.0@10", "move 0.1>7", "Priority: 5|P2.0: 3")]
     [InlineData(3, "0.3:30 0.1:30 0.0:10", "move 0.1>32", "")]
     [InlineData(3, "0.3:45 0.1:45 0.0:10", "move 0.1>47", "Priority: 4")]
     // The chase takes the least advanced pawn first, the advance the most advanced.
-    [InlineData(2, "0.0:30 0.1:5 0.2:40 0.3:8 2.0@12", "move 0.1>6", "Priority: 5|P2.0 6")]
+    [InlineData(2, "0.0:30 0.1:5 0.2:40 0.3:8 2.0@12", "move 0.1>6", "Priority: 5|P2.0: 6")]
     [InlineData(2, "0.0:30 0.1:5 0.2:40 0.3:8", "move 0.2>41", "")]
     public void TieBreaksAndOrder(int v, string board, string expected, string log) => Check(0, v, board, expected, log);
 }
