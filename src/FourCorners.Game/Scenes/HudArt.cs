@@ -123,14 +123,14 @@ public static class HudArt
         return new Color(r + m, g + m, b + m);
     }
 
-    /// <summary>Layout records that make every skin's portrait sit well in a 72-unit frame (hats sit lower).</summary>
+    /// <summary>Layout records that make every skin's portrait sit well in the 62-unit portrait frames (hats sit lower).</summary>
     public static List<Information> PortraitLayouts(int skins = 22)
     {
         var list = new List<Information>();
         for (int k = 0; k < skins; k++)
         {
             bool tall = k % 4 == 1 || k % 4 == 2;
-            list.Add(new Information { id = k, posX = 0f, posY = tall ? -4f : 0f, width = tall ? 66f : 70f, height = tall ? 66f : 70f });
+            list.Add(new Information { id = k, posX = 0f, posY = tall ? -2f : 0f, width = tall ? 56f : 60f, height = tall ? 56f : 60f });
         }
         return list;
     }

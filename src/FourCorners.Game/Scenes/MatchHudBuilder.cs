@@ -70,7 +70,7 @@ public static class MatchHudBuilder
             var bg = Image(background, Color.white, 14f, raycast: false, sprite: portrail.listBackgroundSprite[0]);
             var badge = Rect("PortraitBack", slide.transform, 0f, 0.5f, 0f, 0.5f, 6f, 0f, 62f, 62f);
             Image(badge, seatColors[i], 31f, raycast: false);
-            var frame = Rect("Portrait", badge.transform, 0.5f, 0.5f, 0f, 0f, 58f, 58f);
+            var frame = Rect("Portrait", badge.transform, 0.5f, 0.5f, 0f, 0f, 60f, 60f);
             var portrait = Image(frame, new Color(1f, 1f, 1f, 0f), 0f, raycast: false);
             portrait.preserveAspect = true;
             Label("Name", slide.transform, $"PLAYER {i + 1}", 20, TextLight, 0f, 0.5f, 122f, 8f, 110f, 28f, TextAlign.MiddleLeft, bold: true, shadow: true);
@@ -141,10 +141,10 @@ public static class MatchHudBuilder
         var panel = Rect("ExtraTurn", parent, 0.5f, 0f, 0.5f, 0f, 0f, 20f, 600f, 180f);
         Image(panel, PanelDark, 22f);
         // The portrait's background, then a frame, then the portrait: two levels apart.
-        var back = Rect("PortraitBack", panel.transform, 0f, 0.5f, 0f, 0.5f, 18f, 0f, 132f, 132f);
-        Image(back, Color.white, 66f, raycast: false);
-        var frame = Rect("Frame", back.transform, 0.5f, 0.5f, 0f, 0f, 112f, 112f);
-        var portrait = Rect("Portrait", frame.transform, 0.5f, 0.5f, 0f, 0f, 100f, 100f);
+        var back = Rect("PortraitBack", panel.transform, 0f, 0.5f, 0f, 0.5f, 40f, 0f, 88f, 88f);
+        Image(back, Color.white, 44f, raycast: false);
+        var frame = Rect("Frame", back.transform, 0.5f, 0.5f, 0f, 0f, 66f, 66f);
+        var portrait = Rect("Portrait", frame.transform, 0.5f, 0.5f, 0f, 0f, 60f, 60f);
         gm.portrailControlPlayer = Image(portrait, Color.white, 0f, raycast: false);
         gm.portrailControlPlayer.preserveAspect = true;
 
@@ -158,7 +158,7 @@ public static class MatchHudBuilder
         gm.cancelButton = Button("Cancel", panel.transform, "SKIP", new Color(0.45f, 0.47f, 0.52f), 0f, 0f, 270f, 62f, 60f, 40f, 16,
             onClick: gm.ButtonCancelChoice);
 
-        var timer = Rect("Countdown", panel.transform, 0f, 1f, 150f, -16f, 44f, 44f);
+        var timer = Rect("Countdown", panel.transform, 0f, 1f, 130f, -30f, 44f, 44f);
         Image(timer, Accent, 22f, raycast: false);
         gm.timeExtraTurnText = Text(Stretch("Label", timer.transform), "15", 22, TextDark, bold: true);
         panel.SetActive(false);
