@@ -78,4 +78,24 @@ public class RecordCheckerTests
         Assert.Equal(3, checker.errors.Count);
         Assert.False(checker.ok);
     }
+
+    [Fact]
+    public void TheCommandExitsZeroOnlyForAConsistentFinishedRecord()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "fc-check-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var path = Path.Combine(dir, "r.jsonl");
+            File.WriteAllLines(path, Consistent());
+            var output = new StringWriter();
+            Assert.Equal(1, FourCorners.CommandDispatcher.Run(new[] { "check-record", path }, output, TextWriter.Null));
+            Assert.Contains("the match has no end", output.ToString());
+            var missing = Path.Combine(dir, "none.jsonl");
+            var e = Assert.Throws<FourCorners.UsageException>(() => FourCorners.CommandDispatcher.Run(new[] { "check-record", missing }, TextWriter.Null, TextWriter.Null));
+            Assert.Contains("no record file", e.Message);
+            Assert.Throws<FourCorners.UsageException>(() => FourCorners.CommandDispatcher.Run(new[] { "check-record" }, TextWriter.Null, TextWriter.Null));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }
