@@ -25,7 +25,7 @@ load options:
   --threads N          client threads (default 8)
   --shards N           sockets of the server this tool starts (default 4)
   --send-ms N          send interval of the server this tool starts (default 1)
-  --poll-ms N          how often each client polls its socket (default 2); part of the measured latency
+  --poll-ms N          how often each client polls its socket (default 4; an idle poll costs about 4 us of CPU); part of the measured latency
   --limit-ms N         99th percentile that ends the run (default 20)
 """;
 
@@ -41,7 +41,7 @@ load options:
     {
         var stages = new List<int> { 250, 500, 1000, 2000, 3000, 4000 };
         string server = null, appId = "four-corners-online";
-        int serverPid = 0, rate = 50, callEvery = 25, seconds = 5, threads = 8, shards = 4, pollMs = 2, sendMs = 1;
+        int serverPid = 0, rate = 50, callEvery = 25, seconds = 5, threads = 8, shards = 4, pollMs = 4, sendMs = 1;
         double limitMs = 20;
         try
         {
