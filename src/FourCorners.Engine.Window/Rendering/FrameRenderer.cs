@@ -59,7 +59,7 @@ internal sealed class FrameRenderer : IDisposable
         var shown = post.Apply(engine.Render, sceneTarget, scene.LastProjection, scene.LastNear, scene.LastFar);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
 
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // The view covers the whole window, so the window needs no clearing first.
         var src = new Rectangle(0, 0, shown.Width, -shown.Height);
         Raylib.DrawTexturePro(shown, src, new Rectangle(0, 0, windowW, windowH), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();

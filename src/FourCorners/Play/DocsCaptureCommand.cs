@@ -22,6 +22,7 @@ public static class DocsCaptureCommand
         args.EnsureAllUsed();
         if (!RaylibWindowHost.DisplayAvailable) { stderr.WriteLine($"{Name}: no display (run under xvfb-run)."); return 1; }
         Directory.CreateDirectory(outDir);
+        SaveSkinSheet(Path.Combine(outDir, "skins.png"), stdout);
 
         var store = new InMemoryKeyValueStore();
         store.SetInt("SizeRoom", seats);
@@ -55,7 +56,8 @@ public static class DocsCaptureCommand
             engine.Render.renderScale = 1f;
             var gm = GameManager.Instance;
             float now = engine.Time.unscaledTime;
-            options.EngineFramesPerDraw = 4;
+            // Fast between the moments, frame by frame around them.
+            options.EngineFramesPerDraw = wanted.ContainsKey("intro") || wanted.ContainsKey("choice") ? 4 : 30;
             if (gm == null) return;
             if (wanted.ContainsKey("intro") && now > 1.4f) Take("intro");
             if (wanted.ContainsKey("choice") && gm.extraTurnUI != null && gm.extraTurnUI.activeInHierarchy) { options.EngineFramesPerDraw = 1; Take("choice"); }
@@ -74,5 +76,21 @@ public static class DocsCaptureCommand
             if (!wanted.Remove(key, out var path)) return;
             host.RequestScreenshot(path);
         }
+    }
+
+    /// <summary>The 22 portraits, rendered from the skin models, on one sheet.</summary>
+    private static void SaveSkinSheet(string path, TextWriter stdout)
+    {
+        const int cell = 128, cols = 11;
+        var sheet = new Texture("Skins", cols * cell, 2 * cell);
+        sheet.Fill(new Color(0.2f, 0.24f, 0.32f));
+        for (int k = 0; k < PawnLooks.Count; k++)
+        {
+            var p = PawnPortraits.Render(k, cell);
+            int ox = k % cols * cell, oy = k / cols * cell;
+            for (int y = 0; y < cell; y++)
+                for (int x = 0; x < cell; x++) sheet.BlendPixel(ox + x, oy + y, p.GetPixel(x, y));
+        }
+        if (FourCorners.Engine.Window.Rendering.TexturePng.Save(sheet, path)) stdout.WriteLine($"saved {path}");
     }
 }
