@@ -83,6 +83,7 @@ public sealed partial class MainMenu : Behaviour
         }
 
         WriteFirstRunValues(store);
+        RepairStoredChoices();
 
         ShowConnectionLook();
         ShowModeMarks();
@@ -119,6 +120,22 @@ public sealed partial class MainMenu : Behaviour
         store.OnceUnder("FirstEnergy", () => store.SetInt("Energy", 15));
         store.OnceUnder("FirstGold", () => store.SetInt("Gold", 15000));
         store.OnceUnder("FirstDiamond", () => store.SetInt("Diamond", 50));
+    }
+
+    /// <summary>
+    /// A connection, seat count, rule or mode the menu could never have written (a damaged or hand-edited
+    /// profile) goes back to its first-run value, so the marks show what Play will use instead of no mark
+    /// at all and a connection choice with neither look.
+    /// </summary>
+    private void RepairStoredChoices()
+    {
+        string connection = store.GetString("TypeConnection");
+        if (connection != "Offline" && connection != "Online")
+        {
+            Log.Warning($"Stored connection '{connection}' is unknown; using Offline.");
+            store.SetString("TypeConnection", "Offline");
+        }
+        MatchSettings.ReadAndRepair(store, Log);
     }
 
     private static IMenuAdService Ads => Singleton<IMenuAdService>.Instance;

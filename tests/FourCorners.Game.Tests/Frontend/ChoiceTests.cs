@@ -107,6 +107,31 @@ public class ChoiceTests
         Assert.True(MainMenu.IsMarked(m.buttonFriends));
     }
 
+    [Theory]
+    [InlineData("Sideways", 9, "Moon", 7)]
+    [InlineData("", 0, "", -1)]
+    [InlineData("online", 1, "vietnam", 3)]
+    public void Choices_the_menu_never_writes_fall_back_to_offline_bots_two_seats_vietnam_and_are_marked(
+        string connection, int seats, string rule, int mode)
+    {
+        var store = new InMemoryKeyValueStore();
+        MainMenu.WriteFirstRunValues(store);
+        store.SetString("TypeConnection", connection);
+        store.SetInt("SizeRoom", seats);
+        store.SetString("Rule", rule);
+        store.SetInt("ModeGame", mode);
+
+        var rig = new MenuRig(store).OpenMenu();
+        var m = rig.Menu;
+        Assert.Equal(("Offline", 2, "Vietnam", 0),
+            (store.GetString("TypeConnection"), store.GetInt("SizeRoom"), store.GetString("Rule"), store.GetInt("ModeGame")));
+        Assert.Same(m.buttonGreenSprite, m.buttonOffline.GetComponent<UiImage>().sprite);
+        Assert.Same(m.buttonGraySprite, m.buttonOnline.GetComponent<UiImage>().sprite);
+        Assert.True(MainMenu.IsMarked(m.button2Player));
+        Assert.True(MainMenu.IsMarked(m.buttonVietnamRule));
+        Assert.True(MainMenu.IsMarked(m.buttonBots));
+    }
+
     [Fact]
     public void Every_menu_button_clicks_except_those_that_start_a_video()
     {
