@@ -123,5 +123,8 @@ public sealed class LocalAdsService : IAdsService
         }
         foreach (var unit in units.ToArray()) unit.Tick(now, dt);
         Overlay?.Tick(dt);
+        // The game behind an interstitial or a video waits for it, as on a phone: a turn's timer must not
+        // run out (nor a match's intro pass) while the player cannot see or touch the board.
+        Engine.Time.suspended = Overlay != null;
     }
 }

@@ -15,7 +15,7 @@ public sealed partial class GameEngine
         var t = Time;
         t.unscaledDeltaTime = Math.Max(0f, realDeltaSeconds);
         t.unscaledTime += t.unscaledDeltaTime;
-        t.frameDeltaTime = Math.Min(t.unscaledDeltaTime * t.timeScale, t.maximumDeltaTime * Math.Max(1f, t.timeScale));
+        t.frameDeltaTime = t.suspended ? 0f : Math.Min(t.unscaledDeltaTime * t.timeScale, t.maximumDeltaTime * Math.Max(1f, t.timeScale));
         t.time += t.frameDeltaTime;
         t.frameCount++;
 

@@ -22,6 +22,12 @@ public sealed class GameTime
     /// <summary>Scaled seconds of this frame; inside a fixed step the fixed step length (as callers expect).</summary>
     public float deltaTime => inFixedStep ? fixedDeltaTime : frameDeltaTime;
 
+    /// <summary>
+    /// While set, game time stands still whatever the time scale (no game seconds, no fixed steps), as a
+    /// phone suspends an app under a full-screen ad; real time and the UI go on.
+    /// </summary>
+    public bool suspended { get; set; }
+
     public float unscaledDeltaTime { get; internal set; }
     public float time { get; internal set; }
     public float fixedTime { get; internal set; }

@@ -130,6 +130,31 @@ public class LocalAdsServiceTests
         Assert.Null(f.ads.Overlay);
     }
 
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 3f)]
+    public void GameTimeStandsStillWhileAFullWindowAdIsUpAndGoesOnAfterItCloses(bool video, float timeScale)
+    {
+        var f = new Fixture();
+        f.engine.Time.timeScale = timeScale;
+        IInterstitialAd ad = video ? f.ads.CreateRewarded("video") : f.ads.CreateInterstitial("inter");
+        ad.LoadAd(Fixture.Request());
+        f.host.RunSeconds(1.2f);
+        ad.Show();
+        f.host.RunFrames(1);
+        float gameTime = f.engine.Time.time;
+        long fixedSteps = f.engine.Time.fixedStepCount;
+        f.host.RunSeconds(video ? 10.5f : 3.5f);
+        Assert.Equal(gameTime, f.engine.Time.time);
+        Assert.Equal(fixedSteps, f.engine.Time.fixedStepCount);
+        Assert.Equal(timeScale, f.engine.Time.timeScale); // the game's own speed is left alone
+
+        Assert.True(f.engine.Ui.Press(f.ads.Overlay.closeButton));
+        f.host.RunSeconds(1f);
+        Assert.InRange(f.engine.Time.time - gameTime, 0.9f * timeScale, 1.1f * timeScale);
+        Assert.True(f.engine.Time.fixedStepCount > fixedSteps);
+    }
+
     [Fact]
     public void AVideoClosedEarlyGrantsNothingAndOneRunToItsEndGrantsOnce()
     {

@@ -176,7 +176,7 @@ public class AdManagerTests
         Assert.NotNull(ads.Overlay);
         rig.Host.RunSeconds(1.2f);
         Assert.True(rig.Press(ads.Overlay.closeButton));
-        rig.Host.RunSeconds(2f);
+        rig.Host.RunSeconds(2.2f); // the 2 s fade runs once the ad is closed
         Assert.Equal(MainMenu.SceneOffline, rig.Scene);
 
         rig.Clock.Now = TenOClock.AddSeconds(60); // 10:01:30, the same minute
@@ -241,6 +241,26 @@ public class AdManagerTests
         rig.Host.RunFrames(1);
         Assert.Same(first, AdManager.Instance);
         Assert.False(first.gameObject.isDestroyed);
+    }
+
+    [Fact]
+    public void AnInterstitialAsTheMatchOpensHoldsItsIntroSoThePlayerCanStillLeaveForTheEnergy()
+    {
+        var f = MatchFixture.Create(2, prepare: s => s.SetInt("Energy", 12));
+        var ads = new LocalAdsService(f.engine, AdsMenuRig.QuickAds());
+        f.engine.Ads = ads;
+        var ad = ads.CreateInterstitial("inter");
+        ad.LoadAd(new AdRequest.Builder().AddKeyword("Game").Build());
+        f.Frames(1);
+        f.Seconds(0.6f);
+        ad.Show();
+        f.Seconds(30f); // the player looks away from an ad for a while
+        Assert.NotEqual(StatusGame.Playing, f.gm.statusGame);
+
+        Assert.True(f.engine.Ui.Press(ads.Overlay.closeButton));
+        f.Seconds(2.5f); // the scene's fade-in, as without an ad
+        Assert.True(f.engine.Ui.Press(f.gm.buttonExitGame.GetComponent<UiButton>()));
+        Assert.Equal(15, f.Store.GetInt("Energy"));
     }
 
     [Fact]
