@@ -15,6 +15,7 @@ public static class GameBootstrap
         yield return (SplashScene.Name, SplashScene.Build);
         yield return (MainMenuScene.Name, MainMenuScene.Build);
         yield return (GameplayOfflineScene.Name, GameplayOfflineScene.Build);
+        yield return (GameplayOnlineScene.Name, GameplayOnlineScene.Build);
     }
 
     public static void Install(GameEngine engine)

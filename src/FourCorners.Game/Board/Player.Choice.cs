@@ -55,12 +55,15 @@ public sealed partial class Player
         if (idChangePlayer < 0 || idChangePlayer >= list.Count) idChangePlayer = 0;
         var chosen = list[idChangePlayer];
 
+        bool online = gm.statusNetwork == StatusNetwork.Online;
         for (int j = 0; j < list.Count; j++)
         {
             var h = list[j].animatorYourTurn;
             if (h == null) continue;
             string state = j == idChangePlayer ? "StartTurn" : "EndTurn";
-            if (!h.IsInState(state)) h.Play(state);
+            if (h.IsInState(state)) continue;
+            if (online) list[j].PlayAnimation_RPC(state);
+            else h.Play(state);
         }
 
         ShowChoicePortrait(gm, chosen);
@@ -69,7 +72,8 @@ public sealed partial class Player
         int v = gm.dice != null ? gm.dice.value : 0;
         bool international = BoardMath.IsInternational(Store.GetString("Rule"));
         var (target, isTileGoal) = BoardMath.TargetOf(chosen.table.idTable, chosen.currentIdTile, chosen.countStepGame, v, international);
-        ShowPointMove2(target, isTileGoal);
+        if (online) ShowPointMove2Online_RPC(target, isTileGoal);
+        else ShowPointMove2(target, isTileGoal);
 
         if (gm.conformButton != null)
         {
@@ -109,7 +113,8 @@ public sealed partial class Player
         bool international = BoardMath.IsInternational(Store.GetString("Rule"));
         int target = BoardMath.MoveTarget(chosen.currentIdTile, chosen.countStepGame, v, international);
         isChoiceOpen = false;
-        chosen.StartCoroutine(chosen.HandleMoveToTile2(target, false));
+        if (gm.statusNetwork == StatusNetwork.Online) chosen.MoveToTile_RPC(target);
+        else chosen.StartCoroutine(chosen.HandleMoveToTile2(target, false));
         gm.statusTurnUI?.SetActive(true);
         gm.rollDiceUI?.SetActive(false);
         gm.extraTurnUI?.SetActive(false);

@@ -6,7 +6,7 @@ namespace FourCorners.Game;
 // A pawn's remote calls: launch, move, animation, the state broadcast at the hand-over, goal, the marker.
 public sealed partial class Player
 {
-    private int ViewId => NetworkViews.ViewIdOf(this);
+    public int ViewId => NetworkViews.ViewIdOf(this);
 
     public void MoveToStartTile_RPC(int idTile) => NetworkViews.Send(this, nameof(MoveToStartTile), RpcTarget.All, ViewId, idTile);
 

@@ -35,7 +35,8 @@ public sealed partial class Player
         int options = listPlayerCanMovement.Count + countPlayerCanLaunch;
         if (options == 1)
         {
-            if (countPlayerCanLaunch == 1) table.LaunchPlayer();
+            // Online the launch goes to every client: only the client that owns the seat asks for it.
+            if (countPlayerCanLaunch == 1) { if (gm.statusNetwork != StatusNetwork.Online || isMainPlayer) table.LaunchPlayer(); }
             else
             {
                 var p = listPlayerCanMovement[0];

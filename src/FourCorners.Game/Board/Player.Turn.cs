@@ -26,6 +26,7 @@ public sealed partial class Player
         animator?.SetInteger("animation", 0);
         tempMaxTimeExtraTurn = maxTimeExtraTurn;
         tempMaxTimeYourTurn = maxTimeYourTurn;
+        if (OnlineMatch.IsOnline) StartOnline();
     }
 
     protected override void Update()
@@ -124,7 +125,8 @@ public sealed partial class Player
         yield return new WaitForSeconds(IntroSeconds);
 
         statusPlayer = StatusPlayer.Start;
-        if (!isAI && gm != null)
+        bool personHere = OnlineMatch.IsOnline ? OnlineMatch.LocalSeatInTurn(gm) : !isAI;
+        if (personHere && gm != null)
         {
             gm.statusTurnUI?.SetActive(false);
             gm.rollDiceUI?.SetActive(true);
@@ -139,7 +141,9 @@ public sealed partial class Player
         if (dice == null) return;
         float dt = Time.deltaTime;
 
-        if (dice.statusDice == StatusDice.Start)
+        bool online = gm.statusNetwork == StatusNetwork.Online;
+        // Online the throw timer runs only on the client that owns the seat.
+        if (dice.statusDice == StatusDice.Start && (!online || isMainPlayer))
         {
             timeYourTurn += dt;
             if (timeYourTurn > maxTimeYourTurn)
@@ -166,7 +170,8 @@ public sealed partial class Player
             }
         }
 
-        if (dice.statusDice == StatusDice.End)
+        // Online the value counts once both clients have acknowledged it.
+        if (dice.statusDice == StatusDice.End && (!online || dice.isRollDone))
         {
             onceTimeAIRollDice = true;
             timeStatusStart += dt;
@@ -213,7 +218,8 @@ public sealed partial class Player
         timeExtraTurn += Time.deltaTime;
         if (gm.timeExtraTurnText != null) gm.timeExtraTurnText.text = ((int)(maxTimeExtraTurn - timeExtraTurn)).ToString();
 
-        if (timeExtraTurn > maxTimeExtraTurn && isChoiceOpen && !isAI)
+        bool online = gm.statusNetwork == StatusNetwork.Online;
+        if (timeExtraTurn > maxTimeExtraTurn && isChoiceOpen && !isAI && (!online || isMainPlayer))
         {
             // Nobody chose in time: the highlighted pawn is played and the seat's turn part ends at once.
             ConformStatusExtra();
@@ -222,7 +228,8 @@ public sealed partial class Player
 
         if (onceTime3)
         {
-            if (!isAI) OpenChoicePanel();
+            // Online only the client that owns the seat opens the panel; the other sees its calls.
+            if (online ? isMainPlayer : !isAI) OpenChoicePanel();
             onceTime3 = false;
         }
     }
@@ -269,6 +276,17 @@ public sealed partial class Player
         timeNextPlayer += dt;
         if (timeNextPlayer > HandOverDelay)
         {
+            if (gm.statusNetwork == StatusNetwork.Online)
+            {
+                // The hand-over: the owner sends every pawn's state, then asks both seats to acknowledge.
+                if (isMainPlayer && gm.onceTimeNextPlayer)
+                {
+                    BroadcastPawnState(gm);
+                    gm.SetCallbackAllForNextPlayer_RPC();
+                    gm.onceTimeNextPlayer = false;
+                }
+                return;
+            }
             gm.NextPlayer();
             timeNextPlayer = 0f;
         }

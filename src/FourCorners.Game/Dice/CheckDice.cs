@@ -6,7 +6,7 @@ namespace FourCorners.Game;
 /// The reading volume above the die tray: once the die has rested long enough, the face trigger inside
 /// it gives the value of the throw.
 /// </summary>
-public sealed class CheckDice : Behaviour
+public sealed partial class CheckDice : Behaviour
 {
     public Dice dice;
     /// <summary>Physics time during which the die was slow enough to be read (shared by every collider inside).</summary>
@@ -39,10 +39,12 @@ public sealed class CheckDice : Behaviour
             var gm = GameManager.Instance;
             if (gm != null && gm.dice != null) dice = gm.dice;
         }
+        if (OnlineMatch.IsOnline) UpdateAcknowledgementOnline();
     }
 
     protected override void FixedUpdate()
     {
+        if (OnlineMatch.IsOnline) { FixedUpdateOnline(); return; }
         if (dice == null || dice.statusDice != StatusDice.Roating || dice.rigidBody == null)
         {
             timeStuck = 0f;
@@ -64,6 +66,7 @@ public sealed class CheckDice : Behaviour
 
     protected override void OnTriggerStay(Collider other)
     {
+        if (OnlineMatch.IsOnline) { OnTriggerStayOnline(other); return; }
         if (dice == null || dice.statusDice != StatusDice.Roating || dice.rigidBody == null) return;
         if (dice.rigidBody.velocity.Length() < maxSpeedRead) timeCheck += Time.fixedDeltaTime;
         else return;

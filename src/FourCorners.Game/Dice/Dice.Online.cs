@@ -8,7 +8,12 @@ public sealed partial class Dice
     public void RotateDiceOnline_RPC() => NetworkViews.Send(this, nameof(RotateDiceOnline), RpcTarget.All);
 
     /// <summary>Every client runs the throw sequence on its own copy of the die.</summary>
-    public void RotateDiceOnline() => StartCoroutine(HandleRotateDice());
+    public void RotateDiceOnline()
+    {
+        if (!isActiveAndEnabled) return;
+        OnThrowRequestedOnline();
+        StartCoroutine(HandleRotateDice());
+    }
 
     public void SetStatusDice_RPC(int type) => NetworkViews.Send(this, nameof(SetStatusDice), RpcTarget.All, NetworkViews.ViewIdOf(this), type);
 

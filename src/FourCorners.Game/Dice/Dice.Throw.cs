@@ -34,6 +34,7 @@ public sealed partial class Dice
     public void RotateDice()
     {
         if (!isActiveAndEnabled) return;
+        if (OnlineMatch.IsOnline) { RotateDiceRequestOnline(); return; }
         StartCoroutine(HandleRotateDice());
     }
 
@@ -51,7 +52,8 @@ public sealed partial class Dice
         Push(gm);
         yield return new WaitForSeconds(PushInterval);
         Push(gm);
-        statusDice = StatusDice.Roating;
+        // Online the reader's value may already have arrived during the half second; it stands.
+        if (!(OnlineMatch.IsOnline && statusDice == StatusDice.End)) statusDice = StatusDice.Roating;
         yield return null;
     }
 

@@ -13,6 +13,7 @@ public sealed partial class GameManager
         rollDiceUI?.SetActive(false);
         extraTurnUI?.SetActive(false);
         DisableAllPointMove();
+        if (statusNetwork == StatusNetwork.Online) DisableAllPointMove_RPC();
         SoundManager.Instance?.PlayClickRight();
     }
 

@@ -28,6 +28,12 @@ public sealed partial class GameManager
 
     public IEnumerator HandleEndGame()
     {
+        if (statusNetwork == StatusNetwork.Online)
+        {
+            var online = HandleEndGameOnline();
+            while (online.MoveNext()) yield return online.Current;
+            yield break;
+        }
         yield return new WaitForSeconds(1f);
         resultUI?.SetActive(true);
         var ranked = RankSeats();

@@ -48,7 +48,8 @@ public sealed partial class GameManager
         countTurn = 1;
         TranstationStartScene(2f);
         PreloadAds();
-        RecordMatchStart();
+        // Online the record opens when both seats are present.
+        if (statusNetwork == StatusNetwork.Offline) RecordMatchStart();
     }
 
     // The record opens with the match's set-up: rule, seats, opponents, the engine's seed and the bot seats.
@@ -65,6 +66,7 @@ public sealed partial class GameManager
 
     protected override void Update()
     {
+        if (statusNetwork == StatusNetwork.Online) UpdateOnline();
         if (statusGame == StatusGame.Playing) RefreshClockAndCounter();
         if (statusGame == StatusGame.End && onceTimeEndGame)
         {
@@ -87,6 +89,7 @@ public sealed partial class GameManager
     /// <summary>The offline turn advance: the next seat, wrapping to seat 0; every seat waits again.</summary>
     public void NextPlayer()
     {
+        if (statusNetwork == StatusNetwork.Online) { NextPlayerOnline(); return; }
         CollectControllers();
         idTurnPlayer += 1;
         if (idTurnPlayer >= listPlayer.Count) idTurnPlayer = 0;

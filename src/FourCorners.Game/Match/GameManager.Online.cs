@@ -39,12 +39,18 @@ public sealed partial class GameManager
         }
     }
 
-    public void NextPlayer_RPC() => NetworkViews.Send(this, nameof(NextPlayer), RpcTarget.All);
+    public void NextPlayer_RPC()
+    {
+        isSendingNextPlayer = true;
+        try { NetworkViews.Send(this, nameof(NextPlayer), RpcTarget.All); }
+        finally { isSendingNextPlayer = false; }
+    }
 
     /// <summary>The online turn advance: only once both seats have acknowledged the end of the turn.</summary>
     public void NextPlayerOnline()
     {
         if (!isCallBackPlayerForEndStatus1 || !isCallBackPlayerForEndStatus2) return;
+        if (IsStaleNextPlayer()) return;
         CollectControllers();
         idTurnPlayer += 1;
         if (idTurnPlayer >= listPlayer.Count) idTurnPlayer = 0;

@@ -82,14 +82,20 @@ public sealed partial class Table
         for (int i = 0; i < 4 && i < listPlayer.Count; i++)
         {
             var pawn = listPlayer[i];
+            bool online = GameManager.Instance != null && GameManager.Instance.statusNetwork == StatusNetwork.Online;
             if (!pawn.isLaunched)
             {
+                if (online) { pawn.MoveToStartTile_RPC(startIDTile); break; }
                 pawn.isLaunched = true;
                 pawn.MoveToStartTile(startIDTile);
                 break;
             }
             var h = pawn.animatorYourTurn;
-            if (h != null && !h.IsInState("EndTurn")) h.Play("EndTurn");
+            if (h != null && !h.IsInState("EndTurn"))
+            {
+                if (online) pawn.PlayAnimation_RPC("EndTurn");
+                else h.Play("EndTurn");
+            }
         }
         if (listPlayer.Count > 4) listPlayer[4].isChoiceOpen = false;
 

@@ -60,8 +60,9 @@ public sealed class NetworkSmoothing : Behaviour, INetworkObservable
     private static void SetRates(INetworkClient client)
     {
         if (client == null) return;
-        client.SendRate = 100;
-        client.SerializationRate = 50;
+        var manager = OnlineMatchManager.Instance;
+        client.SendRate = manager != null ? manager.sendRate : 100;
+        client.SerializationRate = manager != null ? manager.serializationRate : 50;
     }
 
     protected override void FixedUpdate()

@@ -25,6 +25,8 @@ public sealed class OnlineMatchManager : NetworkBehaviour
     public Vector3 positionDiceSpawn;
     public Vector3 eulerAngleDiceSpawn;
     public float time;
+    /// <summary>Messages pushed out per second and state-stream updates per second.</summary>
+    public int sendRate = 100, serializationRate = 50;
 
     protected override void Awake()
     {
@@ -50,8 +52,8 @@ public sealed class OnlineMatchManager : NetworkBehaviour
         var client = Network;
         if (gm.statusNetwork == StatusNetwork.Online && client != null)
         {
-            client.SendRate = 100;
-            client.SerializationRate = 50;
+            client.SendRate = sendRate;
+            client.SerializationRate = serializationRate;
         }
         if (gm.statusGame == StatusGame.SearchingForPlayer)
         {

@@ -43,7 +43,7 @@ public static class DiceTrayBuilder
     public static Vector3 DieStart => new(-InnerWidth / 2f + 1.2f, DieSize / 2f, -InnerDepth / 2f + 1.2f);
 
     /// <summary>Builds the tray with its floor top at <paramref name="position"/> (world), aligned to the world axes the throw uses.</summary>
-    public static Dice Build(Transform parent, Vector3 position)
+    public static Dice Build(Transform parent, Vector3 position, bool withDie = true)
     {
         var root = new GameObject("DiceTray", parent);
         root.transform.position = position;
@@ -61,7 +61,8 @@ public static class DiceTrayBuilder
         // The lid is clear glass: a collider with nothing drawn, so no throw leaves the tray.
         Solid(root, "Lid", new Vector3(0, LidHeight + 0.25f, 0), new Vector3(outerW, 0.5f, outerD), null, 0.3f, 0.3f);
 
-        var dice = BuildDie(root.transform);
+        // Online the die is a network object spawned by the room's master client (BuildDie from its template).
+        var dice = withDie ? BuildDie(root.transform) : null;
 
         var reading = new GameObject("CheckDice", root.transform);
         // A thin slab over the whole floor at the height of a lying die's top trigger (see FaceTriggerDistance).
@@ -73,7 +74,7 @@ public static class DiceTrayBuilder
         return dice;
     }
 
-    private static Dice BuildDie(Transform tray)
+    internal static Dice BuildDie(Transform tray)
     {
         var die = new GameObject("Dice", tray);
         die.transform.localPosition = DieStart;

@@ -21,6 +21,9 @@ public static class PlayCommand
         var scene = PlaySetup.ChooseScene(engine, options.scene);
         if (options.autoplay && !PlaySetup.EnableAutoplay(engine))
             throw new UsageException("--autoplay: the automatic player is not part of this build.");
+        // The room-server client; an unattended online run quits when its match is over.
+        var network = OnlineSetup.Attach(engine, options.serverHost, options.serverPort, stderr);
+        if (options.autoplay && options.headless) OnlineAutoExit.InstallPersistent(engine);
 
         StreamWriter record = null;
         try
@@ -47,6 +50,7 @@ public static class PlayCommand
         }
         finally
         {
+            network?.Dispose();
             record?.Dispose();
             (opened.Store as IDisposable)?.Dispose();
         }

@@ -1,0 +1,18 @@
+namespace FourCorners.Game;
+
+// Online: the local seat's portrait, once its controller pawn is attached to this table.
+public sealed partial class Table
+{
+    public int ViewId => NetworkViews.ViewIdOf(this);
+
+    protected override void Update()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null || gm.statusNetwork != StatusNetwork.Online || !onceTime) return;
+        if (listPlayer.Count > 4 && listPlayer[4] != null && listPlayer[4].isMainPlayer)
+        {
+            gm.positionPortrail?.SetPortrail(idTable == 2 ? 1 : idTable, idSkin);
+            onceTime = false;
+        }
+    }
+}

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using FourCorners.Engine;
+using FourCorners.Engine.Network;
+using FourCorners.Game;
+using FourCorners.Net.Client;
+using FourCorners.Net.Server;
+
+namespace FourCorners.Game.Tests.Online;
+
+/// <summary>One copy of the game in the online match scene: its own engine, profile, room client and automatic player.</summary>
+public sealed class OnlineGame : IDisposable
+{
+    public const string AppId = "four-corners-test";
+
+    public GameEngine engine { get; }
+    public RoomClient client { get; }
+    public AutoPlayer autoPlayer { get; }
+    public List<string> record { get; } = new();
+    public List<string> log { get; } = new();
+
+    public OnlineGame(int port, int seed, string rule = "International", int skin = 0, Action<NetworkSettings> tune = null, bool autoplay = true, int clockFactor = 1)
+    {
+        engine = new GameEngine(new EngineOptions { Seed = seed, LogLevel = LogLevel.Warning });
+        engine.Log.Sink = (level, line) => { lock (log) log.Add($"[{level}] {line}"); };
+        engine.Store.SetString("Rule", rule);
+        engine.Store.SetInt("SizeRoom", 2);
+        engine.Store.SetInt("IDSkinBody", skin);
+        engine.Store.SetInt("Elo", 1000);
+        var settings = new NetworkSettings { ServerHost = "127.0.0.1", ServerPort = port, ApplicationId = AppId, EmbeddedServerWhenLocal = false };
+        tune?.Invoke(settings);
+        GameBootstrap.Install(engine);
+        client = RoomClient.Attach(engine, settings);
+        if (autoplay)
+        {
+            autoPlayer = AutoPlayer.InstallPersistent(engine, idleProbability: 0f);
+            // One press of the speed button: the online match starts at x2, this makes it x3 (limits scale with it).
+            autoPlayer.speedPresses = 1;
+        }
+        using (EngineContext.Enter(engine))
+        {
+            MatchRecorder.Current = new MatchRecorder(line => record.Add(line), 1);
+            engine.Scenes.LoadNow(GameplayOnlineScene.Name);
+            // The clock runs clockFactor times faster than the wall clock: the per-second network rates go up
+            // with it, so that as many messages and stream updates fall in each second of game time.
+            var m = OnlineMatchManager.Instance;
+            m.sendRate *= clockFactor;
+            m.serializationRate *= clockFactor;
+        }
+    }
+
+    public GameManager gm { get { using (EngineContext.Enter(engine)) return GameManager.Instance; } }
+    public OnlineMatchManager manager { get { using (EngineContext.Enter(engine)) return OnlineMatchManager.Instance; } }
+
+    public void Frame(float dt = 1f / 60f) => engine.Frame(dt);
+
+    public T In<T>(Func<T> f) { using (EngineContext.Enter(engine)) return f(); }
+
+    /// <summary>Each of the eight pawns (table 0 then table 2): step count, tile, launched, lane, goal.</summary>
+    public string Board() => In(() =>
+    {
+        var g = GameManager.Instance;
+        var parts = new List<string>();
+        foreach (int t in new[] { 0, 2 })
+        {
+            var table = g.listTable[t];
+            parts.Add($"T{t} pts={table.point} goal={table.countGoal}:");
+            foreach (var p in table.listPlayer.Take(4))
+                parts.Add($"{p.idPlayer}:{p.countStepGame}/{p.currentIdTile}/{(p.isLaunched ? "L" : "-")}{(p.isInTileGoal ? "G" : "-")}{(p.statusPlayer == StatusPlayer.Goal ? "*" : "")}");
+        }
+        return string.Join(" ", parts);
+    });
+
+    /// <summary>A one-line picture of the turn machinery (for failure messages).</summary>
+    public string Turn() => In(() =>
+    {
+        var g = GameManager.Instance;
+        var ctrl = string.Join(",", g.CollectControllers().Select(c => $"s{c.idTurnPlayer}:{c.statusPlayer}{(c.isMainPlayer ? "m" : "")}{(c.isBonusTurn ? "b" : "")}"));
+        var d = g.dice;
+        return $"{g.statusGame} turn={g.countTurn} seat={g.idTurnPlayer} [{ctrl}] die={d?.statusDice}/{d?.value}/{(d != null && d.isRollDone ? "done" : "-")} " +
+               $"ack={(g.isCallBackPlayerForEndStatus1 ? 1 : 0)}{(g.isCallBackPlayerForEndStatus2 ? 1 : 0)} dack={(g.isCallBackPlayerForDice1 ? 1 : 0)}{(g.isCallBackPlayerForDice2 ? 1 : 0)} " +
+               $"once={g.onceTimeNextPlayer} diePos={d?.transform.position} rot={d?.transform.rotation} dieV={d?.rigidBody?.velocity.Length():0.00} moved={d?.hasMovedThisThrow} check={engine.FindObjectOfType<CheckDice>()?.timeCheck:0.00} stuck={engine.FindObjectOfType<CheckDice>()?.timeStuck:0.00} roll={g.rollDiceUI?.activeInHierarchy} choice={g.extraTurnUI?.activeInHierarchy} net={client.State} t={g.timeGame:0}";
+    });
+
+    public Table TableOf(Player controller) => controller?.table;
+
+    public void Dispose() => client.Dispose();
+}
+
+public static class OnlineHarness
+{
+    public static RoomServer StartServer(Action<RoomServerOptions> tune = null)
+    {
+        var options = new RoomServerOptions { Port = 0, BindAddress = "loopback", ApplicationId = OnlineGame.AppId };
+        tune?.Invoke(options);
+        var server = new RoomServer(options);
+        server.Start();
+        return server;
+    }
+
+    /// <summary>
+    /// Frames the games with 1/60 s of simulated real time per frame, at most <paramref name="speedUp"/>
+    /// times faster than the wall clock (0: as fast as they go), until the condition holds or the wall budget ends.
+    /// </summary>
+    public static bool Run(Func<bool> done, double wallSeconds, double speedUp, params OnlineGame[] games)
+    {
+        var sw = Stopwatch.StartNew();
+        double simulated = 0;
+        while (sw.Elapsed.TotalSeconds < wallSeconds)
+        {
+            foreach (var g in games) g.Frame();
+            simulated += 1.0 / 60.0;
+            if (done()) return true;
+            if (speedUp > 0)
+            {
+                double ahead = simulated / speedUp - sw.Elapsed.TotalSeconds;
+                if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            }
+        }
+        return done();
+    }
+}

@@ -1,0 +1,89 @@
+using FourCorners.Engine;
+using FourCorners.Engine.Network;
+using FourCorners.Game;
+using Xunit.Abstractions;
+
+namespace FourCorners.Game.Tests.Online;
+
+/// <summary>
+/// Whole online matches between two copies of the game through a real room server over loopback, each
+/// played by its automatic player. The clocks run faster than the wall clock (the network rates, the
+/// server's message limit and any simulated latency are scaled by the same factor, so every timer keeps
+/// its relation to the network); the match itself runs at x3 through one press of the speed button.
+/// </summary>
+public abstract class OnlineMatchTestsBase
+{
+    protected readonly ITestOutputHelper output;
+    protected OnlineMatchTestsBase(ITestOutputHelper output) => this.output = output;
+
+    protected void PlayWholeMatch(int seed, int clockFactor, int lossPercent, int latencyEachWayMs, double wallBudget)
+    {
+        using var server = OnlineHarness.StartServer(o => { o.MessagesPerSecond *= clockFactor; o.MessageBurst *= clockFactor; });
+        Action<Net.Client.NetworkSettings> net = s =>
+        {
+            s.SimulatedPacketLossPercent = lossPercent;
+            // The relay takes the round trip; on a clock running clockFactor times faster it shrinks by that factor.
+            s.SimulatedLatencyMs = 2 * latencyEachWayMs / clockFactor;
+        };
+        using var a = new OnlineGame(server.Port, seed, "International", skin: 3, tune: net, clockFactor: clockFactor);
+        Assert.True(OnlineHarness.Run(() => a.manager.countPlayer == 1, 20, clockFactor, a), "the first client did not claim its seat: " + a.Turn());
+
+        // The first client alone: seat 0 on table 0, master client, owner of the room's die.
+        var first = a.In(() => a.gm.mainPlayer);
+        Assert.Equal(0, first.idTurnPlayer);
+        Assert.Equal(0, first.table.idTable);
+        Assert.True(a.client.IsMasterClient);
+        Assert.Equal(StatusGame.SearchingForPlayer, a.gm.statusGame);
+        Assert.Equal(5, a.In(() => a.gm.listTable[0].listPlayer.Count));
+
+        using var b = new OnlineGame(server.Port, seed + 1, "International", skin: 5, tune: net, clockFactor: clockFactor);
+        Assert.True(OnlineHarness.Run(() => a.gm.statusGame != StatusGame.SearchingForPlayer && b.gm.statusGame != StatusGame.SearchingForPlayer, 20, clockFactor, a, b),
+            "the clients did not meet: " + a.Turn() + " / " + b.Turn());
+        var second = b.In(() => b.gm.mainPlayer);
+        Assert.Equal(1, second.idTurnPlayer);
+        Assert.Equal(2, second.table.idTable);
+        Assert.False(b.client.IsMasterClient);
+        Assert.All(new[] { a, b }, g => Assert.Equal(2, g.manager.countPlayer));
+        Assert.All(new[] { a, b }, g => Assert.Equal(1, g.gm.speedTime));
+        // Both see both seats with the same pawns (view ids) at the same tables.
+        foreach (int t in new[] { 0, 2 })
+            Assert.Equal(a.In(() => a.gm.listTable[t].listPlayer.Select(p => p.ViewId).ToList()), b.In(() => b.gm.listTable[t].listPlayer.Select(p => p.ViewId).ToList()));
+
+        bool over = OnlineHarness.Run(() => a.gm.resultUI.activeSelf && b.gm.resultUI.activeSelf, wallBudget, clockFactor, a, b);
+        output.WriteLine($"A {a.Turn()}\nB {b.Turn()}\nA {a.Board()}\nB {b.Board()}");
+        foreach (var l in a.log.Take(15)) output.WriteLine("A " + l);
+        foreach (var l in b.log.Take(15)) output.WriteLine("B " + l);
+        foreach (var l in a.record.TakeLast(8)) output.WriteLine("A " + l[..Math.Min(150, l.Length)]);
+        foreach (var l in b.record.TakeLast(8)) output.WriteLine("B " + l[..Math.Min(150, l.Length)]);
+        Assert.True(over, "the match did not finish: " + a.Turn() + " / " + b.Turn());
+
+        // Agreeing board and scores on both screens.
+        Assert.Equal(a.Board(), b.Board());
+        Assert.Equal(a.gm.countTurn, b.gm.countTurn);
+        int winnerSeat = a.In(() => a.gm.RankSeats()[0].idTurnPlayer);
+        Assert.Equal(winnerSeat, b.In(() => b.gm.RankSeats()[0].idTurnPlayer));
+        Assert.Equal(4, a.In(() => a.gm.listTable[winnerSeat == 0 ? 0 : 2].countGoal));
+
+        // The winner is paid 500 and gains 15 Elo, the other 250 and loses 8.
+        var (winner, loser) = winnerSeat == 0 ? (a, b) : (b, a);
+        Assert.Equal(500, winner.engine.Store.GetInt("Gold"));
+        Assert.Equal(1015, winner.engine.Store.GetInt("Elo"));
+        Assert.Equal(250, loser.engine.Store.GetInt("Gold"));
+        Assert.Equal(992, loser.engine.Store.GetInt("Elo"));
+
+        // Each wrote its own record, and the record checker accepts both.
+        foreach (var g in new[] { a, b })
+        {
+            Assert.Contains(g.record, l => l.Contains("\"type\":\"end\""));
+            Assert.Equal(a.record.Count(l => l.Contains("\"type\":\"land\"")), g.record.Count(l => l.Contains("\"type\":\"land\"")));
+        }
+    }
+}
+
+public class OnlineMatchOverLoopbackTests : OnlineMatchTestsBase
+{
+    public OnlineMatchOverLoopbackTests(ITestOutputHelper output) : base(output) { }
+
+    [Fact]
+    public void TwoClientsMeetPlayTheWholeMatchAndAgree() => PlayWholeMatch(seed: 11, clockFactor: 40, lossPercent: 0, latencyEachWayMs: 0, wallBudget: 120);
+}

@@ -1,0 +1,359 @@
+using System.Numerics;
+using FourCorners.Engine;
+using FourCorners.Engine.Network;
+using FourCorners.Game;
+
+namespace FourCorners.Game.Tests.Online;
+
+/// <summary>The online match scene on one engine with a client that has no network (calls run locally).</summary>
+public sealed class OnlineSceneFixture
+{
+    public readonly GameEngine engine;
+    public readonly HeadlessHost host;
+    public readonly FakeNetworkClient client;
+
+    public OnlineSceneFixture(int actor = 1, bool master = true, Action<OnlineSceneFixture> beforeJoin = null)
+    {
+        engine = new GameEngine(new EngineOptions { Seed = 5 });
+        engine.Store.SetString("Rule", "International");
+        engine.Store.SetInt("SizeRoom", 2);
+        engine.Store.SetInt("IDSkinBody", 4);
+        engine.Store.SetInt("Elo", 1000);
+        client = new FakeNetworkClient(engine, actor, master);
+        GameBootstrap.Install(engine);
+        host = new HeadlessHost(engine);
+        using (EngineContext.Enter(engine)) engine.Scenes.LoadNow(GameplayOnlineScene.Name);
+        host.RunFrames(2);
+        beforeJoin?.Invoke(this);
+        using (EngineContext.Enter(engine)) OnlineMatchManager.Instance.OnJoinedRoom();
+    }
+
+    public GameManager gm { get { using (EngineContext.Enter(engine)) return GameManager.Instance; } }
+    public OnlineMatchManager manager { get { using (EngineContext.Enter(engine)) return OnlineMatchManager.Instance; } }
+    public T In<T>(Func<T> f) { using (EngineContext.Enter(engine)) return f(); }
+    public void Do(Action f) { using (EngineContext.Enter(engine)) f(); }
+    public void Seconds(float s) => host.RunSeconds(s);
+
+    /// <summary>The other client's seat on table 0, as the room would replay it to a client that joins later.</summary>
+    public void OtherSeatOnTableZero(int owner = 2, int skin = 7)
+    {
+        Do(() =>
+        {
+            var table = GameManager.Instance.listTable[0];
+            string template = GameManager.Instance.listPlayerSpawn[skin].name;
+            for (int i = 0; i < 4; i++)
+            {
+                var pawn = client.SpawnRemote(template, table.listPositionPlayer[i].position, Quaternion.Identity, owner);
+                table.HandleSetupPlayer(table.ViewId, pawn.GetComponent<NetworkView>().viewId, i, 0);
+            }
+            var main = client.SpawnRemote(template, Table.ControllerParking, Quaternion.Identity, owner);
+            table.HandleSetupMainPlayer(table.ViewId, main.GetComponent<NetworkView>().viewId, 0, skin);
+        });
+    }
+}
+
+public class OnlineSeatTests
+{
+    [Fact]
+    public void TheFirstClientAloneSitsAtTableZeroWithFiveBufferedSetUpsAndOwnsTheDie()
+    {
+        var f = new OnlineSceneFixture();
+        Assert.Equal(StatusGame.SearchingForPlayer, f.gm.statusGame);
+        f.Seconds(0.3f);
+        Assert.Empty(f.In(() => f.gm.listTable[0].listPlayer));
+        f.Seconds(0.4f);
+
+        var table = f.In(() => f.gm.listTable[0]);
+        Assert.Equal(5, table.listPlayer.Count);
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.Equal(i, table.listPlayer[i].idPlayer);
+            Assert.Equal(0, table.listPlayer[i].idTurnPlayer);
+            Assert.Equal(table.listPositionPlayer[i].position, table.listPlayer[i].transform.position);
+        }
+        var main = table.listPlayer[4];
+        Assert.Equal(4, main.idPlayer);
+        Assert.Equal(Table.ControllerParking, main.transform.position);
+        Assert.True(main.isMainPlayer);
+        Assert.Same(main, f.gm.mainPlayer);
+        Assert.Equal(4, table.idSkin);
+        Assert.Equal(1, f.manager.countPlayer);
+        Assert.Equal(StatusGame.SearchingForPlayer, f.gm.statusGame);
+
+        // The die is the room's, spawned by the master client, and registered with the match.
+        var die = f.In(() => f.gm.dice);
+        Assert.NotNull(die);
+        Assert.True(die.GetComponent<NetworkView>().isRoomObject);
+        Assert.NotNull(die.GetComponent<NetworkSmoothing>());
+        Assert.NotNull(die.GetComponent<NetworkRigidbody>());
+
+        // Four pawn set-ups, then the controller's, each buffered and in spawn order.
+        var setups = f.client.sent.Where(s => s.StartsWith("HandleSetup")).ToList();
+        Assert.Equal(5, setups.Count);
+        Assert.All(setups.Take(4), s => Assert.StartsWith("HandleSetupPlayer(", s));
+        Assert.StartsWith("HandleSetupMainPlayer(", setups[4]);
+    }
+
+    [Fact]
+    public void TheSecondClientSitsAtTableTwoAsSeatOneAndTheMatchStartsAtDoubleSpeed()
+    {
+        var f = new OnlineSceneFixture(actor: 3, master: false, beforeJoin: x => x.OtherSeatOnTableZero());
+        f.Seconds(0.7f);
+        var table = f.In(() => f.gm.listTable[2]);
+        Assert.Equal(5, table.listPlayer.Count);
+        Assert.All(table.listPlayer, p => Assert.Equal(1, p.idTurnPlayer));
+        Assert.True(table.listPlayer[4].isMainPlayer);
+        Assert.False(f.In(() => f.gm.listTable[0].listPlayer[4].isMainPlayer));
+        Assert.Null(f.In(() => f.gm.dice));
+        f.Seconds(0.1f);
+        Assert.Equal(2, f.manager.countPlayer);
+        Assert.Equal(StatusGame.Start, f.gm.statusGame);
+        Assert.Equal(1, f.gm.speedTime);
+        Assert.Equal(2f, f.engine.Time.timeScale);
+        Assert.True(f.In(() => f.gm.cameraFollow.GetComponent<Animator>().enabled));
+        Assert.False(f.In(() => f.gm.statusNetworkText.transform.parent.gameObject.activeSelf));
+    }
+
+    [Fact]
+    public void ASetUpAddressedToAnotherTableChangesNothing()
+    {
+        var f = new OnlineSceneFixture();
+        f.Seconds(0.7f);
+        f.Do(() =>
+        {
+            var t0 = f.gm.listTable[0];
+            var t2 = f.gm.listTable[2];
+            var pawn = t0.listPlayer[0];
+            t2.HandleSetupPlayer(t0.ViewId, pawn.ViewId, 1, 2);
+            t2.HandleSetupMainPlayer(t0.ViewId, t0.listPlayer[4].ViewId, 2, 9);
+            Assert.Empty(t2.listPlayer);
+            Assert.Same(t0, pawn.table);
+            Assert.Equal(0, pawn.idPlayer);
+        });
+    }
+}
+
+public class OnlineRemoteCallTests
+{
+    private static OnlineSceneFixture Started()
+    {
+        var f = new OnlineSceneFixture(actor: 3, master: true, beforeJoin: x => x.OtherSeatOnTableZero());
+        f.Seconds(0.8f);
+        return f;
+    }
+
+    [Theory]
+    [InlineData(3, true, StatusDice.Start)]
+    [InlineData(-1, true, StatusDice.Start)]
+    [InlineData(2, false, StatusDice.Start)]
+    [InlineData(2, true, StatusDice.End)]
+    [InlineData(1, true, StatusDice.Roating)]
+    public void SetStatusDiceActsOnlyOnItsOwnDieWithATypeFromZeroToTwo(int type, bool ownViewId, StatusDice expected)
+    {
+        var f = Started();
+        var die = f.In(() => f.gm.dice);
+        f.Do(() => die.SetStatusDice(ownViewId ? die.ViewId : die.ViewId + 1, type));
+        Assert.Equal(expected, die.statusDice);
+    }
+
+    [Fact]
+    public void CallsForAnotherObjectAreIgnored()
+    {
+        var f = Started();
+        f.Do(() =>
+        {
+            var die = f.gm.dice;
+            die.SetDiceValue(die.ViewId + 1, 5);
+            Assert.Equal(-1, die.value);
+            die.SetDiceValue(die.ViewId, 5);
+            Assert.Equal(5, die.value);
+
+            var pawn = f.gm.listTable[2].listPlayer[0];
+            pawn.SetGoalForPlayer(pawn.ViewId + 1);
+            Assert.NotEqual(StatusPlayer.Goal, pawn.statusPlayer);
+            pawn.SetupStatusPlayer(pawn.ViewId + 1, 9, true, false, 37, 1, 2, 3, 0, 0, 0, 1);
+            Assert.Equal(0, pawn.countStepGame);
+            Assert.False(pawn.isLaunched);
+
+            var marker = f.gm.listEffectPointMove[0];
+            marker.SetActive(false);
+            f.gm.listTable[2].listPlayer[4].ShowPointMove2Online(pawn.ViewId, 30, false);
+            Assert.False(marker.activeSelf);
+        });
+    }
+
+    [Fact]
+    public void SetupStatusPlayerOverwritesThePawnsStateAndPlace()
+    {
+        var f = Started();
+        f.Do(() =>
+        {
+            var pawn = f.gm.listTable[0].listPlayer[2];
+            var q = Quaternion.Normalize(new Quaternion(0, 0.6f, 0, 0.8f));
+            pawn.SetupStatusPlayer(pawn.ViewId, 12, true, false, 11, 4f, 0.5f, -3f, q.X, q.Y, q.Z, q.W);
+            Assert.Equal((12, true, false, 11), (pawn.countStepGame, pawn.isLaunched, pawn.isInTileGoal, pawn.currentIdTile));
+            Assert.Equal(new Vector3(4f, 0.5f, -3f), pawn.transform.position);
+            Assert.True(MathF.Abs(Quaternion.Dot(q, pawn.transform.rotation)) > 0.9999f);
+        });
+    }
+
+    [Theory]
+    [InlineData(0, 0, "10 00")]
+    [InlineData(1, 0, "01 00")]
+    [InlineData(2, 0, "00 00")]
+    [InlineData(0, 1, "00 10")]
+    [InlineData(1, 1, "00 01")]
+    [InlineData(2, 1, "00 00")]
+    [InlineData(0, 2, "00 00")]
+    public void SetCallBackPlayerSetsTheFlagOfSeatZeroOrOneOnly(int seat, int type, string expected)
+    {
+        var f = Started();
+        f.Do(() => f.gm.SetCallBackPlayer(seat, type));
+        var g = f.gm;
+        string flags = $"{(g.isCallBackPlayerForEndStatus1 ? 1 : 0)}{(g.isCallBackPlayerForEndStatus2 ? 1 : 0)} {(g.isCallBackPlayerForDice1 ? 1 : 0)}{(g.isCallBackPlayerForDice2 ? 1 : 0)}";
+        Assert.Equal(expected, flags);
+    }
+
+    [Fact]
+    public void AnswerToTheQuestionCarriesTheLocalSeat()
+    {
+        var f = Started();
+        f.client.sent.Clear();
+        f.Do(() => f.gm.SetCallbackAllForDice_RPC());
+        Assert.Equal(new[] { "SetCallbackAll(1)", "SetCallBackPlayer(1,1)" }, f.client.sent);
+        Assert.True(f.gm.isCallBackPlayerForDice2);
+        Assert.False(f.gm.isCallBackPlayerForDice1);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void NextPlayerWithoutBothEndOfTurnFlagsChangesNothing(bool seat0, bool seat1)
+    {
+        var f = Started();
+        f.Do(() =>
+        {
+            var g = f.gm;
+            g.idTurnPlayer = 1;
+            foreach (var c in g.CollectControllers()) c.statusPlayer = StatusPlayer.End;
+            int turn = g.countTurn;
+            g.isCallBackPlayerForEndStatus1 = seat0;
+            g.isCallBackPlayerForEndStatus2 = seat1;
+            g.NextPlayer_RPC();
+            Assert.Equal(1, g.idTurnPlayer);
+            Assert.Equal(turn, g.countTurn);
+            Assert.All(g.CollectControllers(), c => Assert.Equal(StatusPlayer.End, c.statusPlayer));
+        });
+    }
+
+    [Fact]
+    public void NextPlayerWithBothFlagsAdvancesOnceAndARepeatedHandOverDoesNotAdvanceAgain()
+    {
+        var f = Started();
+        f.Do(() =>
+        {
+            var g = f.gm;
+            g.idTurnPlayer = 1; // the local seat is in turn
+            foreach (var c in g.CollectControllers()) c.statusPlayer = StatusPlayer.End;
+            int turn = g.countTurn;
+            g.isCallBackPlayerForEndStatus1 = g.isCallBackPlayerForEndStatus2 = true;
+            g.NextPlayer_RPC();
+            Assert.Equal((0, turn + 1), (g.idTurnPlayer, g.countTurn));
+            Assert.False(g.isCallBackPlayerForEndStatus1 || g.isCallBackPlayerForEndStatus2);
+            // The other seat's controller waits; the new seat in turn keeps its own status.
+            Assert.Equal(StatusPlayer.Waiting, g.listTable[2].listPlayer[4].statusPlayer);
+
+            // A late repeat of the same hand-over from the other client finds its seat no longer in turn... here
+            // the local client sent it: our own call while the other seat is in turn is stale.
+            g.isCallBackPlayerForEndStatus1 = g.isCallBackPlayerForEndStatus2 = true;
+            g.NextPlayer_RPC();
+            Assert.Equal((0, turn + 1), (g.idTurnPlayer, g.countTurn));
+        });
+    }
+
+    [Fact]
+    public void EveryCallOfTheCatalogueIsDeclaredWithItsExactArgumentTypes()
+    {
+        var f = Started();
+        var r = f.client.RemoteCalls;
+        string[] catalogue =
+        {
+            "RotateDiceOnline", "SetStatusDice", "SetDiceValue", "SetCallbackAll", "SetCallBackPlayer", "NextPlayer",
+            "DisableAllPointMove", "MoveToStartTile", "MoveToTile", "PlayAnimation", "SetupStatusPlayer", "SetGoalForPlayer",
+            "ShowPointMove2Online", "HandleSetupPlayer", "HandleSetupMainPlayer",
+        };
+        Assert.All(catalogue, n => Assert.True(r.IsDeclared(n), n));
+        Assert.Equal(catalogue.Length, r.Count);
+        Assert.Null(r.Check("SetupStatusPlayer", new object[] { 1, 2, true, false, 3, 1f, 2f, 3f, 0f, 0f, 0f, 1f }));
+        Assert.NotNull(r.Check("SetupStatusPlayer", new object[] { 1, 2, true, false, 3, 1f, 2f, 3f, 0f, 0f, 0f }));
+        Assert.NotNull(r.Check("SetStatusDice", new object[] { 1, 2f }));
+        Assert.NotNull(r.Check("PlayAnimation", new object[] { 1, 2 }));
+        Assert.Null(r.Check("ShowPointMove2Online", new object[] { 1, 2, true }));
+        Assert.NotNull(r.Check("Destroy", Array.Empty<object>()));
+        Assert.NotNull(r.Check("SpawnPlayersOnline", Array.Empty<object>()));
+    }
+}
+
+public class OnlineTextTests
+{
+    [Theory]
+    [InlineData(0f, "00:00")]
+    [InlineData(59.9f, "00:59")]
+    [InlineData(60f, "01:00")]
+    [InlineData(67.4f, "01:07")]
+    [InlineData(6000f, "100:00")]
+    public void SearchClock(float seconds, string expected) => Assert.Equal(expected, GameManager.SearchClock(seconds));
+
+    [Theory]
+    [InlineData(0.5f, " .")]
+    [InlineData(1.25f, " . . .")]
+    [InlineData(1.4f, "")]
+    [InlineData(0.7f, " . .")]
+    public void ConnectingDots(float seconds, string expected) => Assert.Equal(expected, NetworkStatusLabel.Dots(seconds));
+
+    [Fact]
+    public void SearchLineWithOneOfTwoPlayersTwoThirdsIntoADotCycle() =>
+        Assert.Equal("SEARCHING FOR PLAYER [1/2] . .", GameManager.SearchLine(1, 2, NetworkStatusLabel.Dots(4f / 3f + 2f / 3f + 0.01f)));
+
+    [Theory]
+    [InlineData("JoiningRoom", " Joining Room")]
+    [InlineData("Disconnected", " Disconnected")]
+    [InlineData("ConnectedToMaster", " Connected To Master")]
+    public void ConnectionStateIsSpacedBeforeEveryCapital(string state, string shown) => Assert.Equal(shown, NetworkStatusLabel.Spaced(state));
+
+    [Theory]
+    [InlineData("International", 2, "ZandorTypeGamePVPRuleInternationalSizeRoom2")]
+    [InlineData("Vietnam", 2, "ZandorTypeGamePVPRuleVietnamSizeRoom2")]
+    public void MatchmakingKey(string rule, int seats, string key) => Assert.Equal(key, RandomRoomConnector.MatchmakingKey(rule, seats));
+
+
+    [Fact]
+    public void TheConnectorStoresTheKeyAndMakesOneAttemptOnly()
+    {
+        var f = new OnlineSceneFixture();
+        f.client.State = ClientState.Disconnected;
+        f.Seconds(1f);
+        Assert.Equal("ZandorTypeGamePVPRuleInternationalSizeRoom2", f.engine.Store.GetString("ModeGame2"));
+        Assert.Equal(1, f.client.connectAttempts);
+        Assert.False(f.client.AutoJoinLobby);
+    }
+}
+
+public class OnlineLeavingTests
+{
+    [Theory]
+    [InlineData(StatusGame.Playing, 985)]
+    [InlineData(StatusGame.Start, 985)]
+    [InlineData(StatusGame.End, 1000)]
+    [InlineData(StatusGame.SearchingForPlayer, 1000)]
+    public void QuittingTheApplicationDuringPlayCostsFifteenElo(StatusGame status, int elo)
+    {
+        var f = new OnlineSceneFixture();
+        f.Seconds(0.7f);
+        f.Do(() => f.gm.statusGame = status);
+        f.engine.NotifyApplicationQuit();
+        Assert.Equal(elo, f.engine.Store.GetInt("Elo"));
+        Assert.Equal(ClientState.Disconnected, f.client.State);
+    }
+}
