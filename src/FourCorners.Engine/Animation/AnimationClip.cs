@@ -23,6 +23,7 @@ public sealed class AnimationClip
     public Action<GameObject, float> sample { get; }
 
     public IReadOnlyList<(float time, Action<Animator> action)> Events => events;
+    internal bool hasEvents => events.Count > 0;
 
     /// <summary>Adds an event at <paramref name="time"/> seconds (clamped to the clip).</summary>
     public AnimationClip AddEvent(float time, Action<Animator> action)

@@ -33,6 +33,7 @@ public sealed class Animator : Behaviour
     {
         transitions.Add(new AnimatorTransition { from = from, to = to, condition = condition, atEnd = atEnd });
         transitionsFrom.Clear();
+        currentTransitions = null;
         return this;
     }
 
@@ -47,6 +48,7 @@ public sealed class Animator : Behaviour
             return;
         }
         current = clip;
+        currentTransitions = null;
         _stateTime = 0f;
         clip.sample?.Invoke(gameObject, 0f);
         FireEvents(clip, -1f, 0f);
@@ -100,6 +102,7 @@ public sealed class Animator : Behaviour
 
     private void FireEvents(AnimationClip clip, float after, float upTo)
     {
+        if (!clip.hasEvents) return;
         var ev = clip.Events;
         for (int i = 0; i < ev.Count; i++)
         {
@@ -110,7 +113,7 @@ public sealed class Animator : Behaviour
 
     private void EvaluateTransitions()
     {
-        var candidates = TransitionsFrom(current);
+        var candidates = currentTransitions ??= TransitionsFrom(current);
         for (int i = 0; i < candidates.Length; i++)
         {
             var tr = candidates[i];
@@ -124,6 +127,7 @@ public sealed class Animator : Behaviour
     // The transitions that may leave each state (from it or from any state, not to itself), in the order
     // they were added; worked out once per state instead of comparing state names every frame.
     private readonly Dictionary<AnimationClip, AnimatorTransition[]> transitionsFrom = new();
+    private AnimatorTransition[] currentTransitions;
 
     private AnimatorTransition[] TransitionsFrom(AnimationClip clip)
     {
