@@ -8,14 +8,40 @@ public sealed class Texture
         this.name = name;
         this.width = width;
         this.height = height;
-        pixels = new byte[width * height * 4];
+        _pixels = new byte[width * height * 4];
     }
+
+    /// <summary>
+    /// A texture whose pixels <paramref name="paint"/> draws the first time anything reads or writes them
+    /// (the renderer's upload, a test): pictures that a headless run never shows cost nothing.
+    /// </summary>
+    public static Texture Painted(string name, int width, int height, Action<Texture> paint)
+    {
+        var texture = new Texture(name, width, height);
+        texture.pendingPaint = paint;
+        return texture;
+    }
+
+    private readonly byte[] _pixels;
+    private Action<Texture> pendingPaint;
 
     public string name { get; }
     public int width { get; }
     public int height { get; }
     /// <summary>RGBA bytes, row-major from the top.</summary>
-    public byte[] pixels { get; }
+    public byte[] pixels
+    {
+        get
+        {
+            if (pendingPaint != null)
+            {
+                var paint = pendingPaint;
+                pendingPaint = null;
+                paint(this);
+            }
+            return _pixels;
+        }
+    }
     /// <summary>Bumped after the pixels change, so the renderer uploads them again.</summary>
     public int version { get; private set; }
     public bool smooth { get; set; } = true;

@@ -12,7 +12,10 @@ public static class PawnPortraits
 {
     private const int Supersample = 2;
 
-    public static Texture Render(int skin, int size = 96) => Render(PawnLooks.BuildMesh(skin), $"Portrait{skin}", PawnLooks.Design(skin).body, size);
+    /// <summary>A skin's portrait, drawn when first shown (a match lists all 22, a headless one shows none).</summary>
+    public static Texture Render(int skin, int size = 96) =>
+        Texture.Painted($"Portrait{skin}", size, size, tex =>
+            Render(PawnLooks.BuildMesh(skin), tex.name, PawnLooks.Design(skin).body, size).pixels.CopyTo(tex.pixels, 0));
 
     public static Texture Render(Mesh mesh, string name, Color outlineBase, int size = 96)
     {
