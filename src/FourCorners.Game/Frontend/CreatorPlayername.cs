@@ -9,7 +9,9 @@ public sealed class CreatorPlayername : Behaviour
 
     public UiInputField inputField;
 
-    protected override void Start()
+    // In the first phase of the scene start: the menu hides the panel before the second phase would run,
+    // which then waited for the first RENAME press and closed the panel it had just opened.
+    protected override void Awake()
     {
         if (engine.Store.IsOk("FirstPlayername")) gameObject.SetActive(false);
     }

@@ -61,9 +61,27 @@ public class NameEntryTests
         // A rename that is cancelled keeps the name.
         again.Menu.ShowPanelNamePlayer();
         Creator(again).inputField.text = "Someone";
-        again.Press(again.Button("ButtonCancelName"));
+        Assert.True(again.Press(again.Button("ButtonCancelName")));
         Assert.Equal(name, again.Store.GetString("NamePlayer"));
         Assert.False(again.Menu.panelNamePlayer.activeSelf);
+    }
+
+    [Fact]
+    public void Rename_opens_the_panel_on_the_first_press_and_a_new_name_is_taken()
+    {
+        var rig = new MenuRig();
+        rig.Store.SetString("NamePlayer", "Linh");
+        rig.OpenMenu();
+        Assert.True(rig.Press(rig.Button("ButtonRename")));
+        rig.Host.RunFrames(2);
+        Assert.True(rig.Menu.panelNamePlayer.activeSelf);
+        Assert.True(rig.Press(Creator(rig).inputField));
+        rig.Engine.Input.Type("Minh");
+        rig.Host.RunFrames(1);
+        Assert.True(rig.Press(rig.Button("ButtonSubmitName")));
+        Assert.Equal("Minh", rig.Store.GetString("NamePlayer"));
+        Assert.Equal("Minh", rig.Menu.namePlayerText.text);
+        Assert.False(rig.Menu.panelNamePlayer.activeSelf);
     }
 
     [Fact]
