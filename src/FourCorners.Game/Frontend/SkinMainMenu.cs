@@ -18,6 +18,9 @@ public sealed class SkinMainMenu : Behaviour
     /// <summary>Label naming the skin on show ("SKIN 8 / 22").</summary>
     public UiText skinNumberText;
 
+    /// <summary>The on-screen arrows; the arrow keys act only while the matching one could be pressed.</summary>
+    public UiButton buttonPrevious, buttonNext;
+
     protected override void Start()
     {
         swipe = GetComponent<Swipe>();
@@ -42,15 +45,19 @@ public sealed class SkinMainMenu : Behaviour
             swipe.isEventHandleRight = false;
             Next();
         }
-        else if (!typing && engine.Input.GetKeyDown(Key.Right)) Next();
+        else if (!typing && engine.Input.GetKeyDown(Key.Right) && KeyReaches(buttonNext)) Next();
 
         if (swipe != null && swipe.isEventHandleLeft)
         {
             swipe.isEventHandleLeft = false;
             Previous();
         }
-        else if (!typing && engine.Input.GetKeyDown(Key.Left)) Previous();
+        else if (!typing && engine.Input.GetKeyDown(Key.Left) && KeyReaches(buttonPrevious)) Previous();
     }
+
+    // A panel, a fade or an ad over the showroom takes the keys as it takes the clicks, so the skin
+    // behind the shop or the settings never changes unseen.
+    private bool KeyReaches(UiButton arrow) => arrow == null || engine.Ui.CanPress(arrow);
 
     /// <summary>The next skin, 0 after the last one.</summary>
     public void Next()

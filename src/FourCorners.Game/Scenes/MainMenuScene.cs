@@ -162,8 +162,8 @@ public static class MainMenuScene
             MenuUi.PlayColor, menu.ButtonPlay, fontSize: 40);
 
         // The arrows flank the model; the foot of the screen is left to the promotion card.
-        MenuUi.Button(canvas, "ButtonSkinPrevious", "<", Mid, new Vector2(-230, -40), new Vector2(64, 64), MenuUi.ButtonColor, showroom.Previous, fontSize: 36);
-        MenuUi.Button(canvas, "ButtonSkinNext", ">", Mid, new Vector2(230, -40), new Vector2(64, 64), MenuUi.ButtonColor, showroom.Next, fontSize: 36);
+        showroom.buttonPrevious = MenuUi.Button(canvas, "ButtonSkinPrevious", "<", Mid, new Vector2(-230, -40), new Vector2(64, 64), MenuUi.ButtonColor, showroom.Previous, fontSize: 36);
+        showroom.buttonNext = MenuUi.Button(canvas, "ButtonSkinNext", ">", Mid, new Vector2(230, -40), new Vector2(64, 64), MenuUi.ButtonColor, showroom.Next, fontSize: 36);
         MenuUi.Label(c, "TextSwipeHint", "SWIPE OR USE THE ARROW KEYS", Mid, new Vector2(0, -132), new Vector2(280, 24), 14,
             color: new Color(1, 1, 1, 0.7f));
     }

@@ -83,6 +83,26 @@ public class ShowroomTests
         Assert.Equal(0, Skin(rig));
     }
 
+    [Theory]
+    [InlineData("shop")]
+    [InlineData("settings")]
+    [InlineData("name")]
+    public void The_arrow_keys_leave_the_skin_alone_while_a_panel_covers_the_showroom(string panel)
+    {
+        var rig = Menu(4);
+        var m = rig.Menu;
+        (panel switch { "shop" => m.panelShop, "settings" => m.panelSetting, _ => m.panelNamePlayer }).SetActive(true);
+        rig.Host.RunFrames(1);
+        foreach (var key in new[] { Key.Left, Key.Right, Key.Right })
+        {
+            rig.Engine.Input.KeyDown(key);
+            rig.Host.RunFrames(1);
+            rig.Engine.Input.KeyUp(key);
+            rig.Host.RunFrames(1);
+        }
+        Assert.Equal(4, Skin(rig));
+    }
+
     [Fact]
     public void A_press_without_movement_is_a_tap_for_one_frame_only()
     {
