@@ -51,6 +51,8 @@ public sealed partial class Player
     {
         var all = AllPawnsCopy();
         float step = Time.fixedDeltaTime;
+        // The throw this move plays: online the next throw's value can arrive while this move still flies.
+        int thrown = gm?.dice != null ? gm.dice.value : 0;
 
         // 2. Preparation.
         var dest = BoardMath.SplitDestination(corner, currentIdTile, countStepGame, idTile);
@@ -226,7 +228,7 @@ public sealed partial class Player
         // 10. End of the move.
         if (controller != null) controller.statusPlayer = StatusPlayer.End;
         animatorYourTurn?.Play("EndTurn");
-        table.point += gm?.dice != null ? gm.dice.value : 0;
+        table.point += thrown;
         MatchRecorder.Current?.Land(idTurnPlayer, idPlayer, currentIdTile, countStepGame, isInTileGoal,
             victims.Select(v => (v.idTurnPlayer, v.idPlayer)).ToList(), goal, table.point);
         if (table.countGoal == 4 && gm != null) gm.statusGame = StatusGame.End;
