@@ -102,7 +102,7 @@ internal sealed class PostProcessor : IDisposable
         }
         if (pp.enabled && (pp.vignette || pp.chromaticAberration))
         {
-            Set(lens, "aberration", pp.chromaticAberration ? 0.09f : 0f);
+            Set(lens, "aberration", pp.chromaticAberration ? 0.035f : 0f);
             Set(lens, "vignette", pp.vignette ? 0.55f : 0f);
             Set(lens, "aspect", w / (float)h);
             var dst = Next();

@@ -36,6 +36,7 @@ public static class DocsCaptureCommand
             ["result"] = Path.Combine(outDir, "match-result.png"),
         };
         float captureAt = -1f, resultAt = -1f;
+        int requested = 0;
         using (EngineContext.Enter(engine))
         {
             GameBootstrap.Install(engine);
@@ -62,19 +63,26 @@ public static class DocsCaptureCommand
             if (wanted.ContainsKey("intro") && now > 1.4f) Take("intro");
             if (wanted.ContainsKey("choice") && gm.extraTurnUI != null && gm.extraTurnUI.activeInHierarchy) { options.EngineFramesPerDraw = 1; Take("choice"); }
             if (captureAt >= 0 && wanted.ContainsKey("capture")) { options.EngineFramesPerDraw = 1; if (now >= captureAt) Take("capture"); }
-            if (gm.statusGame == StatusGame.End && gm.resultUI != null && gm.resultUI.activeInHierarchy && resultAt < 0) resultAt = now + 2.5f;
-            if (resultAt >= 0) { options.EngineFramesPerDraw = 1; if (now >= resultAt) { Take("result"); } }
-            if (wanted.Count == 0 || f.frame > 20000) host.Stop();
+            // The result screen once it has slid in and no full-window ad covers it.
+            var centre = new System.Numerics.Vector2(engine.Screen.width / 2f, engine.Screen.height / 2f);
+            bool covered = engine.Ui.inputBlocker != null && engine.Ui.inputBlocker(centre);
+            bool resultShown = gm.statusGame == StatusGame.End && gm.resultUI != null && gm.resultUI.activeInHierarchy;
+            if (resultShown && !covered && resultAt < 0) resultAt = now + 1.5f;
+            if (resultShown && covered) resultAt = -1f;
+            if (resultAt >= 0 && wanted.ContainsKey("result")) { options.EngineFramesPerDraw = 1; if (now >= resultAt) Take("result"); }
+            // A picture asked for now is saved while the next frame is drawn.
+            if (wanted.Count == 0 && host.SavedScreenshots.Count == requested || f.frame > 20000) host.Stop();
         };
         host.Run();
         foreach (var p in host.SavedScreenshots) stdout.WriteLine($"saved {p}");
         foreach (var missing in wanted.Keys) stderr.WriteLine($"{Name}: no picture of the {missing} (the match did not show it).");
-        return wanted.Count == 0 ? 0 : 1;
+        return wanted.Count == 0 && host.SavedScreenshots.Count == requested ? 0 : 1;
 
         void Take(string key)
         {
             if (!wanted.Remove(key, out var path)) return;
             host.RequestScreenshot(path);
+            requested++;
         }
     }
 
