@@ -44,6 +44,7 @@ public sealed partial class Player
         finally
         {
             isMoving = false;
+            ApplyPendingState();
         }
     }
 

@@ -27,11 +27,11 @@ public sealed partial class Player
 
     public void PlayAnimation_RPC(string nameAnimation) => NetworkViews.Send(this, nameof(PlayAnimation), RpcTarget.All, ViewId, nameAnimation ?? "");
 
-    /// <summary>Plays the named state on the pawn's model animation, from the start.</summary>
+    /// <summary>Plays the named state of the pawn's turn highlight, from the start.</summary>
     public void PlayAnimation(int viewId, string nameAnimation)
     {
         if (!NetworkViews.IsFor(this, viewId) || string.IsNullOrEmpty(nameAnimation)) return;
-        animator?.Play(nameAnimation);
+        animatorYourTurn?.Play(nameAnimation);
     }
 
     public void SetupStatusPlayer_RPC(int viewId, int countStepGameValue, bool isLaunchedValue, bool isInTileGoalValue, int currentIdTileValue,
@@ -51,7 +51,15 @@ public sealed partial class Player
     public void SetupStatusPlayer(int viewId, int countStepGameValue, bool isLaunchedValue, bool isInTileGoalValue, int currentIdTileValue,
         float xPos, float yPos, float zPos, float xRot, float yRot, float zRot, float wRot)
     {
-        if (!NetworkViews.IsFor(this, viewId)) return;
+        if (!NetworkViews.IsFor(this, viewId) || IsStalePawnState()) return;
+        if (isMoving)
+        {
+            // A move still on its way here (the owner's is over): its steps would run on from the new
+            // state. The owner's state is applied when it lands.
+            pendingState = (countStepGameValue, isLaunchedValue, isInTileGoalValue, currentIdTileValue,
+                new Vector3(xPos, yPos, zPos), new Quaternion(xRot, yRot, zRot, wRot));
+            return;
+        }
         countStepGame = countStepGameValue;
         isLaunched = isLaunchedValue;
         isInTileGoal = isInTileGoalValue;
@@ -67,7 +75,7 @@ public sealed partial class Player
 
     public void SetGoalForPlayer(int viewId)
     {
-        if (!NetworkViews.IsFor(this, viewId)) return;
+        if (!NetworkViews.IsFor(this, viewId) || IsStalePawnState()) return;
         statusPlayer = StatusPlayer.Goal;
     }
 

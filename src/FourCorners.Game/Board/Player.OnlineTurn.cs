@@ -15,8 +15,44 @@ public sealed partial class Player
         if (isMainPlayer && GameManager.Instance != null) GameManager.Instance.mainPlayer = this;
     }
 
+    /// <summary>Set on the sending client while it broadcasts the pawn state.</summary>
+    private static bool IsSendingPawnState(GameManager gm) => gm != null && gm.isSendingPawnState;
+
+    private (int step, bool launched, bool lane, int tile, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)? pendingState;
+
+    /// <summary>
+    /// The broadcast comes from the client of the seat in turn. A repeated hand-over can arrive after this
+    /// client has already taken its own turn; that state is old and would undo the new turn's moves.
+    /// </summary>
+    private bool IsStalePawnState()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null || gm.statusNetwork != StatusNetwork.Online || gm.mainPlayer == null) return false;
+        return (gm.idTurnPlayer == gm.mainPlayer.idTurnPlayer) != IsSendingPawnState(gm);
+    }
+
+    /// <summary>Applies an owner's state that arrived while this pawn's move was still running.</summary>
+    internal void ApplyPendingState()
+    {
+        if (pendingState is not { } s) return;
+        pendingState = null;
+        countStepGame = s.step;
+        isLaunched = s.launched;
+        isInTileGoal = s.lane;
+        currentIdTile = s.tile;
+        transform.position = s.position;
+        if (s.rotation.Length() > 0.5f) transform.rotation = System.Numerics.Quaternion.Normalize(s.rotation);
+    }
+
     /// <summary>The owner's view of all eight pawns (table 0, then table 2), each with its goal status.</summary>
     public static void BroadcastPawnState(GameManager gm)
+    {
+        gm.isSendingPawnState = true;
+        try { BroadcastPawnStateNow(gm); }
+        finally { gm.isSendingPawnState = false; }
+    }
+
+    private static void BroadcastPawnStateNow(GameManager gm)
     {
         foreach (int t in new[] { 0, 2 })
         {

@@ -22,6 +22,9 @@ public sealed partial class GameManager
     /// again there would hand the turn straight back. So a call of our own acts only while our seat is in
     /// turn, and one from the other client only while its seat is.
     /// </summary>
+    /// <summary>Set while this client broadcasts the pawn state at its hand-over.</summary>
+    internal bool isSendingPawnState;
+
     private bool IsStaleNextPlayer() =>
         mainPlayer != null && (idTurnPlayer == mainPlayer.idTurnPlayer) != isSendingNextPlayer;
 

@@ -104,8 +104,7 @@ public static class GameplayOnlineScene
         var pingText = Text(pingBox, "PING: 0", 16, TextLight, shadow: true);
         pingBox.AddComponent<ShowPing>().pingText = pingText;
 
-        var label = Rect("NetworkStatusLabel", canvas, 0.5f, 0.5f, 0f, 100f, 720f, 30f);
-        var labelText = Text(label, "", 16, TextLight, shadow: true);
-        label.AddComponent<NetworkStatusLabel>().statusNetworkText = labelText;
+        // The connection state shows in the status line until the room is joined; it goes with the line.
+        status.AddComponent<NetworkStatusLabel>().statusNetworkText = gm.statusNetworkText;
     }
 }
