@@ -32,6 +32,11 @@ public class OnlineVanishTests
             Assert.Equal(1, a.engine.Store.GetInt("Number1st"));
             Assert.True(a.gm.resultUI.activeSelf);
             Assert.Equal(0, a.gm.yourPosition);
+
+            // An unattended run (headless with the automatic player) quits once the result has been shown.
+            OnlineAutoExit.InstallPersistent(a.engine);
+            Assert.True(OnlineHarness.Run(() => a.engine.QuitRequested, 5, factor, a), "the unattended run did not quit");
+            Assert.Equal(1015, a.engine.Store.GetInt("Elo")); // quitting after the result costs nothing
         }
         finally
         {
