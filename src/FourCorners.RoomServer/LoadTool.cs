@@ -140,7 +140,11 @@ load options:
             long rss = ReadRssKb(serverPid);
             double kbPerRoom = rss > 0 && baseRss > 0 ? (rss - baseRss) / (double)target : double.NaN;
             Console.WriteLine($"{target,5}  {inRoom,7}  {cpuPct,11:F0}  {(received1 - received0) / wall,9:F0}  {median,9:F2}  {p99,6:F2}  {rss / 1024.0,9:F0}  {kbPerRoom,7:F1}");
-            if (inRoom < target * 2) { Console.WriteLine($"only {inRoom} of {target * 2} clients got into rooms; stopping"); break; }
+            if (inRoom < target * 2)
+            {
+                Console.WriteLine($"only {inRoom} of {target * 2} clients got into rooms ({all.Count(c => c.Failed)} disconnected, {all.Count(c => c.Connected && !c.InRoom)} connected but outside a room, {all.Count(c => !c.Connected && !c.Failed)} never connected); stopping");
+                break;
+            }
             if (!(p99 < limitMs)) break;
             best = target;
         }
