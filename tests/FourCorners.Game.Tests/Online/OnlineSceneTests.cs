@@ -273,6 +273,61 @@ public class OnlineRemoteCallTests
     }
 
     [Fact]
+    public void APawnStateFromTheOtherClientIsIgnoredOnceOurOwnSeatIsInTurn()
+    {
+        var f = Started(); // the local seat is seat 1
+        f.Do(() =>
+        {
+            var g = f.gm;
+            var pawn = g.listTable[0].listPlayer[1];
+            g.idTurnPlayer = 1;
+            pawn.SetupStatusPlayer(pawn.ViewId, 7, true, false, 6, 1f, 0.5f, 1f, 0f, 0f, 0f, 1f);
+            pawn.SetGoalForPlayer(pawn.ViewId);
+            Assert.Equal((0, false, -1), (pawn.countStepGame, pawn.isLaunched, pawn.currentIdTile));
+            Assert.NotEqual(StatusPlayer.Goal, pawn.statusPlayer);
+
+            g.idTurnPlayer = 0; // the other seat's hand-over: its state counts
+            pawn.SetupStatusPlayer(pawn.ViewId, 7, true, false, 6, 1f, 0.5f, 1f, 0f, 0f, 0f, 1f);
+            Assert.Equal((7, true, 6), (pawn.countStepGame, pawn.isLaunched, pawn.currentIdTile));
+        });
+    }
+
+    [Fact]
+    public void APawnStateThatArrivesDuringThePawnsMoveIsAppliedWhenItLands()
+    {
+        var f = Started();
+        f.Do(() =>
+        {
+            var pawn = f.gm.listTable[0].listPlayer[2];
+            pawn.isMoving = true;
+            pawn.SetupStatusPlayer(pawn.ViewId, 9, true, false, 8, 2f, 0.5f, 3f, 0f, 0f, 0f, 1f);
+            Assert.Equal(0, pawn.countStepGame);
+            pawn.isMoving = false;
+            pawn.ApplyPendingState();
+            Assert.Equal((9, true, 8), (pawn.countStepGame, pawn.isLaunched, pawn.currentIdTile));
+            Assert.Equal(new Vector3(2f, 0.5f, 3f), pawn.transform.position);
+        });
+    }
+
+    [Fact]
+    public void TheDieCountsAsThrownOnlyOnceItHasMovedSinceTheRequest()
+    {
+        var f = Started();
+        f.Do(() =>
+        {
+            var die = f.gm.dice;
+            die.statusDice = StatusDice.Start;
+            die.RotateDiceOnline();
+            Assert.False(die.hasMovedThisThrow);
+            die.TrackMotionOnline(0.1f);
+            Assert.False(die.hasMovedThisThrow);
+            die.transform.position += new Vector3(0.5f, 0f, 0f);
+            die.TrackMotionOnline(0.1f);
+            Assert.True(die.hasMovedThisThrow);
+        });
+    }
+
+    [Fact]
     public void EveryCallOfTheCatalogueIsDeclaredWithItsExactArgumentTypes()
     {
         var f = Started();
