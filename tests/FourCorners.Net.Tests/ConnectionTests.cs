@@ -28,6 +28,25 @@ public class ConnectionTests
     }
 
     [Fact]
+    public void A_client_made_long_before_it_connects_is_not_timed_out_by_the_wait()
+    {
+        using var server = StartServer();
+        // The game makes its client at start; a player may stay in the menu far longer than the time-out
+        // before pressing Play. That wait must not reach the network library as silence from the server.
+        using var a = new TestPeer(server.Port, tune: s => s.DisconnectTimeoutMs = 500);
+        a.Client.SendRate = 30;
+        for (int i = 0; i < 60; i++) { a.Frame(); Thread.Sleep(20); }
+        Assert.True(a.Client.ConnectUsingSettings("1.2"));
+        Thread.Sleep(50); // the server's answer is in before the next frame, as in the game
+        Assert.True(Pump(() => a.Client.State is ClientState.ConnectedToMaster or ClientState.Disconnected, a));
+        Assert.Equal(ClientState.ConnectedToMaster, a.Client.State);
+        JoinOrCreate(a, KeyVietnam2, 2);
+        PumpFor(700, a);
+        Assert.Equal(ClientState.Joined, a.Client.State);
+        Assert.DoesNotContain(a.Callbacks.lines, l => l.StartsWith("disconnected"));
+    }
+
+    [Fact]
     public void A_wrong_application_id_is_refused_with_its_reason()
     {
         using var server = StartServer();

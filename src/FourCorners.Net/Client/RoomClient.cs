@@ -95,10 +95,16 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
         this.gameVersion = gameVersion;
         LastDisconnectCause = DisconnectCause.None;
         LastDisconnectReason = "";
-        if (!manager.IsRunning && !manager.Start(IPAddress.Any, IPAddress.IPv6Any, 0, true))
+        if (!manager.IsRunning)
         {
-            Fail(DisconnectCause.NetworkError, "no local socket");
-            return true;
+            if (!manager.Start(IPAddress.Any, IPAddress.IPv6Any, 0, true))
+            {
+                Fail(DisconnectCause.NetworkError, "no local socket");
+                return true;
+            }
+            // The library's clock starts now: the time the client spent unused (a player in the menu)
+            // must not reach it as one long silence, which timed the fresh connection out at once.
+            lastUpdateTicks = clock.ElapsedTicks;
         }
         State = ClientState.ConnectingToServer;
         connectStartTicks = clock.ElapsedTicks;
