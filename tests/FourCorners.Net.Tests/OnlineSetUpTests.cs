@@ -110,7 +110,10 @@ public class OnlineSetUpTests
         using (EngineContext.Enter(b.engine)) b.gm.NextPlayer_RPC();
         PumpFor(100, a, b);
         Assert.Equal(0, a.gm.idTurnPlayer);
-        using (EngineContext.Enter(a.engine)) { a.gm.SetCallbackAllForNextPlayer_RPC(); }
+        // Both seats acknowledge the end of the turn, then the seat in turn hands over.
+        using (EngineContext.Enter(a.engine)) a.gm.GetComponent<NetworkView>().RPC("SetCallbackAll", RpcTarget.All, 0);
+        Assert.True(Pump(() => new[] { a, b }.All(s => s.gm.isCallBackPlayerForEndStatus1 && s.gm.isCallBackPlayerForEndStatus2), a, b));
+        using (EngineContext.Enter(a.engine)) a.gm.NextPlayer_RPC();
         Assert.True(Pump(() => a.gm.idTurnPlayer == 1 && b.gm.idTurnPlayer == 1, a, b));
         Assert.False(a.gm.isCallBackPlayerForEndStatus1 || a.gm.isCallBackPlayerForEndStatus2);
     }
