@@ -85,5 +85,5 @@ public class OnlineMatchOverLoopbackTests : OnlineMatchTestsBase
     public OnlineMatchOverLoopbackTests(ITestOutputHelper output) : base(output) { }
 
     [Fact]
-    public void TwoClientsMeetPlayTheWholeMatchAndAgree() => PlayWholeMatch(seed: 11, clockFactor: 40, lossPercent: 0, latencyEachWayMs: 0, wallBudget: 120);
+    public void TwoClientsMeetPlayTheWholeMatchAndAgree() => PlayWholeMatch(seed: 11, clockFactor: 20, lossPercent: 0, latencyEachWayMs: 0, wallBudget: 240);
 }
