@@ -59,7 +59,11 @@ public sealed class RandomRoomConnector : NetworkBehaviour
         });
     }
 
-    public override void OnDisconnected(DisconnectCause cause) => Log.Error("Cause: " + cause);
+    // Our own disconnect (leaving the scene, quitting) is no failure.
+    public override void OnDisconnected(DisconnectCause cause)
+    {
+        if (cause != DisconnectCause.DisconnectByClient) Log.Error("Cause: " + cause);
+    }
 
     public override void OnJoinedRoom() => Log.Debug("Joined a room");
 }
