@@ -163,6 +163,8 @@ public sealed class RaylibWindowHost : IWindowHost
         appliedFps = fps;
     }
 
+    private readonly HashSet<KeyboardKey> tapped = new();
+
     private void FeedInput()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
@@ -177,10 +179,15 @@ public sealed class RaylibWindowHost : IWindowHost
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
         input.pointerPosition = mouse;
         input.wheel = Raylib.GetMouseWheelMove();
+        // Raylib queues every key press as it happens, so a tap pressed and released within one slow frame
+        // is still seen; such a key is released again at once.
+        tapped.Clear();
+        for (int k = Raylib.GetKeyPressed(); k > 0; k = Raylib.GetKeyPressed()) tapped.Add((KeyboardKey)k);
         foreach (var (ours, theirs) in KeyMap.Pairs)
         {
-            if (Raylib.IsKeyPressed(theirs) || (ours == Key.Backspace && Raylib.IsKeyPressedRepeat(theirs))) input.KeyDown(ours);
-            if (Raylib.IsKeyReleased(theirs)) input.KeyUp(ours);
+            bool tap = tapped.Contains(theirs);
+            if (tap || Raylib.IsKeyPressed(theirs) || (ours == Key.Backspace && Raylib.IsKeyPressedRepeat(theirs))) input.KeyDown(ours);
+            if (Raylib.IsKeyReleased(theirs) || (tap && Raylib.IsKeyUp(theirs))) input.KeyUp(ours);
         }
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (c >= 32 && c != 127) input.Type(char.ConvertFromUtf32(c));

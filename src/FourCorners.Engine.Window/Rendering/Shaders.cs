@@ -101,11 +101,11 @@ void main()
     float ndl = max(dot(n, l), 0.0);
     float sh = (shadowMode > 0 && receiveShadows > 0.5 && ndl > 0.0) ? Shadow(n, l) : 1.0;
     vec3 h = normalize(l + v);
-    float spec = ndl > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * specStrength : 0.0;
+    float highlight = ndl > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * specStrength : 0.0;
     // Sky light from above is a little brighter than light bounced from the ground.
     vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
     float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
-    vec3 color = base.rgb * (ambient + lightColor * ndl * sh) + lightColor * spec * sh + emission + ambientColor * rim;
+    vec3 color = base.rgb * (ambient + lightColor * ndl * sh) + lightColor * highlight * sh + emission + ambientColor * rim;
     if (fogDensity > 0.0)
     {
         float d = length(viewPos - fragPosition);

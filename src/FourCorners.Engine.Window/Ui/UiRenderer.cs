@@ -46,8 +46,11 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private static bool TryLoad(string path, out Font font)
     {
-        // Latin-1 plus a few symbols the game's labels use.
+        // Latin-1, the Latin extensions (Vietnamese among them), Greek and Cyrillic for player names,
+        // plus a few symbols the game's labels use. Glyphs the font lacks are skipped by the loader.
         var cps = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
+            .Concat(Enumerable.Range(0x100, 0x250 - 0x100)).Concat(Enumerable.Range(0x370, 0x500 - 0x370))
+            .Concat(Enumerable.Range(0x1E00, 0x100))
             .Concat(new[] { 0x2022, 0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x20AC, 0x2190, 0x2192, 0x2191, 0x2193, 0x2605, 0x2665, 0x2713, 0x00D7, 0x221E })
             .ToArray();
         font = Raylib.LoadFontEx(path, AtlasSize, cps, cps.Length);

@@ -63,10 +63,10 @@ public static class PawnPortraits
                     var nrm = Vector3.Normalize(normals[ia] * w0 + normals[ib] * w1 + normals[ic] * w2);
                     var baseColor = cols != null ? Mix(cols[ia], cols[ib], cols[ic], w0, w1, w2) : Color.white;
                     float diffuse = MathF.Max(0f, Vector3.Dot(nrm, light));
-                    float spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(nrm, Vector3.Normalize(light + Vector3.UnitZ))), 30f) * 0.35f;
+                    float shine = MathF.Pow(MathF.Max(0f, Vector3.Dot(nrm, Vector3.Normalize(light + Vector3.UnitZ))), 30f) * 0.35f;
                     float rim = MathF.Pow(1f - MathF.Max(0f, nrm.Z), 3f) * 0.15f;
                     float k = 0.42f + 0.7f * diffuse;
-                    color[i] = new Color(Math.Min(1f, baseColor.r * k + spec + rim), Math.Min(1f, baseColor.g * k + spec + rim), Math.Min(1f, baseColor.b * k + spec + rim), 1f);
+                    color[i] = new Color(Math.Min(1f, baseColor.r * k + shine + rim), Math.Min(1f, baseColor.g * k + shine + rim), Math.Min(1f, baseColor.b * k + shine + rim), 1f);
                 }
         }
 
