@@ -74,6 +74,7 @@ public sealed partial class GameManager
         rect.anchoredPosition = new Vector2(0f, 100f);
         var children = listMainMessageUI.transform;
         for (int i = 0; i < children.childCount; i++) children.GetChild(i).gameObject.SetActive(i == type);
+        if (type == 0 && type < children.childCount) NameTurnStart(children.GetChild(0));
 
         const float duration = 0.75f;
         var shown = new Vector2(0f, -100f);
@@ -91,5 +92,22 @@ public sealed partial class GameManager
             rect.anchoredPosition = Vector2.Lerp(rect.anchoredPosition, hidden, k);
             yield return WaitForFixedUpdate.Instance;
         }
+    }
+
+    // The turn-start message speaks to the person who plays the seat in turn on this screen, and names the
+    // seat otherwise (a bot's turn, or the opponent's turn online).
+    private void NameTurnStart(Transform message)
+    {
+        var label = message.gameObject.GetComponentInChildren<UiText>(includeInactive: true);
+        if (label == null) return;
+        bool local;
+        if (statusNetwork == StatusNetwork.Online) local = mainPlayer != null && mainPlayer.idTurnPlayer == idTurnPlayer;
+        else
+        {
+            // Friends share the screen, so every seat is named; against bots only seat 0 is the person's.
+            var controller = CollectControllers().Find(p => p.idTurnPlayer == idTurnPlayer);
+            local = controller != null && controller.isMainPlayer && Store.GetInt("ModeGame") != 1;
+        }
+        label.text = local ? "YOUR TURN!" : $"PLAYER {idTurnPlayer + 1}'S TURN";
     }
 }

@@ -40,6 +40,9 @@ public static class MatchCamera
         clip.AddEvent(IntroLength, a => a.GetComponent<CameraFollow>()?.EventIntoStatusPlaying());
         var animator = go.AddComponent<Animator>();
         animator.AddState(clip, isDefault: true);
+        // Stand at the flight's first view, so a camera whose intro waits (online, while searching) already
+        // shows the board from above.
+        clip.sample(go, 0f);
         return follow;
     }
 

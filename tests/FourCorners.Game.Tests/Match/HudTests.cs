@@ -80,6 +80,20 @@ public class HudTests
         Assert.Equal(new Vector2(0f, 100f), rect.anchoredPosition);
     }
 
+    [Theory]
+    [InlineData(0, 0, "YOUR TURN!")]
+    [InlineData(0, 1, "PLAYER 2'S TURN")]
+    [InlineData(1, 0, "PLAYER 1'S TURN")]
+    [InlineData(1, 2, "PLAYER 3'S TURN")]
+    public void TurnStartMessageSpeaksToThePersonOnlyOnTheirOwnTurn(int modeGame, int seat, string expected)
+    {
+        var f = MatchFixture.Create(3, modeGame);
+        f.gm.idTurnPlayer = seat;
+        f.gm.ShowMessageStatusTurn(0);
+        var label = f.gm.listMainMessageUI.transform.GetChild(0).gameObject.GetComponentInChildren<UiText>();
+        Assert.Equal(expected, label.text);
+    }
+
     [Fact]
     public void SeatRowOfTheSeatInTurnStandsOutAndGetsTheLitBackground()
     {
