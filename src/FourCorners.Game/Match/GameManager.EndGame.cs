@@ -44,20 +44,8 @@ public sealed partial class GameManager
         for (; p < rows && p < listPositionResult.Count; p++)
         {
             var seat = ranked[p];
-            var row = listPositionResult[p];
-            row.SetActive(true);
-            var t = row.transform;
-            Child(t, 5)?.SetActive(false);
-            Child(t, 6)?.SetActive(false);
-            positionPortrail?.SetPortrailResult(p, seat.idSkin);
-            var background = Child(t, 2)?.GetComponent<UiImage>();
-            if (background != null && seat.idTurnPlayer >= 0 && seat.idTurnPlayer < listBackgroundPlayerResult.Count)
-                background.sprite = listBackgroundPlayerResult[seat.idTurnPlayer];
-            var name = Child(t, 3)?.GetComponent<UiText>();
-            if (name != null) name.text = "PLAYER " + (seat.idTurnPlayer + 1);
             bool isLocal = modeGame == 0 && seat.idTurnPlayer == 0;
-            if (isLocal) yourPosition = p;
-            Child(t, 4)?.SetActive(isLocal);
+            FillResultRow(p, seat, online: false, isLocal);
         }
         for (; p < 4 && p < listPositionResult.Count; p++) listPositionResult[p].SetActive(false);
 
@@ -115,4 +103,25 @@ public sealed partial class GameManager
 
     private static GameObject Child(Transform t, int index) =>
         t != null && index < t.childCount ? t.GetChild(index).gameObject : null;
+
+    /// <summary>
+    /// Result row <paramref name="p"/> shows <paramref name="seat"/>: portrait, seat background, name, the local
+    /// player's marker (and online its new-Elo line), and the online-only element.
+    /// </summary>
+    private void FillResultRow(int p, Player seat, bool online, bool isLocal)
+    {
+        var row = listPositionResult[p];
+        row.SetActive(true);
+        var t = row.transform;
+        Child(t, 5)?.SetActive(online && isLocal);
+        Child(t, 6)?.SetActive(online);
+        positionPortrail?.SetPortrailResult(p, seat.idSkin);
+        var background = Child(t, 2)?.GetComponent<UiImage>();
+        if (background != null && seat.idTurnPlayer >= 0 && seat.idTurnPlayer < listBackgroundPlayerResult.Count)
+            background.sprite = listBackgroundPlayerResult[seat.idTurnPlayer];
+        var name = Child(t, 3)?.GetComponent<UiText>();
+        if (name != null) name.text = "PLAYER " + (seat.idTurnPlayer + 1);
+        if (isLocal) yourPosition = p;
+        Child(t, 4)?.SetActive(isLocal);
+    }
 }

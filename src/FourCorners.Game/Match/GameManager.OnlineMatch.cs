@@ -112,24 +112,7 @@ public sealed partial class GameManager
         for (; p < ranked.Count && p < listPositionResult.Count; p++)
         {
             var seat = ranked[p];
-            var row = listPositionResult[p];
-            row.SetActive(true);
-            var t = row.transform;
-            Child(t, 5)?.SetActive(false);
-            Child(t, 6)?.SetActive(true);
-            positionPortrail?.SetPortrailResult(p, seat.idSkin);
-            var background = Child(t, 2)?.GetComponent<UiImage>();
-            if (background != null && seat.idTurnPlayer >= 0 && seat.idTurnPlayer < listBackgroundPlayerResult.Count)
-                background.sprite = listBackgroundPlayerResult[seat.idTurnPlayer];
-            var name = Child(t, 3)?.GetComponent<UiText>();
-            if (name != null) name.text = "PLAYER " + (seat.idTurnPlayer + 1);
-            bool isLocal = seat == mainPlayer;
-            if (isLocal)
-            {
-                yourPosition = p;
-                Child(t, 5)?.SetActive(true);
-            }
-            Child(t, 4)?.SetActive(isLocal);
+            FillResultRow(p, seat, online: true, isLocal: seat == mainPlayer);
         }
         for (; p < 4 && p < listPositionResult.Count; p++) listPositionResult[p].SetActive(false);
 
