@@ -12,7 +12,7 @@ public class OnlineMatchWithLossTests : OnlineMatchTestsBase
 {
     public OnlineMatchWithLossTests(ITestOutputHelper output) : base(output) { }
 
-    [Fact]
+    [LongFact]
     public void TenPercentLossAndFiftyMillisecondsEachWayStillEndsWithAgreeingBoards() =>
         PlayWholeMatch(seed: 21, clockFactor: 2, lossPercent: 10, latencyEachWayMs: 50, wallBudget: 900);
 }
