@@ -24,13 +24,22 @@ internal sealed class LoadClient : ILiteNetEventListener
     private bool creates;
     private long lastUpdate;
 
-    public LoadClient(Stopwatch clock, LatencyHistogram histogram)
+    public LoadClient(Stopwatch clock, LatencyHistogram histogram, bool nativeSockets)
     {
         this.clock = clock;
         this.histogram = histogram;
-        manager = new LiteNetManager(this) { IPv6Enabled = false, AutoRecycle = true, DisconnectTimeout = 10000 };
+        manager = new LiteNetManager(this) { IPv6Enabled = false, AutoRecycle = true, DisconnectTimeout = 10000, UseNativeSockets = nativeSockets };
         manager.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0, true);
+        lastUpdate = clock.ElapsedTicks;
+        Socket = SocketField?.GetValue(manager) as Socket;
     }
+
+    // The library keeps its socket to itself; the load tool only reads it to poll many at once.
+    private static readonly System.Reflection.FieldInfo SocketField =
+        typeof(LiteNetManager).GetField("_udpSocketv4", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+
+    /// <summary>The client's UDP socket, for readiness polling; null when it cannot be had.</summary>
+    public Socket Socket { get; }
 
     public bool Connected;
     public bool InRoom;
@@ -52,14 +61,26 @@ internal sealed class LoadClient : ILiteNetEventListener
         peer = manager.Connect(server, Wire.ConnectRequest(appId, "1.2"));
     }
 
-    /// <summary>Receives; pushes queued packets (acks, pings, resends) when <paramref name="flush"/> or every few milliseconds.</summary>
-    public void Update(bool flush = false)
+    // The time of the pass is handed in: reading the clock costs more than an idle client's turn.
+
+    /// <summary>Reads what arrived and sends the acknowledgements at once.</summary>
+    public void Receive(long now)
     {
         manager.PollEvents();
-        long now = clock.ElapsedTicks;
-        if (!flush && now - lastUpdate < Stopwatch.Frequency / 250) return;
+        Flush(now);
+    }
+
+    /// <summary>Pushes queued packets (data, acks, pings, resends).</summary>
+    public void Flush(long now)
+    {
         manager.ManualUpdate((float)((now - lastUpdate) * 1000.0 / Stopwatch.Frequency));
         lastUpdate = now;
+    }
+
+    /// <summary>Keeps the connection's timers going when nothing was sent or received for a while.</summary>
+    public void Service(long now, long everyTicks)
+    {
+        if (now - lastUpdate >= everyTicks) Flush(now);
     }
 
     /// <summary>One stream update (and every <paramref name="callEvery"/>th tick a remote call).</summary>

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
+using System.Net.Sockets;
 using FourCorners.Net.Client;
 
 namespace FourCorners.RoomServerHost;
@@ -25,7 +26,8 @@ load options:
   --threads N          client threads (default 8)
   --shards N           sockets of the server this tool starts (default 4)
   --send-ms N          send interval of the server this tool starts (default 1)
-  --poll-ms N          how often each client polls its socket (default 4; an idle poll costs about 4 us of CPU); part of the measured latency
+  --native-sockets B   the library's direct socket calls, for the clients and the server this tool starts (default true)
+  --poll-ms N          how often each client thread polls its sockets, one poll() for all (default 1); part of the measured latency
   --limit-ms N         99th percentile that ends the run (default 20)
 """;
 
@@ -35,14 +37,17 @@ load options:
         public readonly List<(LoadClient a, LoadClient b)> pairs = new();
         public readonly LatencyHistogram histogram = new();
         public volatile bool stop;
+        /// <summary>Stream updates sent, and those dropped because the thread fell a whole interval behind.</summary>
+        public long sent, skipped;
     }
 
     public static int Run(string[] args)
     {
         var stages = new List<int> { 250, 500, 1000, 2000, 3000, 4000 };
         string server = null, appId = "four-corners-online";
-        int serverPid = 0, rate = 50, callEvery = 25, seconds = 5, threads = 8, shards = 4, pollMs = 4, sendMs = 1;
+        int serverPid = 0, rate = 50, callEvery = 25, seconds = 5, threads = 8, shards = 4, pollMs = 1, sendMs = 1;
         double limitMs = 20;
+        bool native = true;
         try
         {
             for (int i = 0; i < args.Length; i++)
@@ -61,6 +66,7 @@ load options:
                     case "--shards": shards = int.Parse(Next()); break;
                     case "--poll-ms": pollMs = int.Parse(Next()); break;
                     case "--send-ms": sendMs = int.Parse(Next()); break;
+                    case "--native-sockets": native = bool.Parse(Next()); break;
                     case "--limit-ms": limitMs = double.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
                     default: throw new ArgumentException($"unknown load option '{args[i]}'");
                 }
@@ -83,7 +89,7 @@ load options:
             child = Process.Start(new ProcessStartInfo(Environment.ProcessPath!)
             {
                 ArgumentList = { "--port", port.ToString(), "--bind", "loopback", "--app-id", appId, "--stats-seconds", "0",
-                    "--max-clients", "20000", "--max-rooms", "20000", "--log-level", "Warning", "--shards", shards.ToString(), "--send-ms", sendMs.ToString() },
+                    "--max-clients", "20000", "--max-rooms", "20000", "--log-level", "Warning", "--shards", shards.ToString(), "--send-ms", sendMs.ToString(), "--native-sockets", native.ToString() },
                 UseShellExecute = false,
             })!;
             serverPid = child.Id;
@@ -103,8 +109,8 @@ load options:
         foreach (var t in workerThreads) t.Start();
 
         long baseRss = ReadRssKb(serverPid);
-        Console.WriteLine($"server pid {serverPid} at {endPoint} ({(child != null ? shards + " shards" : "external")}); {threads} client threads; {rate} stream updates/s per client, a call every {callEvery} updates");
-        Console.WriteLine("rooms  clients  server-cpu%  relayed/s  median-ms  p99-ms  server-MB  KB/room");
+        Console.WriteLine($"server pid {serverPid} at {endPoint} ({(child != null ? $"{shards} shards, send every {sendMs} ms" : "external")}); {threads} client threads{(native ? ", native sockets" : "")}; polled every {pollMs} ms; {rate} stream updates/s per client, a call every {callEvery} updates");
+        Console.WriteLine("rooms  clients  server-cpu%  relayed/s  median-ms  p99-ms  server-MB  KB/room   sent/s  skipped/s  tool-cpu%  load-avg");
         int best = 0;
         int made = 0;
         var all = new List<LoadClient>();
@@ -113,8 +119,8 @@ load options:
             var random = new Random(target);
             while (made < target)
             {
-                var a = new LoadClient(clock, workers[made % threads].histogram);
-                var b = new LoadClient(clock, workers[made % threads].histogram);
+                var a = new LoadClient(clock, workers[made % threads].histogram, native);
+                var b = new LoadClient(clock, workers[made % threads].histogram, native);
                 a.NextSendTicks = b.NextSendTicks = 0;
                 all.Add(a); all.Add(b);
                 workers[made % threads].incoming.Enqueue((a, b));
@@ -126,12 +132,16 @@ load options:
             Thread.Sleep(2000); // let the new clients settle into their rhythm
             var h0 = workers.Select(w => Snapshot(w.histogram)).ToArray();
             long received0 = all.Sum(c => c.Received);
+            long sent0 = workers.Sum(w => Interlocked.Read(ref w.sent)), skipped0 = workers.Sum(w => Interlocked.Read(ref w.skipped));
             var cpu0 = ReadCpuTicks(serverPid);
+            var ownCpu0 = Process.GetCurrentProcess().TotalProcessorTime;
             var t0 = clock.Elapsed;
             Thread.Sleep(seconds * 1000);
             var t1 = clock.Elapsed;
             var cpu1 = ReadCpuTicks(serverPid);
+            var ownCpu1 = Process.GetCurrentProcess().TotalProcessorTime;
             long received1 = all.Sum(c => c.Received);
+            long sent1 = workers.Sum(w => Interlocked.Read(ref w.sent)), skipped1 = workers.Sum(w => Interlocked.Read(ref w.skipped));
             var diff = workers.Select((w, i) => Diff(Snapshot(w.histogram), h0[i])).ToArray();
             double wall = (t1 - t0).TotalSeconds;
             double cpuPct = cpu0 >= 0 && cpu1 >= 0 ? (cpu1 - cpu0) / 100.0 / wall * 100 : double.NaN;
@@ -139,7 +149,8 @@ load options:
             double p99 = LatencyHistogram.Percentile(diff, 0.99);
             long rss = ReadRssKb(serverPid);
             double kbPerRoom = rss > 0 && baseRss > 0 ? (rss - baseRss) / (double)target : double.NaN;
-            Console.WriteLine($"{target,5}  {inRoom,7}  {cpuPct,11:F0}  {(received1 - received0) / wall,9:F0}  {median,9:F2}  {p99,6:F2}  {rss / 1024.0,9:F0}  {kbPerRoom,7:F1}");
+            double toolPct = (ownCpu1 - ownCpu0).TotalSeconds / wall * 100;
+            Console.WriteLine($"{target,5}  {inRoom,7}  {cpuPct,11:F0}  {(received1 - received0) / wall,9:F0}  {median,9:F2}  {p99,6:F2}  {rss / 1024.0,9:F0}  {kbPerRoom,7:F1}  {(sent1 - sent0) / wall,7:F0}  {(skipped1 - skipped0) / wall,9:F0}  {toolPct,9:F0}  {LoadAverage()}");
             if (inRoom < target * 2)
             {
                 Console.WriteLine($"only {inRoom} of {target * 2} clients got into rooms ({all.Count(c => c.Failed)} disconnected, {all.Count(c => c.Connected && !c.InRoom)} connected but outside a room, {all.Count(c => !c.Connected && !c.Failed)} never connected); stopping");
@@ -159,11 +170,26 @@ load options:
     {
         var random = new Random();
         var waiting = new List<(LoadClient a, LoadClient b)>();
+        // Every client of this thread; an epoll set over their sockets tells which have something to
+        // read, instead of asking each socket in turn (most are idle at any moment).
+        var clients = new List<LoadClient>();
+        using var readiness = SocketReadiness.TryCreate();
+        bool perSocket = readiness == null;
+        long passTicks = Stopwatch.Frequency * pollMs / 1000;
+        long serviceTicks = Stopwatch.Frequency / 50;
+        void Add(LoadClient c)
+        {
+            clients.Add(c);
+            if (!perSocket && (c.Socket == null || !readiness.Add(c.Socket, clients.Count - 1)))
+                perSocket = true; // the socket cannot be watched: ask each client
+        }
         while (!w.stop)
         {
+            long passStart = clock.ElapsedTicks;
             while (w.incoming.TryDequeue(out var pair))
             {
                 pair.a.Connect(server, appId, createRoom: true);
+                Add(pair.a);
                 waiting.Add(pair);
             }
             for (int i = waiting.Count - 1; i >= 0; i--)
@@ -171,32 +197,45 @@ load options:
                 var (a, b) = waiting[i];
                 if (!a.InRoom) continue;
                 b.Connect(server, appId, createRoom: false);
+                Add(b);
                 w.pairs.Add(waiting[i]);
                 waiting.RemoveAt(i);
             }
-            long now = clock.ElapsedTicks;
-            foreach (var (a, b) in w.pairs) { Step(a); Step(b); }
-            foreach (var (a, _) in waiting) a.Update(flush: true);
-            // One pass over the clients every few milliseconds; a longer pass goes straight on.
-            long left = now + Stopwatch.Frequency * pollMs / 1000 - clock.ElapsedTicks;
-            if (left > 0) Thread.Sleep(TimeSpan.FromTicks(left * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
 
-            void Step(LoadClient c)
+            long now = clock.ElapsedTicks;
+            if (perSocket)
+                foreach (var c in clients) c.Receive(now);
+            else
             {
-                c.Update();
-                if (!c.InRoom) return;
-                if (c.NextSendTicks == 0) c.NextSendTicks = now + random.NextInt64(intervalTicks);
-                if (now >= c.NextSendTicks)
-                {
-                    c.Tick(callEvery);
-                    c.Update(flush: true);
-                    c.NextSendTicks += intervalTicks;
-                    if (now - c.NextSendTicks > intervalTicks) c.NextSendTicks = now + intervalTicks;
-                }
+                int n = readiness.Poll();
+                for (int i = 0; i < n; i++) clients[readiness.ReadyId(i)].Receive(now);
             }
+
+            foreach (var c in clients)
+            {
+                if (c.InRoom)
+                {
+                    if (c.NextSendTicks == 0) c.NextSendTicks = now + random.NextInt64(intervalTicks);
+                    if (now >= c.NextSendTicks)
+                    {
+                        c.Tick(callEvery);
+                        w.sent++;
+                        c.Flush(now);
+                        c.NextSendTicks += intervalTicks;
+                        if (now - c.NextSendTicks > intervalTicks) { c.NextSendTicks = now + intervalTicks; w.skipped++; }
+                        continue;
+                    }
+                }
+                // Pings, resends and timeouts of the library, a few dozen times a second.
+                c.Service(now, serviceTicks);
+            }
+            // One pass every pollMs; a longer pass goes straight on.
+            long left = passStart + passTicks - clock.ElapsedTicks;
+            // (Whole milliseconds: a shorter sleep is only a yield, and the thread would spin.)
+            if (left > 0) Thread.Sleep(Math.Max(1, (int)(left * 1000 / Stopwatch.Frequency)));
         }
-        foreach (var (a, b) in w.pairs) { a.Stop(); b.Stop(); }
-        foreach (var (a, b) in waiting) { a.Stop(); b.Stop(); }
+        foreach (var c in clients) c.Stop();
+        foreach (var (_, b) in waiting) b.Stop();
     }
 
     private static LatencyHistogram Snapshot(LatencyHistogram h) => h.Copy();
@@ -222,6 +261,13 @@ load options:
         }
         catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException) { }
         return -1;
+    }
+
+    /// <summary>The machine's one-minute load average, to read each figure against.</summary>
+    private static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "?"; }
     }
 
     private static int FreePort()

@@ -19,6 +19,7 @@ options (also in fourcorners-server.json under "RoomServer", or FOURCORNERS_SERV
   --threaded BOOL      handle packets on the library's threads (true) or one polling thread (false)
   --shards N           sockets clients are spread over (front door redirects), threaded mode only
   --send-ms N          how often queued packets go out, threaded mode
+  --native-sockets B   the network library calls the system's socket functions directly (Linux, Windows)
   --stats-seconds N    log counters every N seconds (0: off)
   --log-level LEVEL    Trace, Debug, Information, Warning, Error
 """;

@@ -16,6 +16,8 @@ public sealed class RoomServerService : IHostedService, IDisposable
     public RoomServerService(Server.RoomServerOptions options, ILoggerFactory loggers, int statsSeconds)
     {
         logger = loggers.CreateLogger("RoomServer");
+        // What the network library says on its own threads goes to this log too, not the bare console.
+        FourCorners.Net.NetworkLibraryLog.Unattributed ??= loggers.CreateLogger("NetworkLibrary");
         server = new Server.RoomServer(options, logger);
         this.statsSeconds = statsSeconds;
     }

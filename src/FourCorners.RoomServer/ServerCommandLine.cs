@@ -31,6 +31,7 @@ public static class ServerCommandLine
         ["--threaded"] = $"{Section}:Threaded",
         ["--shards"] = $"{Section}:Shards",
         ["--send-ms"] = $"{Section}:SendIntervalMs",
+        ["--native-sockets"] = $"{Section}:NativeSockets",
         ["--stats-seconds"] = "Stats:IntervalSeconds",
         ["--log-level"] = "Logging:LogLevel:Default",
     };

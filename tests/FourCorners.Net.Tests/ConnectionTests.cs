@@ -6,11 +6,12 @@ namespace FourCorners.Net.Tests;
 public class ConnectionTests
 {
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Two_clients_with_the_same_key_meet_and_exactly_one_is_master(bool threaded)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Two_clients_with_the_same_key_meet_and_exactly_one_is_master(bool threaded, bool nativeSockets)
     {
-        using var server = StartServer(tune: o => o.Threaded = threaded);
+        using var server = StartServer(tune: o => { o.Threaded = threaded; o.NativeSockets = nativeSockets; });
         using var a = new TestPeer(server.Port);
         using var b = new TestPeer(server.Port);
         Connect(a, b);

@@ -51,9 +51,11 @@ public sealed class CallbackLog : INetworkCallbacks
 public sealed class ListLogger : ILogger
 {
     private readonly List<string> lines = new();
+    private readonly Microsoft.Extensions.Logging.LogLevel minimum;
+    public ListLogger(Microsoft.Extensions.Logging.LogLevel minimum = Microsoft.Extensions.Logging.LogLevel.Information) => this.minimum = minimum;
     public string[] Lines { get { lock (lines) return lines.ToArray(); } }
     public IDisposable BeginScope<TState>(TState state) where TState : notnull => null;
-    public bool IsEnabled(Microsoft.Extensions.Logging.LogLevel logLevel) => logLevel >= Microsoft.Extensions.Logging.LogLevel.Information;
+    public bool IsEnabled(Microsoft.Extensions.Logging.LogLevel logLevel) => logLevel >= minimum;
     public void Log<TState>(Microsoft.Extensions.Logging.LogLevel logLevel, EventId eventId, TState state, Exception exception, Func<TState, Exception, string> formatter)
     {
         if (!IsEnabled(logLevel)) return;

@@ -1,5 +1,6 @@
 using FourCorners.Engine.Network;
 using FourCorners.Net.Client;
+using FourCorners.Net.Server;
 using FourCorners.RoomServerHost;
 using static FourCorners.Net.Tests.NetHarness;
 
@@ -39,6 +40,23 @@ public class SettingsTests
             Assert.Equal(("10.0.0.2", 6001, "x"), (s.ServerHost, s.ServerPort, s.ApplicationId));
         }
         finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void A_taken_port_is_a_debug_line_in_the_servers_log_not_a_stack_trace_on_the_console()
+    {
+        using var holder = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        int port = ((System.Net.IPEndPoint)holder.Client.LocalEndPoint).Port;
+        var log = new ListLogger(Microsoft.Extensions.Logging.LogLevel.Trace);
+        var server = new RoomServer(new RoomServerOptions { Port = port, BindAddress = "loopback", ApplicationId = AppId }, log);
+        Assert.Throws<System.Net.Sockets.SocketException>(server.Start);
+        // The library's own words about the failed bind reach the server's log, one line, at debug level;
+        // the library no longer writes to the console itself.
+        var library = log.Lines.Where(l => l.Contains("Network library:")).ToArray();
+        Assert.NotEmpty(library);
+        Assert.All(library, l => Assert.StartsWith("Debug: ", l));
+        Assert.All(library, l => Assert.DoesNotContain("\n", l));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("   at "));
     }
 
     [Fact]

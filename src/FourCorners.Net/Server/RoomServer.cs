@@ -52,6 +52,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
                 AutoRecycle = true,
                 UnconnectedMessagesEnabled = false,
                 IPv6Enabled = false,
+                UseNativeSockets = options.NativeSockets,
             };
         manager = managers[0];
     }
@@ -93,6 +94,9 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     {
         try
         {
+            // A port that is taken is reported by the exception below; what the library says about it
+            // is a debug line in our log, not a stack trace on the console.
+            using var quiet = NetworkLibraryLog.Route(log, LogLevel.Debug);
             for (int i = 0; i < managers.Length; i++)
             {
                 var m = managers[i];

@@ -30,6 +30,8 @@ public sealed class RoomServerOptions
     public int Shards { get; set; } = 1;
     /// <summary>Threaded mode: how often queued packets go out (and peers are checked), in milliseconds.</summary>
     public int SendIntervalMs { get; set; } = 1;
+    /// <summary>Let the library call the socket functions of Linux and Windows directly (less CPU per packet); elsewhere it is ignored.</summary>
+    public bool NativeSockets { get; set; }
 
     public string Validate()
     {
