@@ -10,7 +10,9 @@ namespace FourCorners.RoomServerHost;
 /// Load test: two-player rooms of light protocol clients, each client streaming at a fixed rate with a
 /// remote call now and then, in stages of growing room counts. For each stage it reports the server's
 /// CPU, the messages relayed per second, the relay latency (median, 99th percentile) and the server's
-/// memory per room, and it stops at the first stage whose 99th percentile reaches the limit.
+/// memory per room, and it stops at the first stage whose 99th percentile reaches the limit. The
+/// latency figures come from a few probe rooms on a thread of their own; the load threads' own
+/// latency, which includes their queueing when the machine is short of cores, is printed beside them.
 /// </summary>
 public static class LoadTool
 {
@@ -23,7 +25,9 @@ load options:
   --rate N             stream updates per second per client (default 50)
   --call-every N       one remote call per N stream updates (default 25)
   --seconds N          measured seconds per stage (default 5)
-  --threads N          client threads (default 8)
+  --threads N          client threads carrying the load (default 8)
+  --probe-rooms N      rooms whose clients have a thread of their own and give the latency figures (default 20);
+                       the load threads' own latency is shown beside them
   --shards N           sockets of the server this tool starts (default 4)
   --send-ms N          send interval of the server this tool starts (default 1)
   --native-sockets B   the library's direct socket calls, for the clients and the server this tool starts (default true)
@@ -48,6 +52,7 @@ load options:
         int serverPid = 0, rate = 50, callEvery = 25, seconds = 5, threads = 8, shards = 4, pollMs = 1, sendMs = 1;
         double limitMs = 20;
         bool native = true;
+        int probeRooms = 20;
         try
         {
             for (int i = 0; i < args.Length; i++)
@@ -67,11 +72,12 @@ load options:
                     case "--poll-ms": pollMs = int.Parse(Next()); break;
                     case "--send-ms": sendMs = int.Parse(Next()); break;
                     case "--native-sockets": native = bool.Parse(Next()); break;
+                    case "--probe-rooms": probeRooms = int.Parse(Next()); break;
                     case "--limit-ms": limitMs = double.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
                     default: throw new ArgumentException($"unknown load option '{args[i]}'");
                 }
             }
-            if (stages.Count == 0 || stages.Any(s => s < 1) || rate < 1 || rate > 200 || callEvery < 1 || seconds < 1 || threads < 1 || threads > 64 || pollMs < 1 || pollMs > 20)
+            if (stages.Count == 0 || stages.Any(s => s < 1) || rate < 1 || rate > 200 || callEvery < 1 || seconds < 1 || threads < 1 || threads > 64 || probeRooms < 1 || probeRooms > stages.Min() || pollMs < 1 || pollMs > 20)
                 throw new ArgumentException("a load setting is out of range");
         }
         catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
@@ -103,14 +109,16 @@ load options:
         }
 
         var clock = Stopwatch.StartNew();
-        var workers = Enumerable.Range(0, threads).Select(_ => new Worker()).ToArray();
+        // Worker 0 runs only the probe rooms: a lightly loaded thread, as a real client's would be, so
+        // that the latency it measures is the server's and not the load threads' own queueing.
+        var workers = Enumerable.Range(0, threads + 1).Select(_ => new Worker()).ToArray();
         long intervalTicks = Stopwatch.Frequency / rate;
         var workerThreads = workers.Select(w => new Thread(() => WorkerLoop(w, clock, endPoint, appId, intervalTicks, callEvery, pollMs)) { IsBackground = true }).ToArray();
         foreach (var t in workerThreads) t.Start();
 
         long baseRss = ReadRssKb(serverPid);
-        Console.WriteLine($"server pid {serverPid} at {endPoint} ({(child != null ? $"{shards} shards, send every {sendMs} ms" : "external")}); {threads} client threads{(native ? ", native sockets" : "")}; polled every {pollMs} ms; {rate} stream updates/s per client, a call every {callEvery} updates");
-        Console.WriteLine("rooms  clients  server-cpu%  relayed/s  median-ms  p99-ms  server-MB  KB/room   sent/s  skipped/s  tool-cpu%  load-avg");
+        Console.WriteLine($"server pid {serverPid} at {endPoint} ({(child != null ? $"{shards} shards, send every {sendMs} ms" : "external")}); {threads} load threads and one for {probeRooms} probe rooms{(native ? ", native sockets" : "")}; polled every {pollMs} ms; {rate} stream updates/s per client, a call every {callEvery} updates");
+        Console.WriteLine("rooms  clients  server-cpu%  relayed/s  median-ms  p99-ms  load-thread-median/p99  server-MB  KB/room   sent/s  skipped/s  tool-cpu%  load-avg");
         int best = 0;
         int made = 0;
         var all = new List<LoadClient>();
@@ -119,11 +127,12 @@ load options:
             var random = new Random(target);
             while (made < target)
             {
-                var a = new LoadClient(clock, workers[made % threads].histogram, native);
-                var b = new LoadClient(clock, workers[made % threads].histogram, native);
+                var worker = workers[made < probeRooms ? 0 : 1 + (made - probeRooms) % threads];
+                var a = new LoadClient(clock, worker.histogram, native);
+                var b = new LoadClient(clock, worker.histogram, native);
                 a.NextSendTicks = b.NextSendTicks = 0;
                 all.Add(a); all.Add(b);
-                workers[made % threads].incoming.Enqueue((a, b));
+                worker.incoming.Enqueue((a, b));
                 made++;
             }
             var deadline = Stopwatch.StartNew();
@@ -145,12 +154,15 @@ load options:
             var diff = workers.Select((w, i) => Diff(Snapshot(w.histogram), h0[i])).ToArray();
             double wall = (t1 - t0).TotalSeconds;
             double cpuPct = cpu0 >= 0 && cpu1 >= 0 ? (cpu1 - cpu0) / 100.0 / wall * 100 : double.NaN;
-            double median = LatencyHistogram.Percentile(diff, 0.5);
-            double p99 = LatencyHistogram.Percentile(diff, 0.99);
+            var probes = new[] { diff[0] };
+            var load = diff[1..];
+            double median = LatencyHistogram.Percentile(probes, 0.5);
+            double p99 = LatencyHistogram.Percentile(probes, 0.99);
+            string loadLatency = $"{LatencyHistogram.Percentile(load, 0.5):F2}/{LatencyHistogram.Percentile(load, 0.99):F2}";
             long rss = ReadRssKb(serverPid);
             double kbPerRoom = rss > 0 && baseRss > 0 ? (rss - baseRss) / (double)target : double.NaN;
             double toolPct = (ownCpu1 - ownCpu0).TotalSeconds / wall * 100;
-            Console.WriteLine($"{target,5}  {inRoom,7}  {cpuPct,11:F0}  {(received1 - received0) / wall,9:F0}  {median,9:F2}  {p99,6:F2}  {rss / 1024.0,9:F0}  {kbPerRoom,7:F1}  {(sent1 - sent0) / wall,7:F0}  {(skipped1 - skipped0) / wall,9:F0}  {toolPct,9:F0}  {LoadAverage()}");
+            Console.WriteLine($"{target,5}  {inRoom,7}  {cpuPct,11:F0}  {(received1 - received0) / wall,9:F0}  {median,9:F2}  {p99,6:F2}  {loadLatency,22}  {rss / 1024.0,9:F0}  {kbPerRoom,7:F1}  {(sent1 - sent0) / wall,7:F0}  {(skipped1 - skipped0) / wall,9:F0}  {toolPct,9:F0}  {LoadAverage()}");
             if (inRoom < target * 2)
             {
                 Console.WriteLine($"only {inRoom} of {target * 2} clients got into rooms ({all.Count(c => c.Failed)} disconnected, {all.Count(c => c.Connected && !c.InRoom)} connected but outside a room, {all.Count(c => !c.Connected && !c.Failed)} never connected); stopping");

@@ -111,6 +111,48 @@ public class ConnectionTests
         finally { foreach (var p in peers) p.Dispose(); }
     }
 
+    [Fact]
+    public void Rooms_on_several_shards_relay_side_by_side_each_only_to_its_own_members()
+    {
+        // Each shard's thread handles its clients' room messages under that room's lock only: calls
+        // from every room at once must still reach exactly the caller's room, in order, and a member
+        // leaving in the middle of it must hand the room over cleanly.
+        using var server = StartServer(tune: o => o.Shards = 3);
+        var peers = Enumerable.Range(0, 8).Select(_ => new TestPeer(server.Port)).ToArray();
+        try
+        {
+            Connect(peers);
+            foreach (var p in peers) JoinOrCreate(p, KeyVietnam2, 2, peers);
+            var rooms = peers.GroupBy(p => p.Client.CurrentRoom.Name).ToArray();
+            Assert.Equal(4, rooms.Length);
+            Assert.All(rooms, r => Assert.Equal(2, r.Count()));
+            const int calls = 40;
+            for (int i = 0; i < calls; i++)
+                foreach (var p in peers)
+                    using (FourCorners.Engine.EngineContext.Enter(p.Engine))
+                        p.Scene.GetComponent<NetworkView>().RPC(nameof(Probe.Note), RpcTarget.All, $"{p.Client.LocalActorNumber}@{p.Client.CurrentRoom.Name}#{i}");
+            var leaver = rooms[0].First();
+            leaver.Client.Disconnect();
+            var stay = peers.Where(p => p != leaver).ToArray();
+            var partnerOf = rooms.SelectMany(r => r.Select(p => (p, other: r.First(q => q != p)))).ToDictionary(x => x.p, x => x.other);
+            Assert.True(Pump(() => stay.Where(p => partnerOf[p] != leaver).All(p => p.ScenePrope.calls.Count >= 2 * calls), stay));
+            PumpFor(100, stay);
+            foreach (var p in stay.Where(p => partnerOf[p] != leaver))
+            {
+                // Its own calls ran at once; the partner's came through the server, all of them, in order, and nobody else's.
+                var other = partnerOf[p];
+                var fromOther = Enumerable.Range(0, calls).Select(i => $"Note {other.Client.LocalActorNumber}@{p.Client.CurrentRoom.Name}#{i}");
+                Assert.Equal(fromOther, p.ScenePrope.calls.Where(c => c.StartsWith($"Note {other.Client.LocalActorNumber}@")));
+                Assert.Equal(2 * calls, p.ScenePrope.calls.Count);
+                Assert.All(p.ScenePrope.calls, c => Assert.Contains($"@{p.Client.CurrentRoom.Name}#", c));
+            }
+            var alone = partnerOf[leaver];
+            Assert.True(Pump(() => alone.Client.IsMasterClient && alone.Client.CurrentRoom.PlayerCount == 1, stay));
+            Assert.All(alone.ScenePrope.calls, c => Assert.Contains($"@{alone.Client.CurrentRoom.Name}#", c));
+        }
+        finally { foreach (var p in peers) p.Dispose(); }
+    }
+
     internal static int FreePort()
     {
         using var s = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));

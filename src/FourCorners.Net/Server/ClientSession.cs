@@ -15,11 +15,11 @@ internal sealed class ClientSession
 
     public LiteNetPeer Peer { get; }
     public string GameVersion { get; }
-    public Room Room;
+    public volatile Room Room;
     public int Actor;
     public int ObjectCount;
-    public int Violations;
-    public bool Kicked;
+    public int Violations; // counted with Interlocked: handlers of different rooms run side by side
+    public volatile bool Kicked;
 
     private double tokens;
     private long lastRefill;

@@ -98,6 +98,11 @@ public sealed partial class RoomServer
 
     private void JoinRoom(ClientSession s, Room room)
     {
+        lock (room) JoinRoomLocked(s, room);
+    }
+
+    private void JoinRoomLocked(ClientSession s, Room room)
+    {
         s.Room = room;
         s.Actor = room.TakeActorNumber();
         s.ObjectCount = 0;
@@ -116,6 +121,20 @@ public sealed partial class RoomServer
     {
         var room = s.Room;
         if (room == null) return;
+        bool empty;
+        lock (room) empty = LeaveRoomLocked(s, room, notifyLeaver);
+        if (empty)
+        {
+            roomsByName.Remove(room.Name);
+            roomsInOrder.Remove(room);
+            Stats.Rooms = roomsInOrder.Count;
+            log.LogDebug("Room {Room} closed", room.Name);
+        }
+    }
+
+    /// <summary>Takes the client out of the room and tells the others; true when nobody is left.</summary>
+    private bool LeaveRoomLocked(ClientSession s, Room room, bool notifyLeaver)
+    {
         bool wasMaster = room.Master == s;
         int actor = s.Actor;
         room.Members.Remove(s);
@@ -133,16 +152,10 @@ public sealed partial class RoomServer
         s.Actor = 0;
         s.ObjectCount = 0;
 
-        if (room.Members.Count == 0)
-        {
-            roomsByName.Remove(room.Name);
-            roomsInOrder.Remove(room);
-            Stats.Rooms = roomsInOrder.Count;
-            log.LogDebug("Room {Room} closed", room.Name);
-            return;
-        }
+        if (room.Members.Count == 0) return true;
         foreach (var id in gone) SendToAll(room, writer.Reset().Put(MessageType.Destroyed).Put(id).Span);
         if (wasMaster) SendToAll(room, writer.Reset().Put(MessageType.MasterSwitched).Put(room.Master.Actor).Span);
         SendToAll(room, writer.Reset().Put(MessageType.PlayerLeft).Put(actor).Span);
+        return false;
     }
 }

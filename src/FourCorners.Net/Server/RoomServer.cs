@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -22,15 +23,25 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     /// <summary>One socket and pair of library threads per shard; rooms are shared, so members may sit on different shards.</summary>
     private readonly LiteNetManager[] managers;
     private int nextShard;
-    private readonly List<(LiteNetPeer peer, byte[] reason)> pendingDisconnects = new();
+    /// <summary>Clients to drop once no lock is held: the library takes its own locks to disconnect.</summary>
+    private readonly ConcurrentQueue<(LiteNetPeer peer, byte[] reason)> pendingDisconnects = new();
+    /// <summary>Clients kicked while only their room's lock was held: they leave the room under the gate right after.</summary>
+    private readonly ConcurrentQueue<(ClientSession session, byte[] reason)> pendingKicks = new();
     private readonly Dictionary<string, Room> roomsByName = new(StringComparer.Ordinal);
     /// <summary>Rooms in creation order, for serial matching.</summary>
     private readonly List<Room> roomsInOrder = new();
-    private readonly PacketWriter writer = new(256);
+    /// <summary>One writer per thread: the shards' threads handle rooms side by side.</summary>
+    private readonly ThreadLocal<PacketWriter> writers = new(() => new PacketWriter(256));
+    private PacketWriter writer => writers.Value;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly ManualResetEventSlim started = new();
     private readonly ManualResetEventSlim stopSignal = new();
-    /// <summary>Held by every handler: the library may call them from its receive and logic threads.</summary>
+    /// <summary>
+    /// Held for connections, matchmaking and a room's opening and closing. Messages inside a room
+    /// (streams, calls, spawns, removals) hold only that room's lock, so the shards' threads relay for
+    /// different rooms side by side and one thread held up by the machine stalls one room, not all.
+    /// Order: the gate, then a room.
+    /// </summary>
     private readonly object gate = new();
     private Thread thread;
     private volatile bool stopping;
@@ -268,38 +279,62 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
 
     private void DropPending()
     {
-        (LiteNetPeer peer, byte[] reason)[] drop;
-        lock (gate)
+        while (pendingKicks.TryDequeue(out var kick))
         {
-            if (pendingDisconnects.Count == 0) return;
-            drop = pendingDisconnects.ToArray();
-            pendingDisconnects.Clear();
+            lock (gate)
+                if (kick.session.Room != null) LeaveRoom(kick.session, notifyLeaver: false);
+            pendingDisconnects.Enqueue((kick.session.Peer, kick.reason));
         }
-        foreach (var (p, reason) in drop) p.NetManager.DisconnectPeer(p, reason);
+        while (pendingDisconnects.TryDequeue(out var drop)) drop.peer.NetManager.DisconnectPeer(drop.peer, drop.reason);
     }
+
+    private static bool IsRoomMessage(ReadOnlySpan<byte> packet) =>
+        packet.Length > 0 && (MessageType)packet[0] is MessageType.Stream or MessageType.Rpc or MessageType.Instantiate or MessageType.Destroy;
 
     private void Receive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
+        Interlocked.Increment(ref Stats.receivedMessages);
+        if (peer.Tag is not ClientSession session || session.Kicked) return;
+        var packet = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
+        if (IsRoomMessage(packet))
+        {
+            // The room the client is in, unless it is joining or leaving one this moment (checked under the room's lock).
+            var room = session.Room;
+            if (room != null)
+                lock (room)
+                    if (session.Room == room)
+                    {
+                        Process(session, packet, deliveryMethod);
+                        return;
+                    }
+        }
         lock (gate)
         {
-            Interlocked.Increment(ref Stats.receivedMessages);
-            if (peer.Tag is not ClientSession session || session.Kicked) return;
-            if (!session.TakeToken(clock.ElapsedTicks, options.MessagesPerSecond, options.MessageBurst, Stopwatch.Frequency))
-            {
-                Kick(session, RejectCode.MessageRate, "message rate exceeded");
-                return;
-            }
-            var packet = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
-            try
-            {
-                Handle(session, packet, deliveryMethod);
-            }
-            catch (Exception e)
-            {
-                // A fault in one client's message must not reach the poll loop or other rooms.
-                log.LogError(e, "Error while handling a message of {Client}", session);
-                Violation(session, RefusalCode.Malformed, "message could not be handled", sendRefusal: false);
-            }
+            var room = session.Room;
+            if (room == null) Process(session, packet, deliveryMethod);
+            else lock (room) Process(session, packet, deliveryMethod);
+        }
+    }
+
+    private void Process(ClientSession session, ReadOnlySpan<byte> packet, DeliveryMethod deliveryMethod)
+    {
+        if (session.Kicked) return;
+        bool allowed;
+        lock (session) allowed = session.TakeToken(clock.ElapsedTicks, options.MessagesPerSecond, options.MessageBurst, Stopwatch.Frequency);
+        if (!allowed)
+        {
+            Kick(session, RejectCode.MessageRate, "message rate exceeded");
+            return;
+        }
+        try
+        {
+            Handle(session, packet, deliveryMethod);
+        }
+        catch (Exception e)
+        {
+            // A fault in one client's message must not reach the poll loop or other rooms.
+            log.LogError(e, "Error while handling a message of {Client}", session);
+            Violation(session, RefusalCode.Malformed, "message could not be handled", sendRefusal: false);
         }
     }
 
@@ -325,27 +360,34 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     /// <summary>Counts a broken rule, tells the client (unless the message was garbage) and drops it after too many.</summary>
     private void Violation(ClientSession s, RefusalCode code, string detail, bool sendRefusal = true)
     {
-        s.Violations++;
+        int violations = Interlocked.Increment(ref s.Violations);
         if (code == RefusalCode.Malformed) Interlocked.Increment(ref Stats.malformed);
         else Interlocked.Increment(ref Stats.refusals);
-        if (s.Violations <= options.LoggedViolationsPerClient)
+        if (violations <= options.LoggedViolationsPerClient)
             log.LogWarning("Refused {Code} from {Client}: {Detail}", code, s, detail);
-        else if (s.Violations == options.LoggedViolationsPerClient + 1)
+        else if (violations == options.LoggedViolationsPerClient + 1)
             log.LogWarning("{Client} keeps breaking the rules; further refusals are only counted", s);
         if (sendRefusal)
             Send(s, writer.Reset().Put(MessageType.Refused).Put((byte)code).Put(Truncate(detail, ProtocolLimits.MaxReasonBytes)).Span);
-        if (s.Violations >= options.MaxViolations) Kick(s, RejectCode.Violations, "too many refused messages");
+        if (violations >= options.MaxViolations) Kick(s, RejectCode.Violations, "too many refused messages");
     }
 
     private void Kick(ClientSession s, RejectCode code, string reason)
     {
-        if (s.Kicked) return;
-        s.Kicked = true;
+        lock (s)
+        {
+            if (s.Kicked) return;
+            s.Kicked = true; // from now on nothing is taken from it or relayed to it
+        }
         Interlocked.Increment(ref Stats.kickedClients);
         log.LogWarning("Disconnecting {Client}: {Reason}", s, reason);
-        if (s.Room != null) LeaveRoom(s, notifyLeaver: false);
-        // Dropped once the gate is released: the library takes its own locks to disconnect.
-        pendingDisconnects.Add((s.Peer, Wire.Reason(code, reason)));
+        if (Monitor.IsEntered(gate))
+        {
+            if (s.Room != null) LeaveRoom(s, notifyLeaver: false);
+            pendingDisconnects.Enqueue((s.Peer, Wire.Reason(code, reason)));
+        }
+        // Only the room's lock is held, and the gate comes first: it leaves the room right after.
+        else pendingKicks.Enqueue((s, Wire.Reason(code, reason)));
     }
 
     private static string Truncate(string s, int maxBytes)
