@@ -11,7 +11,8 @@ public sealed class RoomServerService : IHostedService, IDisposable
     private readonly ILogger logger;
     private readonly int statsSeconds;
     private Timer timer;
-    private long lastRelayed;
+    private long lastRelayed, lastAllocated;
+    private int lastCollections;
 
     public RoomServerService(Server.RoomServerOptions options, ILoggerFactory loggers, int statsSeconds)
     {
@@ -34,9 +35,14 @@ public sealed class RoomServerService : IHostedService, IDisposable
     {
         var s = server.Stats;
         long relayed = s.RelayedMessages;
-        logger.LogInformation("{Clients} clients in {Rooms} rooms; {Rate:F0} messages relayed per second; {Refused} refused, {Malformed} malformed, {Kicked} disconnected",
-            s.Clients, s.Rooms, (relayed - lastRelayed) / (double)statsSeconds, s.Refusals, s.MalformedPackets, s.KickedClients);
+        long allocated = GC.GetTotalAllocatedBytes();
+        int collections = GC.CollectionCount(0);
+        logger.LogInformation("{Clients} clients in {Rooms} rooms; {Rate:F0} messages relayed per second; {Refused} refused, {Malformed} malformed, {Kicked} disconnected; {Alloc:F1} MB/s allocated, {Gcs} collections",
+            s.Clients, s.Rooms, (relayed - lastRelayed) / (double)statsSeconds, s.Refusals, s.MalformedPackets, s.KickedClients,
+            (allocated - lastAllocated) / 1048576.0 / statsSeconds, collections - lastCollections);
         lastRelayed = relayed;
+        lastAllocated = allocated;
+        lastCollections = collections;
     }
 
     public Task StopAsync(CancellationToken cancellationToken)
