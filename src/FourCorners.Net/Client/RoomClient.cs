@@ -37,6 +37,7 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
         if (problem != null) throw new ArgumentException($"Network settings: {problem}.");
         this.engine = engine;
         this.settings = settings.Clone();
+        NetworkLibraryLog.Install(); // the library's diagnostics: one line, never a stack trace on the console
         manager = new LiteNetManager(this)
         {
             DisconnectTimeout = settings.DisconnectTimeoutMs,

@@ -54,6 +54,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
         if (problem != null) throw new ArgumentException($"Room server settings: {problem}.");
         this.options = options;
         log = logger ?? NullLogger.Instance;
+        NetworkLibraryLog.Install();
         int shards = options.Threaded ? options.Shards : 1;
         managers = new LiteNetManager[shards];
         for (int i = 0; i < shards; i++)
