@@ -14,8 +14,12 @@ Usage:
 Play options:
   --scene NAME             start in this scene (with the stored choices)
   --autoplay               the automatic player plays the person's seats
-  --screenshot SEC:FILE    save the window's picture SEC real seconds after start (repeatable, .png)
-  --quit-after SEC         quit SEC seconds after start (headless: simulated seconds)
+  --screenshot SEC:FILE    save the window's picture SEC real seconds after start (repeatable, .png);
+                           result:FILE saves it once the match's result screen is shown
+  --quit-after SEC         quit SEC seconds after start (headless: simulated seconds);
+                           --quit-after result quits once the result screen is shown
+  --speed 1|2|3            with --autoplay: the automatic player sets the match speed (x1, x2, x3)
+  --clock-factor F         the game's clock runs F (1-20) times faster than the wall clock
   --seed N                 seed of the game's random numbers
   --record FILE            write the match record (one JSON object per line)
   --headless               no window: offline scenes on a simulated clock as fast as possible

@@ -30,6 +30,19 @@ public class PlayOptionsTests
         Assert.False(o.headless);
     }
 
+    [Fact]
+    public void Reads_the_result_moment_the_clock_factor_and_the_speed()
+    {
+        var o = Parse("--autoplay", "--screenshot", "RESULT:end.png", "--screenshot", "3:a.png", "--quit-after", "result", "--clock-factor", "12.5", "--speed", "3");
+        Assert.Equal(new[] { new ScheduledShot(0, "end.png", atResult: true), new ScheduledShot(3, "a.png") }, o.screenshots);
+        Assert.True(o.quitAfterResult);
+        Assert.Null(o.quitAfter);
+        Assert.Equal(12.5, o.clockFactor);
+        Assert.Equal(3, o.speed);
+        var plain = Parse();
+        Assert.Equal((1.0, 0, false), (plain.clockFactor, plain.speed, plain.quitAfterResult));
+    }
+
     [Theory]
     [InlineData("--seed", "1.5")]
     [InlineData("--seed", "99999999999")]
@@ -52,6 +65,11 @@ public class PlayOptionsTests
     [InlineData("--scene", " ")]
     [InlineData("--quality", "5")]
     [InlineData("--render-scale", "0.2")]
+    [InlineData("--clock-factor", "0.5")]
+    [InlineData("--clock-factor", "21")]
+    [InlineData("--clock-factor", "fast")]
+    [InlineData("--speed", "4")]
+    [InlineData("--screenshot", "results:a.png")]
     public void Bad_values_are_refused_with_a_message_naming_the_option(string option, string value)
     {
         var e = Assert.Throws<UsageException>(() => Parse(option, value));
@@ -63,6 +81,8 @@ public class PlayOptionsTests
     [InlineData("--headless", "--bench-frames", "10")]
     [InlineData("--seed")]
     [InlineData("--frobnicate")]
+    [InlineData("--speed", "2")]
+    [InlineData("--clock-factor", "4", "--bench-frames", "10")]
     public void Wrong_combinations_and_unknown_flags_are_refused(params string[] args) =>
         Assert.Throws<UsageException>(() => Parse(args));
 

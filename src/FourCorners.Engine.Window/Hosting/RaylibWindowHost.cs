@@ -20,6 +20,12 @@ public sealed class WindowOptions
     /// frames instead of one frame of real time (long window tests: a whole match in seconds).
     /// </summary>
     public int EngineFramesPerDraw { get; set; }
+    /// <summary>
+    /// Above 1 (and without EngineFramesPerDraw), the engine's clock runs this many times faster than the
+    /// wall clock: each drawn frame runs as many game frames of 1/60 s as keep it in step (unattended runs
+    /// that must reach the end of a long match; the network stays on the wall clock).
+    /// </summary>
+    public double ClockFactor { get; set; } = 1;
 }
 
 /// <summary>What the host reports after each drawn frame.</summary>
@@ -109,7 +115,8 @@ public sealed class RaylibWindowHost : IWindowHost
         UsingSystemFont = renderer.UsingSystemFont;
         var clock = Stopwatch.StartNew();
         long frame = 0;
-        double last = 0;
+        // One game frame behind at the start, so the first picture follows a game frame on the fast clock too.
+        double last = 0, gameClock = -1.0 / 60.0;
         try
         {
             using var _ = EngineContext.Enter(engine);
@@ -123,6 +130,7 @@ public sealed class RaylibWindowHost : IWindowHost
                 last = now;
                 if (options.EngineFramesPerDraw > 0)
                     for (int i = 0; i < options.EngineFramesPerDraw && !engine.QuitRequested && !stop; i++) engine.Frame(1f / 60f);
+                else if (options.ClockFactor > 1) gameClock = RunFastClock(now, gameClock);
                 else engine.Frame(delta);
                 if (engine.QuitRequested) break;
                 double updated = clock.Elapsed.TotalSeconds;
@@ -153,6 +161,21 @@ public sealed class RaylibWindowHost : IWindowHost
             }
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Game frames of 1/60 s until the game's clock reaches ClockFactor times the wall clock. After a slow
+    /// picture it catches up at most a quarter of a wall second: the game slows down rather than race through a burst.</summary>
+    private double RunFastClock(double wallNow, double gameClock)
+    {
+        const double step = 1.0 / 60.0;
+        double target = wallNow * options.ClockFactor;
+        if (target - gameClock > 0.25 * options.ClockFactor) gameClock = target - 0.25 * options.ClockFactor;
+        while (gameClock + step <= target && !engine.QuitRequested && !stop)
+        {
+            engine.Frame((float)step);
+            gameClock += step;
+        }
+        return gameClock;
     }
 
     private void ApplyFrameRate()

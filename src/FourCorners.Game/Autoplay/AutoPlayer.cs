@@ -23,11 +23,15 @@ public sealed class AutoPlayer : Behaviour
     public float launchProbability = 0.5f;
     /// <summary>Presses of the speed button when play begins (0: x1, 1: x2, 2: x3).</summary>
     public int speedPresses;
+    /// <summary>Match speed (1: x1 .. 3: x3) to reach with the speed button once play begins; 0 leaves it. Unlike
+    /// speedPresses it does not depend on the speed the match starts at (online matches start at x2).</summary>
+    public int targetSpeed;
     /// <summary>Real seconds on the result screen before pressing its continue button; negative: stay.</summary>
     public float continueAfterResult = -1f;
 
     private Random random;
     private bool rollOpen, choiceOpen, rollIdle, choiceIdle, speedDone;
+    private int speedTries;
     private GameManager match;
     private float wait;
     private readonly Queue<Func<GameManager, UiButton>> plan = new();
@@ -62,6 +66,7 @@ public sealed class AutoPlayer : Behaviour
             // A new match: nothing of the last one carries over.
             match = gm;
             speedDone = rollOpen = choiceOpen = false;
+            speedTries = 0;
             plan.Clear();
         }
 
@@ -69,6 +74,12 @@ public sealed class AutoPlayer : Behaviour
         {
             speedDone = true;
             for (int i = 0; i < speedPresses; i++) Press(gm.speedTimeUI?.GetComponent<UiButton>());
+        }
+        // One press a frame until the match runs at the speed asked for (a press can miss under a fade).
+        if (targetSpeed is >= 1 and <= 3 && gm.speedTime + 1 != targetSpeed && speedTries < 12)
+        {
+            speedTries++;
+            Press(gm.speedTimeUI?.GetComponent<UiButton>());
         }
 
         bool rollNow = IsOpen(gm.rollDiceUI) && PersonInTurn(gm);

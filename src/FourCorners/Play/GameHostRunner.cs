@@ -42,9 +42,11 @@ public sealed class GameHostRunner
             stderr.WriteLine("fourcorners: no display to open the window on (set DISPLAY, or use --headless).");
             return 1;
         }
-        var host = new RaylibWindowHost(engine, new WindowOptions { Width = options.width, Height = options.height, Uncapped = options.benchFrames > 0 });
-        var pending = options.screenshots.OrderBy(s => s.seconds).ToList();
+        var host = new RaylibWindowHost(engine, new WindowOptions { Width = options.width, Height = options.height, Uncapped = options.benchFrames > 0, ClockFactor = options.clockFactor });
+        var pending = options.screenshots.Where(s => !s.atResult).OrderBy(s => s.seconds).ToList();
+        var atResult = options.screenshots.Where(s => s.atResult).ToList();
         var requested = new List<string>();
+        var result = new ResultWatch();
         bool quitDue = false;
         engine.Scenes.SceneLoaded += _ => ApplyOverrides();
         ApplyOverrides();
@@ -65,6 +67,13 @@ public sealed class GameHostRunner
                 sceneTimes.Add(f.sceneMilliseconds); postTimes.Add(f.postMilliseconds); uiTimes.Add(f.uiMilliseconds); viewTimes.Add(f.viewMilliseconds);
                 if (BenchTimes.Count >= options.benchFrames) quitDue = true;
             }
+            if (options.autoplay) ResultWatch.CloseInterstitial(engine);
+            if ((atResult.Count > 0 || options.quitAfterResult) && result.Shown(engine))
+            {
+                foreach (var shot in atResult) { host.RequestScreenshot(shot.path); requested.Add(shot.path); }
+                atResult.Clear();
+                if (options.quitAfterResult) quitDue = true;
+            }
             if (options.quitAfter is double q && f.realSeconds >= q) quitDue = true;
             // A picture asked for in this frame is saved while drawing the next one.
             if (quitDue && host.SavedScreenshots.Count >= requested.Count) engine.NotifyApplicationQuit();
@@ -79,7 +88,7 @@ public sealed class GameHostRunner
             return 1;
         }
         foreach (var path in host.SavedScreenshots) stdout.WriteLine($"screenshot {path}");
-        var missing = requested.Except(host.SavedScreenshots).Concat(pending.Select(p => p.path)).ToList();
+        var missing = requested.Except(host.SavedScreenshots).Concat(pending.Select(p => p.path)).Concat(atResult.Select(p => p.path)).ToList();
         if (options.benchFrames > 0) { ReportBench(); stdout.WriteLine($"bench draw_calls={host.LastDrawCalls} vertices={host.LastVertices} ui_shaped={host.LastUiCounts.shaped} ui_plain={host.LastUiCounts.plain} ui_text_lines={host.LastUiCounts.lines} uploads={host.LastUploads}"); }
         if (missing.Count > 0)
         {
@@ -115,7 +124,7 @@ public sealed class GameHostRunner
 
     /// <summary>
     /// Headless: offline scenes on the simulated clock as fast as the machine goes, online scenes paced to
-    /// real time (the other side of the network runs in real time).
+    /// real time (the other side of the network runs in real time), or --clock-factor times faster.
     /// </summary>
     public int RunHeadless()
     {
@@ -123,19 +132,22 @@ public sealed class GameHostRunner
         var wall = Stopwatch.StartNew();
         double simulated = 0, paceStart = 0, paceSim = 0;
         string lastScene = null;
+        var result = new ResultWatch();
         engine.Scenes.SceneLoaded += _ => ApplyOverrides();
         ApplyOverrides();
         using var _ = EngineContext.Enter(engine);
         while (!engine.QuitRequested)
         {
             if (options.quitAfter is double q && simulated >= q) { engine.NotifyApplicationQuit(); break; }
+            if (options.autoplay) ResultWatch.CloseInterstitial(engine);
+            if (options.quitAfterResult && result.Shown(engine)) { engine.NotifyApplicationQuit(); break; }
             bool realTime = engine.Scenes.activeSceneName.Contains("Online", StringComparison.OrdinalIgnoreCase);
             if (engine.Scenes.activeSceneName != lastScene) { lastScene = engine.Scenes.activeSceneName; paceStart = wall.Elapsed.TotalSeconds; paceSim = simulated; }
             engine.Frame(step);
             simulated += step;
             if (realTime)
             {
-                double ahead = (simulated - paceSim) - (wall.Elapsed.TotalSeconds - paceStart);
+                double ahead = (simulated - paceSim) / options.clockFactor - (wall.Elapsed.TotalSeconds - paceStart);
                 if (ahead > 0.002) Thread.Sleep(TimeSpan.FromSeconds(ahead));
             }
         }

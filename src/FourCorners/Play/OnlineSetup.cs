@@ -30,6 +30,26 @@ public static class OnlineSetup
         return RoomClient.Attach(engine, settings);
     }
 
+    /// <summary>
+    /// On a game clock running <paramref name="factor"/> times the wall clock (--clock-factor), each online
+    /// match pushes its messages out that many times more often, so that as many flushes fall in each second
+    /// of game time as at the normal pace. The state-stream rate stays: raised with the clock it would pass
+    /// the room server's per-client message limit.
+    /// </summary>
+    public static void KeepSendRateWithClock(GameEngine engine, double factor)
+    {
+        if (factor <= 1) return;
+        OnlineMatchManager scaled = null;
+        engine.Scenes.SceneLoaded += _ =>
+        {
+            using var _ctx = EngineContext.Enter(engine);
+            var m = OnlineMatchManager.Instance;
+            if (m == null || m == scaled) return;
+            scaled = m;
+            m.sendRate = (int)Math.Min(10_000, Math.Round(m.sendRate * factor));
+        };
+    }
+
     /// <summary>"GameVersion" of the settings file (1 when absent or not a number from 0 to 255).</summary>
     public static byte ReadVersion(string path)
     {

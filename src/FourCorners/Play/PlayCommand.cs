@@ -19,10 +19,11 @@ public static class PlayCommand
         engine.Log.Sink = (level, line) => stderr.WriteLine($"[{level}] {line}");
         PlaySetup.Install(engine);
         var scene = PlaySetup.ChooseScene(engine, options.scene);
-        if (options.autoplay && !PlaySetup.EnableAutoplay(engine))
+        if (options.autoplay && !PlaySetup.EnableAutoplay(engine, options.speed))
             throw new UsageException("--autoplay: the automatic player is not part of this build.");
         // The room-server client; an unattended online run quits when its match is over.
         var network = OnlineSetup.Attach(engine, options.serverHost, options.serverPort, stderr);
+        OnlineSetup.KeepSendRateWithClock(engine, options.clockFactor);
         if (options.autoplay && options.headless) OnlineAutoExit.InstallPersistent(engine);
 
         StreamWriter record = null;

@@ -3,8 +3,8 @@ using FourCorners.Engine;
 
 namespace FourCorners.Play;
 
-/// <summary>A screenshot to save this many real seconds after start.</summary>
-public readonly record struct ScheduledShot(double seconds, string path);
+/// <summary>A screenshot to save this many real seconds after start, or once the match's result screen is up.</summary>
+public readonly record struct ScheduledShot(double seconds, string path, bool atResult = false);
 
 /// <summary>The options of the play command, read and checked from the command line.</summary>
 public sealed class PlayOptions
@@ -13,6 +13,12 @@ public sealed class PlayOptions
     public bool autoplay;
     public List<ScheduledShot> screenshots = new();
     public double? quitAfter;
+    /// <summary>Quit once the match's result screen has been shown (and its pictures saved).</summary>
+    public bool quitAfterResult;
+    /// <summary>The game's clock runs this many times faster than the wall clock (unattended runs).</summary>
+    public double clockFactor = 1;
+    /// <summary>Match speed (1-3) the automatic player sets with the speed button; 0 leaves it.</summary>
+    public int speed;
     public int seed = 1;
     public bool seedGiven;
     public string recordFile;
@@ -41,7 +47,11 @@ public sealed class PlayOptions
         if (o.scene != null && o.scene.Trim().Length == 0) throw new UsageException("--scene needs a scene name.");
         foreach (var s in args.All("--screenshot")) o.screenshots.Add(ParseShot(s));
         var quit = args.String("--quit-after");
-        if (quit != null) o.quitAfter = ParseSeconds("--quit-after", quit);
+        if (quit != null && string.Equals(quit, "result", StringComparison.OrdinalIgnoreCase)) o.quitAfterResult = true;
+        else if (quit != null) o.quitAfter = ParseSeconds("--quit-after", quit);
+        var factor = args.String("--clock-factor");
+        if (factor != null) o.clockFactor = ParseFloat("--clock-factor", factor, 1f, MaxClockFactor);
+        o.speed = args.Int("--speed", 0, 1, 3);
         var seed = args.String("--seed");
         if (seed != null)
         {
@@ -64,21 +74,28 @@ public sealed class PlayOptions
         if (o.recordFile != null && o.recordFile.Trim().Length == 0) throw new UsageException("--record needs a file name.");
         if (o.profileDir != null && o.profileDir.Trim().Length == 0) throw new UsageException("--profile needs a directory.");
         if (o.headless && o.screenshots.Count > 0) throw new UsageException("--screenshot needs the window; it cannot be used with --headless.");
+        if (o.speed > 0 && !o.autoplay) throw new UsageException("--speed is set by the automatic player; use it with --autoplay.");
+        if (o.clockFactor > 1 && o.benchFrames > 0) throw new UsageException("--clock-factor cannot be used with --bench-frames (the benchmark draws one game frame per picture).");
         if (o.headless && o.benchFrames > 0) throw new UsageException("--bench-frames measures the window; it cannot be used with --headless.");
         return o;
     }
 
-    /// <summary>"SECONDS:FILE", e.g. "4.5:docs/intro.png".</summary>
+    /// <summary>Fastest clock of --clock-factor: beyond it the network's real-time delays swamp the game's short windows.</summary>
+    public const float MaxClockFactor = 20f;
+
+    /// <summary>"SECONDS:FILE", e.g. "4.5:docs/intro.png", or "result:FILE" for the match's result screen.</summary>
     public static ScheduledShot ParseShot(string value)
     {
         int colon = value.IndexOf(':');
         if (colon <= 0 || colon == value.Length - 1)
-            throw new UsageException($"--screenshot expects SECONDS:FILE (for example 5:shot.png), got '{value}'.");
-        double seconds = ParseSeconds("--screenshot", value[..colon]);
+            throw new UsageException($"--screenshot expects SECONDS:FILE or result:FILE (for example 5:shot.png), got '{value}'.");
+        var when = value[..colon];
+        bool atResult = string.Equals(when, "result", StringComparison.OrdinalIgnoreCase);
+        double seconds = atResult ? 0 : ParseSeconds("--screenshot", when);
         var path = value[(colon + 1)..];
         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new UsageException($"--screenshot saves PNG pictures; the file name must end in .png, got '{path}'.");
-        return new ScheduledShot(seconds, path);
+        return new ScheduledShot(seconds, path, atResult);
     }
 
     public static double ParseSeconds(string option, string s)

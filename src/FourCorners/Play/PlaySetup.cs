@@ -18,10 +18,12 @@ public static class PlaySetup
         if (!engine.Scenes.Exists(RenderDemoScene.Name)) engine.Scenes.Register(RenderDemoScene.Name, RenderDemoScene.Build);
     }
 
-    /// <summary>Turns on the automatic player for the person's seats; false when this build has none.</summary>
-    public static bool EnableAutoplay(GameEngine engine)
+    /// <summary>Turns on the automatic player for the person's seats (setting the match speed 1-3 when
+    /// <paramref name="speed"/> is above 0); false when this build has none.</summary>
+    public static bool EnableAutoplay(GameEngine engine, int speed = 0)
     {
-        FourCorners.Game.AutoPlayer.InstallPersistent(engine);
+        var player = FourCorners.Game.AutoPlayer.InstallPersistent(engine);
+        player.targetSpeed = speed;
         return true;
     }
 

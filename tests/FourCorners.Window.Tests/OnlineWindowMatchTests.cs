@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json;
+using FourCorners.Engine.Window.Hosting;
+
+namespace FourCorners.Window.Tests;
+
+/// <summary>
+/// Two windowed copies of the game (separate processes: the window library keeps one window per process),
+/// a window test that runs only when FOURCORNERS_LONG_TESTS=1: it takes about a minute and a half.
+/// </summary>
+public sealed class LongWindowFactAttribute : FactAttribute
+{
+    public LongWindowFactAttribute()
+    {
+        if (!RaylibWindowHost.DisplayAvailable) Skip = "No display; run under xvfb-run to test the window.";
+        else if (Environment.GetEnvironmentVariable("FOURCORNERS_LONG_TESTS") != "1")
+            Skip = "Long test: set FOURCORNERS_LONG_TESTS=1 to run it (about a minute and a half).";
+    }
+}
+
+[Collection("Window")]
+public class OnlineWindowMatchTests
+{
+    private const int ClockFactor = 20;
+    private static readonly TimeSpan Budget = TimeSpan.FromSeconds(170);
+
+    [LongWindowFact]
+    public void Two_windowed_copies_meet_through_the_embedded_server_and_play_to_the_same_result()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "fc-online-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var copies = new List<Copy>();
+        bool passed = true;
+        try
+        {
+            int port = FreeUdpPort();
+            var first = Copy.Start(dir, 1, port);
+            copies.Add(first);
+            // The second copy starts once the first holds the port with its embedded room server.
+            Assert.True(first.WaitForLog("Started an embedded room server", TimeSpan.FromSeconds(30)), "the first copy started no room server:\n" + first.Logs());
+            var second = Copy.Start(dir, 2, port);
+            copies.Add(second);
+
+            var clock = Stopwatch.StartNew();
+            foreach (var c in copies)
+            {
+                var left = Budget - clock.Elapsed;
+                Assert.True(c.process.WaitForExit(left > TimeSpan.Zero ? left : TimeSpan.Zero),
+                    $"copy {c.seat} did not reach the result screen within {Budget.TotalSeconds} s:\n{c.Logs()}");
+                c.process.WaitForExit();
+                Assert.True(c.process.ExitCode == 0, $"copy {c.seat} exited with {c.process.ExitCode}:\n{c.Logs()}");
+            }
+
+            var a = Record(first.record);
+            var b = Record(second.record);
+            // Both screens end on the same result, after the same turns with the same throws.
+            Assert.NotEqual("", End(a));
+            Assert.True(End(a) == End(b), $"the two ends differ: {End(a)} / {End(b)} (records in {dir})");
+            Assert.Equal(Lines(a, "turn", "seat", "countTurn"), Lines(b, "turn", "seat", "countTurn"));
+            Assert.Equal(Lines(a, "throw", "turn", "seat", "value"), Lines(b, "throw", "turn", "seat", "value"));
+
+            foreach (var c in copies)
+            {
+                // The result panel (light) covers the middle of the window; the board's blue sky no longer shows there.
+                var shot = PngPixels.Load(c.resultShot);
+                int light = 0, total = 0;
+                for (int y = shot.Height / 3; y < shot.Height * 2 / 3; y += 4)
+                    for (int x = shot.Width / 3; x < shot.Width * 2 / 3; x += 4, total++)
+                    {
+                        var (r, g, bl) = shot[x, y];
+                        if (r > 200 && g > 200 && bl > 190) light++;
+                    }
+                Assert.True(light > total / 2, $"copy {c.seat}: the result panel should fill the middle of its picture ({light} of {total} light)");
+            }
+        }
+        catch
+        {
+            passed = false;
+            throw;
+        }
+        finally
+        {
+            foreach (var c in copies) c.Dispose();
+            // A failed run keeps its records, logs and pictures for a look.
+            if (passed) try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    private static List<JsonElement> Record(string path) =>
+        File.ReadAllLines(path).Where(l => l.Length > 0).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+
+    private static List<string> Lines(List<JsonElement> record, string type, params string[] fields) =>
+        record.Where(e => e.GetProperty("type").GetString() == type)
+              .Select(e => string.Join(",", fields.Select(f => e.GetProperty(f).ToString()))).ToList();
+
+    /// <summary>The end of the match: points, ranking and turn count (each client's own clock aside).</summary>
+    private static string End(List<JsonElement> record)
+    {
+        var end = record.LastOrDefault(e => e.GetProperty("type").GetString() == "end");
+        if (end.ValueKind != JsonValueKind.Object) return "";
+        return $"points {end.GetProperty("points")} ranking {end.GetProperty("ranking")} turns {end.GetProperty("turns")}";
+    }
+
+    private static int FreeUdpPort()
+    {
+        using var s = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        s.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)s.LocalEndPoint!).Port;
+    }
+
+    /// <summary>One copy of the game: its own process, window, profile, record and result picture.</summary>
+    private sealed class Copy : IDisposable
+    {
+        public int seat;
+        public Process process;
+        public string record, resultShot, logFile;
+        private readonly List<string> log = new();
+
+        public static Copy Start(string dir, int seat, int port)
+        {
+            var c = new Copy { seat = seat, record = Path.Combine(dir, $"record{seat}.jsonl"), resultShot = Path.Combine(dir, $"result{seat}.png"), logFile = Path.Combine(dir, $"log{seat}.txt") };
+            var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "fourcorners.exe" : "fourcorners");
+            var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var arg in new[]
+            {
+                "--scene", "GameplayOnline", "--autoplay", "--speed", "3", "--clock-factor", ClockFactor.ToString(),
+                "--server", $"127.0.0.1:{port}", "--profile", Path.Combine(dir, $"profile{seat}"), "--seed", seat.ToString(),
+                "--record", c.record, "--screenshot", "result:" + c.resultShot, "--quit-after", "result",
+                "--width", "640", "--height", "360", "--log-level", "info",
+            }) info.ArgumentList.Add(arg);
+            c.process = new Process { StartInfo = info };
+            c.process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (c.log) c.log.Add(e.Data); };
+            c.process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (c.log) c.log.Add(e.Data); };
+            c.process.Start();
+            c.process.BeginOutputReadLine();
+            c.process.BeginErrorReadLine();
+            return c;
+        }
+
+        public bool WaitForLog(string text, TimeSpan timeout)
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < timeout)
+            {
+                lock (log) if (log.Any(l => l.Contains(text))) return true;
+                if (process.HasExited) return false;
+                Thread.Sleep(50);
+            }
+            return false;
+        }
+
+        public string Logs() { lock (log) return string.Join("\n", log.TakeLast(40)); }
+
+        public void Dispose()
+        {
+            try { if (!process.HasExited) process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            process.WaitForExit(5000);
+            lock (log) File.WriteAllLines(logFile, log);
+            process.Dispose();
+        }
+    }
+}
