@@ -41,6 +41,24 @@ public class AutoPlayerTests
         Assert.InRange(steps.Count, 0, 3);
     }
 
+    [Theory]
+    [InlineData(0, 3, 3)]
+    [InlineData(1, 3, 3)]
+    [InlineData(2, 1, 1)]
+    [InlineData(1, 2, 2)]
+    [InlineData(1, 0, 2)]
+    public void ItBringsTheMatchToTheSpeedAskedForWhateverSpeedItStartsAt(int startStep, int target, int expected)
+    {
+        var (f, player, _) = Setup(1, idle: 0f);
+        player.targetSpeed = target;
+        // Online matches start at x2 (step 1), offline ones at x1.
+        f.gm.speedTime = startStep;
+        f.engine.Time.timeScale = startStep + 1;
+        f.Seconds(1f);
+        Assert.Equal(expected, f.gm.speedTime + 1);
+        Assert.Equal(expected, f.engine.Time.timeScale);
+    }
+
     [Fact]
     public void ItNeverLaunchesWhenTheLaunchButtonIsHidden()
     {
