@@ -7,8 +7,9 @@ using FourCorners.Engine.Window.Hosting;
 namespace FourCorners.Window.Tests;
 
 /// <summary>
-/// Two windowed copies of the game (separate processes: the window library keeps one window per process),
-/// a window test that runs only when FOURCORNERS_LONG_TESTS=1: it takes about a minute and a half.
+/// A window test that runs only when FOURCORNERS_LONG_TESTS=1: it takes a minute or more, and the two
+/// clients' points still end apart now and then (a client sometimes plays a move of the other seat by
+/// itself when that seat's launch reaches it around its own read of the throw).
 /// </summary>
 public sealed class LongWindowFactAttribute : FactAttribute
 {
@@ -20,6 +21,7 @@ public sealed class LongWindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>Two windowed copies of the game, separate processes (the window library keeps one window per process).</summary>
 [Collection("Window")]
 public class OnlineWindowMatchTests
 {
