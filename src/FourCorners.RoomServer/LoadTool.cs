@@ -33,6 +33,8 @@ load options:
   --native-sockets B   the library's direct socket calls, for the clients and the server this tool starts (default true)
   --poll-ms N          how often each client thread polls its sockets, one poll() for all (default 1); part of the measured latency
   --limit-ms N         99th percentile that ends the run (default 20)
+The tool runs under the server garbage collector (it starts itself again so, unless DOTNET_gcServer is set);
+the server it starts runs with the runtime's defaults.
 """;
 
     private sealed class Worker
@@ -45,8 +47,26 @@ load options:
         public long sent, skipped;
     }
 
+    private const string ServerGcVariable = "DOTNET_gcServer";
+
     public static int Run(string[] args)
     {
+        // The network library allocates a full-size buffer for every packet a client receives, and
+        // thousands of clients make a large heap: with the workstation collector the whole tool stood
+        // still for a third of the time at 2000 rooms, and its latency figures with it. The tool runs
+        // itself again under the server collector (parallel, larger budgets); the server it starts
+        // keeps the runtime's defaults.
+        if (!System.Runtime.GCSettings.IsServerGC && Environment.GetEnvironmentVariable(ServerGcVariable) == null)
+        {
+            var again = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
+            again.ArgumentList.Add("load");
+            foreach (var a in args) again.ArgumentList.Add(a);
+            again.Environment[ServerGcVariable] = "1";
+            using var tool = Process.Start(again)!;
+            tool.WaitForExit();
+            return tool.ExitCode;
+        }
+
         var stages = new List<int> { 250, 500, 1000, 2000, 3000, 4000 };
         string server = null, appId = "four-corners-online";
         int serverPid = 0, rate = 50, callEvery = 25, seconds = 5, threads = 8, shards = 4, pollMs = 1, sendMs = 1;
@@ -92,12 +112,14 @@ load options:
         if (server == null)
         {
             int port = FreePort();
-            child = Process.Start(new ProcessStartInfo(Environment.ProcessPath!)
+            var start = new ProcessStartInfo(Environment.ProcessPath!)
             {
                 ArgumentList = { "--port", port.ToString(), "--bind", "loopback", "--app-id", appId, "--stats-seconds", "0",
                     "--max-clients", "20000", "--max-rooms", "20000", "--log-level", "Warning", "--shards", shards.ToString(), "--send-ms", sendMs.ToString(), "--native-sockets", native.ToString() },
                 UseShellExecute = false,
-            })!;
+            };
+            start.Environment.Remove(ServerGcVariable);
+            child = Process.Start(start)!;
             serverPid = child.Id;
             endPoint = new IPEndPoint(IPAddress.Loopback, port);
             Thread.Sleep(1500);
@@ -118,7 +140,7 @@ load options:
 
         long baseRss = ReadRssKb(serverPid);
         Console.WriteLine($"server pid {serverPid} at {endPoint} ({(child != null ? $"{shards} shards, send every {sendMs} ms" : "external")}); {threads} load threads and one for {probeRooms} probe rooms{(native ? ", native sockets" : "")}; polled every {pollMs} ms; {rate} stream updates/s per client, a call every {callEvery} updates");
-        Console.WriteLine("rooms  clients  server-cpu%  relayed/s  median-ms  p99-ms  load-thread-median/p99  server-MB  KB/room   sent/s  skipped/s  tool-cpu%  load-avg");
+        Console.WriteLine("rooms  clients  server-cpu%  relayed/s  median-ms  p99-ms  load-thread-median/p99  server-MB  KB/room   sent/s  skipped/s  tool-cpu%  tool-GCs/ms  load-avg");
         int best = 0;
         int made = 0;
         var all = new List<LoadClient>();
@@ -144,11 +166,15 @@ load options:
             long sent0 = workers.Sum(w => Interlocked.Read(ref w.sent)), skipped0 = workers.Sum(w => Interlocked.Read(ref w.skipped));
             var cpu0 = ReadCpuTicks(serverPid);
             var ownCpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+            var pause0 = GC.GetTotalPauseDuration();
+            int gcs0 = GC.CollectionCount(0);
             var t0 = clock.Elapsed;
             Thread.Sleep(seconds * 1000);
             var t1 = clock.Elapsed;
             var cpu1 = ReadCpuTicks(serverPid);
             var ownCpu1 = Process.GetCurrentProcess().TotalProcessorTime;
+            var pause1 = GC.GetTotalPauseDuration();
+            int gcs1 = GC.CollectionCount(0);
             long received1 = all.Sum(c => c.Received);
             long sent1 = workers.Sum(w => Interlocked.Read(ref w.sent)), skipped1 = workers.Sum(w => Interlocked.Read(ref w.skipped));
             var diff = workers.Select((w, i) => Diff(Snapshot(w.histogram), h0[i])).ToArray();
@@ -162,7 +188,7 @@ load options:
             long rss = ReadRssKb(serverPid);
             double kbPerRoom = rss > 0 && baseRss > 0 ? (rss - baseRss) / (double)target : double.NaN;
             double toolPct = (ownCpu1 - ownCpu0).TotalSeconds / wall * 100;
-            Console.WriteLine($"{target,5}  {inRoom,7}  {cpuPct,11:F0}  {(received1 - received0) / wall,9:F0}  {median,9:F2}  {p99,6:F2}  {loadLatency,22}  {rss / 1024.0,9:F0}  {kbPerRoom,7:F1}  {(sent1 - sent0) / wall,7:F0}  {(skipped1 - skipped0) / wall,9:F0}  {toolPct,9:F0}  {LoadAverage()}");
+            Console.WriteLine($"{target,5}  {inRoom,7}  {cpuPct,11:F0}  {(received1 - received0) / wall,9:F0}  {median,9:F2}  {p99,6:F2}  {loadLatency,22}  {rss / 1024.0,9:F0}  {kbPerRoom,7:F1}  {(sent1 - sent0) / wall,7:F0}  {(skipped1 - skipped0) / wall,9:F0}  {toolPct,9:F0}  {gcs1 - gcs0,4} / {(pause1 - pause0).TotalMilliseconds,6:F0}  {LoadAverage()}");
             if (inRoom < target * 2)
             {
                 Console.WriteLine($"only {inRoom} of {target * 2} clients got into rooms ({all.Count(c => c.Failed)} disconnected, {all.Count(c => c.Connected && !c.InRoom)} connected but outside a room, {all.Count(c => !c.Connected && !c.Failed)} never connected); stopping");
