@@ -33,8 +33,8 @@ load options:
   --native-sockets B   the library's direct socket calls, for the clients and the server this tool starts (default true)
   --poll-ms N          how often each client thread polls its sockets, one poll() for all (default 1); part of the measured latency
   --limit-ms N         99th percentile that ends the run (default 20)
-The tool runs under the server garbage collector (it starts itself again so, unless DOTNET_gcServer is set);
-the server it starts runs with the runtime's defaults.
+The tool runs under the server garbage collector (as the executable asks; it starts itself again so if not),
+and so does the server it starts.
 """;
 
     private sealed class Worker
@@ -53,9 +53,9 @@ the server it starts runs with the runtime's defaults.
     {
         // The network library allocates a full-size buffer for every packet a client receives, and
         // thousands of clients make a large heap: with the workstation collector the whole tool stood
-        // still for a third of the time at 2000 rooms, and its latency figures with it. The tool runs
-        // itself again under the server collector (parallel, larger budgets); the server it starts
-        // keeps the runtime's defaults.
+        // still for a third of the time at 2000 rooms, and its latency figures with it. The executable
+        // asks for the server collector (parallel, larger budgets); run without it (a host that ignores
+        // the runtime settings), the tool starts itself again with it, unless the variable says otherwise.
         if (!System.Runtime.GCSettings.IsServerGC && Environment.GetEnvironmentVariable(ServerGcVariable) == null)
         {
             var again = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };

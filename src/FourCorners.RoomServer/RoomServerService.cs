@@ -13,6 +13,7 @@ public sealed class RoomServerService : IHostedService, IDisposable
     private Timer timer;
     private long lastRelayed, lastAllocated;
     private int lastCollections;
+    private TimeSpan lastPaused;
 
     public RoomServerService(Server.RoomServerOptions options, ILoggerFactory loggers, int statsSeconds)
     {
@@ -37,12 +38,14 @@ public sealed class RoomServerService : IHostedService, IDisposable
         long relayed = s.RelayedMessages;
         long allocated = GC.GetTotalAllocatedBytes();
         int collections = GC.CollectionCount(0);
-        logger.LogInformation("{Clients} clients in {Rooms} rooms; {Rate:F0} messages relayed per second; {Refused} refused, {Malformed} malformed, {Kicked} disconnected; {Alloc:F1} MB/s allocated, {Gcs} collections",
+        var paused = GC.GetTotalPauseDuration();
+        logger.LogInformation("{Clients} clients in {Rooms} rooms; {Rate:F0} messages relayed per second; {Refused} refused, {Malformed} malformed, {Kicked} disconnected; {Alloc:F1} MB/s allocated, {Gcs} collections ({Paused:F0} ms paused)",
             s.Clients, s.Rooms, (relayed - lastRelayed) / (double)statsSeconds, s.Refusals, s.MalformedPackets, s.KickedClients,
-            (allocated - lastAllocated) / 1048576.0 / statsSeconds, collections - lastCollections);
+            (allocated - lastAllocated) / 1048576.0 / statsSeconds, collections - lastCollections, (paused - lastPaused).TotalMilliseconds);
         lastRelayed = relayed;
         lastAllocated = allocated;
         lastCollections = collections;
+        lastPaused = paused;
     }
 
     public Task StopAsync(CancellationToken cancellationToken)
