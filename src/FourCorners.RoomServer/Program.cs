@@ -53,6 +53,9 @@ var builder = Host.CreateApplicationBuilder(new HostApplicationBuilderSettings {
 builder.Configuration.AddConfiguration(config);
 builder.Logging.AddConfiguration(config.GetSection("Logging"));
 builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
+// A start that fails (a taken port) reaches the handler below, which says so in one line; the host's own
+// report of it would only add a stack trace.
+builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
 builder.Services.AddSingleton(options);
 builder.Services.AddHostedService(sp => new RoomServerService(options, sp.GetRequiredService<ILoggerFactory>(), statsSeconds));
 using var host = builder.Build();
