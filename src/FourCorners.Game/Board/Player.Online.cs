@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using FourCorners.Engine.Network;
 
@@ -13,8 +14,15 @@ public sealed partial class Player
     public void MoveToStartTile(int viewId, int idTile)
     {
         if (!NetworkViews.IsFor(this, viewId)) return;
+        OwnerPlayedThisThrow();
+        AfterCurrentMove(LaunchAfter(idTile));
+    }
+
+    private IEnumerator LaunchAfter(int idTile)
+    {
         isLaunched = true;
-        MoveToStartTile(idTile);
+        var launch = HandleMoveToTile2(idTile, true);
+        while (launch.MoveNext()) yield return launch.Current;
     }
 
     public void MoveToTile_RPC(int idTile) => NetworkViews.Send(this, nameof(MoveToTile), RpcTarget.All, ViewId, idTile);
@@ -22,7 +30,43 @@ public sealed partial class Player
     public void MoveToTile(int viewId, int idTile)
     {
         if (!NetworkViews.IsFor(this, viewId)) return;
-        StartCoroutine(HandleMoveToTile2(idTile, false));
+        OwnerPlayedThisThrow();
+        AfterCurrentMove(HandleMoveToTile2(idTile, false));
+    }
+
+    /// <summary>Controller pawn: the seat's moves heard from its own client that wait for the one still running here.</summary>
+    private readonly Queue<IEnumerator> queuedMoves = new();
+
+    /// <summary>
+    /// Starts a move that came from the seat's own client, or queues it while a move of the same seat still
+    /// runs here: a client that hears the moves late must still play them one after the other, as the owner
+    /// did, or two moves would be on the board at once and land (and capture) in another order.
+    /// </summary>
+    private void AfterCurrentMove(IEnumerator move)
+    {
+        var seat = Controller;
+        if (seat == null || (!seat.SeatHasMovingPawn() && seat.queuedMoves.Count == 0)) { StartCoroutine(move); return; }
+        seat.queuedMoves.Enqueue(move);
+        if (seat.queuedMoves.Count == 1) seat.StartCoroutine(seat.RunQueuedMoves());
+    }
+
+    private IEnumerator RunQueuedMoves()
+    {
+        while (queuedMoves.Count > 0)
+        {
+            while (SeatHasMovingPawn()) yield return null;
+            var move = queuedMoves.Peek();
+            while (move.MoveNext()) yield return move.Current;
+            queuedMoves.Dequeue();
+        }
+    }
+
+    /// <summary>A move of any seat is still running on this client.</summary>
+    internal bool AnyPawnMoving()
+    {
+        foreach (var p in AllPawns())
+            if (p.isMoving) return true;
+        return false;
     }
 
     public void PlayAnimation_RPC(string nameAnimation) => NetworkViews.Send(this, nameof(PlayAnimation), RpcTarget.All, ViewId, nameAnimation ?? "");

@@ -15,6 +15,30 @@ public sealed partial class Player
         if (isMainPlayer && GameManager.Instance != null) GameManager.Instance.mainPlayer = this;
     }
 
+    /// <summary>
+    /// Controller pawn, on the client that only watches the seat: the seat's own client has launched or
+    /// moved a pawn for the current throw before this client worked out the throw's options.
+    /// </summary>
+    public bool isThrowPlayedByOwner;
+
+    /// <summary>
+    /// A launch or a move of this pawn arrived from the client that owns its seat. Both clients work out a
+    /// throw's options on their own, but this client does so a little later (it hears the value later): if
+    /// the owner's choice comes first, the options worked out here would see the pawn already on its way and
+    /// could find a different single option to play. The owner's choice stands instead; a throw this client
+    /// has not taken yet is taken now (its value is already here: it was sent before the choice).
+    /// </summary>
+    private void OwnerPlayedThisThrow()
+    {
+        var gm = GameManager.Instance;
+        var controller = Controller;
+        if (gm == null || controller == null || gm.statusNetwork != StatusNetwork.Online || controller.isMainPlayer) return;
+        if (controller.idTurnPlayer != gm.idTurnPlayer) return;
+        if (controller.statusPlayer == StatusPlayer.Start && gm.dice != null && gm.dice.statusDice == StatusDice.End)
+            controller.TakeThrow(gm, gm.dice);
+        if (controller.statusPlayer == StatusPlayer.InTurn && controller.onceTime2) controller.isThrowPlayedByOwner = true;
+    }
+
     /// <summary>Set on the sending client while it broadcasts the pawn state.</summary>
     private static bool IsSendingPawnState(GameManager gm) => gm != null && gm.isSendingPawnState;
 

@@ -35,12 +35,18 @@ public sealed partial class Player
         int options = listPlayerCanMovement.Count + countPlayerCanLaunch;
         if (options == 1)
         {
-            // Online the launch goes to every client: only the client that owns the seat asks for it.
-            if (countPlayerCanLaunch == 1) { if (gm.statusNetwork != StatusNetwork.Online || isMainPlayer) table.LaunchPlayer(); }
+            bool online = gm.statusNetwork == StatusNetwork.Online;
+            // Online a single option, like a chosen one, is played by the client that owns the seat and
+            // sent to both: the other client may work the options out late, from a board that the owner's
+            // move has already changed, and must never play a move of its own for this seat.
+            if (online && !isMainPlayer) return;
+            if (countPlayerCanLaunch == 1) table.LaunchPlayer();
             else
             {
                 var p = listPlayerCanMovement[0];
-                p.StartCoroutine(p.HandleMoveToTile2(BoardMath.MoveTarget(p.currentIdTile, p.countStepGame, v, international), false));
+                int target = BoardMath.MoveTarget(p.currentIdTile, p.countStepGame, v, international);
+                if (online) p.MoveToTile_RPC(target);
+                else p.StartCoroutine(p.HandleMoveToTile2(target, false));
             }
         }
         else if (options == 0)

@@ -95,6 +95,7 @@ public sealed partial class Player
         timeExtraTurn = 0f;
         timeYourTurn = 0f;
         idChangePlayer = -1;
+        isThrowPlayedByOwner = false;
         StartCoroutine(HandleStatusWaiting());
         onceTime1 = false;
     }
@@ -123,6 +124,10 @@ public sealed partial class Player
         }
 
         yield return new WaitForSeconds(IntroSeconds);
+        // Online, the other seat's last moves may still be on their way here (heard late): the turn's
+        // throw waits for them to land, so that this seat's moves start from the board its owner saw.
+        if (OnlineMatch.IsOnline)
+            while (AnyPawnMoving()) yield return null;
 
         statusPlayer = StatusPlayer.Start;
         bool personHere = OnlineMatch.IsOnline ? OnlineMatch.LocalSeatInTurn(gm) : !isAI;
@@ -175,23 +180,26 @@ public sealed partial class Player
         {
             onceTimeAIRollDice = true;
             timeStatusStart += dt;
-            if (timeStatusStart > ReadDelay)
-            {
-                int v = dice.value;
-                if (v == 6 || v == 1)
-                {
-                    isBonusTurn = true;
-                    extraTurnGO?.SetActive(true);
-                    animatorYourTurn?.Play("ExtraTurn");
-                }
-                onceTimeBonusTurn = false;
-                statusPlayer = StatusPlayer.InTurn;
-                gm.ShowCurrentTurnPlayer(idTurnPlayer);
-                dice.isRollDone = false;
-                timeStatusStart = 0f;
-                MatchRecorder.Current?.Throw(gm.countTurn, idTurnPlayer, v, gm.TablesBySeat());
-            }
+            if (timeStatusStart > ReadDelay) TakeThrow(gm, dice);
         }
+    }
+
+    /// <summary>The throw counts for this seat: a 6 or a 1 earns the bonus, and the options come next.</summary>
+    private void TakeThrow(GameManager gm, Dice dice)
+    {
+        int v = dice.value;
+        if (v == 6 || v == 1)
+        {
+            isBonusTurn = true;
+            extraTurnGO?.SetActive(true);
+            animatorYourTurn?.Play("ExtraTurn");
+        }
+        onceTimeBonusTurn = false;
+        statusPlayer = StatusPlayer.InTurn;
+        gm.ShowCurrentTurnPlayer(idTurnPlayer);
+        dice.isRollDone = false;
+        timeStatusStart = 0f;
+        MatchRecorder.Current?.Throw(gm.countTurn, idTurnPlayer, v, gm.TablesBySeat());
     }
 
     private void StepInTurn(GameManager gm)
@@ -199,6 +207,12 @@ public sealed partial class Player
         timeStatusInTurn += Time.deltaTime;
         if (timeStatusInTurn <= InTurnDelay || !onceTime2) return;
         onceTime2 = false;
+        if (isThrowPlayedByOwner)
+        {
+            // Online, the seat's own client has already played this throw; its move is on its way here.
+            isThrowPlayedByOwner = false;
+            return;
+        }
         if (BoardMath.IsInternational(Store.GetString("Rule")))
         {
             if (isAI) HandleAIForInternationalRule(); else HandleMoveForInternationalRule();

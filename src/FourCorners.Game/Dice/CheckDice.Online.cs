@@ -13,6 +13,11 @@ public sealed partial class CheckDice
 
     private const float CallBackRepeat = 0.5f;
 
+    /// <summary>Time the reader has waited for a requested throw to set the die moving.</summary>
+    public float timeWaitingForMotion;
+    /// <summary>A throw whose motion never arrives (the request went astray) is asked for again after this.</summary>
+    public float maxTimeWaitingForMotion = 5f;
+
 
     private void FixedUpdateOnline()
     {
@@ -21,10 +26,18 @@ public sealed partial class CheckDice
         if (!OnlineMatch.LocalSeatInTurn(gm) || dice == null || dice.statusDice != StatusDice.Roating || dice.rigidBody == null)
         {
             timeStuck = 0f;
+            timeWaitingForMotion = 0f;
             return;
         }
+        if (!dice.hasMovedThisThrow)
+        {
+            timeCheck = 0f;
+            timeWaitingForMotion += Time.fixedDeltaTime;
+            if (timeWaitingForMotion > maxTimeWaitingForMotion) RethrowOnline();
+            return;
+        }
+        timeWaitingForMotion = 0f;
         if (dice.SpeedOnline() >= maxSpeedRead) { timeStuck = 0f; return; }
-        if (!dice.hasMovedThisThrow) { timeCheck = 0f; return; }
         timeStuck += Time.fixedDeltaTime;
         if (timeStuck > maxTimeStuck)
         {
@@ -63,6 +76,7 @@ public sealed partial class CheckDice
     {
         timeCheck = 0f;
         timeStuck = 0f;
+        timeWaitingForMotion = 0f;
         dice.SetStatusDice_RPC((int)StatusDice.Start);
         dice.RotateDice();
     }

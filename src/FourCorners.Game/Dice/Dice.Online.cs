@@ -11,6 +11,10 @@ public sealed partial class Dice
     public void RotateDiceOnline()
     {
         if (!isActiveAndEnabled) return;
+        // The seat in turn asks only with its die ready. On the other client the die may still be marked
+        // read from the last throw (its news came late); that must not swallow this throw, least of all on
+        // the master client, whose die is the one that really rolls.
+        if (statusDice == StatusDice.End && !OnlineMatch.LocalSeatInTurn(GameManager.Instance)) statusDice = StatusDice.Start;
         OnThrowRequestedOnline();
         StartCoroutine(HandleRotateDice());
     }

@@ -27,6 +27,8 @@ public sealed partial class Dice
     {
         if (statusDice != StatusDice.Start) return;
         hasMovedThisThrow = false;
+        // A release of the last throw that came after its value was already taken must not release this one.
+        isRollDone = false;
         poseAtThrow = WatchedPose();
     }
 

@@ -20,6 +20,7 @@ public sealed partial class Dice
 
     protected override void Start()
     {
+        homeSpot = transform.position;
         var gm = GameManager.Instance;
         if (gm == null) return;
         gm.dice = this;

@@ -62,11 +62,19 @@ public sealed partial class GameManager
         MatchRecorder.Current?.Turn(idTurnPlayer, countTurn);
     }
 
+    /// <summary>
+    /// Half a second after the question, the turn is handed over only if both seats have answered here.
+    /// The other client always holds both answers when "NextPlayer" reaches it (its own, and ours sent
+    /// before the call on the same ordered channel), so it always advances: sending before our own answers
+    /// are in would let it advance alone, and the two screens would then play different turns. Without the
+    /// answer the question is asked again from the seat's end-of-turn step.
+    /// </summary>
     public IEnumerator HandleNextPlayer()
     {
         yield return new WaitForSeconds(0.5f);
-        NextPlayer_RPC();
-        if (!isCallBackPlayerForEndStatus1 || !isCallBackPlayerForEndStatus2) onceTimeNextPlayer = true;
+        if (isCallBackPlayerForEndStatus1 && isCallBackPlayerForEndStatus2) NextPlayer_RPC();
+        // Re-armed either way: for the repeat, or for this client's next hand-over.
+        onceTimeNextPlayer = true;
     }
 
     public void DisableAllPointMove_RPC() => NetworkViews.Send(this, nameof(DisableAllPointMove), RpcTarget.All);

@@ -38,25 +38,22 @@ public static class GameplayOnlineScene
             var view = board.listTable[i].GetComponent<NetworkView>() ?? board.listTable[i].gameObject.AddComponent<NetworkView>();
             view.viewId = FirstTableViewId + i;
         }
+        var scenery = MatchLook.Apply(board);
         gm.listPlayerSpawn = OfflineSceneParts.PawnTemplates();
+        var home = board.listTable.Count > 0 ? board.listTable[0].transform.position : new Vector3(0f, 0f, -1f);
 
-        // The tray stays in the scene; the die itself is spawned by the room's master client.
-        var trayPosition = Vector3.Zero;
-        DiceTrayBuilder.Build(board.root.transform, trayPosition, withDie: false);
+        // The tray stands beside the board as offline; the die itself is spawned by the room's master client.
+        var trayPosition = MatchCamera.TrayPosition(Vector3.Zero, OfflineSceneParts.BoardHalfSize, home);
+        DiceTrayBuilder.Build(null, trayPosition, withDie: false);
         var diceTemplate = DiceTemplate();
 
+        // Two seats: seat 1 sits at table 2 and wears its colour.
         var seatColors = new List<Color>();
         for (int seat = 0; seat < 4; seat++) seatColors.Add(OfflineSceneParts.TableColors[seat == 1 ? 2 : seat]);
-        var portraits = new List<Texture>();
-        for (int k = 0; k < gm.listPlayerSpawn.Count; k++)
-        {
-            var (body, accent) = OfflineSceneParts.SkinColors(k);
-            portraits.Add(HudArt.Portrait(k, body, accent));
-        }
-        var canvas = MatchHudBuilder.Build(gm, seatColors, portraits);
+        var portraits = MatchLook.Portraits(gm.listPlayerSpawn.Count);
+        var canvas = MatchHudBuilder.Build(gm, seatColors, portraits, scenery);
         BuildSearchPanel(gm, canvas.transform);
 
-        var home = board.listTable.Count > 0 ? board.listTable[0].transform.position : new Vector3(0f, 0f, -1f);
         gm.cameraFollow = MatchCamera.Build(Vector3.Zero, OfflineSceneParts.BoardHalfSize, home);
         // Online the intro flight waits for the opponent.
         var intro = gm.cameraFollow.GetComponent<Animator>();

@@ -71,13 +71,25 @@ public abstract class OnlineMatchTestsBase
         Assert.Equal(250, loser.engine.Store.GetInt("Gold"));
         Assert.Equal(992, loser.engine.Store.GetInt("Elo"));
 
-        // Each wrote its own record, and the record checker accepts both.
+        // Each wrote its own record, the record checker accepts both, and both saw the same turns and the
+        // same landings (pawn, tile, captures, goal and the score after each) in the same order. (A client
+        // that hears the other late may note a landing after the next turn has begun, or miss noting a
+        // throw of the other seat, so the kinds are compared one by one.)
         foreach (var g in new[] { a, b })
         {
             Assert.Contains(g.record, l => l.Contains("\"type\":\"end\""));
-            Assert.Equal(a.record.Count(l => l.Contains("\"type\":\"land\"")), g.record.Count(l => l.Contains("\"type\":\"land\"")));
+            var checker = RecordChecker.CheckLines(g.record);
+            Assert.True(checker.ok, checker.Report());
         }
+        foreach (var type in new[] { "turn", "land" })
+            Assert.Equal(Lines(a.record, type), Lines(b.record, type));
     }
+
+    // The record's lines of one kind, without the per-client match number.
+    private static List<string> Lines(List<string> record, string type) => record
+        .Where(l => l.Contains("\"type\":\"" + type + "\""))
+        .Select(l => System.Text.RegularExpressions.Regex.Replace(l, "\"match\":\\d+,", ""))
+        .ToList();
 }
 
 public class OnlineMatchOverLoopbackTests : OnlineMatchTestsBase
