@@ -37,6 +37,8 @@ public sealed partial class Player
         if (controller.statusPlayer == StatusPlayer.Start && gm.dice != null && gm.dice.statusDice == StatusDice.End)
             controller.TakeThrow(gm, gm.dice);
         if (controller.statusPlayer == StatusPlayer.InTurn && controller.onceTime2) controller.isThrowPlayedByOwner = true;
+        // Taken now or missed here (this client was still in the turn's intro): either way it is played.
+        if (gm.dice != null) gm.dice.isThrowPlayed = true;
     }
 
     /// <summary>Set on the sending client while it broadcasts the pawn state.</summary>

@@ -176,7 +176,7 @@ public sealed partial class Player
         }
 
         // Online the value counts once both clients have acknowledged it.
-        if (dice.statusDice == StatusDice.End && (!online || dice.isRollDone))
+        if (dice.statusDice == StatusDice.End && (!online || (dice.isRollDone && !dice.isThrowPlayed)))
         {
             onceTimeAIRollDice = true;
             timeStatusStart += dt;
@@ -198,6 +198,7 @@ public sealed partial class Player
         statusPlayer = StatusPlayer.InTurn;
         gm.ShowCurrentTurnPlayer(idTurnPlayer);
         dice.isRollDone = false;
+        dice.isThrowPlayed = true;
         timeStatusStart = 0f;
         MatchRecorder.Current?.Throw(gm.countTurn, idTurnPlayer, v, gm.TablesBySeat());
     }

@@ -15,6 +15,7 @@ public sealed partial class Dice
         // read from the last throw (its news came late); that must not swallow this throw, least of all on
         // the master client, whose die is the one that really rolls.
         if (statusDice == StatusDice.End && !OnlineMatch.LocalSeatInTurn(GameManager.Instance)) statusDice = StatusDice.Start;
+        isThrowPlayed = false;
         OnThrowRequestedOnline();
         StartCoroutine(HandleRotateDice());
     }

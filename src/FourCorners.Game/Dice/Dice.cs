@@ -6,6 +6,8 @@ namespace FourCorners.Game;
 public sealed partial class Dice : Behaviour
 {
     public bool isRollDone;
+    /// <summary>Online: the current throw has been taken or played here; a late release must not take it again.</summary>
+    public bool isThrowPlayed;
     public StatusDice statusDice = StatusDice.Start;
     public int value = -1;
 }

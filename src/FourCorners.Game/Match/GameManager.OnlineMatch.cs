@@ -80,6 +80,8 @@ public sealed partial class GameManager
         TranstationStartScene(2f);
         speedTime = 1;
         Time.timeScale = 2f;
+        var speedLabel = SpeedLabel();
+        if (speedLabel != null) speedLabel.text = "X2";
         RecordOnlineMatchStart();
     }
 
@@ -96,8 +98,8 @@ public sealed partial class GameManager
     {
         var recorder = MatchRecorder.Current;
         if (recorder == null) return;
+        // As offline, the record's turn lines are the advances; the first seat in turn follows from the start.
         recorder.MatchStart(settings.rule, maxPlayer, "online", engine.Random.Seed, new bool[maxPlayer]);
-        MatchRecorder.Current?.Turn(idTurnPlayer, countTurn);
     }
 
     // ----- the result -----

@@ -22,12 +22,21 @@ public sealed class RecordChecker
         public int table = -1, point;
         public readonly Pawn[] pawns = { new(), new(), new(), new() };
         public int countGoal => pawns.Count(p => p.goal);
+        // Online records: the move this seat has on its way and the throw it plays (-1: not heard here).
+        public int movingPawn = -1, value = -1;
+        public bool movingLaunch, throwSinceMove;
     }
 
     private sealed class Match
     {
         public int number, seats, countTurn = 1, turnSeat, value, throwsSeen;
         public bool international, throwAllowed = true, ended;
+        /// <summary>
+        /// An online record is what one client heard: the other seat's moves may reach it after the turn
+        /// has passed on (they are played one after the other, in order), and a throw of the other seat
+        /// may not be noted at all. Moves and landings are then checked per seat.
+        /// </summary>
+        public bool online;
         public int movingPawn = -1;
         public bool movingLaunch;
         public Seat[] bySeat;
@@ -102,6 +111,7 @@ public sealed class RecordChecker
             var m = new Match
             {
                 number = k, seats = seats, international = e.GetProperty("rule").GetString() == "International",
+                online = e.TryGetProperty("mode", out var mode) && mode.GetString() == "online",
                 bySeat = Enumerable.Range(0, seats).Select(_ => new Seat()).ToArray(),
             };
             if (e.GetProperty("bots").GetArrayLength() != seats) Error(m, "bots are not given for every seat");
@@ -144,13 +154,16 @@ public sealed class RecordChecker
         throwCount++;
         m.throwsSeen++;
         InTurn(m, e, "throw");
-        if (!m.throwAllowed) Error(m, $"a second throw in turn {m.countTurn} without a bonus");
+        // Online the client watching a seat may not note that seat's bonus (it heard the throw too late).
+        if (!m.throwAllowed && !m.online) Error(m, $"a second throw in turn {m.countTurn} without a bonus");
         m.throwAllowed = false;
         int turn = e.GetProperty("turn").GetInt32();
         if (turn != m.countTurn) Error(m, $"throw says turn {turn}, the turn is {m.countTurn}");
         m.value = e.GetProperty("value").GetInt32();
         if (m.value < 1 || m.value > 6) Error(m, $"die value {m.value}");
         m.movingPawn = -1;
+        m.bySeat[m.turnSeat].value = m.value;
+        m.bySeat[m.turnSeat].throwSinceMove = true;
         var board = e.GetProperty("board");
         if (board.GetArrayLength() != m.seats) { Error(m, "the board does not list every seat"); return; }
         for (int s = 0; s < m.seats; s++)
@@ -197,6 +210,7 @@ public sealed class RecordChecker
 
     private void Move(Match m, JsonElement e)
     {
+        if (m.online) { MoveHeard(m, e); return; }
         InTurn(m, e, "move");
         int pawn = e.GetProperty("pawn").GetInt32();
         bool launch = e.GetProperty("launch").GetBoolean();
@@ -214,13 +228,36 @@ public sealed class RecordChecker
         if (m.movingPawn == e.GetProperty("pawn").GetInt32()) m.movingPawn = -1;
     }
 
+    private void MoveHeard(Match m, JsonElement e)
+    {
+        int s = e.GetProperty("seat").GetInt32();
+        int pawn = e.GetProperty("pawn").GetInt32();
+        if (s < 0 || s >= m.seats || pawn < 0 || pawn > 3) { Error(m, $"move of seat {s} pawn {pawn}"); return; }
+        var seat = m.bySeat[s];
+        if (seat.movingPawn >= 0) Error(m, $"seat {s} moves pawn {pawn} while pawn {seat.movingPawn} is still moving");
+        if (seat.pawns[pawn].goal) Error(m, $"pawn {pawn} moves after reaching the goal");
+        if (!seat.throwSinceMove) seat.value = -1;
+        seat.throwSinceMove = false;
+        seat.movingPawn = pawn;
+        seat.movingLaunch = e.GetProperty("launch").GetBoolean();
+    }
+
     private void Land(Match m, JsonElement e)
     {
-        if (!InTurn(m, e, "land")) return;
+        int s = e.GetProperty("seat").GetInt32();
+        if (m.online)
+        {
+            if (s < 0 || s >= m.seats) { Error(m, $"landing of seat {s}"); return; }
+        }
+        else if (!InTurn(m, e, "land")) return;
         int pawnIndex = e.GetProperty("pawn").GetInt32();
         if (pawnIndex < 0 || pawnIndex > 3) { Error(m, $"landing of pawn {pawnIndex}"); return; }
-        if (pawnIndex != m.movingPawn) Error(m, $"pawn {pawnIndex} lands but pawn {m.movingPawn} was moved");
-        var seat = m.bySeat[m.turnSeat];
+        var seat = m.bySeat[s];
+        int moving = m.online ? seat.movingPawn : m.movingPawn;
+        bool launching = m.online ? seat.movingLaunch : m.movingLaunch;
+        // The throw this move played; online it may not have been heard here, and the landing then tells it.
+        int value = m.online ? seat.value : m.value;
+        if (pawnIndex != moving) Error(m, $"pawn {pawnIndex} lands but pawn {moving} was moved");
         var p = seat.pawns[pawnIndex];
         int step = e.GetProperty("step").GetInt32();
         int tile = e.GetProperty("tile").GetInt32();
@@ -228,15 +265,17 @@ public sealed class RecordChecker
         bool goal = e.GetProperty("goal").GetBoolean();
         int point = e.GetProperty("point").GetInt32();
 
-        if (m.movingLaunch)
+        bool goalNow = e.GetProperty("goal").GetBoolean();
+        if (value < 0) value = e.GetProperty("point").GetInt32() - seat.point - (goalNow ? 1000 : 0);
+        if (launching)
         {
             if (p.launched) Error(m, $"pawn {pawnIndex} launched while already out");
             if (step != 1) Error(m, $"a launch lands with step count {step}");
         }
         else
         {
-            int expected = !m.international && p.step >= 57 ? 1 : m.value;
-            if (step - p.step != expected) Error(m, $"pawn {pawnIndex} went from step {p.step} to {step} with a {m.value}");
+            int expected = !m.international && p.step >= 57 ? 1 : value;
+            if (step - p.step != expected) Error(m, $"pawn {pawnIndex} went from step {p.step} to {step} with a {value}");
         }
         int corner = seat.table;
         if (corner >= 0)
@@ -246,13 +285,14 @@ public sealed class RecordChecker
         }
         if (lane != (step >= 57)) Error(m, $"pawn {pawnIndex} lane flag {lane} at step {step}");
         if (step > 62) Error(m, $"step count {step} beyond the lane");
-        int expectedPoint = seat.point + m.value + (goal ? 1000 : 0);
-        if (point != expectedPoint) Error(m, $"seat {m.turnSeat} score {point}, expected {expectedPoint}");
+        if (value < 1 || value > 6) Error(m, $"seat {s} scores {value} for a throw");
+        int expectedPoint = seat.point + value + (goal ? 1000 : 0);
+        if (point != expectedPoint) Error(m, $"seat {s} score {point}, expected {expectedPoint}");
 
         foreach (var c in e.GetProperty("captured").EnumerateArray())
         {
             int vs = c[0].GetInt32(), vp = c[1].GetInt32();
-            if (vs == m.turnSeat || vs < 0 || vs >= m.seats || vp < 0 || vp > 3) { Error(m, $"capture of seat {vs} pawn {vp}"); continue; }
+            if (vs == s || vs < 0 || vs >= m.seats || vp < 0 || vp > 3) { Error(m, $"capture of seat {vs} pawn {vp}"); continue; }
             var victim = m.bySeat[vs].pawns[vp];
             if (victim.tile != tile || victim.step > 56 || !victim.launched || step > 56)
                 Error(m, $"seat {vs} pawn {vp} captured on tile {tile} while {victim}");
@@ -266,6 +306,7 @@ public sealed class RecordChecker
         p.goal = goal;
         seat.point = point;
         m.movingPawn = -1;
+        seat.movingPawn = -1;
     }
 
     private static readonly int[] SafeTiles = { 0, 10, 14, 24, 28, 38, 42, 52 };

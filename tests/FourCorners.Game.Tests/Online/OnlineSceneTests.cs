@@ -110,6 +110,7 @@ public class OnlineSeatTests
         Assert.Equal(StatusGame.Start, f.gm.statusGame);
         Assert.Equal(1, f.gm.speedTime);
         Assert.Equal(2f, f.engine.Time.timeScale);
+        Assert.Equal("X2", f.In(() => f.gm.speedTimeUI.transform.GetChild(2).GetComponent<UiText>().text));
         Assert.True(f.In(() => f.gm.cameraFollow.GetComponent<Animator>().enabled));
         Assert.False(f.In(() => f.gm.statusNetworkText.transform.parent.gameObject.activeSelf));
     }
