@@ -21,7 +21,8 @@ public sealed partial class Player
 
     public void MoveToStartTile(int idTile) => StartCoroutine(HandleMoveToTile2(idTile, true));
 
-    public IEnumerator HandleMoveToTile2(int idTile, bool isLaunch)
+    /// <param name="thrownValue">The throw this move plays; by default the die's value when the move starts.</param>
+    public IEnumerator HandleMoveToTile2(int idTile, bool isLaunch, int thrownValue = -1)
     {
         // 1. Entry checks.
         if (statusPlayer == StatusPlayer.Goal || !isLaunched || table == null) yield break;
@@ -38,22 +39,23 @@ public sealed partial class Player
         isMoving = true;
         try
         {
-            var routine = MoveSequence(gm, idTile, isLaunch, corner, controller);
+            var routine = MoveSequence(gm, idTile, isLaunch, corner, controller, thrownValue);
             while (routine.MoveNext()) yield return routine.Current;
         }
         finally
         {
             isMoving = false;
-            ApplyPendingState();
+            // A state that arrived meanwhile waits until every move heard before it has landed.
+            ApplyPendingStatesIfSettled();
         }
     }
 
-    private IEnumerator MoveSequence(GameManager gm, int idTile, bool isLaunch, int corner, Player controller)
+    private IEnumerator MoveSequence(GameManager gm, int idTile, bool isLaunch, int corner, Player controller, int thrownValue)
     {
         var all = AllPawnsCopy();
         float step = Time.fixedDeltaTime;
         // The throw this move plays: online the next throw's value can arrive while this move still flies.
-        int thrown = gm?.dice != null ? gm.dice.value : 0;
+        int thrown = thrownValue >= 0 ? thrownValue : gm?.dice != null ? gm.dice.value : 0;
 
         // 2. Preparation.
         var dest = BoardMath.SplitDestination(corner, currentIdTile, countStepGame, idTile);

@@ -15,13 +15,16 @@ public sealed partial class Player
     {
         if (!NetworkViews.IsFor(this, viewId)) return;
         OwnerPlayedThisThrow();
-        AfterCurrentMove(LaunchAfter(idTile));
+        AfterCurrentMove(LaunchAfter(idTile, ThrowHeard()));
     }
 
-    private IEnumerator LaunchAfter(int idTile)
+    // The value of the throw a move heard now plays: a queued move starts later, maybe after the next throw's value.
+    private int ThrowHeard() => GameManager.Instance?.dice != null ? GameManager.Instance.dice.value : 0;
+
+    private IEnumerator LaunchAfter(int idTile, int thrown)
     {
         isLaunched = true;
-        var launch = HandleMoveToTile2(idTile, true);
+        var launch = HandleMoveToTile2(idTile, true, thrown);
         while (launch.MoveNext()) yield return launch.Current;
     }
 
@@ -31,7 +34,7 @@ public sealed partial class Player
     {
         if (!NetworkViews.IsFor(this, viewId)) return;
         OwnerPlayedThisThrow();
-        AfterCurrentMove(HandleMoveToTile2(idTile, false));
+        AfterCurrentMove(HandleMoveToTile2(idTile, false, ThrowHeard()));
     }
 
     /// <summary>Controller pawn: the seat's moves heard from its own client that wait for the one still running here.</summary>
@@ -59,7 +62,27 @@ public sealed partial class Player
             while (move.MoveNext()) yield return move.Current;
             queuedMoves.Dequeue();
         }
+        // The owner's state sent after these moves is applied once they have all landed.
+        ApplyPendingStatesIfSettled();
     }
+
+    /// <summary>No move is running or waiting on this client: a pawn state from the seat's owner describes this board.</summary>
+    private bool BoardSettled()
+    {
+        foreach (var p in AllPawns())
+            if (p.isMoving || p.HasQueuedMoves) return false;
+        return true;
+    }
+
+    /// <summary>Applies the states that arrived while moves were still running or waiting, once none is.</summary>
+    internal void ApplyPendingStatesIfSettled()
+    {
+        if (!BoardSettled()) return;
+        foreach (var p in AllPawns().ToArray()) p.ApplyPendingState();
+    }
+
+    /// <summary>Controller pawn: moves of this seat wait here for the one still running.</summary>
+    internal bool HasQueuedMoves => queuedMoves.Count > 0;
 
     /// <summary>A move of any seat is still running on this client.</summary>
     internal bool AnyPawnMoving()
@@ -96,7 +119,7 @@ public sealed partial class Player
         float xPos, float yPos, float zPos, float xRot, float yRot, float zRot, float wRot)
     {
         if (!NetworkViews.IsFor(this, viewId) || IsStalePawnState()) return;
-        if (isMoving)
+        if (!BoardSettled())
         {
             // A move still on its way here (the owner's is over): its steps would run on from the new
             // state. The owner's state is applied when it lands.
@@ -120,6 +143,8 @@ public sealed partial class Player
     public void SetGoalForPlayer(int viewId)
     {
         if (!NetworkViews.IsFor(this, viewId) || IsStalePawnState()) return;
+        // Set now, it would stop this pawn's goal move if that is still waiting here.
+        if (!BoardSettled()) { pendingGoal = true; return; }
         statusPlayer = StatusPlayer.Goal;
     }
 

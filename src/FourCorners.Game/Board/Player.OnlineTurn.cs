@@ -34,7 +34,7 @@ public sealed partial class Player
         var controller = Controller;
         if (gm == null || controller == null || gm.statusNetwork != StatusNetwork.Online || controller.isMainPlayer) return;
         if (controller.idTurnPlayer != gm.idTurnPlayer) return;
-        if (controller.statusPlayer == StatusPlayer.Start && gm.dice != null && gm.dice.statusDice == StatusDice.End)
+        if (controller.statusPlayer == StatusPlayer.Start && gm.dice != null && gm.dice.statusDice == StatusDice.End && !AnyPawnMoving())
             controller.TakeThrow(gm, gm.dice);
         if (controller.statusPlayer == StatusPlayer.InTurn && controller.onceTime2) controller.isThrowPlayedByOwner = true;
         // Taken now or missed here (this client was still in the turn's intro): either way it is played.
@@ -58,8 +58,11 @@ public sealed partial class Player
     }
 
     /// <summary>Applies an owner's state that arrived while this pawn's move was still running.</summary>
+    private bool pendingGoal;
+
     internal void ApplyPendingState()
     {
+        if (pendingGoal) { pendingGoal = false; statusPlayer = StatusPlayer.Goal; }
         if (pendingState is not { } s) return;
         pendingState = null;
         countStepGame = s.step;

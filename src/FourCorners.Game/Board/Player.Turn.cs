@@ -175,8 +175,9 @@ public sealed partial class Player
             }
         }
 
-        // Online the value counts once both clients have acknowledged it.
-        if (dice.statusDice == StatusDice.End && (!online || (dice.isRollDone && !dice.isThrowPlayed)))
+        // Online the value counts once both clients have acknowledged it; the client watching the seat
+        // takes it only once the moves it heard before have landed (its board is then the owner's).
+        if (dice.statusDice == StatusDice.End && (!online || (dice.isRollDone && !dice.isThrowPlayed && (isMainPlayer || !AnyPawnMoving()))))
         {
             onceTimeAIRollDice = true;
             timeStatusStart += dt;

@@ -71,6 +71,32 @@ public class RecordCheckerTests
         Assert.Contains(checker.errors, e => e.Contains("seat 0 pawn 0 shows step 5 tile 4"));
     }
 
+    // The same match as heard by the client watching seat 0 online: the bonus throw of 3 went unnoted
+    // (heard too late) and the move it played landed after the turn had passed on.
+    private static List<string> AsHeardOnline(bool online)
+    {
+        var lines = Consistent();
+        lines.Insert(12, "{\"type\":\"bonus\",\"match\":0,\"seat\":1}");
+        if (online) lines[0] = lines[0].Replace("\"mode\":\"friends\"", "\"mode\":\"online\"");
+        var land = lines[7];
+        lines.RemoveAt(7);
+        lines.Insert(8, land);
+        lines.RemoveAt(5);
+        return lines;
+    }
+
+    [Fact]
+    public void AnOnlineRecordMayNoteTheOtherSeatsMovesLateButTheyMustStillAddUp()
+    {
+        Assert.Equal(new[] { "line 13, match 0: the match has no end" }, RecordChecker.CheckLines(AsHeardOnline(online: true)).errors);
+        Assert.Contains(RecordChecker.CheckLines(AsHeardOnline(online: false)).errors, e => e.Contains("land by seat 0 while seat 1 is in turn"));
+
+        var wrong = AsHeardOnline(online: true);
+        int i = wrong.FindIndex(l => l.Contains("\"point\":9"));
+        wrong[i] = wrong[i].Replace("\"point\":9", "\"point\":15").Replace("\"step\":4", "\"step\":10");
+        Assert.Contains(RecordChecker.CheckLines(wrong).errors, e => e.Contains("seat 0 scores 9 for a throw"));
+    }
+
     [Fact]
     public void GarbageLinesAreReportedNotThrown()
     {
