@@ -7,28 +7,16 @@ using FourCorners.Engine.Window.Hosting;
 namespace FourCorners.Window.Tests;
 
 /// <summary>
-/// A window test that runs only when FOURCORNERS_LONG_TESTS=1: it takes a minute or more, and the two
-/// clients' points still end apart now and then (a client sometimes plays a move of the other seat by
-/// itself when that seat's launch reaches it around its own read of the throw).
+/// Two windowed copies of the game, separate processes (the window library keeps one window per process),
+/// play a whole online match with their clocks at x20: about a minute and a half.
 /// </summary>
-public sealed class LongWindowFactAttribute : FactAttribute
-{
-    public LongWindowFactAttribute()
-    {
-        if (!RaylibWindowHost.DisplayAvailable) Skip = "No display; run under xvfb-run to test the window.";
-        else if (Environment.GetEnvironmentVariable("FOURCORNERS_LONG_TESTS") != "1")
-            Skip = "Long test: set FOURCORNERS_LONG_TESTS=1 to run it (about a minute and a half).";
-    }
-}
-
-/// <summary>Two windowed copies of the game, separate processes (the window library keeps one window per process).</summary>
 [Collection("Window")]
 public class OnlineWindowMatchTests
 {
     private const int ClockFactor = 20;
     private static readonly TimeSpan Budget = TimeSpan.FromSeconds(170);
 
-    [LongWindowFact]
+    [WindowFact]
     public void Two_windowed_copies_meet_through_the_embedded_server_and_play_to_the_same_result()
     {
         var dir = Path.Combine(Path.GetTempPath(), "fc-online-window-" + Guid.NewGuid().ToString("N"));
