@@ -56,9 +56,14 @@ public sealed partial class GameManager
         coinReward = CoinsAgainstBots(maxPlayer, yourPosition);
         if (modeGame == 1) coinReward = CoinsWithFriends(maxPlayer);
 
+        PayAndCountPlacing();
+    }
+
+    /// <summary>Both results end alike: the reward shown and paid, the placing counted, a match rated, the interstitial offered.</summary>
+    private void PayAndCountPlacing()
+    {
         if (textCoinResult != null) textCoinResult.text = coinReward.ToString();
         Store.SetInt("Gold", Store.GetInt("Gold") + coinReward);
-
         switch (yourPosition)
         {
             case 0: Store.SetInt("Number1st", Store.GetInt("Number1st") + 1); break;

@@ -132,16 +132,7 @@ public sealed partial class GameManager
             if (label != null) label.text = elo.ToString();
             coinReward = first ? CoinsOnlineWin : CoinsOnlineLoss;
         }
-        if (textCoinResult != null) textCoinResult.text = coinReward.ToString();
-        Store.SetInt("Gold", Store.GetInt("Gold") + coinReward);
-        switch (yourPosition)
-        {
-            case 0: Store.SetInt("Number1st", Store.GetInt("Number1st") + 1); break;
-            case 1: Store.SetInt("Number2nd", Store.GetInt("Number2nd") + 1); break;
-            case 2: Store.SetInt("Number3rd", Store.GetInt("Number3rd") + 1); break;
-        }
-        Store.SetInt("CountRateGame", Store.GetInt("CountRateGame") + 1);
-        ShowInterstitialAd();
+        PayAndCountPlacing();
     }
 
     // ----- leaving -----
