@@ -78,7 +78,7 @@ public sealed partial class Player
     internal void ApplyPendingStatesIfSettled()
     {
         if (!BoardSettled()) return;
-        foreach (var p in AllPawns().ToArray()) p.ApplyPendingState();
+        foreach (var p in AllPawns()) p.ApplyPendingState();
     }
 
     /// <summary>Controller pawn: moves of this seat wait here for the one still running.</summary>

@@ -57,9 +57,10 @@ public sealed partial class Player
         return (gm.idTurnPlayer == gm.mainPlayer.idTurnPlayer) != IsSendingPawnState(gm);
     }
 
-    /// <summary>Applies an owner's state that arrived while this pawn's move was still running.</summary>
+    /// <summary>The owner's goal status for this pawn, held back while moves heard before it were still on their way.</summary>
     private bool pendingGoal;
 
+    /// <summary>Applies an owner's state that arrived while moves heard before it were still running or waiting.</summary>
     internal void ApplyPendingState()
     {
         if (pendingGoal) { pendingGoal = false; statusPlayer = StatusPlayer.Goal; }
