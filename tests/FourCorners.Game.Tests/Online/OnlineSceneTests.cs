@@ -12,6 +12,14 @@ public sealed class OnlineSceneFixture
     public readonly HeadlessHost host;
     public readonly FakeNetworkClient client;
 
+    /// <summary>A started match: the local client is seat 1 (table 2) and the master; seat 0 (table 0) belongs to the other client.</summary>
+    public static OnlineSceneFixture MatchStarted()
+    {
+        var f = new OnlineSceneFixture(actor: 3, master: true, beforeJoin: x => x.OtherSeatOnTableZero());
+        f.Seconds(0.8f);
+        return f;
+    }
+
     public OnlineSceneFixture(int actor = 1, bool master = true, Action<OnlineSceneFixture> beforeJoin = null)
     {
         engine = new GameEngine(new EngineOptions { Seed = 5 });
@@ -136,12 +144,7 @@ public class OnlineSeatTests
 
 public class OnlineRemoteCallTests
 {
-    private static OnlineSceneFixture Started()
-    {
-        var f = new OnlineSceneFixture(actor: 3, master: true, beforeJoin: x => x.OtherSeatOnTableZero());
-        f.Seconds(0.8f);
-        return f;
-    }
+    private static OnlineSceneFixture Started() => OnlineSceneFixture.MatchStarted();
 
     [Theory]
     [InlineData(3, true, StatusDice.Start)]

@@ -10,12 +10,7 @@ namespace FourCorners.Game.Tests.Online;
 public class OnlineTurnSyncTests
 {
     // The local client is seat 1 (table 2) and the master; seat 0 (table 0) belongs to the other client.
-    private static OnlineSceneFixture Started()
-    {
-        var f = new OnlineSceneFixture(actor: 3, master: true, beforeJoin: x => x.OtherSeatOnTableZero());
-        f.Seconds(0.8f);
-        return f;
-    }
+    private static OnlineSceneFixture Started() => OnlineSceneFixture.MatchStarted();
 
     [Fact]
     public void TheTurnIsHandedOverOnlyOnceTheOtherSeatHasAnswered()
