@@ -29,6 +29,7 @@ Play options:
   --bench-frames N         draw N frames as fast as possible and print frame times
   --quality Q, --render-scale S   force a graphics level (0-4) and render scale (0.5-1) for a benchmark
   --width W, --height H    first size of the window (default 1280x720)
+  --ads-failure P          chance (0-1) that a load of the house ads fails (default 0.15)
 
 Options are listed in README.md.
 """;

@@ -15,8 +15,11 @@ public sealed class LocalAdsOptions
     public float rewardedVideoSeconds { get; set; } = 15f;
     /// <summary>Real seconds each house ad stays on the banner before the next one.</summary>
     public float bannerRotateSeconds { get; set; } = 20f;
-    /// <summary>Seeds the service's own random numbers (the game's stay untouched).</summary>
-    public int seed { get; set; } = 0x0AD5;
+    /// <summary>
+    /// Seeds the service's own random numbers (the game's stay untouched). Unset, each service draws its
+    /// seed from the clock, so one launch's failed loads say nothing about the next; tests and tools set it.
+    /// </summary>
+    public int? seed { get; set; }
     public string rewardType { get; set; } = "Reward";
     public double rewardAmount { get; set; } = 1;
 }
@@ -43,13 +46,23 @@ public sealed class LocalAdsService : IAdsService
     {
         Engine = engine;
         Options = options ?? new LocalAdsOptions();
-        random = new GameRandom(Options.seed);
+        Seed = Options.seed ?? SeedFromClock();
+        random = new GameRandom(Seed);
         lastTick = engine.Time.unscaledTime;
         engine.BeforeFrame += Tick;
     }
 
     public GameEngine Engine { get; }
     public LocalAdsOptions Options { get; }
+    /// <summary>The seed the service's random numbers started from.</summary>
+    public int Seed { get; }
+
+    /// <summary>A seed from the high-resolution clock and the wall clock, different for every service made.</summary>
+    private static int SeedFromClock()
+    {
+        long ticks = System.Diagnostics.Stopwatch.GetTimestamp() ^ DateTime.UtcNow.Ticks;
+        return (int)(ticks ^ (ticks >> 32));
+    }
 
     /// <summary>The house ads to show, in turn. With none, a plain "Four Corners" card is shown.</summary>
     public List<HouseAd> Creatives { get; } = new();

@@ -1,4 +1,3 @@
-using System.Collections;
 using FourCorners.Engine;
 
 namespace FourCorners.Game;
@@ -8,25 +7,26 @@ public sealed partial class AdManager
     public const string NoticeCoins = "1000 COINS";
     public const string NoticeEnergy = "6 ENERGY";
 
-    /// <summary>One second after the reward was earned, grants what "VideoAdRewarded" names.</summary>
-    private IEnumerator HandleReward()
+    /// <summary>
+    /// Grants what "VideoAdRewarded" names the moment the video has run to its end. Game time stands still
+    /// while the video covers the window, so a reward waiting on game time would only land after the
+    /// player closed the video; now the labels and the notice are already there when it closes. The next
+    /// video is asked for when this one closes (its unit is still on screen now).
+    /// </summary>
+    private void GrantReward()
     {
-        yield return new WaitForSeconds(1f);
         switch (Store.GetInt("VideoAdRewarded"))
         {
             case 0:
                 Store.SetInt("Gold", Store.GetInt("Gold") + 1000);
                 ShowMenuReward(0, NoticeCoins);
-                RequestRewardAdNormal();
                 break;
             case 1:
                 Store.SetInt("Energy", Store.GetInt("Energy") + 6);
                 ShowMenuReward(1, NoticeEnergy);
-                RequestRewardAdNormal();
                 break;
             case 2:
                 Store.SetInt("TimeIDTry" + Store.GetInt("IDSkinBody"), ReturnNowTimeBySecond());
-                RequestRewardAdNormal();
                 break;
             case 3:
                 // The result screen pays the match's coins once more (at most once per match).

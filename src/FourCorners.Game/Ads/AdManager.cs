@@ -68,6 +68,7 @@ public sealed partial class AdManager : Behaviour, IMenuAdService
     {
         if (isDuplicate) return;
         curTime = engine.Clock.Now.Minute;
+        RetryRewardWhenDue();
     }
 
     private static AdRequest CreateRequest() => new AdRequest.Builder().AddKeyword(AdsConfig.RequestKeyword).Build();
@@ -165,12 +166,15 @@ public sealed partial class AdManager : Behaviour, IMenuAdService
     {
         Store.SetString("RequestRewardAds", Ok);
         isPaused = false;
+        RewardLoadSucceeded();
     }
 
     private void HandleRewardBasedVideoFailedToLoad(object sender, AdFailedToLoadEventArgs e)
     {
         isPaused = false;
         Store.SetString("RequestRewardAds", "");
+        Log.Debug("Rewarded video failed to load: " + e.Message);
+        ScheduleRewardRetry();
     }
 
     private void HandleRewardBasedVideoOpened(object sender, EventArgs e) => isPaused = true;
@@ -179,13 +183,15 @@ public sealed partial class AdManager : Behaviour, IMenuAdService
     {
         isPaused = false;
         if (Store.GetString("SuccessLoadAds") == Ok) Store.SetString("SuccessLoadAds", "");
+        // The next video is asked for at once, however this one ended (a reward asks for it too).
+        RequestRewardAdNormal();
     }
 
     private void HandleRewardBasedVideoRewarded(object sender, Reward reward)
     {
         isPaused = false;
         Store.SetString("SuccessLoadAds", Ok);
-        StartCoroutine(HandleReward());
+        GrantReward();
     }
 
     // ----- application -----

@@ -84,6 +84,7 @@ public sealed partial class MainMenu : Behaviour
 
         WriteFirstRunValues(store);
         RepairStoredChoices();
+        EnergyRefill.Apply(store, engine.Clock.Now);
 
         ShowConnectionLook();
         ShowModeMarks();
@@ -146,6 +147,7 @@ public sealed partial class MainMenu : Behaviour
         if (time > 0.2f)
         {
             RefreshSkinLook();
+            RefreshEnergyRefill();
             time = 0f;
         }
     }

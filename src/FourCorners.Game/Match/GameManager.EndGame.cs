@@ -76,6 +76,9 @@ public sealed partial class GameManager
 
     private bool isCoinBonusPaid;
 
+    /// <summary>Whether the double-coins bonus of this match has been paid (the button then stays off).</summary>
+    public bool IsCoinBonusPaid => isCoinBonusPaid;
+
     /// <summary>The double-coins button: asks for the rewarded video; the reward arrives through <see cref="GrantCoinBonus"/>.</summary>
     public void ButtonX2Coin()
     {

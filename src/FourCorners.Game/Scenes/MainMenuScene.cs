@@ -81,6 +81,8 @@ public static class MainMenuScene
         menu.coinText = Currency(bar.transform, "Coin", 720, MenuUi.GoldColor);
         menu.diamondText = Currency(bar.transform, "Diamond", 860, MenuUi.DiamondColor);
         menu.energyText = Currency(bar.transform, "Energy", 990, MenuUi.PlayColor);
+        menu.energyRefillText = MenuUi.Label(bar.transform, "TextEnergyRefill", "", left, new Vector2(1010, -23), new Vector2(160, 16), 12,
+            TextAlign.MiddleLeft, MenuUi.MarkColor, bold: true);
         MenuUi.Button(bar.transform, "ButtonShop", "SHOP", new Vector2(1f, 0.5f), new Vector2(-120, 0), new Vector2(80, 44),
             MenuUi.GoldColor, menu.ShowPanelShop, fontSize: 18);
         MenuUi.Button(bar.transform, "ButtonSetting", "SET", new Vector2(1f, 0.5f), new Vector2(-40, 0), new Vector2(60, 44),
@@ -157,6 +159,7 @@ public static class MainMenuScene
         menu.buttonTry = MenuUi.Button(c, "ButtonTry", null, Mid, new Vector2(0, -90), new Vector2(240, 52), new Color(0.55f, 0.3f, 0.85f), menu.ButtonTry);
         menu.textTryButton = MenuUi.FillLabel(menu.buttonTry.transform, "TRY!", 22);
         menu.buttonTry.interactable = false;
+        CheckButtonAd.Attach(menu.buttonTry, new Vector2(0, -36), menu.SkinCanBeTried);
 
         menu.buttonPlay = MenuUi.Button(canvas, "ButtonPlay", "PLAY", new Vector2(1f, 0f), new Vector2(-165, 80), new Vector2(300, 96),
             MenuUi.PlayColor, menu.ButtonPlay, fontSize: 40);
@@ -164,7 +167,7 @@ public static class MainMenuScene
         // The arrows flank the model; the foot of the screen is left to the promotion card.
         showroom.buttonPrevious = MenuUi.Button(canvas, "ButtonSkinPrevious", "<", Mid, new Vector2(-230, -40), new Vector2(64, 64), MenuUi.ButtonColor, showroom.Previous, fontSize: 36);
         showroom.buttonNext = MenuUi.Button(canvas, "ButtonSkinNext", ">", Mid, new Vector2(230, -40), new Vector2(64, 64), MenuUi.ButtonColor, showroom.Next, fontSize: 36);
-        MenuUi.Label(c, "TextSwipeHint", "SWIPE OR USE THE ARROW KEYS", Mid, new Vector2(0, -132), new Vector2(280, 24), 14,
+        MenuUi.Label(c, "TextSwipeHint", "SWIPE OR USE THE ARROW KEYS", Mid, new Vector2(0, -138), new Vector2(280, 20), 13,
             color: new Color(1, 1, 1, 0.7f));
     }
 
@@ -185,20 +188,28 @@ public static class MainMenuScene
 
     private static void BuildShop(Transform parent, MainMenu menu)
     {
-        var (panel, box) = MenuUi.ModalPanel(parent, "PanelShop", new Vector2(640, 460), "SHOP");
+        var (panel, box) = MenuUi.ModalPanel(parent, "PanelShop", new Vector2(640, 560), "SHOP");
         menu.panelShop = panel;
-        MenuUi.Label(box, "TextShop", "NOT ENOUGH? EXCHANGE DIAMONDS OR WATCH A VIDEO.", Mid, new Vector2(0, 130), new Vector2(600, 36), 18);
+        MenuUi.Label(box, "TextShop", "NOT ENOUGH? EXCHANGE DIAMONDS OR WATCH A VIDEO.", Mid, new Vector2(0, 180), new Vector2(600, 36), 18);
         MenuUi.Button(box, "ButtonBuyEnergy", MainMenu.EnergyExchangeDiamond + " DIAMOND  >  " + MainMenu.EnergyExchangeAmount + " ENERGY",
-            Mid, new Vector2(0, 64), new Vector2(460, 56), MenuUi.DiamondColor, menu.ButtonBuyEnergy);
-        var coin = MenuUi.Button(box, "ButtonWatchAdCoin", "WATCH A VIDEO  >  1000 COINS", Mid, new Vector2(0, -6), new Vector2(460, 56),
-            MenuUi.GoldColor, menu.WatchAdToGetCoin);
-        var energy = MenuUi.Button(box, "ButtonWatchAdEnergy", "WATCH A VIDEO  >  6 ENERGY", Mid, new Vector2(0, -76), new Vector2(460, 56),
-            MenuUi.PlayColor, menu.WatchAdToGetEnergy);
-        coin.interactable = energy.interactable = false;
+            Mid, new Vector2(0, 116), new Vector2(460, 56), MenuUi.DiamondColor, menu.ButtonBuyEnergy);
+        var coin = VideoButton(box, "ButtonWatchAdCoin", "WATCH A VIDEO  >  1000 COINS", new Vector2(0, 36), MenuUi.GoldColor, menu.WatchAdToGetCoin);
+        var energy = VideoButton(box, "ButtonWatchAdEnergy", "WATCH A VIDEO  >  6 ENERGY", new Vector2(0, -48), MenuUi.PlayColor, menu.WatchAdToGetEnergy);
         menu.listButtonWatchAd.Add(coin);
         menu.listButtonWatchAd.Add(energy);
-        Close(box, new Vector2(640, 460), () => menu.ClosePanel(panel));
+        menu.shopVideoText = MenuUi.Label(box, "TextShopVideo", "", Mid, new Vector2(0, -116), new Vector2(600, 28), 18, color: MenuUi.MarkColor, bold: true);
+        menu.shopRefillText = MenuUi.Label(box, "TextShopRefill", "", Mid, new Vector2(0, -150), new Vector2(600, 28), 18, color: MenuUi.PlayColor, bold: true);
+        Close(box, new Vector2(640, 560), () => menu.ClosePanel(panel));
         panel.SetActive(false);
+    }
+
+    /// <summary>A button that needs a rewarded video: off, with the reason under it, while none is ready.</summary>
+    private static UiButton VideoButton(Transform box, string name, string caption, Vector2 position, Color color, Action onClick)
+    {
+        var button = MenuUi.Button(box, name, caption, Mid, position, new Vector2(460, 56), color, onClick);
+        button.interactable = false;
+        CheckButtonAd.Attach(button, new Vector2(0, -40));
+        return button;
     }
 
     private static void BuildNamePanel(Transform parent, MainMenu menu)

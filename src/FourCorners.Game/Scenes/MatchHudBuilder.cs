@@ -231,6 +231,9 @@ public static class MatchHudBuilder
         bonus.SetActive(false);
         // 6 and 7: the buttons.
         gm.buttonX2Coin = Button("X2Coin", screen.transform, "X2 COINS", Color.Hex("#F2994A"), 0.5f, 0.5f, 150f, -172f, 200f, 56f, 24, onClick: gm.ButtonX2Coin);
+        gm.buttonX2Coin.interactable = false;
+        var reason = CheckButtonAd.Attach(gm.buttonX2Coin, new System.Numerics.Vector2(0f, 40f), () => !gm.IsCoinBonusPaid).reasonText;
+        reason.color = TextDark;
         Button("Continue", screen.transform, "CONTINUE", ButtonBlue, 0.5f, 0.5f, 150f, -240f, 200f, 56f, 24, onClick: gm.ExitGame);
         screen.SetActive(false);
         gm.resultUI = screen;

@@ -17,6 +17,8 @@ public static class PlayCommand
 
         var engine = new GameEngine(new EngineOptions { Seed = options.seed, Store = opened.Store, StoreNotice = opened.Notice, LogLevel = options.logLevel });
         engine.Log.Sink = (level, line) => stderr.WriteLine($"[{level}] {line}");
+        if (options.adsFailure is double failure)
+            engine.Ads = new LocalAdsService(engine, new LocalAdsOptions { failureProbability = failure });
         PlaySetup.Install(engine);
         var scene = PlaySetup.ChooseScene(engine, options.scene);
         if (options.autoplay && !PlaySetup.EnableAutoplay(engine, options.speed))

@@ -33,6 +33,8 @@ public sealed class PlayOptions
     public int? quality;
     public float? renderScale;
     public int width = 1280, height = 720;
+    /// <summary>Chance that a load of the house-ads service fails; null keeps the service's own (0.15).</summary>
+    public double? adsFailure;
 
     public static PlayOptions Parse(ArgReader args)
     {
@@ -67,6 +69,8 @@ public sealed class PlayOptions
         o.benchFrames = args.Int("--bench-frames", 0, 0, 1_000_000);
         var q = args.String("--quality");
         if (q != null) o.quality = ParseInt("--quality", q, 0, 4);
+        var failure = args.String("--ads-failure");
+        if (failure != null) o.adsFailure = ParseFloat("--ads-failure", failure, 0f, 1f);
         var rs = args.String("--render-scale");
         if (rs != null) o.renderScale = ParseFloat("--render-scale", rs, 0.5f, 1f);
         o.width = args.Int("--width", 1280, 320, 7680);

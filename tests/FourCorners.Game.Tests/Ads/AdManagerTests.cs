@@ -35,7 +35,7 @@ public class AdManagerTests
     }
 
     [Fact]
-    public void AVideoClosedBeforeItsEndGrantsNothingAndNoVideoIsReadyUntilTheNextRequest()
+    public void AVideoClosedBeforeItsEndGrantsNothingAndTheNextVideoIsAskedForAtOnce()
     {
         var (rig, ads) = AdsMenuRig.Create();
         AdsMenuRig.OpenAndSettle(rig);
@@ -52,9 +52,11 @@ public class AdManagerTests
         Assert.Equal((gold, energy), (rig.Store.GetInt("Gold"), rig.Store.GetInt("Energy")));
         Assert.Equal("", rig.Store.GetString("SuccessLoadAds"));
         Assert.False(AdManager.Instance.isPaused);
-        Assert.Equal("", rig.Store.GetString("RequestRewardAds"));
-        Assert.False(rig.Engine.Ui.CanPress(rig.Button("ButtonWatchAdCoin")));
-        Assert.Equal(3, ads.Requests.Count); // nothing asks again until the next request point
+        // The closed video asked for the next one at once: the buttons come back without a new scene.
+        Assert.Equal(4, ads.Requests.Count);
+        Assert.Equal(AdsConfig.RewardedAdUnitId, ads.Requests[3].adUnitId);
+        Assert.Equal("OK", rig.Store.GetString("RequestRewardAds"));
+        Assert.True(rig.Engine.Ui.CanPress(rig.Button("ButtonWatchAdCoin")));
     }
 
     [Fact]
@@ -123,7 +125,6 @@ public class AdManagerTests
         Assert.Equal(1000, f.Store.GetInt("Gold"));
         Assert.Null(ads.Overlay); // the interstitial waits for the clock's minute to change
 
-        int requests = ads.Requests.Count;
         Assert.True(f.engine.Ui.Press(f.gm.buttonX2Coin));
         Assert.NotNull(ads.Overlay);
         Assert.False(f.engine.Ui.CanPress(f.gm.buttonX2Coin)); // covered by the video
@@ -133,7 +134,10 @@ public class AdManagerTests
         Assert.Equal(2000, f.Store.GetInt("Gold"));
         Assert.Equal("1000", f.gm.textCointBonusResult.text);
         Assert.False(f.gm.buttonX2Coin.interactable);
-        Assert.Equal(requests, ads.Requests.Count); // no new video is asked for after this kind
+        f.Seconds(2f); // the next video loads, but the bonus is paid once: the button stays off
+        Assert.Equal("OK", f.Store.GetString("RequestRewardAds"));
+        Assert.False(f.gm.buttonX2Coin.interactable);
+        Assert.Equal("", f.gm.buttonX2Coin.GetComponent<CheckButtonAd>().reasonText.text);
     }
 
     public static TheoryData<string, string, bool> MinuteGates => new()
@@ -207,7 +211,7 @@ public class AdManagerTests
     }
 
     [Fact]
-    public void FailedLoadsLeaveTheVideoButtonsDisabledUntilTheNextRequest()
+    public void FailedLoadsLeaveTheVideoButtonsDisabledWithTheirReasonUntilARetryLoadsOne()
     {
         var (rig, ads) = AdsMenuRig.Create(failure: 1);
         AdsMenuRig.OpenAndSettle(rig);
@@ -218,13 +222,14 @@ public class AdManagerTests
         Assert.False(rig.Engine.Ui.CanPress(rig.Menu.buttonTry) && rig.Menu.buttonTry.interactable);
         Assert.Null(ads.VisibleBanner);
 
+        Assert.NotEqual("", rig.Button("ButtonWatchAdCoin").GetComponent<CheckButtonAd>().reasonText.text);
+
         ads.Options.failureProbability = 0;
-        rig.Host.RunSeconds(5f);
-        Assert.False(rig.Button("ButtonWatchAdCoin").interactable); // nothing retries by itself
-        AdManager.Instance.RequestRewardAdNormal();
-        rig.Host.RunSeconds(0.8f);
+        rig.Host.RunSeconds(40f); // the manager tries again by itself, however long the pause has grown
         rig.Refresh();
         Assert.True(rig.Engine.Ui.CanPress(rig.Button("ButtonWatchAdCoin")));
+        Assert.Equal("", rig.Button("ButtonWatchAdCoin").GetComponent<CheckButtonAd>().reasonText.text);
+        Assert.Equal(0, AdManager.Instance.failedRewardLoads);
     }
 
     [Fact]

@@ -82,9 +82,10 @@ public class EndOfMatchTests
         f.Seconds(1.2f);
         Assert.Equal(1000, f.Store.GetInt("Gold"));
 
-        // No video is ready: pressing asks for one, stores the reward kind and pays nothing.
-        Assert.True(f.engine.Ui.Press(f.gm.buttonX2Coin));
-        Assert.Equal(3, f.Store.GetInt("VideoAdRewarded"));
+        // No video is ready: the button is off and says why; a press does nothing.
+        Assert.False(f.engine.Ui.Press(f.gm.buttonX2Coin));
+        Assert.NotEqual("", f.gm.buttonX2Coin.GetComponent<CheckButtonAd>().reasonText.text);
+        Assert.NotEqual(3, f.Store.GetInt("VideoAdRewarded"));
         Assert.Equal(1000, f.Store.GetInt("Gold"));
 
         f.gm.GrantCoinBonus();
