@@ -6,6 +6,8 @@ public sealed class EngineOptions
     public int Seed { get; set; } = 1;
     public IKeyValueStore Store { get; set; }
     public string StoreNotice { get; set; }
+    /// <summary>Whether the profile is being saved; when set, <see cref="StoreNotice"/> is ignored.</summary>
+    public ProfileHealth ProfileHealth { get; set; }
     public IAudioBackend Audio { get; set; }
     public ISystemClock Clock { get; set; }
     public IUrlOpener UrlOpener { get; set; }
@@ -48,7 +50,7 @@ public sealed partial class GameEngine
         Ui = new UiSystem(this);
         Audio = new AudioSystem(options.Audio ?? new SilentAudioBackend());
         Store = options.Store ?? new InMemoryKeyValueStore();
-        StoreNotice = options.StoreNotice;
+        ProfileHealth = options.ProfileHealth ?? new ProfileHealth(options.StoreNotice);
         Clock = options.Clock ?? new SystemClock();
         UrlOpener = options.UrlOpener ?? new DesktopUrlOpener(Log);
         Render = new RenderSettings();
@@ -65,8 +67,8 @@ public sealed partial class GameEngine
     public UiSystem Ui { get; }
     public AudioSystem Audio { get; }
     public IKeyValueStore Store { get; set; }
-    /// <summary>One line about the profile for the player (set aside, or not saved), shown once; null when none.</summary>
-    public string StoreNotice { get; set; }
+    /// <summary>Whether the profile is saved, and the line about it (set aside, not saved) for the player.</summary>
+    public ProfileHealth ProfileHealth { get; set; }
     public ISystemClock Clock { get; set; }
     public IUrlOpener UrlOpener { get; set; }
     public RenderSettings Render { get; }

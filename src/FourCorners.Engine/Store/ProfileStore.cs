@@ -14,6 +14,8 @@ public static class ProfileStore
     public const int ApplicationId = 0x46435052;
     public const int SchemaVersion = 1;
     public const int BusyTimeoutMilliseconds = 5000;
+    /// <summary>WAL pages after which a commit folds the WAL back into the file.</summary>
+    public const int WalCheckpointPages = 4;
 
     public const string NoticeMovedAside = "Your saved profile could not be read; it was set aside and a fresh profile was started.";
     public const string NoticeNotSaved = "Your profile cannot be saved in {0}; progress this session will not be kept.";
@@ -45,7 +47,9 @@ public static class ProfileStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return InMemory(directory, file, log, $"cannot write in the profile directory {directory}: {e.Message}", null);
+            // A directory we may read but not write (read-only disk or mount): show the saved profile.
+            return OpenReadOnly(directory, file, log, e.Message)
+                ?? InMemory(directory, file, log, $"cannot write in the profile directory {directory}: {e.Message}", null);
         }
 
         // Only one process at a time checks, sets aside or creates the file; using it needs no such lock.
@@ -79,9 +83,11 @@ public static class ProfileStore
                         connection.Dispose();
                         return InMemory(directory, file, log, $"the profile {file} cannot be written: {e.Message}", copy);
                     }
-                    var store = new SqliteKeyValueStore(connection, file, log);
+                    var notice = movedAside == null ? null : NoticeMovedAside;
+                    var health = new ProfileHealth(notice);
+                    var store = new SqliteKeyValueStore(connection, file, log, health);
                     log?.Info($"Profile: {file}");
-                    return new ProfileOpenResult(store, directory, file, true, movedAside == null ? null : NoticeMovedAside, movedAside);
+                    return new ProfileOpenResult(store, directory, file, true, notice, movedAside, health);
                 }
                 catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
                 {
@@ -142,6 +148,10 @@ public static class ProfileStore
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             log?.Warning($"The profile uses the '{mode}' journal: this file system does not support WAL.");
         Exec(connection, "PRAGMA synchronous = FULL");
+        // Fold the WAL back into the file every few pages and cut it back afterwards, so it stays small
+        // (each set adds a page or two; the default waits for a thousand).
+        Exec(connection, $"PRAGMA wal_autocheckpoint = {WalCheckpointPages}");
+        Exec(connection, $"PRAGMA journal_size_limit = {WalCheckpointPages * 2 * 4096}");
         using var tx = connection.BeginTransaction(deferred: false);
         Exec(connection, "CREATE TABLE IF NOT EXISTS entries (key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, value)", tx);
         Exec(connection, $"PRAGMA application_id = {ApplicationId}", tx);
@@ -176,6 +186,41 @@ public static class ProfileStore
                 Thread.Sleep(10); // another process is opening the profile right now
             }
         }
+    }
+
+    /// <summary>
+    /// The saved profile read into memory, from a directory that cannot be written; null when there is
+    /// no readable profile there.
+    /// </summary>
+    private static ProfileOpenResult OpenReadOnly(string directory, string file, EngineLog log, string why)
+    {
+        if (!File.Exists(file)) return null;
+        // A clean profile has no WAL index beside it and none can be made here; "immutable" reads the file
+        // as it stands. With a WAL left behind, the ordinary read-only open sees its latest writes.
+        foreach (var immutable in new[] { false, true })
+        {
+            try
+            {
+                var uri = "file:" + Uri.EscapeDataString(file).Replace("%2F", "/") + (immutable ? "?immutable=1" : "");
+                using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+                {
+                    DataSource = uri, Mode = SqliteOpenMode.ReadOnly, Pooling = false,
+                }.ToString());
+                connection.Open();
+                var (state, _) = Inspect(file, connection);
+                if (state != FileState.Good) return null;
+                var copy = new InMemoryKeyValueStore();
+                SqliteKeyValueStore.CopyInto(connection, copy);
+                var notice = string.Format(ProfileHealth.NoticeReadOnly, directory);
+                Tell(log, LogLevel.Warning, $"The profile directory {directory} cannot be written ({why}); the profile is read and changes are kept in memory.");
+                return new ProfileOpenResult(copy, directory, file, false, notice, null, new ProfileHealth(notice, saving: false)) { IsReadOnly = true };
+            }
+            catch (SqliteException)
+            {
+                // try the next way, then give up
+            }
+        }
+        return null;
     }
 
     private static ProfileOpenResult InMemory(string directory, string file, EngineLog log, string reason, InMemoryKeyValueStore seeded)

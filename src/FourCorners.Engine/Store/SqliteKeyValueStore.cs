@@ -7,12 +7,15 @@ namespace FourCorners.Engine;
 /// transaction before it returns (WAL journal, full sync), so a killed process loses no completed write
 /// and never leaves a half-written file; other processes on the same file wait on the busy timeout.
 /// Open it through <see cref="ProfileStore.Open"/>, which checks the file first.
+/// A write that fails (full disk, file gone) is kept in memory, read back from there for the rest of
+/// the session, retried with the next write that succeeds, and reported to <see cref="Health"/>.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
     internal const long TypeInt = 1;
     internal const long TypeFloat = 2;
     internal const long TypeString = 3;
+    private const int SqliteFull = 13;
 
     private readonly object gate = new();
     private readonly SqliteConnection connection;
@@ -20,14 +23,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private readonly SqliteCommand upsert;
     private readonly SqliteParameter selectKey, upsertKey, upsertType, upsertValue;
     private readonly EngineLog log;
+    // Values whose save failed: they win over the file until a later save carries them to it.
+    private readonly Dictionary<string, (long type, object value)> unsaved = new(StringComparer.Ordinal);
     private bool disposed;
     private bool reportedReadError, reportedWriteError;
 
-    internal SqliteKeyValueStore(SqliteConnection connection, string filePath, EngineLog log)
+    internal SqliteKeyValueStore(SqliteConnection connection, string filePath, EngineLog log, ProfileHealth health = null)
     {
         this.connection = connection;
         this.log = log;
         FilePath = filePath;
+        Health = health ?? new ProfileHealth();
 
         select = connection.CreateCommand();
         select.CommandText = "SELECT type, value FROM entries WHERE key = $key";
@@ -46,8 +52,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public string FilePath { get; }
 
+    /// <summary>Told when a save fails; the game reads it to tell the player.</summary>
+    public ProfileHealth Health { get; }
+
     /// <summary>The last failure of a read or write (disk full, file gone...), or null.</summary>
     public string LastError { get; private set; }
+
+    /// <summary>True when the latest set reached the file (with every value still waiting from before).</summary>
+    public bool LastWriteSaved { get; private set; } = true;
+
+    /// <summary>Values held in memory only, because saving them failed.</summary>
+    public int UnsavedCount { get { lock (gate) return unsaved.Count; } }
 
     public int GetInt(string key)
     {
@@ -78,6 +93,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         lock (gate)
         {
             if (disposed) return (false, null);
+            if (unsaved.TryGetValue(key ?? "", out var held)) return held.type == type ? (true, held.value) : (false, null);
             try
             {
                 selectKey.Value = key ?? "";
@@ -97,30 +113,51 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private void Write(string key, long type, object value)
     {
+        key ??= "";
         lock (gate)
         {
             if (disposed)
             {
                 log?.Error($"Saving '{key}' after the profile was closed; the value is not kept.");
+                LastWriteSaved = false;
                 return;
             }
             try
             {
-                upsertKey.Value = key ?? "";
-                upsertType.Value = type;
-                upsertValue.SqliteType = type == TypeString ? SqliteType.Text : SqliteType.Integer;
-                upsertValue.Value = value;
-                upsert.ExecuteNonQuery();
+                if (unsaved.Count == 0) Upsert(key, type, value);
+                else
+                {
+                    // Carry the values that failed before along with this one, all or none.
+                    unsaved[key] = (type, value);
+                    using var tx = connection.BeginTransaction(deferred: false);
+                    foreach (var (k, held) in unsaved) Upsert(k, held.type, held.value, tx);
+                    tx.Commit();
+                    unsaved.Clear();
+                    log?.Warning("The profile is being saved again.");
+                }
+                LastWriteSaved = true;
             }
             catch (SqliteException e)
             {
-                // The game has no way to handle a failed save; say so plainly rather than pretend it worked.
+                unsaved[key] = (type, value);
+                LastWriteSaved = false;
                 LastError = e.Message;
-                log?.Error($"Saving '{key}' to the profile failed: {e.Message}");
-                if (!reportedWriteError) Console.Error.WriteLine($"fourcorners: could not save to the profile ({e.Message}).");
+                log?.Error($"Saving '{key}' to the profile failed: {e.Message}; the value is kept in memory for this session.");
+                if (!reportedWriteError) Console.Error.WriteLine($"fourcorners: could not save to the profile ({e.Message}); progress is kept in memory only.");
                 reportedWriteError = true;
+                Health.ReportNotSaving(string.Format(ProfileHealth.NoticeSaveFailed, e.SqliteErrorCode == SqliteFull ? "the disk is full" : e.Message));
             }
         }
+    }
+
+    private void Upsert(string key, long type, object value, SqliteTransaction tx = null)
+    {
+        upsert.Transaction = tx;
+        upsertKey.Value = key;
+        upsertType.Value = type;
+        upsertValue.SqliteType = type == TypeString ? SqliteType.Text : SqliteType.Integer;
+        upsertValue.Value = value;
+        upsert.ExecuteNonQuery();
     }
 
     /// <summary>Every entry as (key, type, value), for copying into memory when the file turns read-only.</summary>

@@ -94,12 +94,8 @@ public sealed partial class MainMenu : Behaviour
         RefreshLabels();
         TranstationStartScene(2f);
 
-        // A profile set aside or not being saved is told once, on the first menu.
-        if (!string.IsNullOrEmpty(engine.StoreNotice))
-        {
-            ShowInfo(engine.StoreNotice);
-            engine.StoreNotice = null;
-        }
+        // A profile set aside or not being saved is told once in the menu, at once or when a save fails.
+        ProfileNoticeWatch.ForMenu(gameObject, ShowInfo);
 
         var ads = Ads;
         ads?.RequestBannerAd();

@@ -30,6 +30,7 @@ public static class GameplayOfflineScene
 
         gm.cameraFollow = MatchCamera.Build(Vector3.Zero, OfflineSceneParts.BoardHalfSize, home);
         MatchCamera.BuildLight();
+        ProfileNoticeWatch.ForMatch(engine);
     }
 
     // Seat n sits at table n, except that with two seats seat 1 sits at table 2; the seat colour is its table's.

@@ -59,6 +59,7 @@ public static class GameplayOnlineScene
         var intro = gm.cameraFollow.GetComponent<Animator>();
         if (intro != null) intro.enabled = false;
         MatchCamera.BuildLight();
+        ProfileNoticeWatch.ForMatch(engine);
 
         var network = new GameObject("Network");
         network.AddComponent<NetworkView>().viewId = MatchManagerViewId;

@@ -5,7 +5,8 @@ namespace FourCorners.Commands;
 
 /// <summary>
 /// Hidden tool used by the store tests: writes keys into a profile one by one and prints "ack N" after
-/// each write has returned, so a test can kill the process mid-write and check what survived.
+/// each write has reached the file, so a test can kill the process mid-write and check what survived.
+/// A write that did not reach the file (full disk) is never acknowledged: the tool says so and stops.
 /// Key N holds, in turn, the int N, the float N + 0.5 or the string "vN"; "{prefix}Counter" holds N.
 /// </summary>
 public static class ProfileWriterCommand
@@ -31,7 +32,13 @@ public static class ProfileWriterCommand
         for (int i = 0; i < count; i++)
         {
             WriteValue(store, prefix, i);
+            bool saved = store.LastWriteSaved;
             store.SetInt(prefix + "Counter", i);
+            if (!saved || !store.LastWriteSaved)
+            {
+                stderr.WriteLine($"{Name}: write {i} was not saved: {store.LastError}");
+                return 1;
+            }
             stdout.WriteLine("ack " + i.ToString(CultureInfo.InvariantCulture));
             stdout.Flush();
         }

@@ -15,7 +15,7 @@ public static class PlayCommand
         var opened = ProfileStore.Open(ProfileLocation.Resolve(options.profileDir), log);
         if (!string.IsNullOrEmpty(opened.Notice)) stderr.WriteLine($"fourcorners: {opened.Notice}");
 
-        var engine = new GameEngine(new EngineOptions { Seed = options.seed, Store = opened.Store, StoreNotice = opened.Notice, LogLevel = options.logLevel });
+        var engine = new GameEngine(new EngineOptions { Seed = options.seed, Store = opened.Store, ProfileHealth = opened.Health, LogLevel = options.logLevel });
         engine.Log.Sink = (level, line) => stderr.WriteLine($"[{level}] {line}");
         if (options.adsFailure is double failure)
             engine.Ads = new LocalAdsService(engine, new LocalAdsOptions { failureProbability = failure });

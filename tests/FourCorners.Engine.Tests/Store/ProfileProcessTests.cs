@@ -14,7 +14,7 @@ public sealed class ProfileProcessTests : IDisposable
 
     private static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "fourcorners.dll");
 
-    private static Process StartWriter(string dir, int count, string prefix)
+    internal static Process StartWriter(string dir, int count, string prefix)
     {
         // The host that runs these tests, when the SDK says where it is; else the one on the PATH.
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
@@ -30,7 +30,7 @@ public sealed class ProfileProcessTests : IDisposable
     }
 
     /// <summary>What key <paramref name="i"/> of a writer must hold.</summary>
-    private static void AssertWritten(IKeyValueStore store, string prefix, int i)
+    internal static void AssertWritten(IKeyValueStore store, string prefix, int i)
     {
         var key = prefix + i.ToString(CultureInfo.InvariantCulture);
         switch (i % 3)
