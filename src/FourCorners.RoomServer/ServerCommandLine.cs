@@ -75,6 +75,7 @@ public static class ServerCommandLine
     public static RoomServerOptions Options(IConfiguration config)
     {
         var options = new RoomServerOptions();
+        CheckNumbers(config.GetSection(Section));
         try
         {
             config.GetSection(Section).Bind(options, o => o.ErrorOnUnknownConfiguration = true);
@@ -86,5 +87,23 @@ public static class ServerCommandLine
         var problem = options.Validate();
         if (problem != null) throw new ArgumentException(problem);
         return options;
+    }
+
+    /// <summary>
+    /// Whole-number settings must be written in plain decimal: the binder's converter would also take
+    /// "0x10" or "  16 ", which a person reading the settings would not expect to mean a port.
+    /// </summary>
+    private static void CheckNumbers(IConfigurationSection section)
+    {
+        var numeric = typeof(RoomServerOptions).GetProperties()
+            .Where(p => p.PropertyType == typeof(int) || p.PropertyType == typeof(long))
+            .Select(p => p.Name).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        foreach (var child in section.GetChildren())
+        {
+            if (!numeric.Contains(child.Key) || child.Value == null) continue;
+            var v = child.Value;
+            bool plain = v.Length > 0 && v.Length <= 11 && (v[0] == '-' ? v.Length > 1 && v[1..].All(char.IsAsciiDigit) : v.All(char.IsAsciiDigit));
+            if (!plain) throw new ArgumentException($"{child.Key} expects a whole number in decimal, got '{v}'");
+        }
     }
 }

@@ -8,6 +8,11 @@ public static class Program
         {
             return CommandDispatcher.Run(args, Console.Out, Console.Error);
         }
+        catch (OutputFileException e)
+        {
+            Console.Error.WriteLine($"fourcorners: {e.Message}");
+            return 2;
+        }
         catch (UsageException e)
         {
             Console.Error.WriteLine($"fourcorners: {e.Message}");

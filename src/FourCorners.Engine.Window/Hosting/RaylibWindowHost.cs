@@ -56,6 +56,8 @@ public sealed class RaylibWindowHost : IWindowHost
 
     /// <summary>Screenshots written so far, in order.</summary>
     public List<string> SavedScreenshots { get; } = new();
+    /// <summary>One line for each picture that could not be written (full disk, no such directory).</summary>
+    public List<string> FailedScreenshots { get; } = new();
 
     public bool UsingSystemFont { get; private set; }
 
@@ -228,6 +230,13 @@ public sealed class RaylibWindowHost : IWindowHost
         if (full) Raylib.SetWindowSize(windowedW, windowedH);
     }
 
+    private void FailScreenshot(string path, string why)
+    {
+        var line = $"cannot write the picture '{path}': {why}";
+        engine.Log.Error(line);
+        FailedScreenshots.Add(line);
+    }
+
     private void SaveScreenshots()
     {
         string path;
@@ -242,14 +251,13 @@ public sealed class RaylibWindowHost : IWindowHost
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var img = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(img, path);
-            Raylib.UnloadImage(img);
-            if (ok) SavedScreenshots.Add(path);
-            else engine.Log.Error($"Could not save the screenshot '{path}'.");
+            try { PngFile.Write(img, path); }
+            finally { Raylib.UnloadImage(img); }
+            SavedScreenshots.Add(path);
         }
         catch (Exception e)
         {
-            engine.Log.Error($"Could not save the screenshot '{path}': {e.Message}");
+            FailScreenshot(path, e.Message);
         }
     }
 }

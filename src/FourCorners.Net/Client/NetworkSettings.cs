@@ -51,7 +51,7 @@ public sealed class NetworkSettings
 
     public string Validate()
     {
-        if (string.IsNullOrWhiteSpace(ServerHost)) return "no server host";
+        if (CheckHost(ServerHost) is string badHost) return badHost;
         if (ServerPort < 1 || ServerPort > 65535) return $"server port {ServerPort} is out of range";
         if (string.IsNullOrWhiteSpace(ApplicationId)) return "no application identifier";
         if (SimulatedPacketLossPercent < 0 || SimulatedPacketLossPercent > 100) return "packet loss must be 0 to 100 percent";
@@ -68,8 +68,37 @@ public sealed class NetworkSettings
         if (colon <= 0 || colon == text.Length - 1) { error = $"'{text}' is not HOST:PORT"; return false; }
         host = text[..colon].Trim('[', ']');
         if (!int.TryParse(text[(colon + 1)..], out port) || port < 1 || port > 65535) { error = $"bad port in '{text}'"; return false; }
-        if (host.Length == 0 || host.Any(char.IsWhiteSpace)) { error = $"bad host in '{text}'"; return false; }
+        if (CheckHost(host) is string bad) { error = $"{bad} in '{text}'"; return false; }
         return true;
+    }
+
+    /// <summary>Longest host name the name system takes (253 characters, labels of at most 63).</summary>
+    public const int MaxHostNameLength = 253;
+
+    /// <summary>Null when <paramref name="host"/> is an IP address or a well-formed host name; else what is wrong.</summary>
+    public static string CheckHost(string host)
+    {
+        if (string.IsNullOrWhiteSpace(host)) return "no server host";
+        if (IPAddress.TryParse(host, out _)) return null;
+        if (host.Length > MaxHostNameLength) return $"the server host name is {host.Length} characters long (at most {MaxHostNameLength})";
+        if (!host.TrimEnd('.').Split('.').All(IsHostLabel))
+            return $"'{(host.Length > 40 ? host[..40] + "..." : host)}' is not a host name or address";
+        return null;
+    }
+
+    // Letters, digits and inner hyphens, 1 to 63 of them (the name system's rule for a label).
+    private static bool IsHostLabel(string label) =>
+        label.Length is > 0 and <= 63 && label[0] != '-' && label[^1] != '-' && label.All(c => char.IsAsciiLetterOrDigit(c) || c == '-');
+
+    /// <summary>
+    /// The address an embedded server for <paramref name="host"/> listens on, or null when the host is not
+    /// this machine. A loopback address is taken as given (127.0.0.2 is not 127.0.0.1); a name or an own
+    /// address of this machine is served on loopback, where the client then connects.
+    /// </summary>
+    public static string EmbeddedBindAddress(string host)
+    {
+        if (IPAddress.TryParse(host, out var ip) && IPAddress.IsLoopback(ip)) return ip.ToString();
+        return IsThisMachine(host) ? "loopback" : null;
     }
 
     /// <summary>True when the host names this machine (loopback, localhost, or one of its own addresses).</summary>

@@ -109,8 +109,9 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
         }
         State = ClientState.ConnectingToServer;
         connectStartTicks = clock.ElapsedTicks;
-        if (settings.EmbeddedServerWhenLocal && embeddedServer == null && NetworkSettings.IsThisMachine(settings.ServerHost))
-            TryStartEmbeddedServer();
+        if (settings.EmbeddedServerWhenLocal && embeddedServer == null && NetworkSettings.CheckHost(settings.ServerHost) == null
+            && NetworkSettings.EmbeddedBindAddress(settings.ServerHost) is string bind)
+            TryStartEmbeddedServer(bind);
         IPEndPoint endPoint;
         try
         {
@@ -119,6 +120,12 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
         catch (SocketException e)
         {
             Fail(DisconnectCause.ServerUnreachable, $"cannot resolve {settings.ServerHost}: {e.SocketErrorCode}");
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // A name the resolver refuses, or one with no IPv4 address.
+            Fail(DisconnectCause.ServerUnreachable, $"cannot resolve the server host: {e.Message}");
             return true;
         }
         redirected = false;
@@ -144,12 +151,13 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
 
     private IPEndPoint ResolveServer()
     {
+        if (NetworkSettings.CheckHost(settings.ServerHost) is string bad) throw new ArgumentException(bad);
         if (!IPAddress.TryParse(settings.ServerHost, out var ip))
         {
             if (string.Equals(settings.ServerHost, "localhost", StringComparison.OrdinalIgnoreCase)) ip = IPAddress.Loopback;
             else ip = Dns.GetHostAddresses(settings.ServerHost).First(a => a.AddressFamily == AddressFamily.InterNetwork);
         }
-        if (NetworkSettings.IsThisMachine(settings.ServerHost) && !IPAddress.IsLoopback(ip)) ip = IPAddress.Loopback;
+        if (!IPAddress.IsLoopback(ip) && NetworkSettings.IsThisMachine(settings.ServerHost)) ip = IPAddress.Loopback;
         return new IPEndPoint(ip, settings.ServerPort);
     }
 
@@ -157,12 +165,12 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
     /// Holds the port with a server of our own when nobody else does; if another copy of the game
     /// (or a server) already holds it, binding fails and we simply connect to that one.
     /// </summary>
-    private void TryStartEmbeddedServer()
+    private void TryStartEmbeddedServer(string bindAddress)
     {
         var server = new RoomServer(new RoomServerOptions
         {
             Port = settings.ServerPort,
-            BindAddress = "loopback",
+            BindAddress = bindAddress,
             ApplicationId = settings.ApplicationId,
         });
         try

@@ -23,6 +23,12 @@ public static class CheckRecordCommand
             return 1;
         }
         stdout.WriteLine(checker.Report());
+        // A record with no match in it (empty, or cut before its first line) proves nothing.
+        if (checker.matchCount == 0)
+        {
+            stderr.WriteLine($"fourcorners: '{path}' holds no match: not a record.");
+            return 1;
+        }
         return checker.ok ? 0 : 1;
     }
 }

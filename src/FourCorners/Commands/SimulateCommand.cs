@@ -39,27 +39,12 @@ public static class SimulateCommand
         var recordPath = args.String("--record");
         args.EnsureAllUsed();
 
-        StreamWriter record = null;
-        if (recordPath != null)
-        {
-            try
-            {
-                record = new StreamWriter(recordPath, append: false, new System.Text.UTF8Encoding(false)) { AutoFlush = false };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                throw new UsageException($"cannot write the record file '{recordPath}': {e.Message}");
-            }
-        }
-        try
-        {
-            var summary = SimulationRunner.Run(o, record);
-            stdout.Write(summary.Format());
-            return summary.unfinished == 0 ? 0 : 1;
-        }
-        finally
-        {
-            record?.Dispose();
-        }
+        // A record that cannot be opened stops here; one that fails later (full disk) stops the run.
+        using var record = recordPath == null ? null : OutputFile.Create(recordPath, "record file", throwOnFailure: true);
+        var summary = SimulationRunner.Run(o, record);
+        record?.Dispose();
+        record?.ThrowIfFailed();
+        stdout.Write(summary.Format());
+        return summary.unfinished == 0 ? 0 : 1;
     }
 }

@@ -24,6 +24,9 @@ public sealed class GameHostRunner
         this.stderr = stderr;
     }
 
+    /// <summary>The match record being written, if any: a write that fails ends the run.</summary>
+    public OutputFile Record { get; init; }
+
     /// <summary>Frame times of the benchmark, in milliseconds (after the warm-up).</summary>
     public List<double> BenchTimes { get; } = new();
     private readonly List<double> updateTimes = new(), drawTimes = new(), sceneTimes = new(), postTimes = new(), uiTimes = new(), viewTimes = new();
@@ -75,6 +78,8 @@ public sealed class GameHostRunner
                 if (options.quitAfterResult) quitDue = true;
             }
             if (options.quitAfter is double q && f.realSeconds >= q) quitDue = true;
+            // A record or picture that cannot be written ends the run at once (the command says why).
+            if (Record?.Failure != null || host.FailedScreenshots.Count > 0) { engine.NotifyApplicationQuit(); return; }
             // A picture asked for in this frame is saved while drawing the next one.
             if (quitDue && host.SavedScreenshots.Count >= requested.Count) engine.NotifyApplicationQuit();
         };
@@ -88,6 +93,8 @@ public sealed class GameHostRunner
             return 1;
         }
         foreach (var path in host.SavedScreenshots) stdout.WriteLine($"screenshot {path}");
+        if (host.FailedScreenshots.Count > 0) throw new OutputFileException(host.FailedScreenshots[0]);
+        Record?.ThrowIfFailed();
         var missing = requested.Except(host.SavedScreenshots).Concat(pending.Select(p => p.path)).Concat(atResult.Select(p => p.path)).ToList();
         if (options.benchFrames > 0) { ReportBench(); stdout.WriteLine($"bench draw_calls={host.LastDrawCalls} vertices={host.LastVertices} ui_shaped={host.LastUiCounts.shaped} ui_plain={host.LastUiCounts.plain} ui_text_lines={host.LastUiCounts.lines} uploads={host.LastUploads}"); }
         if (missing.Count > 0)
@@ -139,6 +146,7 @@ public sealed class GameHostRunner
         while (!engine.QuitRequested)
         {
             if (options.quitAfter is double q && simulated >= q) { engine.NotifyApplicationQuit(); break; }
+            if (Record?.Failure != null) { engine.NotifyApplicationQuit(); break; }
             if (options.autoplay) ResultWatch.CloseInterstitial(engine);
             if (options.quitAfterResult && result.Shown(engine)) { engine.NotifyApplicationQuit(); break; }
             bool realTime = engine.Scenes.activeSceneName.Contains("Online", StringComparison.OrdinalIgnoreCase);

@@ -11,6 +11,10 @@ public static class PlayCommand
         var options = PlayOptions.Parse(args);
         args.EnsureAllUsed();
 
+        // Output files first: a path that cannot be written stops the command before anything starts.
+        foreach (var shot in options.screenshots) OutputFile.CheckWritable(shot.path, "picture");
+        using var record = options.recordFile == null ? null : OutputFile.Create(options.recordFile, "record file");
+
         var log = new EngineLog { Level = options.logLevel };
         var opened = ProfileStore.Open(ProfileLocation.Resolve(options.profileDir), log);
         if (!string.IsNullOrEmpty(opened.Notice)) stderr.WriteLine($"fourcorners: {opened.Notice}");
@@ -19,42 +23,30 @@ public static class PlayCommand
         engine.Log.Sink = (level, line) => stderr.WriteLine($"[{level}] {line}");
         if (options.adsFailure is double failure)
             engine.Ads = new LocalAdsService(engine, new LocalAdsOptions { failureProbability = failure });
-        PlaySetup.Install(engine);
-        var scene = PlaySetup.ChooseScene(engine, options.scene);
-        if (options.autoplay && !PlaySetup.EnableAutoplay(engine, options.speed))
-            throw new UsageException("--autoplay: the automatic player is not part of this build.");
-        // The room-server client; an unattended online run quits when its match is over.
-        var network = OnlineSetup.Attach(engine, options.serverHost, options.serverPort, stderr);
-        OnlineSetup.KeepSendRateWithClock(engine, options.clockFactor);
-        if (options.autoplay && options.headless) OnlineAutoExit.InstallPersistent(engine);
-
-        StreamWriter record = null;
+        Net.Client.RoomClient network = null;
         try
         {
-            if (options.recordFile != null)
-            {
-                try
-                {
-                    var dir = Path.GetDirectoryName(Path.GetFullPath(options.recordFile));
-                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                    record = new StreamWriter(options.recordFile, append: false) { AutoFlush = false };
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-                {
-                    stderr.WriteLine($"fourcorners: cannot write the record file '{options.recordFile}': {e.Message}");
-                    return 1;
-                }
+            PlaySetup.Install(engine);
+            var scene = PlaySetup.ChooseScene(engine, options.scene);
+            if (options.autoplay && !PlaySetup.EnableAutoplay(engine, options.speed))
+                throw new UsageException("--autoplay: the automatic player is not part of this build.");
+            // The room-server client; an unattended online run quits when its match is over.
+            network = OnlineSetup.Attach(engine, options.serverHost, options.serverPort, stderr);
+            OnlineSetup.KeepSendRateWithClock(engine, options.clockFactor);
+            if (options.autoplay && options.headless) OnlineAutoExit.InstallPersistent(engine);
+            if (record != null)
                 using (EngineContext.Enter(engine)) MatchRecorder.Current = new MatchRecorder(record.WriteLine, 1);
-            }
 
             using (EngineContext.Enter(engine)) engine.Scenes.LoadNow(scene);
-            var runner = new GameHostRunner(engine, options, stdout, stderr);
-            return options.headless ? runner.RunHeadless() : runner.RunWindow();
+            var runner = new GameHostRunner(engine, options, stdout, stderr) { Record = record };
+            int code = options.headless ? runner.RunHeadless() : runner.RunWindow();
+            record?.Dispose();
+            record?.ThrowIfFailed();
+            return code;
         }
         finally
         {
             network?.Dispose();
-            record?.Dispose();
             (opened.Store as IDisposable)?.Dispose();
         }
     }

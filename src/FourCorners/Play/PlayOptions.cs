@@ -118,8 +118,8 @@ public sealed class PlayOptions
             throw new UsageException($"--server expects HOST:PORT, got '{value}'.");
         var host = value[..colon];
         if (host.StartsWith('[') && host.EndsWith(']')) host = host[1..^1];
-        if (host.Length == 0 || host.Any(c => char.IsWhiteSpace(c) || c == '/' || c == '@'))
-            throw new UsageException($"--server has an invalid host name: '{value[..colon]}'.");
+        if (FourCorners.Net.Client.NetworkSettings.CheckHost(host) is string bad)
+            throw new UsageException($"--server: {bad}.");
         if (!int.TryParse(value[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var port) || port < 1 || port > 65535)
             throw new UsageException($"--server port must be a number from 1 to 65535, got '{value[(colon + 1)..]}'.");
         return (host, port);

@@ -1,0 +1,70 @@
+namespace FourCorners.Game.Tests.CommandLine;
+
+/// <summary>
+/// What the real executable does with output files it cannot write and addresses it cannot use: one
+/// line and exit code 2, never a stack trace, never a hang.
+/// </summary>
+public sealed class OutputAndAddressFaultTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("fc-cli-").FullName;
+    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+
+    private static readonly string[] Simulate = { "simulate", "--matches", "2", "--seats", "2", "--rule", "Vietnam", "--mode", "bots", "--seed", "3", "--parallel", "2" };
+
+    private string[] PlayOffline(params string[] more) =>
+        new[] { "--headless", "--scene", "GameplayOffline", "--autoplay", "--quit-after", "3000", "--profile", Path.Combine(dir, "profile") }.Concat(more).ToArray();
+
+    private static void AssertOneLineFailure(Executable.Run run, string words)
+    {
+        Assert.True(run.exited, "the command did not end");
+        Assert.Equal(2, run.code);
+        Assert.Contains(words, run.stderr);
+        Assert.DoesNotContain("   at ", run.stderr);
+        Assert.DoesNotContain("Exception", run.stderr);
+    }
+
+    public static TheoryData<string, string> OutputCases => new()
+    {
+        // which command, where the record goes ("unwritable": below a plain file; /dev/full: every write fails)
+        { "simulate", "unwritable" },
+        { "simulate", "/dev/full" },
+        { "play", "unwritable" },
+        { "play", "/dev/full" },
+    };
+
+    [Theory, MemberData(nameof(OutputCases))]
+    public void ARecordThatCannotBeWrittenEndsTheCommandWithOneLine(string command, string where)
+    {
+        var path = where == "unwritable" ? Executable.UnwritablePath(dir, "r.jsonl") : where;
+        var args = command == "simulate" ? Simulate.Concat(new[] { "--record", path }).ToArray() : PlayOffline("--record", path);
+        var run = Executable.Start(120_000, args);
+        AssertOneLineFailure(run, $"cannot write the record file '{path}'");
+    }
+
+    [Fact]
+    public void APictureThatCannotBeWrittenIsRefusedBeforeTheWindowOpens()
+    {
+        var path = Executable.UnwritablePath(dir, "shot.png");
+        var run = Executable.Start(60_000, "--screenshot", "2:" + path, "--quit-after", "3", "--profile", Path.Combine(dir, "profile"));
+        AssertOneLineFailure(run, $"cannot write the picture '{path}'");
+    }
+
+    [Fact]
+    public void AHostNameTooLongForTheNameSystemIsRefusedAtOnce()
+    {
+        var host = new string('a', 60) + "." + new string('b', 60) + "." + new string('c', 60) + "." + new string('d', 60) + "." + new string('e', 60);
+        var run = Executable.Start(60_000, "--headless", "--scene", "GameplayOnline", "--quit-after", "5", "--server", host + ":5193",
+            "--profile", Path.Combine(dir, "profile"));
+        AssertOneLineFailure(run, "--server: the server host name is 304 characters long");
+    }
+
+    [Fact]
+    public void CheckRecordFailsAnEmptyFile()
+    {
+        var path = Path.Combine(dir, "empty.jsonl");
+        File.WriteAllText(path, "");
+        var run = Executable.Start(60_000, "check-record", path);
+        Assert.Equal(1, run.code);
+        Assert.Contains("holds no match", run.stderr);
+    }
+}
