@@ -39,8 +39,7 @@ public sealed class OutputFile : TextWriter
     {
         try
         {
-            var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // No directory is made for it: a mistyped directory is refused rather than quietly created.
             var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
             return new OutputFile(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = false }, path, what, throwOnFailure);
         }

@@ -50,7 +50,7 @@ public class SimulateCommandTests
     public void AnUnwritableRecordFileIsRefusedBeforeAnyMatchIsPlayed()
     {
         var dir = Path.Combine(Path.GetTempPath(), "fc-sim-" + Guid.NewGuid().ToString("N"), "missing", "deeper");
-        var e = Assert.Throws<UsageException>(() => CommandDispatcher.Run((Good + " --record " + Path.Combine(dir, "r.jsonl")).Split(' '), TextWriter.Null, TextWriter.Null));
+        var e = Assert.Throws<OutputFileException>(() => CommandDispatcher.Run((Good + " --record " + Path.Combine(dir, "r.jsonl")).Split(' '), TextWriter.Null, TextWriter.Null));
         Assert.Contains("cannot write the record file", e.Message);
     }
 
