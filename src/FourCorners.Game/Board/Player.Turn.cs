@@ -147,8 +147,9 @@ public sealed partial class Player
         float dt = Time.deltaTime;
 
         bool online = gm.statusNetwork == StatusNetwork.Online;
-        // Online the throw timer runs only on the client that owns the seat.
-        if (dice.statusDice == StatusDice.Start && (!online || isMainPlayer))
+        // Online the throw timer runs only on the client that owns the seat. It stops once the throw is
+        // under way: a throw asked for in time is never lost in the half second between its two pushes.
+        if (dice.statusDice == StatusDice.Start && !dice.IsThrowUnderway && (!online || isMainPlayer))
         {
             timeYourTurn += dt;
             if (timeYourTurn > maxTimeYourTurn)

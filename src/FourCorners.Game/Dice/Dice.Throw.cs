@@ -13,6 +13,16 @@ public sealed partial class Dice
     /// <summary>Seconds between the two pushes of a throw.</summary>
     public const float PushInterval = 0.5f;
 
+    /// <summary>Game time at which the running throw began, or a negative value when none runs.</summary>
+    private float throwStartedAt = -1f;
+
+    /// <summary>
+    /// True from the first push until the die may be read: the throw has been asked for in time, so the
+    /// seat's throw timer no longer runs (the die still reads <see cref="StatusDice.Start"/> meanwhile).
+    /// A throw cut short (its object switched off) stops counting after a little more than the interval.
+    /// </summary>
+    public bool IsThrowUnderway => throwStartedAt >= 0f && Time.time - throwStartedAt <= PushInterval + 0.25f;
+
     protected override void Awake()
     {
         rigidBody = GetComponent<RigidBody>();
@@ -50,11 +60,13 @@ public sealed partial class Dice
         var gm = GameManager.Instance;
         if (gm != null && gm.rollDiceUI != null) gm.rollDiceUI.SetActive(false);
         SoundManager.Instance?.PlayClickRight();
+        throwStartedAt = Time.time;
         Push(gm);
         yield return new WaitForSeconds(PushInterval);
         Push(gm);
         // Online the reader's value may already have arrived during the half second; it stands.
         if (!(OnlineMatch.IsOnline && statusDice == StatusDice.End)) statusDice = StatusDice.Roating;
+        throwStartedAt = -1f;
         yield return null;
     }
 

@@ -72,3 +72,33 @@ public class OfflineSceneTests
         Assert.Equal("4", gm.countTurnText.text);
     }
 }
+
+public class ThrowInTimeTests
+{
+    [Theory]
+    [InlineData(9.7f)]
+    [InlineData(9.95f)]
+    public void AThrowAskedForJustBeforeTheLimitIsReadAndPlayed(float pressAt)
+    {
+        var engine = new GameEngine(new EngineOptions { Seed = 5 });
+        engine.Store.SetInt("SizeRoom", 2);
+        engine.Store.SetInt("ModeGame", 1);
+        engine.Store.SetString("Rule", "Vietnam");
+        GameBootstrap.Install(engine);
+        engine.Scenes.LoadNow(GameplayOfflineScene.Name);
+        var host = new HeadlessHost(engine);
+        var gm = GameManager.Instance;
+        Assert.True(host.RunUntil(() => gm.statusGame == StatusGame.Playing, 60 * 10));
+        Assert.True(host.RunUntil(() => gm.rollDiceUI.activeSelf, 60 * 5), "the roll panel never opened");
+        var seat = gm.CollectControllers().First(c => c.idTurnPlayer == gm.idTurnPlayer);
+        Assert.True(host.RunUntil(() => seat.timeYourTurn >= pressAt, 60 * 11));
+        Assert.Equal(StatusPlayer.Start, seat.statusPlayer);
+        Assert.True(engine.Ui.Press(gm.buttonRoll));
+
+        // The die is read and the seat goes on with its throw; the turn is not ended as "TURN OVER".
+        Assert.True(host.RunUntil(() => seat.statusPlayer != StatusPlayer.Start, 60 * 15));
+        Assert.Equal(StatusPlayer.InTurn, seat.statusPlayer);
+        Assert.Equal(StatusDice.End, gm.dice.statusDice);
+        Assert.InRange(gm.dice.value, 1, 6);
+    }
+}
