@@ -41,6 +41,15 @@ public interface INetworkClient
 
     bool JoinRandomRoom(IReadOnlyDictionary<string, string> expectedCustomRoomProperties, byte expectedMaxPlayers, MatchmakingMode mode = MatchmakingMode.SerialMatching);
     bool CreateRoom(string roomName, RoomOptions options);
+
+    /// <summary>
+    /// Joins the oldest open room with exactly these properties and size, or opens one, in one step on
+    /// the server: two players who search at the same moment meet. A client that cannot offers false.
+    /// </summary>
+    bool JoinOrCreateRoom(IReadOnlyDictionary<string, string> properties, byte maxPlayers) => false;
+
+    /// <summary>Tells the server which seat this client sets up; the server refuses any but the one it gave.</summary>
+    bool ClaimSeat(int seat) => false;
     bool LeaveRoom();
 
     /// <summary>Creates a network object owned by this client; null if not in a room or the template is unknown.</summary>

@@ -37,6 +37,17 @@ public enum DisconnectCause
     NetworkError,
 }
 
+/// <summary>Why another player left the room (told by the server).</summary>
+public enum PlayerLeaveReason : byte
+{
+    /// <summary>It asked to leave, or closed its connection.</summary>
+    Left = 1,
+    /// <summary>Its connection was lost and it did not come back while its seat was held.</summary>
+    ConnectionLost = 2,
+    /// <summary>The server dropped it for breaking the rules.</summary>
+    Kicked = 3,
+}
+
 /// <summary>Who receives a remote call.</summary>
 public enum RpcTarget : byte
 {
@@ -71,4 +82,10 @@ public sealed class RoomInfo
     public IReadOnlyDictionary<string, string> CustomProperties = new Dictionary<string, string>();
     public readonly List<int> Players = new();
     public int PlayerCount => Players.Count;
+    /// <summary>The seat the server gave this client, in join order (-1: the server gave none).</summary>
+    public int LocalSeat = -1;
+    /// <summary>The secret that brings this client back into its seat after a lost connection.</summary>
+    public string RejoinToken = "";
+    /// <summary>Why each player that left went, by actor number.</summary>
+    public readonly Dictionary<int, PlayerLeaveReason> Departures = new();
 }

@@ -76,6 +76,13 @@ public sealed partial class Table
         pawnView = Client?.FindView(playerViewId);
         var pawn = pawnView?.GetComponent<Player>();
         if (pawn == null) return null;
+        // One client holds a table: a set-up from another for a table already taken is a forged or stale claim.
+        int owner = pawnView.ownerActorNumber;
+        if (listPlayer.Any(p => p != null && p.GetComponent<NetworkView>() is { } v && v.ownerActorNumber != owner))
+        {
+            Log.Warning($"Set-up of table {idTable} by actor {owner} refused: the table is another player's");
+            return null;
+        }
         listPlayer.Add(pawn);
         pawn.table = this;
         pawn.idTurnPlayer = idTableValue == 2 ? 1 : idTable;

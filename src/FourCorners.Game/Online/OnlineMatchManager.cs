@@ -79,7 +79,11 @@ public sealed class OnlineMatchManager : NetworkBehaviour
 
     public void SpawnPlayersOnline() => StartCoroutine(HandleSpawnPlayersOnline());
 
-    /// <summary>Claims a seat: table 2 when another client's seat is already here, table 0 otherwise.</summary>
+    /// <summary>
+    /// Sets up the local seat. The server gives seats in join order (seat 0 at table 0, seat 1 at table 2),
+    /// so two clients that join at nearly the same moment never take the same table. A service that gives
+    /// no seat leaves the old rule: table 2 when another client's seat is already here, table 0 otherwise.
+    /// </summary>
     public IEnumerator HandleSpawnPlayersOnline()
     {
         yield return new WaitForSeconds(0.5f);
@@ -87,8 +91,20 @@ public sealed class OnlineMatchManager : NetworkBehaviour
         var gm = GameManager.Instance;
         if (gm == null) yield break;
         gm.listPlayer = Controllers();
-        int table = gm.listPlayer.Count > 0 ? 2 : 0;
-        if (table < gm.listTable.Count && gm.listTable[table] != null)
+        var client = Network;
+        int seat = client?.CurrentRoom?.LocalSeat ?? -1;
+        int table;
+        if (seat >= 0)
+        {
+            table = TableOfSeat(seat, Store.GetInt("SizeRoom"));
+            client.ClaimSeat(seat);
+        }
+        else table = gm.listPlayer.Count > 0 ? 2 : 0;
+        if (table >= 0 && table < gm.listTable.Count && gm.listTable[table] != null)
             gm.listTable[table].SpawnPlayerInTableOnlineFor2Players(table, skin);
+        else Log.Warning($"No table for seat {seat}");
     }
+
+    /// <summary>Two seats use tables 0 and 2; with more, seat n is table n.</summary>
+    public static int TableOfSeat(int seat, int sizeRoom) => sizeRoom == 2 ? (seat == 0 ? 0 : seat == 1 ? 2 : -1) : seat;
 }

@@ -4,8 +4,9 @@ namespace FourCorners.Game;
 
 /// <summary>
 /// Connects to the multiplayer service when the online match scene opens and puts the client into a
-/// room whose players chose the same rule and seat count: join a random matching room, or create one.
-/// One attempt per scene; a failed connection is only logged.
+/// room whose players chose the same rule and seat count: the server joins the oldest open matching room
+/// or opens one, in one step, so two players who search at the same moment meet. One attempt per scene;
+/// a failed connection is logged and the failure panel offers a retry.
 /// </summary>
 public sealed class RandomRoomConnector : NetworkBehaviour
 {
@@ -43,8 +44,12 @@ public sealed class RandomRoomConnector : NetworkBehaviour
 
     public override void OnConnectedToMaster()
     {
-        Log.Debug("Connected to the master server: joining a random room");
-        Network?.JoinRandomRoom(KeyProperties(), (byte)Store.GetInt("SizeRoom"), MatchmakingMode.SerialMatching);
+        var client = Network;
+        if (client == null) return;
+        Log.Debug("Connected to the master server: joining or opening a room");
+        if (client.JoinOrCreateRoom(KeyProperties(), (byte)Store.GetInt("SizeRoom"))) return;
+        // A service without the one-step search: a random join, then a room of our own.
+        client.JoinRandomRoom(KeyProperties(), (byte)Store.GetInt("SizeRoom"), MatchmakingMode.SerialMatching);
     }
 
     public override void OnJoinRandomFailed(short returnCode, string message)

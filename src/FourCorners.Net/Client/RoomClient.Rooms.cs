@@ -6,6 +6,9 @@ namespace FourCorners.Net.Client;
 
 public sealed partial class RoomClient
 {
+    /// <summary>The seat and rejoin token heard just before the joined-room message.</summary>
+    private (int seat, string token)? pendingSeat;
+
     public bool JoinRandomRoom(IReadOnlyDictionary<string, string> expectedCustomRoomProperties, byte expectedMaxPlayers, MatchmakingMode mode = MatchmakingMode.SerialMatching)
     {
         if (State != ClientState.ConnectedToMaster) { Log.Warning($"Join random room while {State}"); return false; }
@@ -31,6 +34,23 @@ public sealed partial class RoomClient
         foreach (var k in keys) w.Put(k ?? "");
         State = ClientState.CreatingRoom;
         SendReliable(w);
+        return true;
+    }
+
+    public bool JoinOrCreateRoom(IReadOnlyDictionary<string, string> properties, byte maxPlayers)
+    {
+        if (State != ClientState.ConnectedToMaster) { Log.Warning($"Join or create a room while {State}"); return false; }
+        var w = writer.Reset().Put(MessageType.JoinOrCreate).Put(maxPlayers);
+        if (!TryPutProperties(w, properties)) return false;
+        State = ClientState.JoiningRoom;
+        SendReliable(w);
+        return true;
+    }
+
+    public bool ClaimSeat(int seat)
+    {
+        if (!InRoom || seat < 0 || seat > byte.MaxValue) return false;
+        SendReliable(writer.Reset().Put(MessageType.ClaimSeat).Put((byte)seat));
         return true;
     }
 
@@ -95,7 +115,25 @@ public sealed partial class RoomClient
                 else Raise(t => t.OnCreateRoomFailed(code, message));
                 break;
             }
+            case MessageType.SeatAssigned:
+            {
+                int seat = r.Byte();
+                var token = r.String(ProtocolLimits.MaxTokenBytes);
+                if (!Check(ref r, type)) return;
+                // It comes just before the joined-room message, which takes it.
+                pendingSeat = (seat, token);
+                break;
+            }
             case MessageType.JoinedRoom: ReceiveJoined(ref r); break;
+            case MessageType.PlayerLeftBecause:
+            {
+                int actor = r.Int();
+                var why = (PlayerLeaveReason)r.Byte();
+                if (!Check(ref r, type) || !InRoom) return;
+                if (!Enum.IsDefined(why)) why = PlayerLeaveReason.Left;
+                CurrentRoom.Departures[actor] = why;
+                break;
+            }
             case MessageType.PlayerEntered:
             {
                 int actor = r.Int();
@@ -171,6 +209,12 @@ public sealed partial class RoomClient
         if (actor <= 0 || actor >= Server.Room.MaxActorNumber + 1) { Log.Warning($"Bad actor number {actor} dropped"); return; }
         var room = new RoomInfo { Name = name, MaxPlayers = maxPlayers, CustomProperties = props };
         room.Players.AddRange(players);
+        if (pendingSeat is { } seat && seat.seat < maxPlayers)
+        {
+            room.LocalSeat = seat.seat;
+            room.RejoinToken = seat.token;
+        }
+        pendingSeat = null;
         CurrentRoom = room;
         LocalActorNumber = actor;
         MasterClientActorNumber = master;

@@ -11,6 +11,12 @@ public enum MessageType : byte
     Destroy = 5,
     Rpc = 6,
     Stream = 7,
+    /// <summary>Join the oldest open room with these properties and size, or open one: one step on the server.</summary>
+    JoinOrCreate = 8,
+    /// <summary>The seat the client is about to set up; refused unless it is the one the server gave it.</summary>
+    ClaimSeat = 9,
+    /// <summary>Back into a room after a lost connection: room name and the seat's rejoin token.</summary>
+    Rejoin = 10,
 
     // server to client
     JoinRandomFailed = 64,
@@ -25,6 +31,14 @@ public enum MessageType : byte
     StreamRelay = 73,
     Refused = 74,
     LeftRoom = 75,
+    /// <summary>Sent just before <see cref="JoinedRoom"/>: the seat the server gave this client (join order) and its rejoin token.</summary>
+    SeatAssigned = 76,
+    /// <summary>A member's connection is lost; its seat is held for the seconds given.</summary>
+    PlayerAway = 77,
+    /// <summary>A member whose connection was lost is back in its seat.</summary>
+    PlayerBack = 78,
+    /// <summary>Sent just before <see cref="PlayerLeft"/>: why the member left.</summary>
+    PlayerLeftBecause = 79,
 }
 
 /// <summary>Why the server refused an operation (sent back to the client, and logged).</summary>
@@ -38,7 +52,14 @@ public enum RefusalCode : byte
     ViewIdTaken = 6,
     Limit = 7,
     NotMaster = 8,
+    /// <summary>A seat claim for a seat that is not the one the server gave.</summary>
+    SeatTaken = 9,
+    /// <summary>A rejoin for a room, seat or token that is not the client's, or for a room that has closed.</summary>
+    RejoinRefused = 10,
+    /// <summary>Matchmaking could not place the client (no room may be opened).</summary>
+    NoRoom = 11,
 }
+
 
 /// <summary>First byte of the reason the server gives when it refuses or drops a connection.</summary>
 public enum RejectCode : byte
@@ -70,6 +91,7 @@ public static class ProtocolLimits
     public const int MaxPacketSize = 1024;
     public const int MaxRoomNameBytes = 32;
     public const int MaxReasonBytes = 128;
+    public const int MaxTokenBytes = 64;
 }
 
 /// <summary>Type tags of remote-call arguments on the wire.</summary>

@@ -17,6 +17,8 @@ internal sealed class ClientSession
     public string GameVersion { get; }
     public volatile Room Room;
     public int Actor;
+    /// <summary>The seat the server gave this client in its room (-1 outside a room).</summary>
+    public int Seat = -1;
     public int ObjectCount;
     public int Violations; // counted with Interlocked: handlers of different rooms run side by side
     public volatile bool Kicked;

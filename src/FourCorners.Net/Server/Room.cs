@@ -16,6 +16,8 @@ internal sealed class Room
         MaxPlayers = maxPlayers;
         Properties = properties;
         LobbyKeys = lobbyKeys;
+        SeatActors = new int[maxPlayers];
+        SeatTokens = new string[maxPlayers];
     }
 
     public string Name { get; }
@@ -33,9 +35,42 @@ internal sealed class Room
     public int BufferedCalls;
     private int nextActor = 1;
 
+    /// <summary>The actor in each seat (0: free). The server gives seats in join order; clients never choose.</summary>
+    public readonly int[] SeatActors;
+    /// <summary>The secret a seat's player presents to come back after a lost connection.</summary>
+    public readonly string[] SeatTokens;
+    /// <summary>Every seat has been taken once: the match may have begun.</summary>
+    public bool Began;
+    /// <summary>Matchmaking may still place players here: cleared once a member left before the match began.</summary>
+    public bool Open = true;
+
     public ClientSession Master => Members.Count > 0 ? Members[0] : null;
     public bool IsFull => Members.Count >= MaxPlayers;
-    public bool CanAdmit => !IsFull && nextActor <= MaxActorNumber;
+    public bool CanAdmit => Open && !IsFull && !Began && nextActor <= MaxActorNumber;
+
+    /// <summary>The first free seat goes to the actor; -1 when every seat is taken.</summary>
+    public int TakeSeat(int actor)
+    {
+        for (int i = 0; i < SeatActors.Length; i++)
+        {
+            if (SeatActors[i] != 0) continue;
+            SeatActors[i] = actor;
+            SeatTokens[i] = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+            if (Array.TrueForAll(SeatActors, a => a != 0)) Began = true;
+            return i;
+        }
+        return -1;
+    }
+
+    public int SeatOf(int actor) => actor == 0 ? -1 : Array.IndexOf(SeatActors, actor);
+
+    public void FreeSeat(int actor)
+    {
+        int seat = SeatOf(actor);
+        if (seat < 0) return;
+        SeatActors[seat] = 0;
+        SeatTokens[seat] = null;
+    }
 
     public int TakeActorNumber() => nextActor++;
 

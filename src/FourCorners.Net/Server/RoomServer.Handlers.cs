@@ -1,3 +1,4 @@
+using FourCorners.Engine.Network;
 using FourCorners.Net.Protocol;
 using LiteNetLib;
 using Microsoft.Extensions.Logging;
@@ -25,10 +26,12 @@ public sealed partial class RoomServer
         {
             case MessageType.JoinRandom: HandleJoinRandom(s, ref r); break;
             case MessageType.CreateRoom: HandleCreateRoom(s, ref r); break;
+            case MessageType.JoinOrCreate: HandleJoinOrCreate(s, ref r); break;
+            case MessageType.ClaimSeat: HandleClaimSeat(s, ref r); break;
             case MessageType.LeaveRoom:
                 if (!r.Done()) { Malformed(s, type, r.Error); return; }
                 if (s.Room == null) { Violation(s, RefusalCode.NotInRoom, "leave outside a room"); return; }
-                LeaveRoom(s, notifyLeaver: true);
+                LeaveRoom(s, notifyLeaver: true, PlayerLeaveReason.Left);
                 break;
             case MessageType.Instantiate: HandleInstantiate(s, ref r); break;
             case MessageType.Destroy: HandleDestroy(s, ref r); break;
@@ -82,17 +85,9 @@ public sealed partial class RoomServer
             Send(s, writer.Reset().Put(MessageType.CreateRoomFailed).Put((short)32766).Put(failure).Span);
             return;
         }
-        long seq = ++roomSequence;
-        if (name.Length == 0)
-        {
-            name = $"room-{seq}";
-            while (roomsByName.ContainsKey(name)) name = $"room-{seq}-{Random.Shared.Next(1000000)}";
-        }
-        var room = new Room(name, seq, s.GameVersion, maxPlayers, props, keys);
-        roomsByName[name] = room;
-        roomsInOrder.Add(room);
-        Stats.Rooms = roomsInOrder.Count;
-        log.LogDebug("{Client} created room {Room}", s, name);
+        if (name.Length == 0) name = NewRoomName();
+        else ++roomSequence;
+        var room = OpenRoom(s, name, maxPlayers, props, keys);
         JoinRoom(s, room);
     }
 
@@ -105,8 +100,15 @@ public sealed partial class RoomServer
     {
         s.Room = room;
         s.Actor = room.TakeActorNumber();
+        s.Seat = room.TakeSeat(s.Actor);
         s.ObjectCount = 0;
         room.Members.Add(s);
+        // A full room takes nobody more, whoever filled it.
+        if (room.Began) matchmaker.Close(room.Name);
+        log.LogInformation("Room {Room}: {Client} joined as actor {Actor} in seat {Seat} ({Count}/{Max})",
+            room.Name, s.Peer.Id, s.Actor, s.Seat, room.Members.Count, room.MaxPlayers);
+        // The seat comes first, so the client knows it when it hears that it joined.
+        Send(s, writer.Reset().Put(MessageType.SeatAssigned).Put((byte)s.Seat).Put(room.SeatTokens[s.Seat]).Span);
         var w = writer.Reset().Put(MessageType.JoinedRoom).Put(room.Name).Put(s.Actor).Put(room.Master.Actor).Put(room.MaxPlayers);
         Wire.PutProperties(w, room.Properties);
         w.Put((byte)room.Members.Count);
@@ -117,28 +119,36 @@ public sealed partial class RoomServer
         SendToOthers(room, s, writer.Reset().Put(MessageType.PlayerEntered).Put(s.Actor).Span);
     }
 
-    private void LeaveRoom(ClientSession s, bool notifyLeaver)
+    private void LeaveRoom(ClientSession s, bool notifyLeaver, PlayerLeaveReason reason)
     {
         var room = s.Room;
         if (room == null) return;
         bool empty;
-        lock (room) empty = LeaveRoomLocked(s, room, notifyLeaver);
+        lock (room) empty = LeaveRoomLocked(s, room, notifyLeaver, reason);
         if (empty)
         {
+            matchmaker.Close(room.Name);
             roomsByName.Remove(room.Name);
             roomsInOrder.Remove(room);
             Stats.Rooms = roomsInOrder.Count;
-            log.LogDebug("Room {Room} closed", room.Name);
+            log.LogInformation("Room {Room} closed", room.Name);
         }
     }
 
-    /// <summary>Takes the client out of the room and tells the others; true when nobody is left.</summary>
-    private bool LeaveRoomLocked(ClientSession s, Room room, bool notifyLeaver)
+    /// <summary>Takes the client out of the room and tells the others why; true when nobody is left.</summary>
+    private bool LeaveRoomLocked(ClientSession s, Room room, bool notifyLeaver, PlayerLeaveReason reason)
     {
         bool wasMaster = room.Master == s;
         int actor = s.Actor;
         room.Members.Remove(s);
+        room.FreeSeat(actor);
         s.Room = null;
+        log.LogInformation("Room {Room}: {Client}, actor {Actor} in seat {Seat}, left: {Reason}{Phase}",
+            room.Name, s.Peer.Id, actor, s.Seat, reason, room.Began ? "" : " before the match began");
+        s.Seat = -1;
+        // Before the match began a seat that is left is free again, for as long as somebody still waits
+        // there; a room nobody waits in closes below, so nobody joins a room its occupant has left.
+        if (!room.Began && room.Open && room.Members.Count > 0) matchmaker.Release(room.Name);
 
         // The leaver's own objects go, with every buffered call it sent or that addressed them.
         var gone = new HashSet<int>();
@@ -155,6 +165,7 @@ public sealed partial class RoomServer
         if (room.Members.Count == 0) return true;
         foreach (var id in gone) SendToAll(room, writer.Reset().Put(MessageType.Destroyed).Put(id).Span);
         if (wasMaster) SendToAll(room, writer.Reset().Put(MessageType.MasterSwitched).Put(room.Master.Actor).Span);
+        SendToAll(room, writer.Reset().Put(MessageType.PlayerLeftBecause).Put(actor).Put((byte)reason).Span);
         SendToAll(room, writer.Reset().Put(MessageType.PlayerLeft).Put(actor).Span);
         return false;
     }

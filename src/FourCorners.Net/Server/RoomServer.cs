@@ -1,8 +1,10 @@
+using FourCorners.Engine.Network;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using FourCorners.Net.Protocol;
+using FourCorners.Net.Server.Matchmaking;
 using LiteNetLib;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -19,6 +21,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
 {
     private readonly RoomServerOptions options;
     private readonly ILogger log;
+    private readonly IMatchmaker matchmaker;
     private readonly LiteNetManager manager;
     /// <summary>One socket and pair of library threads per shard; rooms are shared, so members may sit on different shards.</summary>
     private readonly LiteNetManager[] managers;
@@ -48,11 +51,13 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     private long roomSequence;
     private Exception startError;
 
-    public RoomServer(RoomServerOptions options, ILogger logger = null)
+    /// <summary>A server with its own matchmaking, or with <paramref name="matchmaker"/> (shared by several servers).</summary>
+    public RoomServer(RoomServerOptions options, ILogger logger = null, IMatchmaker matchmaker = null)
     {
         var problem = options.Validate();
         if (problem != null) throw new ArgumentException($"Room server settings: {problem}.");
         this.options = options;
+        this.matchmaker = matchmaker ?? new LocalMatchmaker();
         log = logger ?? NullLogger.Instance;
         NetworkLibraryLog.Install();
         int shards = options.Threaded ? options.Shards : 1;
@@ -257,7 +262,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
             Stats.Clients = ConnectedClients;
             if (peer.Tag is ClientSession s)
             {
-                if (s.Room != null) LeaveRoom(s, notifyLeaver: false);
+                if (s.Room != null) LeaveRoom(s, notifyLeaver: false, info.Reason == DisconnectReason.RemoteConnectionClose ? PlayerLeaveReason.Left : PlayerLeaveReason.ConnectionLost);
                 log.LogDebug("{Client} disconnected: {Reason}", s, info.Reason);
             }
             peer.Tag = null;
@@ -283,7 +288,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
         while (pendingKicks.TryDequeue(out var kick))
         {
             lock (gate)
-                if (kick.session.Room != null) LeaveRoom(kick.session, notifyLeaver: false);
+                if (kick.session.Room != null) LeaveRoom(kick.session, notifyLeaver: false, PlayerLeaveReason.Kicked);
             pendingDisconnects.Enqueue((kick.session.Peer, kick.reason));
         }
         while (pendingDisconnects.TryDequeue(out var drop)) drop.peer.NetManager.DisconnectPeer(drop.peer, drop.reason);
@@ -384,7 +389,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
         log.LogWarning("Disconnecting {Client}: {Reason}", s, reason);
         if (Monitor.IsEntered(gate))
         {
-            if (s.Room != null) LeaveRoom(s, notifyLeaver: false);
+            if (s.Room != null) LeaveRoom(s, notifyLeaver: false, PlayerLeaveReason.Kicked);
             pendingDisconnects.Enqueue((s.Peer, Wire.Reason(code, reason)));
         }
         // Only the room's lock is held, and the gate comes first: it leaves the room right after.
