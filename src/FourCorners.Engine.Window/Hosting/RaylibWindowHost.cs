@@ -29,7 +29,9 @@ public sealed class WindowOptions
 }
 
 /// <summary>What the host reports after each drawn frame.</summary>
-public readonly record struct FrameInfo(long frame, double realSeconds, double frameMilliseconds, double updateMilliseconds = 0, double drawMilliseconds = 0, double sceneMilliseconds = 0, double postMilliseconds = 0, double uiMilliseconds = 0, double viewMilliseconds = 0);
+/// <param name="floor">A floor frame (a bare clear and swap of the same window, for benchmarks): no game frame ran,
+/// and <paramref name="frame"/> is the number of the last drawn game frame.</param>
+public readonly record struct FrameInfo(long frame, double realSeconds, double frameMilliseconds, double updateMilliseconds = 0, double drawMilliseconds = 0, double sceneMilliseconds = 0, double postMilliseconds = 0, double uiMilliseconds = 0, double viewMilliseconds = 0, bool floor = false);
 
 /// <summary>
 /// The desktop window: a resizable Raylib window that feeds the engine's input and screen size, runs one
@@ -44,6 +46,7 @@ public sealed class RaylibWindowHost : IWindowHost
     private bool stop;
     private int appliedFps = -1;
     private int windowedW, windowedH;
+    private int floorFramesPending;
 
     public RaylibWindowHost(GameEngine engine, WindowOptions options = null)
     {
@@ -87,6 +90,13 @@ public sealed class RaylibWindowHost : IWindowHost
         lock (gate) screenshots.Enqueue(path);
     }
 
+    /// <summary>
+    /// The next <paramref name="count"/> pictures are floor frames: the window cleared and swapped and nothing
+    /// else, so a benchmark can measure what the same window costs at least, in the same run. The game's
+    /// clock does not see the time they take.
+    /// </summary>
+    public void RequestFloorFrames(int count) => floorFramesPending += Math.Max(0, count);
+
     /// <summary>Ends the loop after the current frame.</summary>
     public void Stop() => stop = true;
 
@@ -126,6 +136,16 @@ public sealed class RaylibWindowHost : IWindowHost
             {
                 if (Raylib.WindowShouldClose()) { engine.NotifyApplicationQuit(); break; }
                 ApplyFrameRate();
+                if (floorFramesPending > 0)
+                {
+                    floorFramesPending--;
+                    double start = clock.Elapsed.TotalSeconds;
+                    DrawFloorFrame();
+                    double done = clock.Elapsed.TotalSeconds;
+                    last += done - start;
+                    FrameEnded?.Invoke(new FrameInfo(frame, done, (done - start) * 1000.0, floor: true));
+                    continue;
+                }
                 FeedInput();
                 double now = clock.Elapsed.TotalSeconds;
                 float delta = frame == 0 ? 1f / 60f : (float)(now - last);
@@ -163,6 +183,13 @@ public sealed class RaylibWindowHost : IWindowHost
             }
             Raylib.CloseWindow();
         }
+    }
+
+    private static void DrawFloorFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
     }
 
     /// <summary>Game frames of 1/60 s until the game's clock reaches ClockFactor times the wall clock. After a slow

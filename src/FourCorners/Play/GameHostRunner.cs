@@ -11,7 +11,6 @@ namespace FourCorners.Play;
 /// </summary>
 public sealed class GameHostRunner
 {
-    private const int BenchWarmupFrames = 60;
     private readonly GameEngine engine;
     private readonly PlayOptions options;
     private readonly TextWriter stdout, stderr;
@@ -26,10 +25,6 @@ public sealed class GameHostRunner
 
     /// <summary>The match record being written, if any: a write that fails ends the run.</summary>
     public OutputFile Record { get; init; }
-
-    /// <summary>Frame times of the benchmark, in milliseconds (after the warm-up).</summary>
-    public List<double> BenchTimes { get; } = new();
-    private readonly List<double> updateTimes = new(), drawTimes = new(), sceneTimes = new(), postTimes = new(), uiTimes = new(), viewTimes = new();
 
     public void ApplyOverrides()
     {
@@ -51,10 +46,13 @@ public sealed class GameHostRunner
         var requested = new List<string>();
         var result = new ResultWatch();
         bool quitDue = false;
+        var bench = options.benchFrames > 0 ? new FrameBench(options.benchFrames) : null;
         engine.Scenes.SceneLoaded += _ => ApplyOverrides();
         ApplyOverrides();
         host.FrameEnded += f =>
         {
+            bench?.OnFrame(host, f);
+            if (f.floor) return;
             ApplyOverrides();
             while (pending.Count > 0 && f.realSeconds >= pending[0].seconds)
             {
@@ -62,14 +60,7 @@ public sealed class GameHostRunner
                 requested.Add(pending[0].path);
                 pending.RemoveAt(0);
             }
-            if (options.benchFrames > 0 && f.frame > BenchWarmupFrames)
-            {
-                BenchTimes.Add(f.frameMilliseconds);
-                updateTimes.Add(f.updateMilliseconds);
-                drawTimes.Add(f.drawMilliseconds);
-                sceneTimes.Add(f.sceneMilliseconds); postTimes.Add(f.postMilliseconds); uiTimes.Add(f.uiMilliseconds); viewTimes.Add(f.viewMilliseconds);
-                if (BenchTimes.Count >= options.benchFrames) quitDue = true;
-            }
+            if (bench is { Done: true }) quitDue = true;
             if (options.autoplay) ResultWatch.CloseInterstitial(engine);
             if ((atResult.Count > 0 || options.quitAfterResult) && result.Shown(engine))
             {
@@ -96,37 +87,17 @@ public sealed class GameHostRunner
         if (host.FailedScreenshots.Count > 0) throw new OutputFileException(host.FailedScreenshots[0]);
         Record?.ThrowIfFailed();
         var missing = requested.Except(host.SavedScreenshots).Concat(pending.Select(p => p.path)).Concat(atResult.Select(p => p.path)).ToList();
-        if (options.benchFrames > 0) { ReportBench(); stdout.WriteLine($"bench draw_calls={host.LastDrawCalls} vertices={host.LastVertices} ui_shaped={host.LastUiCounts.shaped} ui_plain={host.LastUiCounts.plain} ui_text_lines={host.LastUiCounts.lines} uploads={host.LastUploads}"); }
+        if (bench != null)
+        {
+            bench.Report(stdout, engine.Scenes.activeSceneName, options.quality?.ToString(CultureInfo.InvariantCulture) ?? "profile", engine.Render.renderScale);
+            stdout.WriteLine($"bench draw_calls={host.LastDrawCalls} vertices={host.LastVertices} ui_shaped={host.LastUiCounts.shaped} ui_plain={host.LastUiCounts.plain} ui_text_lines={host.LastUiCounts.lines} uploads={host.LastUploads}");
+        }
         if (missing.Count > 0)
         {
             stderr.WriteLine($"fourcorners: {missing.Count} screenshot(s) not saved (the game ended first): {string.Join(", ", missing)}");
             return 1;
         }
         return 0;
-    }
-
-    private void ReportBench()
-    {
-        var t = BenchTimes.OrderBy(x => x).ToList();
-        if (t.Count == 0) { stdout.WriteLine("bench: no frames measured"); return; }
-        double P(double q) => t[Math.Min(t.Count - 1, (int)Math.Floor(q * (t.Count - 1) + 0.5))];
-        var peak = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
-        stdout.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "bench scene={0} frames={1} median_ms={2:0.00} p99_ms={3:0.00} max_ms={4:0.00} mean_ms={5:0.00} quality={6} render_scale={7:0.##} peak_mb={8:0}",
-            engine.Scenes.activeSceneName, t.Count, P(0.5), P(0.99), t[^1], t.Average(),
-            options.quality?.ToString(CultureInfo.InvariantCulture) ?? "profile", engine.Render.renderScale, peak));
-        // Where the time goes: the game's frame, building the draw commands, and the rest (swap, GPU wait).
-        stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "bench parts median_ms: update={0:0.00} draw={1:0.00} (3d={3:0.00} post={4:0.00} view_on_window={6:0.00} ui={5:0.00}) present={2:0.00}",
-            Median(updateTimes), Median(drawTimes), Median(BenchTimes.Select((x, i) => x - updateTimes[i] - drawTimes[i]).ToList()),
-            Median(sceneTimes), Median(postTimes), Median(uiTimes), Median(viewTimes)));
-        stdout.WriteLine("bench note: the software renderer works behind the calls; its time shows up where a result is first needed (view_on_window waits for the 3D view, present for the rest).");
-    }
-
-    private static double Median(List<double> values)
-    {
-        if (values.Count == 0) return 0;
-        var s = values.OrderBy(x => x).ToList();
-        return s[s.Count / 2];
     }
 
     /// <summary>

@@ -1,0 +1,22 @@
+#!/usr/bin/env bash
+# Pictures of the match and the menu at every graphics level (0-4) at its preset render scale, 1280x720,
+# for comparing the looks before and after a renderer change: scripts/level-pictures.sh OUT_DIR [SECONDS]
+set -euo pipefail
+out=${1:?usage: level-pictures.sh OUT_DIR [SECONDS]}
+at=${2:-6}
+root=$(cd "$(dirname "$0")/.." && pwd)
+mkdir -p "$out"
+dotnet build "$root/src/FourCorners" -v q -nologo 2>&1 | grep -E " error |rror\(s\)" || true
+bin="$root/src/FourCorners/bin/Debug/net10.0/fourcorners"
+for q in 0 1 2 3 4; do
+  for scene in GameplayOffline MainMenu; do
+    profile=$(mktemp -d)
+    # A profile that already has a name, so the menu shows without the name panel.
+    "$bin" --headless --scene MainMenu --quit-after 0.1 --profile "$profile" >/dev/null 2>&1
+    sqlite3 "$profile/profile.db" "INSERT OR REPLACE INTO entries VALUES ('NamePlayer', 3, 'TESTER'), ('FirstPlayername', 3, 'OK')"
+    xvfb-run -a -s "-screen 0 1280x720x24" "$bin" --scene "$scene" --autoplay --seed 5 --profile "$profile" \
+      --quality "$q" --screenshot "$at:$out/$scene-q$q.png" --quit-after "$((at + 1))" >/dev/null 2>&1 || echo "failed: $scene q$q"
+    rm -rf "$profile"
+  done
+done
+ls "$out"

@@ -1,0 +1,38 @@
+#nullable enable
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace FourCorners.Play;
+
+/// <summary>
+/// CPU time used by the whole process (every thread, the software rasteriser's among them), in milliseconds,
+/// with nanosecond resolution where the system offers it (Linux: the process CPU clock).
+/// </summary>
+public static class ProcessCpuClock
+{
+    private const int ProcessCpuTimeId = 2; // CLOCK_PROCESS_CPUTIME_ID
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long seconds;
+        public long nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    public static double Milliseconds()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                if (ClockGetTime(ProcessCpuTimeId, out var t) == 0) return t.seconds * 1000.0 + t.nanoseconds / 1e6;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        }
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime.TotalMilliseconds;
+    }
+}

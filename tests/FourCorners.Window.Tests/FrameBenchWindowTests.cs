@@ -1,0 +1,57 @@
+#nullable enable
+using System.Text.RegularExpressions;
+using FourCorners.Engine;
+using FourCorners.Engine.Window.Demo;
+using FourCorners.Engine.Window.Hosting;
+
+namespace FourCorners.Window.Tests;
+
+[Collection("Window")]
+public class FrameBenchWindowTests
+{
+    [WindowFact]
+    public void Floor_frames_draw_no_game_frame_and_keep_the_game_clock_out_of_their_time()
+    {
+        var engine = new GameEngine(new EngineOptions { Seed = 3 });
+        engine.Scenes.Register(RenderDemoScene.Name, RenderDemoScene.Build);
+        engine.Scenes.LoadNow(RenderDemoScene.Name);
+        var host = new RaylibWindowHost(engine, new WindowOptions { Audio = false, Uncapped = true });
+        var seen = new List<FrameInfo>();
+        float timeBefore = 0, timeAfter = 0;
+        host.FrameEnded += f =>
+        {
+            seen.Add(f);
+            if (!f.floor && f.frame == 3) { timeBefore = engine.Time.time; host.RequestFloorFrames(40); }
+            if (!f.floor && f.frame == 4) { timeAfter = engine.Time.time; host.Stop(); }
+        };
+        host.Run();
+        var floors = seen.Where(f => f.floor).ToList();
+        Assert.Equal(40, floors.Count);
+        Assert.All(floors, f => Assert.Equal(3, f.frame));
+        // The game frame after the floor block advances the clock by one ordinary frame, not by the block's time.
+        double floorSeconds = floors.Sum(f => f.frameMilliseconds) / 1000.0;
+        Assert.True(timeAfter - timeBefore < 0.1 + floorSeconds * 0.5, $"clock moved {timeAfter - timeBefore:0.000} s over {floorSeconds:0.000} s of floor frames");
+    }
+
+    [WindowFact]
+    public void Bench_frames_prints_the_floor_of_the_same_run_the_ratio_to_it_and_the_cpu_per_frame()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "fc-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var output = new StringWriter();
+            var errors = new StringWriter();
+            int code = FourCorners.CommandDispatcher.Run(new[] { "--scene", "RenderDemo", "--bench-frames", "90", "--profile", Path.Combine(dir, "profile") }, output, errors);
+            Assert.True(code == 0, errors.ToString());
+            var text = output.ToString();
+            var main = Regex.Match(text, @"^bench scene=RenderDemo frames=(\d+) .*cpu_ms_per_frame=([\d.]+) .*load=\S+$", RegexOptions.Multiline);
+            Assert.True(main.Success, text);
+            Assert.Equal("90", main.Groups[1].Value);
+            Assert.True(double.Parse(main.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) > 0, "the process used CPU time");
+            // Floor blocks come before, between and after the game's blocks of 60: three of 15.
+            Assert.Matches(@"(?m)^bench floor frames=45 median_ms=[\d.]+ p99_ms=[\d.]+ max_ms=[\d.]+ cpu_ms_per_frame=[\d.]+", text);
+            Assert.Matches(@"(?m)^bench ratio_to_floor median=[\d.]+ p99=[\d.]+ cpu=[\d.]+$", text);
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+}
