@@ -26,6 +26,8 @@ public sealed class WindowOptions
     /// that must reach the end of a long match; the network stays on the wall clock).
     /// </summary>
     public double ClockFactor { get; set; } = 1;
+    /// <summary>Let the shadow map compare in the sampler where the driver allows (off: the hand-blended fallback).</summary>
+    public bool ComparingShadowMap { get; set; } = true;
 }
 
 /// <summary>What the host reports after each drawn frame.</summary>
@@ -76,6 +78,9 @@ public sealed class RaylibWindowHost : IWindowHost
     /// <summary>Meshes and textures uploaded to the GPU in the last frame.</summary>
     public int LastUploads { get; private set; }
 
+    /// <summary>What the last frame drew: lit program variants, shadow pass, sky, post passes and effects.</summary>
+    public RenderReport LastReport { get; private set; } = RenderReport.Empty;
+
     /// <summary>Post-processing passes of the last frame, in order.</summary>
     public List<string> LastPostPasses { get; } = new();
 
@@ -123,7 +128,7 @@ public sealed class RaylibWindowHost : IWindowHost
             }
         }
 
-        var renderer = new FrameRenderer(engine.Log);
+        var renderer = new FrameRenderer(engine.Log, options.ComparingShadowMap);
         UsingSystemFont = renderer.UsingSystemFont;
         var clock = Stopwatch.StartNew();
         long frame = 0;
@@ -165,6 +170,7 @@ public sealed class RaylibWindowHost : IWindowHost
                 LastUploads = renderer.LastUploads;
                 LastPostPasses.Clear();
                 LastPostPasses.AddRange(renderer.PostPasses);
+                LastReport = renderer.LastReport;
                 SaveScreenshots();
                 double drawn = clock.Elapsed.TotalSeconds;
                 Raylib.EndDrawing();

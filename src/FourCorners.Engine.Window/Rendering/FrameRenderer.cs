@@ -16,9 +16,9 @@ internal sealed class FrameRenderer : IDisposable
     private readonly UiRenderer ui;
     private RenderTexture2D sceneTarget;
 
-    public FrameRenderer(EngineLog log)
+    public FrameRenderer(EngineLog log, bool comparingShadowMap = true)
     {
-        scene = new SceneRenderer(gpu);
+        scene = new SceneRenderer(gpu, GlExtras.Load(comparingShadowMap));
         post = new PostProcessor();
         ui = new UiRenderer(gpu, log);
     }
@@ -35,6 +35,7 @@ internal sealed class FrameRenderer : IDisposable
     public int LastUploads { get; private set; }
     public IReadOnlyList<string> PostPasses => post.LastPasses;
     public int SceneWidth => sceneTarget.Texture.Width;
+    public RenderReport LastReport { get; private set; } = RenderReport.Empty;
     public int SceneHeight => sceneTarget.Texture.Height;
 
     /// <summary>Size of the 3D view for a window size and render scale (at least one pixel).</summary>
@@ -67,6 +68,9 @@ internal sealed class FrameRenderer : IDisposable
         ui.Draw(engine);
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         LastUploads = gpu.Uploads;
+        LastReport = new RenderReport(scene.LastVariants.Select(v => v.ToString()).OrderBy(v => v, StringComparer.Ordinal).ToList(),
+            scene.LastShadowPass, scene.LastShadowCasters, scene.LastSky, post.LastPasses.ToList(), post.LastEffects.ToList(),
+            scene.LastDrawCalls, scene.LastVertices, w, h);
         gpu.Sweep();
         double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         LastSceneMs = (t1 - t0) * ms; LastPostMs = (t2 - t1) * ms; LastUiMs = (t3 - tb) * ms; LastBlitMs = (tb - t2) * ms;

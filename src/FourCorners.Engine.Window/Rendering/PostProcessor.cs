@@ -16,6 +16,8 @@ internal sealed class PostProcessor : IDisposable
 
     /// <summary>Passes run in the last frame, by name (tests and benchmarks look at it).</summary>
     public List<string> LastPasses { get; } = new();
+    /// <summary>Effects applied in the last frame, by name.</summary>
+    public IReadOnlyList<string> LastEffects => LastPasses;
 
     public PostProcessor()
     {

@@ -7,23 +7,22 @@ using EngineMaterial = FourCorners.Engine.Material;
 namespace FourCorners.Engine.Window.Rendering;
 
 /// <summary>
-/// Draws the engine's 3D objects into an off-screen target: a sky gradient or clear colour, a shadow map
-/// from the directional light, opaque surfaces, then transparent ones from far to near.
+/// Draws the engine's 3D objects into an off-screen target: the clear colour, the sky gradient only where nothing
+/// covers it, a shadow map from the directional light, opaque surfaces near to far, then transparent
+/// ones far to near, each with the lit program's variant for the level (see <see cref="LitPrograms"/>).
 /// Matrices are built in System.Numerics' row-vector form and transposed for Raylib.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private const int ShadowMapSize = 2048;
     private readonly GpuResources gpu;
-    private readonly Shader lit, depth;
-    private Raylib_cs.Material litMaterial, depthMaterial;
-    private RenderTexture2D shadowMap;
-    private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locEmission, locUnlit, locSpec, locShininess,
-        locShadowMode, locShadowTexel, locReceive, locLightVP, locFogColor, locFogDensity;
+    private readonly LitPrograms programs = new();
+    private readonly ShadowPass shadowPass;
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<(MeshRenderer r, Matrix4x4 world, float dist)> opaque = new(), transparent = new();
     private readonly List<EngineCamera> cameras = new();
     private readonly List<Light> lights = new();
+    private LitProgram current;
+    private FrameLighting lighting;
 
     /// <summary>Matrices of the last drawn view (post passes need them).</summary>
     public Matrix4x4 LastProjection { get; private set; }
@@ -31,31 +30,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public float LastFar { get; private set; } = 500f;
     public int LastDrawCalls { get; private set; }
     public int LastVertices { get; private set; }
+    /// <summary>Whether the last frame drew the sky gradient (behind everything, where nothing covers it).</summary>
+    public bool LastSky { get; private set; }
+    public bool LastShadowPass { get; private set; }
+    public int LastShadowCasters => LastShadowPass ? shadowPass.LastCasters : 0;
+    /// <summary>The lit variants the last frame drew with.</summary>
+    public IReadOnlyCollection<LitVariant> LastVariants => programs.UsedLastFrame;
 
-    public SceneRenderer(GpuResources gpu)
+    public SceneRenderer(GpuResources gpu, GlExtras gl)
     {
         this.gpu = gpu;
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        lit.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(lit, "shadowMap");
-        locLightDir = Raylib.GetShaderLocation(lit, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(lit, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(lit, "ambientColor");
-        locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
-        locEmission = Raylib.GetShaderLocation(lit, "emission");
-        locUnlit = Raylib.GetShaderLocation(lit, "unlit");
-        locSpec = Raylib.GetShaderLocation(lit, "specStrength");
-        locShininess = Raylib.GetShaderLocation(lit, "shininess");
-        locShadowMode = Raylib.GetShaderLocation(lit, "shadowMode");
-        locShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
-        locReceive = Raylib.GetShaderLocation(lit, "receiveShadows");
-        locLightVP = Raylib.GetShaderLocation(lit, "lightVP");
-        locFogColor = Raylib.GetShaderLocation(lit, "fogColor");
-        locFogDensity = Raylib.GetShaderLocation(lit, "fogDensity");
-        litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit;
-        depthMaterial = Raylib.LoadMaterialDefault();
-        depthMaterial.Shader = depth;
+        shadowPass = new ShadowPass(gpu, gl);
     }
 
     public static EngineCamera FindCamera(GameEngine engine, List<EngineCamera> into)
@@ -72,36 +57,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawView(engine, cam, target, target.Texture.Width, target.Texture.Height);
     }
 
+    /// <summary>The shadow filter a level's settings ask for, given whether the map can compare by itself.</summary>
+    public static ShadowFilter FilterFor(ShadowQuality quality, bool comparing) => quality switch
+    {
+        ShadowQuality.None => ShadowFilter.None,
+        ShadowQuality.Hard => comparing ? ShadowFilter.HardCompare : ShadowFilter.HardManual,
+        _ => comparing ? ShadowFilter.SoftCompare : ShadowFilter.SoftManual,
+    };
+
     public void DrawView(GameEngine engine, EngineCamera cam, RenderTexture2D target, int w, int h)
     {
         LastDrawCalls = 0;
         LastVertices = 0;
+        LastSky = false;
+        LastShadowPass = false;
+        programs.UsedLastFrame.Clear();
+        current = null;
         var settings = engine.Render;
-        engine.FindObjectsOfType(lights);
-        Light light = null;
-        foreach (var l in lights) if (l.enabled) { light = l; break; }
-
-        engine.FindObjectsOfType(renderers);
-        bool shadows = light != null && settings.shadows != ShadowQuality.None && light.shadows != ShadowQuality.None;
-        var shadowQuality = shadows ? (ShadowQuality)Math.Min((int)settings.shadows, (int)light.shadows) : ShadowQuality.None;
-
-        Matrix4x4 lightViewProj = Matrix4x4.Identity;
-        if (shadows) lightViewProj = DrawShadowMap(light);
-
-        Raylib.BeginTextureMode(target);
         if (cam == null)
         {
+            Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 32, 255));
             Raylib.EndTextureMode();
             return;
         }
-        if (cam.clear == CameraClear.Skybox)
-        {
-            Raylib.ClearBackground(ToRl(cam.skyBottom));
-            Raylib.DrawRectangleGradientV(0, 0, w, h, ToRl(cam.skyTop), ToRl(cam.skyBottom));
-        }
-        else Raylib.ClearBackground(ToRl(cam.backgroundColor));
-        Rlgl.DrawRenderBatchActive();
+        engine.FindObjectsOfType(lights);
+        Light light = null;
+        foreach (var l in lights) if (l.enabled) { light = l; break; }
+        engine.FindObjectsOfType(renderers);
 
         float aspect = h > 0 ? w / (float)h : 1f;
         var camWorld = CameraWorld(cam.transform);
@@ -111,6 +94,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         LastProjection = proj; LastNear = cam.nearClipPlane; LastFar = cam.farClipPlane;
         var camPos = cam.transform.position;
         var frustum = new Frustum(view * proj);
+
+        bool shadows = light != null && settings.shadows != ShadowQuality.None && light.shadows != ShadowQuality.None;
+        var quality = shadows ? (ShadowQuality)Math.Min((int)settings.shadows, (int)light.shadows) : ShadowQuality.None;
+        Matrix4x4 lightViewProj = Matrix4x4.Identity;
+        if (shadows) { lightViewProj = shadowPass.Draw(light, renderers, frustum); LastShadowPass = true; LastDrawCalls += shadowPass.LastDrawCalls; LastVertices += shadowPass.LastVertices; }
+
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(ToRl(cam.clear == CameraClear.Skybox ? cam.skyBottom : cam.backgroundColor));
+        Rlgl.DrawRenderBatchActive();
 
         opaque.Clear(); transparent.Clear();
         foreach (var r in renderers)
@@ -135,24 +127,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var ldir = light != null ? Vector3.Normalize(light.transform.forward) : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
         var lcol = light != null ? light.color.Scale(light.intensity) : new EngineColor(0, 0, 0);
-        SetVec3(locLightDir, ldir);
-        SetVec3(locLightColor, new Vector3(lcol.r, lcol.g, lcol.b));
-        SetVec3(locAmbient, new Vector3(settings.ambientLight.r, settings.ambientLight.g, settings.ambientLight.b));
-        SetVec3(locViewPos, camPos);
-        SetVec3(locFogColor, new Vector3(cam.skyBottom.r, cam.skyBottom.g, cam.skyBottom.b));
-        SetFloat(locFogDensity, settings.fogDensity);
-        SetInt(locShadowMode, (int)shadowQuality);
-        SetFloat(locShadowTexel, 1f / ShadowMapSize);
-        Raylib.SetShaderValueMatrix(lit, locLightVP, Matrix4x4.Transpose(lightViewProj));
-        litMaterial.Maps[(int)MaterialMapIndex.Normal].Texture = shadows ? shadowMap.Depth : gpu.WhiteTexture;
+        lighting = new FrameLighting(
+            SceneRenderer.FilterFor(quality, shadowPass.Comparing), settings.fogDensity > 0f,
+            ldir, new Vector3(lcol.r, lcol.g, lcol.b), new Vector3(settings.ambientLight.r, settings.ambientLight.g, settings.ambientLight.b),
+            camPos, new Vector3(cam.skyBottom.r, cam.skyBottom.g, cam.skyBottom.b), settings.fogDensity, Matrix4x4.Transpose(lightViewProj),
+            shadows ? shadowPass.Map : gpu.WhiteTexture);
+        prepared.Clear();
 
-        foreach (var (r, world, _) in opaque) DrawLit(r, world, shadows);
+        foreach (var (r, world, _) in opaque) DrawLit(r, world, culling: true);
+        if (cam.clear == CameraClear.Skybox) DrawSky(cam, proj, view);
         if (transparent.Count > 0)
         {
-            Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
-            foreach (var (r, world, _) in transparent) DrawLit(r, world, shadows);
+            foreach (var (r, world, _) in transparent) DrawLit(r, world, culling: false);
             Rlgl.EnableDepthMask();
         }
         Rlgl.SetCullFace(1);
@@ -162,80 +150,66 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawLit(MeshRenderer r, Matrix4x4 world, bool shadows)
+    /// <summary>
+    /// The sky gradient, drawn after the opaque surfaces at the far end of the depth range with the depth test
+    /// on: only the pixels nothing covers are shaded. It writes no depth, so the effects still read those
+    /// pixels as open sky.
+    /// </summary>
+    private void DrawSky(EngineCamera cam, Matrix4x4 proj, Matrix4x4 view)
+    {
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        var top = ToRl(cam.skyTop);
+        var bottom = ToRl(cam.skyBottom);
+        const float z = 0.99998f;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(-1f, 1f, z);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255); Rlgl.Vertex3f(-1f, -1f, z);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255); Rlgl.Vertex3f(1f, -1f, z);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(1f, 1f, z);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        LastSky = true;
+    }
+
+    private readonly HashSet<LitVariant> prepared = new();
+
+    private LitProgram Use(LitVariant v)
+    {
+        var p = programs.Get(v);
+        if (prepared.Add(v))
+        {
+            var f = lighting;
+            p.Set(p.lightDir, f.lightDir); p.Set(p.lightColor, f.lightColor); p.Set(p.ambient, f.ambient); p.Set(p.viewPos, f.viewPos);
+            p.Set(p.fogColor, f.fogColor); p.Set(p.fogDensity, f.fogDensity);
+            p.Set(p.shadowTexel, 1f / ShadowPass.MapSize);
+            p.Set(p.lightVP, f.lightVP);
+            p.material.Maps[(int)MaterialMapIndex.Normal].Texture = f.shadowMap;
+        }
+        return p;
+    }
+
+    private void DrawLit(MeshRenderer r, Matrix4x4 world, bool culling)
     {
         EngineMaterial m = r.material;
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Get(m.mainTexture);
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.color);
-        SetVec3(locEmission, new Vector3(m.emission.r, m.emission.g, m.emission.b));
-        SetFloat(locUnlit, m.unlit ? 1f : 0f);
-        SetFloat(locSpec, m.specular);
-        SetFloat(locShininess, Math.Max(1f, m.shininess));
-        SetFloat(locReceive, r.receiveShadows && shadows ? 1f : 0f);
-        if (m.doubleSided) Rlgl.DisableBackfaceCulling();
+        var f = lighting;
+        var p = Use(m.unlit ? new LitVariant(ShadowFilter.None, false, true) : new LitVariant(f.filter, f.fog, false));
+        p.material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Get(m.mainTexture);
+        p.material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.color);
+        p.Set(p.emission, new Vector3(m.emission.r, m.emission.g, m.emission.b));
+        p.Set(p.spec, m.specular);
+        p.Set(p.shininess, Math.Max(1f, m.shininess));
+        p.Set(p.receive, r.receiveShadows ? 1f : 0f);
+        if (m.doubleSided && culling) Rlgl.DisableBackfaceCulling();
         var t = Matrix4x4.Transpose(world);
-        foreach (var part in gpu.Get(r.mesh).parts) { Raylib.DrawMesh(part, litMaterial, t); LastDrawCalls++; LastVertices += part.VertexCount; }
-        if (m.doubleSided) Rlgl.EnableBackfaceCulling();
-    }
-
-    /// <summary>Renders casters' depth from the light, fitted to the casters' extent seen from the light.</summary>
-    private Matrix4x4 DrawShadowMap(Light light)
-    {
-        if (shadowMap.Id == 0) shadowMap = RenderTargets.DepthOnly(ShadowMapSize);
-        var dir = Vector3.Normalize(light.transform.forward);
-        var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
-        var lightView = Matrix4x4.CreateLookAt(Vector3.Zero, dir, up);
-
-        var cmin = new Vector3(float.MaxValue); var cmax = new Vector3(float.MinValue);
-        float zmin = float.MaxValue, zmax = float.MinValue;
-        bool any = false;
-        foreach (var r in renderers)
-        {
-            if (!r.enabled || r.mesh == null || r.material == null || r.material.unlit) continue;
-            var g = gpu.Get(r.mesh);
-            if (g.parts.Count == 0) continue;
-            var m = r.transform.localToWorldMatrix * lightView;
-            Corners(g.boundsMin, g.boundsMax, m, out var mn, out var mx);
-            zmin = Math.Min(zmin, mn.Z); zmax = Math.Max(zmax, mx.Z);
-            if (!r.castShadows || r.material.transparent) continue;
-            cmin = Vector3.Min(cmin, mn); cmax = Vector3.Max(cmax, mx);
-            any = true;
-        }
-        if (!any) { cmin = new Vector3(-1); cmax = new Vector3(1); zmin = -1; zmax = 1; }
-        float pad = 0.05f * Math.Max(cmax.X - cmin.X, cmax.Y - cmin.Y) + 0.01f;
-        // View space looks down -Z: near/far are the negated z extent.
-        var proj = Ortho(cmin.X - pad, cmax.X + pad, cmin.Y - pad, cmax.Y + pad, -zmax - 1f, -zmin + 1f);
-        var vp = lightView * proj;
-
-        Raylib.BeginTextureMode(shadowMap);
-        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView));
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.ColorMask(false, false, false, false);
-        foreach (var r in renderers)
-        {
-            if (!r.enabled || !r.castShadows || r.mesh == null || r.material == null || r.material.transparent || r.material.unlit) continue;
-            var t = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
-            foreach (var part in gpu.Get(r.mesh).parts) { Raylib.DrawMesh(part, depthMaterial, t); LastDrawCalls++; LastVertices += part.VertexCount; }
-        }
-        Rlgl.ColorMask(true, true, true, true);
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndTextureMode();
-        return vp;
-    }
-
-    private static void Corners(Vector3 min, Vector3 max, Matrix4x4 m, out Vector3 outMin, out Vector3 outMax)
-    {
-        outMin = new Vector3(float.MaxValue); outMax = new Vector3(float.MinValue);
-        for (int i = 0; i < 8; i++)
-        {
-            var p = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-            var q = Vector3.Transform(p, m);
-            outMin = Vector3.Min(outMin, q); outMax = Vector3.Max(outMax, q);
-        }
+        foreach (var part in gpu.Get(r.mesh).parts) { Raylib.DrawMesh(part, p.material, t); LastDrawCalls++; LastVertices += part.VertexCount; }
+        if (m.doubleSided && culling) Rlgl.EnableBackfaceCulling();
     }
 
     internal static Matrix4x4 CameraWorld(Transform t) =>
@@ -258,45 +232,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         0, 0, -2 / (f - n), 0,
         -(r + l) / (r - l), -(t + b) / (t - b), -(f + n) / (f - n), 1);
 
-    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(lit, loc, v, ShaderUniformDataType.Vec3);
-    private void SetFloat(int loc, float v) => Raylib.SetShaderValue(lit, loc, v, ShaderUniformDataType.Float);
-    private void SetInt(int loc, int v) => Raylib.SetShaderValue(lit, loc, v, ShaderUniformDataType.Int);
-
     internal static Raylib_cs.Color ToRl(EngineColor c) =>
         new(GpuResources.ToByte(c.r), GpuResources.ToByte(c.g), GpuResources.ToByte(c.b), GpuResources.ToByte(c.a));
 
     public void Dispose()
     {
-        RenderTargets.Unload(ref shadowMap);
-        Raylib.UnloadShader(lit);
-        Raylib.UnloadShader(depth);
+        shadowPass.Dispose();
+        programs.Dispose();
     }
 
-    /// <summary>Six planes of a view-projection, for skipping objects out of sight.</summary>
-    private readonly struct Frustum
-    {
-        private readonly Vector4[] planes;
-
-        public Frustum(Matrix4x4 m)
-        {
-            // Row-vector clip = p * M: planes from the matrix columns.
-            var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-            var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-            var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-            var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-            planes = new[] { c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3 };
-        }
-
-        public bool Intersects(Vector3 min, Vector3 max, Matrix4x4 world)
-        {
-            Corners(min, max, world, out var wmin, out var wmax);
-            foreach (var p in planes)
-            {
-                var n = new Vector3(p.X, p.Y, p.Z);
-                var far = new Vector3(n.X >= 0 ? wmax.X : wmin.X, n.Y >= 0 ? wmax.Y : wmin.Y, n.Z >= 0 ? wmax.Z : wmin.Z);
-                if (Vector3.Dot(n, far) + p.W < 0) return false;
-            }
-            return true;
-        }
-    }
+    /// <summary>What every lit draw of a frame shares.</summary>
+    private readonly record struct FrameLighting(ShadowFilter filter, bool fog, Vector3 lightDir, Vector3 lightColor, Vector3 ambient,
+        Vector3 viewPos, Vector3 fogColor, float fogDensity, Matrix4x4 lightVP, Texture2D shadowMap);
 }

@@ -1,10 +1,38 @@
 namespace FourCorners.Engine.Window.Rendering;
 
+/// <summary>How the lit program reads the shadow map, or that it does not (the numbers are the shader's SHADOWS).</summary>
+internal enum ShadowFilter
+{
+    None = 0,
+    /// <summary>Hard shadows: one comparing read blended over four texels by the depth texture itself.</summary>
+    HardCompare = 1,
+    /// <summary>Hard shadows where the depth texture cannot compare: four reads blended by hand.</summary>
+    HardManual = 2,
+    /// <summary>Soft shadows: four of the comparing reads around the point.</summary>
+    SoftCompare = 3,
+    SoftManual = 4,
+}
+
+/// <summary>One compiled form of the lit program.</summary>
+internal readonly record struct LitVariant(ShadowFilter shadows, bool fog, bool unlit)
+{
+    public override string ToString() => unlit ? "unlit" : $"lit shadows={shadows} fog={(fog ? "on" : "off")}";
+}
+
 /// <summary>Our GLSL 330 programs: lit surfaces with a shadow map, the shadow depth pass, and the UI shapes.</summary>
 internal static class Shaders
 {
-    public const string LitVertex = """
-#version 330
+    /// <summary>
+    /// The lit program's source for one variant: what a level does not use is compiled out, since the software
+    /// rasteriser would pay for a branch it cannot skip.
+    /// </summary>
+    public static (string vertex, string fragment) Lit(LitVariant v)
+    {
+        var defines = $"#version 330\n#define SHADOWS {(int)v.shadows}\n#define FOG {(v.fog ? 1 : 0)}\n#define UNLIT {(v.unlit ? 1 : 0)}\n";
+        return (defines + LitVertexBody, defines + LitFragmentBody);
+    }
+
+    private const string LitVertexBody = """
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
@@ -12,107 +40,128 @@ in vec4 vertexColor;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
-uniform mat4 lightVP;
-out vec3 fragPosition;
 out vec2 fragTexCoord;
 out vec4 fragColor;
+#if !UNLIT
+out vec3 fragPosition;
 out vec3 fragNormal;
+#endif
+#if SHADOWS > 0
+uniform mat4 lightVP;
 out vec4 fragPosLight;
+#endif
 void main()
 {
-    vec4 world = matModel * vec4(vertexPosition, 1.0);
-    fragPosition = world.xyz;
     fragTexCoord = vertexTexCoord;
     fragColor = vertexColor;
+#if !UNLIT
+    vec4 world = matModel * vec4(vertexPosition, 1.0);
+    fragPosition = world.xyz;
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+#endif
+#if SHADOWS > 0
     fragPosLight = lightVP * world;
+#endif
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
 """;
 
-    public const string LitFragment = """
-#version 330
-in vec3 fragPosition;
+    private const string LitFragmentBody = """
 in vec2 fragTexCoord;
 in vec4 fragColor;
-in vec3 fragNormal;
-in vec4 fragPosLight;
 uniform sampler2D texture0;
-uniform sampler2D shadowMap;
 uniform vec4 colDiffuse;
+uniform vec3 emission;
+out vec4 finalColor;
+#if !UNLIT
+in vec3 fragPosition;
+in vec3 fragNormal;
 uniform vec3 lightDir;
 uniform vec3 lightColor;
 uniform vec3 ambientColor;
 uniform vec3 viewPos;
-uniform vec3 emission;
-uniform float unlit;
 uniform float specStrength;
 uniform float shininess;
-uniform int shadowMode;
-uniform float shadowTexel;
-uniform float receiveShadows;
+#endif
+#if FOG
 uniform vec3 fogColor;
 uniform float fogDensity;
-out vec4 finalColor;
+#endif
+#if SHADOWS > 0
+in vec4 fragPosLight;
+uniform float shadowTexel;
+uniform float receiveShadows;
+#endif
 
-float Tap(vec2 uv, float z, float bias)
-{
-    return z - bias <= texture(shadowMap, uv).r ? 1.0 : 0.0;
-}
-
-// Four depth comparisons blended by position inside the texel: hard edges without stair steps.
-float Bilinear(vec2 uv, float z, float bias)
+#if SHADOWS == 1 || SHADOWS == 3
+// The depth texture compares by itself and blends the four nearest results by position inside the texel.
+uniform sampler2DShadow shadowMap;
+float Bilinear(vec2 uv, float z) { return texture(shadowMap, vec3(uv, z)); }
+#elif SHADOWS == 2 || SHADOWS == 4
+// The same four comparisons blended by hand, where the depth texture cannot compare.
+uniform sampler2D shadowMap;
+float Tap(vec2 uv, float z) { return z <= texture(shadowMap, uv).r ? 1.0 : 0.0; }
+float Bilinear(vec2 uv, float z)
 {
     vec2 st = uv / shadowTexel - 0.5;
     vec2 f = fract(st);
     vec2 base = (floor(st) + 0.5) * shadowTexel;
-    float a = Tap(base, z, bias);
-    float b = Tap(base + vec2(shadowTexel, 0.0), z, bias);
-    float c = Tap(base + vec2(0.0, shadowTexel), z, bias);
-    float d = Tap(base + vec2(shadowTexel, shadowTexel), z, bias);
+    float a = Tap(base, z);
+    float b = Tap(base + vec2(shadowTexel, 0.0), z);
+    float c = Tap(base + vec2(0.0, shadowTexel), z);
+    float d = Tap(base + vec2(shadowTexel, shadowTexel), z);
     return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
 }
+#endif
 
-float Shadow(vec3 n, vec3 l)
+#if SHADOWS > 0
+float Shadow()
 {
     vec3 p = fragPosLight.xyz / fragPosLight.w * 0.5 + 0.5;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-    float bias = max(0.004 * (1.0 - dot(n, l)), 0.0012);
-    if (shadowMode == 1) return Bilinear(p.xy, p.z, bias);
-    float s = 0.0;
-    s += Bilinear(p.xy + vec2(-shadowTexel, -shadowTexel), p.z, bias);
-    s += Bilinear(p.xy + vec2(shadowTexel, -shadowTexel), p.z, bias);
-    s += Bilinear(p.xy + vec2(-shadowTexel, shadowTexel), p.z, bias);
-    s += Bilinear(p.xy + vec2(shadowTexel, shadowTexel), p.z, bias);
+    // The map holds the casters' far sides (see the shadow pass), so a small constant bias is enough.
+    float z = p.z - 0.0008;
+#if SHADOWS <= 2
+    return Bilinear(p.xy, z);
+#else
+    float s = Bilinear(p.xy + vec2(-shadowTexel, -shadowTexel), z);
+    s += Bilinear(p.xy + vec2(shadowTexel, -shadowTexel), z);
+    s += Bilinear(p.xy + vec2(-shadowTexel, shadowTexel), z);
+    s += Bilinear(p.xy + vec2(shadowTexel, shadowTexel), z);
     return s * 0.25;
+#endif
 }
+#endif
 
 void main()
 {
     vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-    if (unlit > 0.5)
-    {
-        finalColor = vec4(base.rgb + emission, base.a);
-        return;
-    }
+#if UNLIT
+    finalColor = vec4(base.rgb + emission, base.a);
+#else
     vec3 n = normalize(fragNormal);
     vec3 l = normalize(-lightDir);
-    vec3 v = normalize(viewPos - fragPosition);
+    vec3 toEye = viewPos - fragPosition;
+    vec3 v = normalize(toEye);
     float ndl = max(dot(n, l), 0.0);
-    float sh = (shadowMode > 0 && receiveShadows > 0.5 && ndl > 0.0) ? Shadow(n, l) : 1.0;
+#if SHADOWS > 0
+    float sh = (receiveShadows > 0.5 && ndl > 0.0) ? Shadow() : 1.0;
+#else
+    const float sh = 1.0;
+#endif
     vec3 h = normalize(l + v);
     float highlight = ndl > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * specStrength : 0.0;
     // Sky light from above is a little brighter than light bounced from the ground.
     vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
-    float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+    float rim = 1.0 - max(dot(n, v), 0.0);
+    rim = rim * rim * rim * 0.12;
     vec3 color = base.rgb * (ambient + lightColor * ndl * sh) + lightColor * highlight * sh + emission + ambientColor * rim;
-    if (fogDensity > 0.0)
-    {
-        float d = length(viewPos - fragPosition);
-        float fog = 1.0 - exp(-d * fogDensity * d * fogDensity);
-        color = mix(color, fogColor, clamp(fog, 0.0, 1.0));
-    }
+#if FOG
+    float d = length(toEye) * fogDensity;
+    color = mix(color, fogColor, clamp(1.0 - exp(-d * d), 0.0, 1.0));
+#endif
     finalColor = vec4(color, base.a);
+#endif
 }
 """;
 

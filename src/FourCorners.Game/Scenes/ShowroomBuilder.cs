@@ -30,6 +30,8 @@ public static class ShowroomBuilder
         var floorRenderer = floor.AddComponent<MeshRenderer>();
         floorRenderer.mesh = ShowroomMeshes.Disc(Spacing * SkinMainMenu.SkinCount / 2f + 6f);
         floorRenderer.material = new Material(new Color(0.22f, 0.26f, 0.36f)) { specular = 0.05f };
+        // The floor only receives shadows: as a caster it would stretch the shadow map over all of it.
+        floorRenderer.castShadows = false;
 
         var listSkin = new GameObject(engine, "ListSkin");
         var stand = ShowroomMeshes.Stand();

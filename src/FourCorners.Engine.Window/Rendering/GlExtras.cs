@@ -1,0 +1,61 @@
+#nullable enable
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace FourCorners.Engine.Window.Rendering;
+
+/// <summary>
+/// The few OpenGL calls the drawing library does not wrap, reached through the function pointers its loader
+/// filled in when the window opened. Where they cannot be found (a build of the library that does not export
+/// them), <see cref="Available"/> is false and callers use their fallback.
+/// </summary>
+internal sealed unsafe class GlExtras
+{
+    private const int Texture2D = 0x0DE1, TextureCompareMode = 0x884C, TextureCompareFunc = 0x884D,
+        CompareRefToTexture = 0x884E, Lequal = 0x0203, TextureMinFilter = 0x2801, TextureMagFilter = 0x2800, Linear = 0x2601;
+
+    private readonly delegate* unmanaged<uint, uint, void> bindTexture;
+    private readonly delegate* unmanaged<uint, uint, int, void> texParameteri;
+
+    private GlExtras(IntPtr bind, IntPtr param)
+    {
+        bindTexture = (delegate* unmanaged<uint, uint, void>)bind;
+        texParameteri = (delegate* unmanaged<uint, uint, int, void>)param;
+    }
+
+    public bool Available => bindTexture != null && texParameteri != null;
+
+    /// <summary>Looks the calls up; call after the window (and its GL context) exists.</summary>
+    public static GlExtras Load(bool allow = true)
+    {
+        if (!allow) return new GlExtras(IntPtr.Zero, IntPtr.Zero);
+        return new GlExtras(Pointer("glad_glBindTexture"), Pointer("glad_glTexParameteri"));
+    }
+
+    private static IntPtr Pointer(string name)
+    {
+        try
+        {
+            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) return IntPtr.Zero;
+            if (!NativeLibrary.TryGetExport(lib, name, out var slot) || slot == IntPtr.Zero) return IntPtr.Zero;
+            return *(IntPtr*)slot;
+        }
+        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException) { return IntPtr.Zero; }
+    }
+
+    /// <summary>
+    /// Makes a depth texture compare in the sampler (a shadow sampler) with linear blending of the four
+    /// nearest results. Returns false when the calls are not available.
+    /// </summary>
+    public bool MakeComparing(uint depthTexture)
+    {
+        if (!Available) return false;
+        bindTexture(Texture2D, depthTexture);
+        texParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
+        texParameteri(Texture2D, TextureCompareFunc, Lequal);
+        texParameteri(Texture2D, TextureMinFilter, Linear);
+        texParameteri(Texture2D, TextureMagFilter, Linear);
+        bindTexture(Texture2D, 0);
+        return true;
+    }
+}

@@ -1,0 +1,18 @@
+#nullable enable
+namespace FourCorners.Engine.Window.Rendering;
+
+/// <summary>What the last window frame drew: the 3D view's programs and passes and the post-processing, by name.</summary>
+public sealed record RenderReport(
+    IReadOnlyList<string> LitVariants,
+    bool ShadowPass,
+    int ShadowCasters,
+    bool Sky,
+    IReadOnlyList<string> PostPasses,
+    IReadOnlyList<string> Effects,
+    int DrawCalls,
+    int Vertices,
+    int SceneWidth,
+    int SceneHeight)
+{
+    public static readonly RenderReport Empty = new(Array.Empty<string>(), false, 0, false, Array.Empty<string>(), Array.Empty<string>(), 0, 0, 0, 0);
+}
