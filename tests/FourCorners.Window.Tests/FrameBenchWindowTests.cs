@@ -55,3 +55,54 @@ public class FrameBenchWindowTests
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
 }
+
+[Collection("Window")]
+public class PicturePaintingWindowTests
+{
+    [WindowFact]
+    public void A_picture_painted_by_code_is_painted_on_a_worker_while_frames_go_on_and_then_shows()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "fc-paint-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var engine = new GameEngine(new EngineOptions { Seed = 3 });
+            engine.Scenes.Register(RenderDemoScene.Name, RenderDemoScene.Build);
+            engine.Scenes.LoadNow(RenderDemoScene.Name);
+            int mainThread = Environment.CurrentManagedThreadId, painterThread = -1;
+            using var release = new ManualResetEventSlim();
+            var slow = Texture.Painted("Slow", 32, 32, t =>
+            {
+                painterThread = Environment.CurrentManagedThreadId;
+                // Holds the painter until the window has drawn frames: a frame that waited for it would never come.
+                release.Wait(TimeSpan.FromSeconds(20));
+                for (int y = 0; y < 32; y++) for (int x = 0; x < 32; x++) t.SetPixel(x, y, new Color(1f, 0f, 1f));
+            });
+            var obj = new GameObject(engine, "Picture", engine.FindObjectOfType<UiCanvas>().transform);
+            var rect = obj.AddComponent<UiRect>();
+            rect.anchorMin = rect.anchorMax = new System.Numerics.Vector2(0.5f, 0.5f);
+            rect.sizeDelta = new System.Numerics.Vector2(200, 200);
+            obj.AddComponent<UiImage>().sprite = slow;
+
+            var host = new RaylibWindowHost(engine, new WindowOptions { Audio = false, Uncapped = true });
+            int framesWhilePainting = 0;
+            long paintedAt = -1;
+            var shot = Path.Combine(dir, "after.png");
+            host.FrameEnded += f =>
+            {
+                if (!slow.isPainted) { if (++framesWhilePainting == 5) release.Set(); }
+                else if (paintedAt < 0) paintedAt = f.frame;
+                if (paintedAt > 0 && f.frame == paintedAt + 3) host.RequestScreenshot(shot);
+                if (paintedAt > 0 && f.frame == paintedAt + 4 || f.frame > 5000) host.Stop();
+            };
+            host.Run();
+
+            Assert.True(framesWhilePainting >= 5, "the window kept drawing while the picture was painted");
+            Assert.True(paintedAt > 0, "the picture was painted");
+            Assert.NotEqual(mainThread, painterThread);
+            var (r, g, b) = PngPixels.Load(shot)[640, 360];
+            Assert.True(r > 200 && g < 60 && b > 200, $"the painted picture shows in the middle of the window, was ({r}, {g}, {b})");
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}

@@ -49,6 +49,7 @@ public sealed class RaylibWindowHost : IWindowHost
     private int appliedFps = -1;
     private int windowedW, windowedH;
     private int floorFramesPending;
+    private readonly PicturePainter painter = new();
 
     public RaylibWindowHost(GameEngine engine, WindowOptions options = null)
     {
@@ -160,6 +161,9 @@ public sealed class RaylibWindowHost : IWindowHost
                 else if (options.ClockFactor > 1) gameClock = RunFastClock(now, gameClock);
                 else engine.Frame(delta);
                 if (engine.QuitRequested) break;
+                if (engine.Pictures.Any) painter.Paint(engine.Pictures.TakeForWorker());
+                painter.ReportFailures(engine.Log);
+                painter.UploadSome(renderer.Preload);
                 double updated = clock.Elapsed.TotalSeconds;
 
                 Raylib.BeginDrawing();

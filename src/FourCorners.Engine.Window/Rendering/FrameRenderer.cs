@@ -76,6 +76,9 @@ internal sealed class FrameRenderer : IDisposable
         LastSceneMs = (t1 - t0) * ms; LastPostMs = (t2 - t1) * ms; LastUiMs = (t3 - tb) * ms; LastBlitMs = (tb - t2) * ms;
     }
 
+    /// <summary>Puts a picture on the GPU now, ahead of its first use.</summary>
+    public void Preload(Texture texture) => gpu.Get(texture);
+
     public void Dispose()
     {
         ui.Dispose();

@@ -29,6 +29,8 @@ internal sealed unsafe class GpuResources : IDisposable
     private int framesSinceSweep;
 
     public Texture2D WhiteTexture { get; }
+    /// <summary>A fully transparent pixel, shown in place of a picture that is not painted yet.</summary>
+    public Texture2D ClearTexture { get; }
     /// <summary>Uploads (new or changed meshes and textures) since the counter was last cleared.</summary>
     public int Uploads;
 
@@ -37,6 +39,7 @@ internal sealed unsafe class GpuResources : IDisposable
         var white = new EngineTexture("white", 1, 1);
         white.Fill(Color.white);
         WhiteTexture = Upload(white, mipmaps: false);
+        ClearTexture = Upload(new EngineTexture("clear", 1, 1), mipmaps: false);
     }
 
     public GpuMesh Get(EngineMesh mesh)
@@ -58,6 +61,8 @@ internal sealed unsafe class GpuResources : IDisposable
     public Texture2D Get(EngineTexture texture)
     {
         if (texture == null) return WhiteTexture;
+        // A picture a worker is still painting shows as nothing until it is done; no frame waits for it.
+        if (!texture.isPainted && texture.paintOnWorker) return ClearTexture;
         if (texture.gpuHandle is GpuTexture g)
         {
             if (texture.gpuVersion != texture.version)
@@ -206,5 +211,6 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         textures.Clear();
         Raylib.UnloadTexture(WhiteTexture);
+        Raylib.UnloadTexture(ClearTexture);
     }
 }

@@ -72,6 +72,8 @@ public sealed partial class GameEngine
     public ISystemClock Clock { get; set; }
     public IUrlOpener UrlOpener { get; set; }
     public RenderSettings Render { get; }
+    /// <summary>Pictures painted by code that are still waiting for their painter.</summary>
+    public PendingPictures Pictures { get; } = new();
 
     /// <summary>The physics world stepped in every fixed step; null until a scene needs one.</summary>
     public IPhysicsWorld Physics { get; set; }

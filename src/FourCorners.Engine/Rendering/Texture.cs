@@ -13,35 +13,61 @@ public sealed class Texture
 
     /// <summary>
     /// A texture whose pixels <paramref name="paint"/> draws the first time anything reads or writes them
-    /// (the renderer's upload, a test): pictures that a headless run never shows cost nothing.
+    /// (the renderer's upload, a test): pictures that a headless run never shows cost nothing. Made inside a
+    /// running engine, it is also listed in the engine's <see cref="PendingPictures"/>, so a window can paint
+    /// it ahead on a worker. <paramref name="paint"/> must then not touch the engine.
     /// </summary>
     public static Texture Painted(string name, int width, int height, Action<Texture> paint)
     {
         var texture = new Texture(name, width, height);
         texture.pendingPaint = paint;
+        texture.painted = false;
+        EngineContext.CurrentOrNull?.Pictures.Add(texture);
         return texture;
     }
 
     private readonly byte[] _pixels;
+    private readonly object paintGate = new();
     private Action<Texture> pendingPaint;
+    private bool painting;
+    internal volatile bool painted = true;
+    /// <summary>Set when a window has handed the painting to a worker: the renderer then waits for it, never paints.</summary>
+    internal volatile bool paintOnWorker;
 
     public string name { get; }
     public int width { get; }
     public int height { get; }
-    /// <summary>RGBA bytes, row-major from the top.</summary>
+    /// <summary>RGBA bytes, row-major from the top (painted first if the texture is painted on first use).</summary>
     public byte[] pixels
     {
         get
         {
-            if (pendingPaint != null)
-            {
-                var paint = pendingPaint;
-                pendingPaint = null;
-                paint(this);
-            }
+            if (!painted) Paint();
             return _pixels;
         }
     }
+
+    /// <summary>Whether the pixels are there (painted, or never needed a painter).</summary>
+    public bool isPainted => painted;
+
+    /// <summary>Runs the painter now if it has not run; another thread asking meanwhile waits for it.</summary>
+    public void Paint()
+    {
+        lock (paintGate)
+        {
+            // The painter itself reads and writes the pixels: those reads must not start it again.
+            if (painted || painting) return;
+            painting = true;
+            try { pendingPaint?.Invoke(this); }
+            finally
+            {
+                pendingPaint = null;
+                painting = false;
+                painted = true;
+            }
+        }
+    }
+
     /// <summary>Bumped after the pixels change, so the renderer uploads them again.</summary>
     public int version { get; private set; }
     public bool smooth { get; set; } = true;

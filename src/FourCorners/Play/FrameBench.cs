@@ -18,6 +18,7 @@ public sealed class FrameBench
 
     private readonly int frames;
     private readonly List<double> game = new(), floor = new();
+    private readonly List<string> slow = new();
     private readonly List<double> update = new(), draw = new(), scene = new(), post = new(), ui = new(), view = new();
     private double gameCpu, floorCpu, lastCpu = double.NaN;
     private int inBlock, warmup;
@@ -54,6 +55,9 @@ public sealed class FrameBench
         }
         game.Add(f.frameMilliseconds);
         gameCpu += spent;
+        if (f.frameMilliseconds > 50 && slow.Count < 12)
+            slow.Add(string.Format(CultureInfo.InvariantCulture, "{0:0.00}s:{1:0}ms(update={2:0} 3d={3:0} post={4:0} view={5:0} ui={6:0})",
+                f.realSeconds, f.frameMilliseconds, f.updateMilliseconds, f.sceneMilliseconds, f.postMilliseconds, f.viewMilliseconds, f.uiMilliseconds));
         update.Add(f.updateMilliseconds); draw.Add(f.drawMilliseconds);
         scene.Add(f.sceneMilliseconds); post.Add(f.postMilliseconds); ui.Add(f.uiMilliseconds); view.Add(f.viewMilliseconds);
         if (++inBlock >= GameBlock || game.Count >= frames)
@@ -85,6 +89,7 @@ public sealed class FrameBench
             stdout.WriteLine(string.Format(inv, "bench ratio_to_floor median={0:0.00} p99={1:0.00} cpu={2:0.00}",
                 g.median / Math.Max(1e-3, fl.median), g.p99 / Math.Max(1e-3, fl.p99), cpu / Math.Max(1e-3, fcpu)));
         }
+        if (slow.Count > 0) stdout.WriteLine("bench frames_over_50ms: " + string.Join(" ", slow));
         // Where the time goes: the game's frame, building the draw commands, and the rest (swap, GPU wait).
         stdout.WriteLine(string.Format(inv, "bench parts median_ms: update={0:0.00} draw={1:0.00} (3d={3:0.00} post={4:0.00} view_on_window={6:0.00} ui={5:0.00}) present={2:0.00}",
             Stats.Median(update), Stats.Median(draw), Stats.Median(game.Select((x, i) => x - update[i] - draw[i]).ToList()),
