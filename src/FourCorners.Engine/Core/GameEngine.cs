@@ -74,6 +74,8 @@ public sealed partial class GameEngine
     public RenderSettings Render { get; }
     /// <summary>Pictures painted by code that are still waiting for their painter.</summary>
     public PendingPictures Pictures { get; } = new();
+    /// <summary>Objects kept for this engine's lifetime across scene loads (never written to the profile).</summary>
+    public EngineMemory Memory { get; } = new();
 
     /// <summary>The physics world stepped in every fixed step; null until a scene needs one.</summary>
     public IPhysicsWorld Physics { get; set; }

@@ -29,7 +29,7 @@ public sealed partial class AdManager
     private float rewardRetryAt = -1f;
 
     public RewardedVideoState RewardedState =>
-        Store.GetString("RequestRewardAds") == Ok ? RewardedVideoState.Ready
+        Session.RewardedVideoLoaded ? RewardedVideoState.Ready
         : failedRewardLoads >= FailuresBeforeUnavailable ? RewardedVideoState.Unavailable
         : RewardedVideoState.Loading;
 

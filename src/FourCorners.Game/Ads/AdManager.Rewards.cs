@@ -8,27 +8,27 @@ public sealed partial class AdManager
     public const string NoticeEnergy = "6 ENERGY";
 
     /// <summary>
-    /// Grants what "VideoAdRewarded" names the moment the video has run to its end. Game time stands still
+    /// Grants what the offering screen asked for the moment the video has run to its end. Game time stands still
     /// while the video covers the window, so a reward waiting on game time would only land after the
     /// player closed the video; now the labels and the notice are already there when it closes. The next
     /// video is asked for when this one closes (its unit is still on screen now).
     /// </summary>
     private void GrantReward()
     {
-        switch (Store.GetInt("VideoAdRewarded"))
+        switch (engine.Session.NextVideoGrant)
         {
-            case 0:
-                Store.SetInt("Gold", Store.GetInt("Gold") + 1000);
+            case RewardedVideoGrant.Coins:
+                engine.Profile.Gold += 1000;
                 ShowMenuReward(0, NoticeCoins);
                 break;
-            case 1:
-                Store.SetInt("Energy", Store.GetInt("Energy") + 6);
+            case RewardedVideoGrant.Energy:
+                engine.Profile.Energy += 6;
                 ShowMenuReward(1, NoticeEnergy);
                 break;
-            case 2:
-                Store.SetInt("TimeIDTry" + Store.GetInt("IDSkinBody"), ReturnNowTimeBySecond());
+            case RewardedVideoGrant.SkinTrial:
+                engine.Profile.SetSkinTrial(engine.Profile.SelectedSkin, ReturnNowTimeBySecond());
                 break;
-            case 3:
+            case RewardedVideoGrant.MatchCoinsAgain:
                 // The result screen pays the match's coins once more (at most once per match).
                 GameManager.Instance?.GrantCoinBonus();
                 break;
@@ -40,7 +40,7 @@ public sealed partial class AdManager
     {
         var menu = MainMenu.Instance;
         if (menu == null) return; // the player has left the menu; the store already holds the reward
-        if (kind == 0 && menu.coinText != null) menu.coinText.text = menu.Store.GetInt("Gold").ToString();
+        if (kind == 0 && menu.coinText != null) menu.coinText.text = menu.engine.Profile.Gold.ToString();
         if (kind == 1) menu.RefreshEnergyLabel();
         RewardNotice.Instance?.SetName(notice);
         menu.panelRewardNotice?.SetActive(true);

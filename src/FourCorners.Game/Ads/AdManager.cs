@@ -5,8 +5,8 @@ namespace FourCorners.Game;
 
 /// <summary>
 /// Drives the ads service: a banner at the top, interstitials between screens (at most one per change of
-/// the clock's minute) and rewarded videos whose reward depends on "VideoAdRewarded". One object that
-/// survives scene loads; which ads are loaded is kept in the flags "RequestAds" and "RequestRewardAds".
+/// the clock's minute) and rewarded videos whose reward the offering screen names. One object that
+/// survives scene loads; which ads are loaded is kept in the engine's session memory, never in the profile.
 /// </summary>
 public sealed partial class AdManager : Behaviour, IMenuAdService
 {
@@ -37,7 +37,7 @@ public sealed partial class AdManager : Behaviour, IMenuAdService
     private bool isDuplicate;
 
     private IAdsService Ads => engine.Ads;
-    private const string Ok = "OK";
+    private SessionMemory Session => engine.Session;
 
     protected override void Awake()
     {
@@ -49,9 +49,9 @@ public sealed partial class AdManager : Behaviour, IMenuAdService
         }
         Instance = this;
         Singleton<IMenuAdService>.Instance = this;
-        // Loaded ads do not outlive the process: a stale "OK" from an earlier run must not survive.
-        Store.SetString("RequestAds", "");
-        Store.SetString("RequestRewardAds", "");
+        // Loaded ads belong to this service instance: nothing from before it may count as loaded.
+        Session.InterstitialLoaded = false;
+        Session.RewardedVideoLoaded = false;
         DontDestroyOnLoad(gameObject);
         // Our local service shows house ads of the games we promote.
         if (Ads is LocalAdsService local && local.Creatives.Count == 0 && local.CreativeSource == null)
@@ -99,7 +99,7 @@ public sealed partial class AdManager : Behaviour, IMenuAdService
 
     public void RequestInterstitialAd()
     {
-        if (Store.GetString("RequestAds") != "") return;
+        if (Session.InterstitialLoaded) return;
         if (m_InterstitialAd != null)
         {
             m_InterstitialAd.OnAdLoaded -= HandleOnAdLoadedInterstitial;
@@ -116,18 +116,18 @@ public sealed partial class AdManager : Behaviour, IMenuAdService
         m_InterstitialAd.LoadAd(CreateRequest());
     }
 
-    private void HandleOnAdLoadedInterstitial(object sender, EventArgs e) => Store.SetString("RequestAds", Ok);
+    private void HandleOnAdLoadedInterstitial(object sender, EventArgs e) => Session.InterstitialLoaded = true;
     private void HandleOnAdOpeningInterstitial(object sender, EventArgs e) { }
-    private void HandleOnAdFailedToLoadInterstitial(object sender, AdFailedToLoadEventArgs e) => Store.SetString("RequestAds", "");
+    private void HandleOnAdFailedToLoadInterstitial(object sender, AdFailedToLoadEventArgs e) => Session.InterstitialLoaded = false;
     private void HandleOnAdClosedInterstitial(object sender, EventArgs e) => isPaused = false;
 
     /// <summary>Shows the loaded interstitial when the clock's minute has moved on by maxTime since the last one.</summary>
     public void ShowInterstitialAd()
     {
-        if (Store.GetString("RequestAds") != Ok || m_InterstitialAd == null) return;
+        if (!Session.InterstitialLoaded || m_InterstitialAd == null) return;
         if (Math.Abs(curTime - firstTime) < maxTime) return;
         m_InterstitialAd.Show();
-        Store.SetString("RequestAds", "");
+        Session.InterstitialLoaded = false;
         firstTime = engine.Clock.Now.Minute;
     }
 
@@ -135,7 +135,7 @@ public sealed partial class AdManager : Behaviour, IMenuAdService
 
     public void RequestRewardAdNormal()
     {
-        if (Store.GetString("RequestRewardAds") != "") return;
+        if (Session.RewardedVideoLoaded) return;
         if (m_RewardBasedVideoAd != null)
         {
             m_RewardBasedVideoAd.OnAdLoaded -= HandleRewardBasedVideoLoaded;
@@ -157,14 +157,14 @@ public sealed partial class AdManager : Behaviour, IMenuAdService
     /// <summary>Shows the loaded rewarded video; does nothing when none is ready.</summary>
     public void ShowRewardAdNormal()
     {
-        if (Store.GetString("RequestRewardAds") != Ok || m_RewardBasedVideoAd == null) return;
+        if (!Session.RewardedVideoLoaded || m_RewardBasedVideoAd == null) return;
         m_RewardBasedVideoAd.Show();
-        Store.SetString("RequestRewardAds", "");
+        Session.RewardedVideoLoaded = false;
     }
 
     private void HandleRewardBasedVideoLoaded(object sender, EventArgs e)
     {
-        Store.SetString("RequestRewardAds", Ok);
+        Session.RewardedVideoLoaded = true;
         isPaused = false;
         RewardLoadSucceeded();
     }
@@ -172,7 +172,7 @@ public sealed partial class AdManager : Behaviour, IMenuAdService
     private void HandleRewardBasedVideoFailedToLoad(object sender, AdFailedToLoadEventArgs e)
     {
         isPaused = false;
-        Store.SetString("RequestRewardAds", "");
+        Session.RewardedVideoLoaded = false;
         Log.Debug("Rewarded video failed to load: " + e.Message);
         ScheduleRewardRetry();
     }
@@ -182,7 +182,7 @@ public sealed partial class AdManager : Behaviour, IMenuAdService
     private void HandleRewardBasedVideoClosed(object sender, EventArgs e)
     {
         isPaused = false;
-        if (Store.GetString("SuccessLoadAds") == Ok) Store.SetString("SuccessLoadAds", "");
+        Session.VideoRewardEarned = false;
         // The next video is asked for at once, however this one ended (a reward asks for it too).
         RequestRewardAdNormal();
     }
@@ -190,7 +190,7 @@ public sealed partial class AdManager : Behaviour, IMenuAdService
     private void HandleRewardBasedVideoRewarded(object sender, Reward reward)
     {
         isPaused = false;
-        Store.SetString("SuccessLoadAds", Ok);
+        Session.VideoRewardEarned = true;
         GrantReward();
     }
 
@@ -205,8 +205,8 @@ public sealed partial class AdManager : Behaviour, IMenuAdService
     protected override void OnApplicationQuit()
     {
         if (isDuplicate) return;
-        Store.SetString("RequestAds", "");
-        Store.SetString("RequestRewardAds", "");
+        Session.InterstitialLoaded = false;
+        Session.RewardedVideoLoaded = false;
     }
 
     /// <summary>Pauses game time while a video is up: time scale 0 until <see cref="isPaused"/> clears.</summary>

@@ -64,7 +64,7 @@ public sealed class CheckButtonAd : Behaviour
         if (reasonText != null) reasonText.text = ready || !wanted ? "" : Reason();
     }
 
-    private bool IsVideoReady => Store.GetString("RequestRewardAds") == "OK";
+    private bool IsVideoReady => engine.Session.RewardedVideoLoaded;
 
     private static string Reason() =>
         AdManager.Instance?.RewardedState == RewardedVideoState.Loading ? ReasonLoading : ReasonUnavailable;

@@ -22,12 +22,8 @@ public sealed class PopupAds : Behaviour
     protected override void Start()
     {
         if (listCover.Count == 0) return; // no games configured: nothing to show or advance
-        if (Store.GetString("FirstIDGamePopupAds") == "")
-        {
-            Store.SetInt("IDGamePopupAds", listCover.Count - 1);
-            Store.SetString("FirstIDGamePopupAds", "OK");
-        }
-        int i = Store.GetInt("IDGamePopupAds");
+        engine.Profile.WritePromotedGameFirstRunValue(listCover.Count);
+        int i = engine.Profile.PromotedGameIndex;
         // A stored index the list no longer reaches (it became shorter, or the value was damaged) starts again at 0.
         if (i < 0 || i >= listCover.Count) i = 0;
         shownIdGame = i;
@@ -43,7 +39,7 @@ public sealed class PopupAds : Behaviour
         int next = i + 1;
         if (next == 18) next = 19;
         if (next > listCover.Count - 1) next = 0;
-        Store.SetInt("IDGamePopupAds", next);
+        engine.Profile.PromotedGameIndex = next;
     }
 
     /// <summary>Opens the store page of game <paramref name="idGame"/>; an index outside the table opens nothing.</summary>

@@ -70,7 +70,7 @@ public sealed partial class Player
         if (gm.controlPlayerText != null) gm.controlPlayerText.text = "PLAYER " + (chosen.idPlayer + 1);
 
         int v = gm.dice != null ? gm.dice.value : 0;
-        bool international = BoardMath.IsInternational(Store.GetString("Rule"));
+        bool international = BoardMath.IsInternational(engine.Profile.Rule);
         var (target, isTileGoal) = BoardMath.TargetOf(chosen.table.idTable, chosen.currentIdTile, chosen.countStepGame, v, international);
         if (online) ShowPointMove2Online_RPC(target, isTileGoal);
         else ShowPointMove2(target, isTileGoal);
@@ -110,7 +110,7 @@ public sealed partial class Player
         if (gm == null || list == null || idChangePlayer < 0 || idChangePlayer >= list.Count) return;
         var chosen = list[idChangePlayer];
         int v = gm.dice != null ? gm.dice.value : 0;
-        bool international = BoardMath.IsInternational(Store.GetString("Rule"));
+        bool international = BoardMath.IsInternational(engine.Profile.Rule);
         int target = BoardMath.MoveTarget(chosen.currentIdTile, chosen.countStepGame, v, international);
         isChoiceOpen = false;
         if (gm.statusNetwork == StatusNetwork.Online) chosen.MoveToTile_RPC(target);
@@ -128,7 +128,7 @@ public sealed partial class Player
         if (gm == null || gm.listEffectPointMove.Count == 0 || gm.listEffectPointMove[0] == null) return;
         var marker = gm.listEffectPointMove[0];
         marker.SetActive(true);
-        bool lane = isTileGoal || (!BoardMath.IsInternational(Store.GetString("Rule")) && countStepGame > BoardMath.GateStep - 1);
+        bool lane = isTileGoal || (!BoardMath.IsInternational(engine.Profile.Rule) && countStepGame > BoardMath.GateStep - 1);
         var parent = lane ? table?.listTilesGoal : gm.listTiles;
         if (parent == null || idTile < 0 || idTile >= parent.childCount) return;
         var tileTransform = parent.GetChild(idTile);

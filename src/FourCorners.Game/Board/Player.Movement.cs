@@ -163,7 +163,7 @@ public sealed partial class Player
         bool moverOnRing = countStepGame <= BoardMath.GateStep;
         int arrivals = BoardMath.CountOnTile(all, idTile, moverOnRing ? TileSide.Ring : TileSide.Lane);
         var victims = new List<Player>();
-        bool international = BoardMath.IsInternational(Store.GetString("Rule"));
+        bool international = BoardMath.IsInternational(engine.Profile.Rule);
         if (moverOnRing && !BoardMath.IsSafeTile(idTile, international))
         {
             foreach (var q in all)

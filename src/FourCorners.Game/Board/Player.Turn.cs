@@ -216,7 +216,7 @@ public sealed partial class Player
             isThrowPlayedByOwner = false;
             return;
         }
-        if (BoardMath.IsInternational(Store.GetString("Rule")))
+        if (BoardMath.IsInternational(engine.Profile.Rule))
         {
             if (isAI) HandleAIForInternationalRule(); else HandleMoveForInternationalRule();
         }

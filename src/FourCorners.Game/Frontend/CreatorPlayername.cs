@@ -13,7 +13,7 @@ public sealed class CreatorPlayername : Behaviour
     // which then waited for the first RENAME press and closed the panel it had just opened.
     protected override void Awake()
     {
-        if (engine.Store.IsOk("FirstPlayername")) gameObject.SetActive(false);
+        if (engine.Profile.NameChosen) gameObject.SetActive(false);
     }
 
     /// <summary>Enter confirms like the OK control.</summary>
@@ -27,10 +27,10 @@ public sealed class CreatorPlayername : Behaviour
     {
         var name = inputField != null ? inputField.text : "";
         if (name.Length < MinLength || name.Length > MaxLength) return;
-        var store = engine.Store;
-        store.SetFlag("FirstPlayername", true);
+        var profile = engine.Profile;
+        profile.NameChosen = true;
         gameObject.SetActive(false);
-        store.SetString("NamePlayer", name);
+        profile.PlayerName = name;
         ShowNameOnMenu();
         SoundManager.Instance?.PlayClickRight();
     }
@@ -38,13 +38,13 @@ public sealed class CreatorPlayername : Behaviour
     /// <summary>Without a name yet, a random "PLAYER#n" is given; a cancelled rename keeps the old name.</summary>
     public void OnCancel()
     {
-        var store = engine.Store;
-        if (!store.IsOk("FirstPlayername"))
+        var profile = engine.Profile;
+        if (!profile.NameChosen)
         {
             int n = Random.Range(0, 100000);
-            store.SetString("NamePlayer", "PLAYER#" + n);
+            profile.PlayerName = "PLAYER#" + n;
             ShowNameOnMenu();
-            store.SetFlag("FirstPlayername", true);
+            profile.NameChosen = true;
         }
         gameObject.SetActive(false);
         SoundManager.Instance?.PlayClickRight();
@@ -53,6 +53,6 @@ public sealed class CreatorPlayername : Behaviour
     private void ShowNameOnMenu()
     {
         var label = MainMenu.Instance?.namePlayerText;
-        if (label != null) label.text = engine.Store.GetString("NamePlayer");
+        if (label != null) label.text = engine.Profile.PlayerName;
     }
 }

@@ -1,6 +1,5 @@
 #nullable enable
 using System.Globalization;
-using FourCorners.Engine;
 
 namespace FourCorners.Game;
 
@@ -8,11 +7,10 @@ namespace FourCorners.Game;
 /// The free way back to a match: while Energy is below the cost of one match, one Energy comes back every
 /// <see cref="SecondsPerEnergy"/> of wall-clock time, up to that cost (never above it), whether or not a
 /// video or Diamonds can be had. The start of the running refill is kept in the profile as Unix seconds
-/// under <see cref="StoreKey"/>, so time spent with the game closed counts too.
+/// (<see cref="Profile.EnergyRefillSince"/>), so time spent with the game closed counts too.
 /// </summary>
 public static class EnergyRefill
 {
-    public const string StoreKey = "EnergyRefillSince";
     public const int SecondsPerEnergy = 5 * 60;
     public static int Target => MainMenu.EnergyPerMatch;
 
@@ -20,37 +18,37 @@ public static class EnergyRefill
     /// Brings the refill up to <paramref name="now"/>: grants the Energy that is due and returns the
     /// seconds until the next one, or null when Energy is at the match cost or above (no refill runs).
     /// </summary>
-    public static int? Apply(IKeyValueStore store, DateTime now)
+    public static int? Apply(Profile profile, DateTime now)
     {
-        int energy = store.GetInt("Energy");
+        int energy = profile.Energy;
         long nowSeconds = UnixSeconds(now);
         if (energy >= Target)
         {
-            if (store.GetString(StoreKey) != "") store.SetString(StoreKey, "");
+            if (profile.EnergyRefillSince != "") profile.EnergyRefillSince = "";
             return null;
         }
-        long since = ReadSince(store, nowSeconds);
+        long since = ReadSince(profile, nowSeconds);
         long due = (nowSeconds - since) / SecondsPerEnergy;
         if (due > 0)
         {
             int granted = (int)Math.Min(due, Target - energy);
             energy += granted;
-            store.SetInt("Energy", energy);
+            profile.Energy = energy;
             since += granted * (long)SecondsPerEnergy;
         }
         if (energy >= Target)
         {
-            store.SetString(StoreKey, "");
+            profile.EnergyRefillSince = "";
             return null;
         }
-        store.SetString(StoreKey, since.ToString(CultureInfo.InvariantCulture));
+        profile.EnergyRefillSince = since.ToString(CultureInfo.InvariantCulture);
         return (int)(since + SecondsPerEnergy - nowSeconds);
     }
 
     /// <summary>The refill's start; a missing, damaged or future value (the clock was set back) starts it now.</summary>
-    private static long ReadSince(IKeyValueStore store, long nowSeconds)
+    private static long ReadSince(Profile profile, long nowSeconds)
     {
-        if (long.TryParse(store.GetString(StoreKey), NumberStyles.Integer, CultureInfo.InvariantCulture, out long since)
+        if (long.TryParse(profile.EnergyRefillSince, NumberStyles.Integer, CultureInfo.InvariantCulture, out long since)
             && since <= nowSeconds)
             return since;
         return nowSeconds;

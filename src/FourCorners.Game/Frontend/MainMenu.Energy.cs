@@ -17,9 +17,9 @@ public sealed partial class MainMenu
     /// <summary>Grants the free Energy that is due and shows the countdowns.</summary>
     public void RefreshEnergyRefill()
     {
-        int before = store.GetInt("Energy");
-        int? left = EnergyRefill.Apply(store, engine.Clock.Now);
-        if (store.GetInt("Energy") != before) RefreshEnergyLabel();
+        int before = profile.Energy;
+        int? left = EnergyRefill.Apply(profile, engine.Clock.Now);
+        if (profile.Energy != before) RefreshEnergyLabel();
         string caption = EnergyRefill.Caption(left);
         if (energyRefillText != null) energyRefillText.text = caption;
         if (shopRefillText != null)
@@ -37,9 +37,9 @@ public sealed partial class MainMenu
     /// <summary>The TRY button wants a video only for a skin that is neither owned nor on trial.</summary>
     public bool SkinCanBeTried()
     {
-        int s = store.GetInt("IDSkinBody");
-        if (store.IsOk("SkinBody" + s)) return false;
-        int started = store.GetInt("TimeIDTry" + s);
+        int s = profile.SelectedSkin;
+        if (profile.IsSkinOwned(s)) return false;
+        int started = profile.GetSkinTrial(s);
         return started == -1 || started == 0;
     }
 }

@@ -17,9 +17,9 @@ public sealed partial class MainMenu
 
     public void ButtonOffline()
     {
-        store.SetString("TypeConnection", "Offline");
+        profile.Connection = Profile.OfflineConnection;
         ShowConnectionLook();
-        store.SetInt("ModeGame", 0);
+        profile.Mode = Profile.ModeBots;
         ShowModeMarks();
         Click();
     }
@@ -33,10 +33,10 @@ public sealed partial class MainMenu
             Click();
             return;
         }
-        store.SetString("TypeConnection", "Online");
+        profile.Connection = Profile.OnlineConnection;
         ShowConnectionLook();
-        store.SetInt("SizeRoom", 2);
-        store.SetInt("ModeGame", 2);
+        profile.Seats = 2;
+        profile.Mode = Profile.ModeOnline;
         ShowModeMarks();
         Click();
     }
@@ -44,7 +44,7 @@ public sealed partial class MainMenu
     /// <summary>0, 1 or 2 for 2, 3 or 4 seats.</summary>
     public void ButtonSetNumberOfPlayer(int type)
     {
-        store.SetInt("SizeRoom", type + 2);
+        profile.Seats = type + 2;
         if (type >= 0 && type <= 2) ShowSeatMarks(type + 2);
         Click();
     }
@@ -52,8 +52,8 @@ public sealed partial class MainMenu
     /// <summary>0 for "Vietnam", 1 for "International".</summary>
     public void ButtonSetRule(int type)
     {
-        if (type == 0) store.SetString("Rule", "Vietnam");
-        else if (type == 1) store.SetString("Rule", "International");
+        if (type == 0) profile.Rule = Profile.VietnamRule;
+        else if (type == 1) profile.Rule = Profile.InternationalRule;
         ShowRuleMarks();
         Click();
     }
@@ -61,9 +61,9 @@ public sealed partial class MainMenu
     /// <summary>0 for bots, 1 for friends; only while offline play is chosen.</summary>
     public void ButtonSetModeGame(int type)
     {
-        if (store.GetString("TypeConnection") == "Offline" && (type == 0 || type == 1))
+        if (profile.Connection == Profile.OfflineConnection && (type == 0 || type == 1))
         {
-            store.SetInt("ModeGame", type);
+            profile.Mode = type;
             ShowModeMarks();
         }
         Click();
@@ -72,15 +72,15 @@ public sealed partial class MainMenu
     public void ButtonPlay()
     {
         if (isLeaving) return;
-        int energy = store.GetInt("Energy");
+        int energy = profile.Energy;
         if (energy < EnergyPerMatch)
         {
             ShowPanelShop();
             return;
         }
         // Play is only enabled for an owned skin or one on trial; the refresh may lag a skin change by 0.2 s.
-        if (!SkinPlayable(store.GetInt("IDSkinBody"))) { Click(); return; }
-        string scene = store.GetString("TypeConnection") == "Online" ? SceneOnline : SceneOffline;
+        if (!SkinPlayable(profile.SelectedSkin)) { Click(); return; }
+        string scene = profile.Connection == Profile.OnlineConnection ? SceneOnline : SceneOffline;
         if (!engine.Scenes.Exists(scene))
         {
             ShowInfo(scene == SceneOnline ? "ONLINE PLAY IS NOT AVAILABLE IN THIS BUILD" : "MATCHES ARE NOT AVAILABLE IN THIS BUILD");
@@ -90,19 +90,19 @@ public sealed partial class MainMenu
         isLeaving = true;
         Ads?.ShowInterstitialAd();
         TranstationEndScene(2f, scene);
-        store.SetInt("Energy", energy - EnergyPerMatch);
+        profile.Energy = energy - EnergyPerMatch;
         RefreshEnergyLabel();
         Click();
     }
 
     public void ButtonBuyGold()
     {
-        int gold = store.GetInt("Gold");
+        int gold = profile.Gold;
         if (gold >= SkinPriceGold)
         {
-            store.SetFlag("SkinBody" + store.GetInt("IDSkinBody"), true);
-            store.SetInt("Gold", gold - SkinPriceGold);
-            if (coinText != null) coinText.text = store.GetInt("Gold").ToString();
+            profile.SetSkinOwned(profile.SelectedSkin, true);
+            profile.Gold = gold - SkinPriceGold;
+            if (coinText != null) coinText.text = profile.Gold.ToString();
             Click();
         }
         else ShowPanelShop();
@@ -110,12 +110,12 @@ public sealed partial class MainMenu
 
     public void ButtonBuyDiamond()
     {
-        int diamond = store.GetInt("Diamond");
+        int diamond = profile.Diamond;
         if (diamond >= SkinPriceDiamond)
         {
-            store.SetFlag("SkinBody" + store.GetInt("IDSkinBody"), true);
-            store.SetInt("Diamond", diamond - SkinPriceDiamond);
-            if (diamondText != null) diamondText.text = store.GetInt("Diamond").ToString();
+            profile.SetSkinOwned(profile.SelectedSkin, true);
+            profile.Diamond = diamond - SkinPriceDiamond;
+            if (diamondText != null) diamondText.text = profile.Diamond.ToString();
             Click();
         }
         else ShowPanelShop();
@@ -123,12 +123,12 @@ public sealed partial class MainMenu
 
     public void ButtonBuyEnergy()
     {
-        int diamond = store.GetInt("Diamond");
+        int diamond = profile.Diamond;
         if (diamond >= EnergyExchangeDiamond)
         {
-            store.SetInt("Diamond", diamond - EnergyExchangeDiamond);
-            if (diamondText != null) diamondText.text = store.GetInt("Diamond").ToString();
-            store.SetInt("Energy", store.GetInt("Energy") + EnergyExchangeAmount);
+            profile.Diamond = diamond - EnergyExchangeDiamond;
+            if (diamondText != null) diamondText.text = profile.Diamond.ToString();
+            profile.Energy += EnergyExchangeAmount;
             RefreshEnergyLabel();
             RewardNotice.Instance?.SetName(EnergyExchangeAmount + " ENERGY");
             panelRewardNotice?.SetActive(true);
@@ -138,25 +138,25 @@ public sealed partial class MainMenu
 
     public void ButtonTry()
     {
-        store.SetInt("VideoAdRewarded", 2);
+        engine.Session.NextVideoGrant = RewardedVideoGrant.SkinTrial;
         Ads?.ShowRewardAdNormal();
     }
 
     public void WatchAdToGetCoin()
     {
-        store.SetInt("VideoAdRewarded", 0);
+        engine.Session.NextVideoGrant = RewardedVideoGrant.Coins;
         Ads?.ShowRewardAdNormal();
     }
 
     public void WatchAdToGetEnergy()
     {
-        store.SetInt("VideoAdRewarded", 1);
+        engine.Session.NextVideoGrant = RewardedVideoGrant.Energy;
         Ads?.ShowRewardAdNormal();
     }
 
     public void NeverRateGame()
     {
-        store.SetFlag("RateGame", true);
+        profile.RatingPromptDone = true;
         panelRateGame?.SetActive(false);
         Click();
     }
@@ -169,7 +169,7 @@ public sealed partial class MainMenu
 
     public void RateGame()
     {
-        store.SetFlag("RateGame", true);
+        profile.RatingPromptDone = true;
         panelRateGame?.SetActive(false);
         engine.UrlOpener.Open(rateGameLink);
         Click();

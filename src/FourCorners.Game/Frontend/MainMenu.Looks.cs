@@ -16,8 +16,8 @@ public sealed partial class MainMenu
 
     private void ShowConnectionLook()
     {
-        bool offline = store.GetString("TypeConnection") == "Offline";
-        bool online = store.GetString("TypeConnection") == "Online";
+        bool offline = profile.Connection == Profile.OfflineConnection;
+        bool online = profile.Connection == Profile.OnlineConnection;
         if (!offline && !online) return;
         SetSprite(buttonOnline, online ? buttonGreenSprite : buttonGraySprite);
         SetSprite(buttonOffline, offline ? buttonGreenSprite : buttonGraySprite);
@@ -33,7 +33,7 @@ public sealed partial class MainMenu
 
     private void ShowModeMarks()
     {
-        int mode = store.GetInt("ModeGame");
+        int mode = profile.Mode;
         SetMark(buttonBots, mode == 0);
         SetMark(buttonFriends, mode == 1);
     }
@@ -47,7 +47,7 @@ public sealed partial class MainMenu
 
     private void ShowRuleMarks()
     {
-        bool international = store.GetString("Rule") == "International";
+        bool international = profile.IsInternationalRule;
         SetMark(buttonVietnamRule, !international);
         SetMark(buttonInternationalRule, international);
     }
@@ -55,12 +55,11 @@ public sealed partial class MainMenu
     /// <summary>The 0.2 s refresh: owned, idle or trying look of the selected skin and the trial countdown.</summary>
     public void RefreshSkinLook()
     {
-        bool videoReady = store.IsOk("RequestRewardAds");
+        bool videoReady = engine.Session.RewardedVideoLoaded;
         foreach (var b in listButtonWatchAd) SetInteractable(b, videoReady);
 
-        int s = store.GetInt("IDSkinBody");
-        string tryKey = "TimeIDTry" + s;
-        if (store.IsOk("SkinBody" + s))
+        int s = profile.SelectedSkin;
+        if (profile.IsSkinOwned(s))
         {
             ShowOwnedLook();
             SetTryCaption("TRY!");
@@ -69,14 +68,14 @@ public sealed partial class MainMenu
 
         // A skin never tried reads 0: normalise it first, so the look of the skin shown before (which may
         // have enabled Play) never lingers on it and a time just after midnight is not taken for a trial.
-        if (store.GetInt(tryKey) == 0) store.SetInt(tryKey, -1);
-        int started = store.GetInt(tryKey);
+        if (profile.GetSkinTrial(s) == 0) profile.SetSkinTrial(s, -1);
+        int started = profile.GetSkinTrial(s);
         if (started == -1)
         {
             SetInteractable(buttonTry, true);
             SetTryCaption("TRY!");
         }
-        if (!store.IsOk("RequestRewardAds")) SetInteractable(buttonTry, false);
+        if (!engine.Session.RewardedVideoLoaded) SetInteractable(buttonTry, false);
 
         if (started == -1)
         {
@@ -85,10 +84,10 @@ public sealed partial class MainMenu
         }
 
         SetInteractable(buttonTry, false);
-        int now = engine.Clock.SecondsOfDay();
+        int now = SecondsOfDay();
         if (Math.Abs(now - started) >= TrialSeconds)
         {
-            store.SetInt(tryKey, -1);
+            profile.SetSkinTrial(s, -1);
             SetTryCaption("TRY!");
             return;
         }
@@ -103,9 +102,15 @@ public sealed partial class MainMenu
     /// <summary>Whether skin s may be played now: owned, or its trial started less than 180 s ago.</summary>
     public bool SkinPlayable(int s)
     {
-        if (store.IsOk("SkinBody" + s)) return true;
-        int started = store.GetInt("TimeIDTry" + s);
-        return started > 0 && Math.Abs(engine.Clock.SecondsOfDay() - started) < TrialSeconds;
+        if (profile.IsSkinOwned(s)) return true;
+        int started = profile.GetSkinTrial(s);
+        return started > 0 && Math.Abs(SecondsOfDay() - started) < TrialSeconds;
+    }
+
+    private int SecondsOfDay()
+    {
+        var now = engine.Clock.Now;
+        return now.Hour * 3600 + now.Minute * 60 + now.Second;
     }
 
     private void ShowOwnedLook()
@@ -119,7 +124,7 @@ public sealed partial class MainMenu
     private void ShowIdleLook(int s)
     {
         ShowBuyButtons(true);
-        SetInteractable(buttonBuyGold, store.IsOk("SkinBodyBuyDiamondAndGold" + s));
+        SetInteractable(buttonBuyGold, profile.IsSkinSoldForGold(s));
         ShowPlates(null);
         SetInteractable(buttonPlay, false);
     }

@@ -57,12 +57,12 @@ public sealed partial class MainMenu : Behaviour
     /// <summary>Set once Play has started the change of scene, so a second press cannot pay again.</summary>
     public bool isLeaving;
 
-    private IKeyValueStore store;
+    private Profile profile;
 
     protected override void Awake()
     {
         Instance = this;
-        store = engine.Store;
+        profile = engine.Profile;
     }
 
     protected override void Start()
@@ -73,24 +73,24 @@ public sealed partial class MainMenu : Behaviour
         Time.timeScale = 1f;
         if (panelRewardNotice != null) panelRewardNotice.SetActive(true);
 
-        store.SetFlag("SkinBody0", true);
-        foreach (var i in SkinsForGold) store.SetFlag("SkinBodyBuyDiamondAndGold" + i, true);
+        profile.SetSkinOwned(0, true);
+        foreach (var i in SkinsForGold) profile.SetSkinSoldForGold(i, true);
 
-        if (store.GetInt("CountRateGame") > 5 && !store.IsOk("RateGame"))
+        if (profile.MatchesSinceRatingPrompt > 5 && !profile.RatingPromptDone)
         {
             panelRateGame?.SetActive(true);
-            store.SetInt("CountRateGame", 0);
+            profile.MatchesSinceRatingPrompt = 0;
         }
 
-        WriteFirstRunValues(store);
+        profile.WriteMenuFirstRunValues();
         RepairStoredChoices();
-        EnergyRefill.Apply(store, engine.Clock.Now);
+        EnergyRefill.Apply(profile, engine.Clock.Now);
 
         ShowConnectionLook();
         ShowModeMarks();
-        ShowSeatMarks(store.GetInt("SizeRoom"));
+        ShowSeatMarks(profile.Seats);
         ShowRuleMarks();
-        panelNamePlayer?.SetActive(!store.IsOk("FirstPlayername"));
+        panelNamePlayer?.SetActive(!profile.NameChosen);
         RefreshLabels();
         TranstationStartScene(2f);
 
@@ -103,22 +103,6 @@ public sealed partial class MainMenu : Behaviour
         ads?.RequestRewardAdNormal();
     }
 
-    /// <summary>The profile's first values, each written once under its marker.</summary>
-    public static void WriteFirstRunValues(IKeyValueStore store)
-    {
-        store.OnceUnder("FirstElo", () =>
-        {
-            store.SetString("Rule", "Vietnam");
-            store.SetInt("ModeGame", 0);
-            store.SetString("TypeConnection", "Offline");
-            store.SetInt("SizeRoom", 2);
-            store.SetInt("Elo", 1000);
-        });
-        store.OnceUnder("FirstEnergy", () => store.SetInt("Energy", 15));
-        store.OnceUnder("FirstGold", () => store.SetInt("Gold", 15000));
-        store.OnceUnder("FirstDiamond", () => store.SetInt("Diamond", 50));
-    }
-
     /// <summary>
     /// A connection, seat count, rule or mode the menu could never have written (a damaged or hand-edited
     /// profile) goes back to its first-run value, so the marks show what Play will use instead of no mark
@@ -126,13 +110,13 @@ public sealed partial class MainMenu : Behaviour
     /// </summary>
     private void RepairStoredChoices()
     {
-        string connection = store.GetString("TypeConnection");
+        string connection = profile.Connection;
         if (connection != "Offline" && connection != "Online")
         {
             Log.Warning($"Stored connection '{connection}' is unknown; using Offline.");
-            store.SetString("TypeConnection", "Offline");
+            profile.Connection = Profile.OfflineConnection;
         }
-        MatchSettings.ReadAndRepair(store, Log);
+        MatchSettings.ReadAndRepair(profile, Log);
     }
 
     private static IMenuAdService Ads => Singleton<IMenuAdService>.Instance;
@@ -150,19 +134,19 @@ public sealed partial class MainMenu : Behaviour
 
     public void RefreshLabels()
     {
-        if (namePlayerText != null) namePlayerText.text = store.GetString("NamePlayer");
-        if (eloText != null) eloText.text = store.GetInt("Elo").ToString();
-        if (count1stText != null) count1stText.text = store.GetInt("Number1st").ToString();
-        if (count2ndText != null) count2ndText.text = store.GetInt("Number2nd").ToString();
-        if (count3rdText != null) count3rdText.text = store.GetInt("Number3rd").ToString();
-        if (coinText != null) coinText.text = store.GetInt("Gold").ToString();
-        if (diamondText != null) diamondText.text = store.GetInt("Diamond").ToString();
+        if (namePlayerText != null) namePlayerText.text = profile.PlayerName;
+        if (eloText != null) eloText.text = profile.Elo.ToString();
+        if (count1stText != null) count1stText.text = profile.FirstPlaces.ToString();
+        if (count2ndText != null) count2ndText.text = profile.SecondPlaces.ToString();
+        if (count3rdText != null) count3rdText.text = profile.ThirdPlaces.ToString();
+        if (coinText != null) coinText.text = profile.Gold.ToString();
+        if (diamondText != null) diamondText.text = profile.Diamond.ToString();
         RefreshEnergyLabel();
     }
 
     public void RefreshEnergyLabel()
     {
-        if (energyText != null) energyText.text = EnergyLabel(store.GetInt("Energy"));
+        if (energyText != null) energyText.text = EnergyLabel(profile.Energy);
     }
 
     public static string EnergyLabel(int energy) => energy + " / 60";

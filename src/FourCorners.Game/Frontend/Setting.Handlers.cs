@@ -11,28 +11,28 @@ public sealed partial class Setting
     public void OnClickSound(int type)
     {
         bool on = type != 0;
-        store.SetFlag("Sound", on);
+        profile.SoundOn = on;
         ShowSoundLook(on);
-        float volume = volumeSlider != null ? volumeSlider.value : store.GetFloat("SoundSlider");
+        float volume = volumeSlider != null ? volumeSlider.value : profile.Volume;
         SetMasterVolume(on ? volume : 0f);
         ApplySoundManagerMute();
         Click();
     }
 
     /// <summary>Handler of the sound switch: turns sound the other way.</summary>
-    public void ToggleSound() => OnClickSound(store.IsOk("Sound") ? 0 : 1);
+    public void ToggleSound() => OnClickSound(profile.SoundOn ? 0 : 1);
 
     public void OnValueChangedVolume()
     {
         if (!isForSettingPanel || volumeSlider == null) return;
         if (isReady1)
         {
-            volumeSlider.SetValueWithoutNotify(store.GetFloat("SoundSlider"));
+            volumeSlider.SetValueWithoutNotify(profile.Volume);
             isReady1 = false;
             return;
         }
-        store.SetFloat("SoundSlider", volumeSlider.value);
-        SetMasterVolume(store.IsOk("Sound") ? volumeSlider.value : 0f);
+        profile.Volume = volumeSlider.value;
+        SetMasterVolume(profile.SoundOn ? volumeSlider.value : 0f);
     }
 
     public void OnValueChangedScaleRender()
@@ -45,7 +45,7 @@ public sealed partial class Setting
             return;
         }
         float scale = QualityLevel.ScaleFromSlider(scaleRenderSlider.value);
-        store.SetFloat("ScaleRender", scale);
+        profile.RenderScale = scale;
         render.renderScale = QualityLevel.SafeScale(scale);
         if (scaleRenderText != null) scaleRenderText.text = $"{MathF.Round(QualityLevel.SafeScale(scale) * 100f)}%";
     }
@@ -53,21 +53,21 @@ public sealed partial class Setting
     /// <summary>Level 0 (lowest) to 4; the level's render-scale preset is stored as well.</summary>
     public void OnClickQuality(int level)
     {
-        store.SetInt("Quality", level);
+        profile.Quality = level;
         SetMarks(listButtonQuality, level);
         Click();
         if (QualityLevel.IsLevel(level))
         {
             float preset = QualityLevel.Levels[level].renderScalePreset;
             ApplyQuality(level, preset);
-            store.SetFloat("ScaleRender", preset);
+            profile.RenderScale = preset;
         }
         PutScaleIntoSlider();
     }
 
     public void OnClickDeco(int level)
     {
-        store.SetInt("Deco", level);
+        profile.Decoration = level;
         SetMarks(listButtonDeco, level);
         Click();
         if (InMatchScene) ApplyDeco(level);
@@ -75,7 +75,7 @@ public sealed partial class Setting
 
     public void OnClickWaterEffect(int level)
     {
-        store.SetInt("WaterEffect", level);
+        profile.WaterEffect = level;
         SetMarks(listButtonWaterEffect, level);
         Click();
         if (InMatchScene) ApplyWater(level);

@@ -27,35 +27,35 @@ public sealed partial class Setting : Behaviour
     /// <summary>Label beside the render slider showing the stored scale as a percentage.</summary>
     public UiText scaleRenderText;
 
-    private IKeyValueStore store;
+    private Profile profile;
     private RenderSettings render;
 
     protected override void Awake()
     {
-        store = engine.Store;
+        profile = engine.Profile;
         render = engine.Render;
     }
 
     protected override void Start()
     {
-        WriteFirstRunValues(store);
+        profile.WriteSettingsFirstRunValues();
 
-        if (switchOffSound != null && switchOnSound != null) ShowSoundLook(store.IsOk("Sound"));
-        SetMarks(listButtonQuality, store.GetInt("Quality"));
-        SetMarks(listButtonDeco, store.GetInt("Deco"));
-        SetMarks(listButtonWaterEffect, store.GetInt("WaterEffect"));
+        if (switchOffSound != null && switchOnSound != null) ShowSoundLook(profile.SoundOn);
+        SetMarks(listButtonQuality, profile.Quality);
+        SetMarks(listButtonDeco, profile.Decoration);
+        SetMarks(listButtonWaterEffect, profile.WaterEffect);
 
-        store.OnceUnder("FirstSoundSlider", () => store.SetFloat("SoundSlider", 1f));
-        if (!store.IsOk("Sound")) SetMasterVolume(0f);
+        profile.WriteVolumeFirstRunValue();
+        if (!profile.SoundOn) SetMasterVolume(0f);
         if (volumeSlider != null)
         {
             // Put without a change notification: nothing is stored back at scene start.
-            volumeSlider.SetValueWithoutNotify(store.GetFloat("SoundSlider"));
-            SetMasterVolume(store.IsOk("Sound") ? store.GetFloat("SoundSlider") : 0f);
+            volumeSlider.SetValueWithoutNotify(profile.Volume);
+            SetMasterVolume(profile.SoundOn ? profile.Volume : 0f);
         }
         ApplySoundManagerMute();
 
-        int quality = store.GetInt("Quality");
+        int quality = profile.Quality;
         if (QualityLevel.IsLevel(quality)) ApplyQuality(quality, SafeStoredScale());
         else Log.Warning($"Stored graphics level {quality} is not 0 to 4; drawing settings left as they are.");
         PutScaleIntoSlider();
@@ -70,19 +70,6 @@ public sealed partial class Setting : Behaviour
         isReady1 = false;
     }
 
-    /// <summary>First values of the settings, each once under its marker.</summary>
-    public static void WriteFirstRunValues(IKeyValueStore store)
-    {
-        store.OnceUnder("FirstQuality", () =>
-        {
-            store.SetInt("Quality", 1);
-            store.SetFloat("ScaleRender", 0.65f);
-        });
-        store.OnceUnder("FirstDeco", () => store.SetInt("Deco", 1));
-        store.OnceUnder("FirstWaterEffect", () => store.SetInt("WaterEffect", 0));
-        store.OnceUnder("FirstSound", () => store.SetFlag("Sound", true));
-    }
-
     private bool InMatchScene
     {
         get
@@ -94,7 +81,7 @@ public sealed partial class Setting : Behaviour
 
     private float SafeStoredScale()
     {
-        float stored = store.GetFloat("ScaleRender");
+        float stored = profile.RenderScale;
         float safe = QualityLevel.SafeScale(stored);
         if (safe != stored) Log.Warning($"Stored render scale {stored} is outside 0.5 to 1; drawing at {safe}.");
         return safe;
@@ -107,7 +94,7 @@ public sealed partial class Setting : Behaviour
     {
         var sounds = SoundManager.Instance;
         if (sounds == null) return;
-        if (store.IsOk("Sound")) sounds.Normal(); else sounds.Mute();
+        if (profile.SoundOn) sounds.Normal(); else sounds.Mute();
     }
 
     private void ShowSoundLook(bool on)
@@ -144,15 +131,15 @@ public sealed partial class Setting : Behaviour
 
     private void PutScaleIntoSlider()
     {
-        float stored = store.GetFloat("ScaleRender");
+        float stored = profile.RenderScale;
         scaleRenderSlider?.SetValueWithoutNotify(QualityLevel.SliderFromScale(stored));
         if (scaleRenderText != null) scaleRenderText.text = $"{MathF.Round(QualityLevel.SafeScale(stored) * 100f)}%";
     }
 
     private void ApplyDecoAndWater()
     {
-        ApplyDeco(store.GetInt("Deco"));
-        ApplyWater(store.GetInt("WaterEffect"));
+        ApplyDeco(profile.Decoration);
+        ApplyWater(profile.WaterEffect);
     }
 
     private void ApplyDeco(int level)

@@ -24,12 +24,12 @@ public sealed class SkinMainMenu : Behaviour
     protected override void Start()
     {
         swipe = GetComponent<Swipe>();
-        int selected = engine.Store.GetInt("IDSkinBody");
+        int selected = engine.Profile.SelectedSkin;
         if (selected < 0 || selected >= SkinCount)
         {
             Log.Warning($"Stored skin {selected} is not 0 to {SkinCount - 1}; showing skin 0.");
             selected = 0;
-            engine.Store.SetInt("IDSkinBody", 0);
+            engine.Profile.SelectedSkin = 0;
         }
         idHandle = selected;
         ShowOnly(selected);
@@ -62,7 +62,7 @@ public sealed class SkinMainMenu : Behaviour
     /// <summary>The next skin, 0 after the last one.</summary>
     public void Next()
     {
-        int a = engine.Store.GetInt("IDSkinBody") + 1;
+        int a = engine.Profile.SelectedSkin + 1;
         Select(a >= SkinCount ? 0 : a);
         SoundManager.Instance?.PlayClickRight();
     }
@@ -70,7 +70,7 @@ public sealed class SkinMainMenu : Behaviour
     /// <summary>The previous skin, the last one before 0.</summary>
     public void Previous()
     {
-        int a = engine.Store.GetInt("IDSkinBody") - 1;
+        int a = engine.Profile.SelectedSkin - 1;
         Select(a < 0 || a >= SkinCount ? SkinCount - 1 : a);
         SoundManager.Instance?.PlayClickRight();
     }
@@ -78,7 +78,7 @@ public sealed class SkinMainMenu : Behaviour
     public void Select(int a)
     {
         idHandle = a;
-        engine.Store.SetInt("IDSkinBody", a);
+        engine.Profile.SelectedSkin = a;
         ShowOnly(a);
         PointCameraAt(a);
     }

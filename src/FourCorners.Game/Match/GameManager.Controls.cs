@@ -62,7 +62,7 @@ public sealed partial class GameManager
         SoundManager.Instance?.PlayClickRight();
         engine.Scenes.LoadScene("MainMenu");
         if (statusGame == StatusGame.Nothing || statusGame == StatusGame.SearchingForPlayer || statusGame == StatusGame.Start)
-            Store.SetInt("Energy", Store.GetInt("Energy") + 3);
+            engine.Profile.Energy += 3;
         ShowInterstitialAd();
         StartCoroutine(ReturnTimeScaleNormal());
     }

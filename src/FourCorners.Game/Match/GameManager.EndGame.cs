@@ -37,7 +37,7 @@ public sealed partial class GameManager
         yield return new WaitForSeconds(1f);
         resultUI?.SetActive(true);
         var ranked = RankSeats();
-        int modeGame = Store.GetInt("ModeGame");
+        int modeGame = engine.Profile.Mode;
 
         int rows = Math.Min(maxPlayer, ranked.Count);
         int p = 0;
@@ -63,14 +63,14 @@ public sealed partial class GameManager
     private void PayAndCountPlacing()
     {
         if (textCoinResult != null) textCoinResult.text = coinReward.ToString();
-        Store.SetInt("Gold", Store.GetInt("Gold") + coinReward);
+        engine.Profile.Gold += coinReward;
         switch (yourPosition)
         {
-            case 0: Store.SetInt("Number1st", Store.GetInt("Number1st") + 1); break;
-            case 1: Store.SetInt("Number2nd", Store.GetInt("Number2nd") + 1); break;
-            case 2: Store.SetInt("Number3rd", Store.GetInt("Number3rd") + 1); break;
+            case 0: engine.Profile.FirstPlaces += 1; break;
+            case 1: engine.Profile.SecondPlaces += 1; break;
+            case 2: engine.Profile.ThirdPlaces += 1; break;
         }
-        Store.SetInt("CountRateGame", Store.GetInt("CountRateGame") + 1);
+        engine.Profile.MatchesSinceRatingPrompt += 1;
         ShowInterstitialAd();
     }
 
@@ -82,7 +82,7 @@ public sealed partial class GameManager
     /// <summary>The double-coins button: asks for the rewarded video; the reward arrives through <see cref="GrantCoinBonus"/>.</summary>
     public void ButtonX2Coin()
     {
-        Store.SetInt("VideoAdRewarded", 3);
+        engine.Session.NextVideoGrant = RewardedVideoGrant.MatchCoinsAgain;
         ShowRewardAdNormal();
     }
 
@@ -98,7 +98,7 @@ public sealed partial class GameManager
         lines.paid?.SetActive(true);
         lines.bonus?.SetActive(true);
         if (textCointBonusResult != null) textCointBonusResult.text = coinReward.ToString();
-        Store.SetInt("Gold", Store.GetInt("Gold") + coinReward);
+        engine.Profile.Gold += coinReward;
         if (buttonX2Coin != null) buttonX2Coin.interactable = false;
     }
 

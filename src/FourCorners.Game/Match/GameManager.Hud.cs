@@ -106,7 +106,7 @@ public sealed partial class GameManager
         {
             // Friends share the screen, so every seat is named; against bots only seat 0 is the person's.
             var controller = CollectControllers().Find(p => p.idTurnPlayer == idTurnPlayer);
-            local = controller != null && controller.isMainPlayer && Store.GetInt("ModeGame") != 1;
+            local = controller != null && controller.isMainPlayer && engine.Profile.Mode != Profile.ModeFriends;
         }
         label.text = local ? "YOUR TURN!" : $"PLAYER {idTurnPlayer + 1}'S TURN";
     }

@@ -15,7 +15,7 @@ public sealed partial class GameManager
     protected override void Awake()
     {
         Instance = this;
-        settings = MatchSettings.ReadAndRepair(Store, Log);
+        settings = MatchSettings.ReadAndRepair(engine.Profile, Log);
 
         bool international = settings.isInternational;
         foreach (var marker in listTileProtectPlayer) marker?.SetActive(international);

@@ -48,7 +48,7 @@ public sealed partial class GameManager
             timeSearching += dt;
             if (timeSearchingText != null) timeSearchingText.text = SearchClock(timeSearching);
             int count = OnlineMatchManager.Instance != null ? OnlineMatchManager.Instance.countPlayer : 0;
-            int size = Store.GetInt("SizeRoom");
+            int size = engine.Profile.Seats;
             if (statusNetworkText != null) statusNetworkText.text = SearchLine(count, size, GetConnectingDots());
             if (count >= size && size > 0) StartOnlineMatch();
         }
@@ -126,8 +126,8 @@ public sealed partial class GameManager
         if (maxPlayer == 2)
         {
             bool first = yourPosition == 0;
-            int elo = Store.GetInt("Elo") + (first ? EloWin : -EloLoss);
-            Store.SetInt("Elo", elo);
+            int elo = engine.Profile.Elo + (first ? EloWin : -EloLoss);
+            engine.Profile.Elo = elo;
             var label = listPositionResult.Count > yourPosition ? Child(listPositionResult[yourPosition].transform, 5)?.GetComponent<UiText>() : null;
             if (label != null) label.text = elo.ToString();
             coinReward = first ? CoinsOnlineWin : CoinsOnlineLoss;
@@ -142,7 +142,7 @@ public sealed partial class GameManager
     {
         if (statusNetwork != StatusNetwork.Online) return;
         if (statusGame == StatusGame.Start || statusGame == StatusGame.Playing)
-            Store.SetInt("Elo", Store.GetInt("Elo") - EloQuitPenalty);
+            engine.Profile.Elo -= EloQuitPenalty;
         NetworkClient?.Disconnect();
     }
 

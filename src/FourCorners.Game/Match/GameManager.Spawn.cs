@@ -9,7 +9,7 @@ public sealed partial class GameManager
 
     public void SpawnPlayersOffline()
     {
-        int p = Store.GetInt("IDSkinBody");
+        int p = engine.Profile.SelectedSkin;
         if (p < 0 || p >= SkinCount)
         {
             Log.Warning($"Stored skin {p} is out of range; the first skin is used.");

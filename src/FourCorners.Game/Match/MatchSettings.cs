@@ -10,9 +10,9 @@ namespace FourCorners.Game;
 /// </summary>
 public readonly struct MatchSettings
 {
-    public const int FirstRunSizeRoom = 2;
-    public const string FirstRunRule = "Vietnam";
-    public const int FirstRunModeGame = 0;
+    public const int FirstRunSizeRoom = Profile.FirstRunSeats;
+    public const string FirstRunRule = Profile.FirstRunRule;
+    public const int FirstRunModeGame = Profile.FirstRunMode;
 
     public MatchSettings(int sizeRoom, string rule, int modeGame)
     {
@@ -25,34 +25,34 @@ public readonly struct MatchSettings
     public readonly string rule;
     public readonly int modeGame;
 
-    public bool isInternational => rule == "International";
+    public bool isInternational => rule == Profile.InternationalRule;
 
     public static bool IsValidSizeRoom(int v) => v >= 2 && v <= 4;
-    public static bool IsValidRule(string v) => v == "Vietnam" || v == "International";
-    public static bool IsValidModeGame(int v) => v >= 0 && v <= 2;
+    public static bool IsValidRule(string v) => v == Profile.VietnamRule || v == Profile.InternationalRule;
+    public static bool IsValidModeGame(int v) => v >= Profile.ModeBots && v <= Profile.ModeOnline;
 
     /// <summary>Reads the three choices, repairing in the profile any value out of range.</summary>
-    public static MatchSettings ReadAndRepair(IKeyValueStore store, EngineLog log)
+    public static MatchSettings ReadAndRepair(Profile profile, EngineLog log)
     {
-        int size = store.GetInt("SizeRoom");
+        int size = profile.Seats;
         if (!IsValidSizeRoom(size))
         {
             log?.Warning($"Stored seat count {size} is out of range; using {FirstRunSizeRoom}.");
-            store.SetInt("SizeRoom", FirstRunSizeRoom);
+            profile.Seats = FirstRunSizeRoom;
             size = FirstRunSizeRoom;
         }
-        string rule = store.GetString("Rule");
+        string rule = profile.Rule;
         if (!IsValidRule(rule))
         {
             log?.Warning($"Stored rule '{rule}' is unknown; using {FirstRunRule}.");
-            store.SetString("Rule", FirstRunRule);
+            profile.Rule = FirstRunRule;
             rule = FirstRunRule;
         }
-        int mode = store.GetInt("ModeGame");
+        int mode = profile.Mode;
         if (!IsValidModeGame(mode))
         {
             log?.Warning($"Stored game mode {mode} is out of range; using {FirstRunModeGame}.");
-            store.SetInt("ModeGame", FirstRunModeGame);
+            profile.Mode = FirstRunModeGame;
             mode = FirstRunModeGame;
         }
         return new MatchSettings(size, rule, mode);

@@ -13,7 +13,7 @@ public sealed partial class PositionPortrail
         if (idPlayer >= 0 && idPlayer < listPortrailRect.Count) ShowPortrait(listPortrailRect[idPlayer], idSkin);
         // Between friends on one device no seat is marked as the local player's.
         var gm = GameManager.Instance;
-        if (gm != null && gm.statusNetwork == StatusNetwork.Offline && Store.GetInt("ModeGame") == 1 && gm.listPlayerUI != null)
+        if (gm != null && gm.statusNetwork == StatusNetwork.Offline && engine.Profile.Mode == Profile.ModeFriends && gm.listPlayerUI != null)
         {
             var rows = gm.listPlayerUI.transform;
             if (idPlayer >= 0 && idPlayer < rows.childCount && rows.GetChild(idPlayer).childCount > 0)

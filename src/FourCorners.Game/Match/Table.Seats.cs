@@ -51,7 +51,7 @@ public sealed partial class Table
         if (gm == null || idSkin < 0 || idSkin >= gm.listPlayerSpawn.Count) return;
         var template = gm.listPlayerSpawn[idSkin];
         int seat = maxPlayer == 2 && idTableValue == 2 ? 1 : idTable;
-        bool bots = Store.GetInt("ModeGame") == 0;
+        bool bots = engine.Profile.Mode == Profile.ModeBots;
 
         for (int i = 0; i < listPositionPlayer.Count; i++)
         {

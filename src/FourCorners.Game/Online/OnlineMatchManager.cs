@@ -87,7 +87,7 @@ public sealed class OnlineMatchManager : NetworkBehaviour
     public IEnumerator HandleSpawnPlayersOnline()
     {
         yield return new WaitForSeconds(0.5f);
-        int skin = Store.GetInt("IDSkinBody");
+        int skin = engine.Profile.SelectedSkin;
         var gm = GameManager.Instance;
         if (gm == null) yield break;
         gm.listPlayer = Controllers();
@@ -96,7 +96,7 @@ public sealed class OnlineMatchManager : NetworkBehaviour
         int table;
         if (seat >= 0)
         {
-            table = TableOfSeat(seat, Store.GetInt("SizeRoom"));
+            table = TableOfSeat(seat, engine.Profile.Seats);
             client.ClaimSeat(seat);
         }
         else table = gm.listPlayer.Count > 0 ? 2 : 0;

@@ -22,7 +22,7 @@ public sealed class RandomRoomConnector : NetworkBehaviour
 
     protected override void Start()
     {
-        Store.SetString("ModeGame2", MatchmakingKey(Store.GetString("Rule"), Store.GetInt("SizeRoom")));
+        engine.Profile.MatchmakingKey = MatchmakingKey(engine.Profile.Rule, engine.Profile.Seats);
         var client = Network;
         if (client != null) client.AutoJoinLobby = false;
     }
@@ -38,7 +38,7 @@ public sealed class RandomRoomConnector : NetworkBehaviour
 
     private Dictionary<string, string> KeyProperties()
     {
-        var key = Store.GetString("ModeGame2");
+        var key = engine.Profile.MatchmakingKey;
         return new Dictionary<string, string> { [key] = key };
     }
 
@@ -47,9 +47,9 @@ public sealed class RandomRoomConnector : NetworkBehaviour
         var client = Network;
         if (client == null) return;
         Log.Debug("Connected to the master server: joining or opening a room");
-        if (client.JoinOrCreateRoom(KeyProperties(), (byte)Store.GetInt("SizeRoom"))) return;
+        if (client.JoinOrCreateRoom(KeyProperties(), (byte)engine.Profile.Seats)) return;
         // A service without the one-step search: a random join, then a room of our own.
-        client.JoinRandomRoom(KeyProperties(), (byte)Store.GetInt("SizeRoom"), MatchmakingMode.SerialMatching);
+        client.JoinRandomRoom(KeyProperties(), (byte)engine.Profile.Seats, MatchmakingMode.SerialMatching);
     }
 
     public override void OnJoinRandomFailed(short returnCode, string message)
@@ -58,7 +58,7 @@ public sealed class RandomRoomConnector : NetworkBehaviour
         var props = KeyProperties();
         Network?.CreateRoom(null, new RoomOptions
         {
-            MaxPlayers = (byte)Store.GetInt("SizeRoom"),
+            MaxPlayers = (byte)engine.Profile.Seats,
             CustomRoomProperties = props,
             CustomRoomPropertiesForLobby = props.Keys.ToArray(),
         });

@@ -36,8 +36,8 @@ public static class GameplayOfflineScene
     // Seat n sits at table n, except that with two seats seat 1 sits at table 2; the seat colour is its table's.
     private static List<Color> SeatColors()
     {
-        int seats = MatchSettings.IsValidSizeRoom(EngineContext.Current.Store.GetInt("SizeRoom"))
-            ? EngineContext.Current.Store.GetInt("SizeRoom") : MatchSettings.FirstRunSizeRoom;
+        int seats = MatchSettings.IsValidSizeRoom(EngineContext.Current.Profile.Seats)
+            ? EngineContext.Current.Profile.Seats : MatchSettings.FirstRunSizeRoom;
         var colors = new List<Color>();
         for (int seat = 0; seat < 4; seat++)
         {

@@ -24,7 +24,7 @@ public static class GameplayOnlineScene
         if (client != null) RemoteCallCatalogue.DeclareAll(client.RemoteCalls);
 
         // Online matches always have two seats (the menu sets this too; a run started on this scene may not have).
-        engine.Store.SetInt("SizeRoom", 2);
+        engine.Profile.Seats = 2;
 
         var controller = new GameObject("GameManager");
         controller.AddComponent<NetworkView>().viewId = GameManagerViewId;

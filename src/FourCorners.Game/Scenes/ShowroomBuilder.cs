@@ -45,7 +45,7 @@ public static class ShowroomBuilder
         engine.DestroyImmediate(workshop);
 
         // The camera starts at the chosen skin's point; the glide takes over from there.
-        int chosen = Math.Clamp(engine.Store.GetInt("IDSkinBody"), 0, SkinMainMenu.SkinCount - 1);
+        int chosen = Math.Clamp(engine.Profile.SelectedSkin, 0, SkinMainMenu.SkinCount - 1);
         var start = listSkin.transform.GetChild(chosen).Find("ParentCamera");
         cameraObj.transform.position = start.position + new Vector3(0f, 0.6f, -2f);
         cameraObj.transform.rotation = start.rotation;

@@ -24,13 +24,13 @@ public static class MatchSimulator
         using var _ = EngineContext.Enter(engine);
         try
         {
-            var store = engine.Store;
-            store.SetInt("SizeRoom", o.seats);
-            store.SetString("Rule", o.rule);
-            store.SetInt("ModeGame", o.isBots ? 0 : 1);
-            store.SetInt("IDSkinBody", new Random(seed).Next(0, 22));
-            store.SetInt("Gold", 15000);
-            store.SetInt("Energy", 12);
+            var profile = engine.Profile;
+            profile.Seats = o.seats;
+            profile.Rule = o.rule;
+            profile.Mode = o.isBots ? Profile.ModeBots : Profile.ModeFriends;
+            profile.SelectedSkin = new Random(seed).Next(0, 22);
+            profile.Gold = 15000;
+            profile.Energy = 12;
 
             GameBootstrap.Install(engine);
             MatchRecorder.Current = new MatchRecorder(result.lines.Add, k);

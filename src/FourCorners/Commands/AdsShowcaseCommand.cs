@@ -33,11 +33,10 @@ public static class AdsShowcaseCommand
         Directory.CreateDirectory(outDir);
 
         var clock = new ManualClock(new DateTime(2026, 12, 23, 10, 0, 30));
-        var store = new InMemoryKeyValueStore();
-        store.SetString("FirstPlayername", "OK");
-        store.SetString("NamePlayer", "Ann");
-        store.SetInt("SizeRoom", 4);
-        var engine = new GameEngine(new EngineOptions { Store = store, Clock = clock, Seed = 3 });
+        var engine = new GameEngine(new EngineOptions { Store = new InMemoryKeyValueStore(), Clock = clock, Seed = 3 });
+        engine.Profile.NameChosen = true;
+        engine.Profile.PlayerName = "Ann";
+        engine.Profile.Seats = 4;
         engine.Ads = new LocalAdsService(engine, new LocalAdsOptions
         {
             loadSeconds = 0.3f, failureProbability = 0, interstitialCloseDelay = 1.5f, rewardedVideoSeconds = 4f,
@@ -60,8 +59,8 @@ public static class AdsShowcaseCommand
                 clock.Advance(TimeSpan.FromMinutes(1)); // a new minute: the interstitial gate opens
                 engine.Scenes.LoadScene(MainMenu.SceneOffline);
             } },
-            new() { what = "play begins", ready = () => Gm()?.statusGame == StatusGame.Playing && store.GetString("RequestAds") == "OK"
-                && store.GetString("RequestRewardAds") == "OK", act = () =>
+            new() { what = "play begins", ready = () => Gm()?.statusGame == StatusGame.Playing && engine.Session.InterstitialLoaded
+                && engine.Session.RewardedVideoLoaded, act = () =>
             {
                 int[] points = { 1130, 870, 640, 910 };
                 var tables = engine.FindObjectsOfType<Table>();

@@ -24,10 +24,9 @@ public static class DocsCaptureCommand
         Directory.CreateDirectory(outDir);
         SaveSkinSheet(Path.Combine(outDir, "skins.png"), stdout);
 
-        var store = new InMemoryKeyValueStore();
-        store.SetInt("SizeRoom", seats);
-        store.SetString("Rule", rule);
-        var engine = new GameEngine(new EngineOptions { Seed = seed, Store = store });
+        var engine = new GameEngine(new EngineOptions { Seed = seed, Store = new InMemoryKeyValueStore() });
+        engine.Profile.Seats = seats;
+        engine.Profile.Rule = rule;
         var wanted = new Dictionary<string, string>
         {
             ["intro"] = Path.Combine(outDir, "match-intro.png"),

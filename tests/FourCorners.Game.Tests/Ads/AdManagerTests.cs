@@ -18,8 +18,8 @@ public class AdManagerTests
         Assert.All(ads.Requests, r => Assert.Equal(new[] { "Game" }, r.keywords));
         Assert.NotNull(ads.VisibleBanner);
         Assert.Equal(0f, ads.VisibleBanner.root.transform.GetChild(0).GetComponent<UiRect>().GetScreenRect().y, 2);
-        Assert.Equal("OK", rig.Store.GetString("RequestAds"));
-        Assert.Equal("OK", rig.Store.GetString("RequestRewardAds"));
+        Assert.True(rig.Engine.Session.InterstitialLoaded);
+        Assert.True(rig.Engine.Session.RewardedVideoLoaded);
         rig.Menu.ShowPanelShop();
         rig.Refresh();
         Assert.True(rig.Engine.Ui.CanPress(rig.Button("ButtonWatchAdCoin")));
@@ -43,19 +43,19 @@ public class AdManagerTests
         rig.Menu.ShowPanelShop();
         rig.Refresh();
         Assert.True(rig.Press(rig.Button("ButtonWatchAdCoin")));
-        Assert.Equal("", rig.Store.GetString("RequestRewardAds"));
+        Assert.False(rig.Engine.Session.RewardedVideoLoaded);
         rig.Host.RunSeconds(2f);
         Assert.True(AdManager.Instance.isPaused); // the video is on screen
         Assert.True(rig.Press(ads.Overlay.closeButton));
         rig.Host.RunSeconds(5f);
 
         Assert.Equal((gold, energy), (rig.Store.GetInt("Gold"), rig.Store.GetInt("Energy")));
-        Assert.Equal("", rig.Store.GetString("SuccessLoadAds"));
+        Assert.False(rig.Engine.Session.VideoRewardEarned);
         Assert.False(AdManager.Instance.isPaused);
         // The closed video asked for the next one at once: the buttons come back without a new scene.
         Assert.Equal(4, ads.Requests.Count);
         Assert.Equal(AdsConfig.RewardedAdUnitId, ads.Requests[3].adUnitId);
-        Assert.Equal("OK", rig.Store.GetString("RequestRewardAds"));
+        Assert.True(rig.Engine.Session.RewardedVideoLoaded);
         Assert.True(rig.Engine.Ui.CanPress(rig.Button("ButtonWatchAdCoin")));
     }
 
@@ -75,11 +75,11 @@ public class AdManagerTests
         Assert.Equal((gold + 1000).ToString(), rig.Menu.coinText.text);
         Assert.True(rig.Menu.panelRewardNotice.activeSelf);
         Assert.Equal("\"1000 COINS\"", RewardNotice.Instance.nameText.text);
-        Assert.Equal("", rig.Store.GetString("SuccessLoadAds"));
+        Assert.False(rig.Engine.Session.VideoRewardEarned);
         Assert.Equal(AdsConfig.RewardedAdUnitId, ads.Requests.Last().adUnitId);
         rig.Host.RunSeconds(10f);
         Assert.Equal(gold + 1000, rig.Store.GetInt("Gold"));
-        Assert.Equal("OK", rig.Store.GetString("RequestRewardAds"));
+        Assert.True(rig.Engine.Session.RewardedVideoLoaded);
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public class AdManagerTests
         Assert.Equal("1000", f.gm.textCointBonusResult.text);
         Assert.False(f.gm.buttonX2Coin.interactable);
         f.Seconds(2f); // the next video loads, but the bonus is paid once: the button stays off
-        Assert.Equal("OK", f.Store.GetString("RequestRewardAds"));
+        Assert.True(f.engine.Session.RewardedVideoLoaded);
         Assert.False(f.gm.buttonX2Coin.interactable);
         Assert.Equal("", f.gm.buttonX2Coin.GetComponent<CheckButtonAd>().reasonText.text);
     }
@@ -161,12 +161,12 @@ public class AdManagerTests
         var manager = AdsSceneParts.InstallAdManager(engine);
         manager.RequestInterstitialAd();
         host.RunSeconds(0.6f);
-        Assert.Equal("OK", engine.Store.GetString("RequestAds"));
+        Assert.True(engine.Session.InterstitialLoaded);
         clock.Now = DateTime.Parse("2026-05-04 " + now);
         host.RunFrames(1);
         manager.ShowInterstitialAd();
         Assert.Equal(shown, ads.Overlay != null);
-        Assert.Equal(shown ? "" : "OK", engine.Store.GetString("RequestAds"));
+        Assert.Equal(!shown, engine.Session.InterstitialLoaded);
     }
 
     [Fact]
@@ -186,28 +186,49 @@ public class AdManagerTests
         rig.Clock.Now = TenOClock.AddSeconds(60); // 10:01:30, the same minute
         rig.Store.SetInt("Energy", 15);
         AdsMenuRig.OpenAndSettle(rig);
-        Assert.Equal("OK", rig.Store.GetString("RequestAds"));
+        Assert.True(rig.Engine.Session.InterstitialLoaded);
         Assert.True(rig.Press(rig.Menu.buttonPlay));
         Assert.Null(ads.Overlay);
-        Assert.Equal("OK", rig.Store.GetString("RequestAds"));
+        Assert.True(rig.Engine.Session.InterstitialLoaded);
     }
 
     [Fact]
-    public void FlagsReadEmptyAfterARestartAndAtQuit()
+    public void LoadedAdsAreKnownOnlyToThisRunNeverFromAnOldProfileAndNotAfterQuit()
     {
+        // A profile from an older build may still hold "OK" under the old flags: it must not count as loaded.
         var store = new InMemoryKeyValueStore();
         store.SetString("RequestAds", "OK");
         store.SetString("RequestRewardAds", "OK");
         var engine = new GameEngine(new EngineOptions { Store = store });
-        engine.Ads = new LocalAdsService(engine, AdsMenuRig.QuickAds());
+        var ads = new LocalAdsService(engine, AdsMenuRig.QuickAds());
+        engine.Ads = ads;
         var manager = AdsSceneParts.InstallAdManager(engine);
-        Assert.Equal(("", ""), (store.GetString("RequestAds"), store.GetString("RequestRewardAds")));
+        Assert.Equal((false, false), (engine.Session.InterstitialLoaded, engine.Session.RewardedVideoLoaded));
+        manager.ShowRewardAdNormal();
+        Assert.Null(ads.Overlay);
+
         manager.RequestInterstitialAd();
         manager.RequestRewardAdNormal();
         new HeadlessHost(engine).RunSeconds(1f);
-        Assert.Equal(("OK", "OK"), (store.GetString("RequestAds"), store.GetString("RequestRewardAds")));
+        Assert.Equal((true, true), (engine.Session.InterstitialLoaded, engine.Session.RewardedVideoLoaded));
         engine.NotifyApplicationQuit();
-        Assert.Equal(("", ""), (store.GetString("RequestAds"), store.GetString("RequestRewardAds")));
+        Assert.Equal((false, false), (engine.Session.InterstitialLoaded, engine.Session.RewardedVideoLoaded));
+    }
+
+    [Fact]
+    public void TwoEnginesSideBySideKeepTheirOwnLoadedAds()
+    {
+        var first = new GameEngine(new EngineOptions());
+        first.Ads = new LocalAdsService(first, AdsMenuRig.QuickAds());
+        var second = new GameEngine(new EngineOptions());
+        second.Ads = new LocalAdsService(second, AdsMenuRig.QuickAds());
+        var manager = AdsSceneParts.InstallAdManager(first);
+        AdsSceneParts.InstallAdManager(second);
+        using (EngineContext.Enter(first)) manager.RequestInterstitialAd();
+        new HeadlessHost(first).RunSeconds(1f);
+        new HeadlessHost(second).RunSeconds(1f);
+        Assert.True(first.Session.InterstitialLoaded);
+        Assert.False(second.Session.InterstitialLoaded);
     }
 
     [Fact]
@@ -217,7 +238,7 @@ public class AdManagerTests
         AdsMenuRig.OpenAndSettle(rig);
         rig.Menu.ShowPanelShop();
         rig.Refresh();
-        Assert.Equal("", rig.Store.GetString("RequestRewardAds"));
+        Assert.False(rig.Engine.Session.RewardedVideoLoaded);
         Assert.False(rig.Engine.Ui.CanPress(rig.Button("ButtonWatchAdCoin")));
         Assert.False(rig.Engine.Ui.CanPress(rig.Menu.buttonTry) && rig.Menu.buttonTry.interactable);
         Assert.Null(ads.VisibleBanner);
@@ -316,7 +337,7 @@ public class AdManagerTests
         host.RunSeconds(0.5f);
         Assert.False(button.interactable);
         if (withImage) Assert.Equal(check.redColor, check.statusRewardAd.color);
-        engine.Store.SetString("RequestRewardAds", "OK");
+        engine.Session.RewardedVideoLoaded = true;
         host.RunSeconds(0.5f);
         Assert.True(button.interactable);
         if (withImage) Assert.Equal(check.greenColor, check.statusRewardAd.color);

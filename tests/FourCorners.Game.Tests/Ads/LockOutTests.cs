@@ -22,8 +22,8 @@ public class LockOutTests
         manager.RequestInterstitialAd();
         manager.RequestRewardAdNormal();
         float start = engine.Time.unscaledTime;
-        host.RunUntil(() => engine.Store.GetString("RequestRewardAds") == "OK", (int)(limit / 0.05f));
-        return engine.Store.GetString("RequestRewardAds") == "OK" ? engine.Time.unscaledTime - start : float.PositiveInfinity;
+        host.RunUntil(() => engine.Session.RewardedVideoLoaded, (int)(limit / 0.05f));
+        return engine.Session.RewardedVideoLoaded ? engine.Time.unscaledTime - start : float.PositiveInfinity;
     }
 
     [Fact]
@@ -133,11 +133,11 @@ public class LockOutTests
         var store = new InMemoryKeyValueStore();
         store.SetInt("Energy", energy);
         long now = new DateTimeOffset(DateTime.SpecifyKind(Noon, DateTimeKind.Utc)).ToUnixTimeSeconds();
-        if (long.TryParse(startedAgo, out long ago)) store.SetString(EnergyRefill.StoreKey, (now - ago).ToString());
-        else store.SetString(EnergyRefill.StoreKey, startedAgo);
-        Assert.Equal(left, EnergyRefill.Apply(store, Noon));
+        if (long.TryParse(startedAgo, out long ago)) store.SetString("EnergyRefillSince", (now - ago).ToString());
+        else store.SetString("EnergyRefillSince", startedAgo);
+        Assert.Equal(left, EnergyRefill.Apply(new Profile(store), Noon));
         Assert.Equal(expectedEnergy, store.GetInt("Energy"));
-        Assert.Equal(left == null, store.GetString(EnergyRefill.StoreKey) == "");
+        Assert.Equal(left == null, store.GetString("EnergyRefillSince") == "");
     }
 
     [Fact]

@@ -115,7 +115,7 @@ public class ChoiceTests
         string connection, int seats, string rule, int mode)
     {
         var store = new InMemoryKeyValueStore();
-        MainMenu.WriteFirstRunValues(store);
+        new Profile(store).WriteMenuFirstRunValues();
         store.SetString("TypeConnection", connection);
         store.SetInt("SizeRoom", seats);
         store.SetString("Rule", rule);

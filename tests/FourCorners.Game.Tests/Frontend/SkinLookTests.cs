@@ -39,11 +39,11 @@ public class SkinLookTests
     public void The_try_button_follows_the_readiness_of_a_rewarded_video()
     {
         var rig = MenuAt(new DateTime(2026, 5, 4, 10, 0, 0), 5);
-        rig.Store.SetString("RequestRewardAds", "OK");
+        rig.Engine.Session.RewardedVideoLoaded = true;
         rig.Refresh();
         Assert.True(rig.Menu.buttonTry.interactable);
         Assert.All(rig.Menu.listButtonWatchAd, b => Assert.True(b.interactable));
-        rig.Store.SetString("RequestRewardAds", "");
+        rig.Engine.Session.RewardedVideoLoaded = false;
         rig.Refresh();
         Assert.False(rig.Menu.buttonTry.interactable);
         Assert.All(rig.Menu.listButtonWatchAd, b => Assert.False(b.interactable));
@@ -55,7 +55,7 @@ public class SkinLookTests
         var start = new DateTime(2026, 5, 4, 10, 0, 0);
         var rig = MenuAt(start, 3);
         var m = rig.Menu;
-        rig.Store.SetString("RequestRewardAds", "OK");
+        rig.Engine.Session.RewardedVideoLoaded = true;
         rig.Store.SetInt("TimeIDTry3", 10 * 3600);
         rig.Refresh();
 

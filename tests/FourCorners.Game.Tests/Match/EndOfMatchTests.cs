@@ -85,7 +85,7 @@ public class EndOfMatchTests
         // No video is ready: the button is off and says why; a press does nothing.
         Assert.False(f.engine.Ui.Press(f.gm.buttonX2Coin));
         Assert.NotEqual("", f.gm.buttonX2Coin.GetComponent<CheckButtonAd>().reasonText.text);
-        Assert.NotEqual(3, f.Store.GetInt("VideoAdRewarded"));
+        Assert.NotEqual(RewardedVideoGrant.MatchCoinsAgain, f.engine.Session.NextVideoGrant);
         Assert.Equal(1000, f.Store.GetInt("Gold"));
 
         f.gm.GrantCoinBonus();

@@ -1,3 +1,4 @@
+#nullable enable
 using FourCorners.Engine;
 
 namespace FourCorners.Game;
@@ -6,7 +7,7 @@ namespace FourCorners.Game;
 /// Store conventions of the profile: yes/no flags are the string "OK" or empty, and values whose first
 /// value is not zero are written once under a marker key.
 /// </summary>
-public static class FrontendStore
+internal static class ProfileConventions
 {
     public const string Ok = "OK";
 
@@ -21,9 +22,4 @@ public static class FrontendStore
         write();
         store.SetString(marker, Ok);
     }
-
-    /// <summary>Seconds since local midnight: hour × 3600 + minute × 60 + second.</summary>
-    public static int SecondsOfDay(DateTime now) => now.Hour * 3600 + now.Minute * 60 + now.Second;
-
-    public static int SecondsOfDay(this ISystemClock clock) => SecondsOfDay(clock.Now);
 }

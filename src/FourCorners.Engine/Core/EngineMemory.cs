@@ -1,0 +1,21 @@
+#nullable enable
+namespace FourCorners.Engine;
+
+/// <summary>
+/// Objects that live as long as one engine instance and survive scene loads: what one scene tells the
+/// next, and state that mirrors something held in memory (such as which ads are loaded) and so must not
+/// outlive the process in the profile. One object per type, made on first use.
+/// </summary>
+public sealed class EngineMemory
+{
+    private readonly Dictionary<Type, object> items = new();
+
+    /// <summary>This engine's <typeparamref name="T"/>, made on first use.</summary>
+    public T Get<T>() where T : class, new()
+    {
+        if (items.TryGetValue(typeof(T), out var item)) return (T)item;
+        var made = new T();
+        items[typeof(T)] = made;
+        return made;
+    }
+}

@@ -1,0 +1,129 @@
+#nullable enable
+using FourCorners.Engine;
+
+namespace FourCorners.Game;
+
+/// <summary>
+/// Every value the game keeps between runs, one typed accessor each, over the key-value store. The key
+/// strings are the persisted format and never change. A missing key reads as 0, 0.0, "" or no; values
+/// whose first-run value is not zero are written once under their marker (see Profile.FirstRun.cs).
+/// Nothing is cached: each read goes to the store, each write reaches it at once.
+/// To add a value: add a property here (key, type, meaning), its first-run value in Profile.FirstRun.cs
+/// when it is not zero, and never reuse or rename a key.
+/// </summary>
+public sealed partial class Profile
+{
+    public const string VietnamRule = "Vietnam";
+    public const string InternationalRule = "International";
+    public const string OfflineConnection = "Offline";
+    public const string OnlineConnection = "Online";
+
+    public const int ModeBots = 0, ModeFriends = 1, ModeOnline = 2;
+
+    public Profile(IKeyValueStore store) => Store = store;
+
+    /// <summary>The store this profile reads and writes.</summary>
+    public IKeyValueStore Store { get; }
+
+    // ----- currencies and scores -----
+
+    /// <summary>"Gold": coins.</summary>
+    public int Gold { get => Store.GetInt("Gold"); set => Store.SetInt("Gold", value); }
+
+    /// <summary>"Diamond": gems.</summary>
+    public int Diamond { get => Store.GetInt("Diamond"); set => Store.SetInt("Diamond", value); }
+
+    /// <summary>"Energy": play energy; starting a match costs some.</summary>
+    public int Energy { get => Store.GetInt("Energy"); set => Store.SetInt("Energy", value); }
+
+    /// <summary>"EnergyRefillSince": start of the running free Energy refill, Unix seconds as text; empty when none runs.</summary>
+    public string EnergyRefillSince { get => Store.GetString("EnergyRefillSince"); set => Store.SetString("EnergyRefillSince", value); }
+
+    /// <summary>"Elo": the rating shown on the menu; may go below 0.</summary>
+    public int Elo { get => Store.GetInt("Elo"); set => Store.SetInt("Elo", value); }
+
+    /// <summary>"Number1st": matches the local player finished first.</summary>
+    public int FirstPlaces { get => Store.GetInt("Number1st"); set => Store.SetInt("Number1st", value); }
+
+    /// <summary>"Number2nd": matches finished second.</summary>
+    public int SecondPlaces { get => Store.GetInt("Number2nd"); set => Store.SetInt("Number2nd", value); }
+
+    /// <summary>"Number3rd": matches finished third.</summary>
+    public int ThirdPlaces { get => Store.GetInt("Number3rd"); set => Store.SetInt("Number3rd", value); }
+
+    // ----- name -----
+
+    /// <summary>"NamePlayer": the player's display name.</summary>
+    public string PlayerName { get => Store.GetString("NamePlayer"); set => Store.SetString("NamePlayer", value); }
+
+    /// <summary>"FirstPlayername": a name was entered or assigned; until then the name panel opens.</summary>
+    public bool NameChosen { get => Store.IsOk("FirstPlayername"); set => Store.SetFlag("FirstPlayername", value); }
+
+    // ----- skins -----
+
+    /// <summary>"IDSkinBody": the skin selected in the showroom; the local player's pawns wear it.</summary>
+    public int SelectedSkin { get => Store.GetInt("IDSkinBody"); set => Store.SetInt("IDSkinBody", value); }
+
+    /// <summary>"SkinBody" + index: the skin is owned.</summary>
+    public bool IsSkinOwned(int skin) => Store.IsOk("SkinBody" + skin);
+    public void SetSkinOwned(int skin, bool owned) => Store.SetFlag("SkinBody" + skin, owned);
+
+    /// <summary>"SkinBodyBuyDiamondAndGold" + index: the skin may be bought for Gold as well as for Diamond.</summary>
+    public bool IsSkinSoldForGold(int skin) => Store.IsOk("SkinBodyBuyDiamondAndGold" + skin);
+    public void SetSkinSoldForGold(int skin, bool sold) => Store.SetFlag("SkinBodyBuyDiamondAndGold" + skin, sold);
+
+    /// <summary>"TimeIDTry" + index: the skin's trial state, as the menu keeps it.</summary>
+    public int GetSkinTrial(int skin) => Store.GetInt("TimeIDTry" + skin);
+    public void SetSkinTrial(int skin, int value) => Store.SetInt("TimeIDTry" + skin, value);
+
+    // ----- match set-up -----
+
+    /// <summary>"Rule": <see cref="VietnamRule"/> or <see cref="InternationalRule"/>.</summary>
+    public string Rule { get => Store.GetString("Rule"); set => Store.SetString("Rule", value); }
+
+    /// <summary>Any rule other than International plays as the Vietnam rule.</summary>
+    public bool IsInternationalRule => Rule == InternationalRule;
+
+    /// <summary>"ModeGame": <see cref="ModeBots"/>, <see cref="ModeFriends"/> or <see cref="ModeOnline"/>.</summary>
+    public int Mode { get => Store.GetInt("ModeGame"); set => Store.SetInt("ModeGame", value); }
+
+    /// <summary>"TypeConnection": <see cref="OfflineConnection"/> or <see cref="OnlineConnection"/>: which match scene Play opens.</summary>
+    public string Connection { get => Store.GetString("TypeConnection"); set => Store.SetString("TypeConnection", value); }
+
+    /// <summary>"SizeRoom": the number of seats, 2 to 4.</summary>
+    public int Seats { get => Store.GetInt("SizeRoom"); set => Store.SetInt("SizeRoom", value); }
+
+    /// <summary>"ModeGame2": the matchmaking room-property key and value of the last online search.</summary>
+    public string MatchmakingKey { get => Store.GetString("ModeGame2"); set => Store.SetString("ModeGame2", value); }
+
+    // ----- settings -----
+
+    /// <summary>"Sound": sound on.</summary>
+    public bool SoundOn { get => Store.IsOk("Sound"); set => Store.SetFlag("Sound", value); }
+
+    /// <summary>"SoundSlider": master volume, 0..1.</summary>
+    public float Volume { get => Store.GetFloat("SoundSlider"); set => Store.SetFloat("SoundSlider", value); }
+
+    /// <summary>"Quality": graphics level 0..4.</summary>
+    public int Quality { get => Store.GetInt("Quality"); set => Store.SetInt("Quality", value); }
+
+    /// <summary>"ScaleRender": render resolution scale, 0.5..1.</summary>
+    public float RenderScale { get => Store.GetFloat("ScaleRender"); set => Store.SetFloat("ScaleRender", value); }
+
+    /// <summary>"Deco": board decoration: 0 none, 1 small, 2 small and big.</summary>
+    public int Decoration { get => Store.GetInt("Deco"); set => Store.SetInt("Deco", value); }
+
+    /// <summary>"WaterEffect": water: 0 low, 1 high.</summary>
+    public int WaterEffect { get => Store.GetInt("WaterEffect"); set => Store.SetInt("WaterEffect", value); }
+
+    // ----- rating prompt and cross-promotion -----
+
+    /// <summary>"CountRateGame": finished matches since the rating prompt was last shown.</summary>
+    public int MatchesSinceRatingPrompt { get => Store.GetInt("CountRateGame"); set => Store.SetInt("CountRateGame", value); }
+
+    /// <summary>"RateGame": never show the rating prompt again.</summary>
+    public bool RatingPromptDone { get => Store.IsOk("RateGame"); set => Store.SetFlag("RateGame", value); }
+
+    /// <summary>"IDGamePopupAds": index of the game the cross-promotion pop-up shows next.</summary>
+    public int PromotedGameIndex { get => Store.GetInt("IDGamePopupAds"); set => Store.SetInt("IDGamePopupAds", value); }
+}
