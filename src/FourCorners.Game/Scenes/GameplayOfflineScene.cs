@@ -26,9 +26,9 @@ public static class GameplayOfflineScene
 
         var seatColors = SeatColors();
         var portraits = MatchLook.Portraits(gm.listPlayerSpawn.Count);
-        MatchHudBuilder.Build(gm, seatColors, portraits, scenery);
+        var hud = MatchHudBuilder.Build(gm, seatColors, portraits, scenery);
 
-        gm.cameraFollow = MatchCamera.Build(Vector3.Zero, OfflineSceneParts.BoardHalfSize, home);
+        gm.cameraFollow = MatchCamera.Build(Vector3.Zero, OfflineSceneParts.BoardHalfSize, home, MatchHudBuilder.BoardArea(hud));
         MatchCamera.BuildLight();
         ProfileNoticeWatch.ForMatch(engine);
     }

@@ -54,7 +54,7 @@ public static class GameplayOnlineScene
         var canvas = MatchHudBuilder.Build(gm, seatColors, portraits, scenery);
         BuildSearchPanel(gm, canvas.transform);
 
-        gm.cameraFollow = MatchCamera.Build(Vector3.Zero, OfflineSceneParts.BoardHalfSize, home);
+        gm.cameraFollow = MatchCamera.Build(Vector3.Zero, OfflineSceneParts.BoardHalfSize, home, MatchHudBuilder.BoardArea(canvas));
         // Online the intro flight waits for the opponent.
         var intro = gm.cameraFollow.GetComponent<Animator>();
         if (intro != null) intro.enabled = false;

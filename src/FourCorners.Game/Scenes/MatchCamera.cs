@@ -9,33 +9,45 @@ public static class MatchCamera
     public const string IntroState = "Intro";
     public const float IntroLength = 3.2f;
 
-    /// <summary>The camera over a board centred at <paramref name="center"/>; the flight ends on the side of <paramref name="home"/>.</summary>
-    public static CameraFollow Build(Vector3 center, float halfSize, Vector3 home)
+    /// <summary>Height above the board the view keeps in frame: the pawns and their hats on the far row.</summary>
+    public const float PawnHeight = 2.6f;
+
+    /// <summary>
+    /// The camera over a board centred at <paramref name="center"/>; the flight ends on the side of
+    /// <paramref name="home"/>, with the board framed inside <paramref name="area"/> (the part of the window
+    /// the HUD leaves free; the whole window when null).
+    /// </summary>
+    public static CameraFollow Build(Vector3 center, float halfSize, Vector3 home, UiRect area = null)
     {
         var go = new GameObject("Main Camera");
         var camera = go.AddComponent<Camera>();
         camera.fieldOfView = 45f;
         var follow = go.AddComponent<CameraFollow>();
         follow.typeTarget = TypeTarget.Nothing;
+        var framer = go.AddComponent<BoardFramer>();
+        framer.points = BoardFraming.BoardPoints(center, halfSize, PawnHeight);
+        framer.area = area;
+        // The camera stands on seat 0's side, looking across the board.
+        framer.yaw = FinalYaw(center, home) + MathF.PI;
 
-        // The flight swings round from behind the far corner and settles over seat 0's side of the board.
+        // The flight swings round from behind the far corner, high and far, and settles on the framed view.
         float r = Math.Max(4f, halfSize);
-        float endYaw = FinalYaw(center, home);
-        // The view is centred a little towards the die tray at the left of the board.
-        var focus = center + Side(endYaw) * (r * 0.1f);
-        float startYaw = endYaw + MathF.PI * 0.75f;
-
         var clip = new AnimationClip(IntroState, IntroLength, (obj, t) =>
         {
             float u = Math.Clamp(t / IntroLength, 0f, 1f);
             float e = u * u * (3f - 2f * u);
-            float yaw = startYaw + (endYaw - startYaw) * e;
-            float dist = r * (3.0f + (1.62f - 3.0f) * e);
-            float height = r * (2.9f + (2.3f - 2.9f) * e);
-            var look = Vector3.Lerp(center, focus, e);
-            var pos = look + new Vector3(MathF.Sin(yaw) * dist, height, MathF.Cos(yaw) * dist);
-            obj.transform.position = pos;
-            obj.transform.LookAt(look + new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)) * (r * 0.08f * e));
+            var (endPos, endRot) = framer.Pose();
+            var offset = endPos - center;
+            float endDist = MathF.Sqrt(offset.X * offset.X + offset.Z * offset.Z);
+            float endAngle = MathF.Atan2(offset.X, offset.Z);
+            float angle = endAngle + MathF.PI * 0.75f * (1f - e);
+            float dist = r * 3.0f + (endDist - r * 3.0f) * e;
+            float height = r * 2.9f + (offset.Y - r * 2.9f) * e;
+            obj.transform.position = center + new Vector3(MathF.Sin(angle) * dist, height, MathF.Cos(angle) * dist);
+            float startPitch = MathF.Atan2(2.9f, 3.0f) * 180f / MathF.PI;
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle - endAngle);
+            var tilt = Quaternion.Slerp(BoardFraming.ViewRotation(framer.yaw, startPitch), endRot, e);
+            obj.transform.rotation = Quaternion.Normalize(turn * tilt);
         });
         clip.AddEvent(IntroLength, a => a.GetComponent<CameraFollow>()?.EventIntoStatusPlaying());
         var animator = go.AddComponent<Animator>();

@@ -24,6 +24,7 @@ public static class MatchHudBuilder
         gm.listBackgroundPlayerResult = HudArt.SeatBackgrounds("ResultBack", seatColors);
 
         var t = root.transform;
+        BuildBoardArea(t);
         BuildTurnAndTime(gm, t);
         BuildSeatRows(gm, portrail, t, seatColors);
         BuildStatusPanel(gm, t);
@@ -35,6 +36,28 @@ public static class MatchHudBuilder
         BuildPause(gm, t, scenery);
         BuildFade(gm, t);
         return canvas;
+    }
+
+    /// <summary>Width of the HUD's left column (turn and clock, speed, pause, the die) in reference units.</summary>
+    public const float LeftColumn = 250f;
+    /// <summary>Width of the right column (seat rows, then the roll, status and choice panels).</summary>
+    public const float RightColumn = 316f;
+    /// <summary>Width of the panels at the foot of the right column.</summary>
+    public const float ColumnPanelWidth = 296f;
+    public const string BoardAreaName = "BoardArea";
+
+    /// <summary>
+    /// The part of the window between the two columns, where the camera frames the board: no panel of
+    /// the HUD lies over it while a turn is played (the turn messages slide over its top edge and away).
+    /// </summary>
+    public static UiRect BoardArea(UiCanvas hud) =>
+        hud.transform.Children.Select(c => c.gameObject).FirstOrDefault(c => c.name == BoardAreaName)?.GetComponent<UiRect>();
+
+    private static void BuildBoardArea(Transform parent)
+    {
+        var area = new GameObject(BoardAreaName, parent);
+        var rect = area.AddComponent<UiRect>();
+        rect.Stretch(LeftColumn, 6f, RightColumn, 6f);
     }
 
     private static void BuildTurnAndTime(GameManager gm, Transform parent)
@@ -89,10 +112,11 @@ public static class MatchHudBuilder
 
     private static void BuildStatusPanel(GameManager gm, Transform parent)
     {
-        var panel = Rect("StatusTurn", parent, 0.5f, 0f, 0.5f, 0f, 0f, 26f, 340f, 70f);
+        // At the foot of the right column, where the roll panel opens in its place.
+        var panel = Rect("StatusTurn", parent, 1f, 0f, 1f, 0f, -10f, 20f, ColumnPanelWidth, 70f);
         Image(panel, PanelDark, 20f, raycast: false);
-        Label("Name", panel.transform, "PLAYER 1", 30, TextLight, 0.5f, 0.5f, 0f, 6f, 320f, 36f, bold: true, shadow: true);
-        Label("Caption", panel.transform, "IS PLAYING", 14, new Color(1f, 1f, 1f, 0.7f), 0.5f, 0f, 0f, 12f, 320f, 18f, bold: true);
+        Label("Name", panel.transform, "PLAYER 1", 28, TextLight, 0.5f, 0.5f, 0f, 6f, ColumnPanelWidth - 20f, 36f, bold: true, shadow: true);
+        Label("Caption", panel.transform, "IS PLAYING", 14, new Color(1f, 1f, 1f, 0.7f), 0.5f, 0f, 0f, 12f, ColumnPanelWidth - 20f, 18f, bold: true);
         panel.SetActive(false);
         gm.statusTurnUI = panel;
     }
@@ -119,11 +143,11 @@ public static class MatchHudBuilder
 
     private static void BuildRollPanel(GameManager gm, Transform parent)
     {
-        var panel = Rect("RollDice", parent, 0.5f, 0f, 0.5f, 0f, 0f, 26f, 300f, 112f);
+        var panel = Rect("RollDice", parent, 1f, 0f, 1f, 0f, -10f, 20f, ColumnPanelWidth, 112f);
         // Child 0: the roll button.
-        gm.buttonRoll = Button("ButtonRoll", panel.transform, "ROLL", ButtonGreen, 0.5f, 1f, 0f, -36f, 260f, 68f, 34);
+        gm.buttonRoll = Button("ButtonRoll", panel.transform, "ROLL", ButtonGreen, 0.5f, 1f, 0f, -36f, ColumnPanelWidth - 30f, 68f, 34);
         // Child 1: the throw countdown.
-        var sliderGo = Rect("Countdown", panel.transform, 0.5f, 0f, 0f, 14f, 260f, 16f);
+        var sliderGo = Rect("Countdown", panel.transform, 0.5f, 0f, 0f, 14f, ColumnPanelWidth - 30f, 16f);
         Image(sliderGo, new Color(0f, 0f, 0f, 0.55f), 8f, raycast: false);
         var slider = sliderGo.AddComponent<UiSlider>();
         var fill = Stretch("Fill", sliderGo.transform, 2f);
@@ -136,31 +160,37 @@ public static class MatchHudBuilder
         gm.rollDiceUI = panel;
     }
 
+    /// <summary>
+    /// The choice panel, at the foot of the right column: the countdown, the highlighted pawn between the
+    /// previous and next buttons, its name in its seat's colour, MOVE and LAUNCH, and SKIP apart at the
+    /// bottom (it gives up the throw, so it asks again before it acts).
+    /// </summary>
     private static void BuildChoicePanel(GameManager gm, Transform parent)
     {
-        var panel = Rect("ExtraTurn", parent, 0.5f, 0f, 0.5f, 0f, 0f, 20f, 600f, 180f);
+        const float w = ColumnPanelWidth, h = 332f;
+        var panel = Rect("ExtraTurn", parent, 1f, 0f, 1f, 0f, -10f, 14f, w, h);
         Image(panel, PanelDark, 22f);
+        var timer = Rect("Countdown", panel.transform, 0f, 1f, 34f, -30f, 44f, 44f);
+        Image(timer, Accent, 22f, raycast: false);
+        gm.timeExtraTurnText = Text(Stretch("Label", timer.transform), "15", 22, TextDark, bold: true);
+        Label("Hint", panel.transform, "CHOOSE A PAWN", 16, new Color(1f, 1f, 1f, 0.75f), 0f, 1f, 160f, -30f, 200f, 24f, bold: true);
+
         // The portrait's background, then a frame, then the portrait: two levels apart.
-        var back = Rect("PortraitBack", panel.transform, 0f, 0.5f, 0f, 0.5f, 40f, 0f, 88f, 88f);
+        var back = Rect("PortraitBack", panel.transform, 0.5f, 1f, 0f, -108f, 88f, 88f);
         Image(back, Color.white, 44f, raycast: false);
         var frame = Rect("Frame", back.transform, 0.5f, 0.5f, 0f, 0f, 66f, 66f);
         var portrait = Rect("Portrait", frame.transform, 0.5f, 0.5f, 0f, 0f, 60f, 60f);
         gm.portrailControlPlayer = Image(portrait, Color.white, 0f, raycast: false);
         gm.portrailControlPlayer.preserveAspect = true;
+        gm.changePlayerButtonPrevious = Button("Previous", panel.transform, "<", ButtonBlue, 0f, 1f, 46f, -108f, 64f, 64f, 38);
+        gm.changePlayerButtonNext = Button("Next", panel.transform, ">", ButtonBlue, 1f, 1f, -46f, -108f, 64f, 64f, 38);
 
-        gm.controlPlayerText = Label("ControlPlayer", panel.transform, "PLAYER 1", 30, TextLight, 0f, 1f, 270f, -36f, 220f, 40f, bold: true, shadow: true);
-        gm.changePlayerButtonPrevious = Button("Previous", panel.transform, "<", ButtonBlue, 0f, 0f, 200f, 62f, 72f, 64f, 38);
-        gm.changePlayerButtonNext = Button("Next", panel.transform, ">", ButtonBlue, 0f, 0f, 340f, 62f, 72f, 64f, 38);
-        Label("Hint", panel.transform, "CHOOSE A PAWN", 14, new Color(1f, 1f, 1f, 0.65f), 0f, 0f, 270f, 18f, 220f, 20f, bold: true);
+        gm.controlPlayerText = Label("ControlPlayer", panel.transform, "PAWN 1", 24, TextLight, 0.5f, 1f, 0f, -172f, w - 20f, 32f, bold: true, shadow: true);
 
-        gm.conformButton = Button("Confirm", panel.transform, "MOVE", ButtonGreen, 1f, 1f, -110f, -48f, 170f, 62f, 28);
-        gm.launchButton = Button("Launch", panel.transform, "LAUNCH", Color.Hex("#F2994A"), 1f, 0f, -110f, 48f, 170f, 62f, 26);
-        gm.cancelButton = Button("Cancel", panel.transform, "SKIP", new Color(0.45f, 0.47f, 0.52f), 0f, 0f, 270f, 62f, 60f, 40f, 16,
+        gm.conformButton = Button("Confirm", panel.transform, "MOVE", ButtonGreen, 0.5f, 1f, 0f, -220f, w - 30f, 54f, 28);
+        gm.launchButton = Button("Launch", panel.transform, "LAUNCH", Color.Hex("#F2994A"), 0.5f, 1f, 0f, -278f, w - 30f, 50f, 26);
+        gm.cancelButton = Button("Cancel", panel.transform, "SKIP TURN", new Color(0.45f, 0.47f, 0.52f), 1f, 0f, -62f, 14f, 100f, 22f, 13,
             onClick: gm.ButtonCancelChoice);
-
-        var timer = Rect("Countdown", panel.transform, 0f, 1f, 130f, -30f, 44f, 44f);
-        Image(timer, Accent, 22f, raycast: false);
-        gm.timeExtraTurnText = Text(Stretch("Label", timer.transform), "15", 22, TextDark, bold: true);
         panel.SetActive(false);
         gm.extraTurnUI = panel;
     }
