@@ -28,6 +28,8 @@ public interface INetworkClient
     int MasterClientActorNumber { get; }
     RoomInfo CurrentRoom { get; }
     DisconnectCause LastDisconnectCause { get; }
+    /// <summary>The server's own words when it refused or dropped this client ("" when it gave none).</summary>
+    string LastDisconnectReason => "";
 
     /// <summary>The calls this game accepts from the network.</summary>
     RemoteCallRegistry RemoteCalls { get; }
@@ -47,6 +49,9 @@ public interface INetworkClient
     /// the server: two players who search at the same moment meet. A client that cannot offers false.
     /// </summary>
     bool JoinOrCreateRoom(IReadOnlyDictionary<string, string> properties, byte maxPlayers) => false;
+
+    /// <summary>Milliseconds since anything was heard from the server (0 when not connected): a quiet line shows before the time-out.</summary>
+    int MillisecondsSinceHeard => 0;
 
     /// <summary>Tells the server which seat this client sets up; the server refuses any but the one it gave.</summary>
     bool ClaimSeat(int seat) => false;

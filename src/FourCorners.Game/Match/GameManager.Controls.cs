@@ -61,7 +61,8 @@ public sealed partial class GameManager
         isLeaving = true;
         SoundManager.Instance?.PlayClickRight();
         engine.Scenes.LoadScene("MainMenu");
-        if (statusGame == StatusGame.Nothing || statusGame == StatusGame.SearchingForPlayer || statusGame == StatusGame.Start)
+        if (statusNetwork == StatusNetwork.Online) LeaveOnlineMatch();
+        if (!energySettled && (statusGame == StatusGame.Nothing || statusGame == StatusGame.SearchingForPlayer || statusGame == StatusGame.Start))
             engine.Profile.Energy += 3;
         ShowInterstitialAd();
         StartCoroutine(ReturnTimeScaleNormal());

@@ -11,6 +11,9 @@ public sealed partial class GameManager
     public const int EloWin = 15, EloLoss = 8, EloQuitPenalty = 15;
     public const int CoinsOnlineWin = 500, CoinsOnlineLoss = 250;
 
+    /// <summary>This match's Energy has been given back or kept for good (an online match that failed or ended without a result): leaving does not give it back again.</summary>
+    internal bool energySettled;
+
     /// <summary>Set while this client sends "NextPlayer" itself, so the receiver knows the call is its own.</summary>
     private bool isSendingNextPlayer;
 
@@ -108,6 +111,13 @@ public sealed partial class GameManager
     private IEnumerator HandleEndGameOnline()
     {
         yield return new WaitForSeconds(1f);
+        // A win is paid only against an opponent who was in the match.
+        var watch = OnlineConnectionWatch.Instance;
+        if (watch != null && maxPlayer == 2 && CollectControllers().Count < 2 && !watch.OpponentTookPart(this))
+        {
+            watch.EndWithoutResult(this);
+            yield break;
+        }
         resultUI?.SetActive(true);
         var ranked = RankSeats();
         int p = 0;
@@ -136,6 +146,13 @@ public sealed partial class GameManager
     }
 
     // ----- leaving -----
+
+    /// <summary>Leaving an online match during play is a loss (the opponent is paid the win); leaving before play, or after the result, costs nothing.</summary>
+    private void LeaveOnlineMatch()
+    {
+        if (statusGame == StatusGame.Playing && CollectControllers().Count >= 2)
+            Store.SetInt("Elo", Store.GetInt("Elo") - EloLoss);
+    }
 
     /// <summary>Quitting the application during an online match costs rating; then the client disconnects.</summary>
     protected override void OnApplicationQuit()

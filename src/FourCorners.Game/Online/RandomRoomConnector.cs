@@ -31,6 +31,8 @@ public sealed class RandomRoomConnector : NetworkBehaviour
     {
         var client = Network;
         if (!ConnectInUpdate || !AutoConnect || client == null || client.IsConnected) return;
+        // The connection of the last attempt (a retry) is still closing: connect once it has.
+        if (client.State is ClientState.Disconnecting or ClientState.ConnectingToServer) return;
         Log.Debug("Scene loaded: connecting to the room server");
         ConnectInUpdate = false;
         client.ConnectUsingSettings(GameVersion());

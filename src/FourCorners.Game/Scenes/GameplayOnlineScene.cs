@@ -69,6 +69,7 @@ public static class GameplayOnlineScene
         manager.dice = diceTemplate;
         manager.positionDiceSpawn = trayPosition + DiceTrayBuilder.DieStart;
         manager.eulerAngleDiceSpawn = Vector3.Zero;
+        OnlineNoticeBuilder.Build(network, canvas.transform);
 
         if (client != null)
         {

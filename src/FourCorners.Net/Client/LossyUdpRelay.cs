@@ -41,6 +41,9 @@ public sealed class LossyUdpRelay : IDisposable
 
     public long Dropped { get; private set; }
 
+    /// <summary>Drops every packet both ways, as a pulled cable or a server killed without a word would.</summary>
+    public volatile bool Cut;
+
     private void Run()
     {
         var buffer = new byte[2048];
@@ -78,7 +81,7 @@ public sealed class LossyUdpRelay : IDisposable
 
     private void Enqueue(Queue<(long, byte[], bool)> queue, long now, byte[] buffer, int n, bool toServer)
     {
-        if (random.NextDouble() < lossChance) { Dropped++; return; }
+        if (Cut || random.NextDouble() < lossChance) { Dropped++; return; }
         queue.Enqueue((now + delayTicks, buffer.AsSpan(0, n).ToArray(), toServer));
     }
 

@@ -83,11 +83,12 @@ public sealed partial class RoomClient
         peer.Send(w.Span, DeliveryMethod.ReliableOrdered);
     }
 
-    /// <summary>Leaves the room locally: every spawned object goes, scene objects stay.</summary>
-    private void ClearRoom()
+    /// <summary>Leaves the room locally: every spawned object goes (unless the connection was lost), scene objects stay.</summary>
+    private void ClearRoom(bool destroyObjects = true)
     {
-        foreach (var view in spawnedViews.Values)
-            if (!view.isDestroyed) Engine.Behaviour.Destroy(view.gameObject);
+        if (destroyObjects)
+            foreach (var view in spawnedViews.Values)
+                if (!view.isDestroyed) Engine.Behaviour.Destroy(view.gameObject);
         spawnedViews.Clear();
         sceneViews.Clear();
         CurrentRoom = null;

@@ -67,6 +67,7 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
     public bool OfflineMode => false;
     public bool AutoJoinLobby { get; set; } = true;
     public int Ping => peer?.RoundTripTime ?? 0;
+    public int MillisecondsSinceHeard => IsConnected ? (int)Math.Min(int.MaxValue, peer.TimeSinceLastPacket) : 0;
     public int SendRate { get; set; } = 30;
     public int SerializationRate { get; set; } = 10;
     public int LocalActorNumber { get; private set; }
@@ -78,6 +79,17 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
     public RemoteCallRegistry RemoteCalls { get; } = new();
     /// <summary>The room server this client started in-process, if it had to.</summary>
     public RoomServer EmbeddedServer => embeddedServer;
+    /// <summary>
+    /// Tests and tools: the simulated line (present when loss or latency is simulated) drops everything
+    /// both ways, on this connection and the next ones, until cleared.
+    /// </summary>
+    public bool SimulatedLineCut
+    {
+        get => lineCut;
+        set { lineCut = value; if (relay != null) relay.Cut = value; }
+    }
+    private bool lineCut;
+
     /// <summary>Refusals the server sent us (code and detail), newest last.</summary>
     public List<string> Refusals { get; } = new();
 
@@ -141,7 +153,7 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
         if (settings.SimulatedPacketLossPercent > 0 || settings.SimulatedLatencyMs > 0)
         {
             relay?.Dispose();
-            relay = new LossyUdpRelay(endPoint, settings.SimulatedPacketLossPercent, settings.SimulatedLatencyMs);
+            relay = new LossyUdpRelay(endPoint, settings.SimulatedPacketLossPercent, settings.SimulatedLatencyMs) { Cut = lineCut };
             endPoint = relay.EndPoint;
         }
         peer = manager.Connect(endPoint, Wire.ConnectRequest(settings.ApplicationId, gameVersion));
@@ -197,7 +209,8 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
     private void Fail(DisconnectCause cause, string reason)
     {
         peer = null;
-        ClearRoom();
+        // A lost connection destroys nothing: the board stays as it was, for the player to see and to come back to.
+        ClearRoom(destroyObjects: cause == DisconnectCause.DisconnectByClient);
         State = ClientState.Disconnected;
         LastDisconnectCause = cause;
         LastDisconnectReason = reason ?? "";

@@ -415,4 +415,18 @@ public class OnlineLeavingTests
         Assert.Equal(elo, f.engine.Store.GetInt("Elo"));
         Assert.Equal(ClientState.Disconnected, f.client.State);
     }
+
+    [Theory]
+    [InlineData(StatusGame.Playing, 992, 12)]
+    [InlineData(StatusGame.Start, 1000, 15)]
+    [InlineData(StatusGame.End, 1000, 12)]
+    public void LeavingByExitDuringPlayIsALossAndBeforePlayGivesTheEnergyBack(StatusGame status, int elo, int energy)
+    {
+        var f = OnlineSceneFixture.MatchStarted();
+        f.engine.Store.SetInt("Energy", 12);
+        f.Do(() => f.gm.statusGame = status);
+        f.Do(() => f.gm.ExitGame());
+        Assert.Equal(elo, f.engine.Store.GetInt("Elo"));
+        Assert.Equal(energy, f.engine.Store.GetInt("Energy"));
+    }
 }

@@ -1,0 +1,257 @@
+#nullable enable
+using FourCorners.Engine;
+using FourCorners.Engine.Network;
+
+namespace FourCorners.Game;
+
+/// <summary>
+/// Watches the online connection for the match scene and tells the player what goes wrong, in words:
+/// before the match, a connection that fails or a search that finds nobody ends on a panel with the
+/// reason, RETRY and MENU, and the Energy back; during the match a quiet or lost line shows a banner
+/// (the board stays as it is and the match waits), an opponent whose connection is lost shows
+/// "PLAYER n RECONNECTING…" with a countdown, and a connection that does not come back within
+/// <see cref="OnlineOutcome.ReconnectSeconds"/> ends the match with "CONNECTION LOST".
+/// </summary>
+public sealed class OnlineConnectionWatch : NetworkBehaviour
+{
+    public static OnlineConnectionWatch? Instance
+    {
+        get => Singleton<OnlineConnectionWatch>.Instance;
+        set => Singleton<OnlineConnectionWatch>.Instance = value;
+    }
+
+    // Scene parts (set by the scene builder).
+    public GameObject? banner;
+    public UiText? bannerText;
+    public GameObject? panel;
+    public UiText? panelTitle, panelText;
+    public UiButton? retryButton;
+
+    /// <summary>Real seconds of searching after which the search ends with "NO PLAYER FOUND".</summary>
+    public float searchTimeoutSeconds = 60f;
+    /// <summary>Real seconds without a word from the server after which the banner warns (the library pings every second).</summary>
+    public float quietSeconds = 1.5f;
+    public float reconnectSeconds = OnlineOutcome.ReconnectSeconds;
+
+    /// <summary>The match ended here (failure panel or connection lost): nothing more is watched.</summary>
+    public bool Ended { get; private set; }
+    /// <summary>What the panel says (for logs and tests).</summary>
+    public string EndTitle { get; private set; } = "";
+    public string EndText { get; private set; } = "";
+    /// <summary>Real seconds the local connection has been lost (or quiet) during the match.</summary>
+    public float LostSeconds { get; private set; }
+    /// <summary>The banner is showing.</summary>
+    public bool BannerShown => banner != null && banner.activeSelf;
+
+    private float searchSeconds;
+    private bool searched, playHadBegun, frozen, connectTried;
+    private int opponentActor;
+    private readonly Dictionary<int, float> awaySeconds = new();
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        banner?.SetActive(false);
+        panel?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        var gm = GameManager.Instance;
+        var client = Network;
+        if (Ended || gm == null || client == null) return;
+        float dt = Time.unscaledDeltaTime;
+        if (client.State != ClientState.PeerCreated) connectTried = true;
+        // The online match scene opens in Start, searches once in a room, and starts again when the opponent is there.
+        if (gm.statusGame == StatusGame.SearchingForPlayer) searched = true;
+        bool inMatch = searched && gm.statusGame is StatusGame.Start or StatusGame.Playing;
+        if (!inMatch && gm.statusGame != StatusGame.End)
+        {
+            WatchSearch(gm, client, dt);
+            return;
+        }
+        if (!inMatch) return;
+        if (gm.statusGame == StatusGame.Playing) playHadBegun = true;
+        if (opponentActor == 0) opponentActor = OpponentActor(gm);
+        WatchMatch(gm, client, dt);
+    }
+
+    // ----- before the match -----
+
+    private void WatchSearch(GameManager gm, INetworkClient client, float dt)
+    {
+        if (connectTried && client.State == ClientState.Disconnected)
+        {
+            Fail(gm, "NO CONNECTION", OnlineOutcome.ConnectionFailure(client.LastDisconnectCause, client.LastDisconnectReason));
+            return;
+        }
+        searchSeconds += dt;
+        if (searchSeconds > searchTimeoutSeconds)
+        {
+            string text = client.InRoom
+                ? $"Nobody else searched for a {gm.settings.rule} match in {searchTimeoutSeconds:0} seconds."
+                : $"The room server could not be reached in {searchTimeoutSeconds:0} seconds.";
+            Fail(gm, "NO PLAYER FOUND", text);
+        }
+    }
+
+    public override void OnCreateRoomFailed(short returnCode, string message)
+    {
+        var gm = GameManager.Instance;
+        if (gm != null && !Ended) Fail(gm, "NO ROOM", "The room server could not open a room: " + RemoteCallRegistry.Printable(message) + ".");
+    }
+
+    /// <summary>Ends the search on the panel: the reason, the Energy back, RETRY and MENU.</summary>
+    public void Fail(GameManager gm, string title, string reason)
+    {
+        ReturnEnergy(gm);
+        Show(title, reason + " Your 3 Energy are back.");
+        Log.Warning($"Online: {title}: {reason}");
+        Network?.Disconnect();
+    }
+
+    // ----- during the match -----
+
+    private void WatchMatch(GameManager gm, INetworkClient client, float dt)
+    {
+        bool lost = client.State == ClientState.Disconnected || !client.InRoom ||
+                    client.MillisecondsSinceHeard > quietSeconds * 1000f;
+        if (lost)
+        {
+            LostSeconds += dt;
+            Freeze(true);
+            int left = Math.Max(0, (int)MathF.Ceiling(reconnectSeconds - LostSeconds));
+            ShowBanner($"CONNECTION LOST - TRYING TO RECONNECT… {left}");
+            if (LostSeconds >= reconnectSeconds) EndConnectionLost(gm);
+            return;
+        }
+        LostSeconds = 0f;
+        // The opponent's seat held by the server while its connection is lost.
+        var room = client.CurrentRoom;
+        int away = room != null && opponentActor != 0 && room.Away.Contains(opponentActor) ? opponentActor : 0;
+        if (away != 0)
+        {
+            awaySeconds[away] = (awaySeconds.TryGetValue(away, out var s) ? s : 0f) + dt;
+            Freeze(true);
+            int left = Math.Max(0, (int)MathF.Ceiling(reconnectSeconds - awaySeconds[away]));
+            ShowBanner($"PLAYER {OpponentSeat(gm) + 1} RECONNECTING… {left}");
+            return;
+        }
+        awaySeconds.Clear();
+        Freeze(false);
+        banner?.SetActive(false);
+    }
+
+    /// <summary>The connection did not come back: the match ends, nobody's rating moves; the Energy comes back only if play had not begun.</summary>
+    public void EndConnectionLost(GameManager gm)
+    {
+        if (!playHadBegun) ReturnEnergy(gm);
+        else gm.energySettled = true;
+        banner?.SetActive(false);
+        Show("CONNECTION LOST", playHadBegun
+            ? "The connection to the room server did not come back. The match ends without a result: your rating is unchanged."
+            : "The connection to the room server did not come back before the match began. Your 3 Energy are back.");
+        Log.Warning("Online: connection lost for good");
+        gm.statusGame = StatusGame.Nothing;
+        Network?.Disconnect();
+    }
+
+    /// <summary>Online result check: the opponent was in the match (see <see cref="OnlineOutcome"/>).</summary>
+    public bool OpponentTookPart(GameManager gm)
+    {
+        var room = Network?.CurrentRoom;
+        var departure = room != null && room.Departures.TryGetValue(opponentActor, out var why) ? why : PlayerLeaveReason.Left;
+        return OnlineOutcome.OpponentWasInMatch(gm.countTurn, gm.maxPlayer, departure, playHadBegun);
+    }
+
+    /// <summary>The opponent went before it was ever in the match: no result, the Energy back.</summary>
+    public void EndWithoutResult(GameManager gm)
+    {
+        ReturnEnergy(gm);
+        banner?.SetActive(false);
+        Show("NO MATCH", $"Player {OpponentSeat(gm) + 1} left before playing a turn. No result: your rating is unchanged and your 3 Energy are back.");
+        Log.Info("Online: the opponent was never in the match; no result");
+        Network?.Disconnect();
+    }
+
+    // ----- the panel's buttons -----
+
+    /// <summary>Searches again: the match costs its Energy again (it was given back), as from the menu.</summary>
+    public void ButtonRetry()
+    {
+        SoundManager.Instance?.PlayClickRight();
+        int energy = Store.GetInt("Energy");
+        if (energy < 3) { ButtonMenu(); return; }
+        Store.SetInt("Energy", energy - 3);
+        RestoreTime();
+        engine.Scenes.LoadScene(GameplayOnlineScene.Name);
+    }
+
+    public void ButtonMenu()
+    {
+        var gm = GameManager.Instance;
+        RestoreTime();
+        if (gm != null) gm.ExitGame();
+        else engine.Scenes.LoadScene("MainMenu");
+    }
+
+    // ----- helpers -----
+
+    private void ReturnEnergy(GameManager gm)
+    {
+        if (gm.energySettled) return;
+        gm.energySettled = true;
+        Store.SetInt("Energy", Store.GetInt("Energy") + 3);
+    }
+
+    private void Show(string title, string text)
+    {
+        Ended = true;
+        EndTitle = title;
+        EndText = text;
+        Freeze(true);
+        if (panelTitle != null) panelTitle.text = title;
+        if (panelText != null) panelText.text = text;
+        panel?.SetActive(true);
+        var gm = GameManager.Instance;
+        // The search line and clock go; the panel says it all.
+        gm?.statusNetworkText?.transform.parent?.gameObject.SetActive(false);
+        gm?.timeSearchingText?.transform.parent?.gameObject.SetActive(false);
+    }
+
+    private void ShowBanner(string text)
+    {
+        if (bannerText != null) bannerText.text = text;
+        banner?.SetActive(true);
+    }
+
+    /// <summary>While the line is down the match stands still: no timer runs out, no move is sent into the void.</summary>
+    private void Freeze(bool on)
+    {
+        if (on == frozen) return;
+        frozen = on;
+        if (on) Time.timeScale = 0f;
+        else RestoreTime();
+    }
+
+    private void RestoreTime()
+    {
+        frozen = false;
+        var gm = GameManager.Instance;
+        Time.timeScale = gm == null ? 1f : gm.speedTime + 1;
+    }
+
+    private static int OpponentActor(GameManager gm)
+    {
+        foreach (var c in gm.CollectControllers())
+        {
+            if (c == gm.mainPlayer) continue;
+            var view = c.GetComponent<NetworkView>();
+            if (view != null) return view.ownerActorNumber;
+        }
+        return 0;
+    }
+
+    private static int OpponentSeat(GameManager gm) => gm.mainPlayer != null && gm.mainPlayer.idTurnPlayer == 0 ? 1 : 0;
+}
