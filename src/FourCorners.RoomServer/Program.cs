@@ -16,6 +16,7 @@ options (also in fourcorners-server.json under "RoomServer", or FOURCORNERS_SERV
   --rate N  --burst N  messages per second a client may send, and its burst
   --max-violations N   refused messages before a client is disconnected
   --timeout-ms N       silence after which a client is dropped
+  --seat-hold-s N      seconds a lost player's seat is kept in a match (default 20)
   --threaded BOOL      handle packets on the library's threads (true) or one polling thread (false)
   --shards N           sockets clients are spread over (front door redirects), threaded mode only
   --send-ms N          how often queued packets go out, threaded mode

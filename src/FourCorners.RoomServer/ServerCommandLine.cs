@@ -28,6 +28,7 @@ public static class ServerCommandLine
         ["--burst"] = $"{Section}:MessageBurst",
         ["--max-violations"] = $"{Section}:MaxViolations",
         ["--timeout-ms"] = $"{Section}:DisconnectTimeoutMs",
+        ["--seat-hold-s"] = $"{Section}:SeatHoldSeconds",
         ["--threaded"] = $"{Section}:Threaded",
         ["--shards"] = $"{Section}:Shards",
         ["--send-ms"] = $"{Section}:SendIntervalMs",

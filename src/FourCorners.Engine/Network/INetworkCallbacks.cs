@@ -16,6 +16,8 @@ public interface INetworkCallbacks
     void OnPlayerLeftRoom(int actorNumber);
     void OnMasterClientSwitched(int newMasterActorNumber);
     void OnDisconnected(DisconnectCause cause);
+    /// <summary>The server refused to take this client back into its room, with the reason.</summary>
+    void OnRejoinFailed(string reason) { }
 }
 
 /// <summary>A behaviour that receives the multiplayer client's callbacks (all empty by default).</summary>
@@ -34,6 +36,7 @@ public abstract class NetworkBehaviour : Behaviour, INetworkCallbacks
     public virtual void OnPlayerLeftRoom(int actorNumber) { }
     public virtual void OnMasterClientSwitched(int newMasterActorNumber) { }
     public virtual void OnDisconnected(DisconnectCause cause) { }
+    public virtual void OnRejoinFailed(string reason) { }
 }
 
 /// <summary>Per-engine place where the multiplayer client is kept.</summary>

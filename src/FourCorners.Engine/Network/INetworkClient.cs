@@ -50,6 +50,13 @@ public interface INetworkClient
     /// </summary>
     bool JoinOrCreateRoom(IReadOnlyDictionary<string, string> properties, byte maxPlayers) => false;
 
+    /// <summary>
+    /// Back into a room after a lost connection, with the room's name and the seat's rejoin token
+    /// (<see cref="RoomInfo.RejoinToken"/>): the same actor and seat, and the room's objects and buffered
+    /// calls replayed. A refusal arrives as <see cref="INetworkCallbacks.OnRejoinFailed"/>.
+    /// </summary>
+    bool RejoinRoom(string roomName, string token) => false;
+
     /// <summary>Milliseconds since anything was heard from the server (0 when not connected): a quiet line shows before the time-out.</summary>
     int MillisecondsSinceHeard => 0;
 

@@ -86,6 +86,8 @@ public sealed class RoomInfo
     public int LocalSeat = -1;
     /// <summary>The secret that brings this client back into its seat after a lost connection.</summary>
     public string RejoinToken = "";
+    /// <summary>This client came back into the room after a lost connection (its seat was set up before).</summary>
+    public bool Rejoined;
     /// <summary>Players whose connection is lost while the server holds their seat, by actor number.</summary>
     public readonly HashSet<int> Away = new();
     /// <summary>Why each player that left went, by actor number.</summary>

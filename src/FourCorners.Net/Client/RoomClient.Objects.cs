@@ -141,7 +141,13 @@ public sealed partial class RoomClient
         if (!Check(ref r, MessageType.Instantiated) || !InRoom) return;
         _ = group; _ = creator;
         if (viewId < NetworkView.FirstSpawnedViewId) { Log.Warning($"Spawn with scene view id {viewId} dropped"); return; }
-        if (spawnedViews.TryGetValue(viewId, out var existing) && !existing.isDestroyed) { Log.Warning($"Second spawn of view {viewId} dropped"); return; }
+        if (spawnedViews.TryGetValue(viewId, out var existing) && !existing.isDestroyed)
+        {
+            // A rejoin replays the room's objects; those kept through the lost connection are the same ones.
+            if (CurrentRoom.Rejoined && existing.templateName == templateName) { existing.ownerActorNumber = owner; existing.isRoomObject = owner == 0; return; }
+            Log.Warning($"Second spawn of view {viewId} dropped");
+            return;
+        }
         if (!templates.TryGetValue(templateName, out var template)) { Log.Warning($"Spawn of unknown template {RemoteCallRegistry.Printable(templateName)} dropped"); return; }
         Materialize(template, viewId, owner, position, rotation);
     }

@@ -47,6 +47,21 @@ public sealed partial class RoomClient
         return true;
     }
 
+    public bool RejoinRoom(string roomName, string token)
+    {
+        if (State != ClientState.ConnectedToMaster) { Log.Warning($"Rejoin a room while {State}"); return false; }
+        if (string.IsNullOrEmpty(roomName) || string.IsNullOrEmpty(token) ||
+            System.Text.Encoding.UTF8.GetByteCount(roomName) > ProtocolLimits.MaxRoomNameBytes ||
+            System.Text.Encoding.UTF8.GetByteCount(token) > ProtocolLimits.MaxTokenBytes) return false;
+        rejoining = true;
+        State = ClientState.JoiningRoom;
+        SendReliable(writer.Reset().Put(MessageType.Rejoin).Put(roomName).Put(token));
+        return true;
+    }
+
+    /// <summary>A rejoin is under way: the joined-room message that answers it marks the room as rejoined.</summary>
+    private bool rejoining;
+
     public bool ClaimSeat(int seat)
     {
         if (!InRoom || seat < 0 || seat > byte.MaxValue) return false;
@@ -83,13 +98,19 @@ public sealed partial class RoomClient
         peer.Send(w.Span, DeliveryMethod.ReliableOrdered);
     }
 
-    /// <summary>Leaves the room locally: every spawned object goes (unless the connection was lost), scene objects stay.</summary>
+    /// <summary>
+    /// Leaves the room locally: every spawned object goes, scene objects stay. After a lost connection the
+    /// objects stay too (and stay known, so a rejoin's replay finds them instead of making copies).
+    /// </summary>
     private void ClearRoom(bool destroyObjects = true)
     {
         if (destroyObjects)
+        {
             foreach (var view in spawnedViews.Values)
                 if (!view.isDestroyed) Engine.Behaviour.Destroy(view.gameObject);
-        spawnedViews.Clear();
+            spawnedViews.Clear();
+        }
+        rejoining = false;
         sceneViews.Clear();
         CurrentRoom = null;
         LocalActorNumber = 0;
@@ -126,6 +147,25 @@ public sealed partial class RoomClient
                 break;
             }
             case MessageType.JoinedRoom: ReceiveJoined(ref r); break;
+            case MessageType.PlayerAway:
+            {
+                int actor = r.Int();
+                int seconds = r.Int();
+                if (!Check(ref r, type) || !InRoom) return;
+                _ = seconds;
+                CurrentRoom.Away.Add(actor);
+                Log.Info($"Actor {actor} lost its connection; the server holds its seat");
+                break;
+            }
+            case MessageType.PlayerBack:
+            {
+                int actor = r.Int();
+                if (!Check(ref r, type) || !InRoom) return;
+                CurrentRoom.Away.Remove(actor);
+                if (!CurrentRoom.Players.Contains(actor)) CurrentRoom.Players.Add(actor);
+                Log.Info($"Actor {actor} is back");
+                break;
+            }
             case MessageType.PlayerLeftBecause:
             {
                 int actor = r.Int();
@@ -148,6 +188,7 @@ public sealed partial class RoomClient
                 int actor = r.Int();
                 if (!Check(ref r, type) || !InRoom) return;
                 CurrentRoom.Players.Remove(actor);
+                CurrentRoom.Away.Remove(actor);
                 Raise(t => t.OnPlayerLeftRoom(actor));
                 break;
             }
@@ -174,6 +215,12 @@ public sealed partial class RoomClient
                 if (!Check(ref r, type)) return;
                 Refusals.Add($"{code}: {detail}");
                 Log.Warning($"The room server refused a message: {code}: {RemoteCallRegistry.Printable(detail)}");
+                if (code == RefusalCode.RejoinRefused && rejoining && State == ClientState.JoiningRoom)
+                {
+                    rejoining = false;
+                    State = ClientState.ConnectedToMaster;
+                    Raise(t => t.OnRejoinFailed(detail));
+                }
                 break;
             }
             case MessageType.Instantiated: ReceiveInstantiated(ref r); break;
@@ -210,6 +257,8 @@ public sealed partial class RoomClient
         if (actor <= 0 || actor >= Server.Room.MaxActorNumber + 1) { Log.Warning($"Bad actor number {actor} dropped"); return; }
         var room = new RoomInfo { Name = name, MaxPlayers = maxPlayers, CustomProperties = props };
         room.Players.AddRange(players);
+        room.Rejoined = rejoining;
+        rejoining = false;
         if (pendingSeat is { } seat && seat.seat < maxPlayers)
         {
             room.LocalSeat = seat.seat;

@@ -73,6 +73,8 @@ public enum RejectCode : byte
     ShuttingDown = 7,
     /// <summary>Connect again at the port given as the reason text (another shard of the same server).</summary>
     Redirect = 8,
+    /// <summary>The same player came back on a new connection and took its seat.</summary>
+    Replaced = 9,
 }
 
 /// <summary>Sizes and counts the protocol accepts; anything beyond is malformed.</summary>

@@ -41,6 +41,13 @@ internal sealed class Room
     public readonly string[] SeatTokens;
     /// <summary>Every seat has been taken once: the match may have begun.</summary>
     public bool Began;
+    /// <summary>Seats whose player's connection is lost, by actor: the server tick until which the seat is kept.</summary>
+    public readonly Dictionary<int, long> HeldUntil = new();
+    /// <summary>Members that have gone silent and were announced as away (their connection has not timed out yet).</summary>
+    public readonly HashSet<int> AnnouncedAway = new();
+    /// <summary>Nobody is in the room and no seat is held for anybody.</summary>
+    public bool Deserted => Members.Count == 0 && HeldUntil.Count == 0;
+
     /// <summary>Matchmaking may still place players here: cleared once a member left before the match began.</summary>
     public bool Open = true;
 

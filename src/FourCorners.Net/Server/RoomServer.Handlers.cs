@@ -28,6 +28,7 @@ public sealed partial class RoomServer
             case MessageType.CreateRoom: HandleCreateRoom(s, ref r); break;
             case MessageType.JoinOrCreate: HandleJoinOrCreate(s, ref r); break;
             case MessageType.ClaimSeat: HandleClaimSeat(s, ref r); break;
+            case MessageType.Rejoin: HandleRejoin(s, ref r); break;
             case MessageType.LeaveRoom:
                 if (!r.Done()) { Malformed(s, type, r.Error); return; }
                 if (s.Room == null) { Violation(s, RefusalCode.NotInRoom, "leave outside a room"); return; }
@@ -123,16 +124,9 @@ public sealed partial class RoomServer
     {
         var room = s.Room;
         if (room == null) return;
-        bool empty;
-        lock (room) empty = LeaveRoomLocked(s, room, notifyLeaver, reason);
-        if (empty)
-        {
-            matchmaker.Close(room.Name);
-            roomsByName.Remove(room.Name);
-            roomsInOrder.Remove(room);
-            Stats.Rooms = roomsInOrder.Count;
-            log.LogInformation("Room {Room} closed", room.Name);
-        }
+        bool deserted;
+        lock (room) deserted = LeaveRoomLocked(s, room, notifyLeaver, reason) && room.Deserted;
+        if (deserted) CloseRoom(room);
     }
 
     /// <summary>Takes the client out of the room and tells the others why; true when nobody is left.</summary>
@@ -150,13 +144,9 @@ public sealed partial class RoomServer
         // there; a room nobody waits in closes below, so nobody joins a room its occupant has left.
         if (!room.Began && room.Open && room.Members.Count > 0) matchmaker.Release(room.Name);
 
+        room.AnnouncedAway.Remove(actor);
         // The leaver's own objects go, with every buffered call it sent or that addressed them.
-        var gone = new HashSet<int>();
-        foreach (var kv in room.Objects)
-            if (kv.Value.ownerActor == actor) gone.Add(kv.Key);
-        foreach (var id in gone) room.Objects.Remove(id);
-        room.Log.RemoveAll(e => (e.isSpawn && gone.Contains(e.viewId)) || (!e.isSpawn && (e.senderActor == actor || gone.Contains(e.viewId))));
-        room.BufferedCalls = room.Log.Count(e => !e.isSpawn);
+        var gone = RemoveObjectsOfLocked(room, actor);
 
         if (notifyLeaver) Send(s, writer.Reset().Put(MessageType.LeftRoom).Span);
         s.Actor = 0;

@@ -143,7 +143,12 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
         started.Set();
         if (options.Threaded)
         {
-            stopSignal.Wait();
+            // The handlers run on the library's threads; this one only looks after held seats.
+            while (!stopSignal.Wait(50))
+            {
+                try { SweepSeats(); }
+                catch (Exception e) { log.LogError(e, "Error while looking after held seats"); }
+            }
         }
         else PollLoop();
         try
@@ -181,6 +186,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
                 manager.ManualUpdate((float)((now - last) * 1000.0 / Stopwatch.Frequency));
                 last = now;
             }
+            SweepSeats();
             if (Stats.ReceivedMessages == before) Thread.Sleep(1);
         }
     }
@@ -262,7 +268,9 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
             Stats.Clients = ConnectedClients;
             if (peer.Tag is ClientSession s)
             {
-                if (s.Room != null) LeaveRoom(s, notifyLeaver: false, info.Reason == DisconnectReason.RemoteConnectionClose ? PlayerLeaveReason.Left : PlayerLeaveReason.ConnectionLost);
+                var reason = info.Reason == DisconnectReason.RemoteConnectionClose ? PlayerLeaveReason.Left : PlayerLeaveReason.ConnectionLost;
+                if (s.Room != null && !s.Kicked && ShouldHold(s, reason)) HoldSeat(s);
+                else if (s.Room != null) LeaveRoom(s, notifyLeaver: false, reason);
                 log.LogDebug("{Client} disconnected: {Reason}", s, info.Reason);
             }
             peer.Tag = null;

@@ -22,6 +22,8 @@ public sealed class RoomServerOptions
     public int MaxViolations { get; set; } = 50;
     /// <summary>A client that sends nothing for this long is dropped.</summary>
     public int DisconnectTimeoutMs { get; set; } = 5000;
+    /// <summary>Seconds a player's seat, objects and buffered calls are kept after its connection is lost in a match (0: not kept).</summary>
+    public int SeatHoldSeconds { get; set; } = 20;
     /// <summary>Refusals logged in full per client; later ones are only counted.</summary>
     public int LoggedViolationsPerClient { get; set; } = 10;
     /// <summary>Handle packets on the library's receive thread and send from its logic thread (two cores) instead of one polling thread.</summary>
@@ -48,6 +50,7 @@ public sealed class RoomServerOptions
         if (Shards > 1 && !Threaded) return "several shards need the threaded mode";
         if (Port != 0 && Port + Shards - 1 > 65535) return "the shard ports run past 65535";
         if (DisconnectTimeoutMs < 500) return "disconnect timeout must be at least 500 ms";
+        if (SeatHoldSeconds < 0 || SeatHoldSeconds > 600) return "seat hold must be 0 to 600 seconds";
         var b = BindAddress?.ToLowerInvariant();
         if (b != "any" && b != "loopback" && !System.Net.IPAddress.TryParse(BindAddress, out _)) return $"bad bind address '{BindAddress}'";
         return null;
