@@ -151,7 +151,7 @@ public sealed partial class GameManager
     private void LeaveOnlineMatch()
     {
         if (statusGame == StatusGame.Playing && CollectControllers().Count >= 2)
-            Store.SetInt("Elo", Store.GetInt("Elo") - EloLoss);
+            engine.Profile.Elo -= EloLoss;
     }
 
     /// <summary>Quitting the application during an online match costs rating; then the client disconnects.</summary>

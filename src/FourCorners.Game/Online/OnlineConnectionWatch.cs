@@ -181,9 +181,9 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
     public void ButtonRetry()
     {
         SoundManager.Instance?.PlayClickRight();
-        int energy = Store.GetInt("Energy");
-        if (energy < 3) { ButtonMenu(); return; }
-        Store.SetInt("Energy", energy - 3);
+        var profile = engine.Profile;
+        if (profile.Energy < 3) { ButtonMenu(); return; }
+        profile.Energy -= 3;
         RestoreTime();
         engine.Scenes.LoadScene(GameplayOnlineScene.Name);
     }
@@ -202,7 +202,7 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
     {
         if (gm.energySettled) return;
         gm.energySettled = true;
-        Store.SetInt("Energy", Store.GetInt("Energy") + 3);
+        engine.Profile.Energy += 3;
     }
 
     private void Show(string title, string text)

@@ -9,7 +9,7 @@ public class OnlineVanishTests
     public void WhenTheOpponentVanishesTheOtherIsPaidAsWinnerWithinTwoSecondsOfTheServerNoticing()
     {
         const int factor = 20;
-        using var server = OnlineHarness.StartServer(o => { o.MessagesPerSecond *= factor; o.MessageBurst *= factor; o.DisconnectTimeoutMs = 1000; });
+        using var server = OnlineHarness.StartServer(o => { o.MessagesPerSecond *= factor; o.MessageBurst *= factor; o.DisconnectTimeoutMs = 1000; o.SeatHoldSeconds = 1; });
         using var a = new OnlineGame(server.Port, 31, skin: 1, clockFactor: factor);
         Assert.True(OnlineHarness.Run(() => a.manager.countPlayer == 1, 20, factor, a));
         var b = new OnlineGame(server.Port, 32, skin: 2, clockFactor: factor);
@@ -18,7 +18,8 @@ public class OnlineVanishTests
             Assert.True(OnlineHarness.Run(() => a.gm.statusGame == StatusGame.Playing && b.gm.statusGame == StatusGame.Playing && a.gm.countTurn >= 3, 60, factor, a, b),
                 "the match did not get going: " + a.Turn());
 
-            // B stops dead: no more frames, no goodbye. Only the server's timeout notices.
+            // B stops dead: no more frames, no goodbye. Only the server's timeout notices, and it keeps B's
+            // seat for SeatHoldSeconds (one second here) before it gives it up.
             Assert.Equal(2, a.client.CurrentRoom.PlayerCount);
             Assert.True(OnlineHarness.Run(() => a.client.CurrentRoom.PlayerCount == 1, 10, factor, a), "the server did not notice");
             float noticed = a.engine.Time.unscaledTime;
