@@ -1,24 +1,36 @@
 using FourCorners.Engine;
+using FourCorners.Game.Core;
 
 namespace FourCorners.Game;
 
-// Owner: the bots. A bot seat's controller pawn turns each throw into exactly one move, launch or give-up.
+// A bot seat's controller pawn turns each throw into exactly one move, launch or give-up: the match
+// core's ladder chooses, this plays the choice with the calls a person's choice uses.
 public sealed partial class Player
 {
-    private List<Player> botScene;
-    private List<Player> botMovable;
-    private List<Player> botPawns;
+    public void HandleAIForVietnamRule() => PlayBotTurn(RuleSet.Vietnam);
 
-    public void HandleAIForVietnamRule()
+    public void HandleAIForInternationalRule() => PlayBotTurn(RuleSet.International);
+
+    private void PlayBotTurn(RuleSet rules)
     {
         if (!TryGetBotDieValue(out int v)) return;
-        PlayBotDecision(DecideForVietnamRule(v));
+        var choice = ChooseBotMove(rules, v, out var board, out int seat);
+        PlayBotChoice(board, seat, choice);
     }
 
-    public void HandleAIForInternationalRule()
+    /// <summary>The ladder's choice for this seat and die value on the board as it stands (debug lines say why).</summary>
+    internal BotChoice ChooseBotMove(RuleSet rules, int v, out SceneBoard board, out int seat)
     {
-        if (!TryGetBotDieValue(out int v)) return;
-        PlayBotDecision(DecideForInternationalRule(v));
+        board = SceneBoard.Capture(AllPawns());
+        seat = board.SeatOf(table);
+        var choice = seat < 0 ? BotChoice.GiveUp : BotLadder.Choose(rules, board.State, seat, v);
+        if (choice.Rung >= 0) Log.Debug($"Priority: {choice.Rung}");
+        if (choice.Chased is { } chased)
+        {
+            var scene = board;
+            Log.Debug(() => $"{scene.PawnOf(chased)?.name}: {choice.ChaseDistance}");
+        }
+        return choice;
     }
 
     private bool TryGetBotDieValue(out int v)
@@ -33,15 +45,15 @@ public sealed partial class Player
     }
 
     /// <summary>
-    /// Carries out a bot's choice with the same calls a person's choice uses. A move or launch is recorded
-    /// by the move sequence as it starts; a give-up is recorded here.
+    /// Carries out a bot's choice. A move or launch is recorded by the move sequence as it starts; a
+    /// give-up is recorded here.
     /// </summary>
-    internal void PlayBotDecision(BotDecision d)
+    internal void PlayBotChoice(SceneBoard board, int seat, BotChoice choice)
     {
-        switch (d.kind)
+        switch (choice.Kind)
         {
-            case BotActionKind.Move:
-                d.pawn.StartCoroutine(d.pawn.HandleMoveToTile2(d.target, false));
+            case BotActionKind.Move when board.PawnOf(new PawnRef(seat, choice.Pawn)) is { } pawn:
+                pawn.StartCoroutine(pawn.HandleMoveToTile2(choice.Target, false));
                 break;
             case BotActionKind.Launch:
                 table.LaunchPlayer();
@@ -51,23 +63,5 @@ public sealed partial class Player
                 MatchRecorder.Current?.Pass(idTurnPlayer, "giveup");
                 break;
         }
-    }
-
-    /// <summary>The seat's board pawns: every entry of the table's list but the last (the controller pawn).</summary>
-    private List<Player> BotPawns()
-    {
-        var list = botPawns ??= new List<Player>(4);
-        list.Clear();
-        var all = table.listPlayer;
-        for (int i = 0; i < all.Count - 1; i++) list.Add(all[i]);
-        return list;
-    }
-
-    /// <summary>Every pawn of the scene, in scene order; one scan serves the whole decision.</summary>
-    private List<Player> BotScene()
-    {
-        var list = botScene ??= new List<Player>(24);
-        engine.FindObjectsOfType(list);
-        return list;
     }
 }

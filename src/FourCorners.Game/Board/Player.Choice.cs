@@ -1,5 +1,6 @@
 using System.Numerics;
 using FourCorners.Engine;
+using FourCorners.Game.Core;
 
 namespace FourCorners.Game;
 
@@ -70,8 +71,7 @@ public sealed partial class Player
         if (gm.controlPlayerText != null) gm.controlPlayerText.text = "PLAYER " + (chosen.idPlayer + 1);
 
         int v = gm.dice != null ? gm.dice.value : 0;
-        bool international = BoardMath.IsInternational(engine.Profile.Rule);
-        var (target, isTileGoal) = BoardMath.TargetOf(chosen.table.idTable, chosen.currentIdTile, chosen.countStepGame, v, international);
+        var (target, isTileGoal) = Rules.MarkerOf(chosen.table.idTable, chosen.Place, v);
         if (online) ShowPointMove2Online_RPC(target, isTileGoal);
         else ShowPointMove2(target, isTileGoal);
 
@@ -110,8 +110,7 @@ public sealed partial class Player
         if (gm == null || list == null || idChangePlayer < 0 || idChangePlayer >= list.Count) return;
         var chosen = list[idChangePlayer];
         int v = gm.dice != null ? gm.dice.value : 0;
-        bool international = BoardMath.IsInternational(engine.Profile.Rule);
-        int target = BoardMath.MoveTarget(chosen.currentIdTile, chosen.countStepGame, v, international);
+        int target = Rules.MoveTarget(chosen.Place, v);
         isChoiceOpen = false;
         if (gm.statusNetwork == StatusNetwork.Online) chosen.MoveToTile_RPC(target);
         else chosen.StartCoroutine(chosen.HandleMoveToTile2(target, false));
@@ -128,7 +127,7 @@ public sealed partial class Player
         if (gm == null || gm.listEffectPointMove.Count == 0 || gm.listEffectPointMove[0] == null) return;
         var marker = gm.listEffectPointMove[0];
         marker.SetActive(true);
-        bool lane = isTileGoal || (!BoardMath.IsInternational(engine.Profile.Rule) && countStepGame > BoardMath.GateStep - 1);
+        bool lane = isTileGoal || (!Rules.IsInternational && countStepGame > BoardGeometry.GateStep - 1);
         var parent = lane ? table?.listTilesGoal : gm.listTiles;
         if (parent == null || idTile < 0 || idTile >= parent.childCount) return;
         var tileTransform = parent.GetChild(idTile);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using FourCorners.Engine;
+using FourCorners.Game.Core;
 
 namespace FourCorners.Game;
 
@@ -24,22 +25,30 @@ public sealed partial class Player
     /// <param name="thrownValue">The throw this move plays; by default the die's value when the move starts.</param>
     public IEnumerator HandleMoveToTile2(int idTile, bool isLaunch, int thrownValue = -1)
     {
-        // 1. Entry checks.
+        // 1. Entry checks; the match core decides what the move does, this sequence shows it.
         if (statusPlayer == StatusPlayer.Goal || !isLaunched || table == null) yield break;
         var gm = GameManager.Instance;
-        int corner = table.idTable;
         var controller = Controller;
-        if (isInTileGoal && idTile > BoardMath.LastLaneId(corner))
+        // The throw this move plays: online the next throw's value can arrive while this move still flies.
+        int thrown = thrownValue >= 0 ? thrownValue : gm?.dice != null ? gm.dice.value : 0;
+        var board = SceneBoard.Capture(AllPawns());
+        int seat = board.SeatOf(table);
+        if (seat < 0) yield break;
+        // A launch marks the pawn out before it walks: to the core it is still the pawn at home.
+        if (isLaunch) board.State.SetPawn(seat, idPlayer, board.State.Pawn(seat, idPlayer) with { Launched = false });
+        var outcome = Rules.Apply(board.State, new Move(seat, idPlayer, idTile, isLaunch), thrown);
+        if (outcome.Result == MoveResult.Refused)
         {
             if (controller != null) controller.statusPlayer = StatusPlayer.End;
             MatchRecorder.Current?.Refused(idTurnPlayer, idPlayer, idTile);
             yield break;
         }
+        if (outcome.Result != MoveResult.Moved) yield break;
         MatchRecorder.Current?.Move(idTurnPlayer, idPlayer, idTile, isLaunch);
         isMoving = true;
         try
         {
-            var routine = MoveSequence(gm, idTile, isLaunch, corner, controller, thrownValue);
+            var routine = ShowMove(gm, board, outcome, controller, thrown);
             while (routine.MoveNext()) yield return routine.Current;
         }
         finally
@@ -50,67 +59,36 @@ public sealed partial class Player
         }
     }
 
-    private IEnumerator MoveSequence(GameManager gm, int idTile, bool isLaunch, int corner, Player controller, int thrownValue)
+    /// <summary>Shows a move the core has decided: rise, glide tile by tile, land, victims home, goal, score.</summary>
+    private IEnumerator ShowMove(GameManager gm, SceneBoard board, MoveOutcome outcome, Player controller, int thrown)
     {
-        var all = AllPawnsCopy();
         float step = Time.fixedDeltaTime;
-        // The throw this move plays: online the next throw's value can arrive while this move still flies.
-        int thrown = thrownValue >= 0 ? thrownValue : gm?.dice != null ? gm.dice.value : 0;
+        int corner = table.idTable;
 
         // 2. Preparation.
-        var dest = BoardMath.SplitDestination(corner, currentIdTile, countStepGame, idTile);
-        idTile = dest.id;
         Vector3 start = transform.position;
         yourTurnGO?.SetActive(true);
         extraTurnGO?.SetActive(true);
         if (animatorYourTurn != null && !animatorYourTurn.IsInState("StartTurn")) animatorYourTurn.Play("StartTurn");
-        bool laneDestination = dest.finalCount > BoardMath.GateStep;
-        var destTile = laneDestination ? LaneTile(dest.laneChild) : RingTile(idTile);
-        Vector3 landing = destTile != null ? BoardMath.StandingSpot(destTile) : start;
-        ShowPointMove2(laneDestination ? dest.laneChild : idTile, laneDestination);
+        bool laneDestination = outcome.LaneDestination;
+        var destTile = laneDestination ? LaneTile(outcome.LaneChild) : RingTile(outcome.Destination);
+        Vector3 landing = destTile != null ? PawnPlacement.StandingSpot(destTile) : start;
+        ShowPointMove2(laneDestination ? outcome.LaneChild : outcome.Destination, laneDestination);
         animator?.SetInteger("animation", 3);
         Vector3 flight = start;
 
-        // 3. The departure stack: pawns sharing the mover's place, lowest first.
+        // 3. The pawns above the mover in its departure stack drop one level.
         var above = new List<(Player pawn, Vector3 from, Vector3 to)>();
-        int departureCount = 0, d = 0;
-        if (currentIdTile >= 0)
+        foreach (var r in outcome.Dropping)
         {
-            var side = BoardMath.IsLaneStep(countStepGame) ? TileSide.Lane : TileSide.Ring;
-            var stack = new List<Player>();
-            BoardMath.PawnsOnTile(all, currentIdTile, side, launchedOnly: false, stack);
-            departureCount = stack.Count;
-            if (stack.Count >= 2)
-            {
-                stack.Sort((a, b) => a.transform.position.Y.CompareTo(b.transform.position.Y));
-                d = stack.IndexOf(this);
-                for (int i = d + 1; i < stack.Count; i++)
-                {
-                    var pos = stack[i].transform.position;
-                    above.Add((stack[i], pos, pos - new Vector3(0, BoardMath.StackLevel, 0)));
-                }
-            }
+            var pawn = board.PawnOf(r);
+            if (pawn == null) continue;
+            var pos = pawn.transform.position;
+            above.Add((pawn, pos, pos - new Vector3(0, BoardGeometry.StackLevel, 0)));
         }
 
         // 4. Flight height: clear every stack on the way.
-        float lift;
-        if (!laneDestination)
-        {
-            int x = 0;
-            foreach (var t in BoardMath.RingTilesBetween(currentIdTile, idTile))
-                x = Math.Max(x, BoardMath.CountOnTile(all, t, TileSide.Ring));
-            int n = BoardMath.CountOnTile(all, idTile, TileSide.Both);
-            int y = Math.Max(x, n);
-            if (departureCount <= y) lift = BoardMath.StackLevel * (y - d);
-            else if (above.Count > 0) lift = BoardMath.StackLevel * above.Count;
-            else lift = BoardMath.StackLevel;
-        }
-        else
-        {
-            int n = BoardMath.CountOnTile(all, idTile, TileSide.Both);
-            lift = 0.85f + BoardMath.StackLevel * Math.Max(n, 1);
-        }
-        float flightHeight = start.Y + lift;
+        float flightHeight = start.Y + outcome.Lift;
         var raised = start with { Y = flightHeight };
 
         // 5. Rise (the pawns above the mover drop one level meanwhile).
@@ -124,31 +102,21 @@ public sealed partial class Player
         flight = raised;
 
         // 6. Steps, or the launch's single step onto the start tile.
-        int stepCount = isLaunch ? 1 : dest.steps;
-        if (isLaunch) isLaunched = true;
-        for (int s = 0; s < stepCount; s++)
+        if (outcome.Move.IsLaunch) isLaunched = true;
+        foreach (var pathStep in outcome.Path)
         {
-            if (isLaunch)
-            {
-                countStepGame = 1;
-                currentIdTile = table.startIDTile;
-            }
-            else
-            {
-                currentIdTile += 1;
-                countStepGame += 1;
-                if (corner != 0 && currentIdTile > BoardMath.RingTiles - 1) currentIdTile = 0;
-            }
+            currentIdTile = pathStep.Tile;
+            countStepGame = pathStep.Step;
             InfoTile tile;
-            if (countStepGame <= BoardMath.GateStep) tile = RingTile(currentIdTile);
+            if (!pathStep.InLane) tile = RingTile(currentIdTile);
             else
             {
                 isInTileGoal = true;
-                tile = LaneTile(BoardMath.LaneChildIndex(corner, currentIdTile));
+                tile = LaneTile(BoardGeometry.LaneChildIndex(corner, currentIdTile));
             }
             if (tile == null) continue;
-            BoardMath.ApplyFacing(transform, tile.direction);
-            var spot = BoardMath.StandingSpot(tile);
+            PawnPlacement.ApplyFacing(transform, tile.direction);
+            var spot = PawnPlacement.StandingSpot(tile);
             var next = new Vector3(spot.X, flightHeight, spot.Z);
             for (float timer = 0f; timer <= GlideSeconds + PhaseSlack; timer += step)
             {
@@ -159,21 +127,13 @@ public sealed partial class Player
             for (int k = 0; k < 3; k++) yield return WaitForFixedUpdate.Instance;
         }
 
-        // 7. Arrival: stack on the pawns already there, or send other corners' ring pawns home.
-        bool moverOnRing = countStepGame <= BoardMath.GateStep;
-        int arrivals = BoardMath.CountOnTile(all, idTile, moverOnRing ? TileSide.Ring : TileSide.Lane);
+        // 7. Arrival: stack on the pawns already there, or the victims sink.
         var victims = new List<Player>();
-        bool international = BoardMath.IsInternational(engine.Profile.Rule);
-        if (moverOnRing && !BoardMath.IsSafeTile(idTile, international))
-        {
-            foreach (var q in all)
-                if (q != this && q.currentIdTile == idTile && q.countStepGame <= BoardMath.GateStep && q.table != null && q.table.idTable != corner)
-                    victims.Add(q);
-        }
-        if (countStepGame == BoardMath.GateStep) transform.rotation = EulerAngles.Yaw(BoardMath.GateFacingYaw(corner));
-        var land = victims.Count == 0 ? landing + new Vector3(0, BoardMath.StackHeight(arrivals - 1), 0) : landing;
-        victims.Sort((a, b) => a.transform.position.Y.CompareTo(b.transform.position.Y));
-        var sinking = victims.Select(v => (v, from: v.transform.position, to: v.transform.position - new Vector3(0, BoardMath.StackLevel * victims.Count + 2f, 0))).ToList();
+        foreach (var r in outcome.Victims)
+            if (board.PawnOf(r) is { } victim) victims.Add(victim);
+        if (countStepGame == BoardGeometry.GateStep) transform.rotation = EulerAngles.Yaw(PawnPlacement.GateFacingYaw(corner));
+        var land = victims.Count == 0 ? landing + new Vector3(0, PawnPlacement.StackHeight(outcome.LandingLevel), 0) : landing;
+        var sinking = victims.Select(v => (v, from: v.transform.position, to: v.transform.position - new Vector3(0, BoardGeometry.StackLevel * victims.Count + 2f, 0))).ToList();
         for (float timer = 0f; timer <= DescentSeconds; timer += step)
         {
             float c = EaseTan(timer / DescentSeconds);
@@ -217,10 +177,8 @@ public sealed partial class Player
             foreach (var (v, _, to) in homeward) v.transform.position = to;
         }
 
-        // 9. Goal. Vietnam: the lane fills from the innermost tile outwards.
-        int last = BoardMath.LastLaneId(corner);
-        bool goal = isInTileGoal && (international ? currentIdTile >= last : currentIdTile >= last - table.countGoal);
-        if (goal)
+        // 9. Goal.
+        if (outcome.Goal)
         {
             statusPlayer = StatusPlayer.Goal;
             if (controller != null) controller.isBonusTurn = true;
@@ -233,11 +191,9 @@ public sealed partial class Player
         animatorYourTurn?.Play("EndTurn");
         table.point += thrown;
         MatchRecorder.Current?.Land(idTurnPlayer, idPlayer, currentIdTile, countStepGame, isInTileGoal,
-            victims.Select(v => (v.idTurnPlayer, v.idPlayer)).ToList(), goal, table.point);
+            victims.Select(v => (v.idTurnPlayer, v.idPlayer)).ToList(), outcome.Goal, table.point);
         if (table.countGoal == 4 && gm != null) gm.statusGame = StatusGame.End;
     }
-
-    private List<Player> AllPawnsCopy() => engine.FindObjectsOfType<Player>();
 
     private InfoTile RingTile(int id)
     {

@@ -1,4 +1,5 @@
 using FourCorners.Engine;
+using FourCorners.Game.Core;
 
 namespace FourCorners.Game;
 
@@ -27,29 +28,31 @@ public sealed partial class Player
         if (table == null || gm?.dice == null) return;
         int v = gm.dice.value;
 
-        var (movable, canLaunch) = LegalMoves.For(table, v, international, AllPawns());
-        listPlayerCanMovement = movable;
-        countPlayerCanLaunch = canLaunch ? 1 : 0;
+        var rules = international ? RuleSet.International : RuleSet.Vietnam;
+        var board = SceneBoard.Capture(AllPawns());
+        int seat = board.SeatOf(table);
+        var options = seat >= 0 ? rules.Options(board.State, seat, v) : new MoveOptions(Array.Empty<int>(), false);
+        foreach (int i in options.Movable) listPlayerCanMovement.Add(table.listPlayer[i]);
+        countPlayerCanLaunch = options.CanLaunch ? 1 : 0;
         MatchRecorder.Current?.Options(idTurnPlayer, listPlayerCanMovement, countPlayerCanLaunch);
 
-        int options = listPlayerCanMovement.Count + countPlayerCanLaunch;
-        if (options == 1)
+        if (options.Count == 1)
         {
             bool online = gm.statusNetwork == StatusNetwork.Online;
             // Online a single option, like a chosen one, is played by the client that owns the seat and
             // sent to both: the other client may work the options out late, from a board that the owner's
             // move has already changed, and must never play a move of its own for this seat.
             if (online && !isMainPlayer) return;
-            if (countPlayerCanLaunch == 1) table.LaunchPlayer();
+            if (options.CanLaunch) table.LaunchPlayer();
             else
             {
                 var p = listPlayerCanMovement[0];
-                int target = BoardMath.MoveTarget(p.currentIdTile, p.countStepGame, v, international);
+                int target = rules.MoveTarget(p.Place, v);
                 if (online) p.MoveToTile_RPC(target);
                 else p.StartCoroutine(p.HandleMoveToTile2(target, false));
             }
         }
-        else if (options == 0)
+        else if (options.Count == 0)
         {
             statusPlayer = StatusPlayer.End;
             MatchRecorder.Current?.Pass(idTurnPlayer, "none");

@@ -216,7 +216,7 @@ public sealed partial class Player
             isThrowPlayedByOwner = false;
             return;
         }
-        if (BoardMath.IsInternational(engine.Profile.Rule))
+        if (Rules.IsInternational)
         {
             if (isAI) HandleAIForInternationalRule(); else HandleMoveForInternationalRule();
         }

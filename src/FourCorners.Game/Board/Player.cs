@@ -1,4 +1,5 @@
 using FourCorners.Engine;
+using FourCorners.Game.Core;
 
 namespace FourCorners.Game;
 
@@ -50,4 +51,10 @@ public sealed partial class Player : Behaviour
     public int idChangePlayer = -1;
 
     public bool IsController => idPlayer == 4;
+
+    /// <summary>This pawn's place as the match core sees it (stack level aside).</summary>
+    public PawnPlace Place => new(currentIdTile, countStepGame, isLaunched, isInTileGoal, statusPlayer == StatusPlayer.Goal);
+
+    /// <summary>The match's rule set, from the stored choice.</summary>
+    internal RuleSet Rules => RuleSet.For(engine.Profile.Rule);
 }

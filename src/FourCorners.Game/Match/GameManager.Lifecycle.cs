@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using FourCorners.Engine;
+using FourCorners.Game.Core;
 
 namespace FourCorners.Game;
 
@@ -162,7 +163,7 @@ public sealed partial class GameManager
         var bySeat = new List<Table>();
         for (int seat = 0; seat < maxPlayer; seat++)
         {
-            int table = maxPlayer == 2 && seat == 1 ? 2 : seat;
+            int table = BoardGeometry.CornerOfSeat(maxPlayer, seat);
             if (table < listTable.Count) bySeat.Add(listTable[table]);
         }
         return bySeat;

@@ -1,4 +1,5 @@
 using FourCorners.Engine;
+using FourCorners.Game.Core;
 
 namespace FourCorners.Game;
 
@@ -21,14 +22,12 @@ public sealed partial class GameManager
         do c = rnd.Range(0, SkinCount); while (c == p || c == b);
         do d = rnd.Range(0, SkinCount); while (d == c || d == p || d == b);
 
-        if (maxPlayer == 2)
-        {
-            if (listTable.Count > 0) listTable[0].SpawnPlayerInTableOffline(0, p, maxPlayer);
-            if (listTable.Count > 2) listTable[2].SpawnPlayerInTableOffline(2, c, maxPlayer);
-            return;
-        }
+        // Skins by corner: a two-seat match sits at corners 0 and 2 and keeps the third skin for corner 2.
         var skins = new[] { p, b, c, d };
-        for (int i = 0; i < maxPlayer && i < 4 && i < listTable.Count; i++)
-            listTable[i].SpawnPlayerInTableOffline(i, skins[i], maxPlayer);
+        for (int seat = 0; seat < maxPlayer && seat < 4; seat++)
+        {
+            int corner = BoardGeometry.CornerOfSeat(maxPlayer, seat);
+            if (corner < listTable.Count) listTable[corner].SpawnPlayerInTableOffline(corner, skins[corner], maxPlayer);
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FourCorners.Engine;
+using FourCorners.Game.Core;
 
 namespace FourCorners.Game;
 
@@ -21,13 +22,7 @@ public sealed partial class Table
 
         var gm = GameManager.Instance;
         if (gm == null) return;
-        bool inPlay = gm.maxPlayer switch
-        {
-            <= 1 => idTable == 0,
-            2 => idTable == 0 || idTable == 2,
-            3 => idTable != 3,
-            _ => true,
-        };
+        bool inPlay = idTable == 0 || BoardGeometry.SeatAtCorner(gm.maxPlayer, idTable) >= 0;
         if (!inPlay) DisableBase();
     }
 
@@ -50,7 +45,8 @@ public sealed partial class Table
         var gm = GameManager.Instance;
         if (gm == null || idSkin < 0 || idSkin >= gm.listPlayerSpawn.Count) return;
         var template = gm.listPlayerSpawn[idSkin];
-        int seat = maxPlayer == 2 && idTableValue == 2 ? 1 : idTable;
+        int seat = BoardGeometry.SeatAtCorner(maxPlayer, idTable);
+        if (seat < 0) seat = idTable;
         bool bots = engine.Profile.Mode == Profile.ModeBots;
 
         for (int i = 0; i < listPositionPlayer.Count; i++)

@@ -1,3 +1,4 @@
+using FourCorners.Game.Core;
 using System.Numerics;
 using FourCorners.Engine;
 
@@ -87,7 +88,7 @@ public static class BoardBuilder
         b.i > a.i ? 3 : b.i < a.i ? 1 : b.j > a.j ? 2 : 0;
 
     /// <summary>A pawn stepping onto a ring tile faces the way to the next tile (at corners: along the new side).</summary>
-    public static int RingDirection(int id) => DirectionOf(RingCell(id), RingCell(BoardMath.NextRingTile(id)));
+    public static int RingDirection(int id) => DirectionOf(RingCell(id), RingCell(BoardGeometry.NextRingTile(id)));
 
     /// <summary>In a goal lane pawns face the centre.</summary>
     public static int LaneDirection(int corner) => corner switch { 0 => 3, 1 => 2, 2 => 1, _ => 0 };
@@ -111,7 +112,7 @@ public static class BoardBuilder
         // Ring.
         var tiles = new GameObject("Tiles", root.transform);
         layout.listTiles = tiles.transform;
-        for (int id = 0; id < BoardMath.RingTiles; id++)
+        for (int id = 0; id < BoardGeometry.RingTiles; id++)
         {
             var go = new GameObject($"Tile {id}", tiles.transform);
             go.transform.position = RingTilePosition(id);
@@ -167,7 +168,7 @@ public static class BoardBuilder
         go.transform.position = centre;
         var table = go.AddComponent<Table>();
         table.idTable = corner;
-        table.startIDTile = BoardMath.StartTile(corner);
+        table.startIDTile = BoardGeometry.StartTile(corner);
         SimpleMeshes.Part("Base", go.transform, baseMesh, seatMat, new Vector3(0, BaseTop / 2, 0));
 
         // Home spots in a square around the totem; pawns wait facing the board's centre.
@@ -188,12 +189,12 @@ public static class BoardBuilder
         // The goal lane: child 0 next to the gate, child 5 innermost.
         var lane = new GameObject($"GoalLane {corner}", lanesNode);
         table.listTilesGoal = lane.transform;
-        for (int child = 0; child < BoardMath.LaneTiles; child++)
+        for (int child = 0; child < BoardGeometry.LaneTiles; child++)
         {
             var t = new GameObject($"Lane {corner}.{child}", lane.transform);
             t.transform.position = LaneTilePosition(corner, child);
             var info = t.AddComponent<InfoTile>();
-            info.id = BoardMath.FirstLaneId(corner) + child;
+            info.id = BoardGeometry.FirstLaneId(corner) + child;
             info.direction = LaneDirection(corner);
             info.extraPositionTile = new Vector3(0f, TileTop, 0f);
             SimpleMeshes.Part("Top", t.transform, tileMesh, seatMat, new Vector3(0, TileTop / 2, 0));

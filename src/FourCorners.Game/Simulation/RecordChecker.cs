@@ -1,4 +1,5 @@
 using System.Text.Json;
+using FourCorners.Game.Core;
 
 namespace FourCorners.Game;
 
@@ -9,37 +10,33 @@ namespace FourCorners.Game;
 /// </summary>
 public sealed class RecordChecker
 {
-    private sealed class Pawn
-    {
-        public int step, tile = -1;
-        public bool launched, lane, goal;
-        public bool SameAs(Pawn o) => step == o.step && tile == o.tile && launched == o.launched && lane == o.lane && goal == o.goal;
-        public override string ToString() => $"step {step} tile {tile} launched {launched} lane {lane} goal {goal}";
-    }
-
     private sealed class Seat
     {
-        public int table = -1, point;
-        public readonly Pawn[] pawns = { new(), new(), new(), new() };
-        public int countGoal => pawns.Count(p => p.goal);
+        public int table = -1;
         // Online records: the move this seat has on its way and the throw it plays (-1: not heard here).
-        public int movingPawn = -1, value = -1;
+        public int movingPawn = -1, movingTarget = -1, value = -1;
         public bool movingLaunch, throwSinceMove;
     }
 
     private sealed class Match
     {
         public int number, seats, countTurn = 1, turnSeat, value, throwsSeen;
-        public bool international, throwAllowed = true, ended;
+        public bool throwAllowed = true, ended;
         /// <summary>
         /// An online record is what one client heard: the other seat's moves may reach it after the turn
         /// has passed on (they are played one after the other, in order), and a throw of the other seat
         /// may not be noted at all. Moves and landings are then checked per seat.
         /// </summary>
         public bool online;
-        public int movingPawn = -1;
+        public int movingPawn = -1, movingTarget = -1;
         public bool movingLaunch;
-        public Seat[] bySeat;
+        public Seat[] bySeat = Array.Empty<Seat>();
+        public bool[] bots = Array.Empty<bool>();
+        public RuleSet rules = RuleSet.Vietnam;
+        /// <summary>The board the moves so far give, played by the match core's rules.</summary>
+        public BoardState board = BoardState.ForSeats(2);
+        /// <summary>The bot seat in turn still has to show what it did with the throw.</summary>
+        public bool botChoicePending;
     }
 
     private readonly Dictionary<int, Match> matches = new();
@@ -108,13 +105,16 @@ public sealed class RecordChecker
         {
             if (matches.ContainsKey(k)) { Error(matches[k], "the match starts twice"); return; }
             int seats = e.GetProperty("seats").GetInt32();
+            if (seats is < 2 or > 4) { Error(null, $"match {k} has {seats} seats"); return; }
             var m = new Match
             {
-                number = k, seats = seats, international = e.GetProperty("rule").GetString() == "International",
+                number = k, seats = seats, rules = RuleSet.For(e.GetProperty("rule").GetString()),
                 online = e.TryGetProperty("mode", out var mode) && mode.GetString() == "online",
                 bySeat = Enumerable.Range(0, seats).Select(_ => new Seat()).ToArray(),
+                board = BoardState.ForSeats(seats),
+                bots = e.GetProperty("bots").EnumerateArray().Select(b => b.GetBoolean()).ToArray(),
             };
-            if (e.GetProperty("bots").GetArrayLength() != seats) Error(m, "bots are not given for every seat");
+            if (m.bots.Length != seats) Error(m, "bots are not given for every seat");
             matches[k] = m;
             return;
         }
@@ -129,14 +129,14 @@ public sealed class RecordChecker
                 case "move": Move(match, e); break;
                 case "land": Land(match, e); break;
                 case "refused": Refused(match, e); break;
-                case "pass": InTurn(match, e, "pass"); break;
+                case "pass": if (InTurn(match, e, "pass")) PassChecked(match, e); break;
                 case "bonus": InTurn(match, e, "bonus"); match.throwAllowed = true; break;
                 case "turn": Turn(match, e); break;
                 case "end": End(match, e); break;
                 default: Error(match, $"unknown line type '{type}'"); break;
             }
         }
-        catch (Exception ex) when (ex is KeyNotFoundException or InvalidOperationException or FormatException or IndexOutOfRangeException)
+        catch (Exception ex) when (ex is KeyNotFoundException or InvalidOperationException or FormatException or IndexOutOfRangeException or ArgumentOutOfRangeException)
         {
             Error(match, $"malformed {type} line: {ex.Message}");
         }
@@ -164,6 +164,7 @@ public sealed class RecordChecker
         m.movingPawn = -1;
         m.bySeat[m.turnSeat].value = m.value;
         m.bySeat[m.turnSeat].throwSinceMove = true;
+        m.botChoicePending = !m.online && m.turnSeat < m.bots.Length && m.bots[m.turnSeat];
         var board = e.GetProperty("board");
         if (board.GetArrayLength() != m.seats) { Error(m, "the board does not list every seat"); return; }
         for (int s = 0; s < m.seats; s++)
@@ -173,39 +174,40 @@ public sealed class RecordChecker
             int table = b.GetProperty("table").GetInt32();
             if (seat.table < 0) seat.table = table;
             else if (seat.table != table) Error(m, $"seat {s} moved from table {seat.table} to {table}");
-            if (b.GetProperty("point").GetInt32() != seat.point) Error(m, $"seat {s} has {b.GetProperty("point").GetInt32()} points, the moves gave {seat.point}");
-            if (b.GetProperty("countGoal").GetInt32() != seat.countGoal) Error(m, $"seat {s} has countGoal {b.GetProperty("countGoal").GetInt32()}, the moves gave {seat.countGoal}");
+            if (table != m.board.Corner(s)) Error(m, $"seat {s} sits at table {table}, seat {s} of {m.seats} sits at corner {m.board.Corner(s)}");
+            int point = b.GetProperty("point").GetInt32(), countGoal = b.GetProperty("countGoal").GetInt32();
+            if (point != m.board.Points(s)) Error(m, $"seat {s} has {point} points, the moves gave {m.board.Points(s)}");
+            if (countGoal != m.board.Goals(s)) Error(m, $"seat {s} has countGoal {countGoal}, the moves gave {m.board.Goals(s)}");
             var pawns = b.GetProperty("pawns");
             for (int i = 0; i < 4 && i < pawns.GetArrayLength(); i++)
             {
                 var shown = ReadPawn(pawns[i]);
-                if (!shown.SameAs(seat.pawns[i])) Error(m, $"seat {s} pawn {i} shows {shown}, the moves gave {seat.pawns[i]}");
+                if (!shown.SamePlace(m.board.Pawn(s, i))) Error(m, $"seat {s} pawn {i} shows {shown}, the moves gave {m.board.Pawn(s, i)}");
             }
         }
     }
 
-    private static Pawn ReadPawn(JsonElement p) => new()
-    {
-        step = p.GetProperty("step").GetInt32(),
-        tile = p.GetProperty("tile").GetInt32(),
-        launched = p.GetProperty("launched").GetBoolean(),
-        lane = p.GetProperty("lane").GetBoolean(),
-        goal = p.GetProperty("goal").GetBoolean(),
-    };
+    private static PawnPlace ReadPawn(JsonElement p) => new(
+        p.GetProperty("tile").GetInt32(), p.GetProperty("step").GetInt32(), p.GetProperty("launched").GetBoolean(),
+        p.GetProperty("lane").GetBoolean(), p.GetProperty("goal").GetBoolean());
 
     private void Options(Match m, JsonElement e)
     {
         InTurn(m, e, "options");
-        var seat = m.bySeat[m.turnSeat];
-        foreach (var id in e.GetProperty("movable").EnumerateArray())
-        {
-            int i = id.GetInt32();
-            if (i < 0 || i > 3) { Error(m, $"movable pawn {i}"); continue; }
-            var p = seat.pawns[i];
-            if (!p.launched || p.goal) Error(m, $"pawn {i} listed as movable while {p}");
-        }
+        var movable = e.GetProperty("movable").EnumerateArray().Select(x => x.GetInt32()).ToList();
         int launch = e.GetProperty("launch").GetInt32();
-        if (launch == 1 && seat.pawns.All(p => p.launched)) Error(m, "launch offered with every pawn out");
+        foreach (int i in movable)
+        {
+            if (i < 0 || i > 3) { Error(m, $"movable pawn {i}"); continue; }
+            var p = m.board.Pawn(m.turnSeat, i);
+            if (!p.Launched || p.AtGoal) Error(m, $"pawn {i} listed as movable while {p}");
+        }
+        if (launch == 1 && m.board.LaunchedCount(m.turnSeat) == 4) Error(m, "launch offered with every pawn out");
+        // Online the watching client may work the options out late, from a board a move has changed.
+        if (m.online || m.value is < 1 or > 6) return;
+        var expected = m.rules.Options(m.board, m.turnSeat, m.value);
+        if (!expected.Movable.SequenceEqual(movable) || expected.CanLaunch != (launch == 1))
+            Error(m, $"options [{string.Join(",", movable)}] launch {launch} for a {m.value}, the rules give [{string.Join(",", expected.Movable)}] launch {(expected.CanLaunch ? 1 : 0)}");
     }
 
     private void Move(Match m, JsonElement e)
@@ -214,18 +216,42 @@ public sealed class RecordChecker
         InTurn(m, e, "move");
         int pawn = e.GetProperty("pawn").GetInt32();
         bool launch = e.GetProperty("launch").GetBoolean();
+        int target = e.GetProperty("target").GetInt32();
         if (pawn < 0 || pawn > 3) { Error(m, $"move of pawn {pawn}"); return; }
         if (m.movingPawn >= 0) Error(m, $"a second move (pawn {pawn}) for one throw");
-        var p = m.bySeat[m.turnSeat].pawns[pawn];
-        if (p.goal) Error(m, $"pawn {pawn} moves after reaching the goal");
+        if (m.board.Pawn(m.turnSeat, pawn).AtGoal) Error(m, $"pawn {pawn} moves after reaching the goal");
+        CheckBotChoice(m, launch ? BotActionKind.Launch : BotActionKind.Move, pawn, target);
         m.movingPawn = pawn;
         m.movingLaunch = launch;
+        m.movingTarget = target;
+    }
+
+    private void PassChecked(Match m, JsonElement e)
+    {
+        if (e.GetProperty("reason").GetString() == "giveup") CheckBotChoice(m, BotActionKind.GiveUp, -1, -1);
+    }
+
+    /// <summary>A bot seat plays what its ladder chooses for the board and the throw.</summary>
+    private void CheckBotChoice(Match m, BotActionKind kind, int pawn, int target)
+    {
+        if (!m.botChoicePending) return;
+        m.botChoicePending = false;
+        var choice = BotLadder.Choose(m.rules, m.board, m.turnSeat, m.value);
+        bool same = choice.Kind == kind && (kind != BotActionKind.Move || (choice.Pawn == pawn && choice.Target == target));
+        if (kind == BotActionKind.Launch) same = choice.Kind == BotActionKind.Launch && m.board.NextPawnAtHome(m.turnSeat) == pawn;
+        if (!same) Error(m, $"bot seat {m.turnSeat} played {(kind == BotActionKind.Move ? $"pawn {pawn} to {target}" : kind.ToString().ToLowerInvariant())} with a {m.value}, its ladder chooses {choice}");
     }
 
     private void Refused(Match m, JsonElement e)
     {
         InTurn(m, e, "refused");
-        if (m.movingPawn == e.GetProperty("pawn").GetInt32()) m.movingPawn = -1;
+        int pawn = e.GetProperty("pawn").GetInt32();
+        if (pawn is >= 0 and <= 3)
+        {
+            var outcome = m.rules.Preview(m.board, new Core.Move(m.turnSeat, pawn, e.GetProperty("target").GetInt32(), false), Math.Max(m.value, 1));
+            if (outcome.Result != MoveResult.Refused) Error(m, $"pawn {pawn} refused a move the rules allow");
+        }
+        if (m.movingPawn == pawn) m.movingPawn = -1;
     }
 
     private void MoveHeard(Match m, JsonElement e)
@@ -235,11 +261,12 @@ public sealed class RecordChecker
         if (s < 0 || s >= m.seats || pawn < 0 || pawn > 3) { Error(m, $"move of seat {s} pawn {pawn}"); return; }
         var seat = m.bySeat[s];
         if (seat.movingPawn >= 0) Error(m, $"seat {s} moves pawn {pawn} while pawn {seat.movingPawn} is still moving");
-        if (seat.pawns[pawn].goal) Error(m, $"pawn {pawn} moves after reaching the goal");
+        if (m.board.Pawn(s, pawn).AtGoal) Error(m, $"pawn {pawn} moves after reaching the goal");
         if (!seat.throwSinceMove) seat.value = -1;
         seat.throwSinceMove = false;
         seat.movingPawn = pawn;
         seat.movingLaunch = e.GetProperty("launch").GetBoolean();
+        seat.movingTarget = e.GetProperty("target").GetInt32();
     }
 
     private void Land(Match m, JsonElement e)
@@ -255,61 +282,54 @@ public sealed class RecordChecker
         var seat = m.bySeat[s];
         int moving = m.online ? seat.movingPawn : m.movingPawn;
         bool launching = m.online ? seat.movingLaunch : m.movingLaunch;
+        int target = m.online ? seat.movingTarget : m.movingTarget;
         // The throw this move played; online it may not have been heard here, and the landing then tells it.
         int value = m.online ? seat.value : m.value;
         if (pawnIndex != moving) Error(m, $"pawn {pawnIndex} lands but pawn {moving} was moved");
-        var p = seat.pawns[pawnIndex];
+        var from = m.board.Pawn(s, pawnIndex);
         int step = e.GetProperty("step").GetInt32();
         int tile = e.GetProperty("tile").GetInt32();
         bool lane = e.GetProperty("lane").GetBoolean();
         bool goal = e.GetProperty("goal").GetBoolean();
         int point = e.GetProperty("point").GetInt32();
-
-        bool goalNow = e.GetProperty("goal").GetBoolean();
-        if (value < 0) value = e.GetProperty("point").GetInt32() - seat.point - (goalNow ? 1000 : 0);
-        if (launching)
-        {
-            if (p.launched) Error(m, $"pawn {pawnIndex} launched while already out");
-            if (step != 1) Error(m, $"a launch lands with step count {step}");
-        }
-        else
-        {
-            int expected = !m.international && p.step >= 57 ? 1 : value;
-            if (step - p.step != expected) Error(m, $"pawn {pawnIndex} went from step {p.step} to {step} with a {value}");
-        }
-        int corner = seat.table;
-        if (corner >= 0)
-        {
-            int expectedTile = step <= 56 ? (14 * corner + step - 1) % 56 : (corner == 0 ? 56 : 14 * corner) + step - 57;
-            if (tile != expectedTile) Error(m, $"pawn {pawnIndex} at step {step} stands on tile {tile}, expected {expectedTile}");
-        }
-        if (lane != (step >= 57)) Error(m, $"pawn {pawnIndex} lane flag {lane} at step {step}");
-        if (step > 62) Error(m, $"step count {step} beyond the lane");
-        if (value < 1 || value > 6) Error(m, $"seat {s} scores {value} for a throw");
-        int expectedPoint = seat.point + value + (goal ? 1000 : 0);
-        if (point != expectedPoint) Error(m, $"seat {s} score {point}, expected {expectedPoint}");
-
+        var captured = new List<PawnRef>();
         foreach (var c in e.GetProperty("captured").EnumerateArray())
         {
             int vs = c[0].GetInt32(), vp = c[1].GetInt32();
             if (vs == s || vs < 0 || vs >= m.seats || vp < 0 || vp > 3) { Error(m, $"capture of seat {vs} pawn {vp}"); continue; }
-            var victim = m.bySeat[vs].pawns[vp];
-            if (victim.tile != tile || victim.step > 56 || !victim.launched || step > 56)
-                Error(m, $"seat {vs} pawn {vp} captured on tile {tile} while {victim}");
-            if (m.international && Array.IndexOf(SafeTiles, tile) >= 0) Error(m, $"capture on safe tile {tile}");
-            m.bySeat[vs].pawns[vp] = new Pawn();
+            captured.Add(new PawnRef(vs, vp));
         }
-        p.step = step;
-        p.tile = tile;
-        p.launched = true;
-        p.lane = lane;
-        p.goal = goal;
-        seat.point = point;
+        if (value < 0) value = point - m.board.Points(s) - (goal ? 1000 : 0);
+        if (value < 1 || value > 6) Error(m, $"seat {s} scores {value} for a throw");
+        if (step > 62) Error(m, $"step count {step} beyond the lane");
+        if (launching && from.Launched) Error(m, $"pawn {pawnIndex} launched while already out");
+        if (launching && step != 1) Error(m, $"a launch lands with step count {step}");
+
+        // What the rules make of the move, played on a copy of the board.
+        var after = m.board.Clone();
+        var move = launching ? Core.Move.Launch(s, pawnIndex, after.Corner(s)) : new Core.Move(s, pawnIndex, target, false);
+        var outcome = m.rules.Apply(after, move, value);
+        if (outcome.Result != MoveResult.Moved) Error(m, $"pawn {pawnIndex} lands, but the rules do not move it ({outcome.Result}) while {from}");
+        else
+        {
+            var to = outcome.To;
+            if (!launching && step != to.Step) Error(m, $"pawn {pawnIndex} went from step {from.Step} to {step} with a {value}");
+            if (tile != to.Tile) Error(m, $"pawn {pawnIndex} at step {step} stands on tile {tile}, expected {to.Tile}");
+            if (lane != (step >= 57)) Error(m, $"pawn {pawnIndex} lane flag {lane} at step {step}");
+            if (goal != to.AtGoal) Error(m, $"pawn {pawnIndex} goal {goal}, the rules give {to.AtGoal}");
+            if (!captured.OrderBy(r => r.Seat).ThenBy(r => r.Pawn).SequenceEqual(outcome.Victims.OrderBy(r => r.Seat).ThenBy(r => r.Pawn)))
+                Error(m, $"pawn {pawnIndex} captures [{string.Join(",", captured)}] on tile {tile}, the rules capture [{string.Join(",", outcome.Victims)}]");
+            if (point != outcome.Points) Error(m, $"seat {s} score {point}, expected {outcome.Points}");
+        }
+        // The record's own landing stands from here on, so one fault is reported once.
+        foreach (var r in captured) after.SetPawn(r, PawnPlace.AtHome);
+        after.SetPawn(s, pawnIndex, new PawnPlace(tile, step, true, lane, goal, outcome.To.Level));
+        after.SetPoints(s, point);
+        after.SetGoals(s, Enumerable.Range(0, 4).Count(i => after.Pawn(s, i).AtGoal));
+        m.board = after;
         m.movingPawn = -1;
         seat.movingPawn = -1;
     }
-
-    private static readonly int[] SafeTiles = { 0, 10, 14, 24, 28, 38, 42, 52 };
 
     private void Turn(Match m, JsonElement e)
     {
@@ -331,12 +351,12 @@ public sealed class RecordChecker
         var ranking = e.GetProperty("ranking").EnumerateArray().Select(x => x.GetInt32()).ToArray();
         if (points.Length != m.seats || ranking.Length != m.seats) { Error(m, "the end does not list every seat"); return; }
         for (int s = 0; s < m.seats; s++)
-            if (points[s] != m.bySeat[s].point) Error(m, $"the end gives seat {s} {points[s]} points, the moves gave {m.bySeat[s].point}");
+            if (points[s] != m.board.Points(s)) Error(m, $"the end gives seat {s} {points[s]} points, the moves gave {m.board.Points(s)}");
         if (ranking.Distinct().Count() != m.seats || ranking.Any(s => s < 0 || s >= m.seats)) Error(m, "the ranking is not a ranking of the seats");
         else
             for (int i = 1; i < ranking.Length; i++)
                 if (points[ranking[i]] > points[ranking[i - 1]]) Error(m, "the ranking is not by score");
-        if (!m.bySeat.Any(s => s.countGoal == 4)) Error(m, "the match ended with no seat having four pawns home");
+        if (!Enumerable.Range(0, m.seats).Any(s => m.board.Goals(s) == 4)) Error(m, "the match ended with no seat having four pawns home");
         if (e.GetProperty("turns").GetInt32() != m.countTurn) Error(m, $"the end counts {e.GetProperty("turns").GetInt32()} turns, the record {m.countTurn}");
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Game;
+using FourCorners.Game.Core;
 
 namespace FourCorners.Game.Tests.Board;
 
@@ -12,7 +13,7 @@ public class BoardGeometryTests
         return BoardBuilder.Build();
     }
 
-    private static Vector3 Spot(Transform t) => BoardMath.StandingSpot(t.GetComponent<InfoTile>());
+    private static Vector3 Spot(Transform t) => PawnPlacement.StandingSpot(t.GetComponent<InfoTile>());
 
     private static Vector3 Forward(float yaw) => Vector3.Transform(Vector3.UnitZ, EulerAngles.Yaw(yaw));
 
@@ -24,12 +25,12 @@ public class BoardGeometryTests
         for (int id = 0; id < 56; id++)
         {
             var here = Spot(b.listTiles.GetChild(id));
-            var next = Spot(b.listTiles.GetChild(BoardMath.NextRingTile(id)));
+            var next = Spot(b.listTiles.GetChild(BoardGeometry.NextRingTile(id)));
             Assert.Equal(2f, Vector3.Distance(here, next), 3);
             // A pawn stepping onto a tile faces roughly along the step that brought it there.
             var prev = Spot(b.listTiles.GetChild((id + 55) % 56));
             var info = b.listTiles.GetChild(id).GetComponent<InfoTile>();
-            Assert.True(BoardMath.TryPawnYaw(info.direction, out var yaw));
+            Assert.True(PawnPlacement.TryPawnYaw(info.direction, out var yaw));
             var step = Vector3.Normalize(next - here);
             Assert.True(Vector3.Dot(Forward(yaw), step) > 0.9f, $"tile {id} faces off its way");
         }
@@ -45,7 +46,7 @@ public class BoardGeometryTests
         var axes = new[] { -Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitX };
         for (int d = 0; d < 4; d++)
         {
-            BoardMath.TryPawnYaw(d, out var yaw);
+            PawnPlacement.TryPawnYaw(d, out var yaw);
             Assert.True(Vector3.Dot(Forward(yaw), axes[d]) > 0.93f);
         }
     }
@@ -65,7 +66,7 @@ public class BoardGeometryTests
         Assert.Equal(6, t.listTilesGoal.childCount);
         Assert.True(t.totem.transform.childCount >= 5);
 
-        var gate = Spot(b.listTiles.GetChild(BoardMath.GateTile(corner)));
+        var gate = Spot(b.listTiles.GetChild(BoardGeometry.GateTile(corner)));
         var previous = gate;
         for (int child = 0; child < 6; child++)
         {
@@ -77,7 +78,7 @@ public class BoardGeometryTests
         Assert.Equal(2f, new Vector2(previous.X, previous.Z).Length(), 3);   // innermost tile touches the centre
         // The gate's turn towards the lane faces along it.
         var laneDir = Vector3.Normalize(Spot(t.listTilesGoal.GetChild(0)) - gate);
-        Assert.True(Vector3.Dot(Forward(BoardMath.GateFacingYaw(corner)), laneDir) > 0.9f);
+        Assert.True(Vector3.Dot(Forward(PawnPlacement.GateFacingYaw(corner)), laneDir) > 0.9f);
 
         // The start tile is next to the base, the home spots are off the track.
         var start = Spot(b.listTiles.GetChild(t.startIDTile));
@@ -134,4 +135,25 @@ public class BoardGeometryTests
         Assert.NotNull(first.animator);
         Assert.NotNull(first.animatorYourTurn);
     }
+
+    [Theory]
+    [InlineData(0, -158.7f, 0f)]
+    [InlineData(1, -68.7f, -90f)]
+    [InlineData(2, 21.3f, 180f)]
+    [InlineData(3, 111.3f, 90f)]
+    public void FacingByDirection(int direction, float yaw, float cameraYaw)
+    {
+        Assert.True(PawnPlacement.TryPawnYaw(direction, out var y));
+        Assert.True(PawnPlacement.TryCameraYaw(direction, out var c));
+        Assert.Equal(yaw, y);
+        Assert.Equal(cameraYaw, c);
+    }
+
+    [Fact]
+    public void OtherDirectionsTurnNothing()
+    {
+        Assert.False(PawnPlacement.TryPawnYaw(4, out _));
+        Assert.False(PawnPlacement.TryPawnYaw(-1, out _));
+    }
+
 }

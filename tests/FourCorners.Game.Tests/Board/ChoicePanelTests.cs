@@ -16,7 +16,7 @@ public class ChoicePanelTests
         f.gm.statusGame = StatusGame.Playing;
         c.statusPlayer = StatusPlayer.InTurn;
         f.dice.value = die;
-        if (BoardMath.IsInternational(rule)) c.HandleMoveForInternationalRule(); else c.HandleMoveForVietnamRule();
+        if ((rule == "International")) c.HandleMoveForInternationalRule(); else c.HandleMoveForVietnamRule();
         Assert.Equal(StatusPlayer.Extra, c.statusPlayer);
         f.host.RunFrames(1);   // Extra opens the panel on its first frame
         Assert.True(f.gm.extraTurnUI.activeSelf);

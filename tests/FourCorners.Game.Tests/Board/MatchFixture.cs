@@ -1,6 +1,7 @@
 using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Game;
+using FourCorners.Game.Core;
 
 namespace FourCorners.Game.Tests.Board;
 
@@ -116,15 +117,15 @@ internal sealed class MatchFixture
         int below = engine.FindObjectsOfType<Player>().Count(q => q != p && q.currentIdTile == tile && (q.countStepGame > 56) == p.isInTileGoal);
         p.currentIdTile = tile;
         var info = p.isInTileGoal
-            ? Table(corner).listTilesGoal.GetChild(BoardMath.LaneChildIndex(corner, tile)).GetComponent<InfoTile>()
+            ? Table(corner).listTilesGoal.GetChild(BoardGeometry.LaneChildIndex(corner, tile)).GetComponent<InfoTile>()
             : board.listTiles.GetChild(tile).GetComponent<InfoTile>();
-        p.transform.position = BoardMath.StandingSpot(info) + new Vector3(0, BoardMath.StackHeight(below), 0);
+        p.transform.position = PawnPlacement.StandingSpot(info) + new Vector3(0, PawnPlacement.StackHeight(below), 0);
         return p;
     }
 
-    public Vector3 RingSpot(int id) => BoardMath.StandingSpot(board.listTiles.GetChild(id).GetComponent<InfoTile>());
+    public Vector3 RingSpot(int id) => PawnPlacement.StandingSpot(board.listTiles.GetChild(id).GetComponent<InfoTile>());
 
-    public Vector3 LaneSpot(int corner, int child) => BoardMath.StandingSpot(Table(corner).listTilesGoal.GetChild(child).GetComponent<InfoTile>());
+    public Vector3 LaneSpot(int corner, int child) => PawnPlacement.StandingSpot(Table(corner).listTilesGoal.GetChild(child).GetComponent<InfoTile>());
 
     public Vector3 HomeSpot(int corner, int i) => Table(corner).listPositionPlayer[i].position;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Game;
+using FourCorners.Game.Core;
 
 namespace FourCorners.Game.Tests.Board;
 
@@ -201,7 +202,7 @@ public class MoveSequenceTests
         var done = f.Place(3, 1, 47, 62);
         done.statusPlayer = StatusPlayer.Goal;
         f.Table(3).countGoal = 1;
-        var p = f.Place(3, 0, landOn - 1, 56 + BoardMath.LanePosition(3, landOn - 1));
+        var p = f.Place(3, 0, landOn - 1, 56 + BoardGeometry.LanePosition(3, landOn - 1));
         f.Move(p, landOn, dieValue: 1);
         Assert.Equal(reachesGoal, p.statusPlayer == StatusPlayer.Goal);
         Assert.Equal(reachesGoal ? 2 : 1, f.Table(3).countGoal);

@@ -1,5 +1,6 @@
 using FourCorners.Engine;
 using FourCorners.Game;
+using FourCorners.Game.Core;
 
 namespace FourCorners.Game.Tests.Board;
 
@@ -51,7 +52,7 @@ public abstract class WholeMatchTests
         // The board must stay consistent between throws.
         private void Check(GameManager gm)
         {
-            bool vietnam = !BoardMath.IsInternational(Store.GetString("Rule"));
+            bool vietnam = !(Store.GetString("Rule") == "International");
             foreach (var t in gm.listTable.Where(t => t.listPlayer.Count == 5))
             {
                 var pawns = t.listPlayer.Take(4).ToList();
@@ -61,7 +62,7 @@ public abstract class WholeMatchTests
                     if (p.countStepGame < 0 || p.countStepGame > 62) faults.Add($"step count {p.countStepGame}");
                     if (!p.isLaunched && (p.currentIdTile != -1 || p.countStepGame != 0)) faults.Add("a pawn at home has a place");
                     if (p.isLaunched && p.countStepGame <= 56 && p.currentIdTile > 55) faults.Add("ring id above 55");
-                    if (p.isInTileGoal && p.currentIdTile > BoardMath.LastLaneId(t.idTable)) faults.Add("past the lane");
+                    if (p.isInTileGoal && p.currentIdTile > BoardGeometry.LastLaneId(t.idTable)) faults.Add("past the lane");
                     if (p.isMoving) faults.Add("a pawn still moving at a throw");
                 }
                 if (vietnam)

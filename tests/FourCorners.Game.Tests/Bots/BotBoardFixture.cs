@@ -1,10 +1,11 @@
 using FourCorners.Engine;
+using FourCorners.Game.Core;
 
 namespace FourCorners.Game.Tests.Bots;
 
 /// <summary>
-/// Four tables with their pawns in a fresh engine, no scene around them: only the fields the bot ladders
-/// read. Boards are written as space-separated tokens:
+/// Four tables with their pawns in a fresh engine, no scene around them: only the fields the bot seat
+/// reads into the match core. Boards are written as space-separated tokens:
 /// "c.p:s"  pawn p of corner c at step count s (its tile follows from the corner's path; 57+ is the lane);
 /// "c.p@t"  pawn p of corner c on ring tile t;
 /// "c.p:s!" as "c.p:s", with the pawn already at the goal.
@@ -57,16 +58,7 @@ internal sealed class BotBoardFixture
         if (goal) { p.statusPlayer = StatusPlayer.Goal; Tables[corner].countGoal++; }
     }
 
-    public BotDecision Decide(string rule, int corner, int v) =>
-        rule == "International" ? Controller(corner).DecideForInternationalRule(v) : Controller(corner).DecideForVietnamRule(v);
-
-    /// <summary>"giveup", "launch" or "move c.p>target".</summary>
-    public static string Describe(BotDecision d) => d.kind switch
-    {
-        BotActionKind.Move => $"move {d.pawn.table.idTable}.{d.pawn.idPlayer}>{d.target}",
-        BotActionKind.Launch => "launch",
-        _ => "giveup",
-    };
+    public BotChoice Decide(string rule, int corner, int v) => Controller(corner).ChooseBotMove(RuleSet.For(rule), v, out _, out _);
 
     public string LogText => string.Join("|", Engine.Log.Kept);
 }

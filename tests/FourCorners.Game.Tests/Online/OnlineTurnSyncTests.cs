@@ -1,5 +1,6 @@
 using FourCorners.Engine;
 using FourCorners.Game;
+using FourCorners.Game.Core;
 
 namespace FourCorners.Game.Tests.Online;
 
@@ -53,7 +54,7 @@ public class OnlineTurnSyncTests
             var g = f.gm;
             var seat = g.listTable[table];
             var pawn = seat.listPlayer[0];
-            int start = BoardMath.StartTile(table);
+            int start = BoardGeometry.StartTile(table);
             (pawn.isLaunched, pawn.currentIdTile, pawn.countStepGame) = (true, start, 1);
             g.idTurnPlayer = seat.listPlayer[4].idTurnPlayer;
             g.dice.value = 3;

@@ -62,6 +62,32 @@ public class RecordCheckerTests
         Assert.Contains(checker.errors, e => e.Contains(expected));
     }
 
+    [Theory]
+    // Options that are not what the rules allow for the throw.
+    [InlineData(false, 2, "{\"type\":\"options\",\"match\":0,\"seat\":0,\"movable\":[],\"launch\":0}", "the rules give [] launch 1")]
+    [InlineData(false, 6, "{\"type\":\"options\",\"match\":0,\"seat\":0,\"movable\":[],\"launch\":0}", "options [] launch 0 for a 3, the rules give [0] launch 0")]
+    // A bot seat that does not play its ladder's choice (a 6 with every pawn at home launches).
+    [InlineData(true, 2, "{\"type\":\"pass\",\"match\":0,\"seat\":0,\"reason\":\"giveup\"}", "its ladder chooses launch")]
+    public void OptionsAndBotChoicesFollowTheRules(bool seat0IsABot, int at, string inserted, string expected)
+    {
+        var lines = Consistent();
+        if (seat0IsABot) lines[0] = lines[0].Replace("\"bots\":[false,false]", "\"bots\":[true,false]");
+        lines.Insert(12, "{\"type\":\"bonus\",\"match\":0,\"seat\":1}");
+        // As recorded, the record holds to the rules (a bot seat's launch with a 6 is its ladder's choice).
+        Assert.Equal(new[] { "line 14, match 0: the match has no end" }, RecordChecker.CheckLines(lines).errors);
+        lines.Insert(at, inserted);
+        Assert.Contains(RecordChecker.CheckLines(lines).errors, e => e.Contains(expected));
+    }
+
+    [Fact]
+    public void ALandingTheRulesDoNotGiveIsFound()
+    {
+        // Seat 1 launches onto tile 28 and later "captures" nobody: a capture on a tile with nobody of another seat is wrong.
+        var lines = Consistent();
+        lines[11] = lines[11].Replace("\"captured\":[]", "\"captured\":[[0,0]]");
+        Assert.Contains(RecordChecker.CheckLines(lines).errors, e => e.Contains("captures [0.0] on tile 28, the rules capture []"));
+    }
+
     [Fact]
     public void ABoardThatDoesNotFollowFromTheMovesIsFound()
     {

@@ -1,3 +1,4 @@
+using FourCorners.Game.Core;
 using System.Numerics;
 using FourCorners.Engine;
 
@@ -45,7 +46,7 @@ public static class BoardDressing
 
         // Ring tiles.
         var tiles = root.Find("Tiles");
-        for (int id = 0; id < BoardMath.RingTiles && tiles != null && id < tiles.childCount; id++)
+        for (int id = 0; id < BoardGeometry.RingTiles && tiles != null && id < tiles.childCount; id++)
         {
             var t = tiles.GetChild(id);
             int corner = id / 14;

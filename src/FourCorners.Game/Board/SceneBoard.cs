@@ -1,0 +1,82 @@
+#nullable enable
+using FourCorners.Game.Core;
+
+namespace FourCorners.Game;
+
+/// <summary>
+/// The match core's board read off the scene's pawns: one seat per home base, in the order the bases'
+/// pawns appear in the scene (which is seat order offline), each pawn's place from its fields and its
+/// stack level from its height on the tile. Maps the core's pawn references back to the pawn objects.
+/// </summary>
+internal sealed class SceneBoard
+{
+    private readonly List<Table> seats;
+
+    public BoardState State { get; }
+
+    private SceneBoard(List<Table> seats, BoardState state)
+    {
+        this.seats = seats;
+        State = state;
+    }
+
+    /// <summary>The board of every pawn given (controller pawns and pawns without a base are skipped).</summary>
+    public static SceneBoard Capture(IReadOnlyList<Player> all)
+    {
+        var tables = new List<Table>(BoardGeometry.Corners);
+        foreach (var p in all)
+            if (IsBoardPawn(p) && !tables.Contains(p.table!) && tables.Count < BoardGeometry.Corners) tables.Add(p.table!);
+        if (tables.Count == 0) return new SceneBoard(tables, new BoardState(new[] { 0 }));
+
+        var state = new BoardState(tables.Select(t => t.idTable).ToArray());
+        var order = new List<Player>(all.Count);
+        for (int s = 0; s < tables.Count; s++)
+        {
+            var t = tables[s];
+            state.SetPoints(s, t.point);
+            state.SetGoals(s, t.countGoal);
+        }
+        foreach (var p in all)
+        {
+            if (!IsBoardPawn(p)) continue;
+            int s = tables.IndexOf(p.table!);
+            if (s < 0) continue;
+            order.Add(p);
+            state.SetPawn(s, p.idPlayer, new PawnPlace(p.currentIdTile, p.countStepGame, p.isLaunched, p.isInTileGoal,
+                p.statusPlayer == StatusPlayer.Goal, LevelOf(p, all)));
+        }
+        return new SceneBoard(tables, state);
+    }
+
+    /// <summary>The seat of a base on this board, or -1.</summary>
+    public int SeatOf(Table? table) => table == null ? -1 : seats.IndexOf(table);
+
+    public Table TableOf(int seat) => seats[seat];
+
+    public Player? PawnOf(PawnRef r)
+    {
+        var list = seats[r.Seat].listPlayer;
+        return r.Pawn < list.Count ? list[r.Pawn] : null;
+    }
+
+    private static bool IsBoardPawn(Player p) =>
+        p != null && p.table != null && p.idPlayer >= 0 && p.idPlayer < BoardGeometry.PawnsPerSeat;
+
+    /// <summary>Rank in the stack on the pawn's tile: pawns lower down, or level with it and earlier in the scene.</summary>
+    private static int LevelOf(Player p, IReadOnlyList<Player> all)
+    {
+        if (p.currentIdTile < 0) return 0;
+        bool lane = BoardGeometry.IsLaneStep(p.countStepGame);
+        float y = p.transform.position.Y;
+        int level = 0;
+        bool before = true;
+        foreach (var q in all)
+        {
+            if (q == p) { before = false; continue; }
+            if (q.currentIdTile != p.currentIdTile || BoardGeometry.IsLaneStep(q.countStepGame) != lane) continue;
+            float qy = q.transform.position.Y;
+            if (qy < y || (qy == y && before)) level++;
+        }
+        return level;
+    }
+}
