@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using FourCorners.Engine.Network;
+using FourCorners.Game.Core;
 
 namespace FourCorners.Game;
 
@@ -78,7 +79,8 @@ public sealed partial class Player
     internal void ApplyPendingStatesIfSettled()
     {
         if (!BoardSettled()) return;
-        foreach (var p in AllPawns()) p.ApplyPendingState();
+        // Applying a state compares boards, which scans the pawns again: walk a copy.
+        foreach (var p in AllPawns().ToArray()) p.ApplyPendingState();
     }
 
     /// <summary>Controller pawn: moves of this seat wait here for the one still running.</summary>
@@ -127,6 +129,7 @@ public sealed partial class Player
                 new Vector3(xPos, yPos, zPos), new Quaternion(xRot, yRot, zRot, wRot));
             return;
         }
+        HandOverCheck.Compare(this, Place with { Tile = currentIdTileValue, Step = countStepGameValue, Launched = isLaunchedValue, InLane = isInTileGoalValue }, AllPawns());
         countStepGame = countStepGameValue;
         isLaunched = isLaunchedValue;
         isInTileGoal = isInTileGoalValue;
@@ -145,6 +148,7 @@ public sealed partial class Player
         if (!NetworkViews.IsFor(this, viewId) || IsStalePawnState()) return;
         // Set now, it would stop this pawn's goal move if that is still waiting here.
         if (!BoardSettled()) { pendingGoal = true; return; }
+        HandOverCheck.Compare(this, Place with { AtGoal = true }, AllPawns());
         statusPlayer = StatusPlayer.Goal;
     }
 

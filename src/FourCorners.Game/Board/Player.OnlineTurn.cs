@@ -63,6 +63,9 @@ public sealed partial class Player
     /// <summary>Applies an owner's state that arrived while moves heard before it were still running or waiting.</summary>
     internal void ApplyPendingState()
     {
+        if (pendingState is { } sent)
+            HandOverCheck.Compare(this, Place with { Tile = sent.tile, Step = sent.step, Launched = sent.launched, InLane = sent.lane, AtGoal = Place.AtGoal || pendingGoal }, AllPawns());
+        else if (pendingGoal) HandOverCheck.Compare(this, Place with { AtGoal = true }, AllPawns());
         if (pendingGoal) { pendingGoal = false; statusPlayer = StatusPlayer.Goal; }
         if (pendingState is not { } s) return;
         pendingState = null;

@@ -67,6 +67,11 @@ internal sealed class SceneBoard
     {
         if (p.currentIdTile < 0) return 0;
         bool lane = BoardGeometry.IsLaneStep(p.countStepGame);
+        // Most pawns stand alone: no heights to compare.
+        bool shared = false;
+        foreach (var q in all)
+            if (q != p && q.currentIdTile == p.currentIdTile && BoardGeometry.IsLaneStep(q.countStepGame) == lane) { shared = true; break; }
+        if (!shared) return 0;
         float y = p.transform.position.Y;
         int level = 0;
         bool before = true;

@@ -113,6 +113,20 @@ public sealed class MatchRecorder
         Finish();
     }
 
+    /// <summary>Online: a pawn's state handed over at the end of a turn differed from this client's and was taken.</summary>
+    public void Resync(int seat, int pawn, Core.PawnPlace here, Core.PawnPlace sent)
+    {
+        Begin("resync").Append(",\"seat\":").Append(seat).Append(",\"pawn\":").Append(pawn).Append(",\"here\":");
+        AppendPlace(here);
+        sb.Append(",\"sent\":");
+        AppendPlace(sent);
+        Finish();
+    }
+
+    private void AppendPlace(Core.PawnPlace p) =>
+        sb.Append("{\"step\":").Append(p.Step).Append(",\"tile\":").Append(p.Tile).Append(",\"launched\":").Append(Bool(p.Launched))
+          .Append(",\"lane\":").Append(Bool(p.InLane)).Append(",\"goal\":").Append(Bool(p.AtGoal)).Append('}');
+
     public void Turn(int seat, int countTurn)
     {
         Begin("turn").Append(",\"seat\":").Append(seat).Append(",\"countTurn\":").Append(countTurn);

@@ -132,6 +132,7 @@ public sealed class RecordChecker
                 case "pass": if (InTurn(match, e, "pass")) PassChecked(match, e); break;
                 case "bonus": InTurn(match, e, "bonus"); match.throwAllowed = true; break;
                 case "turn": Turn(match, e); break;
+                case "resync": Resync(match, e); break;
                 case "end": End(match, e); break;
                 default: Error(match, $"unknown line type '{type}'"); break;
             }
@@ -329,6 +330,17 @@ public sealed class RecordChecker
         m.board = after;
         m.movingPawn = -1;
         seat.movingPawn = -1;
+    }
+
+    /// <summary>Online: the hand-over gave a pawn another state than this client's; the sent one stands from here on.</summary>
+    private void Resync(Match m, JsonElement e)
+    {
+        int s = e.GetProperty("seat").GetInt32(), pawn = e.GetProperty("pawn").GetInt32();
+        if (!m.online) Error(m, "a hand-over repair in an offline match");
+        if (s < 0 || s >= m.seats || pawn < 0 || pawn > 3) { Error(m, $"hand-over repair of seat {s} pawn {pawn}"); return; }
+        var sent = ReadPawn(e.GetProperty("sent"));
+        m.board.SetPawn(s, pawn, sent);
+        m.board.SetGoals(s, Enumerable.Range(0, 4).Count(i => m.board.Pawn(s, i).AtGoal));
     }
 
     private void Turn(Match m, JsonElement e)

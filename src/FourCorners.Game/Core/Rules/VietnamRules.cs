@@ -29,7 +29,7 @@ public sealed class VietnamRules : RuleSet
             // A ring move may end on the gate at the latest, over free tiles, and not on an own pawn.
             if (p.Step + die > GateStep) return false;
             int t = RingLanding(p.Tile, die);
-            foreach (var between in RingTilesBetween(p.Tile, t))
+            for (int between = NextRingTile(p.Tile); between != t; between = NextRingTile(between))
                 if (board.AnyLaunchedOn(between, TileSide.Ring)) return false;
             return !board.AnyLaunchedOn(t, TileSide.Ring, seat);
         }
