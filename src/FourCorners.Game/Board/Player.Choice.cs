@@ -68,7 +68,7 @@ public sealed partial class Player
         }
 
         ShowChoicePortrait(gm, chosen);
-        if (gm.controlPlayerText != null) gm.controlPlayerText.text = "PLAYER " + (chosen.idPlayer + 1);
+        gm.ShowChoicePawnName(chosen);
 
         int v = gm.dice != null ? gm.dice.value : 0;
         var (target, isTileGoal) = Rules.MarkerOf(chosen.table.idTable, chosen.Place, v);

@@ -82,15 +82,50 @@ public sealed partial class Dice
         float a = Random.Range(forceX, 2f * forceX);
         float b = Random.Range(forceZ, 2f * forceZ);
         if (rigidBody == null) return;
-        if (dir == 0)
+        var force = dir == 0 ? new Vector3(a, forceY, b) : new Vector3(b, forceY, a);
+        var spin = dir == 0 ? new Vector3(forceTorque, forceTorque, forceTorque) : new Vector3(-forceTorque, -forceTorque, -forceTorque);
+        force = SpreadOverTray(force);
+        // A die that flies across the open tray instead of into its corner must not spin about the same
+        // axis every time, or its face would follow from the face it showed: the spin keeps its strength
+        // about an axis drawn at random.
+        spin = RandomAxis() * spin.Length();
+        rigidBody.AddForce(force, ForceMode.Force);
+        rigidBody.AddTorque(spin, ForceMode.Impulse);
+    }
+
+    private Vector3 RandomAxis()
+    {
+        for (int i = 0; i < 16; i++)
         {
-            rigidBody.AddForce(new Vector3(a, forceY, b), ForceMode.Force);
-            rigidBody.AddTorque(new Vector3(forceTorque, forceTorque, forceTorque), ForceMode.Impulse);
+            var v = new Vector3(Random.Range(-1f, 1f), Random.Range(-1f, 1f), Random.Range(-1f, 1f));
+            float l = v.Length();
+            if (l > 0.1f && l <= 1f) return v / l;
         }
-        else
-        {
-            rigidBody.AddForce(new Vector3(b, forceY, a), ForceMode.Force);
-            rigidBody.AddTorque(new Vector3(-forceTorque, -forceTorque, -forceTorque), ForceMode.Impulse);
-        }
+        return Vector3.Normalize(Vector3.One);
+    }
+
+    /// <summary>
+    /// Turns the push's sideways part (its strength kept) towards a random spot in one of the three other
+    /// quarters of the tray than the die's own: pushes that always lean the same way leave the die in the
+    /// same corner throw after throw, and a short hop to a spot nearby would keep the face it showed. The
+    /// spin, which makes the face random, is not touched.
+    /// </summary>
+    private Vector3 SpreadOverTray(Vector3 force)
+    {
+        var tray = transform.parent;
+        if (tray == null || tray.name != DiceTrayBuilder.TrayName) return force;
+        var local = transform.position - tray.position;
+        int quarter = (local.X >= 0f ? 1 : 0) + (local.Z >= 0f ? 2 : 0);
+        int other = (quarter + 1 + Random.Range(0, 3)) % 4;
+        float halfX = DiceTrayBuilder.InnerWidth / 2f - DiceTrayBuilder.DieSize;
+        float halfZ = DiceTrayBuilder.InnerDepth / 2f - DiceTrayBuilder.DieSize;
+        float x = Random.Range(0.2f, 1f) * halfX * ((other & 1) != 0 ? 1f : -1f);
+        float z = Random.Range(0.2f, 1f) * halfZ * ((other & 2) != 0 ? 1f : -1f);
+        var target = tray.position + new Vector3(x, 0f, z);
+        var toward = new Vector2(target.X - transform.position.X, target.Z - transform.position.Z);
+        if (toward.LengthSquared() < 0.25f) return force;
+        float strength = new Vector2(force.X, force.Z).Length();
+        toward = Vector2.Normalize(toward) * strength;
+        return new Vector3(toward.X, force.Y, toward.Y);
     }
 }

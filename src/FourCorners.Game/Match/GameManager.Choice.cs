@@ -30,6 +30,7 @@ public sealed partial class GameManager
     public void ButtonCancelChoice()
     {
         if (extraTurnUI == null || !extraTurnUI.activeSelf) return;
+        if (!SkipConfirmed()) return;
         MatchRecorder.Current?.Pass(idTurnPlayer, "giveup");
         foreach (var c in CollectControllers())
             if (c.idTurnPlayer == idTurnPlayer) c.isChoiceOpen = false;

@@ -9,6 +9,7 @@ namespace FourCorners.Game;
 /// </summary>
 public static class DiceTrayBuilder
 {
+    public const string TrayName = "DiceTray";
     public const float DieSize = 1f;
     public const float DieMass = 50f;
     /// <summary>Spin cap: the throw's spin impulse is far larger, so every push spins the die at this rate.</summary>
@@ -45,7 +46,7 @@ public static class DiceTrayBuilder
     /// <summary>Builds the tray with its floor top at <paramref name="position"/> (world), aligned to the world axes the throw uses.</summary>
     public static Dice Build(Transform parent, Vector3 position, bool withDie = true)
     {
-        var root = new GameObject("DiceTray", parent);
+        var root = new GameObject(TrayName, parent);
         root.transform.position = position;
         root.transform.rotation = Quaternion.Identity;
 

@@ -31,6 +31,7 @@ public static class MatchHudBuilder
         BuildMessages(gm, t);
         BuildRollPanel(gm, t);
         BuildChoicePanel(gm, t);
+        BuildDieCloseUp(root, t);
         BuildControls(gm, t);
         BuildResult(gm, portrail, t);
         BuildPause(gm, t, scenery);
@@ -99,6 +100,8 @@ public static class MatchHudBuilder
             Label("Name", slide.transform, $"PLAYER {i + 1}", 20, TextLight, 0f, 0.5f, 122f, 8f, 110f, 28f, TextAlign.MiddleLeft, bold: true, shadow: true);
             var colourBar = Rect("SeatColour", slide.transform, 0f, 0.5f, 0f, 0.5f, 74f, -16f, 90f, 8f);
             Image(colourBar, seatColors[i], 4f, raycast: false);
+            // The value the seat threw, in the room its row leaves when it stands out (shown by DieReadout).
+            DieFaceIcon.Build("DieValue", row.transform, 0f, 0.5f, 270f, 0f, 44f).gameObject.SetActive(false);
             var marker = Rect("TurnMarker", slide.transform, 1f, 0.5f, 1f, 0.5f, -6f, 0f, 10f, 56f);
             Image(marker, Color.white, 5f, raycast: false);
             marker.SetActive(false);
@@ -193,6 +196,26 @@ public static class MatchHudBuilder
             onClick: gm.ButtonCancelChoice);
         panel.SetActive(false);
         gm.extraTurnUI = panel;
+    }
+
+    /// <summary>
+    /// A close view of the die at the foot of the left column: the face up on the die as it tumbles and
+    /// rests, large enough to read at a glance, with what it says under it.
+    /// </summary>
+    private static void BuildDieCloseUp(GameObject root, Transform parent)
+    {
+        var panel = Rect("DieCloseUp", parent, 0f, 0f, 0f, 0f, 20f, 20f, 210f, 196f);
+        Image(panel, PanelDark, 20f, raycast: false);
+        var readout = root.AddComponent<DieReadout>();
+        readout.closeUpPanel = panel;
+        readout.closeUp = DieFaceIcon.Build("Face", panel.transform, 0.5f, 1f, 0f, -78f, 120f);
+        readout.closeUpCaption = Label("Caption", panel.transform, "DIE", 20, TextLight, 0.5f, 0f, 0f, 22f, 190f, 28f, bold: true, shadow: true);
+        foreach (var row in parent.Children.Select(c => c.gameObject).Where(g => g.name == "SeatRows").SelectMany(g => g.transform.Children))
+        {
+            var face = row.Children.Select(c => c.GetComponent<DieFaceIcon>()).FirstOrDefault(f => f != null);
+            if (face != null) readout.seatFaces.Add(face);
+        }
+        panel.SetActive(false);
     }
 
     private static void BuildControls(GameManager gm, Transform parent)

@@ -33,12 +33,12 @@ public class ChoicePanelTests
         var c = f.Controller(0);
         Assert.Equal(0, c.idChangePlayer);
         Assert.Equal("on off off", Highlights(f));
-        Assert.Equal("PLAYER 1", f.gm.controlPlayerText.text);
+        Assert.Equal("RED PAWN 1", f.gm.controlPlayerText.text); // a pawn of the seat, not a seat
         Assert.False(f.launch.gameObject.activeSelf);   // a 2 launches nothing
 
         Assert.True(f.engine.Ui.Press(f.next));
         Assert.Equal("off on off", Highlights(f));
-        Assert.Equal("PLAYER 2", f.gm.controlPlayerText.text);
+        Assert.Equal("RED PAWN 2", f.gm.controlPlayerText.text);
         var marker = f.gm.listEffectPointMove[0];
         Assert.True(marker.activeSelf);
         Assert.Equal(f.RingSpot(11).X, marker.transform.position.X, 3);
@@ -51,7 +51,7 @@ public class ChoicePanelTests
         Assert.True(f.engine.Ui.Press(f.previous));
         Assert.Equal(2, c.idChangePlayer);
         Assert.Equal("off off on", Highlights(f));
-        Assert.Equal("PLAYER 3", f.gm.controlPlayerText.text);
+        Assert.Equal("RED PAWN 3", f.gm.controlPlayerText.text);
     }
 
     [Fact]
@@ -159,7 +159,7 @@ public class ChoicePanelTests
         Assert.True(marker.activeSelf);
         Assert.True(f.engine.Ui.Press(f.previous));
         Assert.Equal(0, c.idChangePlayer);
-        Assert.Equal("PLAYER 3", f.gm.controlPlayerText.text);
+        Assert.Equal("RED PAWN 3", f.gm.controlPlayerText.text);
         Assert.Equal(f.RingSpot(36).X, marker.transform.position.X, 3);
     }
 }

@@ -34,33 +34,53 @@ public class DiceThrowTests
         float thrownAt = bench.engine.Time.time;
         bench.dice.RotateDice();
         Assert.False(bench.gameManager.rollDiceUI.activeSelf);
-        var (v1, w1) = ExpectedPush(mirror, bench.gameManager);
+        var first = ExpectedPush(mirror, bench.gameManager);
+        var before = body.velocity;
         bench.engine.Frame(Dt);
-        AssertClose(v1, body.velocity);
-        AssertClose(w1, body.angularVelocity);
+        AssertPush(first, body.velocity - before, body.angularVelocity);
 
         int frames = 0;
         while (bench.dice.statusDice == StatusDice.Start && frames < 100) { bench.engine.Frame(Dt); frames++; }
         Assert.Equal(StatusDice.Roating, bench.dice.statusDice);
         Assert.InRange(bench.engine.Time.time - thrownAt, Dice.PushInterval, Dice.PushInterval + Dt + 1e-4f);
         // The second push, with fresh draws, acts over the step after the status change.
-        AssertClose(v1, body.velocity);
-        var (v2, w2) = ExpectedPush(mirror, bench.gameManager);
+        before = body.velocity;
+        var spinBefore = body.angularVelocity;
+        var second = ExpectedPush(mirror, bench.gameManager);
         bench.engine.Frame(Dt);
-        AssertClose(v1 + v2, body.velocity);
-        AssertClose(w1 + w2, body.angularVelocity);
+        AssertPush(second, body.velocity - before, body.angularVelocity - spinBefore);
     }
 
-    /// <summary>The velocity change one push should make: dir 0 pushes (a, y, b) and spins +, dir 1 pushes (b, y, a) and spins -.</summary>
-    private static (Vector3 dv, Vector3 dw) ExpectedPush(GameRandom r, GameManager gm)
+    /// <summary>
+    /// What one push should do: dir 0 draws (a, y, b), dir 1 (b, y, a). The sideways part keeps that
+    /// strength but is aimed at a random spot of another quarter of the tray (three more draws), so throws
+    /// do not all end in the same corner; the spin keeps the strength of (T, T, T) about a random axis.
+    /// </summary>
+    private static (float up, float sideways, float spin) ExpectedPush(GameRandom r, GameManager gm)
     {
         int dir = r.Range(0, 2);
         float a = r.Range(gm.forceX, 2f * gm.forceX);
         float b = r.Range(gm.forceZ, 2f * gm.forceZ);
-        var force = dir == 0 ? new Vector3(a, gm.forceY, b) : new Vector3(b, gm.forceY, a);
+        r.Range(0, 3);
+        r.Range(0f, 1f);
+        r.Range(0f, 1f);
+        // The spin axis: drawn in the unit ball until a usable one comes.
+        for (int i = 0; i < 16; i++)
+        {
+            float l = new Vector3(r.Range(-1f, 1f), r.Range(-1f, 1f), r.Range(-1f, 1f)).Length();
+            if (l > 0.1f && l <= 1f) break;
+        }
         float inertia = DiceTrayBuilder.DieMass * DiceTrayBuilder.DieSize * DiceTrayBuilder.DieSize / 6f;
-        float spin = (dir == 0 ? 1f : -1f) * gm.forceTorque / inertia;
-        return (force * Dt / DiceTrayBuilder.DieMass, new Vector3(spin));
+        float spin = MathF.Sqrt(3f) * gm.forceTorque / inertia;
+        float k = Dt / DiceTrayBuilder.DieMass;
+        return (gm.forceY * k, MathF.Sqrt(a * a + b * b) * k, spin);
+    }
+
+    private static void AssertPush((float up, float sideways, float spin) expected, Vector3 dv, Vector3 dw)
+    {
+        Assert.Equal(expected.up, dv.Y, 3);
+        Assert.Equal(expected.sideways, new Vector2(dv.X, dv.Z).Length(), 3);
+        Assert.Equal(expected.spin, dw.Length(), 2);
     }
 
     [Fact]

@@ -110,7 +110,7 @@ public class TurnCycleTests
     }
 
     [Fact]
-    public void SkippingTheChoiceGivesUpTheThrowAndClosesThePanel()
+    public void SkippingTheChoiceAsksOnceThenGivesUpTheThrowAndClosesThePanel()
     {
         var f = MatchFixture.Create(2, modeGame: 1);
         f.UntilPlaying();
@@ -118,6 +118,21 @@ public class TurnCycleTests
         f.controllers[1].statusPlayer = StatusPlayer.Extra;
         f.controllers[1].isChoiceOpen = true;
         f.gm.extraTurnUI.SetActive(true);
+        var caption = f.gm.cancelButton.GetComponentInChildren<UiText>(true);
+        Assert.Equal(GameManager.SkipCaption, caption.text);
+
+        // One press only asks; the question goes away by itself.
+        Assert.True(f.engine.Ui.Press(f.gm.cancelButton));
+        Assert.Equal(StatusPlayer.Extra, f.controllers[1].statusPlayer);
+        Assert.True(f.gm.extraTurnUI.activeSelf);
+        Assert.Equal(GameManager.SkipConfirmCaption, caption.text);
+        f.Seconds(GameManager.SkipConfirmSeconds + 0.2f);
+        Assert.Equal(GameManager.SkipCaption, caption.text);
+        Assert.True(f.engine.Ui.Press(f.gm.cancelButton));
+        Assert.Equal(StatusPlayer.Extra, f.controllers[1].statusPlayer);
+
+        // A second press while it asks skips.
+        f.Seconds(0.5f);
         Assert.True(f.engine.Ui.Press(f.gm.cancelButton));
         Assert.Equal(StatusPlayer.End, f.controllers[1].statusPlayer);
         Assert.False(f.controllers[1].isChoiceOpen);
