@@ -166,8 +166,9 @@ public sealed class RaylibWindowHost : IWindowHost
                 painter.UploadSome(renderer.Preload);
                 double updated = clock.Elapsed.TotalSeconds;
 
+                PollMidFrame();
                 Raylib.BeginDrawing();
-                renderer.Draw(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                renderer.Draw(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), PollMidFrame);
                 LastDrawCalls = renderer.DrawCalls;
                 LastVertices = renderer.Vertices;
                 LastUiCounts = renderer.UiCounts;
@@ -178,6 +179,7 @@ public sealed class RaylibWindowHost : IWindowHost
                 SaveScreenshots();
                 double drawn = clock.Elapsed.TotalSeconds;
                 Raylib.EndDrawing();
+                WaitForNextFrame(clock, now);
                 frame++;
                 double end = clock.Elapsed.TotalSeconds;
                 FrameEnded?.Invoke(new FrameInfo(frame, end, (end - now) * 1000.0, (updated - now) * 1000.0, (drawn - updated) * 1000.0, renderer.LastSceneMs, renderer.LastPostMs, renderer.LastUiMs, renderer.LastBlitMs));
@@ -217,42 +219,69 @@ public sealed class RaylibWindowHost : IWindowHost
         return gameClock;
     }
 
+    /// <summary>The frame rate the loop keeps (0: as fast as it can). The host paces itself, so it can poll while it waits.</summary>
     private void ApplyFrameRate()
     {
         int fps = options.Uncapped ? 0 : Math.Max(0, engine.Time.targetFrameRate);
         if (fps == appliedFps) return;
-        Raylib.SetTargetFPS(fps);
+        Raylib.SetTargetFPS(0);
         appliedFps = fps;
     }
 
-    private readonly HashSet<KeyboardKey> tapped = new();
-
-    private void FeedInput()
+    /// <summary>Waits out the rest of the frame's time, polling the input every couple of milliseconds.</summary>
+    private void WaitForNextFrame(Stopwatch clock, double frameStart)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-        var screen = engine.Screen;
-        screen.width = Math.Max(1, Raylib.GetScreenWidth());
-        screen.height = Math.Max(1, Raylib.GetScreenHeight());
-        screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+        if (appliedFps <= 0) return;
+        double due = frameStart + 1.0 / appliedFps;
+        for (double left = due - clock.Elapsed.TotalSeconds; left > 0; left = due - clock.Elapsed.TotalSeconds)
+        {
+            Thread.Sleep(TimeSpan.FromMilliseconds(Math.Min(2.0, left * 1000.0)));
+            PollMidFrame();
+        }
+    }
 
-        var input = engine.Input;
-        var mouse = Raylib.GetMousePosition();
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(mouse);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(mouse);
-        input.pointerPosition = mouse;
-        input.wheel = Raylib.GetMouseWheelMove();
-        // Raylib queues every key press as it happens, so a tap pressed and released within one slow frame
+    private readonly HashSet<KeyboardKey> tapped = new();
+    private readonly InputLatch latch = new();
+    private bool fullscreenAsked;
+
+    /// <summary>An extra poll of the window's input within a frame: a short click cannot fall between two polls.</summary>
+    private void PollMidFrame()
+    {
+        Raylib.PollInputEvents();
+        SampleInput();
+    }
+
+    /// <summary>Latches what the last poll saw (a poll drops the key and character queues of the one before).</summary>
+    private void SampleInput()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) fullscreenAsked = true;
+        latch.SamplePointer(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
+        latch.Wheel(Raylib.GetMouseWheelMove());
+        // Raylib queues every key press as it happens, so a tap pressed and released between two polls
         // is still seen; such a key is released again at once.
         tapped.Clear();
         for (int k = Raylib.GetKeyPressed(); k > 0; k = Raylib.GetKeyPressed()) tapped.Add((KeyboardKey)k);
         foreach (var (ours, theirs) in KeyMap.Pairs)
         {
             bool tap = tapped.Contains(theirs);
-            if (tap || Raylib.IsKeyPressed(theirs) || (ours == Key.Backspace && Raylib.IsKeyPressedRepeat(theirs))) input.KeyDown(ours);
-            if (Raylib.IsKeyReleased(theirs) || (tap && Raylib.IsKeyUp(theirs))) input.KeyUp(ours);
+            if (tap || Raylib.IsKeyPressed(theirs) || (ours == Key.Backspace && Raylib.IsKeyPressedRepeat(theirs))) latch.KeyPressed(ours);
+            if (Raylib.IsKeyReleased(theirs) || (tap && Raylib.IsKeyUp(theirs))) latch.KeyReleased(ours);
         }
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
-            if (c >= 32 && c != 127) input.Type(char.ConvertFromUtf32(c));
+            if (c >= 32 && c != 127) latch.Type(char.ConvertFromUtf32(c));
+    }
+
+    private void FeedInput()
+    {
+        SampleInput();
+        if (fullscreenAsked) { fullscreenAsked = false; ToggleFullscreen(); }
+        var screen = engine.Screen;
+        screen.width = Math.Max(1, Raylib.GetScreenWidth());
+        screen.height = Math.Max(1, Raylib.GetScreenHeight());
+        screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+        var mouse = Raylib.GetMousePosition();
+        latch.Deliver(engine.Input, mouse);
 
         // Hover look for the control under the pointer.
         var hovered = engine.Ui.SelectableAt(mouse);

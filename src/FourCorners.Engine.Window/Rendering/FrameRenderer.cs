@@ -45,7 +45,8 @@ internal sealed class FrameRenderer : IDisposable
         return (Math.Max(1, (int)MathF.Round(windowW * s)), Math.Max(1, (int)MathF.Round(windowH * s)));
     }
 
-    public void Draw(GameEngine engine, int windowW, int windowH)
+    /// <param name="betweenPasses">Run after the 3D view and after post-processing (the host polls its input there).</param>
+    public void Draw(GameEngine engine, int windowW, int windowH, Action betweenPasses = null)
     {
         var (w, h) = ScaledSize(windowW, windowH, engine.Render.renderScale);
         if (sceneTarget.Id == 0 || sceneTarget.Texture.Width != w || sceneTarget.Texture.Height != h)
@@ -56,8 +57,10 @@ internal sealed class FrameRenderer : IDisposable
         gpu.Uploads = 0;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         scene.Draw(engine, sceneTarget);
+        betweenPasses?.Invoke();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         var shown = post.Apply(engine.Render, sceneTarget, scene.LastProjection, scene.LastNear, scene.LastFar);
+        betweenPasses?.Invoke();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         // The view covers the whole window, so the window needs no clearing first.
