@@ -65,6 +65,9 @@ public class GraphicsLevelWindowTests
         if (q.volume && q.vignette) expected.Add("vignette");
         if (q.antiAliasing > 0) expected.Add("fxaa");
         Assert.Equal(expected, r.Effects);
+        // One pass at the window's size at every level: the scale-up, with the level's effects folded in.
+        Assert.Equal(expected.Count == 0 ? "upscale 1280x720" : "composite 1280x720", Assert.Single(r.PostPasses, p => p.Contains("1280x720", StringComparison.Ordinal)));
+        Assert.Equal(r.PostPasses[^1], Assert.Single(r.PostPasses, p => p.Contains("1280x720", StringComparison.Ordinal)));
         Assert.Equal((int)MathF.Round(1280 * q.renderScalePreset), r.SceneWidth);
     }
 

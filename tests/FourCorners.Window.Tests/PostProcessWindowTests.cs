@@ -1,14 +1,15 @@
 using FourCorners.Engine;
 using FourCorners.Engine.Window.Demo;
 using FourCorners.Engine.Window.Hosting;
+using FourCorners.Engine.Window.Rendering;
 
 namespace FourCorners.Window.Tests;
 
 [Collection("Window")]
 public class PostProcessWindowTests
 {
-    /// <summary>Draws the still demo scene (time stopped) with the given settings and returns the picture and the passes run.</summary>
-    private static (PngPixels picture, List<string> passes) Still(string dir, string name, Action<RenderSettings> settings)
+    /// <summary>Draws the still demo scene (time stopped) with the given settings and returns the picture and what the frame drew.</summary>
+    private static (PngPixels picture, RenderReport report) Still(string dir, string name, Action<RenderSettings> settings)
     {
         var engine = new GameEngine(new EngineOptions { Seed = 3 });
         engine.Scenes.Register(RenderDemoScene.Name, RenderDemoScene.Build);
@@ -18,14 +19,14 @@ public class PostProcessWindowTests
         settings(engine.Render);
         var host = new RaylibWindowHost(engine, new WindowOptions { Audio = false, Uncapped = true });
         var path = Path.Combine(dir, name + ".png");
-        var passes = new List<string>();
+        RenderReport report = RenderReport.Empty;
         host.FrameEnded += f =>
         {
             if (f.frame == 3) host.RequestScreenshot(path);
-            if (f.frame == 4) { passes.AddRange(host.LastPostPasses); host.Stop(); }
+            if (f.frame == 4) { report = host.LastReport; host.Stop(); }
         };
         host.Run();
-        return (PngPixels.Load(path), passes);
+        return (PngPixels.Load(path), report);
     }
 
     public static IEnumerable<object[]> Effects() => new[]
@@ -39,19 +40,23 @@ public class PostProcessWindowTests
     };
 
     [WindowFact]
-    public void Each_effect_is_a_pass_that_changes_the_picture_and_a_disabled_volume_runs_none()
+    public void Each_effect_changes_the_picture_in_one_full_size_pass_and_a_disabled_volume_applies_none()
     {
         var dir = Path.Combine(Path.GetTempPath(), "fc-post-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
             var (plain, none) = Still(dir, "plain", r => r.postProcess.enabled = true);
-            Assert.Empty(none);
+            Assert.Empty(none.Effects);
+            Assert.Equal(new[] { "upscale 1280x720" }, none.PostPasses);
             foreach (var row in Effects())
             {
                 var name = (string)row[0];
-                var (pic, passes) = Still(dir, name, r => { r.postProcess.enabled = true; ((Action<RenderSettings>)row[1])(r); });
-                Assert.Equal(new[] { name }, passes);
+                var (pic, report) = Still(dir, name, r => { r.postProcess.enabled = true; ((Action<RenderSettings>)row[1])(r); });
+                Assert.Equal(new[] { name }, report.Effects);
+                // Whatever the effect, one pass works at the window's size; the rest at reduced sizes.
+                Assert.Equal("composite 1280x720", report.PostPasses[^1]);
+                Assert.Single(report.PostPasses, p => p.Contains("1280x720", StringComparison.Ordinal));
                 Assert.True(plain.DifferenceTo(pic) > 0.0005, $"{name} should visibly change the picture");
                 if (name == "vignette")
                 {
@@ -62,9 +67,11 @@ public class PostProcessWindowTests
             }
             // With the volume disabled the effects are off, though anti-aliasing still applies.
             var (_, off) = Still(dir, "off", r => { r.postProcess.enabled = false; r.postProcess.bloom = r.postProcess.vignette = true; r.antiAliasing = 4; });
-            Assert.Equal(new[] { "fxaa" }, off);
+            Assert.Equal(new[] { "fxaa" }, off.Effects);
             var (_, all) = Still(dir, "all", r => { var p = r.postProcess; p.enabled = p.ambientOcclusion = p.depthOfField = p.bloom = p.chromaticAberration = p.vignette = true; r.antiAliasing = 4; });
-            Assert.Equal(new[] { "ambientOcclusion", "depthOfField", "bloom", "chromaticAberration", "vignette", "fxaa" }, all);
+            Assert.Equal(new[] { "ambientOcclusion", "depthOfField", "bloom", "chromaticAberration", "vignette", "fxaa" }, all.Effects);
+            // Occlusion and depth of field at half the view's size, the bloom at a quarter, then the composite.
+            Assert.Equal(new[] { "ambientOcclusion 640x360", "depthOfField 640x360", "bloom 320x180 (bright pass and 4 blur passes)", "composite 1280x720" }, all.PostPasses);
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -33,7 +33,7 @@ public sealed class WindowOptions
 /// <summary>What the host reports after each drawn frame.</summary>
 /// <param name="floor">A floor frame (a bare clear and swap of the same window, for benchmarks): no game frame ran,
 /// and <paramref name="frame"/> is the number of the last drawn game frame.</param>
-public readonly record struct FrameInfo(long frame, double realSeconds, double frameMilliseconds, double updateMilliseconds = 0, double drawMilliseconds = 0, double sceneMilliseconds = 0, double postMilliseconds = 0, double uiMilliseconds = 0, double viewMilliseconds = 0, bool floor = false);
+public readonly record struct FrameInfo(long frame, double realSeconds, double frameMilliseconds, double updateMilliseconds = 0, double drawMilliseconds = 0, double sceneMilliseconds = 0, double postMilliseconds = 0, double uiMilliseconds = 0, bool floor = false);
 
 /// <summary>
 /// The desktop window: a resizable Raylib window that feeds the engine's input and screen size, runs one
@@ -82,8 +82,6 @@ public sealed class RaylibWindowHost : IWindowHost
     /// <summary>What the last frame drew: lit program variants, shadow pass, sky, post passes and effects.</summary>
     public RenderReport LastReport { get; private set; } = RenderReport.Empty;
 
-    /// <summary>Post-processing passes of the last frame, in order.</summary>
-    public List<string> LastPostPasses { get; } = new();
 
     /// <summary>Whether a window can be opened here (an X display or Wayland on Linux).</summary>
     public static bool DisplayAvailable =>
@@ -173,8 +171,6 @@ public sealed class RaylibWindowHost : IWindowHost
                 LastVertices = renderer.Vertices;
                 LastUiCounts = renderer.UiCounts;
                 LastUploads = renderer.LastUploads;
-                LastPostPasses.Clear();
-                LastPostPasses.AddRange(renderer.PostPasses);
                 LastReport = renderer.LastReport;
                 SaveScreenshots();
                 double drawn = clock.Elapsed.TotalSeconds;
@@ -182,7 +178,7 @@ public sealed class RaylibWindowHost : IWindowHost
                 WaitForNextFrame(clock, now);
                 frame++;
                 double end = clock.Elapsed.TotalSeconds;
-                FrameEnded?.Invoke(new FrameInfo(frame, end, (end - now) * 1000.0, (updated - now) * 1000.0, (drawn - updated) * 1000.0, renderer.LastSceneMs, renderer.LastPostMs, renderer.LastUiMs, renderer.LastBlitMs));
+                FrameEnded?.Invoke(new FrameInfo(frame, end, (end - now) * 1000.0, (updated - now) * 1000.0, (drawn - updated) * 1000.0, renderer.LastSceneMs, renderer.LastPostMs, renderer.LastUiMs));
             }
         }
         finally

@@ -26,14 +26,12 @@ internal sealed class FrameRenderer : IDisposable
     public bool UsingSystemFont => ui.UsingSystemFont;
     public int DrawCalls => scene.LastDrawCalls;
     public int Vertices => scene.LastVertices;
-    /// <summary>Milliseconds spent issuing the 3D view, the post passes and the UI in the last frame.</summary>
+    /// <summary>Milliseconds spent issuing the 3D view, the post passes with the scale-up, and the UI in the last frame.</summary>
     public double LastSceneMs { get; private set; }
     public double LastPostMs { get; private set; }
     public double LastUiMs { get; private set; }
-    public double LastBlitMs { get; private set; }
     public (int shaped, int plain, int lines) UiCounts => ui.LastCounts;
     public int LastUploads { get; private set; }
-    public IReadOnlyList<string> PostPasses => post.LastPasses;
     public int SceneWidth => sceneTarget.Texture.Width;
     public RenderReport LastReport { get; private set; } = RenderReport.Empty;
     public int SceneHeight => sceneTarget.Texture.Height;
@@ -59,15 +57,11 @@ internal sealed class FrameRenderer : IDisposable
         scene.Draw(engine, sceneTarget);
         betweenPasses?.Invoke();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        var shown = post.Apply(engine.Render, sceneTarget, scene.LastProjection, scene.LastNear, scene.LastFar);
+        // The view covers the whole window, so the window needs no clearing first.
+        post.Present(engine.Render, sceneTarget, scene.LastProjection, scene.LastNear, scene.LastFar, windowW, windowH);
+        Rlgl.DrawRenderBatchActive();
         betweenPasses?.Invoke();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-
-        // The view covers the whole window, so the window needs no clearing first.
-        var src = new Rectangle(0, 0, shown.Width, -shown.Height);
-        Raylib.DrawTexturePro(shown, src, new Rectangle(0, 0, windowW, windowH), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        long tb = System.Diagnostics.Stopwatch.GetTimestamp();
         ui.Draw(engine);
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         LastUploads = gpu.Uploads;
@@ -76,7 +70,7 @@ internal sealed class FrameRenderer : IDisposable
             scene.LastDrawCalls, scene.LastVertices, w, h);
         gpu.Sweep();
         double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-        LastSceneMs = (t1 - t0) * ms; LastPostMs = (t2 - t1) * ms; LastUiMs = (t3 - tb) * ms; LastBlitMs = (tb - t2) * ms;
+        LastSceneMs = (t1 - t0) * ms; LastPostMs = (t2 - t1) * ms; LastUiMs = (t3 - t2) * ms;
     }
 
     /// <summary>Puts a picture on the GPU now, ahead of its first use.</summary>

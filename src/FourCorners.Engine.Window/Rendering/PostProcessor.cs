@@ -3,185 +3,195 @@ using Raylib_cs;
 
 namespace FourCorners.Engine.Window.Rendering;
 
+/// <summary>Which effects one compiled composite program applies.</summary>
+internal readonly record struct CompositeVariant(bool fxaa, bool ambientOcclusion, bool depthOfField, bool bloom, bool chromaticAberration, bool vignette)
+{
+    public bool Any => fxaa || ambientOcclusion || depthOfField || bloom || chromaticAberration || vignette;
+}
+
 /// <summary>
-/// The post-processing chain on the 3D view, at the view's own resolution, before it is scaled up:
-/// ambient occlusion, depth of field, bloom, lens effects (chromatic aberration, vignette), then FXAA for
-/// the anti-aliasing levels (the window itself is made without multisampling).
+/// Post-processing and the scale-up of the 3D view to the window. The effects that need neighbourhoods run
+/// at reduced size (ambient occlusion and depth of field at half, the bloom at a quarter); then one full-size
+/// pass reads the view and writes the window, bringing those up and doing every per-pixel effect and FXAA on
+/// the way (the window itself is made without multisampling). A level without effects only scales up.
 /// </summary>
 internal sealed class PostProcessor : IDisposable
 {
-    private readonly Shader ao, aoApply, dof, bright, blur, bloomApply, lens, fxaa;
-    private RenderTexture2D pingA, pingB, aoTarget, bloomA, bloomB;
+    private readonly Shader ao, dof, bright, blur;
+    private readonly Dictionary<CompositeVariant, Shader> composites = new();
+    private RenderTexture2D aoTarget, dofTarget, bloomA, bloomB;
     private int w, h;
 
-    /// <summary>Passes run in the last frame, by name (tests and benchmarks look at it).</summary>
+    /// <summary>Passes run in the last frame, by name with their size (tests and benchmarks look at them).</summary>
     public List<string> LastPasses { get; } = new();
     /// <summary>Effects applied in the last frame, by name.</summary>
-    public IReadOnlyList<string> LastEffects => LastPasses;
+    public List<string> LastEffects { get; } = new();
 
     public PostProcessor()
     {
         ao = Load(PostShaders.AmbientOcclusion);
-        aoApply = Load(PostShaders.AmbientOcclusionApply);
         dof = Load(PostShaders.DepthOfField);
         bright = Load(PostShaders.BloomBright);
         blur = Load(PostShaders.Blur);
-        bloomApply = Load(PostShaders.BloomApply);
-        lens = Load(PostShaders.Lens);
-        fxaa = Load(PostShaders.Fxaa);
     }
 
     private static Shader Load(string fragment) => Raylib.LoadShaderFromMemory(null, fragment);
 
-    public Texture2D Apply(RenderSettings settings, RenderTexture2D scene, Matrix4x4 projection, float near, float far)
+    public static CompositeVariant VariantFor(RenderSettings settings)
+    {
+        var pp = settings.postProcess;
+        bool on = pp.enabled;
+        return new CompositeVariant(settings.antiAliasing > 0, on && pp.ambientOcclusion, on && pp.depthOfField, on && pp.bloom, on && pp.chromaticAberration, on && pp.vignette);
+    }
+
+    /// <summary>Draws the 3D view onto the current target (the window) at the given size, with the level's effects.</summary>
+    public void Present(RenderSettings settings, RenderTexture2D scene, Matrix4x4 projection, float near, float far, int windowW, int windowH)
     {
         LastPasses.Clear();
+        LastEffects.Clear();
+        var v = VariantFor(settings);
+        var src = new Rectangle(0, 0, scene.Texture.Width, -scene.Texture.Height);
+        var dest = new Rectangle(0, 0, windowW, windowH);
+        if (!v.Any)
+        {
+            Raylib.DrawTexturePro(scene.Texture, src, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            LastPasses.Add($"upscale {windowW}x{windowH}");
+            return;
+        }
+        EnsureTargets(scene.Texture.Width, scene.Texture.Height, v);
         var pp = settings.postProcess;
-        bool any = pp.enabled && (pp.ambientOcclusion || pp.depthOfField || pp.bloom || pp.vignette || pp.chromaticAberration);
-        if (!any && settings.antiAliasing <= 0) return scene.Texture;
-        EnsureTargets(scene.Texture.Width, scene.Texture.Height);
-
         var tanHalf = new Vector2(1f / projection.M11, 1f / projection.M22);
         var clip = new Vector2(near, far);
         var texel = new Vector2(1f / w, 1f / h);
-        Texture2D current = scene.Texture;
-        bool toA = true;
-        RenderTexture2D Next() { var t = toA ? pingA : pingB; toA = !toA; return t; }
+        float maxBlur = 6f * h / 720f + 1f;
 
-        if (pp.enabled && pp.ambientOcclusion)
+        if (v.ambientOcclusion)
         {
+            BeginPass(ao, aoTarget);
             SetDepth(ao, scene.Depth, clip, tanHalf);
             Set(ao, "texel", texel);
             Set(ao, "radius", 1.1f);
             Set(ao, "strength", 1.6f);
-            Pass(ao, current, aoTarget);
-            var dst = Next();
-            Raylib.BeginTextureMode(dst);
-            Raylib.BeginShaderMode(aoApply);
-            Raylib.SetShaderValueTexture(aoApply, Raylib.GetShaderLocation(aoApply, "aoTex"), aoTarget.Texture);
-            Set(aoApply, "aoTexel", new Vector2(1f / aoTarget.Texture.Width, 1f / aoTarget.Texture.Height));
-            Blit(current, dst);
-            Raylib.EndShaderMode();
-            Raylib.EndTextureMode();
-            current = dst.Texture;
-            LastPasses.Add("ambientOcclusion");
+            EndPass(scene.Texture, aoTarget);
+            LastPasses.Add($"ambientOcclusion {aoTarget.Texture.Width}x{aoTarget.Texture.Height}");
         }
-        if (pp.enabled && pp.depthOfField)
+        if (v.depthOfField)
         {
+            BeginPass(dof, dofTarget);
             SetDepth(dof, scene.Depth, clip, tanHalf);
             Set(dof, "texel", texel);
             Set(dof, "focusDistance", pp.focusDistance);
             Set(dof, "focusRange", 0.6f);
-            Set(dof, "maxBlur", 6f * h / 720f + 1f);
-            var dst = Next();
-            Pass(dof, current, dst);
-            current = dst.Texture;
-            LastPasses.Add("depthOfField");
+            Set(dof, "maxBlur", maxBlur);
+            EndPass(scene.Texture, dofTarget);
+            LastPasses.Add($"depthOfField {dofTarget.Texture.Width}x{dofTarget.Texture.Height}");
         }
-        if (pp.enabled && pp.bloom)
+        if (v.bloom)
         {
+            BeginPass(bright, bloomA);
             Set(bright, "threshold", 0.86f);
             Set(bright, "texel", texel);
-            Pass(bright, current, bloomA);
+            EndPass(scene.Texture, bloomA);
             var bt = new Vector2(1f / bloomA.Texture.Width, 1f / bloomA.Texture.Height);
             for (int i = 0; i < 2; i++)
             {
-                Set(blur, "direction", new Vector2(bt.X * (1 + i), 0));
-                Pass(blur, bloomA.Texture, bloomB);
-                Set(blur, "direction", new Vector2(0, bt.Y * (1 + i)));
-                Pass(blur, bloomB.Texture, bloomA);
+                BeginPass(blur, bloomB); Set(blur, "direction", new Vector2(bt.X * (1 + i), 0)); EndPass(bloomA.Texture, bloomB);
+                BeginPass(blur, bloomA); Set(blur, "direction", new Vector2(0, bt.Y * (1 + i))); EndPass(bloomB.Texture, bloomA);
             }
-            var dst = Next();
-            Raylib.BeginTextureMode(dst);
-            Raylib.BeginShaderMode(bloomApply);
-            Raylib.SetShaderValueTexture(bloomApply, Raylib.GetShaderLocation(bloomApply, "bloomTex"), bloomA.Texture);
-            Set(bloomApply, "intensity", 0.6f);
-            Blit(current, dst);
-            Raylib.EndShaderMode();
-            Raylib.EndTextureMode();
-            current = dst.Texture;
-            LastPasses.Add("bloom");
+            LastPasses.Add($"bloom {bloomA.Texture.Width}x{bloomA.Texture.Height} (bright pass and 4 blur passes)");
         }
-        if (pp.enabled && (pp.vignette || pp.chromaticAberration))
+
+        var comp = Composite(v);
+        Raylib.BeginShaderMode(comp);
+        Set(comp, "texel", texel);
+        if (v.fxaa)
         {
-            Set(lens, "aberration", pp.chromaticAberration ? 0.035f : 0f);
-            Set(lens, "vignette", pp.vignette ? 0.55f : 0f);
-            Set(lens, "aspect", w / (float)h);
-            var dst = Next();
-            Pass(lens, current, dst);
-            current = dst.Texture;
-            if (pp.chromaticAberration) LastPasses.Add("chromaticAberration");
-            if (pp.vignette) LastPasses.Add("vignette");
+            Set(comp, "spanMax", settings.antiAliasing >= 4 ? 8f : 4f);
+            Set(comp, "reduceMul", settings.antiAliasing >= 4 ? 1f / 8f : 1f / 4f);
         }
-        if (settings.antiAliasing > 0)
+        if (v.ambientOcclusion || v.depthOfField)
         {
-            Set(fxaa, "texel", texel);
-            Set(fxaa, "spanMax", settings.antiAliasing >= 4 ? 8f : 4f);
-            Set(fxaa, "reduceMul", settings.antiAliasing >= 4 ? 1f / 8f : 1f / 4f);
-            var dst = Next();
-            Pass(fxaa, current, dst);
-            current = dst.Texture;
-            LastPasses.Add("fxaa");
+            Set(comp, "clipRange", clip);
+            Set(comp, "tanHalfFov", tanHalf);
+            Set(comp, "focusDistance", pp.focusDistance);
+            Set(comp, "focusRange", 0.6f);
+            Texture(comp, "depthTex", scene.Depth);
         }
-        return current;
+        if (v.ambientOcclusion)
+        {
+            Texture(comp, "aoTex", aoTarget.Texture);
+            Set(comp, "aoTexel", new Vector2(1f / aoTarget.Texture.Width, 1f / aoTarget.Texture.Height));
+        }
+        if (v.depthOfField) Texture(comp, "dofTex", dofTarget.Texture);
+        if (v.bloom) { Texture(comp, "bloomTex", bloomA.Texture); Set(comp, "bloomIntensity", 0.6f); }
+        if (v.chromaticAberration) Set(comp, "aberration", 0.035f);
+        if (v.vignette) { Set(comp, "vignette", 0.55f); Set(comp, "aspect", w / (float)h); }
+        Raylib.DrawTexturePro(scene.Texture, src, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+        LastPasses.Add($"composite {windowW}x{windowH}");
+
+        if (v.ambientOcclusion) LastEffects.Add("ambientOcclusion");
+        if (v.depthOfField) LastEffects.Add("depthOfField");
+        if (v.bloom) LastEffects.Add("bloom");
+        if (v.chromaticAberration) LastEffects.Add("chromaticAberration");
+        if (v.vignette) LastEffects.Add("vignette");
+        if (v.fxaa) LastEffects.Add("fxaa");
     }
 
-    private void EnsureTargets(int width, int height)
+    private Shader Composite(CompositeVariant v)
     {
-        if (width == w && height == h && pingA.Id != 0) return;
-        UnloadTargets();
-        w = width; h = height;
-        pingA = RenderTargets.ColorDepth(w, h, depthTexture: false);
-        pingB = RenderTargets.ColorDepth(w, h, depthTexture: false);
-        aoTarget = RenderTargets.ColorDepth(Math.Max(1, w / 2), Math.Max(1, h / 2), depthTexture: false);
-        bloomA = RenderTargets.ColorDepth(Math.Max(1, w / 4), Math.Max(1, h / 4), depthTexture: false);
-        bloomB = RenderTargets.ColorDepth(Math.Max(1, w / 4), Math.Max(1, h / 4), depthTexture: false);
+        if (!composites.TryGetValue(v, out var s)) composites[v] = s = Load(PostShaders.Composite(v));
+        return s;
     }
 
-    private void SetDepth(Shader s, Texture2D depth, Vector2 clip, Vector2 tanHalf)
+    private void EnsureTargets(int width, int height, CompositeVariant v)
+    {
+        if (width != w || height != h) { UnloadTargets(); w = width; h = height; }
+        if (v.ambientOcclusion && aoTarget.Id == 0) aoTarget = Reduced(2);
+        if (v.depthOfField && dofTarget.Id == 0) dofTarget = Reduced(2);
+        if (v.bloom && bloomA.Id == 0) { bloomA = Reduced(4); bloomB = Reduced(4); }
+    }
+
+    private RenderTexture2D Reduced(int divisor) =>
+        RenderTargets.ColorDepth(Math.Max(1, w / divisor), Math.Max(1, h / divisor), depthTexture: false);
+
+    private static void SetDepth(Shader s, Texture2D depth, Vector2 clip, Vector2 tanHalf)
     {
         Set(s, "clipRange", clip);
         Set(s, "tanHalfFov", tanHalf);
-        depthTexture = depth;
-        depthShader = s;
+        Texture(s, "depthTex", depth);
     }
 
-    // The depth texture is bound inside the pass, after the shader is enabled.
-    private Texture2D depthTexture;
-    private Shader depthShader;
-
-    private void Pass(Shader s, Texture2D src, RenderTexture2D dst)
+    // Uniforms and extra textures are set once the pass's shader is on.
+    private static void BeginPass(Shader s, RenderTexture2D dst)
     {
         Raylib.BeginTextureMode(dst);
         Raylib.BeginShaderMode(s);
-        if (depthShader.Id == s.Id && depthTexture.Id != 0)
-            Raylib.SetShaderValueTexture(s, Raylib.GetShaderLocation(s, "depthTex"), depthTexture);
-        Blit(src, dst);
+    }
+
+    private static void EndPass(Texture2D src, RenderTexture2D dst)
+    {
+        var source = new Rectangle(0, 0, src.Width, -src.Height);
+        var dest = new Rectangle(0, 0, dst.Texture.Width, dst.Texture.Height);
+        Raylib.DrawTexturePro(src, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
     }
 
-    private static void Blit(Texture2D src, RenderTexture2D dst) => Blit(src, dst, Raylib_cs.Color.White);
-
-    private static void Blit(Texture2D src, RenderTexture2D dst, Raylib_cs.Color tint)
-    {
-        var source = new Rectangle(0, 0, src.Width, -src.Height);
-        var dest = new Rectangle(0, 0, dst.Texture.Width, dst.Texture.Height);
-        Raylib.DrawTexturePro(src, source, dest, Vector2.Zero, 0f, tint);
-    }
-
+    private static void Texture(Shader s, string name, Texture2D t) => Raylib.SetShaderValueTexture(s, Raylib.GetShaderLocation(s, name), t);
     private static void Set(Shader s, string name, float v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Float);
     private static void Set(Shader s, string name, Vector2 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Vec2);
 
     private void UnloadTargets()
     {
-        RenderTargets.Unload(ref pingA); RenderTargets.Unload(ref pingB); RenderTargets.Unload(ref aoTarget);
+        RenderTargets.Unload(ref aoTarget); RenderTargets.Unload(ref dofTarget);
         RenderTargets.Unload(ref bloomA); RenderTargets.Unload(ref bloomB);
     }
 
     public void Dispose()
     {
         UnloadTargets();
-        foreach (var s in new[] { ao, aoApply, dof, bright, blur, bloomApply, lens, fxaa }) Raylib.UnloadShader(s);
+        foreach (var s in new[] { ao, dof, bright, blur }.Concat(composites.Values)) Raylib.UnloadShader(s);
+        composites.Clear();
     }
 }

@@ -11,6 +11,18 @@ uniform sampler2D texture0;
 out vec4 finalColor;
 """;
 
+    /// <summary>How blurred a pixel is by its distance from the focus: a sharp zone, then a ramp to full blur.</summary>
+    private const string CircleOfConfusion = """
+uniform float focusDistance;   // 0: focus on what is at the centre of the view
+uniform float focusRange;
+float Coc(vec2 uv, float focus)
+{
+    float d = ViewDistance(uv);
+    return clamp((abs(d - focus) - 0.3 * focus) / (focusRange * focus), 0.0, 1.0);
+}
+float Focus() { return focusDistance > 0.0 ? focusDistance : ViewDistance(vec2(0.5, 0.5)); }
+""";
+
     /// <summary>Shared depth helpers: view-space distance and position from the depth texture.</summary>
     private const string DepthHelpers = """
 uniform sampler2D depthTex;
@@ -28,7 +40,7 @@ vec3 ViewPosition(vec2 uv)
 }
 """;
 
-    /// <summary>Ambient occlusion from depth: a normal-oriented hemisphere of samples per pixel, rotated by noise.</summary>
+    /// <summary>Ambient occlusion from depth at half the view's size: samples on a disc around each pixel, rotated by noise.</summary>
     public const string AmbientOcclusion = Header + DepthHelpers + """
 uniform vec2 texel;
 uniform float radius;
@@ -72,37 +84,16 @@ void main()
 }
 """;
 
-    /// <summary>Multiplies the picture by the (slightly blurred) occlusion.</summary>
-    public const string AmbientOcclusionApply = Header + """
-uniform sampler2D aoTex;
-uniform vec2 aoTexel;
-void main()
-{
-    vec4 c = texture(texture0, fragTexCoord);
-    float ao = 0.0;
-    ao += texture(aoTex, fragTexCoord + aoTexel * vec2(-0.75, -0.75)).r;
-    ao += texture(aoTex, fragTexCoord + aoTexel * vec2(0.75, -0.75)).r;
-    ao += texture(aoTex, fragTexCoord + aoTexel * vec2(-0.75, 0.75)).r;
-    ao += texture(aoTex, fragTexCoord + aoTexel * vec2(0.75, 0.75)).r;
-    finalColor = vec4(c.rgb * (ao * 0.25), 1.0);
-}
-""";
-
-    /// <summary>Depth of field: a disc gather whose size follows each pixel's distance from the focus.</summary>
-    public const string DepthOfField = Header + DepthHelpers + """
+    /// <summary>
+    /// Depth of field, at half the view's size: a disc gather whose size follows each pixel's distance from the
+    /// focus. The composite mixes it in by the full-size pixel's own blur, so sharp edges stay sharp.
+    /// </summary>
+    public const string DepthOfField = Header + DepthHelpers + CircleOfConfusion + """
 uniform vec2 texel;
-uniform float focusDistance;   // 0: focus on what is at the centre of the view
-uniform float focusRange;
-uniform float maxBlur;         // pixels
-float Coc(vec2 uv, float focus)
-{
-    // A sharp zone around the focus, then a ramp to full blur.
-    float d = ViewDistance(uv);
-    return clamp((abs(d - focus) - 0.3 * focus) / (focusRange * focus), 0.0, 1.0);
-}
+uniform float maxBlur;         // pixels of the view at full size
 void main()
 {
-    float focus = focusDistance > 0.0 ? focusDistance : ViewDistance(vec2(0.5, 0.5));
+    float focus = Focus();
     float coc = Coc(fragTexCoord, focus);
     vec3 sum = texture(texture0, fragTexCoord).rgb;
     float weight = 1.0;
@@ -160,69 +151,119 @@ void main()
 }
 """;
 
-    public const string BloomApply = Header + """
-uniform sampler2D bloomTex;
-uniform float intensity;
-void main()
-{
-    vec3 c = texture(texture0, fragTexCoord).rgb + texture(bloomTex, fragTexCoord).rgb * intensity;
-    finalColor = vec4(c, 1.0);
-}
-""";
-
-    /// <summary>Lens effects: colour fringes towards the edges (chromatic aberration) and darkened corners (vignette).</summary>
-    public const string Lens = Header + """
-uniform float aberration;  // 0 turns it off
-uniform float vignette;    // 0 turns it off
-uniform float aspect;
-void main()
-{
-    vec2 uv = fragTexCoord;
-    vec2 fromCentre = uv - 0.5;
-    vec3 c;
-    if (aberration > 0.0)
+    /// <summary>
+    /// The one full-size pass: reads the 3D view and writes the window, doing the scale-up and every effect the
+    /// level has on the way (each compiled in only where it is on): FXAA along edges, the half-size ambient
+    /// occlusion brought up with a depth-aware filter, the half-size depth of field mixed in by each pixel's own
+    /// blur, the bloom, colour fringes towards the edges, and the vignette.
+    /// </summary>
+    public static string Composite(CompositeVariant v)
     {
-        vec2 off = fromCentre * dot(fromCentre, fromCentre) * aberration;
-        c.r = texture(texture0, uv + off).r;
-        c.g = texture(texture0, uv).g;
-        c.b = texture(texture0, uv - off).b;
+        var d = new System.Text.StringBuilder("#version 330\n");
+        void Define(string name, bool on) => d.Append("#define ").Append(name).Append(on ? " 1\n" : " 0\n");
+        Define("FXAA", v.fxaa); Define("AO", v.ambientOcclusion); Define("DOF", v.depthOfField);
+        Define("BLOOM", v.bloom); Define("ABERRATION", v.chromaticAberration); Define("VIGNETTE", v.vignette);
+        bool depth = v.ambientOcclusion || v.depthOfField;
+        return d + Header.Replace("#version 330\n", "") + (depth ? DepthHelpers + CircleOfConfusion : "") + CompositeBody;
     }
-    else c = texture(texture0, uv).rgb;
-    if (vignette > 0.0)
-    {
-        float d = length(fromCentre * vec2(aspect, 1.0)) / length(vec2(aspect, 1.0) * 0.5);
-        c *= mix(1.0, smoothstep(1.05, 0.35, d), vignette);
-    }
-    finalColor = vec4(c, 1.0);
-}
-""";
 
-    /// <summary>Fast approximate anti-aliasing: blends along the local edge direction found from luma.</summary>
-    public const string Fxaa = Header + """
-uniform vec2 texel;
+    private const string CompositeBody = """
+uniform vec2 texel;            // one texel of the 3D view
+#if FXAA
 uniform float spanMax;
 uniform float reduceMul;
+#endif
+#if AO
+uniform sampler2D aoTex;
+uniform vec2 aoTexel;
+#endif
+#if DOF
+uniform sampler2D dofTex;
+#endif
+#if BLOOM
+uniform sampler2D bloomTex;
+uniform float bloomIntensity;
+#endif
+#if ABERRATION
+uniform float aberration;
+#endif
+#if VIGNETTE
+uniform float vignette;
+uniform float aspect;
+#endif
+const vec3 lumaW = vec3(0.299, 0.587, 0.114);
+
+#if AO
+// The four half-size occlusion texels around the pixel, each weighted by how close its depth is to the
+// pixel's own: occlusion does not leak across a depth edge, and the noise of its samples is smoothed.
+float Occlusion(vec2 uv)
+{
+    vec2 st = uv / aoTexel - 0.5;
+    vec2 f = fract(st);
+    vec2 base = (floor(st) + 0.5) * aoTexel;
+    float here = ViewDistance(uv);
+    float sum = 0.0, weight = 0.0;
+    for (int i = 0; i < 4; i++)
+    {
+        vec2 o = vec2(float(i & 1), float(i >> 1));
+        vec2 tuv = base + o * aoTexel;
+        float w = (o.x > 0.5 ? f.x : 1.0 - f.x) * (o.y > 0.5 ? f.y : 1.0 - f.y);
+        float dz = abs(ViewDistance(tuv) - here) / (0.05 * here + 0.05);
+        w *= 1.0 / (1.0 + dz * dz * 16.0) + 1e-3;
+        sum += texture(aoTex, tuv).r * w;
+        weight += w;
+    }
+    return sum / weight;
+}
+#endif
+
 void main()
 {
-    const vec3 lumaW = vec3(0.299, 0.587, 0.114);
     vec2 uv = fragTexCoord;
+    vec3 rgbM = texture(texture0, uv).rgb;
+    vec3 c = rgbM;
+#if FXAA
     vec3 rgbNW = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
     vec3 rgbNE = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
     vec3 rgbSW = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
     vec3 rgbSE = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
-    vec3 rgbM = texture(texture0, uv).rgb;
     float lNW = dot(rgbNW, lumaW), lNE = dot(rgbNE, lumaW), lSW = dot(rgbSW, lumaW), lSE = dot(rgbSE, lumaW), lM = dot(rgbM, lumaW);
     float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
     float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-    if (lMax - lMin < max(0.0312, lMax * 0.125)) { finalColor = vec4(rgbM, 1.0); return; }
-    vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
-    float reduce = max((lNW + lNE + lSW + lSE) * 0.25 * reduceMul, 1.0 / 128.0);
-    float rcpMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-    dir = clamp(dir * rcpMin, vec2(-spanMax), vec2(spanMax)) * texel;
-    vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
-    vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-    float lB = dot(b, lumaW);
-    finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
+    if (lMax - lMin >= max(0.0312, lMax * 0.125))
+    {
+        vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+        float reduce = max((lNW + lNE + lSW + lSE) * 0.25 * reduceMul, 1.0 / 128.0);
+        float rcpMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+        dir = clamp(dir * rcpMin, vec2(-spanMax), vec2(spanMax)) * texel;
+        vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+        vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+        float lB = dot(b, lumaW);
+        c = (lB < lMin || lB > lMax) ? a : b;
+    }
+#endif
+#if ABERRATION
+    vec2 fromCentre = uv - 0.5;
+    vec2 off = fromCentre * dot(fromCentre, fromCentre) * aberration;
+    c.r += texture(texture0, uv + off).r - rgbM.r;
+    c.b += texture(texture0, uv - off).b - rgbM.b;
+#endif
+#if DOF
+    float coc = Coc(uv, Focus());
+    c = mix(c, texture(dofTex, uv).rgb, smoothstep(0.0, 1.0, coc));
+#endif
+#if AO
+    if (texture(depthTex, uv).r < 0.99999) c *= Occlusion(uv);
+#endif
+#if BLOOM
+    c += texture(bloomTex, uv).rgb * bloomIntensity;
+#endif
+#if VIGNETTE
+    vec2 v = uv - 0.5;
+    float d = length(v * vec2(aspect, 1.0)) / length(vec2(aspect, 1.0) * 0.5);
+    c *= mix(1.0, smoothstep(1.05, 0.35, d), vignette);
+#endif
+    finalColor = vec4(c, 1.0);
 }
 """;
 }

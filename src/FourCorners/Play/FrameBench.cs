@@ -19,7 +19,7 @@ public sealed class FrameBench
     private readonly int frames;
     private readonly List<double> game = new(), floor = new();
     private readonly List<string> slow = new();
-    private readonly List<double> update = new(), draw = new(), scene = new(), post = new(), ui = new(), view = new();
+    private readonly List<double> update = new(), draw = new(), scene = new(), post = new(), ui = new();
     private double gameCpu, floorCpu, lastCpu = double.NaN;
     private int inBlock, warmup;
     private bool floorBlock = true, floorsAsked;
@@ -56,10 +56,10 @@ public sealed class FrameBench
         game.Add(f.frameMilliseconds);
         gameCpu += spent;
         if (f.frameMilliseconds > 50 && slow.Count < 12)
-            slow.Add(string.Format(CultureInfo.InvariantCulture, "{0:0.00}s:{1:0}ms(update={2:0} 3d={3:0} post={4:0} view={5:0} ui={6:0})",
-                f.realSeconds, f.frameMilliseconds, f.updateMilliseconds, f.sceneMilliseconds, f.postMilliseconds, f.viewMilliseconds, f.uiMilliseconds));
+            slow.Add(string.Format(CultureInfo.InvariantCulture, "{0:0.00}s:{1:0}ms(update={2:0} 3d={3:0} post={4:0} ui={5:0})",
+                f.realSeconds, f.frameMilliseconds, f.updateMilliseconds, f.sceneMilliseconds, f.postMilliseconds, f.uiMilliseconds));
         update.Add(f.updateMilliseconds); draw.Add(f.drawMilliseconds);
-        scene.Add(f.sceneMilliseconds); post.Add(f.postMilliseconds); ui.Add(f.uiMilliseconds); view.Add(f.viewMilliseconds);
+        scene.Add(f.sceneMilliseconds); post.Add(f.postMilliseconds); ui.Add(f.uiMilliseconds);
         if (++inBlock >= GameBlock || game.Count >= frames)
         {
             inBlock = 0;
@@ -91,10 +91,10 @@ public sealed class FrameBench
         }
         if (slow.Count > 0) stdout.WriteLine("bench frames_over_50ms: " + string.Join(" ", slow));
         // Where the time goes: the game's frame, building the draw commands, and the rest (swap, GPU wait).
-        stdout.WriteLine(string.Format(inv, "bench parts median_ms: update={0:0.00} draw={1:0.00} (3d={3:0.00} post={4:0.00} view_on_window={6:0.00} ui={5:0.00}) present={2:0.00}",
+        stdout.WriteLine(string.Format(inv, "bench parts median_ms: update={0:0.00} draw={1:0.00} (3d={3:0.00} post_and_scale_up={4:0.00} ui={5:0.00}) present={2:0.00}",
             Stats.Median(update), Stats.Median(draw), Stats.Median(game.Select((x, i) => x - update[i] - draw[i]).ToList()),
-            Stats.Median(scene), Stats.Median(post), Stats.Median(ui), Stats.Median(view)));
-        stdout.WriteLine("bench note: the software renderer works behind the calls; its time shows up where a result is first needed (view_on_window waits for the 3D view, present for the rest).");
+            Stats.Median(scene), Stats.Median(post), Stats.Median(ui)));
+        stdout.WriteLine("bench note: the software renderer works behind the calls; its time shows up where a result is first needed (post_and_scale_up waits for the 3D view, present for the rest).");
     }
 
     /// <summary>The machine's one-minute load average ("?" where the system does not say).</summary>
