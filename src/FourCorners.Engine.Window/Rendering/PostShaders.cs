@@ -15,11 +15,8 @@ out vec4 finalColor;
     private const string CircleOfConfusion = """
 uniform float focusDistance;   // 0: focus on what is at the centre of the view
 uniform float focusRange;
-float Coc(vec2 uv, float focus)
-{
-    float d = ViewDistance(uv);
-    return clamp((abs(d - focus) - 0.3 * focus) / (focusRange * focus), 0.0, 1.0);
-}
+float CocAt(float d, float focus) { return clamp((abs(d - focus) - 0.3 * focus) / (focusRange * focus), 0.0, 1.0); }
+float Coc(vec2 uv, float focus) { return CocAt(ViewDistance(uv), focus); }
 float Focus() { return focusDistance > 0.0 ? focusDistance : ViewDistance(vec2(0.5, 0.5)); }
 """;
 
@@ -28,11 +25,12 @@ float Focus() { return focusDistance > 0.0 ? focusDistance : ViewDistance(vec2(0
 uniform sampler2D depthTex;
 uniform vec2 clipRange;   // near, far
 uniform vec2 tanHalfFov;  // x, y
-float ViewDistance(vec2 uv)
+float Linear(float depth)
 {
-    float z = texture(depthTex, uv).r * 2.0 - 1.0;
+    float z = depth * 2.0 - 1.0;
     return 2.0 * clipRange.x * clipRange.y / (clipRange.y + clipRange.x - z * (clipRange.y - clipRange.x));
 }
+float ViewDistance(vec2 uv) { return Linear(texture(depthTex, uv).r); }
 vec3 ViewPosition(vec2 uv)
 {
     float d = ViewDistance(uv);
@@ -40,16 +38,25 @@ vec3 ViewPosition(vec2 uv)
 }
 """;
 
-    /// <summary>Ambient occlusion from depth at half the view's size: samples on a disc around each pixel, rotated by noise.</summary>
+    /// <summary>
+    /// Ambient occlusion from depth at half the view's size: eight samples on a disc around each pixel, the
+    /// disc turned by a per-pixel noise. Writes the occlusion in red and the pixel's distance (16 bits over
+    /// green and blue) for the composite's depth-aware scale-up.
+    /// </summary>
     public const string AmbientOcclusion = Header + DepthHelpers + """
 uniform vec2 texel;
 uniform float radius;
 uniform float strength;
+// A golden-angle spiral of offsets scaled by sqrt((i + 0.5) / 8): an even spread over the disc.
+const vec2 DISC[8] = vec2[8](
+    vec2(0.250, 0.000), vec2(-0.319, 0.292), vec2(0.049, -0.557), vec2(0.402, 0.525),
+    vec2(-0.739, -0.131), vec2(0.700, -0.445), vec2(-0.234, 0.870), vec2(-0.446, -0.859));
+vec2 Encode(float x) { float hi = floor(x * 255.0) / 255.0; return vec2(hi, (x - hi) * 255.0); }
 void main()
 {
     // Half-size pixels fall on the depth texture's texel edges: snap to a texel centre so neighbours differ.
     vec2 uv = (floor(fragTexCoord / texel) + 0.5) * texel;
-    if (texture(depthTex, uv).r >= 0.99999) { finalColor = vec4(1.0); return; }
+    if (texture(depthTex, uv).r >= 0.99999) { finalColor = vec4(1.0, 1.0, 1.0, 1.0); return; }
     vec3 p = ViewPosition(uv);
     vec3 px = ViewPosition(uv + vec2(texel.x, 0.0)) - p;
     vec3 py = ViewPosition(uv + vec2(0.0, texel.y)) - p;
@@ -60,27 +67,23 @@ void main()
     vec3 dy = abs(py.z) < abs(ny.z) ? py : -ny;
     vec3 n = normalize(cross(dx, dy));
     if (dot(n, -p) < 0.0) n = -n;
-    // Samples on a disc of the given world radius around the pixel; each neighbour that rises above the
-    // surface's tangent plane occludes it (a flat floor never shades itself).
-    float noise = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+    // Each neighbour that rises above the surface's tangent plane occludes it (a flat floor never shades itself).
+    float angle = 6.2831853 * fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+    mat2 turn = mat2(cos(angle), sin(angle), -sin(angle), cos(angle));
     float dist = -p.z;
     vec2 discUv = radius / (dist * tanHalfFov) * 0.5;
     float occlusion = 0.0;
-    const int COUNT = 12;
-    for (int i = 0; i < COUNT; i++)
+    for (int i = 0; i < 8; i++)
     {
-        float f = (float(i) + 0.5) / float(COUNT);
-        float angle = float(i) * 2.39996323 + noise * 6.2831853;
-        vec2 suv = uv + vec2(cos(angle), sin(angle)) * sqrt(f) * discUv;
-        if (suv.x < 0.0 || suv.x > 1.0 || suv.y < 0.0 || suv.y > 1.0) continue;
+        vec2 suv = clamp(uv + (turn * DISC[i]) * discUv, vec2(0.0), vec2(1.0));
         vec3 v = ViewPosition(suv) - p;
         float vv = dot(v, v);
         float falloff = clamp(1.0 - vv / (radius * radius * 4.0), 0.0, 1.0);
         occlusion += max(0.0, dot(v, n) - 0.01 * dist) / (vv + 0.01) * falloff;
     }
     occlusion *= radius * 0.6;
-    float ao = clamp(1.0 - strength * occlusion / float(COUNT), 0.0, 1.0);
-    finalColor = vec4(ao, ao, ao, 1.0);
+    float ao = clamp(1.0 - strength * occlusion / 8.0, 0.0, 1.0);
+    finalColor = vec4(ao, Encode(clamp(dist / clipRange.y, 0.0, 1.0)), 1.0);
 }
 """;
 
@@ -91,6 +94,12 @@ void main()
     public const string DepthOfField = Header + DepthHelpers + CircleOfConfusion + """
 uniform vec2 texel;
 uniform float maxBlur;         // pixels of the view at full size
+// A golden-angle spiral of offsets scaled by sqrt((i + 0.5) / 16): an even spread over the disc.
+const vec2 DISC16[16] = vec2[16](
+    vec2(0.177, 0.000), vec2(-0.226, 0.207), vec2(0.035, -0.394), vec2(0.285, 0.371),
+    vec2(-0.522, -0.092), vec2(0.495, -0.315), vec2(-0.165, 0.616), vec2(-0.316, -0.608),
+    vec2(0.685, 0.250), vec2(-0.712, 0.294), vec2(0.343, -0.734), vec2(0.254, 0.809),
+    vec2(-0.765, -0.443), vec2(0.897, -0.197), vec2(-0.548, 0.779), vec2(-0.126, -0.976));
 void main()
 {
     float focus = Focus();
@@ -99,13 +108,9 @@ void main()
     float weight = 1.0;
     if (coc > 0.02)
     {
-        const int TAPS = 16;
-        for (int i = 0; i < TAPS; i++)
+        for (int i = 0; i < 16; i++)
         {
-            float f = (float(i) + 0.5) / float(TAPS);
-            float a = float(i) * 2.39996323;
-            vec2 off = vec2(cos(a), sin(a)) * sqrt(f) * coc * maxBlur * texel;
-            vec2 uv = fragTexCoord + off;
+            vec2 uv = fragTexCoord + DISC16[i] * coc * maxBlur * texel;
             // A sharper neighbour in front must not bleed into the blur much.
             float w = max(Coc(uv, focus), 0.15);
             sum += texture(texture0, uv).rgb * w;
@@ -194,23 +199,22 @@ uniform float aspect;
 const vec3 lumaW = vec3(0.299, 0.587, 0.114);
 
 #if AO
-// The four half-size occlusion texels around the pixel, each weighted by how close its depth is to the
-// pixel's own: occlusion does not leak across a depth edge, and the noise of its samples is smoothed.
-float Occlusion(vec2 uv)
+// The four half-size occlusion texels around the pixel, each weighted by how close its distance (stored
+// beside it) is to the pixel's own: occlusion does not leak across a depth edge, and its noise is smoothed.
+float Occlusion(vec2 uv, float here)
 {
     vec2 st = uv / aoTexel - 0.5;
     vec2 f = fract(st);
     vec2 base = (floor(st) + 0.5) * aoTexel;
-    float here = ViewDistance(uv);
     float sum = 0.0, weight = 0.0;
     for (int i = 0; i < 4; i++)
     {
         vec2 o = vec2(float(i & 1), float(i >> 1));
-        vec2 tuv = base + o * aoTexel;
+        vec3 t = texture(aoTex, base + o * aoTexel).rgb;
         float w = (o.x > 0.5 ? f.x : 1.0 - f.x) * (o.y > 0.5 ? f.y : 1.0 - f.y);
-        float dz = abs(ViewDistance(tuv) - here) / (0.05 * here + 0.05);
+        float dz = abs((t.g + t.b / 255.0) * clipRange.y - here) / (0.05 * here + 0.05);
         w *= 1.0 / (1.0 + dz * dz * 16.0) + 1e-3;
-        sum += texture(aoTex, tuv).r * w;
+        sum += t.r * w;
         weight += w;
     }
     return sum / weight;
@@ -220,6 +224,10 @@ float Occlusion(vec2 uv)
 void main()
 {
     vec2 uv = fragTexCoord;
+#if AO || DOF
+    float rawDepth = texture(depthTex, uv).r;
+    float here = Linear(rawDepth);
+#endif
     vec3 rgbM = texture(texture0, uv).rgb;
     vec3 c = rgbM;
 #if FXAA
@@ -249,11 +257,11 @@ void main()
     c.b += texture(texture0, uv - off).b - rgbM.b;
 #endif
 #if DOF
-    float coc = Coc(uv, Focus());
+    float coc = CocAt(here, Focus());
     c = mix(c, texture(dofTex, uv).rgb, smoothstep(0.0, 1.0, coc));
 #endif
 #if AO
-    if (texture(depthTex, uv).r < 0.99999) c *= Occlusion(uv);
+    if (rawDepth < 0.99999) c *= Occlusion(uv, here);
 #endif
 #if BLOOM
     c += texture(bloomTex, uv).rgb * bloomIntensity;

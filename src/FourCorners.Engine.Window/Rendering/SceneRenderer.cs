@@ -21,7 +21,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(MeshRenderer r, Matrix4x4 world, float dist)> opaque = new(), transparent = new();
     private readonly List<EngineCamera> cameras = new();
     private readonly List<Light> lights = new();
-    private LitProgram current;
     private FrameLighting lighting;
 
     /// <summary>Matrices of the last drawn view (post passes need them).</summary>
@@ -72,7 +71,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         LastSky = false;
         LastShadowPass = false;
         programs.UsedLastFrame.Clear();
-        current = null;
         var settings = engine.Render;
         if (cam == null)
         {
@@ -199,7 +197,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         EngineMaterial m = r.material;
         var f = lighting;
-        var p = Use(m.unlit ? new LitVariant(ShadowFilter.None, false, true) : new LitVariant(f.filter, f.fog, false));
+        bool textured = m.mainTexture != null;
+        var p = Use(m.unlit ? new LitVariant(ShadowFilter.None, false, true, textured) : new LitVariant(f.filter, f.fog, false, textured));
         p.material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Get(m.mainTexture);
         p.material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.color);
         p.Set(p.emission, new Vector3(m.emission.r, m.emission.g, m.emission.b));

@@ -14,9 +14,10 @@ internal enum ShadowFilter
 }
 
 /// <summary>One compiled form of the lit program.</summary>
-internal readonly record struct LitVariant(ShadowFilter shadows, bool fog, bool unlit)
+internal readonly record struct LitVariant(ShadowFilter shadows, bool fog, bool unlit, bool textured = false)
 {
-    public override string ToString() => unlit ? "unlit" : $"lit shadows={shadows} fog={(fog ? "on" : "off")}";
+    public override string ToString() =>
+        (unlit ? "unlit" : $"lit shadows={shadows} fog={(fog ? "on" : "off")}") + (textured ? " textured" : "");
 }
 
 /// <summary>Our GLSL 330 programs: lit surfaces with a shadow map, the shadow depth pass, and the UI shapes.</summary>
@@ -28,7 +29,7 @@ internal static class Shaders
     /// </summary>
     public static (string vertex, string fragment) Lit(LitVariant v)
     {
-        var defines = $"#version 330\n#define SHADOWS {(int)v.shadows}\n#define FOG {(v.fog ? 1 : 0)}\n#define UNLIT {(v.unlit ? 1 : 0)}\n";
+        var defines = $"#version 330\n#define SHADOWS {(int)v.shadows}\n#define FOG {(v.fog ? 1 : 0)}\n#define UNLIT {(v.unlit ? 1 : 0)}\n#define TEXTURED {(v.textured ? 1 : 0)}\n";
         return (defines + LitVertexBody, defines + LitFragmentBody);
     }
 
@@ -135,7 +136,12 @@ float Shadow()
 
 void main()
 {
+#if TEXTURED
     vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+#else
+    // No picture: the texture read would only return white.
+    vec4 base = colDiffuse * fragColor;
+#endif
 #if UNLIT
     finalColor = vec4(base.rgb + emission, base.a);
 #else

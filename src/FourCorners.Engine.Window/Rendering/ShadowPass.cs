@@ -12,7 +12,7 @@ namespace FourCorners.Engine.Window.Rendering;
 /// </summary>
 internal sealed class ShadowPass : IDisposable
 {
-    public const int MapSize = 2048;
+    public const int MapSize = 1024;
     /// <summary>How far (world units) a shadow reaches from its caster, for deciding which casters matter.</summary>
     private const float ShadowReach = 6f;
     private readonly GpuResources gpu;

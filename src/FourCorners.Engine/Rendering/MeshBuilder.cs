@@ -369,6 +369,26 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>
+    /// Puts the triangles in order of a key of their centres, smallest first. Drawn in that order, a solid seen
+    /// from one side (a board from above: key = minus the height) covers what lies behind it before that is
+    /// drawn, so hidden layers fail the depth test instead of being shaded.
+    /// </summary>
+    public MeshBuilder OrderTriangles(Func<Vector3, float> key)
+    {
+        int count = triangles.Count / 3;
+        var order = new (float key, int index)[count];
+        for (int t = 0; t < count; t++)
+            order[t] = (key((vertices[triangles[t * 3]] + vertices[triangles[t * 3 + 1]] + vertices[triangles[t * 3 + 2]]) / 3f), t);
+        Array.Sort(order, (a, b) => a.key != b.key ? a.key.CompareTo(b.key) : a.index.CompareTo(b.index));
+        var sorted = new int[triangles.Count];
+        for (int i = 0; i < count; i++)
+            for (int k = 0; k < 3; k++) sorted[i * 3 + k] = triangles[order[i].index * 3 + k];
+        triangles.Clear();
+        triangles.AddRange(sorted);
+        return this;
+    }
+
     public Mesh ToMesh(string name) => new(name)
     {
         vertices = vertices.ToArray(),

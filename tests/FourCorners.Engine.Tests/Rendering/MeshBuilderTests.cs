@@ -89,4 +89,28 @@ public class MeshBuilderTests
         Assert.Equal(new Vector3(-2, 0, -1), min);
         Assert.Equal(new Vector3(2, 0, 1), max);
     }
+
+    [Fact]
+    public void Ordering_triangles_puts_them_by_the_key_of_their_centres_and_keeps_each_one_whole()
+    {
+        // A low slab, a high box and a middle box, added in that order.
+        var b = new MeshBuilder()
+            .AddBox(new Vector3(0, 0, 0), new Vector3(10, 0.2f, 10), Color.red)
+            .AddBox(new Vector3(0, 3, 0), new Vector3(1, 1, 1), Color.blue)
+            .AddBox(new Vector3(2, 1.5f, 0), new Vector3(1, 1, 1), Color.green);
+        var before = b.ToMesh("before");
+        var after = b.OrderTriangles(p => -p.Y).ToMesh("after");
+
+        static Vector3 Centre(Mesh m, int t) => (m.vertices[m.triangles[t * 3]] + m.vertices[m.triangles[t * 3 + 1]] + m.vertices[m.triangles[t * 3 + 2]]) / 3f;
+        int count = after.triangles.Length / 3;
+        for (int t = 1; t < count; t++) Assert.True(Centre(after, t - 1).Y >= Centre(after, t).Y, $"triangle {t} is higher than the one before it");
+        // The same triangles, each with its own corners in its own winding; the vertices are untouched.
+        Assert.Equal(before.vertices, after.vertices);
+        static IEnumerable<string> Triangles(Mesh m) => Enumerable.Range(0, m.triangles.Length / 3)
+            .Select(t => $"{m.triangles[t * 3]},{m.triangles[t * 3 + 1]},{m.triangles[t * 3 + 2]}").OrderBy(x => x, StringComparer.Ordinal);
+        Assert.Equal(Triangles(before), Triangles(after));
+        // Highest first: the blue box's top opens the list, the red slab's bottom ends it.
+        Assert.Equal(Color.blue, after.colors[after.triangles[0]]);
+        Assert.Equal(Color.red, after.colors[after.triangles[^1]]);
+    }
 }

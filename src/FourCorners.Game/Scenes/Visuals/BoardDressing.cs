@@ -107,7 +107,8 @@ public static class BoardDressing
 
         var merged = new GameObject("BoardLook", root);
         var renderer = merged.AddComponent<MeshRenderer>();
-        renderer.mesh = b.ToMesh("BoardLook");
+        // The camera looks down on the board: highest first, so tiles and bases hide the felt beneath before it is drawn.
+        renderer.mesh = b.OrderTriangles(p => -p.Y).ToMesh("BoardLook");
         renderer.material = new Material(Color.white) { specular = 0.18f, shininess = 20f };
 
         DressSafeMarks(layout);
