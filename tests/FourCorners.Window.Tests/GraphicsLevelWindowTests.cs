@@ -156,3 +156,55 @@ public class GraphicsLevelWindowTests
         finally { Directory.Delete(dir, true); }
     }
 }
+
+[Collection("Window")]
+public class MovingMeshWindowTests
+{
+    [WindowFact]
+    public void A_mesh_whose_vertices_move_is_drawn_where_they_moved_to()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "fc-move-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var engine = new GameEngine(new EngineOptions { Seed = 3 });
+            var camObj = new GameObject(engine, "Main Camera");
+            var cam = camObj.AddComponent<Camera>();
+            cam.clear = CameraClear.SolidColor;
+            cam.backgroundColor = Color.black;
+            camObj.transform.position = new Vector3(0, 0, -10);
+            var sheet = MeshBuilder.Plane(4, 4, 8, Color.white);
+            // Stand the sheet up to face the camera.
+            for (int i = 0; i < sheet.vertices.Length; i++) sheet.vertices[i] = new Vector3(sheet.vertices[i].X - 3f, sheet.vertices[i].Z, 0);
+            for (int i = 0; i < sheet.normals.Length; i++) sheet.normals[i] = -Vector3.UnitZ;
+            var obj = new GameObject(engine, "Sheet");
+            var r = obj.AddComponent<MeshRenderer>();
+            r.mesh = sheet;
+            r.material = new Material(Color.white) { unlit = true, doubleSided = true };
+
+            var host = new RaylibWindowHost(engine, new WindowOptions { Audio = false, Uncapped = true });
+            var first = Path.Combine(dir, "first.png");
+            var moved = Path.Combine(dir, "moved.png");
+            int uploadsWhenMoved = -1;
+            host.FrameEnded += f =>
+            {
+                if (f.frame == 3) host.RequestScreenshot(first);
+                if (f.frame == 5)
+                {
+                    for (int i = 0; i < sheet.vertices.Length; i++) sheet.vertices[i] += new Vector3(6f, 0, 0);
+                    sheet.MarkChanged();
+                }
+                if (f.frame == 6) uploadsWhenMoved = host.LastUploads;
+                if (f.frame == 7) host.RequestScreenshot(moved);
+                if (f.frame == 8) host.Stop();
+            };
+            host.Run();
+            var a = PngPixels.Load(first);
+            var b = PngPixels.Load(moved);
+            Assert.True(a[400, 360].r > 200 && a[880, 360].r < 40, "the sheet starts on the left");
+            Assert.True(b[880, 360].r > 200 && b[400, 360].r < 40, "and is drawn on the right once its vertices moved there");
+            Assert.Equal(1, uploadsWhenMoved);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}

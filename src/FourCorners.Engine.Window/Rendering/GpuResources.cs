@@ -9,7 +9,13 @@ namespace FourCorners.Engine.Window.Rendering;
 internal sealed class GpuMesh
 {
     public readonly List<Raylib_cs.Mesh> parts = new();
+    /// <summary>For each part, the engine mesh's vertex index behind each of the part's vertices.</summary>
+    public readonly List<int[]> sources = new();
     public Vector3 boundsMin, boundsMax;
+    /// <summary>What the parts were built from: a change that keeps these only moves vertices.</summary>
+    public int[] triangles;
+    public int vertexCount;
+    public bool hasColors;
 }
 
 internal sealed class GpuTexture
@@ -45,6 +51,14 @@ internal sealed unsafe class GpuResources : IDisposable
     public GpuMesh Get(EngineMesh mesh)
     {
         if (mesh.gpuHandle is GpuMesh g && mesh.gpuVersion == mesh.version) return g;
+        if (mesh.gpuHandle is GpuMesh moved && SameShape(moved, mesh))
+        {
+            // Moving vertices (waves): rewrite the vertex buffers in place instead of building the mesh again.
+            Uploads++;
+            Refresh(moved, mesh);
+            mesh.gpuVersion = mesh.version;
+            return moved;
+        }
         if (mesh.gpuHandle is GpuMesh old)
         {
             Free(old);
@@ -111,6 +125,37 @@ internal sealed unsafe class GpuResources : IDisposable
             if (!textures[i].owner.TryGetTarget(out _)) { Raylib.UnloadTexture(textures[i].gpu.texture); textures.RemoveAt(i); }
     }
 
+    private static bool SameShape(GpuMesh g, EngineMesh mesh) =>
+        g.parts.Count > 0 && ReferenceEquals(g.triangles, mesh.triangles) && g.vertexCount == (mesh.vertices?.Length ?? 0)
+        && mesh.normals != null && mesh.normals.Length == g.vertexCount
+        && g.hasColors == (mesh.colors != null && mesh.colors.Length == g.vertexCount);
+
+    private static void Refresh(GpuMesh g, EngineMesh mesh)
+    {
+        var (min, max) = mesh.Bounds();
+        g.boundsMin = min; g.boundsMax = max;
+        var verts = mesh.vertices; var normals = mesh.normals; var colors = mesh.colors;
+        for (int p = 0; p < g.parts.Count; p++)
+        {
+            var part = g.parts[p];
+            var src = g.sources[p];
+            for (int i = 0; i < src.Length; i++)
+            {
+                var v = verts[src[i]]; var n = normals[src[i]];
+                part.Vertices[i * 3] = v.X; part.Vertices[i * 3 + 1] = v.Y; part.Vertices[i * 3 + 2] = v.Z;
+                part.Normals[i * 3] = n.X; part.Normals[i * 3 + 1] = n.Y; part.Normals[i * 3 + 2] = n.Z;
+                if (g.hasColors)
+                {
+                    var c = colors[src[i]];
+                    part.Colors[i * 4] = ToByte(c.r); part.Colors[i * 4 + 1] = ToByte(c.g); part.Colors[i * 4 + 2] = ToByte(c.b); part.Colors[i * 4 + 3] = ToByte(c.a);
+                }
+            }
+            Raylib.UpdateMeshBuffer(part, 0, part.Vertices, src.Length * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(part, 2, part.Normals, src.Length * 3 * sizeof(float), 0);
+            if (g.hasColors) Raylib.UpdateMeshBuffer(part, 3, part.Colors, src.Length * 4, 0);
+        }
+    }
+
     private static void Free(GpuMesh g)
     {
         foreach (var part in g.parts) Raylib.UnloadMesh(part);
@@ -119,7 +164,7 @@ internal sealed unsafe class GpuResources : IDisposable
 
     private static GpuMesh Build(EngineMesh mesh)
     {
-        var gpu = new GpuMesh();
+        var gpu = new GpuMesh { triangles = mesh.triangles, vertexCount = mesh.vertices?.Length ?? 0 };
         var (min, max) = mesh.Bounds();
         gpu.boundsMin = min; gpu.boundsMax = max;
         var verts = mesh.vertices ?? Array.Empty<Vector3>();
@@ -128,6 +173,7 @@ internal sealed unsafe class GpuResources : IDisposable
         var normals = mesh.normals != null && mesh.normals.Length == verts.Length ? mesh.normals : ComputeNormals(verts, tris);
         var uv = mesh.uv != null && mesh.uv.Length == verts.Length ? mesh.uv : null;
         var colors = mesh.colors != null && mesh.colors.Length == verts.Length ? mesh.colors : null;
+        gpu.hasColors = colors != null;
 
         // Split into parts whose vertices fit 16-bit indices.
         var map = new Dictionary<int, int>();
@@ -138,6 +184,7 @@ internal sealed unsafe class GpuResources : IDisposable
             if (partVerts.Count > MaxVerticesPerPart - 3)
             {
                 gpu.parts.Add(MakePart(partVerts, partIdx, verts, normals, uv, colors));
+                gpu.sources.Add(partVerts.ToArray());
                 map.Clear(); partVerts.Clear(); partIdx.Clear();
             }
             for (int k = 0; k < 3; k++)
@@ -148,7 +195,11 @@ internal sealed unsafe class GpuResources : IDisposable
                 partIdx.Add(dst);
             }
         }
-        if (partIdx.Count > 0) gpu.parts.Add(MakePart(partVerts, partIdx, verts, normals, uv, colors));
+        if (partIdx.Count > 0)
+        {
+            gpu.parts.Add(MakePart(partVerts, partIdx, verts, normals, uv, colors));
+            gpu.sources.Add(partVerts.ToArray());
+        }
         return gpu;
     }
 

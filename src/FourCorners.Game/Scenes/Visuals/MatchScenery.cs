@@ -97,7 +97,7 @@ public static class MatchScenery
     private static GameObject BuildLowWater(Transform parent)
     {
         var go = new GameObject("LowWater", parent);
-        var sea = new MeshBuilder().AddPlane(new Vector3(0, WaterLevel, 0), 420, 420, Color.Hex("#2D8BC9"), 1).ToMesh("LowWater");
+        var sea = SeaRing(new MeshBuilder(), WaterLevel, Color.Hex("#2D8BC9")).ToMesh("LowWater");
         Part(go.transform, "Sea", sea, new Material(Color.white) { specular = 0.5f, shininess = 60f }, false);
         return go;
     }
@@ -106,9 +106,11 @@ public static class MatchScenery
     {
         var go = new GameObject("HighWater", parent);
         // A deep floor under clear, moving water; surf rings the beach.
-        var deep = new MeshBuilder().AddPlane(new Vector3(0, WaterLevel - 1.6f, 0), 420, 420, Color.Hex("#0F4C75"), 1).ToMesh("DeepWater");
+        var deep = SeaRing(new MeshBuilder(), WaterLevel - 1.6f, Color.Hex("#0F4C75")).ToMesh("DeepWater");
         Part(go.transform, "Deep", deep, new Material(Color.white) { specular = 0f }, false);
-        var waves = Part(go.transform, "Waves", MeshBuilder.Plane(160, 160, 56, Color.Hex("#3AA6E0")),
+        var wavesMesh = MeshBuilder.Plane(160, 160, 56, Color.Hex("#3AA6E0"));
+        wavesMesh.triangles = WithoutHole(wavesMesh, IslandHalf);
+        var waves = Part(go.transform, "Waves", wavesMesh,
             new Material(new Color(1, 1, 1, 0.72f)) { transparent = true, specular = 1.2f, shininess = 90f }, false);
         waves.transform.localPosition = new Vector3(0, WaterLevel, 0);
         waves.AddComponent<WaterWaves>();
@@ -124,6 +126,36 @@ public static class MatchScenery
         foam.transform.localPosition = new Vector3(0, WaterLevel + 0.02f, 0);
         foam.AddComponent<Bobbing>().amplitude = 0.06f;
         return go;
+    }
+
+    /// <summary>
+    /// The sea around the island and not under it: four strips framing a square hole that the island's beach
+    /// covers, so no pixel of the view shades water that the island hides.
+    /// </summary>
+    private static MeshBuilder SeaRing(MeshBuilder b, float y, Color color)
+    {
+        const float outer = 210f, hole = IslandHalf + 1.5f;
+        float band = outer - hole, mid = (outer + hole) / 2f;
+        b.AddPlane(new Vector3(0, y, mid), outer * 2, band, color);
+        b.AddPlane(new Vector3(0, y, -mid), outer * 2, band, color);
+        b.AddPlane(new Vector3(mid, y, 0), band, hole * 2, color);
+        b.AddPlane(new Vector3(-mid, y, 0), band, hole * 2, color);
+        return b;
+    }
+
+    /// <summary>A plane's triangles less those wholly over the island (inside the square of half size <paramref name="half"/>).</summary>
+    private static int[] WithoutHole(Mesh plane, float half)
+    {
+        var v = plane.vertices;
+        var t = plane.triangles;
+        var kept = new List<int>(t.Length);
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            bool inside = true;
+            for (int k = 0; k < 3; k++) inside &= MathF.Abs(v[t[i + k]].X) < half && MathF.Abs(v[t[i + k]].Z) < half;
+            if (!inside) kept.AddRange(new[] { t[i], t[i + 1], t[i + 2] });
+        }
+        return kept.ToArray();
     }
 
     private static void Tree(MeshBuilder b, Vector3 p, float s, Random rng)
