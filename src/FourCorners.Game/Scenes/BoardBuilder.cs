@@ -42,10 +42,13 @@ public static class BoardBuilder
     public const float BaseTop = 0.4f;
     public const float MarkerHeight = TileTop + 0.04f;
 
-    /// <summary>Seat colours by corner: red, blue, yellow, green.</summary>
+    /// <summary>
+    /// Seat colours by corner: red, blue, yellow, green. A deep red, an indigo blue and a mint green, so that
+    /// no two seats run together for players with red-green or blue-yellow colour blindness.
+    /// </summary>
     public static readonly Color[] SeatColors =
     {
-        new(0.86f, 0.22f, 0.2f), new(0.2f, 0.45f, 0.9f), new(0.95f, 0.78f, 0.15f), new(0.2f, 0.7f, 0.3f),
+        new(0.75f, 0.15f, 0.1f), new(0.3f, 0.3f, 0.8f), new(0.95f, 0.78f, 0.15f), new(0.2f, 0.75f, 0.55f),
     };
 
     private static Vector3 Cell(float i, float j) => new((i - 7f) * Pitch, 0f, (j - 7f) * Pitch);

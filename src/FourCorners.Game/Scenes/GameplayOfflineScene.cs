@@ -24,26 +24,13 @@ public static class GameplayOfflineScene
         var home = board.listTable.Count > 0 ? board.listTable[0].transform.position : new Vector3(0f, 0f, -1f);
         gm.dice = OfflineSceneParts.BuildDiceTray(null, MatchCamera.TrayPosition(Vector3.Zero, OfflineSceneParts.BoardHalfSize, home));
 
-        var seatColors = SeatColors();
+        int seats = MatchSettings.IsValidSizeRoom(engine.Profile.Seats) ? engine.Profile.Seats : MatchSettings.FirstRunSizeRoom;
+        var seatTables = Enumerable.Range(0, 4).Select(seat => SeatLooks.TableOfSeat(seat, seats)).ToList();
         var portraits = MatchLook.Portraits(gm.listPlayerSpawn.Count);
-        var hud = MatchHudBuilder.Build(gm, seatColors, portraits, scenery);
+        var hud = MatchHudBuilder.Build(gm, seatTables.Select(SeatLooks.ColorOf).ToList(), portraits, scenery, seatTables);
 
         gm.cameraFollow = MatchCamera.Build(Vector3.Zero, OfflineSceneParts.BoardHalfSize, home, MatchHudBuilder.BoardArea(hud));
         MatchCamera.BuildLight();
         ProfileNoticeWatch.ForMatch(engine);
-    }
-
-    // Seat n sits at table n, except that with two seats seat 1 sits at table 2; the seat colour is its table's.
-    private static List<Color> SeatColors()
-    {
-        int seats = MatchSettings.IsValidSizeRoom(EngineContext.Current.Profile.Seats)
-            ? EngineContext.Current.Profile.Seats : MatchSettings.FirstRunSizeRoom;
-        var colors = new List<Color>();
-        for (int seat = 0; seat < 4; seat++)
-        {
-            int table = seats == 2 && seat == 1 ? 2 : seat;
-            colors.Add(OfflineSceneParts.TableColors[table]);
-        }
-        return colors;
     }
 }

@@ -48,10 +48,9 @@ public static class GameplayOnlineScene
         var diceTemplate = DiceTemplate();
 
         // Two seats: seat 1 sits at table 2 and wears its colour.
-        var seatColors = new List<Color>();
-        for (int seat = 0; seat < 4; seat++) seatColors.Add(OfflineSceneParts.TableColors[seat == 1 ? 2 : seat]);
+        var seatTables = Enumerable.Range(0, 4).Select(seat => SeatLooks.TableOfSeat(seat, 2)).ToList();
         var portraits = MatchLook.Portraits(gm.listPlayerSpawn.Count);
-        var canvas = MatchHudBuilder.Build(gm, seatColors, portraits, scenery);
+        var canvas = MatchHudBuilder.Build(gm, seatTables.Select(SeatLooks.ColorOf).ToList(), portraits, scenery, seatTables);
         BuildSearchPanel(gm, canvas.transform);
 
         gm.cameraFollow = MatchCamera.Build(Vector3.Zero, OfflineSceneParts.BoardHalfSize, home, MatchHudBuilder.BoardArea(canvas));

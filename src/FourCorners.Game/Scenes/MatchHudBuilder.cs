@@ -10,7 +10,9 @@ namespace FourCorners.Game;
 /// </summary>
 public static class MatchHudBuilder
 {
-    public static UiCanvas Build(GameManager gm, IReadOnlyList<Color> seatColors, IReadOnlyList<Texture> portraits, SceneryObjects scenery = null)
+    /// <param name="seatTables">The table of each seat (its colour and shape mark); seat n at table n when not given.</param>
+    public static UiCanvas Build(GameManager gm, IReadOnlyList<Color> seatColors, IReadOnlyList<Texture> portraits, SceneryObjects scenery = null,
+        IReadOnlyList<int> seatTables = null)
     {
         var root = new GameObject("HUD");
         var canvas = root.AddComponent<UiCanvas>();
@@ -36,6 +38,7 @@ public static class MatchHudBuilder
         BuildResult(gm, portrail, t);
         BuildPause(gm, t, scenery);
         BuildFade(gm, t);
+        SeatMarksHud.Add(gm, portrail, seatTables ?? Enumerable.Range(0, seatColors.Count).ToList());
         return canvas;
     }
 

@@ -40,6 +40,8 @@ public static class PawnTemplates
         public readonly Material dark = new(new Color(0.12f, 0.12f, 0.14f));
         public readonly Mesh[] skins = Enumerable.Range(0, SkinCount).Select(PawnLooks.BuildMesh).ToArray();
         public readonly Material skinMaterial = PawnModelRig.SharedMaterial();
+        public readonly Mesh[] seatPlates = Enumerable.Range(0, SeatLooks.TableCount).Select(SeatLooks.PlateMesh).ToArray();
+        public readonly Material plateMaterial = new(Color.white) { specular = 0.2f };
     }
 
     private static Template Create(int skin, PawnMeshes m)
@@ -75,11 +77,25 @@ public static class PawnTemplates
             anchor.transform.localPosition = new Vector3(0f, 10f, -11f);
 
             var player = root.AddComponent<Player>();
+            AddSeatPlate(root, player, m);
             player.idSkin = skin;
             player.yourTurnGO = yourTurn;
             player.extraTurnGO = extraTurn;
             return root;
         });
+    }
+
+    // Child 3: the plate in the seat's colour and shape, under the skin.
+    private static void AddSeatPlate(GameObject root, Player player, PawnMeshes m)
+    {
+        var holder = new GameObject("SeatPlate", root.transform);
+        for (int table = 0; table < SeatLooks.TableCount; table++)
+        {
+            var plate = SimpleMeshes.Part($"Table{table}", holder.transform, m.seatPlates[table], m.plateMaterial, new System.Numerics.Vector3(0f, 0.005f, 0f));
+            plate.GetComponent<MeshRenderer>().castShadows = false;
+            plate.SetActive(false);
+        }
+        holder.AddComponent<SeatPlate>().player = player;
     }
 
     private static void RingScale(GameObject highlight, float s)

@@ -1,0 +1,30 @@
+#nullable enable
+using FourCorners.Engine;
+
+namespace FourCorners.Game;
+
+/// <summary>
+/// The plate under a pawn in its seat's colour and shape. The pawn learns its table only once the seat
+/// set-up attaches it (offline at once, online when the buffered set-up call arrives), so the plate
+/// follows the pawn's table: one child per table, the matching one shown, none while the pawn has no table.
+/// </summary>
+public sealed class SeatPlate : Behaviour
+{
+    /// <summary>The pawn this plate stands under.</summary>
+    public Player? player;
+    private int shownTable = int.MinValue;
+
+    public int ShownTable => shownTable;
+
+    protected override void Start() => Refresh();
+
+    protected override void LateUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        int table = player?.table != null && player.table.idTable >= 0 && player.table.idTable < SeatLooks.TableCount ? player.table.idTable : -1;
+        if (table == shownTable) return;
+        shownTable = table;
+        for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).gameObject.SetActive(i == table);
+    }
+}
