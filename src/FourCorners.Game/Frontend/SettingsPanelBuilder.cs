@@ -26,56 +26,59 @@ public static class SettingsPanelBuilder
         var setting = holder.AddComponent<Setting>();
         setting.isForSettingPanel = true;
 
-        var (panel, box) = MenuUi.ModalPanel(holder.transform, "PanelSetting", new Vector2(820, 580), "SETTINGS");
+        var (panel, box) = MenuUi.ModalPanel(holder.transform, "PanelSetting", new Vector2(820, 640), "SETTINGS");
         setting.panel = panel;
         var mid = new Vector2(0.5f, 0.5f);
         const float labelX = -250f;
 
-        RowLabel(box, "SOUND", labelX, 200);
-        var sound = MenuUi.Button(box, "ButtonSound", null, mid, new Vector2(-110, 200), new Vector2(120, 48), MenuUi.GrayColor, setting.ToggleSound);
+        RowLabel(box, "SOUND", labelX, 215);
+        var sound = MenuUi.Button(box, "ButtonSound", null, mid, new Vector2(-110, 215), new Vector2(120, 48), MenuUi.GrayColor, setting.ToggleSound);
         setting.switchOnSound = SwitchLook(sound.transform, "SwitchOnSound", "ON", MenuUi.PlayColor);
         setting.switchOffSound = SwitchLook(sound.transform, "SwitchOffSound", "OFF", MenuUi.GrayColor);
-        MenuUi.Label(box, "LabelVolume", "VOLUME", mid, new Vector2(20, 200), new Vector2(120, 40), 20);
-        setting.volumeSlider = MenuUi.Slider(box, "SliderVolume", mid, new Vector2(220, 200), new Vector2(240, 16), _ => setting.OnValueChangedVolume());
+        MenuUi.Label(box, "LabelVolume", "VOLUME", mid, new Vector2(20, 215), new Vector2(120, 40), 20);
+        setting.volumeSlider = MenuUi.Slider(box, "SliderVolume", mid, new Vector2(220, 215), new Vector2(240, 16), _ => setting.OnValueChangedVolume());
 
-        RowLabel(box, "GRAPHICS", labelX, 120);
+        RowLabel(box, "GRAPHICS", labelX, 145);
         for (int i = 0; i < QualityNames.Count; i++)
         {
             int level = i;
-            setting.listButtonQuality.Add(MenuUi.Button(box, "ButtonQuality" + i, QualityNames[i], mid, new Vector2(-110 + i * 106, 120),
+            setting.listButtonQuality.Add(MenuUi.Button(box, "ButtonQuality" + i, QualityNames[i], mid, new Vector2(-110 + i * 106, 145),
                 new Vector2(98, 48), MenuUi.ButtonColor, () => setting.OnClickQuality(level), withMark: true, fontSize: 16));
         }
 
-        RowLabel(box, "RENDER SCALE", labelX, 40);
-        setting.scaleRenderSlider = MenuUi.Slider(box, "SliderScaleRender", mid, new Vector2(60, 40), new Vector2(300, 16), _ => setting.OnValueChangedScaleRender());
-        setting.scaleRenderText = MenuUi.Label(box, "TextScaleRender", "", mid, new Vector2(270, 40), new Vector2(90, 40), 20);
+        RowLabel(box, "RENDER SCALE", labelX, 78);
+        setting.scaleRenderSlider = MenuUi.Slider(box, "SliderScaleRender", mid, new Vector2(60, 78), new Vector2(300, 16), _ => setting.OnValueChangedScaleRender());
+        setting.scaleRenderText = MenuUi.Label(box, "TextScaleRender", "", mid, new Vector2(270, 78), new Vector2(90, 40), 20);
 
-        RowLabel(box, "DECORATION", labelX, -40);
+        RowLabel(box, "DECORATION", labelX, 10);
         for (int i = 0; i < DecoNames.Count; i++)
         {
             int level = i;
-            setting.listButtonDeco.Add(MenuUi.Button(box, "ButtonDeco" + i, DecoNames[i], mid, new Vector2(-90 + i * 150, -40),
+            setting.listButtonDeco.Add(MenuUi.Button(box, "ButtonDeco" + i, DecoNames[i], mid, new Vector2(-90 + i * 150, 10),
                 new Vector2(136, 48), MenuUi.ButtonColor, () => setting.OnClickDeco(level), withMark: true, fontSize: 18));
         }
 
-        RowLabel(box, "WATER", labelX, -120);
+        RowLabel(box, "WATER", labelX, -58);
         for (int i = 0; i < WaterNames.Count; i++)
         {
             int level = i;
-            setting.listButtonWaterEffect.Add(MenuUi.Button(box, "ButtonWater" + i, WaterNames[i], mid, new Vector2(-90 + i * 150, -120),
+            setting.listButtonWaterEffect.Add(MenuUi.Button(box, "ButtonWater" + i, WaterNames[i], mid, new Vector2(-90 + i * 150, -58),
                 new Vector2(136, 48), MenuUi.ButtonColor, () => setting.OnClickWaterEffect(level), withMark: true, fontSize: 18));
         }
 
-        MenuUi.Label(box, "Hint", "DECORATION AND WATER SHOW IN MATCHES", mid, new Vector2(0, -170), new Vector2(700, 30), 16,
+        MenuUi.Label(box, "Hint", "DECORATION AND WATER SHOW IN MATCHES", mid, new Vector2(0, -100), new Vector2(700, 30), 16,
             color: new Color(1f, 1f, 1f, 0.6f));
+
+        RowLabel(box, "CONFIRM COSTS", labelX, -160);
+        PreferenceToggle(box, "ButtonConfirmCosts", new Vector2(-60, -160), p => p.AskBeforeSpending, (p, on) => p.AskBeforeSpending = on);
 
         if (onExitGame != null)
         {
-            var exit = MenuUi.Button(box, "ButtonExitGame", "EXIT MATCH", mid, new Vector2(-130, -240), new Vector2(220, 56),
+            var exit = MenuUi.Button(box, "ButtonExitGame", "EXIT MATCH", mid, new Vector2(-130, -255), new Vector2(220, 56),
                 new Color(0.78f, 0.22f, 0.2f), onExitGame);
             setting.exitGameButton = exit.gameObject;
         }
-        MenuUi.Button(box, "ButtonCloseSetting", "CLOSE", mid, new Vector2(onExitGame != null ? 130 : 0, -240), new Vector2(220, 56),
+        MenuUi.Button(box, "ButtonCloseSetting", "CLOSE", mid, new Vector2(onExitGame != null ? 130 : 0, -255), new Vector2(220, 56),
             MenuUi.ButtonColor, setting.ClosePanel);
 
         panel.SetActive(false);
@@ -99,6 +102,19 @@ public static class SettingsPanelBuilder
     private static void RowLabel(Transform box, string text, float x, float y) =>
         MenuUi.Label(box, "Label" + text.Replace(" ", ""), text, new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(220, 40), 20,
             TextAlign.MiddleLeft, bold: true);
+
+    private static PreferenceSwitch PreferenceToggle(Transform box, string name, Vector2 position, Func<PlayerPreferences, bool> read,
+        Action<PlayerPreferences, bool> write)
+    {
+        var button = MenuUi.Button(box, name, null, new Vector2(0.5f, 0.5f), position, new Vector2(120, 48), MenuUi.GrayColor, null);
+        var toggle = button.gameObject.AddComponent<PreferenceSwitch>();
+        toggle.read = read;
+        toggle.write = write;
+        toggle.onLook = SwitchLook(button.transform, "SwitchOn", "ON", MenuUi.PlayColor);
+        toggle.offLook = SwitchLook(button.transform, "SwitchOff", "OFF", MenuUi.GrayColor);
+        button.onClick.AddPersistentListener(toggle.Toggle);
+        return toggle;
+    }
 
     private static GameObject SwitchLook(Transform button, string name, string caption, Color color)
     {

@@ -52,6 +52,8 @@ public static class MainMenuScene
         BuildRewardNotice(panels.transform, menu);
         BuildInfoPanel(panels.transform, menu);
         menu.panelSetting = SettingsPanelBuilder.Build(panels.transform).panel;
+        // Last, so that it lies over every other panel.
+        menu.confirmPanel = ConfirmPanelBuilder.Build(panels.transform);
 
         var cover = MenuUi.Canvas(engine, "CanvasTranstation", 100);
         menu.bgTranstation = MenuUi.FullImage(cover.transform, "BgTranstation", Color.black);
@@ -150,9 +152,9 @@ public static class MainMenuScene
         showroom.skinNumberText = MenuUi.Label(c, "LabelSkin", "SKIN", new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(260, 34), 24, bold: true);
 
         menu.buttonBuyGold = MenuUi.Button(c, "ButtonBuyGold", MainMenu.SkinPriceGold + " GOLD", Mid, new Vector2(0, 60), new Vector2(240, 52),
-            MenuUi.GoldColor, menu.ButtonBuyGold);
+            MenuUi.GoldColor, menu.RequestBuyGold);
         menu.buttonBuyDiamond = MenuUi.Button(c, "ButtonBuyDiamond", MainMenu.SkinPriceDiamond + " DIAMOND", Mid, new Vector2(0, -4), new Vector2(240, 52),
-            MenuUi.DiamondColor, menu.ButtonBuyDiamond);
+            MenuUi.DiamondColor, menu.RequestBuyDiamond);
         menu.buttonPurchased1 = Plate(c, "ButtonPurchased1", new Vector2(0, 60));
         menu.buttonPurchased2 = Plate(c, "ButtonPurchased2", new Vector2(0, -4));
 
@@ -192,7 +194,7 @@ public static class MainMenuScene
         menu.panelShop = panel;
         MenuUi.Label(box, "TextShop", "NOT ENOUGH? EXCHANGE DIAMONDS OR WATCH A VIDEO.", Mid, new Vector2(0, 180), new Vector2(600, 36), 18);
         MenuUi.Button(box, "ButtonBuyEnergy", MainMenu.EnergyExchangeDiamond + " DIAMOND  >  " + MainMenu.EnergyExchangeAmount + " ENERGY",
-            Mid, new Vector2(0, 116), new Vector2(460, 56), MenuUi.DiamondColor, menu.ButtonBuyEnergy);
+            Mid, new Vector2(0, 116), new Vector2(460, 56), MenuUi.DiamondColor, menu.RequestBuyEnergy);
         var coin = VideoButton(box, "ButtonWatchAdCoin", "WATCH A VIDEO  >  1000 COINS", new Vector2(0, 36), MenuUi.GoldColor, menu.WatchAdToGetCoin);
         var energy = VideoButton(box, "ButtonWatchAdEnergy", "WATCH A VIDEO  >  6 ENERGY", new Vector2(0, -48), MenuUi.PlayColor, menu.WatchAdToGetEnergy);
         menu.listButtonWatchAd.Add(coin);

@@ -27,6 +27,8 @@ public static class MatchHudBuilder
 
         var t = root.transform;
         BuildBoardArea(t);
+        var leave = root.AddComponent<LeaveMatchGuard>();
+        leave.gm = gm;
         BuildTurnAndTime(gm, t);
         BuildSeatRows(gm, portrail, t, seatColors);
         BuildStatusPanel(gm, t);
@@ -34,10 +36,12 @@ public static class MatchHudBuilder
         BuildRollPanel(gm, t);
         BuildChoicePanel(gm, t);
         BuildDieCloseUp(root, t);
-        BuildControls(gm, t);
+        BuildControls(gm, t, leave);
         BuildResult(gm, portrail, t);
-        BuildPause(gm, t, scenery);
+        BuildPause(gm, t, scenery, leave);
         BuildFade(gm, t);
+        // Over everything but the fade.
+        leave.confirm = ConfirmPanelBuilder.Build(t);
         SeatMarksHud.Add(gm, portrail, seatTables ?? Enumerable.Range(0, seatColors.Count).ToList());
         return canvas;
     }
@@ -221,7 +225,7 @@ public static class MatchHudBuilder
         panel.SetActive(false);
     }
 
-    private static void BuildControls(GameManager gm, Transform parent)
+    private static void BuildControls(GameManager gm, Transform parent, LeaveMatchGuard leave)
     {
         var speed = Button("SpeedTime", parent, null, PanelDark, 0f, 1f, 70f, -134f, 100f, 48f, onClick: gm.SpeedTime);
         var icon = Rect("Icon", speed.transform, 0f, 0.5f, 24f, 0f, 22f, 22f);
@@ -232,7 +236,7 @@ public static class MatchHudBuilder
 
         Button("Pause", parent, "II", PanelDark, 0f, 1f, 150f, -134f, 48f, 48f, 22, onClick: gm.PauseGame);
 
-        var exit = Button("ExitGame", parent, "EXIT", ButtonRed, 0f, 1f, 80f, -42f, 120f, 48f, 22, onClick: gm.ExitGame);
+        var exit = Button("ExitGame", parent, "EXIT", ButtonRed, 0f, 1f, 80f, -42f, 120f, 48f, 22, onClick: leave.Request);
         gm.buttonExitGame = exit.gameObject;
     }
 
@@ -295,7 +299,7 @@ public static class MatchHudBuilder
         gm.resultUI = screen;
     }
 
-    private static void BuildPause(GameManager gm, Transform parent, SceneryObjects scenery)
+    private static void BuildPause(GameManager gm, Transform parent, SceneryObjects scenery, LeaveMatchGuard leave)
     {
         var panel = Stretch("PauseAndSetting", parent);
         Image(Stretch("Dim", panel.transform), new Color(0f, 0f, 0f, 0.55f));
@@ -304,13 +308,13 @@ public static class MatchHudBuilder
         Label("Title", card.transform, "PAUSED", 40, TextDark, 0.5f, 1f, 0f, -52f, 300f, 52f, bold: true);
         Button("Resume", card.transform, "RESUME", ButtonGreen, 0.5f, 0.5f, 0f, 40f, 260f, 62f, 28, onClick: gm.ResumeGame);
         var settingsButton = Button("Settings", card.transform, "SETTINGS", ButtonBlue, 0.5f, 0.5f, 0f, -38f, 260f, 62f, 26);
-        Button("Leave", card.transform, "LEAVE MATCH", ButtonRed, 0.5f, 0.5f, 0f, -116f, 260f, 62f, 26, onClick: gm.ExitGame);
+        Button("Leave", card.transform, "LEAVE MATCH", ButtonRed, 0.5f, 0.5f, 0f, -116f, 260f, 62f, 26, onClick: leave.Request);
         panel.SetActive(false);
         gm.panelPauseAndSettingGame = panel;
 
         // The settings panel sits above the pause panel; its holder stays active so the stored settings
         // (decoration, water, quality) are applied when the match starts.
-        var setting = SettingsPanelBuilder.Build(parent, gm.ExitGame, scenery);
+        var setting = SettingsPanelBuilder.Build(parent, leave.Request, scenery);
         settingsButton.onClick.AddPersistentListener(() =>
         {
             setting.panel.SetActive(true);

@@ -137,7 +137,7 @@ public class ChoiceTests
     {
         var rig = new MenuRig().OpenMenu();
         var m = rig.Menu;
-        var panels = new[] { m.panelShop, m.panelNamePlayer, m.panelRateGame, m.panelRewardNotice, m.panelInfo, m.panelMoreGame, m.panelSetting };
+        var panels = new[] { m.panelShop, m.panelNamePlayer, m.panelRateGame, m.panelRewardNotice, m.panelInfo, m.panelMoreGame, m.panelSetting, m.confirmPanel.panel };
         var silent = new HashSet<string> { "ButtonTry", "ButtonWatchAdCoin", "ButtonWatchAdEnergy", "ButtonPlay" };
         var all = rig.Engine.Objects.Where(o => o.transform.parent == null)
             .SelectMany(o => o.GetComponentsInChildren<UiButton>(includeInactive: true)).ToList();

@@ -131,6 +131,7 @@ public class SkinLookTests
 
         rig.Store.SetInt("Gold", 20000);
         Assert.True(rig.Press(m.buttonBuyGold));
+        Assert.True(rig.Press(m.confirmPanel.yesButton));
         Assert.Equal(0, rig.Store.GetInt("Gold"));
         Assert.Equal("0", m.coinText.text);
         Assert.Equal("OK", rig.Store.GetString("SkinBody2"));
@@ -146,6 +147,7 @@ public class SkinLookTests
         m.ClosePanel(m.panelShop);
         rig.Store.SetInt("Diamond", 130);
         Assert.True(rig.Press(m.buttonBuyDiamond));
+        Assert.True(rig.Press(m.confirmPanel.yesButton));
         Assert.Equal(30, rig.Store.GetInt("Diamond"));
         Assert.Equal("30", m.diamondText.text);
         Assert.Equal("OK", rig.Store.GetString("SkinBody1"));
@@ -160,6 +162,9 @@ public class SkinLookTests
         rig.Store.SetInt("Diamond", 60);
         m.ShowPanelShop();
         Assert.True(rig.Press(rig.Button("ButtonBuyEnergy")));
+        // The exchange is asked for once before it happens.
+        Assert.Equal(45, rig.Store.GetInt("Energy"));
+        Assert.True(rig.Press(m.confirmPanel.yesButton));
         Assert.Equal(75, rig.Store.GetInt("Energy"));
         Assert.Equal(10, rig.Store.GetInt("Diamond"));
         Assert.Equal("75 / 60", m.energyText.text);
