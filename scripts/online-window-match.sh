@@ -90,11 +90,13 @@ for i in 0 1; do
   click "$d" 225 184
   wait_pixel "$d" 225 184 'g > 140 && r < 110' 10
 done
-# PLAY in the first window; the second once the first holds the room server.
-click "${DISPLAYS[0]}" 1133 648
+# PLAY in the first window; the second once the first holds the room server. A fresh profile's first
+# PLAY offers the how-to-play guide, whose own PLAY stands in the same place and starts the match.
+play() { click "$1" 1133 648; sleep 1; click "$1" 1133 648; }
+play "${DISPLAYS[0]}"
 for _ in $(seq 150); do grep -q "embedded room server" "$WORK/err1.log" && break; sleep 0.2; done
 grep -q "embedded room server" "$WORK/err1.log" || echo "note: the first copy did not report an embedded room server" >&2
-click "${DISPLAYS[1]}" 1133 648
+play "${DISPLAYS[1]}"
 echo "both copies chose ONLINE and PLAY after $(( $(date +%s) - START )) s; playing (factor $FACTOR, budget ${BUDGET} s)..."
 
 status=0

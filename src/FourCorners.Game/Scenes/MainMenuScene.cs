@@ -30,6 +30,8 @@ public static class MainMenuScene
         var fpsObj = MenuUi.Label(canvas.transform, "TextFPS", "", new Vector2(0, 0), new Vector2(70, 18), new Vector2(120, 28), 16,
             TextAlign.MiddleLeft, new Color(1, 1, 1, 0.7f));
         fpsObj.gameObject.AddComponent<ShowFPS>().fpsText = fpsObj;
+        MenuUi.Button(canvas.transform, "ButtonHowToPlay", "HOW TO PLAY", new Vector2(0f, 1f), new Vector2(175, -(ColumnsTop + 360f + 34f)),
+            new Vector2(300, 48), MenuUi.ButtonColor, menu.ShowGuide, fontSize: 20);
         MenuUi.Button(canvas.transform, "ButtonMoreGame", "MORE GAMES", new Vector2(0, 0), new Vector2(110, 60), new Vector2(180, 44),
             MenuUi.GrayColor, menu.ShowPanelMoreGame, fontSize: 18);
 
@@ -52,6 +54,7 @@ public static class MainMenuScene
         BuildRewardNotice(panels.transform, menu);
         BuildInfoPanel(panels.transform, menu);
         menu.panelSetting = SettingsPanelBuilder.Build(panels.transform).panel;
+        menu.guidePanel = GuidePanelBuilder.Build(panels.transform, menu.ButtonPlay);
         // Last, so that it lies over every other panel.
         menu.confirmPanel = ConfirmPanelBuilder.Build(panels.transform);
 
@@ -164,7 +167,7 @@ public static class MainMenuScene
         CheckButtonAd.Attach(menu.buttonTry, new Vector2(0, -36), menu.SkinCanBeTried);
 
         menu.buttonPlay = MenuUi.Button(canvas, "ButtonPlay", "PLAY", new Vector2(1f, 0f), new Vector2(-165, 80), new Vector2(300, 96),
-            MenuUi.PlayColor, menu.ButtonPlay, fontSize: 40);
+            MenuUi.PlayColor, menu.RequestPlay, fontSize: 40);
 
         // The arrows flank the model; the foot of the screen is left to the promotion card.
         showroom.buttonPrevious = MenuUi.Button(canvas, "ButtonSkinPrevious", "<", Mid, new Vector2(-230, -40), new Vector2(64, 64), MenuUi.ButtonColor, showroom.Previous, fontSize: 36);

@@ -39,7 +39,12 @@ public sealed class MenuRig
     /// </summary>
     public MenuRig OpenMenu(bool named = true)
     {
-        if (named) Store.SetString("FirstPlayername", "OK");
+        // A named player has been here before: the name panel and the first-match guide are behind them.
+        if (named)
+        {
+            Store.SetString("FirstPlayername", "OK");
+            Store.SetString(PlayerPreferences.GuideOfferedKey, "OK");
+        }
         Engine.Scenes.LoadNow(MainMenuScene.Name);
         Host.RunSeconds(2.2f);
         return this;

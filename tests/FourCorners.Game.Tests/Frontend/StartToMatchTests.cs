@@ -29,6 +29,10 @@ public class StartToMatchTests
 
         host.RunFrames(1);
         Assert.True(engine.Ui.Press(menu.buttonPlay));
+        // A first match is preceded by the how-to-play guide; its PLAY starts the match.
+        Assert.Equal(15, engine.Store.GetInt("Energy"));
+        Assert.True(menu.guidePanel.IsOpen);
+        Assert.True(engine.Ui.Press(menu.guidePanel.playButton));
         Assert.Equal(12, engine.Store.GetInt("Energy"));
         Assert.True(host.RunUntil(() => engine.Scenes.activeSceneName == MainMenu.SceneOffline, 200));
         Assert.NotNull(GameManager.Instance);

@@ -1,0 +1,23 @@
+#nullable enable
+using FourCorners.Engine;
+
+namespace FourCorners.Game;
+
+// PLAY offers the how-to-play guide once before a profile's first match; HOW TO PLAY opens it any time.
+public sealed partial class MainMenu
+{
+    public GuidePanel? guidePanel;
+
+    public void RequestPlay()
+    {
+        bool wouldStart = !isLeaving && store.GetInt("Energy") >= EnergyPerMatch && SkinPlayable(store.GetInt("IDSkinBody"));
+        if (wouldStart && guidePanel != null && !PlayerPreferences.Of(engine).GuideOffered)
+        {
+            guidePanel.Open(beforeMatch: true);
+            return;
+        }
+        ButtonPlay();
+    }
+
+    public void ShowGuide() => guidePanel?.Open(beforeMatch: false);
+}
