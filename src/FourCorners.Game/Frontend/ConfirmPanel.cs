@@ -41,7 +41,9 @@ public sealed class ConfirmPanel : Behaviour
     {
         var action = onYes;
         Close();
-        action?.Invoke();
+        // What was asked for clicks as it always does.
+        if (action != null) action();
+        else SoundManager.Instance?.PlayClickRight();
     }
 
     public void No()

@@ -137,8 +137,8 @@ public class ChoiceTests
     {
         var rig = new MenuRig().OpenMenu();
         var m = rig.Menu;
-        var panels = new[] { m.panelShop, m.panelNamePlayer, m.panelRateGame, m.panelRewardNotice, m.panelInfo, m.panelMoreGame, m.panelSetting, m.confirmPanel.panel };
-        var silent = new HashSet<string> { "ButtonTry", "ButtonWatchAdCoin", "ButtonWatchAdEnergy", "ButtonPlay" };
+        var panels = new[] { m.panelShop, m.panelNamePlayer, m.panelRateGame, m.panelRewardNotice, m.panelInfo, m.panelMoreGame, m.panelSetting, m.confirmPanel.panel, m.guidePanel.panel };
+        var silent = new HashSet<string> { "ButtonTry", "ButtonWatchAdCoin", "ButtonWatchAdEnergy", "ButtonPlay", "ButtonGuidePlay" };
         var all = rig.Engine.Objects.Where(o => o.transform.parent == null)
             .SelectMany(o => o.GetComponentsInChildren<UiButton>(includeInactive: true)).ToList();
         var pressed = new List<string>();
