@@ -23,7 +23,7 @@ public sealed class ConfirmPanel : Behaviour
     /// <summary>Asks <paramref name="question"/>; runs <paramref name="yes"/> on YES (or at once with confirmations off), <paramref name="no"/> on NO.</summary>
     public void Ask(string question, string detail, Action yes, Action? no = null)
     {
-        if (!PlayerPreferences.Of(engine).AskBeforeSpending || panel == null)
+        if (!engine.Profile.AskBeforeSpending || panel == null)
         {
             yes();
             return;

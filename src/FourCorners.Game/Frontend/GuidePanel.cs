@@ -19,7 +19,7 @@ public sealed class GuidePanel : Behaviour
 
     public void Open(bool beforeMatch)
     {
-        PlayerPreferences.Of(engine).GuideOffered = true;
+        engine.Profile.GuideOffered = true;
         playButton?.gameObject.SetActive(beforeMatch);
         panel?.SetActive(true);
         SoundManager.Instance?.PlayClickRight();

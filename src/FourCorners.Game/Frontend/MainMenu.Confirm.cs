@@ -11,22 +11,22 @@ public sealed partial class MainMenu
 
     public void RequestBuyGold()
     {
-        int skin = store.GetInt("IDSkinBody");
-        if (store.GetInt("Gold") < SkinPriceGold || store.IsOk("SkinBody" + skin)) { ButtonBuyGold(); return; }
-        Ask($"SPEND {SkinPriceGold} GOLD?", $"BUY THE {SkinName(skin)} SKIN FOR {SkinPriceGold} OF YOUR {store.GetInt("Gold")} GOLD.", ButtonBuyGold);
+        int skin = profile.SelectedSkin;
+        if (profile.Gold < SkinPriceGold || profile.IsSkinOwned(skin)) { ButtonBuyGold(); return; }
+        Ask($"SPEND {SkinPriceGold} GOLD?", $"BUY THE {SkinName(skin)} SKIN FOR {SkinPriceGold} OF YOUR {profile.Gold} GOLD.", ButtonBuyGold);
     }
 
     public void RequestBuyDiamond()
     {
-        int skin = store.GetInt("IDSkinBody");
-        if (store.GetInt("Diamond") < SkinPriceDiamond || store.IsOk("SkinBody" + skin)) { ButtonBuyDiamond(); return; }
-        Ask($"SPEND {SkinPriceDiamond} DIAMOND?", $"BUY THE {SkinName(skin)} SKIN FOR {SkinPriceDiamond} OF YOUR {store.GetInt("Diamond")} DIAMOND.", ButtonBuyDiamond);
+        int skin = profile.SelectedSkin;
+        if (profile.Diamond < SkinPriceDiamond || profile.IsSkinOwned(skin)) { ButtonBuyDiamond(); return; }
+        Ask($"SPEND {SkinPriceDiamond} DIAMOND?", $"BUY THE {SkinName(skin)} SKIN FOR {SkinPriceDiamond} OF YOUR {profile.Diamond} DIAMOND.", ButtonBuyDiamond);
     }
 
     public void RequestBuyEnergy()
     {
-        if (store.GetInt("Diamond") < EnergyExchangeDiamond) { ButtonBuyEnergy(); return; }
-        Ask($"SPEND {EnergyExchangeDiamond} DIAMOND?", $"EXCHANGE {EnergyExchangeDiamond} OF YOUR {store.GetInt("Diamond")} DIAMOND FOR {EnergyExchangeAmount} ENERGY.", ButtonBuyEnergy);
+        if (profile.Diamond < EnergyExchangeDiamond) { ButtonBuyEnergy(); return; }
+        Ask($"SPEND {EnergyExchangeDiamond} DIAMOND?", $"EXCHANGE {EnergyExchangeDiamond} OF YOUR {profile.Diamond} DIAMOND FOR {EnergyExchangeAmount} ENERGY.", ButtonBuyEnergy);
     }
 
     private void Ask(string question, string detail, Action purchase)

@@ -10,8 +10,8 @@ public sealed partial class MainMenu
 
     public void RequestPlay()
     {
-        bool wouldStart = !isLeaving && store.GetInt("Energy") >= EnergyPerMatch && SkinPlayable(store.GetInt("IDSkinBody"));
-        if (wouldStart && guidePanel != null && !PlayerPreferences.Of(engine).GuideOffered)
+        bool wouldStart = !isLeaving && profile.Energy >= EnergyPerMatch && SkinPlayable(profile.SelectedSkin);
+        if (wouldStart && guidePanel != null && !engine.Profile.GuideOffered)
         {
             guidePanel.Open(beforeMatch: true);
             return;

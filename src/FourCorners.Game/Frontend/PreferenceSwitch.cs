@@ -9,10 +9,10 @@ public sealed class PreferenceSwitch : Behaviour
     public GameObject? onLook;
     public GameObject? offLook;
     /// <summary>Reads and writes the preference in this engine's profile.</summary>
-    public Func<PlayerPreferences, bool>? read;
-    public Action<PlayerPreferences, bool>? write;
+    public Func<Profile, bool>? read;
+    public Action<Profile, bool>? write;
 
-    public bool IsOn => read != null && read(PlayerPreferences.Of(engine));
+    public bool IsOn => read != null && read(engine.Profile);
 
     protected override void OnEnable() => ShowLook();
 
@@ -21,7 +21,7 @@ public sealed class PreferenceSwitch : Behaviour
     public void Toggle()
     {
         if (read == null || write == null) return;
-        var preferences = PlayerPreferences.Of(engine);
+        var preferences = engine.Profile;
         write(preferences, !read(preferences));
         ShowLook();
         SoundManager.Instance?.PlayClickRight();

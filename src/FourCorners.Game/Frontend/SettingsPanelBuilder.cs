@@ -103,8 +103,8 @@ public static class SettingsPanelBuilder
         MenuUi.Label(box, "Label" + text.Replace(" ", ""), text, new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(220, 40), 20,
             TextAlign.MiddleLeft, bold: true);
 
-    private static PreferenceSwitch PreferenceToggle(Transform box, string name, Vector2 position, Func<PlayerPreferences, bool> read,
-        Action<PlayerPreferences, bool> write)
+    private static PreferenceSwitch PreferenceToggle(Transform box, string name, Vector2 position, Func<Profile, bool> read,
+        Action<Profile, bool> write)
     {
         var button = MenuUi.Button(box, name, null, new Vector2(0.5f, 0.5f), position, new Vector2(120, 48), MenuUi.GrayColor, null);
         var toggle = button.gameObject.AddComponent<PreferenceSwitch>();

@@ -17,7 +17,7 @@ public sealed class LeaveMatchGuard : Behaviour
     {
         var match = gm ?? GameManager.Instance;
         if (match == null) return;
-        if (match.statusGame != StatusGame.Playing || confirm == null || !PlayerPreferences.Of(engine).AskBeforeSpending)
+        if (match.statusGame != StatusGame.Playing || confirm == null || !engine.Profile.AskBeforeSpending)
         {
             match.ExitGame();
             return;

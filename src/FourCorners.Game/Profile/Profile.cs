@@ -116,6 +116,18 @@ public sealed partial class Profile
     /// <summary>"WaterEffect": water: 0 low, 1 high.</summary>
     public int WaterEffect { get => Store.GetInt("WaterEffect"); set => Store.SetInt("WaterEffect", value); }
 
+    /// <summary>"SkipConfirmations": purchases and leaving a match in play happen without asking first.</summary>
+    public bool SkipConfirmations { get => Store.IsOk("SkipConfirmations"); set => Store.SetFlag("SkipConfirmations", value); }
+
+    /// <summary>Purchases and leaving a match in play ask once first (the default).</summary>
+    public bool AskBeforeSpending { get => !SkipConfirmations; set => SkipConfirmations = !value; }
+
+    /// <summary>"FastMoves": shorter animations and pauses between turns; the decision timers stay.</summary>
+    public bool FastMoves { get => Store.IsOk("FastMoves"); set => Store.SetFlag("FastMoves", value); }
+
+    /// <summary>"GuideOffered": the how-to-play guide was offered before a first match (or opened from the menu).</summary>
+    public bool GuideOffered { get => Store.IsOk("GuideOffered"); set => Store.SetFlag("GuideOffered", value); }
+
     // ----- rating prompt and cross-promotion -----
 
     /// <summary>"CountRateGame": finished matches since the rating prompt was last shown.</summary>

@@ -43,7 +43,7 @@ public sealed class MenuRig
         if (named)
         {
             Store.SetString("FirstPlayername", "OK");
-            Store.SetString(PlayerPreferences.GuideOfferedKey, "OK");
+            Engine.Profile.GuideOffered = true;
         }
         Engine.Scenes.LoadNow(MainMenuScene.Name);
         Host.RunSeconds(2.2f);

@@ -87,7 +87,7 @@ public class ConfirmationTests
         var toggle = rig.Button("ButtonConfirmCosts");
         Assert.True(toggle.GetComponent<PreferenceSwitch>().IsOn);
         Assert.True(rig.Press(toggle));
-        Assert.Equal("OK", rig.Store.GetString(PlayerPreferences.SkipConfirmationsKey));
+        Assert.Equal("OK", rig.Store.GetString("SkipConfirmations"));
         rig.Setting.ClosePanel();
 
         Assert.True(rig.Press(rig.Button("ButtonBuyDiamond")));
@@ -151,7 +151,7 @@ public class ConfirmationTests
         Assert.Equal("MainMenu", early.engine.Scenes.activeSceneName);
         Assert.Equal(15, early.Store.GetInt("Energy"));
 
-        var off = Match.MatchFixture.Create(2, prepare: s => new PlayerPreferences(s).AskBeforeSpending = false);
+        var off = Match.MatchFixture.Create(2, prepare: s => new Profile(s).AskBeforeSpending = false);
         off.UntilPlaying();
         off.gm.PauseGame();
         Assert.True(off.engine.Ui.Press(off.engine.FindObjectsOfType<UiButton>().First(b => b.name == "Leave")));

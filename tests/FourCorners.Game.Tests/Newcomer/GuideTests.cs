@@ -11,7 +11,7 @@ public class GuideTests
     private static MenuRig NewPlayer()
     {
         var rig = new MenuRig();
-        rig.Store.SetString(PlayerPreferences.GuideOfferedKey, "");
+        rig.Engine.Profile.GuideOffered = false;
         rig.Engine.Scenes.LoadNow(MainMenuScene.Name);
         rig.Host.RunSeconds(2.2f);
         rig.Menu.ClosePanel(rig.Menu.panelNamePlayer);
@@ -65,7 +65,7 @@ public class GuideTests
         Assert.True(rig.Press(rig.Menu.buttonPlay));
         Assert.True(rig.Menu.panelShop.activeSelf);
         Assert.False(rig.Menu.guidePanel!.IsOpen);
-        Assert.False(new PlayerPreferences(rig.Store).GuideOffered);
+        Assert.False(rig.Engine.Profile.GuideOffered);
     }
 
     [Fact]
