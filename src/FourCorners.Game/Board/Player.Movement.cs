@@ -63,6 +63,9 @@ public sealed partial class Player
     private IEnumerator ShowMove(GameManager gm, SceneBoard board, MoveOutcome outcome, Player controller, int thrown)
     {
         float step = Time.fixedDeltaTime;
+        var pace = MatchPace.Of(engine);
+        float riseSeconds = pace.Animation(RiseSeconds), glideSeconds = pace.Animation(GlideSeconds);
+        float descentSeconds = pace.Animation(DescentSeconds), homeSeconds = pace.Animation(HomeSeconds);
         int corner = table.idTable;
 
         // 2. Preparation.
@@ -92,9 +95,9 @@ public sealed partial class Player
         var raised = start with { Y = flightHeight };
 
         // 5. Rise (the pawns above the mover drop one level meanwhile).
-        for (float timer = 0f; timer <= RiseSeconds + PhaseSlack; timer += step)
+        for (float timer = 0f; timer <= riseSeconds + PhaseSlack; timer += step)
         {
-            float c = EaseTan(timer / RiseSeconds);
+            float c = EaseTan(timer / riseSeconds);
             transform.position = Vector3.Lerp(start, raised, c);
             foreach (var (pawn, from, to) in above) pawn.transform.position = Vector3.Lerp(from, to, c);
             yield return WaitForFixedUpdate.Instance;
@@ -118,9 +121,9 @@ public sealed partial class Player
             PawnPlacement.ApplyFacing(transform, tile.direction);
             var spot = PawnPlacement.StandingSpot(tile);
             var next = new Vector3(spot.X, flightHeight, spot.Z);
-            for (float timer = 0f; timer <= GlideSeconds + PhaseSlack; timer += step)
+            for (float timer = 0f; timer <= glideSeconds + PhaseSlack; timer += step)
             {
-                transform.position = Vector3.Lerp(flight, next, EaseSin(timer / GlideSeconds));
+                transform.position = Vector3.Lerp(flight, next, EaseSin(timer / glideSeconds));
                 yield return WaitForFixedUpdate.Instance;
             }
             flight = next;
@@ -134,9 +137,9 @@ public sealed partial class Player
         if (countStepGame == BoardGeometry.GateStep) transform.rotation = EulerAngles.Yaw(PawnPlacement.GateFacingYaw(corner));
         var land = victims.Count == 0 ? landing + new Vector3(0, PawnPlacement.StackHeight(outcome.LandingLevel), 0) : landing;
         var sinking = victims.Select(v => (v, from: v.transform.position, to: v.transform.position - new Vector3(0, BoardGeometry.StackLevel * victims.Count + 2f, 0))).ToList();
-        for (float timer = 0f; timer <= DescentSeconds; timer += step)
+        for (float timer = 0f; timer <= descentSeconds; timer += step)
         {
-            float c = EaseTan(timer / DescentSeconds);
+            float c = EaseTan(timer / descentSeconds);
             transform.position = Vector3.Lerp(flight, land, c);
             foreach (var (v, from, to) in sinking) v.transform.position = Vector3.Lerp(from, to, c);
             yield return WaitForFixedUpdate.Instance;
@@ -168,9 +171,9 @@ public sealed partial class Player
                 var home = v.table.listPositionPlayer.Count > v.idPlayer ? v.table.listPositionPlayer[v.idPlayer].position : v.transform.position;
                 homeward.Add((v, home - new Vector3(0, 4f, 0), home));
             }
-            for (float timer = 0f; timer <= HomeSeconds; timer += step)
+            for (float timer = 0f; timer <= homeSeconds; timer += step)
             {
-                float c = EaseTan(timer / HomeSeconds);
+                float c = EaseTan(timer / homeSeconds);
                 foreach (var (v, from, to) in homeward) v.transform.position = Vector3.Lerp(from, to, c);
                 yield return WaitForFixedUpdate.Instance;
             }

@@ -123,7 +123,7 @@ public sealed partial class Player
             if (gm.cameraFollow != null && anchor != null && anchor.childCount > 0) gm.cameraFollow.TargetPlayer = anchor.GetChild(0);
         }
 
-        yield return new WaitForSeconds(IntroSeconds);
+        yield return new WaitForSeconds(MatchPace.Of(engine).Intro(IntroSeconds));
         // Online, the other seat's last moves may still be on their way here (heard late): the turn's
         // throw waits for them to land, so that this seat's moves start from the board its owner saw.
         if (OnlineMatch.IsOnline)
@@ -291,7 +291,7 @@ public sealed partial class Player
 
         if (isBonusTurn) return;
         timeNextPlayer += dt;
-        if (timeNextPlayer > HandOverDelay)
+        if (timeNextPlayer > MatchPace.Of(engine).HandOver(HandOverDelay))
         {
             if (gm.statusNetwork == StatusNetwork.Online)
             {

@@ -71,6 +71,8 @@ public static class SettingsPanelBuilder
 
         RowLabel(box, "CONFIRM COSTS", labelX, -160);
         PreferenceToggle(box, "ButtonConfirmCosts", new Vector2(-60, -160), p => p.AskBeforeSpending, (p, on) => p.AskBeforeSpending = on);
+        MenuUi.Label(box, "LabelFastMoves", "FAST MOVES", mid, new Vector2(120, -160), new Vector2(160, 40), 20, TextAlign.MiddleLeft, bold: true);
+        PreferenceToggle(box, "ButtonFastMoves", new Vector2(280, -160), p => p.FastMoves, (p, on) => p.FastMoves = on);
 
         if (onExitGame != null)
         {

@@ -76,7 +76,8 @@ public sealed partial class GameManager
         for (int i = 0; i < children.childCount; i++) children.GetChild(i).gameObject.SetActive(i == type);
         if (type == 0 && type < children.childCount) NameTurnStart(children.GetChild(0));
 
-        const float duration = 0.75f;
+        var pace = MatchPace.Of(engine);
+        float duration = pace.Animation(0.75f);
         var shown = new Vector2(0f, -100f);
         for (float t = 0f; t <= duration + 0.02f; t += Time.fixedDeltaTime)
         {
@@ -84,7 +85,7 @@ public sealed partial class GameManager
             rect.anchoredPosition = Vector2.Lerp(rect.anchoredPosition, shown, k);
             yield return WaitForFixedUpdate.Instance;
         }
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(pace.Animation(0.5f));
         var hidden = new Vector2(0f, 100f);
         for (float t = 0f; t <= duration + 0.02f; t += Time.fixedDeltaTime)
         {

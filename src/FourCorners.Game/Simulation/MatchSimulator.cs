@@ -31,6 +31,7 @@ public static class MatchSimulator
             profile.SelectedSkin = new Random(seed).Next(0, 22);
             profile.Gold = 15000;
             profile.Energy = 12;
+            profile.FastMoves = o.fastMoves;
 
             GameBootstrap.Install(engine);
             MatchRecorder.Current = new MatchRecorder(result.lines.Add, k);

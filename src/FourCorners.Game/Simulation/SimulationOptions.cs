@@ -20,6 +20,8 @@ public sealed class SimulationOptions
     public float frameSeconds = 1f / 60f;
     /// <summary>Presses of the speed button when play begins (0, 1 or 2).</summary>
     public int speedPresses;
+    /// <summary>The FAST MOVES setting of the player's profile: shorter animations and pauses.</summary>
+    public bool fastMoves;
 
     public bool isBots => mode == "bots";
 }
