@@ -18,4 +18,13 @@ public sealed class EngineMemory
         items[typeof(T)] = made;
         return made;
     }
+
+    /// <summary>This engine's <typeparamref name="T"/>, made by <paramref name="create"/> on first use.</summary>
+    public T Get<T>(Func<T> create) where T : class
+    {
+        if (items.TryGetValue(typeof(T), out var item)) return (T)item;
+        var made = create();
+        items[typeof(T)] = made;
+        return made;
+    }
 }

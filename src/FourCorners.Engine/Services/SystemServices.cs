@@ -2,22 +2,29 @@ using System.Diagnostics;
 
 namespace FourCorners.Engine;
 
-/// <summary>Local date and time.</summary>
+/// <summary>The wall clock: local date and time for what the player reads, UTC for elapsed time.</summary>
 public interface ISystemClock
 {
+    /// <summary>Local date and time (jumps at midnight and at daylight-saving changes).</summary>
     DateTime Now { get; }
+
+    /// <summary>Universal time: the one to measure elapsed wall-clock time with.</summary>
+    DateTime UtcNow { get; }
 }
 
 public sealed class SystemClock : ISystemClock
 {
     public DateTime Now => DateTime.Now;
+    public DateTime UtcNow => DateTime.UtcNow;
 }
 
-/// <summary>A clock tests can set and advance.</summary>
+/// <summary>A clock tests can set and advance; local time is <see cref="UtcOffset"/> ahead of UTC.</summary>
 public sealed class ManualClock : ISystemClock
 {
     public ManualClock(DateTime start) => Now = start;
     public DateTime Now { get; set; }
+    public TimeSpan UtcOffset { get; set; }
+    public DateTime UtcNow => DateTime.SpecifyKind(Now - UtcOffset, DateTimeKind.Utc);
     public void Advance(TimeSpan by) => Now += by;
 }
 

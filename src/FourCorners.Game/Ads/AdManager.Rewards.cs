@@ -26,7 +26,7 @@ public sealed partial class AdManager
                 ShowMenuReward(1, NoticeEnergy);
                 break;
             case RewardedVideoGrant.SkinTrial:
-                engine.Profile.SetSkinTrial(engine.Profile.SelectedSkin, ReturnNowTimeBySecond());
+                engine.Profile.SetSkinTrial(engine.Profile.SelectedSkin, SkinTrial.Stamp(engine.Clock.UtcNow));
                 break;
             case RewardedVideoGrant.MatchCoinsAgain:
                 // The result screen pays the match's coins once more (at most once per match).

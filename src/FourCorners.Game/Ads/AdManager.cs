@@ -4,8 +4,8 @@ using FourCorners.Engine;
 namespace FourCorners.Game;
 
 /// <summary>
-/// Drives the ads service: a banner at the top, interstitials between screens (at most one per change of
-/// the clock's minute) and rewarded videos whose reward the offering screen names. One object that
+/// Drives the ads service: a banner at the top, interstitials between screens (at most one a minute of
+/// wall-clock time) and rewarded videos whose reward the offering screen names. One object that
 /// survives scene loads; which ads are loaded is kept in the engine's session memory, never in the profile.
 /// </summary>
 public sealed partial class AdManager : Behaviour, IMenuAdService
@@ -27,12 +27,10 @@ public sealed partial class AdManager : Behaviour, IMenuAdService
 
     /// <summary>True while a rewarded video is on screen or the application is paused.</summary>
     public bool isPaused;
-    /// <summary>Minimum change of the clock's minute between two interstitials.</summary>
+    /// <summary>Minimum wall-clock minutes between two interstitials (and from the manager's start to the first).</summary>
     public int maxTime = 1;
-    /// <summary>Minute of the hour of the last interstitial (or of the manager's start).</summary>
-    public int firstTime;
-    /// <summary>Minute of the hour, refreshed every frame.</summary>
-    public int curTime;
+    /// <summary>Wall-clock time (UTC) of the last interstitial, or of the manager's start.</summary>
+    public DateTime lastInterstitialUtc;
 
     private bool isDuplicate;
 
@@ -61,13 +59,12 @@ public sealed partial class AdManager : Behaviour, IMenuAdService
     protected override void Start()
     {
         if (isDuplicate) return;
-        firstTime = engine.Clock.Now.Minute;
+        lastInterstitialUtc = engine.Clock.UtcNow;
     }
 
     protected override void Update()
     {
         if (isDuplicate) return;
-        curTime = engine.Clock.Now.Minute;
         RetryRewardWhenDue();
     }
 
@@ -121,14 +118,20 @@ public sealed partial class AdManager : Behaviour, IMenuAdService
     private void HandleOnAdFailedToLoadInterstitial(object sender, AdFailedToLoadEventArgs e) => Session.InterstitialLoaded = false;
     private void HandleOnAdClosedInterstitial(object sender, EventArgs e) => isPaused = false;
 
-    /// <summary>Shows the loaded interstitial when the clock's minute has moved on by maxTime since the last one.</summary>
+    /// <summary>
+    /// Shows the loaded interstitial when at least <see cref="maxTime"/> minutes of wall-clock time have
+    /// passed since the last one (elapsed time, so midnight, the hour and day changes make no difference).
+    /// </summary>
     public void ShowInterstitialAd()
     {
         if (!Session.InterstitialLoaded || m_InterstitialAd == null) return;
-        if (Math.Abs(curTime - firstTime) < maxTime) return;
+        var now = engine.Clock.UtcNow;
+        var since = now - lastInterstitialUtc;
+        if (since < TimeSpan.Zero) lastInterstitialUtc = now; // the clock was set back: count from now
+        if (since < TimeSpan.FromMinutes(maxTime)) return;
         m_InterstitialAd.Show();
         Session.InterstitialLoaded = false;
-        firstTime = engine.Clock.Now.Minute;
+        lastInterstitialUtc = now;
     }
 
     // ----- rewarded video -----
@@ -209,22 +212,16 @@ public sealed partial class AdManager : Behaviour, IMenuAdService
         Session.RewardedVideoLoaded = false;
     }
 
-    /// <summary>Pauses game time while a video is up: time scale 0 until <see cref="isPaused"/> clears.</summary>
+    /// <summary>Holds game time while a video is up, until <see cref="isPaused"/> clears; the chosen speed comes back.</summary>
     public void StartPause() => StartCoroutine(HandleStartPause());
 
     private IEnumerator HandleStartPause()
     {
         Log.Debug("Inside PauseGame()");
-        Time.timeScale = 0f;
+        var clock = engine.MatchClock;
+        clock.Hold(ClockHold.Video);
         while (isPaused) yield return null;
-        Time.timeScale = 1f;
+        clock.Release(ClockHold.Video);
         Log.Debug("Done with my pause");
-    }
-
-    /// <summary>Seconds since local midnight: hour × 3600 + minute × 60 + second.</summary>
-    public int ReturnNowTimeBySecond()
-    {
-        var now = engine.Clock.Now;
-        return now.Hour * 3600 + now.Minute * 60 + now.Second;
     }
 }

@@ -18,7 +18,7 @@ public sealed partial class MainMenu
     public void RefreshEnergyRefill()
     {
         int before = profile.Energy;
-        int? left = EnergyRefill.Apply(profile, engine.Clock.Now);
+        int? left = EnergyRefill.Apply(profile, engine.Clock.UtcNow);
         if (profile.Energy != before) RefreshEnergyLabel();
         string caption = EnergyRefill.Caption(left);
         if (energyRefillText != null) energyRefillText.text = caption;
@@ -40,6 +40,6 @@ public sealed partial class MainMenu
         int s = profile.SelectedSkin;
         if (profile.IsSkinOwned(s)) return false;
         int started = profile.GetSkinTrial(s);
-        return started == -1 || started == 0;
+        return started == SkinTrial.NotRunning || started == 0;
     }
 }

@@ -67,31 +67,31 @@ public sealed partial class MainMenu
         }
 
         // A skin never tried reads 0: normalise it first, so the look of the skin shown before (which may
-        // have enabled Play) never lingers on it and a time just after midnight is not taken for a trial.
-        if (profile.GetSkinTrial(s) == 0) profile.SetSkinTrial(s, -1);
+        // have enabled Play) never lingers on it.
+        if (profile.GetSkinTrial(s) == 0) profile.SetSkinTrial(s, SkinTrial.NotRunning);
         int started = profile.GetSkinTrial(s);
-        if (started == -1)
+        if (started == SkinTrial.NotRunning)
         {
             SetInteractable(buttonTry, true);
             SetTryCaption("TRY!");
         }
         if (!engine.Session.RewardedVideoLoaded) SetInteractable(buttonTry, false);
 
-        if (started == -1)
+        if (started == SkinTrial.NotRunning)
         {
             ShowIdleLook(s);
             return;
         }
 
         SetInteractable(buttonTry, false);
-        int now = SecondsOfDay();
-        if (Math.Abs(now - started) >= TrialSeconds)
+        // Elapsed wall-clock time: right across midnight and day changes; an over or unreadable trial ends.
+        int left = SkinTrial.SecondsLeft(started, engine.Clock.UtcNow);
+        if (left == 0)
         {
-            profile.SetSkinTrial(s, -1);
+            profile.SetSkinTrial(s, SkinTrial.NotRunning);
             SetTryCaption("TRY!");
             return;
         }
-        int left = started - now + TrialSeconds;
         SetTryCaption(TrialCaption(left));
         ShowTryingLook();
     }
@@ -103,14 +103,7 @@ public sealed partial class MainMenu
     public bool SkinPlayable(int s)
     {
         if (profile.IsSkinOwned(s)) return true;
-        int started = profile.GetSkinTrial(s);
-        return started > 0 && Math.Abs(SecondsOfDay() - started) < TrialSeconds;
-    }
-
-    private int SecondsOfDay()
-    {
-        var now = engine.Clock.Now;
-        return now.Hour * 3600 + now.Minute * 60 + now.Second;
+        return SkinTrial.SecondsLeft(profile.GetSkinTrial(s), engine.Clock.UtcNow) > 0;
     }
 
     private void ShowOwnedLook()

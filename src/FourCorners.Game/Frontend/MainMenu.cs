@@ -22,7 +22,7 @@ public sealed partial class MainMenu : Behaviour
     public const int SkinPriceDiamond = 100;
     public const int EnergyExchangeDiamond = 50;
     public const int EnergyExchangeAmount = 30;
-    public const int TrialSeconds = 180;
+    public const int TrialSeconds = SkinTrial.Seconds;
     public static readonly IReadOnlyList<int> SkinsForGold = new[] { 0, 2, 4, 6, 7, 9, 11, 14 };
 
     public GameObject panelSetting, panelNamePlayer, panelShop, panelMoreGame, panelRateGame, panelRewardNotice;
@@ -70,7 +70,7 @@ public sealed partial class MainMenu : Behaviour
         Time.targetFrameRate = 60;
         var network = FourCorners.Engine.Network.NetworkClientLocator.Get(engine);
         if (network != null && network.IsConnected) network.Disconnect();
-        Time.timeScale = 1f;
+        engine.MatchClock.Reset();
         if (panelRewardNotice != null) panelRewardNotice.SetActive(true);
 
         profile.SetSkinOwned(0, true);
@@ -84,7 +84,7 @@ public sealed partial class MainMenu : Behaviour
 
         profile.WriteMenuFirstRunValues();
         RepairStoredChoices();
-        EnergyRefill.Apply(profile, engine.Clock.Now);
+        EnergyRefill.Apply(profile, engine.Clock.UtcNow);
 
         ShowConnectionLook();
         ShowModeMarks();

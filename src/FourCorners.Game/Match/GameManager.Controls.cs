@@ -11,11 +11,9 @@ public sealed partial class GameManager
     /// <summary>The speed button: x1, x2, x3 and round again.</summary>
     public void SpeedTime()
     {
-        speedTime += 1;
-        if (speedTime >= 3) speedTime = 0;
-        Time.timeScale = speedTime + 1;
+        Clock.NextSpeed();
         var label = SpeedLabel();
-        if (label != null) label.text = "X" + (speedTime + 1);
+        if (label != null) label.text = "X" + Clock.Speed;
         SoundManager.Instance?.PlayClickRight();
     }
 
@@ -29,7 +27,7 @@ public sealed partial class GameManager
     {
         SoundManager.Instance?.PlayClickRight();
         panelPauseAndSettingGame?.SetActive(true);
-        if (statusNetwork == StatusNetwork.Offline) Time.timeScale = 0f;
+        if (statusNetwork == StatusNetwork.Offline) Clock.Hold(ClockHold.PausePanel);
     }
 
     public void ResumeGame()
@@ -39,18 +37,11 @@ public sealed partial class GameManager
         StartCoroutine(ReturnTimeScaleNormal());
     }
 
-    /// <summary>Puts the time scale back to the match's speed step (1 where no match controller exists).</summary>
+    /// <summary>Lifts the pause: the match clock goes back to the chosen speed (x1 where no match runs).</summary>
     public IEnumerator ReturnTimeScaleNormal()
     {
-        RestoreTimeScale(engine);
+        Clock.Resume();
         yield return null;
-    }
-
-    internal static void RestoreTimeScale(GameEngine engine)
-    {
-        if (engine.Time.timeScale == 1f) return;
-        var gm = Instance;
-        engine.Time.timeScale = gm == null ? 1f : gm.speedTime + 1;
     }
 
     /// <summary>Leaves the match for the main menu; before play has begun the 3 energy paid are given back.</summary>

@@ -16,6 +16,7 @@ public sealed partial class GameManager
     protected override void Awake()
     {
         Instance = this;
+        Clock.Reset(); // every match starts at x1, unpaused
         settings = MatchSettings.ReadAndRepair(engine.Profile, Log);
 
         bool international = settings.isInternational;

@@ -81,8 +81,7 @@ public sealed partial class GameManager
             ShowLocalMarker(c.idTurnPlayer);
         }
         TranstationStartScene(2f);
-        speedTime = 1;
-        Time.timeScale = 2f;
+        Clock.SpeedStep = 1; // online play runs at x2
         var speedLabel = SpeedLabel();
         if (speedLabel != null) speedLabel.text = "X2";
         RecordOnlineMatchStart();

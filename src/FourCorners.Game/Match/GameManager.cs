@@ -41,7 +41,10 @@ public sealed partial class GameManager : Behaviour
     public float timeGame;
     public GameObject turnAndTimeUI, listPlayerUI;
     public GameObject speedTimeUI;
-    public int speedTime;
+    /// <summary>The speed step 0..2 (x1..x3) of the engine's match clock, which owns the time scale.</summary>
+    public int speedTime { get => Clock.SpeedStep; set => Clock.SpeedStep = value; }
+    private MatchClock Clock => clock ??= engine.MatchClock;
+    private MatchClock clock;
     public UiText timeExtraTurnText;
     public GameObject resultUI;
     public List<GameObject> listPositionResult = new();

@@ -97,14 +97,16 @@ public class AdManagerTests
     }
 
     [Fact]
-    public void TrialRewardStartsTheSelectedSkinsTrialAtTheTimeOfDay()
+    public void TrialRewardStartsTheSelectedSkinsTrialAtTheWallClockTime()
     {
         var (rig, ads) = AdsMenuRig.Create(now: TenOClock);
         rig.Store.SetInt("IDSkinBody", 5);
         AdsMenuRig.OpenAndSettle(rig);
         Assert.True(rig.Press(rig.Menu.buttonTry));
         AdsMenuRig.WatchToTheEnd(rig, ads);
-        Assert.Equal(10 * 3600 + 30, rig.Store.GetInt("TimeIDTry5"));
+        // Seconds since 2020-01-01 UTC: the rig's clock is UTC, and the video took a few seconds of real time.
+        int expected = (int)(TenOClock - new DateTime(2020, 1, 1)).TotalSeconds;
+        Assert.InRange(rig.Store.GetInt("TimeIDTry5"), expected, expected + 10);
         rig.Refresh();
         Assert.Equal("3:00", rig.Menu.textTryButton.text);
         Assert.Equal(15000, rig.Store.GetInt("Gold")); // no coins were granted
@@ -142,18 +144,20 @@ public class AdManagerTests
 
     public static TheoryData<string, string, bool> MinuteGates => new()
     {
-        // last interstitial at, Play pressed at, shown?
-        { "10:05:59", "10:06:00", true },
-        { "10:05:00", "10:05:59", false },
-        { "10:05:00", "10:06:00", true },
-        { "10:05:30", "11:05:10", false }, // the gate compares minutes of the hour
-        { "10:59:00", "11:00:00", true },
+        // last interstitial (or manager start) at, Play pressed at, shown?
+        { "2026-05-04 10:05:59", "2026-05-04 10:06:00", false }, // a new minute of the hour, but one second
+        { "2026-05-04 10:05:00", "2026-05-04 10:05:59", false },
+        { "2026-05-04 10:05:00", "2026-05-04 10:06:00", true },
+        { "2026-05-04 10:05:30", "2026-05-04 11:05:10", true },  // the same minute of the next hour
+        { "2026-05-04 23:59:30", "2026-05-05 00:00:10", false }, // across midnight: 40 s
+        { "2026-05-04 23:59:30", "2026-05-05 00:00:30", true },
+        { "2026-05-04 10:05:00", "2026-05-04 09:00:00", false }, // the clock was set back
     };
 
     [Theory, MemberData(nameof(MinuteGates))]
-    public void InterstitialsWaitForTheClocksMinuteToChange(string last, string now, bool shown)
+    public void InterstitialsWaitForAMinuteOfWallClockTime(string last, string now, bool shown)
     {
-        var clock = new ManualClock(DateTime.Parse("2026-05-04 " + last));
+        var clock = new ManualClock(DateTime.Parse(last, System.Globalization.CultureInfo.InvariantCulture));
         var engine = new GameEngine(new EngineOptions { Clock = clock });
         var ads = new LocalAdsService(engine, AdsMenuRig.QuickAds());
         engine.Ads = ads;
@@ -162,7 +166,7 @@ public class AdManagerTests
         manager.RequestInterstitialAd();
         host.RunSeconds(0.6f);
         Assert.True(engine.Session.InterstitialLoaded);
-        clock.Now = DateTime.Parse("2026-05-04 " + now);
+        clock.Now = DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture);
         host.RunFrames(1);
         manager.ShowInterstitialAd();
         Assert.Equal(shown, ads.Overlay != null);
@@ -174,7 +178,7 @@ public class AdManagerTests
     {
         var (rig, ads) = AdsMenuRig.Create(now: TenOClock);
         AdsMenuRig.OpenAndSettle(rig);
-        rig.Clock.Now = TenOClock.AddSeconds(40); // 10:01:10, a minute after the manager started
+        rig.Clock.Now = TenOClock.AddSeconds(70); // 10:01:40, over a minute after the manager started
         rig.Host.RunFrames(1);
         Assert.True(rig.Press(rig.Menu.buttonPlay));
         Assert.NotNull(ads.Overlay);
@@ -183,7 +187,7 @@ public class AdManagerTests
         rig.Host.RunSeconds(2.2f); // the 2 s fade runs once the ad is closed
         Assert.Equal(MainMenu.SceneOffline, rig.Scene);
 
-        rig.Clock.Now = TenOClock.AddSeconds(60); // 10:01:30, the same minute
+        rig.Clock.Now = TenOClock.AddSeconds(110); // 10:02:20: 40 s after the first, though a new minute
         rig.Store.SetInt("Energy", 15);
         AdsMenuRig.OpenAndSettle(rig);
         Assert.True(rig.Engine.Session.InterstitialLoaded);
@@ -289,10 +293,14 @@ public class AdManagerTests
         Assert.Equal(15, f.Store.GetInt("Energy"));
     }
 
-    [Fact]
-    public void PauseForAVideoStopsGameTimeUntilTheVideoCloses()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void PauseForAVideoStopsGameTimeUntilTheVideoClosesThenTheChosenSpeedComesBack(int speedStep)
     {
         var engine = new GameEngine();
+        engine.MatchClock.SpeedStep = speedStep;
         var ads = new LocalAdsService(engine, AdsMenuRig.QuickAds());
         engine.Ads = ads;
         var host = new HeadlessHost(engine);
@@ -311,7 +319,7 @@ public class AdManagerTests
         Assert.True(engine.Ui.Press(ads.Overlay.closeButton));
         host.RunFrames(3);
         Assert.False(manager.isPaused);
-        Assert.Equal(1f, engine.Time.timeScale);
+        Assert.Equal(speedStep + 1f, engine.Time.timeScale);
         Assert.Contains("Inside PauseGame()", engine.Log.Kept);
         Assert.Contains("Done with my pause", engine.Log.Kept);
 

@@ -12,6 +12,9 @@ public class SkinLookTests
         return rig;
     }
 
+    /// <summary>How a trial start is stored: whole seconds since 2020-01-01 00:00 UTC (the rig's clock is UTC).</summary>
+    private static int TrialStamp(DateTime at) => (int)(at - new DateTime(2020, 1, 1)).TotalSeconds;
+
     private static string Plate(MainMenu m) => m.buttonPurchased1.GetComponentInChildren<UiText>().text;
 
     [Theory]
@@ -56,7 +59,7 @@ public class SkinLookTests
         var rig = MenuAt(start, 3);
         var m = rig.Menu;
         rig.Engine.Session.RewardedVideoLoaded = true;
-        rig.Store.SetInt("TimeIDTry3", 10 * 3600);
+        rig.Store.SetInt("TimeIDTry3", TrialStamp(start));
         rig.Refresh();
 
         Assert.Equal("3:00", m.textTryButton.text);
@@ -90,23 +93,68 @@ public class SkinLookTests
     {
         var start = new DateTime(2026, 5, 4, 10, 0, 0);
         var rig = MenuAt(start, 8);
-        rig.Store.SetInt("TimeIDTry8", 10 * 3600 - 30);
+        rig.Store.SetInt("TimeIDTry8", TrialStamp(start) - 30);
         rig.Refresh();
         Assert.True(rig.Press(rig.Menu.buttonPlay));
         rig.Host.RunSeconds(2.2f);
         Assert.Equal(MainMenu.SceneOffline, rig.Scene);
     }
 
-    [Fact]
-    public void A_trial_across_midnight_ends_at_midnight()
+    public static TheoryData<string, string, string> TrialsAcrossDayChanges => new()
     {
-        var rig = MenuAt(new DateTime(2026, 5, 4, 23, 59, 0), 4);
-        rig.Store.SetInt("TimeIDTry4", 23 * 3600 + 59 * 60);
+        // trial started at, menu refreshed at, try caption
+        { "2026-05-04 23:59:00", "2026-05-05 00:00:01", "1:59" },
+        { "2026-05-04 23:59:00", "2026-05-05 00:01:59", "0:01" },
+        { "2026-05-04 23:59:00", "2026-05-05 00:02:00", "TRY!" },
+        { "2026-12-31 23:58:30", "2027-01-01 00:00:00", "1:30" },
+        { "2026-05-04 10:00:00", "2026-05-05 10:00:30", "TRY!" }, // the same time of day, one day later
+        { "2026-05-04 10:00:00", "2026-05-04 10:00:00", "3:00" },
+    };
+
+    [Theory, MemberData(nameof(TrialsAcrossDayChanges))]
+    public void A_trial_lasts_three_minutes_of_wall_clock_time_across_midnight_and_day_changes(string started, string now, string caption)
+    {
+        var start = DateTime.Parse(started, System.Globalization.CultureInfo.InvariantCulture);
+        var rig = MenuAt(start, 4);
+        rig.Store.SetInt("TimeIDTry4", TrialStamp(start));
+        rig.Clock.Now = DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture);
+        rig.Refresh();
+        Assert.Equal(caption, rig.Menu.textTryButton.text);
+        Assert.Equal(caption != "TRY!", rig.Menu.SkinPlayable(4));
+        if (caption == "TRY!") Assert.Equal(-1, rig.Store.GetInt("TimeIDTry4"));
+    }
+
+    [Theory]
+    [InlineData(10 * 3600)]       // an older build's "trial began at 10:00:00", read at 10:00:00
+    [InlineData(10 * 3600 - 30)]
+    [InlineData(1)]
+    [InlineData(86399)]
+    [InlineData(-7)]              // a damaged value
+    public void A_trial_start_that_is_not_a_timestamp_reads_as_over_and_a_new_trial_may_start(int stored)
+    {
+        var rig = MenuAt(new DateTime(2026, 5, 4, 10, 0, 0), 6);
+        rig.Engine.Session.RewardedVideoLoaded = true;
+        rig.Store.SetInt("TimeIDTry6", stored);
+        Assert.False(rig.Menu.SkinPlayable(6));
+        rig.Refresh();
+        Assert.Equal("TRY!", rig.Menu.textTryButton.text);
+        Assert.Equal(-1, rig.Store.GetInt("TimeIDTry6"));
+        rig.Refresh();
+        Assert.True(rig.Menu.buttonTry.interactable);
+        Assert.False(rig.Menu.buttonPlay.interactable);
+    }
+
+    [Fact]
+    public void A_trial_whose_start_lies_ahead_of_a_clock_set_back_ends_instead_of_lasting_until_then()
+    {
+        var now = new DateTime(2026, 5, 4, 10, 0, 0);
+        var rig = MenuAt(now, 7);
+        rig.Store.SetInt("TimeIDTry7", TrialStamp(now.AddHours(2)));
+        rig.Refresh();
+        Assert.Equal("TRY!", rig.Menu.textTryButton.text);
+        rig.Store.SetInt("TimeIDTry7", TrialStamp(now.AddSeconds(20))); // a clock corrected by a few seconds
         rig.Refresh();
         Assert.Equal("3:00", rig.Menu.textTryButton.text);
-        rig.Clock.Now = new DateTime(2026, 5, 5, 0, 0, 1);
-        rig.Refresh();
-        Assert.Equal(-1, rig.Store.GetInt("TimeIDTry4"));
     }
 
     [Fact]
