@@ -10,11 +10,13 @@ public enum ClockHold
     PausePanel,
     /// <summary>A full-window video covers the game.</summary>
     Video,
+    /// <summary>The online connection is down: no timer may run out meanwhile.</summary>
+    ConnectionLost,
 }
 
 /// <summary>
 /// The one owner of the engine's time scale during play: the speed the player chose (x1, x2, x3) and the
-/// holds that stop time (pause panel, video). Lifting a hold goes back to the chosen speed, so a pause or
+/// holds that stop time (pause panel, video, lost connection). Lifting the last hold goes back to the chosen speed, so a pause or
 /// an ad never loses x2 or x3. Nothing else writes the time scale. One per engine (<c>engine.MatchClock</c>).
 /// </summary>
 public sealed class MatchClock
@@ -23,7 +25,7 @@ public sealed class MatchClock
 
     private readonly GameTime time;
     private int speedStep;
-    private bool pausePanel, video;
+    private readonly bool[] holds = new bool[Enum.GetValues<ClockHold>().Length];
 
     public MatchClock(GameTime time) => this.time = time;
 
@@ -41,9 +43,9 @@ public sealed class MatchClock
     /// <summary>The chosen speed: 1, 2 or 3.</summary>
     public int Speed => speedStep + 1;
 
-    public bool IsHeld => pausePanel || video;
+    public bool IsHeld => Array.IndexOf(holds, true) >= 0;
 
-    public bool IsHeldBy(ClockHold hold) => hold == ClockHold.PausePanel ? pausePanel : video;
+    public bool IsHeldBy(ClockHold hold) => holds[(int)hold];
 
     /// <summary>The speed button: x1, x2, x3 and round again.</summary>
     public void NextSpeed() => SpeedStep = speedStep + 1;
@@ -55,17 +57,18 @@ public sealed class MatchClock
     /// <summary>Resume from the pause panel or a closed pop-up: the pause hold goes, the chosen speed comes back.</summary>
     public void Resume() => Release(ClockHold.PausePanel);
 
-    /// <summary>A new match, or the menu: x1 and no pause; a video still on screen keeps its hold.</summary>
+    /// <summary>A new match, or the menu: x1, no pause and no lost connection; a video still on screen keeps its hold.</summary>
     public void Reset()
     {
         speedStep = 0;
-        pausePanel = false;
+        holds[(int)ClockHold.PausePanel] = false;
+        holds[(int)ClockHold.ConnectionLost] = false;
         Apply();
     }
 
     private void Set(ClockHold hold, bool on)
     {
-        if (hold == ClockHold.PausePanel) pausePanel = on; else video = on;
+        holds[(int)hold] = on;
         Apply();
     }
 

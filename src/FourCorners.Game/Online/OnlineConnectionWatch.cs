@@ -231,15 +231,14 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
     {
         if (on == frozen) return;
         frozen = on;
-        if (on) Time.timeScale = 0f;
+        if (on) engine.MatchClock.Hold(ClockHold.ConnectionLost);
         else RestoreTime();
     }
 
     private void RestoreTime()
     {
         frozen = false;
-        var gm = GameManager.Instance;
-        Time.timeScale = gm == null ? 1f : gm.speedTime + 1;
+        engine.MatchClock.Release(ClockHold.ConnectionLost);
     }
 
     private static int OpponentActor(GameManager gm)

@@ -23,7 +23,10 @@ public class MatchClockTests
         Assert.Equal(0f, time.timeScale);
         clock.NextSpeed();                    // a change of speed behind the video is remembered, not applied
         Assert.Equal(0f, time.timeScale);
+        clock.Hold(ClockHold.ConnectionLost);
         clock.Release(ClockHold.Video);
+        Assert.Equal(0f, time.timeScale);     // the line is still down
+        clock.Release(ClockHold.ConnectionLost);
         Assert.Equal(1f, time.timeScale);     // x3 -> x1 was chosen while held
         Assert.Equal(1, clock.Speed);
     }
