@@ -23,11 +23,10 @@ public sealed class LeaveMatchGuard : Behaviour
             return;
         }
         bool offline = match.statusNetwork == StatusNetwork.Offline;
-        float before = Time.timeScale;
-        if (offline) Time.timeScale = 0f;
+        if (offline) engine.MatchClock.Hold(ClockHold.Question);
         confirm.Ask("LEAVE THE MATCH?",
             offline ? "THE MATCH IS LOST AND ITS 3 ENERGY ARE NOT GIVEN BACK." : "YOUR OPPONENT WINS AND THE 3 ENERGY ARE NOT GIVEN BACK.",
-            match.ExitGame,
-            () => { if (offline) Time.timeScale = before; });
+            () => { engine.MatchClock.Release(ClockHold.Question); match.ExitGame(); },
+            () => engine.MatchClock.Release(ClockHold.Question));
     }
 }

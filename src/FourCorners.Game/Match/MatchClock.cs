@@ -12,6 +12,8 @@ public enum ClockHold
     Video,
     /// <summary>The online connection is down: no timer may run out meanwhile.</summary>
     ConnectionLost,
+    /// <summary>An offline match waits for the answer to a question (such as "LEAVE THE MATCH?").</summary>
+    Question,
 }
 
 /// <summary>
@@ -57,12 +59,12 @@ public sealed class MatchClock
     /// <summary>Resume from the pause panel or a closed pop-up: the pause hold goes, the chosen speed comes back.</summary>
     public void Resume() => Release(ClockHold.PausePanel);
 
-    /// <summary>A new match, or the menu: x1, no pause and no lost connection; a video still on screen keeps its hold.</summary>
+    /// <summary>A new match, or the menu: x1 and no holds of the match; a video still on screen keeps its hold.</summary>
     public void Reset()
     {
         speedStep = 0;
-        holds[(int)ClockHold.PausePanel] = false;
-        holds[(int)ClockHold.ConnectionLost] = false;
+        for (int i = 0; i < holds.Length; i++)
+            if (i != (int)ClockHold.Video) holds[i] = false;
         Apply();
     }
 
