@@ -1,5 +1,6 @@
 using System.Collections;
 using FourCorners.Engine;
+using FourCorners.Game.Core;
 
 namespace FourCorners.Game;
 
@@ -12,20 +13,13 @@ public sealed partial class Player
     /// <summary>Controller pawn: the choice panel is open and the countdown may still play the highlighted pawn.</summary>
     public bool isChoiceOpen;
 
-    private const float BotThrowDelay = 0.2f;
-    private const float ReadDelay = 0.1f;
-    private const float InTurnDelay = 0.1f;
-    private const float EndTick = 0.1f;
-    private const float HandOverDelay = 2.5f;
-    private const float IntroSeconds = 1.5f;
 
     protected override void Start()
     {
         if (animator == null && transform.childCount > 0) animator = transform.GetChild(0).GetComponent<Animator>();
         if (animatorYourTurn == null && yourTurnGO != null) animatorYourTurn = yourTurnGO.transform.parent?.GetComponent<Animator>();
         animator?.SetInteger("animation", 0);
-        tempMaxTimeExtraTurn = maxTimeExtraTurn;
-        tempMaxTimeYourTurn = maxTimeYourTurn;
+        turn.KeepBaseLimits();
         if (OnlineMatch.IsOnline) StartOnline();
     }
 
@@ -34,13 +28,7 @@ public sealed partial class Player
         var gm = GameManager.Instance;
         if (gm == null) return;
 
-        // Limits are kept in game time, so they are scaled with the speed to stay the same in real time.
-        if (gm.speedTime != tempSpeedTime)
-        {
-            maxTimeExtraTurn = tempMaxTimeExtraTurn * (gm.speedTime + 1);
-            maxTimeYourTurn = tempMaxTimeYourTurn * (gm.speedTime + 1);
-            tempSpeedTime = gm.speedTime;
-        }
+        turn.ScaleLimits(gm.speedTime);
 
         if (gm.statusGame != StatusGame.Playing || !IsController) return;
 
@@ -81,23 +69,18 @@ public sealed partial class Player
 
     private void StepWaiting(GameManager gm)
     {
-        if (!onceTime1) return;
-        onceTimeNextPlayer = true;
-        if (onceTimeBonusTurn)
+        var effects = turn.StepWaiting();
+        if ((effects & TurnEffects.Intro) == 0) return;
+        if ((effects & TurnEffects.Announce) != 0)
         {
             gm.ShowCurrentTurnPlayer(idTurnPlayer);
             gm.ShowMessageStatusTurn(0);
             if (gm.positionPortrail != null && gm.positionPortrail.isActiveAndEnabled)
                 gm.positionPortrail.StartCoroutine(gm.positionPortrail.HandleShowCurrentPlayer(idTurnPlayer));
         }
-        timeStatusEnd = 0f;
-        timeNextPlayer = 0f;
-        timeExtraTurn = 0f;
-        timeYourTurn = 0f;
         idChangePlayer = -1;
         isThrowPlayedByOwner = false;
         StartCoroutine(HandleStatusWaiting());
-        onceTime1 = false;
     }
 
     /// <summary>The turn intro: highlight, model pose, camera on this seat, then the throw.</summary>
@@ -123,13 +106,13 @@ public sealed partial class Player
             if (gm.cameraFollow != null && anchor != null && anchor.childCount > 0) gm.cameraFollow.TargetPlayer = anchor.GetChild(0);
         }
 
-        yield return new WaitForSeconds(MatchPace.Of(engine).Intro(IntroSeconds));
+        yield return new WaitForSeconds(MatchPace.Of(engine).Intro(SeatTurn.IntroSeconds));
         // Online, the other seat's last moves may still be on their way here (heard late): the turn's
         // throw waits for them to land, so that this seat's moves start from the board its owner saw.
         if (OnlineMatch.IsOnline)
             while (AnyPawnMoving()) yield return null;
 
-        statusPlayer = StatusPlayer.Start;
+        turn.IntroOver();
         bool personHere = OnlineMatch.IsOnline ? OnlineMatch.LocalSeatInTurn(gm) : !isAI;
         if (personHere && gm != null)
         {
@@ -137,79 +120,57 @@ public sealed partial class Player
             gm.rollDiceUI?.SetActive(true);
             gm.extraTurnUI?.SetActive(false);
         }
-        onceTime1 = true;
     }
 
     private void StepStart(GameManager gm)
     {
         var dice = gm.dice;
         if (dice == null) return;
-        float dt = Time.deltaTime;
-
         bool online = gm.statusNetwork == StatusNetwork.Online;
         // Online the throw timer runs only on the client that owns the seat. It stops once the throw is
         // under way: a throw asked for in time is never lost in the half second between its two pushes.
-        if (dice.statusDice == StatusDice.Start && !dice.IsThrowUnderway && (!online || isMainPlayer))
-        {
-            timeYourTurn += dt;
-            if (timeYourTurn > maxTimeYourTurn)
-            {
-                // The seat has lost its throw. The roll panel closes too, so nobody throws for a turn that is over.
-                timeYourTurn = 0f;
-                statusPlayer = StatusPlayer.End;
-                if (!isAI)
-                {
-                    gm.rollDiceUI?.SetActive(false);
-                    gm.statusTurnUI?.SetActive(true);
-                }
-                MatchRecorder.Current?.Pass(idTurnPlayer, "timeout");
-            }
-            else
-            {
-                if (timeYourTurn > BotThrowDelay && isAI && onceTimeAIRollDice)
-                {
-                    dice.RotateDice();
-                    onceTimeAIRollDice = false;
-                }
-                if (gm.sliderRollDice != null)
-                    gm.sliderRollDice.value = Lerp(1f, 0f, maxTimeYourTurn > 0f ? timeYourTurn / maxTimeYourTurn : 1f);
-            }
-        }
-
+        bool throwClockRuns = dice.statusDice == StatusDice.Start && !dice.IsThrowUnderway && (!online || isMainPlayer);
         // Online the value counts once both clients have acknowledged it; the client watching the seat
         // takes it only once the moves it heard before have landed (its board is then the owner's).
-        if (dice.statusDice == StatusDice.End && (!online || (dice.isRollDone && !dice.isThrowPlayed && (isMainPlayer || !AnyPawnMoving()))))
+        bool readable = dice.statusDice == StatusDice.End && (!online || (dice.isRollDone && !dice.isThrowPlayed && (isMainPlayer || !AnyPawnMoving())));
+        var effects = turn.StepStart(Time.deltaTime, throwClockRuns, isAI, readable);
+
+        if ((effects & TurnEffects.ThrowTimedOut) != 0)
         {
-            onceTimeAIRollDice = true;
-            timeStatusStart += dt;
-            if (timeStatusStart > ReadDelay) TakeThrow(gm, dice);
+            // The seat has lost its throw. The roll panel closes too, so nobody throws for a turn that is over.
+            if (!isAI)
+            {
+                gm.rollDiceUI?.SetActive(false);
+                gm.statusTurnUI?.SetActive(true);
+            }
+            MatchRecorder.Current?.Pass(idTurnPlayer, "timeout");
         }
+        else if (throwClockRuns)
+        {
+            if ((effects & TurnEffects.BotThrow) != 0) dice.RotateDice();
+            if (gm.sliderRollDice != null) gm.sliderRollDice.value = turn.ThrowTimeLeft;
+        }
+        if ((effects & TurnEffects.ReadDie) != 0) TakeThrow(gm, dice);
     }
 
     /// <summary>The throw counts for this seat: a 6 or a 1 earns the bonus, and the options come next.</summary>
     private void TakeThrow(GameManager gm, Dice dice)
     {
         int v = dice.value;
-        if (v == 6 || v == 1)
+        if (turn.DieRead(v))
         {
-            isBonusTurn = true;
             extraTurnGO?.SetActive(true);
             animatorYourTurn?.Play("ExtraTurn");
         }
-        onceTimeBonusTurn = false;
-        statusPlayer = StatusPlayer.InTurn;
         gm.ShowCurrentTurnPlayer(idTurnPlayer);
         dice.isRollDone = false;
         dice.isThrowPlayed = true;
-        timeStatusStart = 0f;
         MatchRecorder.Current?.Throw(gm.countTurn, idTurnPlayer, v, gm.TablesBySeat());
     }
 
     private void StepInTurn(GameManager gm)
     {
-        timeStatusInTurn += Time.deltaTime;
-        if (timeStatusInTurn <= InTurnDelay || !onceTime2) return;
-        onceTime2 = false;
+        if ((turn.StepInTurn(Time.deltaTime) & TurnEffects.Decide) == 0) return;
         if (isThrowPlayedByOwner)
         {
             // Online, the seat's own client has already played this throw; its move is on its way here.
@@ -229,84 +190,55 @@ public sealed partial class Player
     private void StepExtra(GameManager gm)
     {
         if (gm.dice != null) gm.dice.statusDice = StatusDice.Start;
-        onceTime2 = true;
-        timeStatusInTurn = 0f;
-
-        timeExtraTurn += Time.deltaTime;
-        if (gm.timeExtraTurnText != null) gm.timeExtraTurnText.text = ((int)(maxTimeExtraTurn - timeExtraTurn)).ToString();
-
         bool online = gm.statusNetwork == StatusNetwork.Online;
-        if (timeExtraTurn > maxTimeExtraTurn && isChoiceOpen && !isAI && (!online || isMainPlayer))
+        // Online only the client that owns the seat opens the panel and plays its expiry; the other sees its calls.
+        var effects = turn.StepExtra(Time.deltaTime, isChoiceOpen, !isAI && (!online || isMainPlayer), online ? isMainPlayer : !isAI);
+        if (gm.timeExtraTurnText != null) gm.timeExtraTurnText.text = turn.ChoiceSecondsLeft.ToString();
+
+        if ((effects & TurnEffects.ChoiceTimedOut) != 0)
         {
             // Nobody chose in time: the highlighted pawn is played and the seat's turn part ends at once.
             ConformStatusExtra();
             gm.CancelStatusExtra();
         }
-
-        if (onceTime3)
-        {
-            // Online only the client that owns the seat opens the panel; the other sees its calls.
-            if (online ? isMainPlayer : !isAI) OpenChoicePanel();
-            onceTime3 = false;
-        }
+        if ((effects & TurnEffects.OpenChoice) != 0) OpenChoicePanel();
     }
 
     private void StepEnd(GameManager gm)
     {
         if (gm.dice != null) gm.dice.statusDice = StatusDice.Start;
-        onceTime2 = true;
-        onceTime3 = true;
-        timeStatusInTurn = 0f;
-
+        bool online = gm.statusNetwork == StatusNetwork.Online;
         // A move started by the choice's expiry may still be flying: the turn's end waits for it to land,
         // so a capture or a goal it makes earns its bonus like any other move.
-        if (SeatHasMovingPawn()) return;
+        var effects = turn.StepEnd(Time.deltaTime, SeatHasMovingPawn(), handOverRepeats: online,
+            MatchPace.Of(engine).HandOver(SeatTurn.HandOverDelay));
 
-        float dt = Time.deltaTime;
-        timeStatusEnd += dt;
-        if (timeStatusEnd > EndTick)
+        if ((effects & TurnEffects.BonusTurn) != 0)
         {
-            if (isBonusTurn)
-            {
-                if (!onceTimeBonusTurn)
-                {
-                    statusPlayer = StatusPlayer.Waiting;
-                    gm.ShowCurrentTurnPlayer(idTurnPlayer);
-                    gm.ShowMessageStatusTurn(1);
-                    isBonusTurn = false;
-                    MatchRecorder.Current?.Bonus(idTurnPlayer);
-                }
-            }
-            else if (onceTimeNextPlayer)
-            {
-                animator?.SetInteger("animation", 0);
-                gm.ShowCurrentTurnPlayer(idTurnPlayer);
-                gm.ShowMessageStatusTurn(2);
-                onceTimeBonusTurn = true;
-                onceTimeNextPlayer = false;
-            }
-            gm.SetTypeTilePlayer();
-            timeStatusEnd = 0f;
+            gm.ShowCurrentTurnPlayer(idTurnPlayer);
+            gm.ShowMessageStatusTurn(1);
+            MatchRecorder.Current?.Bonus(idTurnPlayer);
         }
-
-        if (isBonusTurn) return;
-        timeNextPlayer += dt;
-        if (timeNextPlayer > MatchPace.Of(engine).HandOver(HandOverDelay))
+        if ((effects & TurnEffects.TurnOver) != 0)
         {
-            if (gm.statusNetwork == StatusNetwork.Online)
-            {
-                // The hand-over: the owner sends every pawn's state, then asks both seats to acknowledge.
-                if (isMainPlayer && gm.onceTimeNextPlayer)
-                {
-                    BroadcastPawnState(gm);
-                    gm.SetCallbackAllForNextPlayer_RPC();
-                    gm.onceTimeNextPlayer = false;
-                }
-                return;
-            }
-            gm.NextPlayer();
-            timeNextPlayer = 0f;
+            animator?.SetInteger("animation", 0);
+            gm.ShowCurrentTurnPlayer(idTurnPlayer);
+            gm.ShowMessageStatusTurn(2);
         }
+        if ((effects & TurnEffects.Housekeeping) != 0) gm.SetTypeTilePlayer();
+        if ((effects & TurnEffects.HandOver) == 0) return;
+        if (online)
+        {
+            // The hand-over: the owner sends every pawn's state, then asks both seats to acknowledge.
+            if (isMainPlayer && gm.onceTimeNextPlayer)
+            {
+                BroadcastPawnState(gm);
+                gm.SetCallbackAllForNextPlayer_RPC();
+                gm.onceTimeNextPlayer = false;
+            }
+            return;
+        }
+        gm.NextPlayer();
     }
 
     private bool SeatHasMovingPawn()
@@ -318,5 +250,4 @@ public sealed partial class Player
         return false;
     }
 
-    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 }

@@ -20,31 +20,30 @@ public sealed partial class Player : Behaviour
     public bool isInTileGoal;
     /// <summary>The pawn model's animation controller (on the first child).</summary>
     public Animator animator;
-    public StatusPlayer statusPlayer = StatusPlayer.Waiting;
     public int currentIdTile = -1;
     /// <summary>The turn highlight's animation controller (on the parent of yourTurnGO).</summary>
     public Animator animatorYourTurn;
     public GameObject yourTurnGO;
     public GameObject extraTurnGO;
-    public bool onceTime1 = true;
-    public bool onceTime2 = true;
-    public bool onceTime3 = true;
-    public bool onceTimeBonusTurn = true;
-    public float timeStatusStart;
-    public float timeStatusInTurn;
-    public float timeStatusEnd;
-    public bool isBonusTurn;
-    public float timeYourTurn;
-    public float maxTimeYourTurn = 10f;
-    public float tempMaxTimeYourTurn = -1f;
-    public float timeExtraTurn;
-    public float maxTimeExtraTurn = 15f;
-    public float tempMaxTimeExtraTurn = -1f;
-    public float timeNextPlayer;
-    public bool onceTimeNextPlayer = true;
-    public bool onceTimeAIRollDice = true;
+    /// <summary>Controller pawn: the seat's turn; a board pawn only keeps its Goal status in it.</summary>
+    internal readonly SeatTurn turn = new();
+    public StatusPlayer statusPlayer { get => turn.Status; set => turn.Status = value; }
+    public bool onceTime1 { get => turn.IntroPending; set => turn.IntroPending = value; }
+    public bool onceTime2 { get => turn.DecisionPending; set => turn.DecisionPending = value; }
+    public bool onceTime3 { get => turn.ChoicePending; set => turn.ChoicePending = value; }
+    public bool onceTimeBonusTurn { get => turn.FreshTurn; set => turn.FreshTurn = value; }
+    public float timeStatusStart { get => turn.ReadTimer; set => turn.ReadTimer = value; }
+    public float timeStatusInTurn { get => turn.InTurnTimer; set => turn.InTurnTimer = value; }
+    public float timeStatusEnd { get => turn.EndTimer; set => turn.EndTimer = value; }
+    public bool isBonusTurn { get => turn.Bonus; set => turn.Bonus = value; }
+    public float timeYourTurn { get => turn.ThrowTimer; set => turn.ThrowTimer = value; }
+    public float maxTimeYourTurn { get => turn.ThrowLimit; set => turn.ThrowLimit = value; }
+    public float timeExtraTurn { get => turn.ChoiceTimer; set => turn.ChoiceTimer = value; }
+    public float maxTimeExtraTurn { get => turn.ChoiceLimit; set => turn.ChoiceLimit = value; }
+    public float timeNextPlayer { get => turn.HandOverTimer; set => turn.HandOverTimer = value; }
+    public bool onceTimeNextPlayer { get => turn.TurnOverPending; set => turn.TurnOverPending = value; }
+    public bool onceTimeAIRollDice { get => turn.BotThrowPending; set => turn.BotThrowPending = value; }
     public List<Player> listPlayerCanMovement = new();
-    public int tempSpeedTime = -1;
     public int countPlayerCanLaunch;
     public bool onceTimeAnimationTotemStart = true;
     public bool onceTimeAnimationTotemEnd;
