@@ -28,7 +28,10 @@ public static class RedisConnection
         }
         catch (RedisConnectionException e)
         {
-            throw new ScaleOutUnavailableException($"cannot reach Redis at {address}: {FirstLine(e.Message)}");
+            // The library's text goes on about its own settings; its first sentence is what the operator needs.
+            var said = FirstLine(e.Message);
+            int stop = said.IndexOf(". ", StringComparison.Ordinal);
+            throw new ScaleOutUnavailableException($"cannot reach Redis at {address}: {(stop > 0 ? said[..stop] : said.TrimEnd('.'))}");
         }
     }
 

@@ -1,4 +1,5 @@
 #nullable enable
+using FourCorners.Engine.Network;
 using FourCorners.Net.Protocol;
 using FourCorners.Net.Server;
 using Microsoft.Extensions.Logging;

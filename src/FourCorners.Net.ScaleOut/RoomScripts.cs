@@ -54,7 +54,7 @@ internal static class RoomScripts
         """;
 
     /// <summary>
-    /// KEYS[1] the code. ARGV: prefix. Takes a seat in the code's room; the code goes when the room is full.
+    /// KEYS[1] the code. ARGV: prefix. Takes a seat in the code's room; a full room's code answers 'full' until the room closes.
     /// Returns {'join', room, server, address}, {'nocode'} or {'full'}.
     /// </summary>
     public const string JoinByCode = """
@@ -72,7 +72,6 @@ internal static class RoomScripts
           redis.call('HINCRBY', roomKey, 'free', 1)
           return {'full'}
         end
-        if free == 0 then redis.call('DEL', KEYS[1]) end
         local address = redis.call('HGET', prefix .. 'server:' .. server, 'address') or ''
         return {'join', name, server, address}
         """;

@@ -23,6 +23,8 @@ internal sealed class LoadClient : ILiteNetEventListener
     private LiteNetPeer peer;
     private bool creates;
     private long lastUpdate;
+    /// <summary>A set of servers sent this client to the one hosting its room: join there with the ticket.</summary>
+    private (string room, string ticket)? handOver;
 
     public LoadClient(Stopwatch clock, LatencyHistogram histogram, bool nativeSockets)
     {
@@ -103,8 +105,15 @@ internal sealed class LoadClient : ILiteNetEventListener
 
     public void OnPeerConnected(LiteNetPeer p)
     {
+        if (p != peer) return;
         Connected = true;
         var w = writer.Reset();
+        if (handOver is { } h)
+        {
+            p.Send(w.Put(MessageType.JoinWithTicket).Put(h.room).Put(h.ticket).Span, DeliveryMethod.ReliableOrdered);
+            handOver = null;
+            return;
+        }
         if (creates)
         {
             w.Put(MessageType.CreateRoom).Put("").Put((byte)2);
@@ -122,6 +131,7 @@ internal sealed class LoadClient : ILiteNetEventListener
 
     public void OnPeerDisconnected(LiteNetPeer p, DisconnectInfo info)
     {
+        if (p != peer) return; // the server left behind at a hand-over
         if (info.Reason == DisconnectReason.ConnectionRejected && info.AdditionalData != null &&
             Wire.ReadReason(info.AdditionalData.RawData.AsSpan(info.AdditionalData.Position, info.AdditionalData.AvailableBytes), out var code, out var text) &&
             code == RejectCode.Redirect && int.TryParse(text, out var port))
@@ -154,6 +164,20 @@ internal sealed class LoadClient : ILiteNetEventListener
                 creates = true;
                 OnPeerConnected(p);
                 break;
+            case MessageType.HandOver:
+            {
+                var address = r.String(ProtocolLimits.MaxAddressBytes);
+                var room = r.String(ProtocolLimits.MaxRoomNameBytes);
+                var ticket = r.String(ProtocolLimits.MaxTicketBytes);
+                int colon = address.LastIndexOf(':');
+                if (!r.Done() || colon <= 0 || !IPAddress.TryParse(address[..colon], out var ip) || !int.TryParse(address[(colon + 1)..], out var port)) { Failed = true; break; }
+                handOver = (room, ticket);
+                var old = peer;
+                server = new IPEndPoint(ip, port);
+                peer = manager.Connect(server, Wire.ConnectRequest(appId, "1.2"));
+                manager.DisconnectPeer(old);
+                break;
+            }
             case MessageType.StreamRelay:
             {
                 r.Int();

@@ -21,6 +21,13 @@ options (also in fourcorners-server.json under "RoomServer", or FOURCORNERS_SERV
   --shards N           sockets clients are spread over (front door redirects), threaded mode only
   --send-ms N          how often queued packets go out, threaded mode
   --native-sockets B   the network library calls the system's socket functions directly (Linux, Windows)
+  --redis HOST:PORT    share matchmaking, room codes and a directory of servers with others through Redis
+  --public-address HOST:PORT  where clients reach this server (needed with --redis)
+  --server-id ID       this server's name in the directory (default: the public address)
+  --key-prefix P       prefix of the Redis keys (default fourcorners:), one per set of servers
+                       the hand-over ticket key (base64 or hex, 32 bytes or more, the same on every server
+                       of the set) is read only from the file ("ScaleOut": {"TicketKey": ...}) or from
+                       FOURCORNERS_SERVER_ScaleOut__TicketKey, never from the command line
   --stats-seconds N    log counters every N seconds (0: off)
   --log-level LEVEL    Trace, Debug, Information, Warning, Error
 """;
@@ -35,11 +42,13 @@ if (args.Length > 0 && args[0] == "load") return LoadTool.Run(args[1..]);
 
 IConfigurationRoot config;
 FourCorners.Net.Server.RoomServerOptions options;
+FourCorners.Net.ScaleOut.ScaleOutOptions scaleOut;
 int statsSeconds;
 try
 {
     config = ServerCommandLine.Build(args);
     options = ServerCommandLine.Options(config);
+    scaleOut = ScaleOutSetup.ReadOptions(config);
     statsSeconds = config.GetValue("Stats:IntervalSeconds", 60);
     if (statsSeconds < 0) throw new ArgumentException("stats interval must be 0 or more");
 }
@@ -58,8 +67,22 @@ builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat =
 // report of it would only add a stack trace.
 builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
 builder.Services.AddSingleton(options);
-builder.Services.AddHostedService(sp => new RoomServerService(options, sp.GetRequiredService<ILoggerFactory>(), statsSeconds));
+ScaleOutSetup shared = null;
+builder.Services.AddHostedService(sp => new RoomServerService(options, sp.GetRequiredService<ILoggerFactory>(), statsSeconds, shared));
 using var host = builder.Build();
+if (scaleOut.Enabled)
+{
+    try
+    {
+        shared = ScaleOutSetup.Connect(scaleOut, host.Services.GetRequiredService<ILoggerFactory>());
+    }
+    catch (FourCorners.Net.ScaleOut.ScaleOutUnavailableException e)
+    {
+        Console.Error.WriteLine($"fourcorners-server: {e.Message}");
+        return 1;
+    }
+}
+using var sharedLifetime = shared;
 try
 {
     host.Run();

@@ -33,6 +33,11 @@ public static class ServerCommandLine
         ["--shards"] = $"{Section}:Shards",
         ["--send-ms"] = $"{Section}:SendIntervalMs",
         ["--native-sockets"] = $"{Section}:NativeSockets",
+        ["--redis"] = "ScaleOut:Redis",
+        ["--public-address"] = "ScaleOut:PublicAddress",
+        ["--server-id"] = "ScaleOut:ServerId",
+        ["--key-prefix"] = "ScaleOut:KeyPrefix",
+        // The ticket key has no switch on purpose: a command line is readable by every user of the machine.
         ["--stats-seconds"] = "Stats:IntervalSeconds",
         ["--log-level"] = "Logging:LogLevel:Default",
     };
@@ -75,17 +80,23 @@ public static class ServerCommandLine
     /// <summary>The room server options from the configuration; throws <see cref="ArgumentException"/> when a value is bad.</summary>
     public static RoomServerOptions Options(IConfiguration config)
     {
-        var options = new RoomServerOptions();
         CheckNumbers(config.GetSection(Section));
+        return Bind<RoomServerOptions>(config, Section, o => o.Validate());
+    }
+
+    /// <summary>A settings section bound and checked; throws <see cref="ArgumentException"/> with the problem.</summary>
+    public static T Bind<T>(IConfiguration config, string section, Func<T, string> validate) where T : new()
+    {
+        var options = new T();
         try
         {
-            config.GetSection(Section).Bind(options, o => o.ErrorOnUnknownConfiguration = true);
+            config.GetSection(section).Bind(options, o => o.ErrorOnUnknownConfiguration = true);
         }
         catch (InvalidOperationException e)
         {
             throw new ArgumentException($"bad setting: {(e.InnerException ?? e).Message}");
         }
-        var problem = options.Validate();
+        var problem = validate(options);
         if (problem != null) throw new ArgumentException(problem);
         return options;
     }

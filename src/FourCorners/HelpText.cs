@@ -26,6 +26,8 @@ Play options:
   --profile DIR            keep the profile in DIR
   --log-level LEVEL        off, error, warning, info or debug
   --server HOST:PORT       the room server for online matches
+  --friend create|CODE     online with a friend: create a room (its code is printed as "room code: XXXXXX")
+                           or join the room of a code
   --bench-frames N         draw N frames as fast as possible and print frame times
   --quality Q, --render-scale S   force a graphics level (0-4) and render scale (0.5-1) for a benchmark
   --width W, --height H    first size of the window (default 1280x720)

@@ -39,6 +39,7 @@ public sealed class CallbackLog : INetworkCallbacks
     public void OnJoinedLobby() { }
     public void OnJoinRandomFailed(short returnCode, string message) => lines.Add("joinRandomFailed");
     public void OnCreateRoomFailed(short returnCode, string message) => lines.Add("createFailed " + message);
+    public void OnJoinRoomFailed(short returnCode, string message) => lines.Add("joinFailed " + message);
     public void OnJoinedRoom() => lines.Add("joined");
     public void OnLeftRoom() => lines.Add("left");
     public void OnPlayerEnteredRoom(int actorNumber) => lines.Add($"entered {actorNumber}");

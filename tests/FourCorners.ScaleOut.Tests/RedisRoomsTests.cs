@@ -1,4 +1,5 @@
 #nullable enable
+using FourCorners.Engine.Network;
 using System.Security.Cryptography;
 using FourCorners.Net.ScaleOut;
 using FourCorners.Net.Server;
@@ -106,25 +107,27 @@ public sealed class RedisRoomsTests : IDisposable
         var c = Server("c");
         var room = (await a.CreatePrivate("a-1", 2));
         Assert.Equal(PlacementKind.Created, room.Kind);
-        Assert.True(Net.Protocol.RoomCode.IsCanonical(room.Code));
+        Assert.True(RoomCode.IsCanonical(room.Code));
         // Never found by random search.
         Assert.Equal(PlacementKind.Created, (await c.JoinOrCreate("Vietnam2", 2, "c-1")).Kind);
         Assert.Equal(new RoomPlacement(PlacementKind.Join, "a-1", "a", Options("a").PublicAddress, room.Code), (await c.JoinByCode(room.Code)));
-        // Full: the code is gone with the last seat (codes live while their room waits).
+        // Full: the code says so until the room closes, then it is gone.
+        Assert.Equal(PlacementKind.Full, (await c.JoinByCode(room.Code)).Kind);
+        await a.RoomClosed("a-1");
         Assert.Equal(PlacementKind.NoSuchCode, (await c.JoinByCode(room.Code)).Kind);
         Assert.Equal(PlacementKind.NoSuchCode, (await c.JoinByCode("ACDEFG")).Kind);
         Assert.Equal(PlacementKind.NoSuchCode, (await c.JoinByCode("acd'--")).Kind);
     }
 
     [RedisFact]
-    public async Task A_code_of_a_room_for_four_says_full_after_three_and_lives_ten_minutes_at_most()
+    public async Task A_code_of_a_room_for_four_says_full_after_three_joiners_and_lives_ten_minutes_at_most()
     {
         var a = Server("a");
         var room = (await a.CreatePrivate("a-1", 4));
         var ttl = connection.GetDatabase().KeyTimeToLive(prefix + "code:" + room.Code);
         Assert.InRange(ttl!.Value.TotalSeconds, 590, 600);
         for (int i = 0; i < 3; i++) Assert.Equal(PlacementKind.Join, (await a.JoinByCode(room.Code)).Kind);
-        Assert.Equal(PlacementKind.NoSuchCode, (await a.JoinByCode(room.Code)).Kind);
+        Assert.Equal(PlacementKind.Full, (await a.JoinByCode(room.Code)).Kind);
         // A room of a server gone from the directory: its code is refused and cleared.
         var other = (await a.CreatePrivate("a-2", 2));
         directories[0].StopHeartbeat();

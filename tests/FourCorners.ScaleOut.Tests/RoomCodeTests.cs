@@ -1,4 +1,5 @@
 #nullable enable
+using FourCorners.Engine.Network;
 using FourCorners.Net.Protocol;
 
 namespace FourCorners.ScaleOut.Tests;

@@ -10,6 +10,8 @@ public interface INetworkCallbacks
     void OnJoinedLobby();
     void OnJoinRandomFailed(short returnCode, string message);
     void OnCreateRoomFailed(short returnCode, string message);
+    /// <summary>A join by room code (or the hand-over to the server hosting the room) failed; the message is for the player.</summary>
+    void OnJoinRoomFailed(short returnCode, string message) { }
     void OnJoinedRoom();
     void OnLeftRoom();
     void OnPlayerEnteredRoom(int actorNumber);
@@ -30,6 +32,7 @@ public abstract class NetworkBehaviour : Behaviour, INetworkCallbacks
     public virtual void OnJoinedLobby() { }
     public virtual void OnJoinRandomFailed(short returnCode, string message) { }
     public virtual void OnCreateRoomFailed(short returnCode, string message) { }
+    public virtual void OnJoinRoomFailed(short returnCode, string message) { }
     public virtual void OnJoinedRoom() { }
     public virtual void OnLeftRoom() { }
     public virtual void OnPlayerEnteredRoom(int actorNumber) { }

@@ -63,6 +63,10 @@ public interface INetworkClient
     /// <summary>Tells the server which seat this client sets up; the server refuses any but the one it gave.</summary>
     bool ClaimSeat(int seat) => false;
     bool LeaveRoom();
+    /// <summary>Creates a room found only by the code the server gives it (the room property "RoomCode").</summary>
+    bool CreatePrivateRoom(byte maxPlayers, IReadOnlyDictionary<string, string> customRoomProperties) => false;
+    /// <summary>Joins the private room of a code; a wrong, expired or full code ends in OnJoinRoomFailed.</summary>
+    bool JoinRoomByCode(string code) => false;
 
     /// <summary>Creates a network object owned by this client; null if not in a room or the template is unknown.</summary>
     GameObject Instantiate(string templateName, Vector3 position, Quaternion rotation, byte group = 0);

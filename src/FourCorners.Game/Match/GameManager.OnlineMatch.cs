@@ -135,7 +135,9 @@ public sealed partial class GameManager
         if (maxPlayer == 2)
         {
             bool first = yourPosition == 0;
-            int elo = engine.Profile.Elo + (first ? EloWin : -EloLoss);
+            // A match between friends pays and counts as any other but moves no rating.
+            bool rated = FriendRoom.Current is not { InPrivateRoom: true };
+            int elo = engine.Profile.Elo + (!rated ? 0 : first ? EloWin : -EloLoss);
             engine.Profile.Elo = elo;
             var label = listPositionResult.Count > yourPosition ? Child(listPositionResult[yourPosition].transform, 5)?.GetComponent<UiText>() : null;
             if (label != null) label.text = elo.ToString();
@@ -157,7 +159,7 @@ public sealed partial class GameManager
     protected override void OnApplicationQuit()
     {
         if (statusNetwork != StatusNetwork.Online) return;
-        if (statusGame == StatusGame.Start || statusGame == StatusGame.Playing)
+        if ((statusGame == StatusGame.Start || statusGame == StatusGame.Playing) && FriendRoom.Current is not { InPrivateRoom: true })
             engine.Profile.Elo -= EloQuitPenalty;
         NetworkClient?.Disconnect();
     }

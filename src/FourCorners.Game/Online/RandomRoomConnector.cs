@@ -46,6 +46,8 @@ public sealed class RandomRoomConnector : NetworkBehaviour
 
     public override void OnConnectedToMaster()
     {
+        // A room with a friend is made or joined by its own connector, never searched for.
+        if (FriendRoom.Current is { Requested: true }) return;
         var client = Network;
         if (client == null) return;
         Log.Debug("Connected to the master server: joining or opening a room");
@@ -56,6 +58,7 @@ public sealed class RandomRoomConnector : NetworkBehaviour
 
     public override void OnJoinRandomFailed(short returnCode, string message)
     {
+        if (FriendRoom.Current is { Requested: true }) return;
         Log.Debug("No random room to join: creating one");
         var props = KeyProperties();
         Network?.CreateRoom(null, new RoomOptions

@@ -63,6 +63,7 @@ public static class GameplayOnlineScene
         var network = new GameObject("Network");
         network.AddComponent<NetworkView>().viewId = MatchManagerViewId;
         var connector = network.AddComponent<RandomRoomConnector>();
+        FriendRoomPanel.Build(network.AddComponent<FriendRoomConnector>(), canvas.transform);
         connector.Version = OnlineConfig.Current?.version ?? connector.Version;
         var manager = network.AddComponent<OnlineMatchManager>();
         manager.dice = diceTemplate;

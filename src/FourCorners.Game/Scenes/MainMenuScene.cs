@@ -24,7 +24,7 @@ public static class MainMenuScene
         menu.buttonGreenSprite = MenuUi.SolidTexture("ButtonGreen", MenuUi.PlayColor);
 
         BuildProfileBar(canvas.transform, menu);
-        BuildChoices(canvas.transform, menu);
+        BuildChoices(canvas.transform, menu, out var withFriend);
         BuildSkinColumn(canvas.transform, menu, showroom);
 
         var fpsObj = MenuUi.Label(canvas.transform, "TextFPS", "", new Vector2(0, 0), new Vector2(70, 18), new Vector2(120, 28), 16,
@@ -52,6 +52,7 @@ public static class MainMenuScene
         BuildNamePanel(panels.transform, menu);
         BuildRatePanel(panels.transform, menu);
         BuildRewardNotice(panels.transform, menu);
+        FriendRoomMenuBuilder.Build(panels.transform, withFriend);
         BuildInfoPanel(panels.transform, menu);
         menu.panelSetting = SettingsPanelBuilder.Build(panels.transform).panel;
         menu.guidePanel = GuidePanelBuilder.Build(panels.transform, menu.ButtonPlay);
@@ -108,7 +109,7 @@ public static class MainMenuScene
         return MenuUi.Label(bar, "Text" + name, "", left, new Vector2(x + 30, 0), new Vector2(110, 32), 22, TextAlign.MiddleLeft, bold: true);
     }
 
-    private static void BuildChoices(Transform canvas, MainMenu menu)
+    private static void BuildChoices(Transform canvas, MainMenu menu, out UiButton friends)
     {
         const float top = ColumnsTop, height = 360f;
         var column = MenuUi.Image(canvas, "ChoiceColumn", new Vector2(0f, 1f), new Vector2(175, -(top + height / 2)), new Vector2(330, height), MenuUi.PanelColor, 16);
@@ -138,7 +139,8 @@ public static class MainMenuScene
         var online = new GameObject("NopOnline", c);
         online.AddComponent<UiRect>().Stretch();
         menu.nopOnline = online;
-        MenuUi.Label(online.transform, "TextOnline", "ONE OPPONENT ONLINE\nMATCHED BY RULE", up, new Vector2(0, -150), new Vector2(300, 100), 20);
+        MenuUi.Label(online.transform, "TextOnline", "ONE OPPONENT ONLINE\nMATCHED BY RULE", up, new Vector2(0, -120), new Vector2(300, 70), 20);
+        friends = MenuUi.Button(online.transform, "ButtonWithFriend", "WITH A FRIEND", up, new Vector2(0, -194), new Vector2(240, 50), MenuUi.ButtonColor, null, fontSize: 20);
         online.SetActive(false);
 
         MenuUi.Label(c, "LabelRule", "RULE", up, new Vector2(0, -256), new Vector2(300, 26), 18, bold: true);
@@ -223,19 +225,7 @@ public static class MainMenuScene
         menu.panelNamePlayer = panel;
         var creator = panel.AddComponent<CreatorPlayername>();
 
-        var field = MenuUi.Image(box, "InputName", Mid, new Vector2(0, 30), new Vector2(420, 60), new Color(0.95f, 0.96f, 1f), 10);
-        var text = MenuUi.FillLabel(field.transform, "", 28, bold: false);
-        text.color = new Color(0.1f, 0.12f, 0.2f);
-        text.alignment = TextAlign.MiddleLeft;
-        var placeholder = MenuUi.FillLabel(field.transform, "TYPE YOUR NAME", 24, bold: false);
-        placeholder.color = new Color(0.1f, 0.12f, 0.2f, 0.4f);
-        placeholder.alignment = TextAlign.MiddleLeft;
-        var input = field.gameObject.AddComponent<UiInputField>();
-        input.targetGraphic = field;
-        input.textComponent = text;
-        input.placeholder = placeholder;
-        input.characterLimit = 24;
-        creator.inputField = input;
+        creator.inputField = MenuUi.InputField(box, "InputName", new Vector2(0, 30), new Vector2(420, 60), "TYPE YOUR NAME", 28, 24, 24, TextAlign.MiddleLeft, bold: false);
 
         MenuUi.Label(box, "TextNameHint", CreatorPlayername.MinLength + " TO " + CreatorPlayername.MaxLength + " CHARACTERS", Mid,
             new Vector2(0, -24), new Vector2(420, 30), 16, color: new Color(1, 1, 1, 0.6f));

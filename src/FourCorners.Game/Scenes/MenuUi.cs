@@ -120,6 +120,25 @@ public static class MenuUi
         image.raycastTarget = false;
     }
 
+    /// <summary>A one-line text input: a light field with the typed text and a faint placeholder.</summary>
+    public static UiInputField InputField(Transform parent, string name, Vector2 position, Vector2 size, string placeholderText,
+        float fontSize, float placeholderSize, int characterLimit, TextAlign align = TextAlign.MiddleCenter, bool bold = true)
+    {
+        var field = Image(parent, name, new Vector2(0.5f, 0.5f), position, size, new Color(0.95f, 0.96f, 1f), 10);
+        var text = FillLabel(field.transform, "", fontSize, bold);
+        text.color = new Color(0.1f, 0.12f, 0.2f);
+        text.alignment = align;
+        var placeholder = FillLabel(field.transform, placeholderText, placeholderSize, bold: false);
+        placeholder.color = new Color(0.1f, 0.12f, 0.2f, 0.4f);
+        placeholder.alignment = align;
+        var input = field.gameObject.AddComponent<UiInputField>();
+        input.targetGraphic = field;
+        input.textComponent = text;
+        input.placeholder = placeholder;
+        input.characterLimit = characterLimit;
+        return input;
+    }
+
     /// <summary>
     /// A modal panel: a dimmed cover over the whole parent that takes every click, with a box in the middle.
     /// Returns the panel (the cover); the box is its child "Box".

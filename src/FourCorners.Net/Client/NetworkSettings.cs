@@ -14,6 +14,8 @@ public sealed class NetworkSettings
 
     public string ServerHost { get; set; } = "127.0.0.1";
     public int ServerPort { get; set; } = 5055;
+    /// <summary>Servers of a set sharing matchmaking ("HOST:PORT" each): the client starts at a random one and tries the next when one cannot be reached. Empty: the one server above.</summary>
+    public string[] Servers { get; set; } = [];
     /// <summary>The application identifier the server checks.</summary>
     public string ApplicationId { get; set; } = "";
     /// <summary>Start a room server in this process when the address is this machine and nobody holds the port.</summary>
@@ -26,7 +28,12 @@ public sealed class NetworkSettings
     /// <summary>Simulated round-trip latency in milliseconds (tests).</summary>
     public int SimulatedLatencyMs { get; set; }
 
-    public NetworkSettings Clone() => (NetworkSettings)MemberwiseClone();
+    public NetworkSettings Clone()
+    {
+        var copy = (NetworkSettings)MemberwiseClone();
+        copy.Servers = (string[])(Servers ?? []).Clone();
+        return copy;
+    }
 
     /// <summary>Loads the settings file; a missing file gives the defaults, a broken one an error message.</summary>
     public static NetworkSettings Load(string path, out string error)
@@ -54,6 +61,12 @@ public sealed class NetworkSettings
         if (CheckHost(ServerHost) is string badHost) return badHost;
         if (ServerPort < 1 || ServerPort > 65535) return $"server port {ServerPort} is out of range";
         if (string.IsNullOrWhiteSpace(ApplicationId)) return "no application identifier";
+        if (Servers != null)
+        {
+            if (Servers.Length > 64) return "at most 64 servers in the list";
+            foreach (var address in Servers)
+                if (!TryParseAddress(address, out _, out _, out var bad)) return $"servers: {bad}";
+        }
         if (SimulatedPacketLossPercent < 0 || SimulatedPacketLossPercent > 100) return "packet loss must be 0 to 100 percent";
         if (SimulatedLatencyMs < 0 || ConnectTimeoutMs < 100 || DisconnectTimeoutMs < 500) return "bad timing setting";
         return null;

@@ -62,10 +62,34 @@ public sealed partial class RoomClient
     /// <summary>A rejoin is under way: the joined-room message that answers it marks the room as rejoined.</summary>
     private bool rejoining;
 
+    public bool CreatePrivateRoom(byte maxPlayers, IReadOnlyDictionary<string, string> customRoomProperties)
+    {
+        if (State != ClientState.ConnectedToMaster) { Log.Warning($"Create private room while {State}"); return false; }
+        var w = writer.Reset().Put(MessageType.CreatePrivateRoom).Put(maxPlayers);
+        if (!TryPutProperties(w, customRoomProperties)) return false;
+        State = ClientState.CreatingRoom;
+        SendReliable(w);
+        return true;
+    }
+
     public bool ClaimSeat(int seat)
     {
         if (!InRoom || seat < 0 || seat > byte.MaxValue) return false;
         SendReliable(writer.Reset().Put(MessageType.ClaimSeat).Put((byte)seat));
+        return true;
+    }
+
+    public bool JoinRoomByCode(string code)
+    {
+        if (State != ClientState.ConnectedToMaster) { Log.Warning($"Join by code while {State}"); return false; }
+        var normalised = RoomCode.Normalise(code, out var problem);
+        if (normalised == null)
+        {
+            Raise(t => t.OnJoinRoomFailed(JoinFailure.NoSuchCode, problem));
+            return false;
+        }
+        State = ClientState.JoiningRoom;
+        SendReliable(writer.Reset().Put(MessageType.JoinByCode).Put(normalised));
         return true;
     }
 
@@ -144,6 +168,24 @@ public sealed partial class RoomClient
                 if (!Check(ref r, type)) return;
                 // It comes just before the joined-room message, which takes it.
                 pendingSeat = (seat, token);
+                break;
+            }
+            case MessageType.JoinRoomFailed:
+            {
+                short code = r.Short();
+                var message = r.String(ProtocolLimits.MaxReasonBytes);
+                if (!Check(ref r, type)) return;
+                if (State is ClientState.JoiningRoom or ClientState.CreatingRoom) State = ClientState.ConnectedToMaster;
+                Raise(t => t.OnJoinRoomFailed(code, message));
+                break;
+            }
+            case MessageType.HandOver:
+            {
+                var address = r.String(ProtocolLimits.MaxAddressBytes);
+                var room = r.String(ProtocolLimits.MaxRoomNameBytes);
+                var ticket = r.String(ProtocolLimits.MaxTicketBytes);
+                if (!Check(ref r, type)) return;
+                HandOverTo(address, room, ticket);
                 break;
             }
             case MessageType.JoinedRoom: ReceiveJoined(ref r); break;

@@ -106,6 +106,8 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
             return false;
         }
         this.gameVersion = gameVersion;
+        handOvers = 0;
+        ChooseServer();
         LastDisconnectCause = DisconnectCause.None;
         LastDisconnectReason = "";
         if (!manager.IsRunning)
@@ -209,6 +211,7 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
     private void Fail(DisconnectCause cause, string reason)
     {
         peer = null;
+        pendingHandOver = null;
         // A lost connection destroys nothing: the board stays as it was, for the player to see and to come back to.
         ClearRoom(destroyObjects: cause == DisconnectCause.DisconnectByClient);
         State = ClientState.Disconnected;
@@ -292,7 +295,7 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
     // ----- LiteNetLib events -----
     void ILiteNetEventListener.OnPeerConnected(LiteNetPeer p)
     {
-        if (p != peer) return;
+        if (p != peer || CompleteHandOver()) return;
         State = ClientState.ConnectedToMaster;
         Log.Debug("Connected to the room server");
         Raise(t => t.OnConnectedToMaster());
@@ -317,6 +320,7 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
             StartConnect(new IPEndPoint(serverEndPoint.Address, port));
             return;
         }
+        if (info.Reason == DisconnectReason.ConnectionFailed && State == ClientState.ConnectingToServer && TryNextServer()) return;
         var cause = info.Reason switch
         {
             DisconnectReason.ConnectionFailed => DisconnectCause.ServerUnreachable,

@@ -17,6 +17,11 @@ public enum MessageType : byte
     ClaimSeat = 9,
     /// <summary>Back into a room after a lost connection: room name and the seat's rejoin token.</summary>
     Rejoin = 10,
+    /// <summary>A room for friends: found only by its code, never by random search.</summary>
+    CreatePrivateRoom = 20,
+    JoinByCode = 21,
+    /// <summary>Join a room of this server with the ticket another server of the set gave.</summary>
+    JoinWithTicket = 22,
 
     // server to client
     JoinRandomFailed = 64,
@@ -39,6 +44,10 @@ public enum MessageType : byte
     PlayerBack = 78,
     /// <summary>Sent just before <see cref="PlayerLeft"/>: why the member left.</summary>
     PlayerLeftBecause = 79,
+    /// <summary>The room is on another server: connect there (address) and present the ticket.</summary>
+    HandOver = 100,
+    /// <summary>A join by code or ticket failed (code and a message for the player).</summary>
+    JoinRoomFailed = 101,
 }
 
 /// <summary>Why the server refused an operation (sent back to the client, and logged).</summary>
@@ -58,6 +67,24 @@ public enum RefusalCode : byte
     RejoinRefused = 10,
     /// <summary>Matchmaking could not place the client (no room may be opened).</summary>
     NoRoom = 11,
+    /// <summary>A hand-over ticket that is forged, expired, used or for another room or server.</summary>
+    BadTicket = 20,
+}
+
+/// <summary>Return codes of a failed join or create, with the message the player reads.</summary>
+public static class JoinFailure
+{
+    public const short NoMatchFound = 32760;
+    public const short RoomFull = 32765;
+    public const short RoomClosed = 32764;
+    public const short NoSuchCode = 32758;
+    public const short ServiceUnavailable = 32750;
+    public const short TicketRefused = 32751;
+
+    public const string ServiceUnavailableMessage = "The matchmaking service is unavailable. Try again in a moment.";
+    public const string RoomFullMessage = "That room is full.";
+    public const string RoomClosedMessage = "That room has closed.";
+    public static string NoSuchCodeMessage(string code) => $"No room has the code {code}: it may be mistyped, or it expired.";
 }
 
 
@@ -94,6 +121,8 @@ public static class ProtocolLimits
     public const int MaxRoomNameBytes = 32;
     public const int MaxReasonBytes = 128;
     public const int MaxTokenBytes = 64;
+    public const int MaxAddressBytes = 64;
+    public const int MaxTicketBytes = 240;
 }
 
 /// <summary>Type tags of remote-call arguments on the wire.</summary>

@@ -22,6 +22,8 @@ internal sealed class ClientSession
     public int ObjectCount;
     public int Violations; // counted with Interlocked: handlers of different rooms run side by side
     public volatile bool Kicked;
+    /// <summary>A search in the shared matchmaking is on its way: no second room operation until it ends.</summary>
+    public volatile bool Matching;
 
     private double tokens;
     private long lastRefill;

@@ -33,6 +33,11 @@ internal sealed class Room
     /// <summary>Spawns and buffered calls in arrival order, replayed to a client that joins.</summary>
     public readonly List<LogEntry> Log = new();
     public int BufferedCalls;
+    /// <summary>Found only by its code (shown to its players as the "RoomCode" property).</summary>
+    public bool Private;
+    public string Code = "";
+    /// <summary>Registered in the shared matchmaking of a set of servers.</summary>
+    public bool Shared;
     private int nextActor = 1;
 
     /// <summary>The actor in each seat (0: free). The server gives seats in join order; clients never choose.</summary>
@@ -84,7 +89,7 @@ internal sealed class Room
     /// <summary>Matchmaking: each expected property must be one the room shows to matchmaking, with the same value.</summary>
     public bool Matches(string gameVersion, byte expectedMaxPlayers, Dictionary<string, string> expected)
     {
-        if (!string.Equals(GameVersion, gameVersion, StringComparison.Ordinal) || !CanAdmit) return false;
+        if (Private || !string.Equals(GameVersion, gameVersion, StringComparison.Ordinal) || !CanAdmit) return false;
         if (expectedMaxPlayers != 0 && expectedMaxPlayers != MaxPlayers) return false;
         foreach (var kv in expected)
         {

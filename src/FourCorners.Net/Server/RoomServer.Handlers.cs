@@ -29,6 +29,9 @@ public sealed partial class RoomServer
             case MessageType.JoinOrCreate: HandleJoinOrCreate(s, ref r); break;
             case MessageType.ClaimSeat: HandleClaimSeat(s, ref r); break;
             case MessageType.Rejoin: HandleRejoin(s, ref r); break;
+            case MessageType.CreatePrivateRoom: HandleCreatePrivateRoom(s, ref r); break;
+            case MessageType.JoinByCode: HandleJoinByCode(s, ref r); break;
+            case MessageType.JoinWithTicket: HandleJoinWithTicket(s, ref r); break;
             case MessageType.LeaveRoom:
                 if (!r.Done()) { Malformed(s, type, r.Error); return; }
                 if (s.Room == null) { Violation(s, RefusalCode.NotInRoom, "leave outside a room"); return; }
@@ -54,6 +57,11 @@ public sealed partial class RoomServer
         if (!r.Done()) { Malformed(s, MessageType.JoinRandom, r.Error); return; }
         if (mode != 0) { Violation(s, RefusalCode.Malformed, $"matchmaking mode {mode}"); return; }
         if (s.Room != null) { Violation(s, RefusalCode.AlreadyInRoom, "join while in a room"); return; }
+        if (SharedRooms != null)
+        {
+            if (ReadyForRoom(s, "search")) JoinOrCreateShared(s, expectedMax, expected, MessageType.JoinRandomFailed);
+            return;
+        }
         foreach (var room in roomsInOrder)
         {
             if (!room.Matches(s.GameVersion, expectedMax, expected)) continue;
@@ -74,6 +82,13 @@ public sealed partial class RoomServer
         for (int i = 0; i < keyCount && r.Ok; i++) keys.Add(r.Name(ProtocolLimits.MaxPropertyBytes));
         if (!r.Done()) { Malformed(s, MessageType.CreateRoom, r.Error); return; }
         if (s.Room != null) { Violation(s, RefusalCode.AlreadyInRoom, "create while in a room"); return; }
+        if (SharedRooms != null)
+        {
+            // One of a set of servers: a room for random matching waits in the shared store, so a new
+            // room is created only where nobody waits (join-or-create, as a search).
+            if (ReadyForRoom(s, "create")) JoinOrCreateShared(s, maxPlayers, props.Where(kv => keys.Contains(kv.Key)).ToDictionary(StringComparer.Ordinal), MessageType.CreateRoomFailed);
+            return;
+        }
         foreach (var ch in name)
             if (char.IsControl(ch)) { Violation(s, RefusalCode.Malformed, "control character in room name"); return; }
         if (maxPlayers == 0) maxPlayers = (byte)options.MaxPlayersPerRoom;
@@ -126,6 +141,7 @@ public sealed partial class RoomServer
         if (room == null) return;
         bool deserted;
         lock (room) deserted = LeaveRoomLocked(s, room, notifyLeaver, reason) && room.Deserted;
+        AfterLeave(room);
         if (deserted) CloseRoom(room);
     }
 

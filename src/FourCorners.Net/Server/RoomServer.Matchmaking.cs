@@ -18,6 +18,12 @@ public sealed partial class RoomServer
         var props = Wire.Properties(ref r);
         if (!r.Done()) { Malformed(s, MessageType.JoinOrCreate, r.Error); return; }
         if (s.Room != null) { Violation(s, RefusalCode.AlreadyInRoom, "join while in a room"); return; }
+        if (SharedRooms != null)
+        {
+            // One of a set of servers: the step is taken in the shared store, and may send the player to another server.
+            if (ReadyForRoom(s, "search")) JoinOrCreateShared(s, maxPlayers, props, MessageType.CreateRoomFailed);
+            return;
+        }
         if (maxPlayers == 0 || maxPlayers > options.MaxPlayersPerRoom)
         {
             Send(s, writer.Reset().Put(MessageType.CreateRoomFailed).Put((short)32766).Put($"rooms have 1 to {options.MaxPlayersPerRoom} players").Span);

@@ -34,6 +34,8 @@ public sealed class RoomServerOptions
     public int SendIntervalMs { get; set; } = 1;
     /// <summary>Let the library call the socket functions of Linux and Windows directly (less CPU per packet); elsewhere it is ignored.</summary>
     public bool NativeSockets { get; set; }
+    /// <summary>How long a private room's code finds it at most (a room waits for friends up to 10 minutes).</summary>
+    public int RoomCodeSeconds { get; set; } = 600;
 
     public string Validate()
     {
@@ -49,6 +51,7 @@ public sealed class RoomServerOptions
         if (Shards < 1 || Shards > 16) return "shards must be 1 to 16";
         if (Shards > 1 && !Threaded) return "several shards need the threaded mode";
         if (Port != 0 && Port + Shards - 1 > 65535) return "the shard ports run past 65535";
+        if (RoomCodeSeconds < 1 || RoomCodeSeconds > 600) return "room codes live 1 to 600 seconds";
         if (DisconnectTimeoutMs < 500) return "disconnect timeout must be at least 500 ms";
         if (SeatHoldSeconds < 0 || SeatHoldSeconds > 600) return "seat hold must be 0 to 600 seconds";
         var b = BindAddress?.ToLowerInvariant();

@@ -20,6 +20,7 @@ public static class OnlineSetup
         {
             settings.ServerHost = serverHost;
             settings.ServerPort = serverPort;
+            settings.Servers = []; // the one server asked for, not the list of the file
         }
         using (EngineContext.Enter(engine)) OnlineConfig.Current = new OnlineConfig { version = ReadVersion(path) };
         if (settings.Validate() is string problem)

@@ -34,6 +34,7 @@ public static class PlayCommand
             network = OnlineSetup.Attach(engine, options.serverHost, options.serverPort, stderr);
             OnlineSetup.KeepSendRateWithClock(engine, options.clockFactor);
             if (options.autoplay && options.headless) OnlineAutoExit.InstallPersistent(engine);
+            if (options.friend != null) FriendRoomSetup.Ask(engine, options.friend, options.headless, stdout, stderr);
             if (record != null)
                 using (EngineContext.Enter(engine)) MatchRecorder.Current = new MatchRecorder(record.WriteLine, 1);
 

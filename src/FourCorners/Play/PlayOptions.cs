@@ -25,6 +25,8 @@ public sealed class PlayOptions
     public bool headless;
     public string profileDir;
     public LogLevel logLevel = LogLevel.Warning;
+    /// <summary>"create" for a room for a friend, or the normalised code of a friend's room to join; null for a random search.</summary>
+    public string friend;
     public string serverHost;
     public int serverPort;
     /// <summary>Benchmark: draw this many frames uncapped and print the frame times.</summary>
@@ -66,6 +68,16 @@ public sealed class PlayOptions
             throw new UsageException($"--log-level must be one of {string.Join(", ", Enum.GetNames<LogLevel>()).ToLowerInvariant()}; got '{level}'.");
         var server = args.String("--server");
         if (server != null) (o.serverHost, o.serverPort) = ParseServer(server);
+        var friend = args.String("--friend");
+        if (friend != null)
+        {
+            if (string.Equals(friend.Trim(), "create", StringComparison.OrdinalIgnoreCase)) o.friend = "create";
+            else o.friend = Engine.Network.RoomCode.Normalise(friend, out var problem)
+                ?? throw new UsageException($"--friend expects 'create' or a room code; '{friend}': {problem}");
+            if (o.scene != null && !string.Equals(o.scene, "GameplayOnline", StringComparison.OrdinalIgnoreCase))
+                throw new UsageException("--friend plays online; it cannot be used with another --scene.");
+            o.scene = "GameplayOnline";
+        }
         o.benchFrames = args.Int("--bench-frames", 0, 0, 1_000_000);
         var q = args.String("--quality");
         if (q != null) o.quality = ParseInt("--quality", q, 0, 4);

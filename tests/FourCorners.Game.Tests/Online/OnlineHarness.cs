@@ -18,7 +18,8 @@ public sealed class OnlineGame : IDisposable
     public List<string> record { get; } = new();
     public List<string> log { get; } = new();
 
-    public OnlineGame(int port, int seed, string rule = "International", int skin = 0, Action<NetworkSettings> tune = null, bool autoplay = true, int clockFactor = 1)
+    public OnlineGame(int port, int seed, string rule = "International", int skin = 0, Action<NetworkSettings> tune = null, bool autoplay = true, int clockFactor = 1,
+        Action<GameEngine> beforeScene = null)
     {
         engine = new GameEngine(new EngineOptions { Seed = seed, LogLevel = LogLevel.Warning });
         engine.Log.Sink = (level, line) => { lock (log) log.Add($"[{level}] {line}"); };
@@ -39,6 +40,7 @@ public sealed class OnlineGame : IDisposable
         using (EngineContext.Enter(engine))
         {
             MatchRecorder.Current = new MatchRecorder(line => record.Add(line), 1);
+            beforeScene?.Invoke(engine);
             engine.Scenes.LoadNow(GameplayOnlineScene.Name);
             // The clock runs clockFactor times faster than the wall clock: the per-second network rates go up
             // with it, so that as many messages and stream updates fall in each second of game time.

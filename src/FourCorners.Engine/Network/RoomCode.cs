@@ -1,7 +1,7 @@
 #nullable enable
 using System.Security.Cryptography;
 
-namespace FourCorners.Net.Protocol;
+namespace FourCorners.Engine.Network;
 
 /// <summary>
 /// The code a player reads out to a friend: six characters from an alphabet without look-alikes
@@ -10,6 +10,8 @@ namespace FourCorners.Net.Protocol;
 public static class RoomCode
 {
     public const int Length = 6;
+    /// <summary>The room property that carries a private room's code to its players.</summary>
+    public const string Property = "RoomCode";
     /// <summary>25 characters: 25^6 is about 244 million codes, few of which are in use at once.</summary>
     public const string Alphabet = "ACDEFGHJKMNPQRTUVWXY34679";
 

@@ -1,0 +1,70 @@
+#nullable enable
+using FourCorners.Engine;
+
+namespace FourCorners.Game;
+
+/// <summary>
+/// The menu's WITH A FRIEND panel (online side): CREATE opens a room whose code the match screen shows;
+/// JOIN takes the code the friend read out (lower case and spaces are fine). Both start the match as
+/// PLAY does (Energy, skin), and a code that cannot be one is refused here with the reason.
+/// </summary>
+public sealed class FriendRoomMenu : Behaviour
+{
+    public GameObject? panel;
+    public UiInputField? codeField;
+    public UiText? messageText;
+
+    protected override void Start()
+    {
+        // Back in the menu: the next match is a random search unless this panel asks otherwise.
+        FriendRoom.Of(engine).Clear();
+        panel?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (panel != null && panel.activeSelf && codeField != null && codeField.isFocused && engine.Input.GetKeyDown(Key.Enter)) Join();
+    }
+
+    public void Open()
+    {
+        if (messageText != null) messageText.text = "";
+        if (codeField != null) codeField.text = "";
+        panel?.SetActive(true);
+        SoundManager.Instance?.PlayClickRight();
+    }
+
+    public void Close()
+    {
+        panel?.SetActive(false);
+        SoundManager.Instance?.PlayClickRight();
+    }
+
+    public void Create()
+    {
+        FriendRoom.Of(engine).AskCreate();
+        Play();
+    }
+
+    public void Join()
+    {
+        var problem = FriendRoom.Of(engine).AskJoin(codeField?.text ?? "");
+        if (problem != null)
+        {
+            if (messageText != null) messageText.text = problem.ToUpperInvariant();
+            SoundManager.Instance?.PlayClickRight();
+            return;
+        }
+        Play();
+    }
+
+    private void Play()
+    {
+        var menu = MainMenu.Instance;
+        if (menu == null) return;
+        panel?.SetActive(false);
+        menu.ButtonPlay();
+        // Not leaving (Energy short: the shop opened): nothing stays asked for the next PLAY.
+        if (!menu.isLeaving) FriendRoom.Of(engine).Clear();
+    }
+}
