@@ -71,6 +71,33 @@ public sealed class ServerSetTests
     }
 
     [RedisFact]
+    public void A_player_handed_over_comes_back_to_the_server_hosting_its_room_after_a_drop()
+    {
+        using var set = new ServerSet(redis, 3, tune: o => o.DisconnectTimeoutMs = 1000);
+        using var host = Peer(set, 0);
+        using var friend = new TestPeer(set[2].Port, tune: s => { s.DisconnectTimeoutMs = 1000; s.SimulatedLatencyMs = 2; });
+        NetHarness.Connect(host, friend);
+        Assert.True(host.Client.CreatePrivateRoom(2, new Dictionary<string, string>()));
+        Assert.True(NetHarness.Pump(() => host.Client.InRoom, host, friend));
+        Assert.True(friend.Client.JoinRoomByCode(host.Client.CurrentRoom.CustomProperties[RoomCode.Property]));
+        Assert.True(NetHarness.Pump(() => friend.Client.InRoom && host.Client.CurrentRoom.Players.Count == 2, host, friend));
+        var (room, token) = (friend.Client.CurrentRoom.Name, friend.Client.CurrentRoom.RejoinToken);
+        Assert.NotEqual("", token);
+
+        // The friend's line drops; it connects again: to server a, which holds the room, not c where it came in.
+        friend.Client.SimulatedLineCut = true;
+        Assert.True(NetHarness.Pump(() => friend.Client.State == ClientState.Disconnected, 8000, host, friend));
+        friend.Client.SimulatedLineCut = false;
+        Assert.True(friend.Client.ConnectUsingSettings("1.2"));
+        Assert.True(NetHarness.Pump(() => friend.Client.State == ClientState.ConnectedToMaster, host, friend));
+        Assert.Equal(0, set[2].Server.Stats.Clients);
+        Assert.True(friend.Client.RejoinRoom(room, token));
+        Assert.True(NetHarness.Pump(() => friend.Client.InRoom, host, friend), string.Join(",", friend.Client.Refusals));
+        Assert.Equal(room, friend.Client.CurrentRoom.Name);
+        Assert.True(friend.Client.CurrentRoom.Rejoined);
+    }
+
+    [RedisFact]
     public void A_client_with_a_list_of_servers_gets_past_one_that_is_down()
     {
         using var set = new ServerSet(redis, 1);

@@ -96,6 +96,7 @@ public sealed partial class RoomClient
     public bool LeaveRoom()
     {
         if (!InRoom) return false;
+        hostingServer = null; // left on purpose: nothing to come back to
         SendReliable(writer.Reset().Put(MessageType.LeaveRoom));
         ClearRoom();
         State = ClientState.Leaving;

@@ -17,10 +17,23 @@ public sealed partial class RoomClient
     private (string room, string ticket)? pendingHandOver;
     private int handOvers;
     private int serverChoice = -1, serversTried;
+    /// <summary>
+    /// The server the last hand-over sent this client to: it hosts the room, so a connection made again
+    /// (to come back after a drop) goes there, not to the server first reached.
+    /// </summary>
+    private string? hostingServer;
+    private (string host, int port)? configuredServer;
 
-    /// <summary>With a list of servers: the one to try now (a random one first), as the address to connect to.</summary>
+    /// <summary>The server to connect to now: the one hosting this client's room, else one of the list (a random one first), else the configured one.</summary>
     private void ChooseServer()
     {
+        configuredServer ??= (settings.ServerHost, settings.ServerPort);
+        if (hostingServer != null)
+        {
+            UseServer(hostingServer);
+            return;
+        }
+        (settings.ServerHost, settings.ServerPort) = configuredServer.Value;
         var list = settings.Servers;
         if (list == null || list.Length == 0) return;
         if (serverChoice < 0) serverChoice = Random.Shared.Next(list.Length);
@@ -31,6 +44,18 @@ public sealed partial class RoomClient
     /// <summary>The server of the list could not be reached: the next one, until each was tried once.</summary>
     private bool TryNextServer()
     {
+        if (hostingServer != null)
+        {
+            // The room's server cannot be reached: back to the configured ones.
+            hostingServer = null;
+            ChooseServer();
+            IPEndPoint first;
+            try { first = ResolveServer(); }
+            catch (Exception e) when (e is SocketException or ArgumentException or InvalidOperationException) { return TryNextServer(); }
+            redirected = false;
+            StartConnect(first);
+            return true;
+        }
         var list = settings.Servers;
         if (list == null || serversTried >= list.Length) return false;
         serverChoice = (serverChoice + 1) % list.Length;
@@ -70,6 +95,7 @@ public sealed partial class RoomClient
             return;
         }
         Log.Debug($"Handed over to {endPoint} for room {room}");
+        hostingServer = address;
         var old = peer;
         pendingHandOver = (room, ticket);
         redirected = false;
