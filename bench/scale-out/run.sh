@@ -55,9 +55,8 @@ done
 for id in a b c; do load_var="load_$id"; wait "${!load_var}" || true; done
 wait "$lat" 2>/dev/null || true
 for id in a b c; do echo "-- server $id"; cat "$work/load-$id.txt"; done
-echo "-- Redis latency (redis-cli --latency-history, ms)"
-# Without a terminal redis-cli prints "min max avg samples" per sample; the last line of each 5 s window sums it up.
-echo "min max avg samples"
-tr '\r' '\n' <"$work/redis-latency.txt" | awk 'NF == 4 { if (prev != "" && $4 < last) print prev; prev = $0; last = $4 } END { print prev }'
+echo "-- Redis latency (redis-cli --latency-history: min max avg ms, samples, per 5 s window)"
+# Without a terminal redis-cli prints one "min max avg samples -- 5.00 seconds range" line per window.
+tr '\r' '\n' <"$work/redis-latency.txt" | grep -E '^[0-9]' | sed 's/^/  /'
 echo "-- Redis commands: $(redis-cli -p "$redis_port" info stats | grep -E 'total_commands_processed|instantaneous_ops' | tr -d '\r' | tr '\n' ' ')"
 echo "== done ($(uptime))"
