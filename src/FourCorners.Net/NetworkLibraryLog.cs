@@ -13,6 +13,7 @@ namespace FourCorners.Net;
 public static class NetworkLibraryLog
 {
     [ThreadStatic] private static Target current;
+    [ThreadStatic] private static Inbound inbound;
     private static readonly Router router = new();
     private static volatile ILogger unattributed;
 
@@ -39,6 +40,23 @@ public static class NetworkLibraryLog
         var previous = current;
         current = new Target(logger, ceiling);
         return new Restore(previous);
+    }
+
+    /// <summary>
+    /// Called by a socket's packet layer for each datagram it receives, on the library's receive thread:
+    /// what the library then says about that datagram (a bad one) goes to <paramref name="sink"/> with its source.
+    /// </summary>
+    public static void NoteInbound(Action<LogLevel, string, System.Net.IPEndPoint> sink, System.Net.IPEndPoint source)
+    {
+        var i = inbound;
+        if (i == null || i.sink != sink) inbound = i = new Inbound { sink = sink };
+        i.source = source;
+    }
+
+    private sealed class Inbound
+    {
+        public Action<LogLevel, string, System.Net.IPEndPoint> sink;
+        public System.Net.IPEndPoint source;
     }
 
     internal static LogLevel Level(NetLogLevel level) => level switch
@@ -75,6 +93,12 @@ public static class NetworkLibraryLog
             {
                 if (lvl > target.ceiling) lvl = target.ceiling;
                 target.logger.Log(lvl, "Network library: {Message}", text);
+                return;
+            }
+            var from = inbound;
+            if (from != null)
+            {
+                from.sink(lvl, text, from.source);
                 return;
             }
             var fallback = unattributed;

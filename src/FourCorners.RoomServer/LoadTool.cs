@@ -115,7 +115,7 @@ and so does the server it starts.
             var start = new ProcessStartInfo(Environment.ProcessPath!)
             {
                 ArgumentList = { "--port", port.ToString(), "--bind", "loopback", "--app-id", appId, "--stats-seconds", "0",
-                    "--max-clients", "20000", "--max-rooms", "20000", "--log-level", "Warning", "--shards", shards.ToString(), "--send-ms", sendMs.ToString(), "--native-sockets", native.ToString() },
+                    "--max-clients", "20000", "--max-rooms", "20000", "--connect-rate", "0", "--max-pending-per-address", "20000", "--log-level", "Warning", "--shards", shards.ToString(), "--send-ms", sendMs.ToString(), "--native-sockets", native.ToString() },
                 UseShellExecute = false,
             };
             start.Environment.Remove(ServerGcVariable);

@@ -17,6 +17,9 @@ options (also in fourcorners-server.json under "RoomServer", or FOURCORNERS_SERV
   --max-violations N   refused messages before a client is disconnected
   --timeout-ms N       silence after which a client is dropped
   --seat-hold-s N      seconds a lost player's seat is kept in a match (default 20)
+  --connect-rate N     connection requests per second per source address (0: no limit); --connect-burst N above it
+  --pending-ms N       a connection that sends nothing this long after it was accepted is dropped
+  --max-pending N      connections (all addresses) that have not sent a first message; --max-pending-per-address N
   --threaded BOOL      handle packets on the library's threads (true) or one polling thread (false)
   --shards N           sockets clients are spread over (front door redirects), threaded mode only
   --send-ms N          how often queued packets go out, threaded mode

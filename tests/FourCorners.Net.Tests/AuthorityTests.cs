@@ -54,9 +54,11 @@ public class AuthorityTests
         raw.Send(RawClient.Destroy(room.aObject));                             // someone else's object
         raw.Send(RawClient.Stream(room.aObject, new Vector3(6, 6, 6)), DeliveryMethod.Sequenced);
         raw.Send(RawClient.Rpc(5555, nameof(Probe.Note), false, "nowhere"));  // no such object
-        Assert.True(Pump(() => raw.Of(MessageType.Refused).Count() >= 5, room.All));
+        raw.Send(RawClient.Rpc(room.aObject, nameof(Probe.Note), false, "forged")); // a call to someone else's object
+        Assert.True(Pump(() => raw.Of(MessageType.Refused).Count() >= 6, room.All));
 
-        Assert.Equal(refusalsBefore + 5, room.server.Stats.Refusals);
+        Assert.Equal(refusalsBefore + 6, room.server.Stats.Refusals);
+        Assert.DoesNotContain("Note forged", b.ProbeOf(room.aObject).calls);
         PumpFor(150, room.All);
         Assert.NotNull(b.ProbeOf(room.aObject));
         Assert.NotNull(a.ProbeOf(room.aObject));

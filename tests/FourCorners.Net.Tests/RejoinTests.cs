@@ -62,9 +62,9 @@ public class RejoinTests
         PumpFor(200, a, b);
         Assert.Equal(2, b.Probes().Count);
         Assert.True(b.ProbeOf(bObject).GetComponent<NetworkView>().IsMine);
-        // The room goes on: a call from a reaches b again.
-        using (EngineContext.Enter(a.Engine)) a.Client.FindView(bObject).RPC(nameof(Probe.Note), RpcTarget.All, "after");
-        Assert.True(Pump(() => b.ProbeOf(bObject).calls.Contains("Note after"), a, b));
+        // The room goes on: a call from a (on its own object: nobody calls another's) reaches b again.
+        using (EngineContext.Enter(a.Engine)) a.Client.FindView(aObject).RPC(nameof(Probe.Note), RpcTarget.All, "after");
+        Assert.True(Pump(() => b.ProbeOf(aObject).calls.Contains("Note after"), a, b));
         Assert.Contains(log.Lines, l => l.Contains($"Room {room}: actor 2 in seat 1 lost its connection; the seat is held for 20 s"));
         Assert.Contains(log.Lines, l => l.Contains($"Room {room}:") && l.Contains("came back as actor 2 in seat 1"));
     }

@@ -34,6 +34,9 @@ public interface INetworkClient
     /// <summary>The calls this game accepts from the network.</summary>
     RemoteCallRegistry RemoteCalls { get; }
 
+    /// <summary>Tells the server that a call of <paramref name="actor"/> broke the game's rule of who may send it.</summary>
+    void ReportRefusedCall(int actor) { }
+
     /// <summary>Templates the network may create objects from, by name.</summary>
     void RegisterTemplate(Template template);
 

@@ -19,7 +19,7 @@ public sealed class RemoteCallRegistry
 
     public sealed class Entry
     {
-        internal Entry(string name, Type receiverType, Type[] argumentTypes, Action<Component, object[]> invoke)
+        internal Entry(string name, Type receiverType, Type[] argumentTypes, Action<Component, object[], RemoteSender> invoke)
         {
             Name = name;
             ReceiverType = receiverType;
@@ -30,10 +30,13 @@ public sealed class RemoteCallRegistry
         public string Name { get; }
         public Type ReceiverType { get; }
         public IReadOnlyList<Type> ArgumentTypes { get; }
-        internal Action<Component, object[]> Invoke { get; }
+        internal Action<Component, object[], RemoteSender> Invoke { get; }
     }
 
     public int Count => entries.Count;
+
+    /// <summary>The game's checker of who may send these calls (kept here, one per client, for the game to find).</summary>
+    public object Checker { get; set; }
 
     public bool IsDeclared(string name) => name != null && entries.ContainsKey(name);
 
@@ -56,7 +59,11 @@ public sealed class RemoteCallRegistry
     }
 
     /// <summary>Declares a call with an explicit handler.</summary>
-    public RemoteCallRegistry Declare(string name, Type receiverType, Type[] argumentTypes, Action<Component, object[]> invoke)
+    public RemoteCallRegistry Declare(string name, Type receiverType, Type[] argumentTypes, Action<Component, object[]> invoke) =>
+        Declare(name, receiverType, argumentTypes, (c, a, _) => invoke(c, a));
+
+    /// <summary>Declares a call whose handler is told who sent it (to check that sender's right to it).</summary>
+    public RemoteCallRegistry Declare(string name, Type receiverType, Type[] argumentTypes, Action<Component, object[], RemoteSender> invoke)
     {
         if (string.IsNullOrEmpty(name) || name.Length > MaxNameLength) throw new ArgumentException("Bad remote call name.");
         if (argumentTypes.Length > MaxArguments) throw new ArgumentException($"{name}: too many arguments.");
@@ -86,7 +93,11 @@ public sealed class RemoteCallRegistry
     /// call is not declared, has the wrong shape, or the object has no receiver; a receiver that throws
     /// is logged and does not stop the caller.
     /// </summary>
-    public bool Dispatch(NetworkView view, string name, object[] args, EngineLog log)
+    public bool Dispatch(NetworkView view, string name, object[] args, EngineLog log) =>
+        Dispatch(view, name, args, log, RemoteSender.Local(0));
+
+    /// <summary>As <see cref="Dispatch(NetworkView, string, object[], EngineLog)"/>, telling the handler who sent the call.</summary>
+    public bool Dispatch(NetworkView view, string name, object[] args, EngineLog log, RemoteSender sender)
     {
         var problem = Check(name, args);
         if (problem != null) { log?.Warning($"Remote call dropped: {problem}"); return false; }
@@ -98,7 +109,7 @@ public sealed class RemoteCallRegistry
         if (receiver == null) { log?.Warning($"Remote call {name} dropped: {view.name} has no {entry.ReceiverType.Name}"); return false; }
         try
         {
-            entry.Invoke(receiver, args ?? Array.Empty<object>());
+            entry.Invoke(receiver, args ?? Array.Empty<object>(), sender);
         }
         catch (Exception e)
         {

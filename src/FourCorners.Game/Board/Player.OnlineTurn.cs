@@ -77,7 +77,7 @@ public sealed partial class Player
         if (s.rotation.Length() > 0.5f) transform.rotation = System.Numerics.Quaternion.Normalize(s.rotation);
     }
 
-    /// <summary>The owner's view of all eight pawns (table 0, then table 2), each with its goal status.</summary>
+    /// <summary>The owner's view of its own four pawns (in table order), each with its goal status.</summary>
     public static void BroadcastPawnState(GameManager gm)
     {
         gm.isSendingPawnState = true;
@@ -91,7 +91,9 @@ public sealed partial class Player
         {
             if (t >= gm.listTable.Count || gm.listTable[t] == null) continue;
             var list = gm.listTable[t].listPlayer;
-            for (int i = 0; i < 4 && i < list.Count; i++) list[i]?.SendStatus();
+            // A client speaks only for its own pawns: the other seat's state comes from that seat's owner.
+            for (int i = 0; i < 4 && i < list.Count; i++)
+                if (list[i] != null && list[i].GetComponent<NetworkView>() is { IsOwnedByLocalClient: true }) list[i].SendStatus();
         }
     }
 }

@@ -4,8 +4,8 @@ using FourCorners.Game.Core;
 namespace FourCorners.Game;
 
 /// <summary>
-/// At the end of a turn the seat in turn hands every pawn's state over ("SetupStatusPlayer",
-/// "SetGoalForPlayer"). Both clients have played the same moves on their own match core, so the state
+/// At the end of a turn the seat in turn hands the state of its own pawns over ("SetupStatusPlayer",
+/// "SetGoalForPlayer"; a client speaks only for its own pawns, so each pawn is checked by its owner). Both clients have played the same moves on their own match core, so the state
 /// handed over should be the one this client already has: the hand-over is a check. A difference is
 /// logged with both boards, the sender's state is kept (the seat in turn is authoritative), and the match
 /// record notes it.

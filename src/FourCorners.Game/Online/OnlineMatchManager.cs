@@ -42,7 +42,7 @@ public sealed class OnlineMatchManager : NetworkBehaviour
         if (client == null) return;
         if (dice != null) client.RegisterTemplate(dice);
         if (gm != null) foreach (var t in gm.listPlayerSpawn) if (t != null) client.RegisterTemplate(t);
-        RemoteCallCatalogue.DeclareAll(client.RemoteCalls);
+        RemoteCallCatalogue.DeclareAll(client.RemoteCalls, client);
     }
 
     protected override void Update()

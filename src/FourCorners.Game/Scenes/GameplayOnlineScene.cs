@@ -21,7 +21,7 @@ public static class GameplayOnlineScene
     public static void Build(GameEngine engine)
     {
         var client = NetworkClientLocator.Get(engine);
-        if (client != null) RemoteCallCatalogue.DeclareAll(client.RemoteCalls);
+        if (client != null) RemoteCallCatalogue.DeclareAll(client.RemoteCalls, client);
 
         // Online matches always have two seats (the menu sets this too; a run started on this scene may not have).
         engine.Profile.Seats = 2;

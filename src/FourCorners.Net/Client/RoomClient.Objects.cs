@@ -112,7 +112,25 @@ public sealed partial class RoomClient
             SendReliable(w);
         }
         using var _ = EngineContext.Enter(engine);
-        RemoteCalls.Dispatch(view, methodName, args, Log);
+        RemoteCalls.Dispatch(view, methodName, args, Log, RemoteSender.Local(LocalActorNumber));
+    }
+
+    /// <summary>
+    /// Sends a call to the others without running it here and without the checks of <see cref="Rpc"/>
+    /// beyond what the wire can carry: for tools and tests that play a client which does not follow the
+    /// rules (a forged call must be refused by the server or by the receivers).
+    /// </summary>
+    public void SendUncheckedRpc(int viewId, string methodName, bool buffered, params object[] args)
+    {
+        if (!InRoom || Wire.CheckArgs(args ?? Array.Empty<object>()) != null) return;
+        var w = writer.Reset().Put(MessageType.Rpc).Put(viewId).Put((byte)(buffered ? RpcTarget.AllBuffered : RpcTarget.All)).Put(methodName);
+        Wire.PutArgs(w, args ?? Array.Empty<object>());
+        SendReliable(w);
+    }
+
+    public void ReportRefusedCall(int actor)
+    {
+        if (InRoom && actor != LocalActorNumber) SendReliable(writer.Reset().Put(MessageType.ReportRefusedCall).Put(actor));
     }
 
     private void ReceiveRpc(ref PacketReader r)
@@ -125,7 +143,7 @@ public sealed partial class RoomClient
         var view = FindView(viewId);
         if (view == null) { Log.Warning($"Remote call {RemoteCallRegistry.Printable(method)} from actor {sender} for unknown view {viewId} dropped"); return; }
         using var _ = EngineContext.Enter(engine);
-        RemoteCalls.Dispatch(view, method, args, Log);
+        RemoteCalls.Dispatch(view, method, args, Log, RemoteSender.Remote(sender));
     }
 
     // ----- spawned objects from others -----

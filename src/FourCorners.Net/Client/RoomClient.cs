@@ -298,6 +298,8 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
         if (p != peer || CompleteHandOver()) return;
         State = ClientState.ConnectedToMaster;
         Log.Debug("Connected to the room server");
+        // Says at once that this is a client and not a replayed request: the server drops connections that stay silent.
+        SendReliable(writer.Reset().Put(MessageType.Hello));
         Raise(t => t.OnConnectedToMaster());
         if (AutoJoinLobby && State == ClientState.ConnectedToMaster) Raise(t => t.OnJoinedLobby());
     }

@@ -22,6 +22,10 @@ public enum MessageType : byte
     JoinByCode = 21,
     /// <summary>Join a room of this server with the ticket another server of the set gave.</summary>
     JoinWithTicket = 22,
+    /// <summary>A call from this actor broke the game's rule of who may send it (the receiver refused it).</summary>
+    ReportRefusedCall = 11,
+    /// <summary>First message of a fresh connection: from it on the connection holds a client slot.</summary>
+    Hello = 12,
 
     // server to client
     JoinRandomFailed = 64,

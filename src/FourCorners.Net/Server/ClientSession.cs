@@ -21,9 +21,15 @@ internal sealed class ClientSession
     public int Seat = -1;
     public int ObjectCount;
     public int Violations; // counted with Interlocked: handlers of different rooms run side by side
+    /// <summary>Calls of this client that the others in its room refused (their game's rules; counted like violations).</summary>
+    public int RefusedByOthers;
     public volatile bool Kicked;
     /// <summary>A search in the shared matchmaking is on its way: no second room operation until it ends.</summary>
     public volatile bool Matching;
+    /// <summary>Set by its first message; until then the connection holds no client slot and is dropped after a short wait.</summary>
+    public volatile bool Established;
+    public long AcceptedAtTicks;
+    public System.Net.IPAddress Address;
 
     private double tokens;
     private long lastRefill;

@@ -41,6 +41,11 @@ public sealed partial class RoomServer
             case MessageType.Destroy: HandleDestroy(s, ref r); break;
             case MessageType.Rpc: HandleRpc(s, ref r); break;
             case MessageType.Stream: HandleStream(s, ref r); break;
+            case MessageType.ReportRefusedCall: HandleReportRefusedCall(s, ref r); break;
+            case MessageType.Hello:
+                // Its arrival has made the connection a client (see Receive); it carries nothing.
+                if (!r.Done()) Malformed(s, type, r.Error);
+                break;
             default: Violation(s, RefusalCode.Malformed, $"unknown message type {(byte)type}", sendRefusal: false); break;
         }
     }

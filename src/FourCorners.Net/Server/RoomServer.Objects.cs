@@ -1,4 +1,5 @@
 using FourCorners.Net.Protocol;
+using Microsoft.Extensions.Logging;
 using LiteNetLib;
 
 namespace FourCorners.Net.Server;
@@ -75,7 +76,14 @@ public sealed partial class RoomServer
         var room = s.Room;
         if (room == null) { Violation(s, RefusalCode.NotInRoom, "call outside a room"); return; }
         if (target > 1) { Violation(s, RefusalCode.Malformed, $"call target {target}"); return; }
-        if (!IsSceneView(viewId) && !room.Objects.ContainsKey(viewId)) { Violation(s, RefusalCode.UnknownView, $"call {method} to unknown view {viewId}"); return; }
+        SpawnInfo addressed = null;
+        if (!IsSceneView(viewId) && !room.Objects.TryGetValue(viewId, out addressed)) { Violation(s, RefusalCode.UnknownView, $"call {method} to unknown view {viewId}"); return; }
+        // A client's own objects (its pawns) act only on its own calls: nobody plays for another.
+        if (addressed != null && !addressed.IsRoomObject && addressed.ownerActor != s.Actor)
+        {
+            Violation(s, RefusalCode.NotOwner, $"call {method} to object {viewId} of actor {addressed.ownerActor}");
+            return;
+        }
         bool buffered = target == 1;
         if (buffered && room.BufferedCalls >= options.MaxBufferedCallsPerRoom) { Violation(s, RefusalCode.Limit, "room keeps no more buffered calls"); return; }
         var w = writer.Reset().Put(MessageType.RpcRelay).Put(s.Actor).Put(viewId).Put(method);
@@ -88,6 +96,24 @@ public sealed partial class RoomServer
             SendToOthers(room, s, packet);
         }
         else SendToOthers(room, s, w.Span);
+    }
+
+    /// <summary>
+    /// A client says that calls of another actor in its room broke the game's rules. The server cannot
+    /// judge them itself; it counts them against that actor and disconnects one that keeps at it.
+    /// </summary>
+    private void HandleReportRefusedCall(ClientSession s, ref PacketReader r)
+    {
+        int accused = r.Int();
+        if (!r.Done()) { Malformed(s, MessageType.ReportRefusedCall, r.Error); return; }
+        var room = s.Room;
+        if (room == null) { Violation(s, RefusalCode.NotInRoom, "report outside a room"); return; }
+        ClientSession target = null;
+        foreach (var m in room.Members) if (m.Actor == accused) { target = m; break; }
+        if (target == null || target == s) return; // gone already, or nonsense: nothing to act on
+        int count = Interlocked.Increment(ref target.RefusedByOthers);
+        if (count == 1) log.LogWarning("{Reporter} refused a call of {Client}", s, target);
+        if (count >= options.MaxViolations) Kick(target, RejectCode.Violations, "the other players refused too many of its calls");
     }
 
     private void HandleStream(ClientSession s, ref PacketReader r)

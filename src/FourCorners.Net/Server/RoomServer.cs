@@ -50,6 +50,13 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     private volatile bool stopping;
     private long roomSequence;
     private Exception startError;
+    /// <summary>Per source address: connection request rate and connections that have not spoken yet.</summary>
+    private readonly SourceLimits sources;
+    private readonly LogThrottle sourceLog;
+    /// <summary>Accepted connections in order, until their first message (or the pending timeout).</summary>
+    private readonly ConcurrentQueue<ClientSession> pendingSessions = new();
+    private int pendingCount, establishedCount;
+    private Timer housekeeping;
 
     /// <summary>A server with its own matchmaking, or with <paramref name="matchmaker"/> (shared by several servers).</summary>
     public RoomServer(RoomServerOptions options, ILogger logger = null, IMatchmaker matchmaker = null)
@@ -60,10 +67,12 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
         this.matchmaker = matchmaker ?? new LocalMatchmaker();
         log = logger ?? NullLogger.Instance;
         NetworkLibraryLog.Install();
+        sources = new SourceLimits(options.ConnectionsPerSecondPerAddress, options.ConnectionBurstPerAddress, Stopwatch.Frequency);
+        sourceLog = new LogThrottle(TimeSpan.FromSeconds(options.SourceLogIntervalSeconds), Stopwatch.Frequency);
         int shards = options.Threaded ? options.Shards : 1;
         managers = new LiteNetManager[shards];
         for (int i = 0; i < shards; i++)
-            managers[i] = new LiteNetManager(i == 0 ? this : new ShardListener(this, i))
+            managers[i] = new LiteNetManager(i == 0 ? this : new ShardListener(this, i), new InboundSourceLayer(LibrarySaysAboutDatagram))
             {
                 DisconnectTimeout = options.DisconnectTimeoutMs,
                 AutoRecycle = true,
@@ -140,6 +149,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
             return;
         }
         log.LogInformation("Room server listening on {Address}:{Port} for application {App}", address, Port, options.ApplicationId);
+        housekeeping = new Timer(_ => Housekeeping(), null, 250, 250);
         started.Set();
         if (options.Threaded)
         {
@@ -158,6 +168,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
             if (options.Threaded) Thread.Sleep(20);
         }
         catch (Exception e) { log.LogWarning(e, "Error while disconnecting clients at shutdown"); }
+        housekeeping?.Dispose();
         foreach (var m in managers) m.Stop();
         log.LogInformation("Room server stopped");
     }
@@ -209,6 +220,13 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     private void OnConnectionRequest(LiteConnectionRequest request, int shardOfRequest)
     {
         // Touches no room state, so no gate: accepting takes the library's own locks.
+        var address = request.RemoteEndPoint.Address;
+        long now = clock.ElapsedTicks;
+        if (!sources.TakeConnectionRequest(address, now))
+        {
+            Reject(request, RejectCode.ServerFull, "too many connection requests from this address", null);
+            return;
+        }
         var data = request.Data;
         var bytes = data.RawData.AsSpan(data.Position, data.AvailableBytes);
         if (!Wire.ReadConnectRequest(bytes, out var protocol, out var appId, out var gameVersion, out var error))
@@ -226,9 +244,16 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
             Reject(request, RejectCode.InvalidApplicationId, "unknown application identifier", null);
             return;
         }
-        if (ConnectedClients >= options.MaxClients)
+        // Only clients that have spoken hold a slot; connections that have not (a replayed request) are
+        // few per address, few in all, and dropped soon.
+        if (Volatile.Read(ref establishedCount) >= options.MaxClients)
         {
             Reject(request, RejectCode.ServerFull, "server is full", null);
+            return;
+        }
+        if (Volatile.Read(ref pendingCount) >= options.MaxPendingConnections)
+        {
+            Reject(request, RejectCode.ServerFull, "server is busy with new connections", null);
             return;
         }
         // The front door spreads clients over the shards, round robin.
@@ -241,15 +266,81 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
                 return;
             }
         }
+        if (!sources.AddPending(address, now, options.MaxPendingPerAddress))
+        {
+            Reject(request, RejectCode.ServerFull, "too many new connections from this address", null);
+            return;
+        }
         var peer = request.Accept();
-        if (peer != null) peer.Tag = new ClientSession(peer, gameVersion, clock.ElapsedTicks, options.MessageBurst);
+        if (peer == null) { sources.RemovePending(address); return; }
+        var session = new ClientSession(peer, gameVersion, now, options.MessageBurst) { AcceptedAtTicks = now, Address = address };
+        peer.Tag = session;
+        Interlocked.Increment(ref pendingCount);
+        pendingSessions.Enqueue(session);
     }
 
     private void Reject(LiteConnectionRequest request, RejectCode code, string reason, string detail)
     {
         Interlocked.Increment(ref Stats.rejectedConnections);
-        log.LogWarning("Connection from {EndPoint} refused: {Reason}{Detail}", request.RemoteEndPoint, reason, detail != null ? $" ({detail})" : "");
+        var address = request.RemoteEndPoint.Address;
+        // One line per address per interval: a flood of requests must not become a flood of log lines.
+        if (sourceLog.Allow("request " + address, clock.ElapsedTicks, out int held))
+            log.LogWarning("Connection from {EndPoint} refused: {Reason}{Detail}{Held}", request.RemoteEndPoint, reason,
+                detail != null ? $" ({detail})" : "", held > 0 ? $" ({held} more refused from {address} since the last report)" : "");
         request.Reject(Wire.Reason(code, reason));
+    }
+
+    /// <summary>What the library says about a datagram it received (a bad one), with its source, once per source per interval.</summary>
+    private void LibrarySaysAboutDatagram(LogLevel level, string text, IPEndPoint source)
+    {
+        if (level < LogLevel.Information) { log.Log(level, "Network library: {Message} (from {Source})", text, source); return; }
+        Interlocked.Increment(ref Stats.badDatagrams);
+        if (sourceLog.Allow("datagram " + source.Address, clock.ElapsedTicks, out int held))
+            log.LogWarning("Bad datagram from {Source}: {Message}{Held}", source, text, held > 0 ? $" ({held} more from {source.Address} since the last report)" : "");
+    }
+
+    /// <summary>A connection's first message: from now on it holds a client slot.</summary>
+    private void Establish(ClientSession s)
+    {
+        lock (s)
+        {
+            if (s.Established) return;
+            s.Established = true;
+        }
+        Interlocked.Decrement(ref pendingCount);
+        sources.RemovePending(s.Address);
+        if (Interlocked.Increment(ref establishedCount) > options.MaxClients) Kick(s, RejectCode.ServerFull, "server is full");
+    }
+
+    /// <summary>
+    /// Every quarter second: drops connections that were accepted but never spoke, and writes the counts
+    /// of log lines held back per source.
+    /// </summary>
+    private void Housekeeping()
+    {
+        try
+        {
+            long now = clock.ElapsedTicks;
+            long limit = options.PendingTimeoutMs * Stopwatch.Frequency / 1000;
+            while (pendingSessions.TryPeek(out var s) && (s.Established || s.Peer.Tag != s || now - s.AcceptedAtTicks > limit))
+            {
+                pendingSessions.TryDequeue(out _);
+                if (s.Established || s.Peer.Tag != s) continue;
+                lock (s)
+                {
+                    if (s.Established) continue;
+                    s.Kicked = true;
+                }
+                Interlocked.Increment(ref Stats.silentDropped);
+                s.Peer.NetManager.DisconnectPeer(s.Peer, Wire.Reason(RejectCode.BadRequest, "no message after connecting"));
+            }
+            foreach (var (key, held) in sourceLog.Due(now))
+                log.LogWarning("{Held} more {What} since the last report", held, key.StartsWith("request ") ? "refused connection requests from " + key[8..] : "bad datagrams from " + key[9..]);
+        }
+        catch (Exception e)
+        {
+            log.LogError(e, "Error in the server's housekeeping");
+        }
     }
 
     void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
@@ -268,6 +359,18 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
             Stats.Clients = ConnectedClients;
             if (peer.Tag is ClientSession s)
             {
+                bool wasEstablished;
+                lock (s)
+                {
+                    wasEstablished = s.Established;
+                    s.Established = true; // counted out once, here
+                }
+                if (wasEstablished) Interlocked.Decrement(ref establishedCount);
+                else
+                {
+                    Interlocked.Decrement(ref pendingCount);
+                    sources.RemovePending(s.Address);
+                }
                 var reason = info.Reason == DisconnectReason.RemoteConnectionClose ? PlayerLeaveReason.Left : PlayerLeaveReason.ConnectionLost;
                 if (s.Room != null && !s.Kicked && ShouldHold(s, reason)) HoldSeat(s);
                 else if (s.Room != null) LeaveRoom(s, notifyLeaver: false, reason);
@@ -303,12 +406,13 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     }
 
     private static bool IsRoomMessage(ReadOnlySpan<byte> packet) =>
-        packet.Length > 0 && (MessageType)packet[0] is MessageType.Stream or MessageType.Rpc or MessageType.Instantiate or MessageType.Destroy;
+        packet.Length > 0 && (MessageType)packet[0] is MessageType.Stream or MessageType.Rpc or MessageType.Instantiate or MessageType.Destroy or MessageType.ReportRefusedCall;
 
     private void Receive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
         Interlocked.Increment(ref Stats.receivedMessages);
         if (peer.Tag is not ClientSession session || session.Kicked) return;
+        if (!session.Established) Establish(session);
         var packet = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
         if (IsRoomMessage(packet))
         {

@@ -37,8 +37,24 @@ public sealed class RoomServerOptions
     /// <summary>How long a private room's code finds it at most (a room waits for friends up to 10 minutes).</summary>
     public int RoomCodeSeconds { get; set; } = 600;
 
+    /// <summary>Connection requests a source address may make per second (sustained; 0: no limit).</summary>
+    public int ConnectionsPerSecondPerAddress { get; set; } = 20;
+    /// <summary>Connection requests a source address may make at once above the sustained rate.</summary>
+    public int ConnectionBurstPerAddress { get; set; } = 100;
+    /// <summary>A connection that has sent no message this long after it was accepted is dropped; until then it holds no client slot.</summary>
+    public int PendingTimeoutMs { get; set; } = 3000;
+    /// <summary>Connections one address may hold that have not sent a first message.</summary>
+    public int MaxPendingPerAddress { get; set; } = 64;
+    /// <summary>Connections (all addresses) that have not sent a first message; more are refused until some speak or time out.</summary>
+    public int MaxPendingConnections { get; set; } = 2048;
+    /// <summary>Seconds between two log lines about the same source's bad datagrams or refused requests (the rest are counted).</summary>
+    public int SourceLogIntervalSeconds { get; set; } = 60;
+
     public string Validate()
     {
+        if (ConnectionsPerSecondPerAddress < 0 || ConnectionBurstPerAddress < 1) return "bad connection rate limit per address";
+        if (PendingTimeoutMs < 200 || MaxPendingPerAddress < 1 || MaxPendingConnections < 1) return "bad limit on connections that have not spoken";
+        if (SourceLogIntervalSeconds < 1) return "the source log interval must be at least 1 second";
         if (Port < 0 || Port > 65535) return $"port {Port} is out of range";
         if (string.IsNullOrWhiteSpace(ApplicationId)) return "no application identifier is configured";
         if (ApplicationId.Length > 64) return "the application identifier is longer than 64 characters";
@@ -63,7 +79,11 @@ public sealed class RoomServerOptions
 /// <summary>Counters of a running server (read from any thread).</summary>
 public sealed class RoomServerStats
 {
-    internal long relayedMessages, receivedMessages, refusals, malformed, rejectedConnections, kickedClients;
+    internal long relayedMessages, receivedMessages, refusals, malformed, rejectedConnections, kickedClients, badDatagrams, silentDropped;
+    /// <summary>Datagrams the network library could not read (noise, forgeries).</summary>
+    public long BadDatagrams => Interlocked.Read(ref badDatagrams);
+    /// <summary>Connections dropped because they sent nothing after they were accepted.</summary>
+    public long SilentConnectionsDropped => Interlocked.Read(ref silentDropped);
     public long RelayedMessages => Interlocked.Read(ref relayedMessages);
     public long ReceivedMessages => Interlocked.Read(ref receivedMessages);
     public long Refusals => Interlocked.Read(ref refusals);
