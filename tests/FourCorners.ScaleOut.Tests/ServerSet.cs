@@ -36,7 +36,12 @@ public sealed class ServerSet : IDisposable
             };
             Assert.Null(options.Validate());
             var rooms = new RedisRooms(redis, options);
-            var serverOptions = new RoomServerOptions { Port = port, BindAddress = "loopback", ApplicationId = NetHarness.AppId };
+            // Hundreds of players come from this one address at once: the per-address door limits are for strangers.
+            var serverOptions = new RoomServerOptions
+            {
+                Port = port, BindAddress = "loopback", ApplicationId = NetHarness.AppId,
+                ConnectionsPerSecondPerAddress = 0, MaxPendingPerAddress = 10_000,
+            };
             tune?.Invoke(serverOptions);
             var server = new RoomServer(serverOptions, log) { SharedRooms = rooms };
             server.Start();
