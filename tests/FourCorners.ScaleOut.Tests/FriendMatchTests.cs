@@ -50,4 +50,25 @@ public sealed class FriendMatchTests
         Assert.Equal(1000, winner.engine.Store.GetInt("Elo"));
         Assert.Equal(1000, loser.engine.Store.GetInt("Elo"));
     }
+
+    [Fact]
+    public void A_wrong_code_ends_on_the_failure_panel_with_the_reason_and_the_energy_back()
+    {
+        using var server = OnlineHarness.StartServer();
+        var failures = new List<string>();
+        using var game = new OnlineGame(server.Port, 43, beforeScene: e =>
+        {
+            var f = FriendRoom.Of(e);
+            Assert.Null(f.AskJoin("acd efg"));
+            f.failed = failures.Add;
+            e.Profile.Energy = 12; // as the menu leaves it after charging a match
+        });
+        Assert.True(OnlineHarness.Run(() => game.In(() => OnlineConnectionWatch.Instance!.Ended), 20, 0, game), game.Turn());
+        var watch = game.In(() => OnlineConnectionWatch.Instance!);
+        Assert.Equal("WRONG CODE", watch.EndTitle);
+        Assert.StartsWith("No room has the code ACDEFG", watch.EndText);
+        Assert.Equal(["No room has the code ACDEFG: it may be mistyped, or it expired."], failures);
+        Assert.Equal(15, game.engine.Profile.Energy);
+        Assert.False(game.client.InRoom);
+    }
 }

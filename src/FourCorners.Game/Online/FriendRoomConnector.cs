@@ -15,7 +15,7 @@ public sealed class FriendRoomConnector : NetworkBehaviour
 
     /// <summary>The waiting screen's texts (set by the scene).</summary>
     public GameObject? panel;
-    public UiText? titleText, codeText, detailText, hintText;
+    public UiText? codeText, detailText, hintText;
 
     private FriendRoom? friend;
     private bool asked, searched;
@@ -54,7 +54,7 @@ public sealed class FriendRoomConnector : NetworkBehaviour
             Log.Debug("Connected: creating a room for a friend");
             var rule = engine.Profile.Rule;
             if (!client.CreatePrivateRoom(2, new Dictionary<string, string> { [RuleProperty] = rule }))
-                Failed("This server has no rooms for friends.");
+                Failed("NO ROOM", "This server has no rooms for friends.");
         }
         else
         {
@@ -69,7 +69,7 @@ public sealed class FriendRoomConnector : NetworkBehaviour
         var room = Network?.CurrentRoom;
         if (room == null || !room.CustomProperties.TryGetValue(RoomCode.Property, out var code) || !RoomCode.IsCanonical(code))
         {
-            Failed("The room has no code.");
+            Failed("NO ROOM", "The room has no code.");
             return;
         }
         friend.roomCode = code;
@@ -84,28 +84,31 @@ public sealed class FriendRoomConnector : NetworkBehaviour
         Log.Info($"In the friend room {code}");
     }
 
-    public override void OnJoinRoomFailed(short returnCode, string message) => Failed(message);
+    public override void OnJoinRoomFailed(short returnCode, string message) =>
+        Failed(returnCode == NoSuchCode ? "WRONG CODE" : returnCode == RoomFull ? "ROOM FULL" : "NO ROOM", message);
 
-    /// <summary>A search or a room for a friend could not be made (the matchmaking service is down, no room left): said on this panel too.</summary>
+    // A room for a friend that could not be opened is said by the connection watch (its OnCreateRoomFailed).
     public override void OnCreateRoomFailed(short returnCode, string message)
     {
-        if (friend is { request: FriendRoom.Request.Join }) return;
-        if (friend is not { request: FriendRoom.Request.Create })
-        {
-            if (titleText != null) titleText.text = "NO MATCH";
-            panel?.SetActive(true);
-        }
-        Failed(message);
+        if (friend is { request: FriendRoom.Request.Create }) friend.failed?.Invoke(message);
+        panel?.SetActive(false);
     }
 
-    private void Failed(string message)
+    // The server's return codes for a code that finds no room, and for a full room.
+    private const short NoSuchCode = 32758, RoomFull = 32765;
+
+    /// <summary>Ends the attempt on the match's failure panel (the reason, the Energy back, RETRY and MENU).</summary>
+    private void Failed(string title, string message)
     {
         Log.Warning("Friend room: " + message);
-        if (codeText != null) codeText.text = friend?.request == FriendRoom.Request.Join ? friend.joinCode : "";
-        if (detailText != null) detailText.text = "";
-        if (hintText != null)
+        panel?.SetActive(false);
+        var gm = GameManager.Instance;
+        var watch = OnlineConnectionWatch.Instance;
+        if (gm != null && watch != null && !watch.Ended) watch.Fail(gm, title, message);
+        else if (hintText != null)
         {
-            hintText.text = message.ToUpperInvariant() + "\nPRESS EXIT TO GO BACK (YOUR ENERGY IS RETURNED)";
+            panel?.SetActive(true);
+            hintText.text = message.ToUpperInvariant();
             hintText.color = new Color(1f, 0.55f, 0.5f);
         }
         friend?.failed?.Invoke(message);
