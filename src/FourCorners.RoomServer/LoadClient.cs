@@ -20,7 +20,7 @@ internal sealed class LoadClient : ILiteNetEventListener
     private readonly LatencyHistogram histogram;
     private readonly Stopwatch clock;
     private readonly PacketWriter writer = new(128);
-    private LiteNetPeer peer;
+    private LiteNetPeer? peer;
     private bool creates;
     private long lastUpdate;
     /// <summary>A set of servers sent this client to the one hosting its room: join there with the ticket.</summary>
@@ -37,11 +37,11 @@ internal sealed class LoadClient : ILiteNetEventListener
     }
 
     // The library keeps its socket to itself; the load tool only reads it to poll many at once.
-    private static readonly System.Reflection.FieldInfo SocketField =
+    private static readonly System.Reflection.FieldInfo? SocketField =
         typeof(LiteNetManager).GetField("_udpSocketv4", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
 
     /// <summary>The client's UDP socket, for readiness polling; null when it cannot be had.</summary>
-    public Socket Socket { get; }
+    public Socket? Socket { get; }
 
     public bool Connected;
     public bool InRoom;
@@ -52,8 +52,8 @@ internal sealed class LoadClient : ILiteNetEventListener
     public int Ticks;
     public long Received;
 
-    private IPEndPoint server;
-    private string appId;
+    private IPEndPoint? server;
+    private string appId = "";
 
     public void Connect(IPEndPoint server, string appId, bool createRoom)
     {
@@ -92,7 +92,7 @@ internal sealed class LoadClient : ILiteNetEventListener
         int micros = (int)(clock.ElapsedTicks * 1_000_000 / Stopwatch.Frequency);
         var w = writer.Reset().Put(MessageType.Stream).Put(ViewId).Put(micros);
         for (int i = 4; i < PayloadBytes; i += 4) w.Put(0.5f);
-        peer.Send(w.Span, DeliveryMethod.Sequenced);
+        peer!.Send(w.Span, DeliveryMethod.Sequenced); // in a room, so connected
         if (++Ticks % callEvery == 0)
         {
             w = writer.Reset().Put(MessageType.Rpc).Put(ViewId).Put((byte)0).Put("SetDiceValue");
@@ -136,7 +136,7 @@ internal sealed class LoadClient : ILiteNetEventListener
             Wire.ReadReason(info.AdditionalData.RawData.AsSpan(info.AdditionalData.Position, info.AdditionalData.AvailableBytes), out var code, out var text) &&
             code == RejectCode.Redirect && int.TryParse(text, out var port))
         {
-            peer = manager.Connect(new IPEndPoint(server.Address, port), Wire.ConnectRequest(appId, "1.2"));
+            peer = manager.Connect(new IPEndPoint(server!.Address, port), Wire.ConnectRequest(appId, "1.2")); // rejected after our own connect
             return;
         }
         Connected = false;

@@ -68,7 +68,7 @@ and so does the server it starts.
         }
 
         var stages = new List<int> { 250, 500, 1000, 2000, 3000, 4000 };
-        string server = null, appId = "four-corners-online";
+        string? server = null, appId = "four-corners-online";
         int serverPid = 0, rate = 50, callEvery = 25, seconds = 5, threads = 8, shards = 4, pollMs = 1, sendMs = 1;
         double limitMs = 20;
         bool native = true;
@@ -107,7 +107,7 @@ and so does the server it starts.
             return 2;
         }
 
-        Process child = null;
+        Process? child = null;
         IPEndPoint endPoint;
         if (server == null)
         {
@@ -218,7 +218,7 @@ and so does the server it starts.
         void Add(LoadClient c)
         {
             clients.Add(c);
-            if (!perSocket && (c.Socket == null || !readiness.Add(c.Socket, clients.Count - 1)))
+            if (!perSocket && (c.Socket == null || !readiness!.Add(c.Socket, clients.Count - 1)))
                 perSocket = true; // the socket cannot be watched: ask each client
         }
         while (!w.stop)
@@ -245,7 +245,7 @@ and so does the server it starts.
                 foreach (var c in clients) c.Receive(now);
             else
             {
-                int n = readiness.Poll();
+                int n = readiness!.Poll(); // not per-socket: the readiness set exists
                 for (int i = 0; i < n; i++) clients[readiness.ReadyId(i)].Receive(now);
             }
 

@@ -12,7 +12,7 @@ public sealed class RoomServerService : IHostedService, IDisposable
     private readonly int statsSeconds;
     private readonly ScaleOutSetup shared;
     private readonly ILoggerFactory loggers;
-    private Timer timer;
+    private Timer? timer;
     private long lastRelayed, lastAllocated;
     private int lastCollections;
     private TimeSpan lastPaused;

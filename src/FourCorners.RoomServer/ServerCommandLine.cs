@@ -48,9 +48,9 @@ public static class ServerCommandLine
     };
 
     /// <summary>Builds the configuration; throws <see cref="ArgumentException"/> with a clear message on a bad flag.</summary>
-    public static IConfigurationRoot Build(string[] args, IDictionary<string, string> environment = null)
+    public static IConfigurationRoot Build(string[] args, IDictionary<string, string>? environment = null)
     {
-        string configFile = null;
+        string? configFile = null;
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -67,7 +67,7 @@ public static class ServerCommandLine
         if (environment != null)
         {
             var prefixed = environment.Where(kv => kv.Key.StartsWith(EnvironmentPrefix, StringComparison.Ordinal))
-                .ToDictionary(kv => kv.Key[EnvironmentPrefix.Length..].Replace("__", ":"), kv => kv.Value);
+                .ToDictionary(kv => kv.Key[EnvironmentPrefix.Length..].Replace("__", ":"), kv => (string?)kv.Value);
             builder.AddInMemoryCollection(prefixed);
         }
         else builder.AddEnvironmentVariables(EnvironmentPrefix);

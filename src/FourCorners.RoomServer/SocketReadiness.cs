@@ -32,7 +32,7 @@ internal sealed class SocketReadiness : IDisposable
     private SocketReadiness(int epfd) => this.epfd = epfd;
 
     /// <summary>An empty set, or null where epoll is not to be had (not Linux x64, where the event is packed in 12 bytes).</summary>
-    public static SocketReadiness TryCreate()
+    public static SocketReadiness? TryCreate()
     {
         if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64) return null;
         try

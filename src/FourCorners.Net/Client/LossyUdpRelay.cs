@@ -20,7 +20,7 @@ public sealed class LossyUdpRelay : IDisposable
     private readonly Queue<(long due, byte[] data, bool toServer)> toServerQueue = new(), toClientQueue = new();
     private readonly Thread thread;
     private volatile bool stopping;
-    private EndPoint client;
+    private EndPoint? client;
 
     public LossyUdpRelay(IPEndPoint server, int lossPercent, int roundTripMs, int seed = 0)
     {
@@ -37,7 +37,7 @@ public sealed class LossyUdpRelay : IDisposable
     }
 
     /// <summary>Where the client should connect.</summary>
-    public IPEndPoint EndPoint => (IPEndPoint)clientSide.LocalEndPoint;
+    public IPEndPoint EndPoint => (IPEndPoint)clientSide.LocalEndPoint!; // bound in the constructor
 
     public long Dropped { get; private set; }
 

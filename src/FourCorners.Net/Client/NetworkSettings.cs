@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
@@ -36,7 +37,7 @@ public sealed class NetworkSettings
     }
 
     /// <summary>Loads the settings file; a missing file gives the defaults, a broken one an error message.</summary>
-    public static NetworkSettings Load(string path, out string error)
+    public static NetworkSettings Load(string path, out string? error)
     {
         error = null;
         if (!File.Exists(path)) return new NetworkSettings();
@@ -54,9 +55,9 @@ public sealed class NetworkSettings
         }
     }
 
-    public static NetworkSettings LoadDefault(out string error) => Load(Path.Combine(AppContext.BaseDirectory, FileName), out error);
+    public static NetworkSettings LoadDefault(out string? error) => Load(Path.Combine(AppContext.BaseDirectory, FileName), out error);
 
-    public string Validate()
+    public string? Validate()
     {
         if (CheckHost(ServerHost) is string badHost) return badHost;
         if (ServerPort < 1 || ServerPort > 65535) return $"server port {ServerPort} is out of range";
@@ -73,7 +74,7 @@ public sealed class NetworkSettings
     }
 
     /// <summary>Parses HOST:PORT (IPv6 in brackets); false with a message when it is not one.</summary>
-    public static bool TryParseAddress(string text, out string host, out int port, out string error)
+    public static bool TryParseAddress(string? text, [NotNullWhen(true)] out string? host, out int port, [NotNullWhen(false)] out string? error)
     {
         host = null; port = 0; error = null;
         if (string.IsNullOrWhiteSpace(text)) { error = "empty server address"; return false; }
@@ -89,7 +90,7 @@ public sealed class NetworkSettings
     public const int MaxHostNameLength = 253;
 
     /// <summary>Null when <paramref name="host"/> is an IP address or a well-formed host name; else what is wrong.</summary>
-    public static string CheckHost(string host)
+    public static string? CheckHost(string? host)
     {
         if (string.IsNullOrWhiteSpace(host)) return "no server host";
         if (IPAddress.TryParse(host, out _)) return null;
@@ -108,7 +109,7 @@ public sealed class NetworkSettings
     /// this machine. A loopback address is taken as given (127.0.0.2 is not 127.0.0.1); a name or an own
     /// address of this machine is served on loopback, where the client then connects.
     /// </summary>
-    public static string EmbeddedBindAddress(string host)
+    public static string? EmbeddedBindAddress(string host)
     {
         if (IPAddress.TryParse(host, out var ip) && IPAddress.IsLoopback(ip)) return ip.ToString();
         return IsThisMachine(host) ? "loopback" : null;

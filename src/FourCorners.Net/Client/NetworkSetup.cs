@@ -10,7 +10,7 @@ public static class NetworkSetup
     /// server address replaced by <paramref name="serverOption"/> (HOST:PORT) when given. Null with a message
     /// when either is bad.
     /// </summary>
-    public static NetworkSettings Settings(string serverOption, out string error, string settingsPath = null)
+    public static NetworkSettings? Settings(string? serverOption, out string? error, string? settingsPath = null)
     {
         var settings = settingsPath != null ? NetworkSettings.Load(settingsPath, out error) : NetworkSettings.LoadDefault(out error);
         if (error != null) return null;
@@ -25,7 +25,7 @@ public static class NetworkSetup
     }
 
     /// <summary>Creates the engine's multiplayer client; null with a message when the settings are bad.</summary>
-    public static RoomClient CreateClient(GameEngine engine, string serverOption, out string error, string settingsPath = null)
+    public static RoomClient? CreateClient(GameEngine engine, string? serverOption, out string? error, string? settingsPath = null)
     {
         var settings = Settings(serverOption, out error, settingsPath);
         return settings == null ? null : RoomClient.Attach(engine, settings);

@@ -21,16 +21,16 @@ public sealed partial class RoomClient
         templates[template.name] = template;
     }
 
-    public GameObject Instantiate(string templateName, Vector3 position, Quaternion rotation, byte group = 0) =>
+    public GameObject? Instantiate(string templateName, Vector3 position, Quaternion rotation, byte group = 0) =>
         Spawn(templateName, position, rotation, group, roomObject: false);
 
-    public GameObject InstantiateRoomObject(string templateName, Vector3 position, Quaternion rotation, byte group = 0)
+    public GameObject? InstantiateRoomObject(string templateName, Vector3 position, Quaternion rotation, byte group = 0)
     {
         if (!IsMasterClient) { Log.Warning($"Only the master client spawns room objects ({templateName})"); return null; }
         return Spawn(templateName, position, rotation, group, roomObject: true);
     }
 
-    private GameObject Spawn(string templateName, Vector3 position, Quaternion rotation, byte group, bool roomObject)
+    private GameObject? Spawn(string templateName, Vector3 position, Quaternion rotation, byte group, bool roomObject)
     {
         if (!InRoom) { Log.Warning($"Spawn of {templateName} outside a room"); return null; }
         if (templateName == null || !templates.TryGetValue(templateName, out var template)) { Log.Warning($"No network template named {templateName}"); return null; }
@@ -78,13 +78,13 @@ public sealed partial class RoomClient
             return;
         }
         bool allowed = view.isRoomObject ? IsMasterClient : view.IsOwnedByLocalClient;
-        if (!allowed) { Log.Warning($"Destroy of {networkObject.name} which this client does not own"); return; }
+        if (!allowed) { Log.Warning($"Destroy of {networkObject?.name} which this client does not own"); return; }
         SendReliable(writer.Reset().Put(MessageType.Destroy).Put(view.viewId));
         spawnedViews.Remove(view.viewId);
         Engine.Behaviour.Destroy(networkObject);
     }
 
-    public NetworkView FindView(int viewId)
+    public NetworkView? FindView(int viewId)
     {
         if (spawnedViews.TryGetValue(viewId, out var v) && !v.isDestroyed) return v;
         if (viewId <= 0 || viewId >= NetworkView.FirstSpawnedViewId) return null;

@@ -22,12 +22,12 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly PacketWriter writer = new(256);
     private readonly List<INetworkCallbacks> extraTargets = new();
-    private LiteNetPeer peer;
-    private RoomServer embeddedServer;
-    private LossyUdpRelay relay;
-    private IPEndPoint serverEndPoint;
+    private LiteNetPeer? peer;
+    private RoomServer? embeddedServer;
+    private LossyUdpRelay? relay;
+    private IPEndPoint? serverEndPoint;
     private bool redirected;
-    private string gameVersion;
+    private string gameVersion = "";
     private long lastUpdateTicks, lastSendTicks, lastSerializeTicks, connectStartTicks;
     private bool disposed;
 
@@ -62,7 +62,7 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
 
     public ClientState State { get; private set; } = ClientState.PeerCreated;
     public bool IsConnected => peer != null && State is not (ClientState.PeerCreated or ClientState.ConnectingToServer or ClientState.Disconnecting or ClientState.Disconnected);
-    public bool InRoom => State == ClientState.Joined && CurrentRoom != null;
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(CurrentRoom))] public bool InRoom => State == ClientState.Joined && CurrentRoom != null;
     public bool IsMasterClient => InRoom && MasterClientActorNumber == LocalActorNumber;
     public bool OfflineMode => false;
     public bool AutoJoinLobby { get; set; } = true;
@@ -72,13 +72,13 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
     public int SerializationRate { get; set; } = 10;
     public int LocalActorNumber { get; private set; }
     public int MasterClientActorNumber { get; private set; }
-    public RoomInfo CurrentRoom { get; private set; }
+    public RoomInfo? CurrentRoom { get; private set; }
     public DisconnectCause LastDisconnectCause { get; private set; }
     /// <summary>The reason text the server gave when it refused or dropped us.</summary>
     public string LastDisconnectReason { get; private set; } = "";
     public RemoteCallRegistry RemoteCalls { get; } = new();
     /// <summary>The room server this client started in-process, if it had to.</summary>
-    public RoomServer EmbeddedServer => embeddedServer;
+    public RoomServer? EmbeddedServer => embeddedServer;
     /// <summary>
     /// Tests and tools: the simulated line (present when loss or latency is simulated) drops everything
     /// both ways, on this connection and the next ones, until cleared.
@@ -319,7 +319,7 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
             int.TryParse(reason, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var port) && port is > 0 and < 65536)
         {
             redirected = true;
-            StartConnect(new IPEndPoint(serverEndPoint.Address, port));
+            StartConnect(new IPEndPoint(serverEndPoint!.Address, port)); // set by the connect that was rejected
             return;
         }
         if (info.Reason == DisconnectReason.ConnectionFailed && State == ClientState.ConnectingToServer && TryNextServer()) return;

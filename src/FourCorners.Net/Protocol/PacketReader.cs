@@ -23,13 +23,13 @@ public ref struct PacketReader
         Error = null;
     }
 
-    public string Error { get; private set; }
+    public string? Error { get; private set; }
     public bool Ok => Error == null;
     public bool AtEnd => pos == data.Length;
     public int Remaining => data.Length - pos;
 
     /// <summary>True when every byte was read and nothing failed.</summary>
-    public bool Done()
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(false, nameof(Error))] public bool Done()
     {
         if (Ok && !AtEnd) Fail($"{Remaining} trailing bytes");
         return Ok;

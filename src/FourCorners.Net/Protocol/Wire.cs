@@ -47,7 +47,7 @@ public static class Wire
     }
 
     /// <summary>True when every argument can travel (type, string length, finite floats).</summary>
-    public static string CheckArgs(object[] args)
+    public static string? CheckArgs(object?[]? args)
     {
         args ??= Array.Empty<object>();
         if (args.Length > ProtocolLimits.MaxArguments) return "too many arguments";
@@ -89,7 +89,7 @@ public static class Wire
     public static byte[] ConnectRequest(string applicationId, string gameVersion) =>
         new PacketWriter().Put(ProtocolLimits.ProtocolVersion).Put(applicationId).Put(gameVersion).ToArray();
 
-    public static bool ReadConnectRequest(ReadOnlySpan<byte> data, out byte protocol, out string applicationId, out string gameVersion, out string error)
+    public static bool ReadConnectRequest(ReadOnlySpan<byte> data, out byte protocol, out string applicationId, out string gameVersion, out string? error)
     {
         var r = new PacketReader(data);
         protocol = r.Byte();
@@ -118,7 +118,7 @@ public sealed class SpawnInfo
     public int ownerActor;     // 0 for a room object
     public int creatorActor;
     public byte group;
-    public string templateName;
+    public string templateName = "";
     public Vector3 position;
     public Quaternion rotation;
     public bool IsRoomObject => ownerActor == 0;

@@ -15,7 +15,7 @@ internal sealed class ClientSession
 
     public LiteNetPeer Peer { get; }
     public string GameVersion { get; }
-    public volatile Room Room;
+    public volatile Room? Room;
     public int Actor;
     /// <summary>The seat the server gave this client in its room (-1 outside a room).</summary>
     public int Seat = -1;

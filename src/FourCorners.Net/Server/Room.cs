@@ -17,7 +17,7 @@ internal sealed class Room
         Properties = properties;
         LobbyKeys = lobbyKeys;
         SeatActors = new int[maxPlayers];
-        SeatTokens = new string[maxPlayers];
+        SeatTokens = new string?[maxPlayers];
     }
 
     public string Name { get; }
@@ -43,7 +43,7 @@ internal sealed class Room
     /// <summary>The actor in each seat (0: free). The server gives seats in join order; clients never choose.</summary>
     public readonly int[] SeatActors;
     /// <summary>The secret a seat's player presents to come back after a lost connection.</summary>
-    public readonly string[] SeatTokens;
+    public readonly string?[] SeatTokens;
     /// <summary>Every seat has been taken once: the match may have begun.</summary>
     public bool Began;
     /// <summary>Seats whose player's connection is lost, by actor: the server tick until which the seat is kept.</summary>
@@ -56,7 +56,7 @@ internal sealed class Room
     /// <summary>Matchmaking may still place players here: cleared once a member left before the match began.</summary>
     public bool Open = true;
 
-    public ClientSession Master => Members.Count > 0 ? Members[0] : null;
+    public ClientSession? Master => Members.Count > 0 ? Members[0] : null;
     public bool IsFull => Members.Count >= MaxPlayers;
     public bool CanAdmit => Open && !IsFull && !Began && nextActor <= MaxActorNumber;
 
@@ -105,5 +105,5 @@ internal sealed class LogEntry
     public bool isSpawn;
     public int viewId;
     public int senderActor;
-    public byte[] packet;
+    public byte[] packet = [];
 }

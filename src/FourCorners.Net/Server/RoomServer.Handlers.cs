@@ -97,7 +97,7 @@ public sealed partial class RoomServer
         foreach (var ch in name)
             if (char.IsControl(ch)) { Violation(s, RefusalCode.Malformed, "control character in room name"); return; }
         if (maxPlayers == 0) maxPlayers = (byte)options.MaxPlayersPerRoom;
-        string failure = null;
+        string? failure = null;
         if (maxPlayers > options.MaxPlayersPerRoom) failure = $"at most {options.MaxPlayersPerRoom} players per room";
         else if (roomsInOrder.Count >= options.MaxRooms) failure = "no more rooms on this server";
         else if (name.Length > 0 && roomsByName.ContainsKey(name)) failure = "a room of that name exists";
@@ -129,8 +129,8 @@ public sealed partial class RoomServer
         log.LogInformation("Room {Room}: {Client} joined as actor {Actor} in seat {Seat} ({Count}/{Max})",
             room.Name, s.Peer.Id, s.Actor, s.Seat, room.Members.Count, room.MaxPlayers);
         // The seat comes first, so the client knows it when it hears that it joined.
-        Send(s, writer.Reset().Put(MessageType.SeatAssigned).Put((byte)s.Seat).Put(room.SeatTokens[s.Seat]).Span);
-        var w = writer.Reset().Put(MessageType.JoinedRoom).Put(room.Name).Put(s.Actor).Put(room.Master.Actor).Put(room.MaxPlayers);
+        Send(s, writer.Reset().Put(MessageType.SeatAssigned).Put((byte)s.Seat).Put(room.SeatTokens[s.Seat]!).Span); // the seat just taken has its token
+        var w = writer.Reset().Put(MessageType.JoinedRoom).Put(room.Name).Put(s.Actor).Put(room.Master!.Actor).Put(room.MaxPlayers); // s is a member now
         Wire.PutProperties(w, room.Properties);
         w.Put((byte)room.Members.Count);
         foreach (var m in room.Members) w.Put(m.Actor);
@@ -175,7 +175,7 @@ public sealed partial class RoomServer
 
         if (room.Members.Count == 0) return true;
         foreach (var id in gone) SendToAll(room, writer.Reset().Put(MessageType.Destroyed).Put(id).Span);
-        if (wasMaster) SendToAll(room, writer.Reset().Put(MessageType.MasterSwitched).Put(room.Master.Actor).Span);
+        if (wasMaster) SendToAll(room, writer.Reset().Put(MessageType.MasterSwitched).Put(room.Master!.Actor).Span); // members remain
         SendToAll(room, writer.Reset().Put(MessageType.PlayerLeftBecause).Put(actor).Put((byte)reason).Span);
         SendToAll(room, writer.Reset().Put(MessageType.PlayerLeft).Put(actor).Span);
         return false;

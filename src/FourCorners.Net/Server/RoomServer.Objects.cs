@@ -22,7 +22,7 @@ public sealed partial class RoomServer
         var rotation = r.Quaternion();
         if (!r.Done()) { Malformed(s, MessageType.Instantiate, r.Error); return; }
         var room = s.Room;
-        string problem = null;
+        string? problem = null;
         RefusalCode code = RefusalCode.NotOwner;
         if (room == null) { problem = "spawn outside a room"; code = RefusalCode.NotInRoom; }
         else if (!InActorBlock(viewId, s.Actor)) problem = $"view id {viewId} is not in actor {s.Actor}'s range";
@@ -41,7 +41,7 @@ public sealed partial class RoomServer
             viewId = viewId, ownerActor = roomObject ? 0 : s.Actor, creatorActor = s.Actor, group = group,
             templateName = template, position = position, rotation = rotation,
         };
-        room.Objects[viewId] = info;
+        room!.Objects[viewId] = info; // a null room was refused above
         s.ObjectCount++;
         var packet = writer.Reset().Put(MessageType.Instantiated).Put(viewId).Put(info.ownerActor).Put(s.Actor).Put(group)
             .Put(template).Put(position).Put(rotation).ToArray();
