@@ -21,8 +21,8 @@ public interface IAdUnit
     void LoadAd(AdRequest request);
     /// <summary>Releases the unit: no event is raised for it afterwards.</summary>
     void Destroy();
-    event EventHandler<EventArgs> OnAdLoaded;
-    event EventHandler<AdFailedToLoadEventArgs> OnAdFailedToLoad;
+    event EventHandler<EventArgs>? OnAdLoaded;
+    event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
 }
 
 /// <summary>A banner: once loaded it can be shown and hidden; it stays on screen across scenes.</summary>
@@ -37,14 +37,14 @@ public interface IInterstitialAd : IAdUnit
 {
     /// <summary>Shows the loaded ad; does nothing when none is loaded. A shown ad is used up.</summary>
     void Show();
-    event EventHandler<EventArgs> OnAdOpening;
-    event EventHandler<EventArgs> OnAdClosed;
+    event EventHandler<EventArgs>? OnAdOpening;
+    event EventHandler<EventArgs>? OnAdClosed;
 }
 
 /// <summary>A video that grants a reward when watched to its end.</summary>
 public interface IRewardedAd : IInterstitialAd
 {
-    event EventHandler<Reward> OnUserEarnedReward;
+    event EventHandler<Reward>? OnUserEarnedReward;
 }
 
 public enum AdPosition { Top, Bottom }
@@ -103,7 +103,7 @@ public sealed class Reward : EventArgs
 /// <summary>A house ad: one of our own games, with a cover drawn by code and its store page.</summary>
 public sealed class HouseAd
 {
-    public HouseAd(string name, Texture cover, string link, Color accent)
+    public HouseAd(string name, Texture? cover, string? link, Color accent)
     {
         this.name = name;
         this.cover = cover;
@@ -112,7 +112,7 @@ public sealed class HouseAd
     }
 
     public string name { get; }
-    public Texture cover { get; }
-    public string link { get; }
+    public Texture? cover { get; }
+    public string? link { get; }
     public Color accent { get; }
 }

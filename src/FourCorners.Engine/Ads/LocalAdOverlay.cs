@@ -12,8 +12,8 @@ public sealed class LocalAdOverlay
 {
     private readonly LocalAdsService service;
     private readonly LocalInterstitialAd unit;
-    private readonly UiRect progressFill;
-    private readonly UiText countdown;
+    private readonly UiRect? progressFill;
+    private readonly UiText? countdown;
     private readonly UiText closeLabel;
     private readonly float length;
     private const float BarWidth = 640f;
@@ -41,7 +41,7 @@ public sealed class LocalAdOverlay
     public bool completed { get; private set; }
     public bool isClosed { get; private set; }
     public string closeCaption => closeLabel.text;
-    public string countdownText => countdown?.text;
+    public string? countdownText => countdown?.text;
     /// <summary>How much of the video has run, 0..1 (1 for an interstitial).</summary>
     public float progress => isRewardedVideo ? Math.Clamp(elapsed / length, 0f, 1f) : 1f;
     public float remainingSeconds => Math.Max(0f, length - elapsed);
@@ -63,8 +63,8 @@ public sealed class LocalAdOverlay
         int seconds = (int)MathF.Ceiling(remainingSeconds);
         if (isRewardedVideo)
         {
-            progressFill.sizeDelta = new Vector2(BarWidth * progress, progressFill.sizeDelta.Y);
-            countdown.text = completed ? "Reward earned!" : $"Reward in {seconds.ToString(CultureInfo.InvariantCulture)} s";
+            progressFill!.sizeDelta = new Vector2(BarWidth * progress, progressFill.sizeDelta.Y); // a video overlay has its bar
+            countdown!.text = completed ? "Reward earned!" : $"Reward in {seconds.ToString(CultureInfo.InvariantCulture)} s";
             closeLabel.text = completed ? "CLOSE" : "SKIP";
             closeButton.interactable = true;
         }

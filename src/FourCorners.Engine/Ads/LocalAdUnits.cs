@@ -18,8 +18,8 @@ public abstract class LocalAdUnit : IAdUnit
     public bool IsLoading => loadDue >= 0f;
     public bool IsLoaded() => loaded && !IsDestroyed;
 
-    public event EventHandler<EventArgs> OnAdLoaded;
-    public event EventHandler<AdFailedToLoadEventArgs> OnAdFailedToLoad;
+    public event EventHandler<EventArgs>? OnAdLoaded;
+    public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
 
     public void LoadAd(AdRequest request)
     {
@@ -57,7 +57,7 @@ public abstract class LocalAdUnit : IAdUnit
 
     protected virtual void Loaded() { }
 
-    protected void Raise<T>(EventHandler<T> handler, T args)
+    protected void Raise<T>(EventHandler<T>? handler, T args)
     {
         if (IsDestroyed) return;
         handler?.Invoke(this, args);
@@ -79,9 +79,9 @@ public sealed class LocalBannerView : LocalAdUnit, IBannerView
     }
 
     /// <summary>The banner's canvas while it is built, or null.</summary>
-    public GameObject root { get; private set; }
-    public HouseAd creative { get; private set; }
-    public UiButton actionButton { get; private set; }
+    public GameObject? root { get; private set; }
+    public HouseAd creative { get; private set; } = null!; // chosen when the banner is made, before it is shown
+    public UiButton? actionButton { get; private set; }
     public bool IsVisible => root != null && root.activeSelf && !IsDestroyed;
 
     public void Show()
@@ -149,8 +149,8 @@ public class LocalInterstitialAd : LocalAdUnit, IInterstitialAd
 {
     internal LocalInterstitialAd(LocalAdsService service, string adUnitId) : base(service, adUnitId) { }
 
-    public event EventHandler<EventArgs> OnAdOpening;
-    public event EventHandler<EventArgs> OnAdClosed;
+    public event EventHandler<EventArgs>? OnAdOpening;
+    public event EventHandler<EventArgs>? OnAdClosed;
 
     protected virtual bool IsVideo => false;
 
@@ -176,7 +176,7 @@ public sealed class LocalRewardedAd : LocalInterstitialAd, IRewardedAd
 {
     internal LocalRewardedAd(LocalAdsService service, string adUnitId) : base(service, adUnitId) { }
 
-    public event EventHandler<Reward> OnUserEarnedReward;
+    public event EventHandler<Reward>? OnUserEarnedReward;
     protected override bool IsVideo => true;
 
     internal override void VideoCompleted()

@@ -145,8 +145,9 @@ internal static class LocalAdViews
         track.raycastTarget = false;
         var fill = Image(track.gameObject, "ProgressFill", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0, 18), new Color(1f, 0.82f, 0.2f), 9f);
         fill.raycastTarget = false;
-        fill.rect.pivot = new Vector2(0f, 0.5f);
+        var fillRect = fill.rect!; // Image() gives every picture its rect
+        fillRect.pivot = new Vector2(0f, 0.5f);
         var status = Text(card, "Countdown", "", centre, new Vector2(0, -230), new Vector2(width, 36), 22, bold: true);
-        return (fill.rect, status);
+        return (fillRect, status);
     }
 }

@@ -42,7 +42,7 @@ public sealed class LocalAdsService : IAdsService
     private float lastTick;
     private int nextCreative;
 
-    public LocalAdsService(GameEngine engine, LocalAdsOptions options = null)
+    public LocalAdsService(GameEngine engine, LocalAdsOptions? options = null)
     {
         Engine = engine;
         Options = options ?? new LocalAdsOptions();
@@ -68,16 +68,16 @@ public sealed class LocalAdsService : IAdsService
     public List<HouseAd> Creatives { get; } = new();
 
     /// <summary>Fills <see cref="Creatives"/> when the first ad is drawn (covers cost time to draw, most runs show none).</summary>
-    public Func<IEnumerable<HouseAd>> CreativeSource { get; set; }
+    public Func<IEnumerable<HouseAd>>? CreativeSource { get; set; }
 
     /// <summary>Every load request so far: ad unit and keywords (what a network would receive).</summary>
     public List<(string adUnitId, IReadOnlyList<string> keywords)> Requests { get; } = new();
 
     /// <summary>The interstitial or video on screen, or null.</summary>
-    public LocalAdOverlay Overlay { get; internal set; }
+    public LocalAdOverlay? Overlay { get; internal set; }
 
     /// <summary>The banner on screen (shown and loaded), or null.</summary>
-    public LocalBannerView VisibleBanner => units.OfType<LocalBannerView>().FirstOrDefault(b => b.IsVisible);
+    public LocalBannerView? VisibleBanner => units.OfType<LocalBannerView>().FirstOrDefault(b => b.IsVisible);
 
     public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position) => Track(new LocalBannerView(this, adUnitId, size, position));
     public IInterstitialAd CreateInterstitial(string adUnitId) => Track(new LocalInterstitialAd(this, adUnitId));

@@ -8,7 +8,7 @@ public sealed class AnimationClip
 {
     private readonly List<(float time, Action<Animator> action)> events = new();
 
-    public AnimationClip(string name, float length, Action<GameObject, float> sample = null, bool loop = false)
+    public AnimationClip(string name, float length, Action<GameObject, float>? sample = null, bool loop = false)
     {
         this.name = name;
         this.length = Math.Max(0f, length);
@@ -20,7 +20,7 @@ public sealed class AnimationClip
     public float length { get; }
     public bool loop { get; }
     /// <summary>Poses the animator's object at a time in seconds from the clip's start.</summary>
-    public Action<GameObject, float> sample { get; }
+    public Action<GameObject, float>? sample { get; }
 
     public IReadOnlyList<(float time, Action<Animator> action)> Events => events;
     internal bool hasEvents => events.Count > 0;
@@ -38,9 +38,9 @@ public sealed class AnimationClip
 public sealed class AnimatorTransition
 {
     /// <summary>State this applies from; null means from any state.</summary>
-    public string from;
-    public string to;
-    public Func<Animator, bool> condition;
+    public string? from;
+    public string to = "";
+    public Func<Animator, bool>? condition;
     /// <summary>Only once the current clip has played to its end (non-looping clips).</summary>
     public bool atEnd;
 }

@@ -10,14 +10,14 @@ public sealed class Animator : Behaviour
     private readonly Dictionary<string, int> ints = new();
     private readonly Dictionary<string, bool> bools = new();
     private readonly List<AnimatorTransition> transitions = new();
-    private AnimationClip current;
+    private AnimationClip? current;
     private float _stateTime;
 
-    public string defaultState { get; set; }
+    public string? defaultState { get; set; }
     public float speed { get; set; } = 1f;
     /// <summary>Time in the current state, in seconds.</summary>
     public float stateTime => _stateTime;
-    public string currentState => current?.name;
+    public string? currentState => current?.name;
     public bool isPlaying => current != null && (current.loop || _stateTime < current.length);
     /// <summary>Play states on the unscaled clock (menus that run while the game is paused).</summary>
     public bool unscaledTime { get; set; }
@@ -77,7 +77,7 @@ public sealed class Animator : Behaviour
             Play(defaultState);
         }
         float dt = (unscaledTime ? Time.unscaledDeltaTime : scaledDelta) * speed;
-        var clip = current;
+        var clip = current!; // only called while a state plays
         float before = _stateTime;
         _stateTime += dt;
         if (clip.loop && clip.length > 0f)
@@ -113,11 +113,12 @@ public sealed class Animator : Behaviour
 
     private void EvaluateTransitions()
     {
-        var candidates = currentTransitions ??= TransitionsFrom(current);
+        var playing = current!; // only called while a state plays
+        var candidates = currentTransitions ??= TransitionsFrom(playing);
         for (int i = 0; i < candidates.Length; i++)
         {
             var tr = candidates[i];
-            if (tr.atEnd && (current.loop || _stateTime < current.length)) continue;
+            if (tr.atEnd && (playing.loop || _stateTime < playing.length)) continue;
             if (tr.condition != null && !tr.condition(this)) continue;
             Play(tr.to);
             return;
@@ -127,7 +128,7 @@ public sealed class Animator : Behaviour
     // The transitions that may leave each state (from it or from any state, not to itself), in the order
     // they were added; worked out once per state instead of comparing state names every frame.
     private readonly Dictionary<AnimationClip, AnimatorTransition[]> transitionsFrom = new();
-    private AnimatorTransition[] currentTransitions;
+    private AnimatorTransition[]? currentTransitions;
 
     private AnimatorTransition[] TransitionsFrom(AnimationClip clip)
     {

@@ -16,7 +16,7 @@ public sealed class AudioClip
     public float length => samples.Length / (float)sampleRate;
 
     /// <summary>Backend data (uploaded sound), owned by the audio backend.</summary>
-    internal object backendHandle;
+    internal object? backendHandle;
 }
 
 /// <summary>Where sounds are actually played. The silent backend is used headless or when no device opens.</summary>
@@ -69,7 +69,7 @@ public sealed class AudioSystem
 /// <summary>Plays clips from an object.</summary>
 public sealed class AudioSource : Behaviour
 {
-    public AudioClip clip { get; set; }
+    public AudioClip? clip { get; set; }
     public bool mute { get; set; }
     public float volume { get; set; } = 1f;
     public bool playOnAwake { get; set; }
@@ -79,7 +79,7 @@ public sealed class AudioSource : Behaviour
         if (playOnAwake) Play();
     }
 
-    public void Play() => PlayOneShot(clip);
+    public void Play() { if (clip != null) PlayOneShot(clip); }
 
     public void PlayOneShot(AudioClip c)
     {

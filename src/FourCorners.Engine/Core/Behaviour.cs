@@ -21,7 +21,7 @@ public abstract class Behaviour : Component
             if (_enabled == value) return;
             _enabled = value;
             if (gameObject != null) engine.enabledVersion++;
-            if (awoken && gameObject.activeInHierarchy)
+            if (awoken && gameObject?.activeInHierarchy == true)
             {
                 if (value) OnEnable(); else OnDisable();
             }
@@ -76,13 +76,13 @@ public abstract class Behaviour : Component
         action();
     }
 
-    public static void Destroy(GameObject obj, float delaySeconds = 0f) => obj?.engine.Destroy(obj, delaySeconds);
-    public static void Destroy(Component component) => component?.engine.DestroyComponent(component);
+    public static void Destroy(GameObject? obj, float delaySeconds = 0f) => obj?.engine.Destroy(obj, delaySeconds);
+    public static void Destroy(Component? component) => component?.engine.DestroyComponent(component);
     public static void DontDestroyOnLoad(GameObject obj) => obj.engine.DontDestroyOnLoad(obj);
 
-    public static GameObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform parent = null) =>
+    public static GameObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) =>
         template.Instantiate(position, rotation, parent);
 
-    public T FindObjectOfType<T>() where T : class => engine.FindObjectOfType<T>();
+    public T? FindObjectOfType<T>() where T : class => engine.FindObjectOfType<T>();
     public List<T> FindObjectsOfType<T>() where T : class => engine.FindObjectsOfType<T>();
 }

@@ -29,7 +29,7 @@ public sealed class Coroutine
     internal Coroutine(Behaviour owner, IEnumerator routine) { this.owner = owner; stack.Push(routine); }
     internal readonly Behaviour owner;
     internal float resumeAt;
-    internal Func<bool> until;
+    internal Func<bool>? until;
     public bool isDone { get; internal set; }
 }
 

@@ -7,7 +7,7 @@ namespace FourCorners.Engine;
 /// </summary>
 public static class EngineContext
 {
-    [ThreadStatic] private static GameEngine current;
+    [ThreadStatic] private static GameEngine? current;
 
     public static GameEngine Current
     {
@@ -15,7 +15,7 @@ public static class EngineContext
         internal set => current = value;
     }
 
-    public static GameEngine CurrentOrNull => current;
+    public static GameEngine? CurrentOrNull => current;
 
     /// <summary>Makes <paramref name="engine"/> current until the returned scope is disposed.</summary>
     public static Scope Enter(GameEngine engine)
@@ -27,8 +27,8 @@ public static class EngineContext
 
     public readonly struct Scope : IDisposable
     {
-        private readonly GameEngine previous;
-        internal Scope(GameEngine previous) => this.previous = previous;
+        private readonly GameEngine? previous;
+        internal Scope(GameEngine? previous) => this.previous = previous;
         public void Dispose() => current = previous;
     }
 }
@@ -36,7 +36,7 @@ public static class EngineContext
 /// <summary>Per-engine storage for a singleton behaviour's static Instance.</summary>
 public static class Singleton<T> where T : class
 {
-    public static T Instance
+    public static T? Instance
     {
         get => EngineContext.CurrentOrNull?.GetSingleton<T>();
         set => EngineContext.Current.SetSingleton(value);

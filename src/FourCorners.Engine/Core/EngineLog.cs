@@ -12,7 +12,7 @@ public sealed class EngineLog
     public Action<LogLevel, string> Sink { get; set; } = (level, line) => Console.Error.WriteLine($"[{level}] {line}");
 
     /// <summary>Every line written, when kept (tests).</summary>
-    public List<string> Kept { get; private set; }
+    public List<string>? Kept { get; private set; }
 
     public void Keep() => Kept ??= new List<string>();
 

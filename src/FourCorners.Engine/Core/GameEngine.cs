@@ -4,13 +4,13 @@ namespace FourCorners.Engine;
 public sealed class EngineOptions
 {
     public int Seed { get; set; } = 1;
-    public IKeyValueStore Store { get; set; }
-    public string StoreNotice { get; set; }
+    public IKeyValueStore? Store { get; set; }
+    public string? StoreNotice { get; set; }
     /// <summary>Whether the profile is being saved; when set, <see cref="StoreNotice"/> is ignored.</summary>
-    public ProfileHealth ProfileHealth { get; set; }
-    public IAudioBackend Audio { get; set; }
-    public ISystemClock Clock { get; set; }
-    public IUrlOpener UrlOpener { get; set; }
+    public ProfileHealth? ProfileHealth { get; set; }
+    public IAudioBackend? Audio { get; set; }
+    public ISystemClock? Clock { get; set; }
+    public IUrlOpener? UrlOpener { get; set; }
     public LogLevel LogLevel { get; set; } = LogLevel.Off;
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
@@ -37,7 +37,7 @@ public sealed partial class GameEngine
     private int deferAwake;
     private bool needsCompaction;
 
-    public GameEngine(EngineOptions options = null)
+    public GameEngine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
         Time = new GameTime();
@@ -78,10 +78,10 @@ public sealed partial class GameEngine
     public EngineMemory Memory { get; } = new();
 
     /// <summary>The physics world stepped in every fixed step; null until a scene needs one.</summary>
-    public IPhysicsWorld Physics { get; set; }
+    public IPhysicsWorld? Physics { get; set; }
 
     /// <summary>Hook for network services polled once per frame on the main loop.</summary>
-    public event Action BeforeFrame;
+    public event Action? BeforeFrame;
 
     /// <summary>Raised when the application is asked to quit (window closed, process ending).</summary>
     public bool QuitRequested { get; private set; }
@@ -90,10 +90,10 @@ public sealed partial class GameEngine
     public int BehaviourCount => behaviours.Count;
 
     // ----- singletons -----
-    internal T GetSingleton<T>() where T : class =>
+    internal T? GetSingleton<T>() where T : class =>
         singletons.TryGetValue(typeof(T), out var v) && v is T t && !(v is Component c && c.isDestroyed) ? t : null;
 
-    internal void SetSingleton<T>(T value) where T : class
+    internal void SetSingleton<T>(T? value) where T : class
     {
         if (value == null) singletons.Remove(typeof(T)); else singletons[typeof(T)] = value;
     }
@@ -211,7 +211,7 @@ public sealed partial class GameEngine
         }
     }
 
-    public T FindObjectOfType<T>() where T : class
+    public T? FindObjectOfType<T>() where T : class
     {
         if (!byType.TryGetValue(typeof(T), out var list)) return null;
         foreach (var c in list)
@@ -222,7 +222,7 @@ public sealed partial class GameEngine
     /// <summary>Number of live components of type T, active or not (cheap).</summary>
     public int CountComponents<T>() where T : class => byType.TryGetValue(typeof(T), out var l) ? l.Count : 0;
 
-    public GameObject FindByName(string name)
+    public GameObject? FindByName(string name)
     {
         foreach (var o in objects)
             if (!o.isDestroyed && o.name == name && o.activeInHierarchy) return o;

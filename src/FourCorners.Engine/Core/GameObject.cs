@@ -7,9 +7,9 @@ public sealed class GameObject
     private bool _activeSelf = true;
 
     /// <summary>Creates an object in the engine running on this thread, optionally under a parent.</summary>
-    public GameObject(string name, Transform parent = null) : this(EngineContext.Current, name, parent) { }
+    public GameObject(string name, Transform? parent = null) : this(EngineContext.Current, name, parent) { }
 
-    public GameObject(GameEngine engine, string name, Transform parent = null)
+    public GameObject(GameEngine engine, string name, Transform? parent = null)
     {
         this.engine = engine;
         this.name = name ?? "";
@@ -76,14 +76,14 @@ public sealed class GameObject
         return component;
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         foreach (var c in components)
             if (c is T t && !c.isDestroyed) return t;
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class => (component = GetComponent<T>()) != null;
+    public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component) where T : class => (component = GetComponent<T>()) != null;
 
     public List<T> GetComponents<T>() where T : class
     {
@@ -94,7 +94,7 @@ public sealed class GameObject
     }
 
     /// <summary>First component of type T on this object or its descendants (depth first).</summary>
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (includeInactive || activeInHierarchy)
         {
@@ -126,7 +126,7 @@ public sealed class GameObject
     }
 
     /// <summary>First component of type T on this object or its ancestors.</summary>
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
         for (var t = transform; t != null; t = t.parent)
         {

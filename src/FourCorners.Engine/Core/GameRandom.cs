@@ -3,7 +3,7 @@ namespace FourCorners.Engine;
 /// <summary>Seedable random numbers of one engine instance.</summary>
 public sealed class GameRandom
 {
-    private Random random;
+    private Random random = null!; // made by Reseed in the constructor
 
     public GameRandom(int seed) => Reseed(seed);
 

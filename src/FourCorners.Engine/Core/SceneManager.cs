@@ -5,7 +5,7 @@ public sealed class SceneManager
 {
     private readonly GameEngine engine;
     private readonly List<(string name, Action<GameEngine> build)> scenes = new();
-    private string pending;
+    private string? pending;
 
     internal SceneManager(GameEngine engine) => this.engine = engine;
 
@@ -14,7 +14,7 @@ public sealed class SceneManager
     public bool HasPendingLoad => pending != null;
 
     /// <summary>Raised after a scene has been built and its objects have run their first phase.</summary>
-    public event Action<string> SceneLoaded;
+    public event Action<string>? SceneLoaded;
 
     /// <summary>Registers a scene; its build index is the order of registration.</summary>
     public void Register(string name, Action<GameEngine> build)

@@ -19,7 +19,7 @@ public sealed class Template
 
     public string name { get; }
 
-    public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform parent = null)
+    public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         var engine = EngineContext.Current;
         GameObject root;

@@ -13,7 +13,7 @@ public sealed class Transform
     internal Transform(GameObject owner) => gameObject = owner;
 
     public GameObject gameObject { get; }
-    public Transform parent { get; private set; }
+    public Transform? parent { get; private set; }
     public int childCount => children.Count;
     public string name => gameObject.name;
     public Transform root => parent == null ? this : parent.root;
@@ -22,14 +22,14 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => children;
 
     /// <summary>Direct child with this name, or a path "a/b/c" of names; null when missing.</summary>
-    public Transform Find(string path)
+    public Transform? Find(string path)
     {
         // A plain child name (the common case, often asked every frame) needs no splitting.
         if (path.IndexOf('/') < 0) return FindChild(path);
         Transform node = this;
         foreach (var part in path.Split('/'))
         {
-            Transform next = null;
+            Transform? next = null;
             foreach (var c in node.children)
                 if (c.gameObject.name == part) { next = c; break; }
             if (next == null) return null;
@@ -38,7 +38,7 @@ public sealed class Transform
         return node;
     }
 
-    private Transform FindChild(string name)
+    private Transform? FindChild(string name)
     {
         var list = children;
         for (int i = 0; i < list.Count; i++)
@@ -141,5 +141,5 @@ public sealed class Transform
         rotation = EulerAngles.LookRotation(Vector3.Normalize(dir), worldUp ?? Vector3.UnitY);
     }
 
-    public T GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
 }

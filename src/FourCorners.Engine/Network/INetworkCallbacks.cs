@@ -26,7 +26,7 @@ public interface INetworkCallbacks
 public abstract class NetworkBehaviour : Behaviour, INetworkCallbacks
 {
     /// <summary>The multiplayer client of this engine (null when the game runs without one).</summary>
-    public INetworkClient Network => NetworkClientLocator.Get(engine);
+    public INetworkClient? Network => NetworkClientLocator.Get(engine);
 
     public virtual void OnConnectedToMaster() { }
     public virtual void OnJoinedLobby() { }
@@ -45,14 +45,14 @@ public abstract class NetworkBehaviour : Behaviour, INetworkCallbacks
 /// <summary>Per-engine place where the multiplayer client is kept.</summary>
 public static class NetworkClientLocator
 {
-    public static INetworkClient Get(GameEngine engine)
+    public static INetworkClient? Get(GameEngine? engine)
     {
         if (engine == null) return null;
         using var _ = EngineContext.Enter(engine);
         return Singleton<INetworkClient>.Instance;
     }
 
-    public static void Set(GameEngine engine, INetworkClient client)
+    public static void Set(GameEngine engine, INetworkClient? client)
     {
         using var _ = EngineContext.Enter(engine);
         Singleton<INetworkClient>.Instance = client;

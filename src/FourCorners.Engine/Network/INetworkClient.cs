@@ -26,7 +26,7 @@ public interface INetworkClient
     /// <summary>This client's number in the current room (0 outside a room).</summary>
     int LocalActorNumber { get; }
     int MasterClientActorNumber { get; }
-    RoomInfo CurrentRoom { get; }
+    RoomInfo? CurrentRoom { get; }
     DisconnectCause LastDisconnectCause { get; }
     /// <summary>The server's own words when it refused or dropped this client ("" when it gave none).</summary>
     string LastDisconnectReason => "";
@@ -72,13 +72,13 @@ public interface INetworkClient
     bool JoinRoomByCode(string code) => false;
 
     /// <summary>Creates a network object owned by this client; null if not in a room or the template is unknown.</summary>
-    GameObject Instantiate(string templateName, Vector3 position, Quaternion rotation, byte group = 0);
+    GameObject? Instantiate(string templateName, Vector3 position, Quaternion rotation, byte group = 0);
     /// <summary>Creates a network object owned by the room (master client only).</summary>
-    GameObject InstantiateRoomObject(string templateName, Vector3 position, Quaternion rotation, byte group = 0);
+    GameObject? InstantiateRoomObject(string templateName, Vector3 position, Quaternion rotation, byte group = 0);
     /// <summary>Removes a network object this client may remove (its own; room objects on the master client).</summary>
-    void Destroy(GameObject networkObject);
+    void Destroy(GameObject? networkObject);
 
-    NetworkView FindView(int viewId);
+    NetworkView? FindView(int viewId);
 
     /// <summary>Sends a declared remote call through a view; it runs here at once, inside this call.</summary>
     void Rpc(NetworkView view, string methodName, RpcTarget target, params object[] args);

@@ -77,7 +77,7 @@ public sealed class RoomOptions
 /// <summary>The room the client is in, as far as the client knows.</summary>
 public sealed class RoomInfo
 {
-    public string Name;
+    public string Name = "";
     public byte MaxPlayers;
     public IReadOnlyDictionary<string, string> CustomProperties = new Dictionary<string, string>();
     public readonly List<int> Players = new();

@@ -20,7 +20,7 @@ public sealed class NetworkView : Behaviour
     /// <summary>Template the object was spawned from (empty for scene objects).</summary>
     public string templateName = "";
 
-    public INetworkClient client => NetworkClientLocator.Get(engine);
+    public INetworkClient? client => NetworkClientLocator.Get(engine);
 
     public bool isSceneView => viewId > 0 && viewId < FirstSpawnedViewId;
 

@@ -40,7 +40,7 @@ public sealed class RemoteCallRegistry
 
     public bool IsDeclared(string name) => name != null && entries.ContainsKey(name);
 
-    public Entry Find(string name) => name != null && entries.TryGetValue(name, out var e) ? e : null;
+    public Entry? Find(string? name) => name != null && entries.TryGetValue(name, out var e) ? e : null;
 
     /// <summary>Declares the public instance method <paramref name="methodName"/> of <typeparamref name="T"/> (one overload only) under its own name.</summary>
     public RemoteCallRegistry Declare<T>(string methodName) where T : Component => Declare(typeof(T), methodName);
@@ -75,7 +75,7 @@ public sealed class RemoteCallRegistry
     }
 
     /// <summary>Null when the call fits its declaration, otherwise why it does not.</summary>
-    public string Check(string name, object[] args)
+    public string? Check(string name, object?[]? args)
     {
         var entry = Find(name);
         if (entry == null) return $"'{Printable(name)}' is not callable remotely";
@@ -83,7 +83,7 @@ public sealed class RemoteCallRegistry
         if (args.Length != entry.ArgumentTypes.Count)
             return $"{entry.Name} takes {entry.ArgumentTypes.Count} arguments, got {args.Length}";
         for (int i = 0; i < args.Length; i++)
-            if (args[i] == null || args[i].GetType() != entry.ArgumentTypes[i])
+            if (args[i]?.GetType() != entry.ArgumentTypes[i])
                 return $"{entry.Name} argument {i} must be {entry.ArgumentTypes[i].Name}, got {args[i]?.GetType().Name ?? "null"}";
         return null;
     }
@@ -103,7 +103,7 @@ public sealed class RemoteCallRegistry
         if (problem != null) { log?.Warning($"Remote call dropped: {problem}"); return false; }
         var entry = entries[name];
         if (view == null || view.isDestroyed) { log?.Warning($"Remote call {name} dropped: no such object"); return false; }
-        Component receiver = null;
+        Component? receiver = null;
         foreach (var c in view.gameObject.Components)
             if (!c.isDestroyed && entry.ReceiverType.IsInstanceOfType(c)) { receiver = c; break; }
         if (receiver == null) { log?.Warning($"Remote call {name} dropped: {view.name} has no {entry.ReceiverType.Name}"); return false; }

@@ -42,15 +42,15 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The body this collider moves with (on its object or a parent); null for a static collider.</summary>
-    public RigidBody attachedRigidbody => world != null ? owner : PhysicsWorld.FindOwner(this);
+    public RigidBody? attachedRigidbody => world != null ? owner : PhysicsWorld.FindOwner(this);
 
     // Book-keeping of the world this collider is registered in.
-    internal PhysicsWorld world;
-    internal RigidBody owner;
+    internal PhysicsWorld? world;
+    internal RigidBody? owner;
     internal int builtVersion = -1;
     internal int version;
-    internal Jitter2.Collision.Shapes.RigidBodyShape shape;
-    internal Jitter2.Dynamics.RigidBody shapeBody;
+    internal Jitter2.Collision.Shapes.RigidBodyShape? shape;
+    internal Jitter2.Dynamics.RigidBody? shapeBody;
     internal bool staticShapeBody;
     internal OrientedBox box;
     internal bool boxDirty = true;

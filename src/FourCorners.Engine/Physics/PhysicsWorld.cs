@@ -140,7 +140,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld
     }
 
     /// <summary>The nearest body on the collider's object or above it (registered bodies only once in a world).</summary>
-    internal static RigidBody FindOwner(Collider c)
+    internal static RigidBody? FindOwner(Collider c)
     {
         for (var t = c.transform; t != null; t = t.parent)
         {
@@ -178,8 +178,8 @@ public sealed partial class PhysicsWorld : IPhysicsWorld
             var rb = bodies[i];
             if (!rb.massDirty) continue;
             rb.massDirty = false;
-            rb.jbody.SetMassInertia(rb.mass);
-            Collider first = null;
+            rb.jbody!.SetMassInertia(rb.mass); // every body was built above
+            Collider? first = null;
             foreach (var c in rb.colliders) if (!c.isTrigger) { first = c; break; }
             if (first != null) { rb.jbody.Friction = first.friction; rb.jbody.Restitution = first.bounciness; }
         }
@@ -217,7 +217,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld
         rb.syncedLocalRotation = t.localRotation;
     }
 
-    private void Attach(Collider c, RigidBody owner)
+    private void Attach(Collider c, RigidBody? owner)
     {
         c.owner = owner;
         owner?.colliders.Add(c);
@@ -253,7 +253,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld
         bool turned = MathF.Abs(MathF.Abs(localRotation.W) - 1f) > 1e-6f;
         if (offset.LengthSquared() > 1e-12f || turned)
             shape = new TransformedShape(boxShape, ToJ(offset), JMatrix.CreateFromQuaternion(ToJ(localRotation)));
-        owner.jbody.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        owner.jbody!.AddShape(shape, MassInertiaUpdateMode.Preserve); // bodies are built before their colliders
         owner.massDirty = true;
         c.shape = shape;
         c.shapeBody = owner.jbody;
@@ -285,7 +285,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            var jb = rb.jbody;
+            var jb = rb.jbody!; // built by EnsureBuilt before any step
             var t = rb.transform;
             if (t.localPosition != rb.syncedLocalPosition || t.localRotation != rb.syncedLocalRotation)
             {
@@ -313,7 +313,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            var jb = rb.jbody;
+            var jb = rb.jbody!; // built by EnsureBuilt before any step
             bool active = jb.IsActive;
             if (rb.wakeRequested)
             {
@@ -360,7 +360,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld
 
     private static void ApplyPending(RigidBody rb, float dt)
     {
-        var jb = rb.jbody;
+        var jb = rb.jbody!; // only stepped bodies have pending forces applied
         if (jb.MotionType != MotionType.Dynamic) { rb.ClearPending(); return; }
         float invMass = 1f / rb.mass;
         var v = ToVector(jb.Velocity) + (rb.pendingForce * dt + rb.pendingImpulse) * invMass;

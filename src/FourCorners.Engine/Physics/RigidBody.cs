@@ -163,8 +163,8 @@ public sealed class RigidBody : Behaviour
     internal override void OnRemoved() => world?.Remove(this);
 
     // ----- world book-keeping -----
-    internal PhysicsWorld world;
-    internal Jitter2.Dynamics.RigidBody jbody;
+    internal PhysicsWorld? world;
+    internal Jitter2.Dynamics.RigidBody? jbody;
     internal bool massDirty = true;
     internal readonly List<Collider> colliders = new();
     internal Vector3 syncedLocalPosition;

@@ -14,10 +14,10 @@ public sealed class Mesh
 
     public string name { get; }
     public Vector3[] vertices { get; set; } = Array.Empty<Vector3>();
-    public Vector3[] normals { get; set; }
-    public Vector2[] uv { get; set; }
+    public Vector3[]? normals { get; set; }
+    public Vector2[]? uv { get; set; }
     /// <summary>Optional per-vertex colours, multiplied with the material colour.</summary>
-    public Color[] colors { get; set; }
+    public Color[]? colors { get; set; }
     public int[] triangles { get; set; } = Array.Empty<int>();
     public int version { get; private set; }
 
@@ -32,7 +32,7 @@ public sealed class Mesh
         return (min, max);
     }
 
-    internal object gpuHandle;
+    internal object? gpuHandle;
     internal int gpuVersion = -1;
 }
 
@@ -43,7 +43,7 @@ public sealed class Material
     public Material(Color color, Texture texture) { this.color = color; mainTexture = texture; }
 
     public Color color { get; set; }
-    public Texture mainTexture { get; set; }
+    public Texture? mainTexture { get; set; }
     /// <summary>Light added regardless of lighting (glows, markers).</summary>
     public Color emission { get; set; } = Color.black;
     /// <summary>Drawn without lighting.</summary>
@@ -61,8 +61,8 @@ public sealed class Material
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
 public sealed class MeshRenderer : Behaviour
 {
-    public Mesh mesh { get; set; }
-    public Material material { get; set; }
+    public Mesh? mesh { get; set; }
+    public Material? material { get; set; }
     public bool castShadows { get; set; } = true;
     public bool receiveShadows { get; set; } = true;
 }
@@ -81,7 +81,7 @@ public sealed class Camera : Behaviour
     public Color skyBottom { get; set; } = new(0.82f, 0.9f, 0.97f);
     public CameraClear clear { get; set; } = CameraClear.Skybox;
 
-    public static Camera main => EngineContext.Current.FindObjectOfType<Camera>();
+    public static Camera? main => EngineContext.Current.FindObjectOfType<Camera>();
 }
 
 public enum ShadowQuality { None = 0, Hard = 1, Soft = 2 }

@@ -276,7 +276,7 @@ public sealed class MeshBuilder
     /// up; ends with a radius above zero are closed with flat caps. <paramref name="paint"/> colours each ring
     /// of vertices by (angle in radians, height).
     /// </summary>
-    public MeshBuilder AddLathe(Vector3 center, IReadOnlyList<Vector2> profile, Color color, int segments = 24, Func<float, float, Color> paint = null)
+    public MeshBuilder AddLathe(Vector3 center, IReadOnlyList<Vector2> profile, Color color, int segments = 24, Func<float, float, Color>? paint = null)
     {
         if (profile == null || profile.Count < 2) return this;
         segments = Math.Max(3, segments);

@@ -28,7 +28,7 @@ public sealed class Texture
 
     private readonly byte[] _pixels;
     private readonly object paintGate = new();
-    private Action<Texture> pendingPaint;
+    private Action<Texture>? pendingPaint;
     private bool painting;
     internal volatile bool painted = true;
     /// <summary>Set when a window has handed the painting to a worker: the renderer then waits for it, never paints.</summary>
@@ -105,6 +105,6 @@ public sealed class Texture
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     /// <summary>Renderer-owned GPU data.</summary>
-    internal object gpuHandle;
+    internal object? gpuHandle;
     internal int gpuVersion = -1;
 }

@@ -10,7 +10,7 @@ public static class ProfileLocation
     public const string FileName = "profile.db";
 
     /// <summary>The directory to use: <paramref name="overrideDirectory"/> when given, else the default.</summary>
-    public static string Resolve(string overrideDirectory = null, Func<string, string> environment = null)
+    public static string Resolve(string? overrideDirectory = null, Func<string, string?>? environment = null)
     {
         if (!string.IsNullOrWhiteSpace(overrideDirectory)) return Path.GetFullPath(overrideDirectory);
         return DefaultDirectory(environment);
@@ -20,7 +20,7 @@ public static class ProfileLocation
     /// $XDG_DATA_HOME/fourcorners when the variable holds an absolute path (relative ones are ignored,
     /// as the convention asks), else $HOME/.local/share/fourcorners.
     /// </summary>
-    public static string DefaultDirectory(Func<string, string> environment = null)
+    public static string DefaultDirectory(Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
         var xdg = environment("XDG_DATA_HOME");

@@ -3,8 +3,8 @@ namespace FourCorners.Engine;
 /// <summary>What opening the profile gave: the store to use and anything the player should be told.</summary>
 public sealed class ProfileOpenResult
 {
-    public ProfileOpenResult(IKeyValueStore store, string directory, string filePath, bool persistent, string notice, string movedAsidePath,
-        ProfileHealth health = null)
+    public ProfileOpenResult(IKeyValueStore store, string directory, string filePath, bool persistent, string? notice, string? movedAsidePath,
+        ProfileHealth? health = null)
     {
         Health = health ?? new ProfileHealth(notice, persistent);
         Store = store;
@@ -24,7 +24,7 @@ public sealed class ProfileOpenResult
     public bool IsPersistent { get; }
 
     /// <summary>One line for the screen (a profile set aside, or not saved this session); null when all is well.</summary>
-    public string Notice { get; }
+    public string? Notice { get; }
 
     /// <summary>Whether saving works; carries the notice and any later failure of a save to the game.</summary>
     public ProfileHealth Health { get; }
@@ -33,5 +33,5 @@ public sealed class ProfileOpenResult
     public bool IsReadOnly { get; init; }
 
     /// <summary>Where an unreadable profile file was moved, when one was.</summary>
-    public string MovedAsidePath { get; }
+    public string? MovedAsidePath { get; }
 }

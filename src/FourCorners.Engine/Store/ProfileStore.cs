@@ -26,7 +26,7 @@ public static class ProfileStore
     private enum FileState { Fresh, Good, Unreadable }
 
     /// <summary>Opens the profile in <paramref name="directory"/> (see <see cref="ProfileLocation.Resolve"/>).</summary>
-    public static ProfileOpenResult Open(string directory, EngineLog log = null, Func<DateTime> utcNow = null)
+    public static ProfileOpenResult Open(string directory, EngineLog? log = null, Func<DateTime>? utcNow = null)
     {
         utcNow ??= () => DateTime.UtcNow;
         directory = Path.GetFullPath(directory);
@@ -55,10 +55,10 @@ public static class ProfileStore
         // Only one process at a time checks, sets aside or creates the file; using it needs no such lock.
         using (openLock)
         {
-            string movedAside = null;
+            string? movedAside = null;
             for (int attempt = 0; attempt < 3; attempt++)
             {
-                SqliteConnection connection = null;
+                SqliteConnection? connection = null;
                 try
                 {
                     connection = Connect(file);
@@ -115,7 +115,7 @@ public static class ProfileStore
     }
 
     /// <summary>Reads the file without changing it and says whether it is ours, empty, or unreadable.</summary>
-    private static (FileState, string) Inspect(string file, SqliteConnection connection)
+    private static (FileState, string?) Inspect(string file, SqliteConnection connection)
     {
         if (File.Exists(file) && new FileInfo(file).Length == 0 && !File.Exists(file + "-wal")) return (FileState.Fresh, null);
         try
@@ -141,7 +141,7 @@ public static class ProfileStore
     }
 
     /// <summary>WAL journal, full sync, and the table; the user_version write also proves the file is writable.</summary>
-    private static void Prepare(SqliteConnection connection, EngineLog log)
+    private static void Prepare(SqliteConnection connection, EngineLog? log)
     {
         var mode = ScalarText(connection, "PRAGMA journal_mode = WAL");
         // Some file systems cannot share the WAL index; the rollback journal is just as safe, only slower.
@@ -192,7 +192,7 @@ public static class ProfileStore
     /// The saved profile read into memory, from a directory that cannot be written; null when there is
     /// no readable profile there.
     /// </summary>
-    private static ProfileOpenResult OpenReadOnly(string directory, string file, EngineLog log, string why)
+    private static ProfileOpenResult? OpenReadOnly(string directory, string file, EngineLog? log, string why)
     {
         if (!File.Exists(file)) return null;
         // A clean profile has no WAL index beside it and none can be made here; "immutable" reads the file
@@ -223,7 +223,7 @@ public static class ProfileStore
         return null;
     }
 
-    private static ProfileOpenResult InMemory(string directory, string file, EngineLog log, string reason, InMemoryKeyValueStore seeded)
+    private static ProfileOpenResult InMemory(string directory, string file, EngineLog? log, string reason, InMemoryKeyValueStore? seeded)
     {
         var message = $"Profile not saved this session: {reason}";
         Tell(log, LogLevel.Error, message);
@@ -232,13 +232,13 @@ public static class ProfileStore
     }
 
     /// <summary>Into the log, and onto standard error as well when the log would not show it.</summary>
-    private static void Tell(EngineLog log, LogLevel level, string message)
+    private static void Tell(EngineLog? log, LogLevel level, string message)
     {
         log?.Write(level, message);
         if (log == null || !log.IsEnabled(level)) Console.Error.WriteLine($"fourcorners: {message}");
     }
 
-    private static void Exec(SqliteConnection connection, string sql, SqliteTransaction tx = null)
+    private static void Exec(SqliteConnection connection, string sql, SqliteTransaction? tx = null)
     {
         using var cmd = connection.CreateCommand();
         cmd.CommandText = sql;
@@ -257,6 +257,6 @@ public static class ProfileStore
     {
         using var cmd = connection.CreateCommand();
         cmd.CommandText = sql;
-        return Convert.ToString(cmd.ExecuteScalar());
+        return Convert.ToString(cmd.ExecuteScalar()) ?? "";
     }
 }

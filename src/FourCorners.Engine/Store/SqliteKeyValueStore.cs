@@ -22,13 +22,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private readonly SqliteCommand select;
     private readonly SqliteCommand upsert;
     private readonly SqliteParameter selectKey, upsertKey, upsertType, upsertValue;
-    private readonly EngineLog log;
+    private readonly EngineLog? log;
     // Values whose save failed: they win over the file until a later save carries them to it.
     private readonly Dictionary<string, (long type, object value)> unsaved = new(StringComparer.Ordinal);
     private bool disposed;
     private bool reportedReadError, reportedWriteError;
 
-    internal SqliteKeyValueStore(SqliteConnection connection, string filePath, EngineLog log, ProfileHealth health = null)
+    internal SqliteKeyValueStore(SqliteConnection connection, string filePath, EngineLog? log, ProfileHealth? health = null)
     {
         this.connection = connection;
         this.log = log;
@@ -56,7 +56,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     public ProfileHealth Health { get; }
 
     /// <summary>The last failure of a read or write (disk full, file gone...), or null.</summary>
-    public string LastError { get; private set; }
+    public string? LastError { get; private set; }
 
     /// <summary>True when the latest set reached the file (with every value still waiting from before).</summary>
     public bool LastWriteSaved { get; private set; } = true;
@@ -88,7 +88,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     public void SetFloat(string key, float value) => Write(key, TypeFloat, (long)BitConverter.SingleToInt32Bits(value));
     public void SetString(string key, string value) => Write(key, TypeString, value ?? "");
 
-    private (bool found, object value) Read(string key, long type)
+    private (bool found, object? value) Read(string key, long type)
     {
         lock (gate)
         {
@@ -150,7 +150,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    private void Upsert(string key, long type, object value, SqliteTransaction tx = null)
+    private void Upsert(string key, long type, object value, SqliteTransaction? tx = null)
     {
         upsert.Transaction = tx;
         upsertKey.Value = key;

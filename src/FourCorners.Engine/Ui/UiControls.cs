@@ -42,7 +42,7 @@ public abstract class UiSelectable : Behaviour
 {
     public bool interactable { get; set; } = true;
     /// <summary>The graphic that is tinted and hit-tested (usually the image on the same object).</summary>
-    public UiGraphic targetGraphic { get; set; }
+    public UiGraphic? targetGraphic { get; set; }
     public Color normalColor { get; set; } = Color.white;
     public Color disabledColor { get; set; } = new(0.62f, 0.62f, 0.62f, 0.75f);
     public bool isHovered { get; internal set; }
@@ -73,8 +73,8 @@ public sealed class UiSlider : UiSelectable
     public float maxValue { get; set; } = 1f;
     public bool wholeNumbers { get; set; }
     public UiEvent<float> onValueChanged { get; } = new();
-    public UiImage fillImage { get; set; }
-    public UiRect handleRect { get; set; }
+    public UiImage? fillImage { get; set; }
+    public UiRect? handleRect { get; set; }
 
     public float value
     {
@@ -100,7 +100,7 @@ public sealed class UiSlider : UiSelectable
 
     internal override void OnPointerDrag(System.Numerics.Vector2 p)
     {
-        var r = GetComponent<UiRect>().GetCanvasRect();
+        var r = GetComponent<UiRect>()?.GetCanvasRect() ?? default;
         if (r.width <= 0) return;
         float k = Math.Clamp((p.X - r.x) / r.width, 0f, 1f);
         value = minValue + k * (maxValue - minValue);
@@ -112,8 +112,8 @@ public sealed class UiInputField : UiSelectable
 {
     private string _text = "";
     public int characterLimit { get; set; }
-    public UiText textComponent { get; set; }
-    public UiText placeholder { get; set; }
+    public UiText? textComponent { get; set; }
+    public UiText? placeholder { get; set; }
     public bool isFocused { get; internal set; }
     public UiEvent<string> onValueChanged { get; } = new();
     public UiEvent<string> onEndEdit { get; } = new();

@@ -5,7 +5,7 @@ public abstract class UiGraphic : Behaviour
 {
     public Color color { get; set; } = Color.white;
     public bool raycastTarget { get; set; } = true;
-    public UiRect rect => GetComponent<UiRect>();
+    public UiRect? rect => GetComponent<UiRect>();
 }
 
 public enum UiImageType { Simple, Filled }
@@ -13,7 +13,7 @@ public enum UiImageType { Simple, Filled }
 /// <summary>A picture or a plain coloured rectangle, optionally with rounded corners.</summary>
 public sealed class UiImage : UiGraphic
 {
-    public Texture sprite { get; set; }
+    public Texture? sprite { get; set; }
     public float cornerRadius { get; set; }
     public UiImageType type { get; set; } = UiImageType.Simple;
     /// <summary>For filled images: the visible fraction from the left.</summary>

@@ -59,7 +59,7 @@ public sealed class UiRect : Component
         return pc != null ? pc.CanvasRect : new RectF(0, 0, 1280, 720);
     }
 
-    public UiCanvas Canvas => GetComponentInParent<UiCanvas>();
+    public UiCanvas? Canvas => GetComponentInParent<UiCanvas>();
 
     /// <summary>Rectangle in window pixels (origin top-left, y down).</summary>
     public RectF GetScreenRect()

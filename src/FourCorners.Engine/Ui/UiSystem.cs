@@ -11,8 +11,8 @@ public sealed class UiSystem
     private readonly GameEngine engine;
     private readonly List<UiCanvas> canvases = new();
     private readonly List<UiGraphic> drawList = new();
-    private UiSelectable pressedTarget;
-    private UiInputField focused;
+    private UiSelectable? pressedTarget;
+    private UiInputField? focused;
 
     internal UiSystem(GameEngine engine) => this.engine = engine;
 
@@ -20,9 +20,9 @@ public sealed class UiSystem
     public bool pointerOverUi { get; private set; }
 
     /// <summary>When set, no control receives pointer input (a full-window overlay of the engine's own is up).</summary>
-    public Func<Vector2, bool> inputBlocker { get; set; }
+    public Func<Vector2, bool>? inputBlocker { get; set; }
 
-    public UiInputField Focused => focused;
+    public UiInputField? Focused => focused;
 
     /// <summary>Every visible graphic in drawing order: canvases by sorting order, then hierarchy order.</summary>
     public List<UiGraphic> CollectDrawList()
@@ -46,7 +46,7 @@ public sealed class UiSystem
     }
 
     /// <summary>Topmost graphic under a window-pixel position that takes pointer hits.</summary>
-    public UiGraphic HitTest(Vector2 screenPos)
+    public UiGraphic? HitTest(Vector2 screenPos)
     {
         var list = CollectDrawList();
         for (int i = list.Count - 1; i >= 0; i--)
@@ -61,7 +61,7 @@ public sealed class UiSystem
     }
 
     /// <summary>The control that a press at this position would reach, or null.</summary>
-    public UiSelectable SelectableAt(Vector2 screenPos)
+    public UiSelectable? SelectableAt(Vector2 screenPos)
     {
         if (inputBlocker != null && inputBlocker(screenPos)) return null;
         var g = HitTest(screenPos);
@@ -110,7 +110,7 @@ public sealed class UiSystem
 
     private void ProcessTyping(InputState input)
     {
-        if (!focused.isActiveAndEnabled) { Unfocus(); return; }
+        if (focused == null || !focused.isActiveAndEnabled) { Unfocus(); return; }
         var typed = input.typedText;
         if (typed.Length > 0) focused.text += typed;
         if (input.GetKeyDown(Key.Backspace) && focused.text.Length > 0) focused.text = focused.text[..^1];
@@ -138,7 +138,7 @@ public sealed class UiSystem
     /// A click at a window position, as a person would make it: down and up at once through the hit test.
     /// Returns the control that received it, or null.
     /// </summary>
-    public UiSelectable Click(Vector2 screenPos)
+    public UiSelectable? Click(Vector2 screenPos)
     {
         var target = SelectableAt(screenPos);
         if (focused != null && target != focused) Unfocus();
@@ -149,7 +149,7 @@ public sealed class UiSystem
     }
 
     /// <summary>Centre of a control in window pixels.</summary>
-    public static Vector2 CenterOf(Component c) => c.GetComponent<UiRect>().GetScreenRect().center;
+    public static Vector2 CenterOf(Component c) => c.GetComponent<UiRect>()?.GetScreenRect().center ?? Vector2.Zero;
 
     /// <summary>
     /// Presses a control the way a person would: a click at its centre. It only lands when the control is

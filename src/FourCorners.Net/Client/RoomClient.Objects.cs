@@ -69,7 +69,7 @@ public sealed partial class RoomClient
         return obj;
     }
 
-    public void Destroy(GameObject networkObject)
+    public void Destroy(GameObject? networkObject)
     {
         var view = networkObject?.GetComponent<NetworkView>();
         if (view == null || !spawnedViews.TryGetValue(view.viewId, out var known) || known != view)
