@@ -1,4 +1,3 @@
-#nullable enable
 using StackExchange.Redis;
 
 namespace FourCorners.Net.ScaleOut;

@@ -1,4 +1,3 @@
-#nullable enable
 namespace FourCorners.Net.ScaleOut;
 
 /// <summary>Settings of a room server that shares matchmaking with others through Redis (the "ScaleOut" section).</summary>

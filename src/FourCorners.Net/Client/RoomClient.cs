@@ -61,7 +61,7 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
     private EngineLog Log => engine.Log;
 
     public ClientState State { get; private set; } = ClientState.PeerCreated;
-    public bool IsConnected => peer != null && State is not (ClientState.PeerCreated or ClientState.ConnectingToServer or ClientState.Disconnecting or ClientState.Disconnected);
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(peer))] public bool IsConnected => peer != null && State is not (ClientState.PeerCreated or ClientState.ConnectingToServer or ClientState.Disconnecting or ClientState.Disconnected);
     [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(CurrentRoom))] public bool InRoom => State == ClientState.Joined && CurrentRoom != null;
     public bool IsMasterClient => InRoom && MasterClientActorNumber == LocalActorNumber;
     public bool OfflineMode => false;

@@ -1,4 +1,3 @@
-#nullable enable
 using FourCorners.Net.Protocol;
 using FourCorners.Net.Server.Matchmaking;
 using Microsoft.Extensions.Logging;

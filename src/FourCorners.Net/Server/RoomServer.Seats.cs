@@ -1,4 +1,3 @@
-#nullable enable
 using System.Diagnostics;
 using FourCorners.Engine.Network;
 using FourCorners.Net.Protocol;
@@ -36,7 +35,7 @@ public sealed partial class RoomServer
             s.Seat = -1;
             s.ObjectCount = 0;
             if (room.Members.Count == 0) return;
-            if (wasMaster) SendToAll(room, writer.Reset().Put(MessageType.MasterSwitched).Put(room.Master.Actor).Span);
+            if (wasMaster) SendToAll(room, writer.Reset().Put(MessageType.MasterSwitched).Put(room.Master!.Actor).Span); // members remain
             SendToAll(room, writer.Reset().Put(MessageType.PlayerAway).Put(actor).Put(options.SeatHoldSeconds).Span);
         }
     }
@@ -131,8 +130,8 @@ public sealed partial class RoomServer
         {
             int seat = -1;
             for (int i = 0; i < room.SeatTokens.Length; i++)
-                if (room.SeatTokens[i] != null && System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(
-                        System.Text.Encoding.UTF8.GetBytes(room.SeatTokens[i]), System.Text.Encoding.UTF8.GetBytes(token)))
+                if (room.SeatTokens[i] is string held && System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(
+                        System.Text.Encoding.UTF8.GetBytes(held), System.Text.Encoding.UTF8.GetBytes(token)))
                     seat = i;
             if (seat < 0)
             {
@@ -156,7 +155,7 @@ public sealed partial class RoomServer
                 old.Kicked = true;
                 pendingDisconnects.Enqueue((old.Peer, Wire.Reason(RejectCode.Replaced, "you came back on a new connection")));
             }
-            if (masterMoved) SendToAll(room, writer.Reset().Put(MessageType.MasterSwitched).Put(room.Master.Actor).Span);
+            if (masterMoved) SendToAll(room, writer.Reset().Put(MessageType.MasterSwitched).Put(room.Master!.Actor).Span); // members remain
             room.HeldUntil.Remove(actor);
             room.AnnouncedAway.Remove(actor);
             s.Room = room;
@@ -165,8 +164,8 @@ public sealed partial class RoomServer
             s.ObjectCount = room.Objects.Values.Count(o => o.ownerActor == actor || (o.IsRoomObject && o.creatorActor == actor));
             room.Members.Add(s);
             log.LogInformation("Room {Room}: {Client} came back as actor {Actor} in seat {Seat}", room.Name, s.Peer.Id, actor, seat);
-            Send(s, writer.Reset().Put(MessageType.SeatAssigned).Put((byte)seat).Put(room.SeatTokens[seat]).Span);
-            var w = writer.Reset().Put(MessageType.JoinedRoom).Put(room.Name).Put(actor).Put(room.Master.Actor).Put(room.MaxPlayers);
+            Send(s, writer.Reset().Put(MessageType.SeatAssigned).Put((byte)seat).Put(room.SeatTokens[seat]!).Span); // the seat taken back has its token
+            var w = writer.Reset().Put(MessageType.JoinedRoom).Put(room.Name).Put(actor).Put(room.Master!.Actor).Put(room.MaxPlayers);
             Wire.PutProperties(w, room.Properties);
             w.Put((byte)room.Members.Count);
             foreach (var m in room.Members) w.Put(m.Actor);

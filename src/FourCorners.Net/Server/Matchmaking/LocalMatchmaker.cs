@@ -1,4 +1,3 @@
-#nullable enable
 namespace FourCorners.Net.Server.Matchmaking;
 
 /// <summary>Matchmaking inside one server: open rooms per key, oldest first. Locked on its own as well as by the server's gate.</summary>
