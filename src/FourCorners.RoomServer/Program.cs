@@ -70,7 +70,7 @@ builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat =
 // report of it would only add a stack trace.
 builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
 builder.Services.AddSingleton(options);
-ScaleOutSetup shared = null;
+ScaleOutSetup? shared = null;
 builder.Services.AddHostedService(sp => new RoomServerService(options, sp.GetRequiredService<ILoggerFactory>(), statsSeconds, shared));
 using var host = builder.Build();
 if (scaleOut.Enabled)

@@ -10,14 +10,14 @@ public sealed class RoomServerService : IHostedService, IDisposable
     private readonly Server.RoomServer server;
     private readonly ILogger logger;
     private readonly int statsSeconds;
-    private readonly ScaleOutSetup shared;
+    private readonly ScaleOutSetup? shared;
     private readonly ILoggerFactory loggers;
     private Timer? timer;
     private long lastRelayed, lastAllocated;
     private int lastCollections;
     private TimeSpan lastPaused;
 
-    public RoomServerService(Server.RoomServerOptions options, ILoggerFactory loggers, int statsSeconds, ScaleOutSetup shared = null)
+    public RoomServerService(Server.RoomServerOptions options, ILoggerFactory loggers, int statsSeconds, ScaleOutSetup? shared = null)
     {
         this.shared = shared;
         this.loggers = loggers;

@@ -1,4 +1,3 @@
-#nullable enable
 using FourCorners.Net.ScaleOut;
 using FourCorners.Net.Server;
 using Microsoft.Extensions.Configuration;

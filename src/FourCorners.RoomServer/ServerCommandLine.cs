@@ -90,7 +90,7 @@ public static class ServerCommandLine
     }
 
     /// <summary>A settings section bound and checked; throws <see cref="ArgumentException"/> with the problem.</summary>
-    public static T Bind<T>(IConfiguration config, string section, Func<T, string> validate) where T : new()
+    public static T Bind<T>(IConfiguration config, string section, Func<T, string?> validate) where T : new()
     {
         var options = new T();
         try
