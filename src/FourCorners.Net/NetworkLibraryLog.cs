@@ -12,13 +12,13 @@ namespace FourCorners.Net;
 /// </summary>
 public static class NetworkLibraryLog
 {
-    [ThreadStatic] private static Target current;
-    [ThreadStatic] private static Inbound inbound;
+    [ThreadStatic] private static Target? current;
+    [ThreadStatic] private static Inbound? inbound;
     private static readonly Router router = new();
-    private static volatile ILogger unattributed;
+    private static volatile ILogger? unattributed;
 
     /// <summary>Where library messages outside any <see cref="Route"/> go (the server executable's log); null: warnings and errors to standard error.</summary>
-    public static ILogger Unattributed
+    public static ILogger? Unattributed
     {
         get => unattributed;
         set { Install(); unattributed = value; }
@@ -55,8 +55,8 @@ public static class NetworkLibraryLog
 
     private sealed class Inbound
     {
-        public Action<LogLevel, string, System.Net.IPEndPoint> sink;
-        public System.Net.IPEndPoint source;
+        public Action<LogLevel, string, System.Net.IPEndPoint> sink = null!; // set where it is made
+        public System.Net.IPEndPoint source = null!; // set with the sink
     }
 
     internal static LogLevel Level(NetLogLevel level) => level switch
@@ -69,7 +69,7 @@ public static class NetworkLibraryLog
 
     private sealed record Target(ILogger logger, LogLevel ceiling);
 
-    private sealed class Restore(Target previous) : IDisposable
+    private sealed class Restore(Target? previous) : IDisposable
     {
         public void Dispose() => current = previous;
     }

@@ -36,7 +36,7 @@ public sealed class RemoteCallRegistry
     public int Count => entries.Count;
 
     /// <summary>The game's checker of who may send these calls (kept here, one per client, for the game to find).</summary>
-    public object Checker { get; set; }
+    public object? Checker { get; set; }
 
     public bool IsDeclared(string name) => name != null && entries.ContainsKey(name);
 

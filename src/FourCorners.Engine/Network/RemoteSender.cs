@@ -1,4 +1,3 @@
-#nullable enable
 namespace FourCorners.Engine.Network;
 
 /// <summary>

@@ -29,7 +29,7 @@ internal sealed class ClientSession
     /// <summary>Set by its first message; until then the connection holds no client slot and is dropped after a short wait.</summary>
     public volatile bool Established;
     public long AcceptedAtTicks;
-    public System.Net.IPAddress Address;
+    public System.Net.IPAddress Address = System.Net.IPAddress.None; // set when the connection is accepted
 
     private double tokens;
     private long lastRefill;

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Net;
 using LiteNetLib.Layers;
 using Microsoft.Extensions.Logging;

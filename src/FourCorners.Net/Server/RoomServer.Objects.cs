@@ -76,7 +76,7 @@ public sealed partial class RoomServer
         var room = s.Room;
         if (room == null) { Violation(s, RefusalCode.NotInRoom, "call outside a room"); return; }
         if (target > 1) { Violation(s, RefusalCode.Malformed, $"call target {target}"); return; }
-        SpawnInfo addressed = null;
+        SpawnInfo? addressed = null;
         if (!IsSceneView(viewId) && !room.Objects.TryGetValue(viewId, out addressed)) { Violation(s, RefusalCode.UnknownView, $"call {method} to unknown view {viewId}"); return; }
         // A client's own objects (its pawns) act only on its own calls: nobody plays for another.
         if (addressed != null && !addressed.IsRoomObject && addressed.ownerActor != s.Actor)
@@ -108,7 +108,7 @@ public sealed partial class RoomServer
         if (!r.Done()) { Malformed(s, MessageType.ReportRefusedCall, r.Error); return; }
         var room = s.Room;
         if (room == null) { Violation(s, RefusalCode.NotInRoom, "report outside a room"); return; }
-        ClientSession target = null;
+        ClientSession? target = null;
         foreach (var m in room.Members) if (m.Actor == accused) { target = m; break; }
         if (target == null || target == s) return; // gone already, or nonsense: nothing to act on
         int count = Interlocked.Increment(ref target.RefusedByOthers);

@@ -35,7 +35,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     private readonly List<Room> roomsInOrder = new();
     /// <summary>One writer per thread: the shards' threads handle rooms side by side.</summary>
     private readonly ThreadLocal<PacketWriter> writers = new(() => new PacketWriter(256));
-    private PacketWriter writer => writers.Value;
+    private PacketWriter writer => writers.Value!; // the factory always makes one
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly ManualResetEventSlim started = new();
     private readonly ManualResetEventSlim stopSignal = new();
@@ -46,20 +46,20 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     /// Order: the gate, then a room.
     /// </summary>
     private readonly object gate = new();
-    private Thread thread;
+    private Thread? thread;
     private volatile bool stopping;
     private long roomSequence;
-    private Exception startError;
+    private Exception? startError;
     /// <summary>Per source address: connection request rate and connections that have not spoken yet.</summary>
     private readonly SourceLimits sources;
     private readonly LogThrottle sourceLog;
     /// <summary>Accepted connections in order, until their first message (or the pending timeout).</summary>
     private readonly ConcurrentQueue<ClientSession> pendingSessions = new();
     private int pendingCount, establishedCount;
-    private Timer housekeeping;
+    private Timer? housekeeping;
 
     /// <summary>A server with its own matchmaking, or with <paramref name="matchmaker"/> (shared by several servers).</summary>
-    public RoomServer(RoomServerOptions options, ILogger logger = null, IMatchmaker matchmaker = null)
+    public RoomServer(RoomServerOptions options, ILogger? logger = null, IMatchmaker? matchmaker = null)
     {
         var problem = options.Validate();
         if (problem != null) throw new ArgumentException($"Room server settings: {problem}.");
@@ -279,7 +279,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
         pendingSessions.Enqueue(session);
     }
 
-    private void Reject(LiteConnectionRequest request, RejectCode code, string reason, string detail)
+    private void Reject(LiteConnectionRequest request, RejectCode code, string reason, string? detail)
     {
         Interlocked.Increment(ref Stats.rejectedConnections);
         var address = request.RemoteEndPoint.Address;
@@ -463,7 +463,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
         to.Peer.Send(packet, method);
     }
 
-    private void SendToOthers(Room room, ClientSession except, ReadOnlySpan<byte> packet, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    private void SendToOthers(Room room, ClientSession? except, ReadOnlySpan<byte> packet, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
     {
         foreach (var m in room.Members)
         {

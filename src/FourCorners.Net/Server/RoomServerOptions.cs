@@ -50,7 +50,7 @@ public sealed class RoomServerOptions
     /// <summary>Seconds between two log lines about the same source's bad datagrams or refused requests (the rest are counted).</summary>
     public int SourceLogIntervalSeconds { get; set; } = 60;
 
-    public string Validate()
+    public string? Validate()
     {
         if (ConnectionsPerSecondPerAddress < 0 || ConnectionBurstPerAddress < 1) return "bad connection rate limit per address";
         if (PendingTimeoutMs < 200 || MaxPendingPerAddress < 1 || MaxPendingConnections < 1) return "bad limit on connections that have not spoken";

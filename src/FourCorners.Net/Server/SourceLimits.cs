@@ -1,4 +1,3 @@
-#nullable enable
 using System.Net;
 
 namespace FourCorners.Net.Server;
