@@ -165,7 +165,7 @@ public sealed partial class Player
         gm.ShowCurrentTurnPlayer(idTurnPlayer);
         dice.isRollDone = false;
         dice.isThrowPlayed = true;
-        MatchRecorder.Current?.Throw(gm.countTurn, idTurnPlayer, v, gm.TablesBySeat());
+        MatchRecorder.Current?.Throw(gm.countTurn, idTurnPlayer, v, SceneBoard.OfSeats(gm.TablesBySeat()).State);
     }
 
     private void StepInTurn(GameManager gm)

@@ -48,6 +48,23 @@ internal sealed class SceneBoard
         return new SceneBoard(tables, state);
     }
 
+    /// <summary>The board of the given bases in this order (seat order), from their own pawn lists; no stack levels.</summary>
+    public static SceneBoard OfSeats(IReadOnlyList<Table> tablesBySeat)
+    {
+        var tables = tablesBySeat.Take(BoardGeometry.Corners).ToList();
+        if (tables.Count == 0) return new SceneBoard(tables, new BoardState(new[] { 0 }));
+        var state = new BoardState(tables.Select(t => t.idTable).ToArray());
+        for (int s = 0; s < tables.Count; s++)
+        {
+            var t = tables[s];
+            state.SetPoints(s, t.point);
+            state.SetGoals(s, t.countGoal);
+            for (int i = 0; i < BoardGeometry.PawnsPerSeat && i < t.listPlayer.Count; i++)
+                state.SetPawn(s, i, t.listPlayer[i].Place);
+        }
+        return new SceneBoard(tables, state);
+    }
+
     /// <summary>The seat of a base on this board, or -1.</summary>
     public int SeatOf(Table? table) => table == null ? -1 : seats.IndexOf(table);
 

@@ -52,23 +52,19 @@ public sealed class MatchRecorder
         Finish();
     }
 
-    /// <summary>The seat in turn takes the die value; the board is given as seen at that moment.</summary>
-    public void Throw(int turn, int seat, int value, IReadOnlyList<Table> tablesBySeat)
+    /// <summary>The seat in turn takes the die value; the board is given as seen at that moment, seat by seat.</summary>
+    public void Throw(int turn, int seat, int value, Core.BoardState board)
     {
         throwsRecorded++;
         Begin("throw").Append(",\"turn\":").Append(turn).Append(",\"seat\":").Append(seat).Append(",\"value\":").Append(value).Append(",\"board\":[");
-        for (int s = 0; s < tablesBySeat.Count; s++)
+        for (int s = 0; s < board.SeatCount; s++)
         {
-            var t = tablesBySeat[s];
             if (s > 0) sb.Append(',');
-            sb.Append("{\"table\":").Append(t.idTable).Append(",\"point\":").Append(t.point).Append(",\"countGoal\":").Append(t.countGoal).Append(",\"pawns\":[");
-            for (int i = 0; i < 4 && i < t.listPlayer.Count; i++)
+            sb.Append("{\"table\":").Append(board.Corner(s)).Append(",\"point\":").Append(board.Points(s)).Append(",\"countGoal\":").Append(board.Goals(s)).Append(",\"pawns\":[");
+            for (int i = 0; i < Core.BoardGeometry.PawnsPerSeat; i++)
             {
-                var p = t.listPlayer[i];
                 if (i > 0) sb.Append(',');
-                sb.Append("{\"step\":").Append(p.countStepGame).Append(",\"tile\":").Append(p.currentIdTile)
-                  .Append(",\"launched\":").Append(Bool(p.isLaunched)).Append(",\"lane\":").Append(Bool(p.isInTileGoal))
-                  .Append(",\"goal\":").Append(Bool(p.statusPlayer == StatusPlayer.Goal)).Append('}');
+                AppendPlace(board.Pawn(s, i));
             }
             sb.Append("]}");
         }
