@@ -127,7 +127,7 @@ public sealed partial class Player
         if (gm == null || gm.listEffectPointMove.Count == 0 || gm.listEffectPointMove[0] == null) return;
         var marker = gm.listEffectPointMove[0];
         marker.SetActive(true);
-        bool lane = isTileGoal || (!Rules.IsInternational && countStepGame > BoardGeometry.GateStep - 1);
+        bool lane = Rules.MarkerOnLane(countStepGame, isTileGoal);
         var parent = lane ? table?.listTilesGoal : gm.listTiles;
         if (parent == null || idTile < 0 || idTile >= parent.childCount) return;
         var tileTransform = parent.GetChild(idTile);

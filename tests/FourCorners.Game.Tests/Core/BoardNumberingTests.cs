@@ -100,6 +100,16 @@ public class BoardNumberingTests
     }
 
     [Theory]
+    // step count, lane target, international -> the marker index names a lane tile
+    [InlineData(40, false, false, false)]
+    [InlineData(40, true, true, true)]
+    [InlineData(56, false, false, true)]    // Vietnam: from the gate the marker is in the lane
+    [InlineData(56, false, true, false)]
+    [InlineData(58, false, false, true)]
+    public void TheMarkerIsOnTheLane(int step, bool laneTarget, bool international, bool onLane) =>
+        Assert.Equal(onLane, RuleSet.For(international ? "International" : "Vietnam").MarkerOnLane(step, laneTarget));
+
+    [Theory]
     [InlineData(10, 11, 5, false, 15)]
     [InlineData(57, 58, 5, false, 58)]   // Vietnam, in the lane: one tile
     [InlineData(57, 58, 3, true, 60)]

@@ -80,6 +80,8 @@ public abstract class OnlineMatchTestsBase
             Assert.Contains(g.record, l => l.Contains("\"type\":\"end\""));
             var checker = RecordChecker.CheckLines(g.record);
             Assert.True(checker.ok, checker.Report());
+            // Every hand-over found the same pawns on both clients' boards: nothing had to be repaired.
+            Assert.DoesNotContain(g.record, l => l.Contains("\"type\":\"resync\""));
         }
         foreach (var type in new[] { "turn", "land" })
             Assert.Equal(Lines(a.record, type), Lines(b.record, type));

@@ -33,6 +33,12 @@ public abstract class RuleSet
     /// <summary>The target marker of a highlighted pawn: a ring tile index, or a lane child index with <c>lane</c>.</summary>
     public abstract (int index, bool lane) MarkerOf(int corner, PawnPlace pawn, int die);
 
+    /// <summary>
+    /// The marker index names a lane tile: a lane target, or under the Vietnam rule any target of a pawn
+    /// on its gate tile or in its lane (step count 56 and more).
+    /// </summary>
+    public bool MarkerOnLane(int step, bool laneTarget) => laneTarget || (!IsInternational && step > GateStep - 1);
+
     /// <summary>A pawn that has landed on <paramref name="tile"/> in its lane has reached the goal.</summary>
     protected abstract bool ReachesGoal(int corner, int tile, int goalsBefore);
 
