@@ -57,7 +57,7 @@ public sealed partial class GameManager
             statusTurnLabel = statusTurnUI?.GetComponentInChildren<UiText>(true);
         }
         if (statusTurnLabel == null) return;
-        statusTurnLabel.text = $"PLAYER {seat + 1}";
+        statusTurnLabel.text = SeatNames.Of(this, seat);
         if (seat >= 0 && seat < seatColors.Count) statusTurnLabel.color = seatColors[seat];
     }
 
@@ -109,6 +109,6 @@ public sealed partial class GameManager
             var controller = CollectControllers().Find(p => p.idTurnPlayer == idTurnPlayer);
             local = controller != null && controller.isMainPlayer && engine.Profile.Mode != Profile.ModeFriends;
         }
-        label.text = local ? "YOUR TURN!" : $"PLAYER {idTurnPlayer + 1}'S TURN";
+        label.text = local ? "YOUR TURN!" : $"{SeatNames.Of(this, idTurnPlayer)}'S TURN";
     }
 }

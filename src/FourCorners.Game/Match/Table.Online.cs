@@ -30,6 +30,8 @@ public sealed partial class Table
         var controller = client.Instantiate(templateName, ControllerParking, Quaternion.Identity, 0);
         var controllerView = controller?.GetComponent<NetworkView>();
         if (controllerView != null) HandleSetupMainPlayer_RPC(controllerView.viewId, idTableValue, idSkin);
+        // The player's name goes with the seat, after the controller pawn it is checked against.
+        if (controllerView != null) SetSeatName_RPC(engine.Profile.PlayerName);
     }
 
     public void HandleSetupPlayer_RPC(int playerViewId, int idPlayerValue, int idTableValue)

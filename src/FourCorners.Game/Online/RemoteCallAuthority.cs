@@ -16,6 +16,8 @@ public enum RemoteCallRule
     PawnOwner,
     /// <summary>Seat set-up: only the sender's own pawns, onto one table nobody else holds.</summary>
     OwnTableSetUp,
+    /// <summary>What belongs to a seat (its player's name): only from the client that holds the table's pawns.</summary>
+    OwnTable,
 }
 
 /// <summary>
@@ -79,6 +81,9 @@ public sealed class RemoteCallAuthority
                 return owner == actor ? null : $"{receiver.name} belongs to actor {owner}";
             case RemoteCallRule.OwnTableSetUp:
                 return SetUpProblem(call, gm, (Table)receiver, args, actor);
+            case RemoteCallRule.OwnTable:
+                int holder = TableOwner((Table)receiver);
+                return holder != 0 && holder == actor ? null : $"table {((Table)receiver).idTable} is held by actor {holder}";
         }
         return "no rule";
     }

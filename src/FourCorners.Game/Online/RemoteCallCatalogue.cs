@@ -43,6 +43,7 @@ public static class RemoteCallCatalogue
         registry.Checker ??= authority;
         Add<Table>(registry, authority, RemoteCallRule.OwnTableSetUp, "HandleSetupPlayer", new[] { I, I, I, I }, (t, a) => t.HandleSetupPlayer((int)a[0], (int)a[1], (int)a[2], (int)a[3]));
         Add<Table>(registry, authority, RemoteCallRule.OwnTableSetUp, "HandleSetupMainPlayer", new[] { I, I, I, I }, (t, a) => t.HandleSetupMainPlayer((int)a[0], (int)a[1], (int)a[2], (int)a[3]));
+        Add<Table>(registry, authority, RemoteCallRule.OwnTable, "HandleSetSeatName", new[] { I, S }, (t, a) => t.HandleSetSeatName((int)a[0], (string)a[1]));
     }
 
     /// <summary>The checker of the calls declared on <paramref name="registry"/>, when there is one.</summary>

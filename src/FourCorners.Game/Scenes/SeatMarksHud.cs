@@ -22,6 +22,13 @@ public static class SeatMarksHud
                 var badge = rows.GetChild(i).Find("Slide")?.Find("PortraitBack");
                 if (badge != null) Icon(badge, 24f, 24f, 24f).sprite = icons[i];
             }
+            var names = gm.listPlayerUI.AddComponent<SeatNameLabels>();
+            names.gm = gm;
+            for (int i = 0; i < rows.childCount; i++)
+            {
+                var label = rows.GetChild(i).Find("Slide")?.Find("Name")?.gameObject.GetComponent<UiText>();
+                if (label != null) names.labels.Add(label);
+            }
         }
         var choiceBack = gm.extraTurnUI?.transform.Find("PortraitBack");
         if (choiceBack != null)

@@ -40,7 +40,10 @@ public class EndOfMatchTests
             var row = f.gm.listPositionResult[p];
             Assert.Equal(p < seats, row.activeSelf);
             if (p >= seats) continue;
-            Assert.Equal($"PLAYER {bySeat[p] + 1}", MatchFixture.Child(row, 3).GetComponent<UiText>().text);
+            // Between friends every seat is "PLAYER n"; against bots the unnamed person too, and each bot has its skin's name.
+            int seat = bySeat[p];
+            string name = mode == 1 || seat == 0 ? $"PLAYER {seat + 1}" : PawnLooks.Design(seat + 3).name.ToUpperInvariant();
+            Assert.Equal(name, MatchFixture.Child(row, 3).GetComponent<UiText>().text);
             Assert.Equal(p == localRow, MatchFixture.Child(row, 4).activeSelf);
             Assert.False(MatchFixture.Child(row, 5).activeSelf);
             Assert.False(MatchFixture.Child(row, 6).activeSelf);

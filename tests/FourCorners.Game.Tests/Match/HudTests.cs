@@ -63,7 +63,8 @@ public class HudTests
         Assert.True(f.gm.statusTurnUI.activeSelf);
         Assert.False(f.gm.rollDiceUI.activeSelf);
         Assert.False(f.gm.extraTurnUI.activeSelf);
-        Assert.Equal("PLAYER 3", f.gm.statusTurnUI.GetComponentInChildren<UiText>().text);
+        // Seat 2 is a bot wearing skin 5.
+        Assert.Equal("BOLT", f.gm.statusTurnUI.GetComponentInChildren<UiText>().text);
     }
 
     [Fact]
@@ -82,7 +83,7 @@ public class HudTests
 
     [Theory]
     [InlineData(0, 0, "YOUR TURN!")]
-    [InlineData(0, 1, "PLAYER 2'S TURN")]
+    [InlineData(0, 1, "TUX'S TURN")]
     [InlineData(1, 0, "PLAYER 1'S TURN")]
     [InlineData(1, 2, "PLAYER 3'S TURN")]
     public void TurnStartMessageSpeaksToThePersonOnlyOnTheirOwnTurn(int modeGame, int seat, string expected)

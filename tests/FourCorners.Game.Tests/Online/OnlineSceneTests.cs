@@ -340,7 +340,7 @@ public class OnlineRemoteCallTests
         {
             "RotateDiceOnline", "SetStatusDice", "SetDiceValue", "SetCallbackAll", "SetCallBackPlayer", "NextPlayer",
             "DisableAllPointMove", "MoveToStartTile", "MoveToTile", "PlayAnimation", "SetupStatusPlayer", "SetGoalForPlayer",
-            "ShowPointMove2Online", "HandleSetupPlayer", "HandleSetupMainPlayer",
+            "ShowPointMove2Online", "HandleSetupPlayer", "HandleSetupMainPlayer", "HandleSetSeatName",
         };
         Assert.All(catalogue, n => Assert.True(r.IsDeclared(n), n));
         Assert.Equal(catalogue.Length, r.Count);
@@ -349,6 +349,8 @@ public class OnlineRemoteCallTests
         Assert.NotNull(r.Check("SetStatusDice", new object[] { 1, 2f }));
         Assert.NotNull(r.Check("PlayAnimation", new object[] { 1, 2 }));
         Assert.Null(r.Check("ShowPointMove2Online", new object[] { 1, 2, true }));
+        Assert.Null(r.Check("HandleSetSeatName", new object[] { 4, "Ana" }));
+        Assert.NotNull(r.Check("HandleSetSeatName", new object[] { 4, 7 }));
         Assert.NotNull(r.Check("Destroy", Array.Empty<object>()));
         Assert.NotNull(r.Check("SpawnPlayersOnline", Array.Empty<object>()));
     }
