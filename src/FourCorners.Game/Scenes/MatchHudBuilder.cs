@@ -43,6 +43,7 @@ public static class MatchHudBuilder
         // Over everything but the fade.
         leave.confirm = ConfirmPanelBuilder.Build(t);
         SeatMarksHud.Add(gm, portrail, seatTables ?? Enumerable.Range(0, seatColors.Count).ToList());
+        root.AddComponent<PawnPicker>().gm = gm;
         return canvas;
     }
 
