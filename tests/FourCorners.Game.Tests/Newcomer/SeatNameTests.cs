@@ -89,15 +89,15 @@ public class SeatNameTests
         using var _ = EngineContext.Enter(engine);
         var view = table.gameObject.GetComponent<NetworkView>();
 
-        // The other seat's own client (actor 2) names it; a third actor, or this client, cannot.
-        Assert.True(client.RemoteCalls.Dispatch(view, "HandleSetSeatName", new object[] { 4, "Bao" }, engine.Log, 2));
+        // The other seat's own client (actor 2) names it; a third actor, or a call claiming to come from this client's actor, cannot.
+        Assert.True(client.RemoteCalls.Dispatch(view, "HandleSetSeatName", new object[] { 4, "Bao" }, engine.Log, RemoteSender.Remote(2)));
         Assert.Equal("BAO", table.seatName);
         Assert.Equal("BAO", SeatNames.Of(gm, 1));
-        client.RemoteCalls.Dispatch(view, "HandleSetSeatName", new object[] { 4, "Mallory" }, engine.Log, 3);
-        client.RemoteCalls.Dispatch(view, "HandleSetSeatName", new object[] { 4, "Mallory" }, engine.Log, 1);
-        client.RemoteCalls.Dispatch(view, "HandleSetSeatName", new object[] { 4, "Mallory" }, engine.Log, 0);
+        client.RemoteCalls.Dispatch(view, "HandleSetSeatName", new object[] { 4, "Mallory" }, engine.Log, RemoteSender.Remote(3));
+        client.RemoteCalls.Dispatch(view, "HandleSetSeatName", new object[] { 4, "Mallory" }, engine.Log, RemoteSender.Remote(1));
+        client.RemoteCalls.Dispatch(view, "HandleSetSeatName", new object[] { 4, "Mallory" }, engine.Log, RemoteSender.Remote(0));
         // A call addressed to another table changes nothing either.
-        client.RemoteCalls.Dispatch(view, "HandleSetSeatName", new object[] { 5, "Mallory" }, engine.Log, 2);
+        client.RemoteCalls.Dispatch(view, "HandleSetSeatName", new object[] { 5, "Mallory" }, engine.Log, RemoteSender.Remote(2));
         Assert.Equal("BAO", table.seatName);
     }
 
@@ -111,7 +111,7 @@ public class SeatNameTests
         Assert.Equal(new[] { "HandleSetSeatName(4,ANA)" }, client.sent);
         Assert.Equal("ANA", table.seatName);
         // An unnamed opponent whose name is only control characters stays "PLAYER 2".
-        client.RemoteCalls.Dispatch(table.gameObject.GetComponent<NetworkView>(), "HandleSetSeatName", new object[] { 4, "\u0001\u0002" }, engine.Log, 1);
+        client.RemoteCalls.Dispatch(table.gameObject.GetComponent<NetworkView>(), "HandleSetSeatName", new object[] { 4, "\u0001\u0002" }, engine.Log, RemoteSender.Remote(1));
         Assert.Equal("PLAYER 2", SeatNames.Of(gm, 1));
     }
 }

@@ -78,6 +78,6 @@ public sealed class FakeNetworkClient : INetworkClient
         if (problem != null) { sent.Add("REFUSED " + problem); return; }
         sent.Add(methodName + "(" + string.Join(",", args) + ")");
         using var _ = EngineContext.Enter(engine);
-        RemoteCalls.Dispatch(view, methodName, args, engine.Log, LocalActorNumber);
+        RemoteCalls.Dispatch(view, methodName, args, engine.Log);
     }
 }
