@@ -29,6 +29,10 @@ public static class MatchCamera
         framer.area = area;
         // The camera stands on seat 0's side, looking across the board.
         framer.yaw = FinalYaw(center, home) + MathF.PI;
+        // Turned to the local seat's side once it is known.
+        var ownSide = go.AddComponent<OwnSideView>();
+        ownSide.baseYaw = framer.yaw;
+        ownSide.center = center;
 
         // The flight swings round from behind the far corner, high and far, and settles on the framed view.
         float r = Math.Max(4f, halfSize);
