@@ -110,6 +110,12 @@ public sealed partial class Profile
     /// <summary>"ScaleRender": render resolution scale, 0.5..1.</summary>
     public float RenderScale { get => Store.GetFloat("ScaleRender"); set => Store.SetFloat("ScaleRender", value); }
 
+    /// <summary>
+    /// "SlowFrameOffer": the player's answer to the one offer to lower the graphics level when frames are slow:
+    /// "" not asked yet, "Lowered" or "Kept". Once answered, never asked again.
+    /// </summary>
+    public string SlowFrameOffer { get => Store.GetString("SlowFrameOffer"); set => Store.SetString("SlowFrameOffer", value); }
+
     /// <summary>"Deco": board decoration: 0 none, 1 small, 2 small and big.</summary>
     public int Decoration { get => Store.GetInt("Deco"); set => Store.SetInt("Deco", value); }
 

@@ -28,4 +28,7 @@ public sealed class SessionMemory
 
     /// <summary>From the moment a video's reward is earned until that video closes.</summary>
     public bool VideoRewardEarned { get; set; }
+
+    /// <summary>No offer to lower the graphics this run (a benchmark or a tool forces the level).</summary>
+    public bool SlowFrameOfferOff { get; set; }
 }

@@ -32,5 +32,6 @@ public static class GameplayOfflineScene
         gm.cameraFollow = MatchCamera.Build(Vector3.Zero, OfflineSceneParts.BoardHalfSize, home, MatchHudBuilder.BoardArea(hud));
         MatchCamera.BuildLight();
         ProfileNoticeWatch.ForMatch(engine);
+        SlowFrameOffer.Build(engine);
     }
 }

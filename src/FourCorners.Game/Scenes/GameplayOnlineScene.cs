@@ -59,6 +59,7 @@ public static class GameplayOnlineScene
         if (intro != null) intro.enabled = false;
         MatchCamera.BuildLight();
         ProfileNoticeWatch.ForMatch(engine);
+        SlowFrameOffer.Build(engine);
 
         var network = new GameObject("Network");
         network.AddComponent<NetworkView>().viewId = MatchManagerViewId;

@@ -58,6 +58,7 @@ public static class MainMenuScene
         menu.guidePanel = GuidePanelBuilder.Build(panels.transform, menu.ButtonPlay);
         // Last, so that it lies over every other panel.
         menu.confirmPanel = ConfirmPanelBuilder.Build(panels.transform);
+        SlowFrameOffer.Build(engine);
 
         var cover = MenuUi.Canvas(engine, "CanvasTranstation", 100);
         menu.bgTranstation = MenuUi.FullImage(cover.transform, "BgTranstation", Color.black);

@@ -39,6 +39,8 @@ public static class DocsCaptureCommand
         using (EngineContext.Enter(engine))
         {
             GameBootstrap.Install(engine);
+            // The pictures show the level asked for, whatever this machine's speed.
+            engine.Session.SlowFrameOfferOff = true;
             var auto = AutoPlayer.InstallPersistent(engine, idleProbability: 0f);
             auto.speedPresses = 2;
             auto.minStepDelay = 0.6f; auto.maxStepDelay = 1.2f;

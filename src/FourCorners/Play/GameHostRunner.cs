@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using FourCorners.Engine;
 using FourCorners.Engine.Window.Hosting;
+using FourCorners.Game;
 
 namespace FourCorners.Play;
 
@@ -28,6 +29,8 @@ public sealed class GameHostRunner
 
     public void ApplyOverrides()
     {
+        // A forced level or a benchmark is not a player's choice: no offer to lower it.
+        if (options.quality is not null || options.renderScale is not null || options.benchFrames > 0) engine.Session.SlowFrameOfferOff = true;
         if (options.quality is int q) QualityOverride.Apply(engine.Render, q);
         if (options.renderScale is float s) engine.Render.renderScale = s;
         else if (options.quality is int q2) engine.Render.renderScale = QualityOverride.PresetScale(q2);

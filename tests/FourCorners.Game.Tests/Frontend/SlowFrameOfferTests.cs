@@ -1,0 +1,99 @@
+#nullable enable
+using FourCorners.Engine;
+
+namespace FourCorners.Game.Tests.Frontend;
+
+public class SlowFrameOfferTests
+{
+    /// <summary>The menu at a stored level, drawn at a steady frame time.</summary>
+    private static (MenuRig rig, SlowFrameOffer offer) Menu(int level, float frameSeconds)
+    {
+        var rig = new MenuRig();
+        rig.Store.SetString("FirstQuality", "OK");
+        rig.Store.SetInt("Quality", level);
+        rig.Store.SetFloat("ScaleRender", QualityLevel.Levels[level].renderScalePreset);
+        rig.OpenMenu();
+        rig.Host.FrameSeconds = frameSeconds;
+        return (rig, rig.Engine.FindObjectOfType<SlowFrameOffer>()!);
+    }
+
+    [Fact]
+    public void Frames_slower_than_20_ms_for_five_seconds_bring_the_offer_once_and_lower_lowers_one_level()
+    {
+        var (rig, offer) = Menu(3, 0.030f);
+        // The menu has been up 2.2 s; after its first second, five full seconds are watched before anything is said.
+        rig.Host.RunSeconds(2.5f);
+        Assert.False(offer.Showing, "five full seconds of frames are watched first");
+        rig.Host.RunSeconds(1.5f);
+        Assert.True(offer.Showing);
+        Assert.Contains("from HIGH to MEDIUM", offer.message!.text);
+        Assert.Contains("about 33 frames a second", offer.message.text);
+        // The level does not change on its own.
+        Assert.Equal(3, rig.Engine.Profile.Quality);
+
+        offer.Lower();
+        Assert.False(offer.Showing);
+        Assert.Equal(2, rig.Engine.Profile.Quality);
+        Assert.Equal(0.8f, rig.Engine.Profile.RenderScale);
+        Assert.Equal(0.8f, rig.Engine.Render.renderScale);
+        Assert.False(rig.Engine.Render.shadows != ShadowQuality.None, "level 2 has no shadows");
+        Assert.Equal(SlowFrameOffer.Lowered, rig.Engine.Profile.SlowFrameOffer);
+
+        // Remembered: slow frames again, in a new scene, bring no second offer.
+        rig.Engine.Scenes.LoadNow(MainMenuScene.Name);
+        rig.Host.RunSeconds(12f);
+        Assert.False(rig.Engine.FindObjectOfType<SlowFrameOffer>()!.Showing);
+        Assert.Equal(2, rig.Engine.Profile.Quality);
+    }
+
+    [Fact]
+    public void Keep_leaves_the_level_and_is_remembered()
+    {
+        var (rig, offer) = Menu(4, 0.025f);
+        rig.Host.RunSeconds(8f);
+        Assert.True(offer.Showing);
+        offer.Keep();
+        Assert.False(offer.Showing);
+        Assert.Equal(4, rig.Engine.Profile.Quality);
+        Assert.Equal(SlowFrameOffer.Kept, rig.Engine.Profile.SlowFrameOffer);
+        rig.Engine.Scenes.LoadNow(MainMenuScene.Name);
+        rig.Host.RunSeconds(12f);
+        Assert.False(rig.Engine.FindObjectOfType<SlowFrameOffer>()!.Showing);
+    }
+
+    [Theory]
+    [InlineData(3, 1f / 60f, false)]   // fast enough
+    [InlineData(3, 0.019f, false)]     // just inside the budget
+    [InlineData(0, 0.050f, false)]     // nothing lower to offer
+    [InlineData(1, 0.021f, true)]
+    public void Only_a_median_frame_over_the_budget_above_the_lowest_level_brings_the_offer(int level, float frameSeconds, bool offered)
+    {
+        var (rig, offer) = Menu(level, frameSeconds);
+        rig.Host.RunSeconds(15f);
+        Assert.Equal(offered, offer.Showing);
+        Assert.Equal(level, rig.Engine.Profile.Quality);
+    }
+
+    [Fact]
+    public void A_few_slow_frames_among_fast_ones_bring_no_offer()
+    {
+        var (rig, offer) = Menu(3, 1f / 60f);
+        // A third of the frames take 80 ms: the median stays fast.
+        for (int i = 0; i < 600; i++)
+        {
+            rig.Host.FrameSeconds = i % 3 == 0 ? 0.080f : 1f / 60f;
+            rig.Host.RunFrames(1);
+        }
+        Assert.False(offer.Showing);
+    }
+
+    [Fact]
+    public void A_forced_level_or_a_benchmark_is_never_offered_to_be_lowered()
+    {
+        var (rig, offer) = Menu(3, 0.040f);
+        rig.Engine.Session.SlowFrameOfferOff = true;
+        rig.Host.RunSeconds(12f);
+        Assert.False(offer.Showing);
+        Assert.Equal("", rig.Engine.Profile.SlowFrameOffer);
+    }
+}
