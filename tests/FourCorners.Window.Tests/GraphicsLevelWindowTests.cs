@@ -208,3 +208,29 @@ public class MovingMeshWindowTests
         finally { Directory.Delete(dir, true); }
     }
 }
+
+[Collection("Window")]
+public class ShadowMapReuseWindowTests
+{
+    [WindowFact]
+    public void The_shadow_map_is_drawn_again_only_when_a_caster_moves()
+    {
+        var engine = new GameEngine(new EngineOptions { Seed = 3 });
+        engine.Scenes.Register(RenderDemoScene.Name, RenderDemoScene.Build);
+        engine.Scenes.LoadNow(RenderDemoScene.Name);
+        engine.Time.timeScale = 0f;
+        engine.Render.shadows = ShadowQuality.Hard;
+        var host = new RaylibWindowHost(engine, new WindowOptions { Audio = false, Uncapped = true });
+        var redrawn = new List<bool>();
+        var drum = engine.Objects.First(o => o.name == "Drum");
+        host.FrameEnded += f =>
+        {
+            redrawn.Add(host.LastReport.ShadowMapRedrawn);
+            if (f.frame == 4) drum.transform.position += new Vector3(0.5f, 0, 0);
+            if (f.frame == 6) host.Stop();
+        };
+        host.Run();
+        // The first frame draws it; still frames keep it; the frame after the drum moved draws it again.
+        Assert.Equal(new[] { true, false, false, false, true, false }, redrawn);
+    }
+}

@@ -6,6 +6,7 @@ public sealed record RenderReport(
     IReadOnlyList<string> LitVariants,
     bool ShadowPass,
     int ShadowCasters,
+    bool ShadowMapRedrawn,
     bool Sky,
     IReadOnlyList<string> PostPasses,
     IReadOnlyList<string> Effects,
@@ -14,5 +15,5 @@ public sealed record RenderReport(
     int SceneWidth,
     int SceneHeight)
 {
-    public static readonly RenderReport Empty = new(Array.Empty<string>(), false, 0, false, Array.Empty<string>(), Array.Empty<string>(), 0, 0, 0, 0);
+    public static readonly RenderReport Empty = new(Array.Empty<string>(), false, 0, false, false, Array.Empty<string>(), Array.Empty<string>(), 0, 0, 0, 0);
 }

@@ -33,6 +33,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool LastSky { get; private set; }
     public bool LastShadowPass { get; private set; }
     public int LastShadowCasters => LastShadowPass ? shadowPass.LastCasters : 0;
+    public bool LastShadowRedrawn => LastShadowPass && shadowPass.LastRedrawn;
     /// <summary>The lit variants the last frame drew with.</summary>
     public IReadOnlyCollection<LitVariant> LastVariants => programs.UsedLastFrame;
 

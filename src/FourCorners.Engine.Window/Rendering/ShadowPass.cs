@@ -21,6 +21,9 @@ internal sealed class ShadowPass : IDisposable
     private RenderTexture2D map;
     private readonly GlExtras gl;
     private readonly List<(MeshRenderer r, Matrix4x4 world, GpuMesh g)> casters = new();
+    /// <summary>What the map holds now: while nothing of it changes, the map is kept and not drawn again.</summary>
+    private readonly List<(Mesh mesh, int version, Matrix4x4 world, bool doubleSided)> drawn = new();
+    private Matrix4x4 drawnView, drawnProj;
 
     public ShadowPass(GpuResources gpu, GlExtras gl)
     {
@@ -36,6 +39,8 @@ internal sealed class ShadowPass : IDisposable
     public Texture2D Map => map.Depth;
     public int LastCasters => casters.Count;
     public int LastDrawCalls { get; private set; }
+    /// <summary>Whether the last frame drew the map (false: it was still good and kept).</summary>
+    public bool LastRedrawn { get; private set; }
     public int LastVertices { get; private set; }
 
     /// <summary>Renders the casters' depth from the light; returns the light's view-projection.</summary>
@@ -74,6 +79,9 @@ internal sealed class ShadowPass : IDisposable
         float pad = 0.02f * Math.Max(cmax.X - cmin.X, cmax.Y - cmin.Y) + 0.05f;
         // View space looks down -Z: near/far are the negated z extent.
         var proj = SceneRenderer.Ortho(cmin.X - pad, cmax.X + pad, cmin.Y - pad, cmax.Y + pad, -zmax - 1f, -zmin + 1f);
+        LastRedrawn = !Unchanged(lightView, proj);
+        if (!LastRedrawn) return lightView * proj;
+        Remember(lightView, proj);
 
         Raylib.BeginTextureMode(map);
         Rlgl.Viewport(0, 0, MapSize, MapSize);
@@ -96,6 +104,25 @@ internal sealed class ShadowPass : IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
         return lightView * proj;
+    }
+
+    private bool Unchanged(Matrix4x4 view, Matrix4x4 proj)
+    {
+        if (view != drawnView || proj != drawnProj || drawn.Count != casters.Count) return false;
+        for (int i = 0; i < casters.Count; i++)
+        {
+            var (r, world, _) = casters[i];
+            var d = drawn[i];
+            if (!ReferenceEquals(d.mesh, r.mesh) || d.version != r.mesh!.version || d.world != world || d.doubleSided != r.material!.doubleSided) return false;
+        }
+        return true;
+    }
+
+    private void Remember(Matrix4x4 view, Matrix4x4 proj)
+    {
+        drawnView = view; drawnProj = proj;
+        drawn.Clear();
+        foreach (var (r, world, _) in casters) drawn.Add((r.mesh!, r.mesh!.version, world, r.material!.doubleSided));
     }
 
     public void Dispose()

@@ -170,6 +170,8 @@ public static class BoardDressing
             VisualShapes.Gem(g, new Vector3(0, 0.25f, 0), 0.42f, 0.9f, Color.white, 6);
             r.mesh = g.ToMesh("TotemGem");
             r.material = new Material(Color.Lerp(seat, Color.white, 0.15f)) { emission = seat.Scale(0.35f), specular = 0.9f, shininess = 64f };
+            // It turns all the time: as a caster it would have the shadow map drawn again every frame for a speck of shadow.
+            r.castShadows = false;
         }
     }
 
