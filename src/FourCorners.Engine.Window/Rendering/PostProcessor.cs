@@ -11,15 +11,15 @@ internal readonly record struct CompositeVariant(bool fxaa, bool ambientOcclusio
 
 /// <summary>
 /// Post-processing and the scale-up of the 3D view to the window. The effects that need neighbourhoods run
-/// at reduced size (ambient occlusion and depth of field at half, the bloom at a quarter); then one full-size
+/// at reduced size (ambient occlusion at half, depth of field and the bloom at a quarter); then one full-size
 /// pass reads the view and writes the window, bringing those up and doing every per-pixel effect and FXAA on
 /// the way (the window itself is made without multisampling). A level without effects only scales up.
 /// </summary>
 internal sealed class PostProcessor : IDisposable
 {
-    private readonly Shader ao, dof, bright, blur;
+    private readonly Shader ao, aoBlur, dof, bright, blur;
     private readonly Dictionary<CompositeVariant, Shader> composites = new();
-    private RenderTexture2D aoTarget, dofTarget, bloomA, bloomB;
+    private RenderTexture2D aoTarget, aoSmooth, dofTarget, bloomA, bloomB;
     private int w, h;
 
     /// <summary>Passes run in the last frame, by name with their size (tests and benchmarks look at them).</summary>
@@ -30,6 +30,7 @@ internal sealed class PostProcessor : IDisposable
     public PostProcessor()
     {
         ao = Load(PostShaders.AmbientOcclusion);
+        aoBlur = Load(PostShaders.AmbientOcclusionBlur);
         dof = Load(PostShaders.DepthOfField);
         bright = Load(PostShaders.BloomBright);
         blur = Load(PostShaders.Blur);
@@ -73,7 +74,11 @@ internal sealed class PostProcessor : IDisposable
             Set(ao, "radius", 1.1f);
             Set(ao, "strength", 1.6f);
             EndPass(scene.Texture, aoTarget);
-            LastPasses.Add($"ambientOcclusion {aoTarget.Texture.Width}x{aoTarget.Texture.Height}");
+            BeginPass(aoBlur, aoSmooth);
+            Set(aoBlur, "texel", new Vector2(1f / aoTarget.Texture.Width, 1f / aoTarget.Texture.Height));
+            Set(aoBlur, "far", far);
+            EndPass(aoTarget.Texture, aoSmooth);
+            LastPasses.Add($"ambientOcclusion {aoTarget.Texture.Width}x{aoTarget.Texture.Height} (occlusion and depth-aware smoothing)");
         }
         if (v.depthOfField)
         {
@@ -109,19 +114,7 @@ internal sealed class PostProcessor : IDisposable
             Set(comp, "spanMax", settings.antiAliasing >= 4 ? 8f : 4f);
             Set(comp, "reduceMul", settings.antiAliasing >= 4 ? 1f / 8f : 1f / 4f);
         }
-        if (v.ambientOcclusion || v.depthOfField)
-        {
-            Set(comp, "clipRange", clip);
-            Set(comp, "tanHalfFov", tanHalf);
-            Set(comp, "focusDistance", pp.focusDistance);
-            Set(comp, "focusRange", 0.6f);
-            Texture(comp, "depthTex", scene.Depth);
-        }
-        if (v.ambientOcclusion)
-        {
-            Texture(comp, "aoTex", aoTarget.Texture);
-            Set(comp, "aoTexel", new Vector2(1f / aoTarget.Texture.Width, 1f / aoTarget.Texture.Height));
-        }
+        if (v.ambientOcclusion) Texture(comp, "aoTex", aoSmooth.Texture);
         if (v.depthOfField) Texture(comp, "dofTex", dofTarget.Texture);
         if (v.bloom) { Texture(comp, "bloomTex", bloomA.Texture); Set(comp, "bloomIntensity", 0.6f); }
         if (v.chromaticAberration) Set(comp, "aberration", 0.035f);
@@ -147,8 +140,8 @@ internal sealed class PostProcessor : IDisposable
     private void EnsureTargets(int width, int height, CompositeVariant v)
     {
         if (width != w || height != h) { UnloadTargets(); w = width; h = height; }
-        if (v.ambientOcclusion && aoTarget.Id == 0) aoTarget = Reduced(2);
-        if (v.depthOfField && dofTarget.Id == 0) dofTarget = Reduced(2);
+        if (v.ambientOcclusion && aoTarget.Id == 0) { aoTarget = Reduced(2); aoSmooth = Reduced(2); }
+        if (v.depthOfField && dofTarget.Id == 0) dofTarget = Reduced(4);
         if (v.bloom && bloomA.Id == 0) { bloomA = Reduced(4); bloomB = Reduced(4); }
     }
 
@@ -163,9 +156,11 @@ internal sealed class PostProcessor : IDisposable
     }
 
     // Uniforms and extra textures are set once the pass's shader is on.
+    // The passes write every channel as computed (the depth of field keeps its blur amount in alpha): no blending.
     private static void BeginPass(Shader s, RenderTexture2D dst)
     {
         Raylib.BeginTextureMode(dst);
+        Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(s);
     }
 
@@ -176,6 +171,7 @@ internal sealed class PostProcessor : IDisposable
         Raylib.DrawTexturePro(src, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
+        Rlgl.EnableColorBlend();
     }
 
     private static void Texture(Shader s, string name, Texture2D t) => Raylib.SetShaderValueTexture(s, Raylib.GetShaderLocation(s, name), t);
@@ -184,14 +180,14 @@ internal sealed class PostProcessor : IDisposable
 
     private void UnloadTargets()
     {
-        RenderTargets.Unload(ref aoTarget); RenderTargets.Unload(ref dofTarget);
+        RenderTargets.Unload(ref aoTarget); RenderTargets.Unload(ref aoSmooth); RenderTargets.Unload(ref dofTarget);
         RenderTargets.Unload(ref bloomA); RenderTargets.Unload(ref bloomB);
     }
 
     public void Dispose()
     {
         UnloadTargets();
-        foreach (var s in new[] { ao, dof, bright, blur }.Concat(composites.Values)) Raylib.UnloadShader(s);
+        foreach (var s in new[] { ao, aoBlur, dof, bright, blur }.Concat(composites.Values)) Raylib.UnloadShader(s);
         composites.Clear();
     }
 }

@@ -58,14 +58,8 @@ void main()
     vec2 uv = (floor(fragTexCoord / texel) + 0.5) * texel;
     if (texture(depthTex, uv).r >= 0.99999) { finalColor = vec4(1.0, 1.0, 1.0, 1.0); return; }
     vec3 p = ViewPosition(uv);
-    vec3 px = ViewPosition(uv + vec2(texel.x, 0.0)) - p;
-    vec3 py = ViewPosition(uv + vec2(0.0, texel.y)) - p;
-    vec3 nx = ViewPosition(uv - vec2(texel.x, 0.0)) - p;
-    vec3 ny = ViewPosition(uv - vec2(0.0, texel.y)) - p;
-    // Use the flatter neighbour on each axis, so edges do not smear the normal.
-    vec3 dx = abs(px.z) < abs(nx.z) ? px : -nx;
-    vec3 dy = abs(py.z) < abs(ny.z) ? py : -ny;
-    vec3 n = normalize(cross(dx, dy));
+    // The surface's slope from the neighbouring pixels' positions, as the rasteriser's derivatives give them.
+    vec3 n = normalize(cross(dFdx(p), dFdy(p)));
     if (dot(n, -p) < 0.0) n = -n;
     // Each neighbour that rises above the surface's tangent plane occludes it (a flat floor never shades itself).
     float angle = 6.2831853 * fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
@@ -88,8 +82,35 @@ void main()
 """;
 
     /// <summary>
-    /// Depth of field, at half the view's size: a disc gather whose size follows each pixel's distance from the
-    /// focus. The composite mixes it in by the full-size pixel's own blur, so sharp edges stay sharp.
+    /// Smooths the half-size occlusion's noise over its four diagonal neighbours and itself, each weighted by how
+    /// close its stored distance is to the centre's: the blur stops at depth edges. The composite then brings it
+    /// up to full size with the texture's own bilinear filter.
+    /// </summary>
+    public const string AmbientOcclusionBlur = Header + """
+uniform vec2 texel;        // one texel of the half-size occlusion
+uniform float far;
+float Distance(vec3 t) { return (t.g + t.b / 255.0) * far; }
+void main()
+{
+    vec3 centre = texture(texture0, fragTexCoord).rgb;
+    float here = Distance(centre);
+    float sum = centre.r, weight = 1.0;
+    for (int i = 0; i < 4; i++)
+    {
+        vec2 o = vec2(float(i & 1) * 2.0 - 1.0, float(i >> 1) * 2.0 - 1.0);
+        vec3 t = texture(texture0, fragTexCoord + o * texel).rgb;
+        float dz = abs(Distance(t) - here) / (0.05 * here + 0.05);
+        float w = 1.0 / (1.0 + dz * dz * 16.0);
+        sum += t.r * w;
+        weight += w;
+    }
+    finalColor = vec4(sum / weight, centre.g, centre.b, 1.0);
+}
+""";
+
+    /// <summary>
+    /// Depth of field, at a quarter of the view's size: a disc gather whose size follows each pixel's distance
+    /// from the focus, its blur amount kept in alpha; the composite mixes it in by that amount.
     /// </summary>
     public const string DepthOfField = Header + DepthHelpers + CircleOfConfusion + """
 uniform vec2 texel;
@@ -117,7 +138,8 @@ void main()
             weight += w;
         }
     }
-    finalColor = vec4(sum / weight, 1.0);
+    // The pixel's own blur goes along, so the composite can mix by it without reading depth again.
+    finalColor = vec4(sum / weight, coc);
 }
 """;
 
@@ -159,8 +181,9 @@ void main()
     /// <summary>
     /// The one full-size pass: reads the 3D view and writes the window, doing the scale-up and every effect the
     /// level has on the way (each compiled in only where it is on): FXAA along edges, the half-size ambient
-    /// occlusion brought up with a depth-aware filter, the half-size depth of field mixed in by each pixel's own
-    /// blur, the bloom, colour fringes towards the edges, and the vignette.
+    /// occlusion (already smoothed with a depth-aware filter) and depth of field (mixed in by its own blur
+    /// amount) brought up bilinearly, the bloom, colour fringes towards the edges, and the vignette. It reads
+    /// no depth: that all happened at half size.
     /// </summary>
     public static string Composite(CompositeVariant v)
     {
@@ -168,8 +191,7 @@ void main()
         void Define(string name, bool on) => d.Append("#define ").Append(name).Append(on ? " 1\n" : " 0\n");
         Define("FXAA", v.fxaa); Define("AO", v.ambientOcclusion); Define("DOF", v.depthOfField);
         Define("BLOOM", v.bloom); Define("ABERRATION", v.chromaticAberration); Define("VIGNETTE", v.vignette);
-        bool depth = v.ambientOcclusion || v.depthOfField;
-        return d + Header.Replace("#version 330\n", "") + (depth ? DepthHelpers + CircleOfConfusion : "") + CompositeBody;
+        return d + Header.Replace("#version 330\n", "") + CompositeBody;
     }
 
     private const string CompositeBody = """
@@ -180,7 +202,6 @@ uniform float reduceMul;
 #endif
 #if AO
 uniform sampler2D aoTex;
-uniform vec2 aoTexel;
 #endif
 #if DOF
 uniform sampler2D dofTex;
@@ -198,36 +219,9 @@ uniform float aspect;
 #endif
 const vec3 lumaW = vec3(0.299, 0.587, 0.114);
 
-#if AO
-// The four half-size occlusion texels around the pixel, each weighted by how close its distance (stored
-// beside it) is to the pixel's own: occlusion does not leak across a depth edge, and its noise is smoothed.
-float Occlusion(vec2 uv, float here)
-{
-    vec2 st = uv / aoTexel - 0.5;
-    vec2 f = fract(st);
-    vec2 base = (floor(st) + 0.5) * aoTexel;
-    float sum = 0.0, weight = 0.0;
-    for (int i = 0; i < 4; i++)
-    {
-        vec2 o = vec2(float(i & 1), float(i >> 1));
-        vec3 t = texture(aoTex, base + o * aoTexel).rgb;
-        float w = (o.x > 0.5 ? f.x : 1.0 - f.x) * (o.y > 0.5 ? f.y : 1.0 - f.y);
-        float dz = abs((t.g + t.b / 255.0) * clipRange.y - here) / (0.05 * here + 0.05);
-        w *= 1.0 / (1.0 + dz * dz * 16.0) + 1e-3;
-        sum += t.r * w;
-        weight += w;
-    }
-    return sum / weight;
-}
-#endif
-
 void main()
 {
     vec2 uv = fragTexCoord;
-#if AO || DOF
-    float rawDepth = texture(depthTex, uv).r;
-    float here = Linear(rawDepth);
-#endif
     vec3 rgbM = texture(texture0, uv).rgb;
     vec3 c = rgbM;
 #if FXAA
@@ -257,11 +251,11 @@ void main()
     c.b += texture(texture0, uv - off).b - rgbM.b;
 #endif
 #if DOF
-    float coc = CocAt(here, Focus());
-    c = mix(c, texture(dofTex, uv).rgb, smoothstep(0.0, 1.0, coc));
+    vec4 blurred = texture(dofTex, uv);
+    c = mix(c, blurred.rgb, smoothstep(0.0, 1.0, blurred.a));
 #endif
 #if AO
-    if (rawDepth < 0.99999) c *= Occlusion(uv, here);
+    c *= texture(aoTex, uv).r;
 #endif
 #if BLOOM
     c += texture(bloomTex, uv).rgb * bloomIntensity;
