@@ -68,6 +68,33 @@ public sealed class ServerFailureTests
     }
 
     [RedisFact]
+    public void Two_games_on_a_server_of_the_set_that_is_killed_mid_match_show_the_banner_and_end_in_connection_lost()
+    {
+        string prefix = RedisFixture.NewPrefix();
+        using var a = Start("a", prefix);
+        using var c = Start("c", prefix);
+        Assert.True(a.WaitReady() && c.WaitReady());
+        // Both reach c: one through a (handed over), one directly.
+        using var first = new Game.Tests.Online.OnlineGame(c.Port, 51);
+        Assert.True(Game.Tests.Online.OnlineHarness.Run(() => first.manager.countPlayer == 1, 20, 1, first), first.Turn());
+        using var second = new Game.Tests.Online.OnlineGame(a.Port, 52);
+        var games = new[] { first, second };
+        Assert.True(Game.Tests.Online.OnlineHarness.Run(() => games.All(g => g.gm.statusGame == Game.StatusGame.Playing), 40, 1, games),
+            first.Turn() + " / " + second.Turn());
+        Assert.Equal(1, second.client.HandOvers);
+
+        c.Kill();
+        var wall = Stopwatch.StartNew();
+        Game.OnlineConnectionWatch Watch(Game.Tests.Online.OnlineGame g) => g.In(() => Game.OnlineConnectionWatch.Instance!);
+        Assert.True(Game.Tests.Online.OnlineHarness.Run(() => games.All(g => Watch(g).BannerShown), 3, 1, games), first.Turn() + " / " + second.Turn());
+        Assert.InRange(wall.Elapsed.TotalSeconds, 0, 2.5);
+        Assert.True(Game.Tests.Online.OnlineHarness.Run(() => games.All(g => Watch(g).Ended), 25, 1.5, games), first.Turn() + " / " + second.Turn());
+        Assert.All(games, g => Assert.Equal("CONNECTION LOST", Watch(g).EndTitle));
+        // A server failure costs nobody rating.
+        Assert.All(games, g => Assert.Equal(1000, g.engine.Store.GetInt("Elo")));
+    }
+
+    [RedisFact]
     public void Redis_lost_while_running_running_rooms_go_on_and_new_searches_say_the_service_is_unavailable()
     {
         using var ownRedis = new RedisFixture();
