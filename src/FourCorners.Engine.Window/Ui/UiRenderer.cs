@@ -17,6 +17,8 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly int locSize, locRadius, locOutline, locOutlineColor, locFill;
     private readonly Font regular, bold;
     private readonly bool ownFonts;
+    /// <summary>The two faces with their fallback chains (fonts for the characters they lack).</summary>
+    private readonly FontChain regularChain, boldChain;
     private readonly List<string> lines = new();
 
     public bool UsingSystemFont => ownFonts;
@@ -42,7 +44,12 @@ internal sealed unsafe class UiRenderer : IDisposable
             regular = bold = Raylib.GetFontDefault();
             log.Info("No TrueType font found; using the built-in font.");
         }
+        regularChain = new FontChain(regular, ownFonts, bold: false, log);
+        boldChain = new FontChain(bold, ownFonts, bold: true, log);
     }
+
+    /// <summary>The fallback fonts loaded so far (regular and bold).</summary>
+    public IEnumerable<string> LoadedFallbacks => regularChain.LoadedFallbacks.Concat(boldChain.LoadedFallbacks);
 
     private static bool TryLoad(string path, out Font font)
     {
@@ -134,11 +141,16 @@ internal sealed unsafe class UiRenderer : IDisposable
     private void DrawText(UiText t, RectF r, float scale, EngineColor tint)
     {
         if (string.IsNullOrEmpty(t.text) || tint.a <= 0f) return;
-        var font = t.bold ? bold : regular;
+        var chain = t.bold ? boldChain : regularChain;
         float size = Math.Max(1f, t.fontSize * scale);
         float spacing = ownFonts ? 0f : size / 10f;
         float lineHeight = size * 1.18f;
-        Wrap(font, t.text, size, spacing, r.width, lines);
+        if (t.ellipsis)
+        {
+            lines.Clear();
+            lines.Add(TextFit.Ellipsize(TextFit.CleanLine(t.text), r.width, s => chain.Measure(s, size, spacing)));
+        }
+        else Wrap(chain, t.text, size, spacing, r.width, lines);
         float total = lines.Count * lineHeight - (lineHeight - size);
         int col = (int)t.alignment % 3, row = (int)t.alignment / 3;
         float y = row == 0 ? r.y : row == 1 ? r.y + (r.height - total) / 2f : r.yMax - total;
@@ -148,28 +160,28 @@ internal sealed unsafe class UiRenderer : IDisposable
         foreach (var line in lines)
         {
             LastCounts.lines++;
-            float w = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            float w = chain.Measure(line, size, spacing);
             float x = col == 0 ? r.x : col == 1 ? r.x + (r.width - w) / 2f : r.xMax - w;
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (t.shadowColor.a > 0) Raylib.DrawTextEx(font, line, pos + new Vector2(shadowOffset, shadowOffset), size, spacing, shadow);
-            Raylib.DrawTextEx(font, line, pos, size, spacing, color);
+            if (t.shadowColor.a > 0) chain.Draw(line, pos + new Vector2(shadowOffset, shadowOffset), size, spacing, shadow);
+            chain.Draw(line, pos, size, spacing, color);
             y += lineHeight;
         }
     }
 
     /// <summary>Breaks text into lines at newlines and, where a line is wider than the rectangle, at spaces.</summary>
-    private static void Wrap(Font font, string text, float size, float spacing, float width, List<string> into)
+    private static void Wrap(FontChain font, string text, float size, float spacing, float width, List<string> into)
     {
         into.Clear();
         foreach (var para in text.Split('\n'))
         {
-            if (width <= 0 || Raylib.MeasureTextEx(font, para, size, spacing).X <= width + 0.5f) { into.Add(para); continue; }
+            if (width <= 0 || font.Measure(para, size, spacing) <= width + 0.5f) { into.Add(para); continue; }
             var words = para.Split(' ');
             var current = "";
             foreach (var word in words)
             {
                 var attempt = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && Raylib.MeasureTextEx(font, attempt, size, spacing).X > width + 0.5f)
+                if (current.Length > 0 && font.Measure(attempt, size, spacing) > width + 0.5f)
                 {
                     into.Add(current);
                     current = word;
@@ -182,6 +194,8 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        regularChain.Dispose();
+        boldChain.Dispose();
         Raylib.UnloadShader(shape);
         if (ownFonts)
         {

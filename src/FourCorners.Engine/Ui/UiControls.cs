@@ -133,6 +133,9 @@ public sealed class UiInputField : UiSelectable
 
     internal override void OnPointerClick() => engine.Ui.Focus(this);
 
+    /// <summary>Puts the typing focus in this field (a refused entry keeps the player typing there).</summary>
+    public void Focus() => engine.Ui.Focus(this);
+
     protected override void Update()
     {
         if (textComponent != null) textComponent.text = _text + (isFocused && (int)(Time.unscaledTime * 2) % 2 == 0 ? "|" : "");

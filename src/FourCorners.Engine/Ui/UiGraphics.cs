@@ -36,4 +36,6 @@ public sealed class UiText : UiGraphic
     public bool bold { get; set; }
     /// <summary>Shadow drawn under the text for legibility over the 3D view.</summary>
     public Color shadowColor { get; set; } = Color.clear;
+    /// <summary>One line only: text wider than the label is cut and ends in "…" (names, which may be anything).</summary>
+    public bool ellipsis { get; set; }
 }

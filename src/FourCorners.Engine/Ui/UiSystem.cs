@@ -111,9 +111,10 @@ public sealed class UiSystem
     private void ProcessTyping(InputState input)
     {
         if (focused == null || !focused.isActiveAndEnabled) { Unfocus(); return; }
-        var typed = input.typedText;
+        // Control characters (a pasted line break, a tab) never enter a field.
+        var typed = TextFit.WithoutControls(input.typedText);
         if (typed.Length > 0) focused.text += typed;
-        if (input.GetKeyDown(Key.Backspace) && focused.text.Length > 0) focused.text = focused.text[..^1];
+        if (input.GetKeyDown(Key.Backspace) && focused.text.Length > 0) focused.text = TextFit.WithoutLastCharacter(focused.text);
         if (input.GetKeyDown(Key.Enter)) Unfocus();
     }
 

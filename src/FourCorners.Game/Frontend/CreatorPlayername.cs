@@ -22,11 +22,19 @@ public sealed class CreatorPlayername : Behaviour
         if (engine.Input.GetKeyDown(Key.Enter)) OnSubmit();
     }
 
-    /// <summary>Takes the typed name when it has 3 to 12 characters; otherwise nothing happens.</summary>
+    /// <summary>
+    /// Takes the typed name when it has 3 to 12 characters and no control characters; otherwise nothing
+    /// happens and the typing stays in the field.
+    /// </summary>
     public void OnSubmit()
     {
         var name = inputField != null ? inputField.text : "";
-        if (name.Length < MinLength || name.Length > MaxLength) return;
+        int length = TextFit.CharacterCount(name);
+        if (length < MinLength || length > MaxLength || TextFit.HasForbidden(name) || name.Trim().Length == 0)
+        {
+            inputField?.Focus();
+            return;
+        }
         var profile = engine.Profile;
         profile.NameChosen = true;
         gameObject.SetActive(false);

@@ -53,8 +53,8 @@ public sealed partial class Profile
 
     // ----- name -----
 
-    /// <summary>"NamePlayer": the player's display name.</summary>
-    public string PlayerName { get => Store.GetString("NamePlayer"); set => Store.SetString("NamePlayer", value); }
+    /// <summary>"NamePlayer": the player's display name, read as one clean line (a stored line break or control character is dropped).</summary>
+    public string PlayerName { get => TextFit.CleanLine(Store.GetString("NamePlayer")); set => Store.SetString("NamePlayer", value); }
 
     /// <summary>"FirstPlayername": a name was entered or assigned; until then the name panel opens.</summary>
     public bool NameChosen { get => Store.IsOk("FirstPlayername"); set => Store.SetFlag("FirstPlayername", value); }

@@ -75,6 +75,7 @@ public static class MainMenuScene
         MenuUi.Image(bar.transform, "Avatar", left, new Vector2(40, 0), new Vector2(52, 52), MenuUi.ButtonColor, 26);
         menu.namePlayerText = MenuUi.Label(bar.transform, "TextNamePlayer", "", left, new Vector2(170, 12), new Vector2(200, 32), 24,
             TextAlign.MiddleLeft, bold: true);
+        menu.namePlayerText.ellipsis = true; // a name may be anything: it never leaves its place in the bar
         MenuUi.Label(bar.transform, "LabelElo", "ELO", left, new Vector2(90, -16), new Vector2(40, 24), 16, TextAlign.MiddleLeft,
             MenuUi.MarkColor);
         menu.eloText = MenuUi.Label(bar.transform, "TextElo", "", left, new Vector2(170, -16), new Vector2(120, 24), 18, TextAlign.MiddleLeft);

@@ -95,3 +95,61 @@ public class NameEntryTests
         Assert.False(rig.Menu.panelNamePlayer.activeSelf);
     }
 }
+
+public class NameCleaningTests
+{
+    private static CreatorPlayername Creator(MenuRig rig) => rig.Menu.panelNamePlayer.GetComponent<CreatorPlayername>();
+
+    [Theory]
+    [InlineData("Ann\nBob")]
+    [InlineData("Tab\tName")]
+    [InlineData("Bell\u0007")]
+    [InlineData("\u202EevilName")] // a right-to-left override would turn the label around
+    public void A_name_with_a_control_character_is_refused_and_the_typing_stays_in_the_field(string name)
+    {
+        var rig = new MenuRig().OpenMenu(named: false);
+        var creator = Creator(rig);
+        Assert.True(rig.Press(creator.inputField));
+        creator.inputField.text = name;
+        rig.Engine.Input.KeyDown(FourCorners.Engine.Key.Enter);
+        rig.Host.RunFrames(1);
+        rig.Engine.Input.KeyUp(FourCorners.Engine.Key.Enter);
+        rig.Host.RunFrames(1);
+
+        Assert.True(rig.Menu.panelNamePlayer.activeSelf);
+        Assert.Equal("", rig.Store.GetString("NamePlayer"));
+        Assert.True(creator.inputField.isFocused);
+        // The player goes on typing in the field.
+        rig.Engine.Input.Type("x");
+        rig.Host.RunFrames(1);
+        Assert.EndsWith("x", creator.inputField.text);
+    }
+
+    [Fact]
+    public void Control_characters_typed_or_pasted_never_enter_the_field_and_backspace_takes_a_whole_character()
+    {
+        var rig = new MenuRig().OpenMenu(named: false);
+        var creator = Creator(rig);
+        Assert.True(rig.Press(creator.inputField));
+        rig.Engine.Input.Type("Li\n\tn😀");
+        rig.Host.RunFrames(1);
+        Assert.Equal("Lin😀", creator.inputField.text);
+        rig.Engine.Input.KeyDown(FourCorners.Engine.Key.Backspace);
+        rig.Host.RunFrames(1);
+        Assert.Equal("Lin", creator.inputField.text);
+    }
+
+    [Theory]
+    [InlineData("Ann\nBob", "Ann Bob")]
+    [InlineData("  Zoë\t\t\r\n ", "Zoë")]
+    [InlineData("A\u0000B\u001bC", "ABC")]
+    [InlineData("שלום\u202E", "שלום")]
+    public void A_stored_name_with_control_characters_is_shown_cleaned_on_one_line(string stored, string shown)
+    {
+        var store = new FourCorners.Engine.InMemoryKeyValueStore();
+        store.SetString("NamePlayer", stored);
+        var rig = new MenuRig(store).OpenMenu();
+        Assert.Equal(shown, rig.Menu.namePlayerText.text);
+        Assert.True(rig.Menu.namePlayerText.ellipsis);
+    }
+}
