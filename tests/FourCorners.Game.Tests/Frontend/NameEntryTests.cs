@@ -2,7 +2,7 @@ namespace FourCorners.Game.Tests.Frontend;
 
 public class NameEntryTests
 {
-    private static CreatorPlayername Creator(MenuRig rig) => rig.Menu.panelNamePlayer.GetComponent<CreatorPlayername>();
+    internal static CreatorPlayername Creator(MenuRig rig) => rig.Menu.panelNamePlayer.GetComponent<CreatorPlayername>();
 
     [Theory]
     [InlineData("Al", false)]
@@ -98,7 +98,7 @@ public class NameEntryTests
 
 public class NameCleaningTests
 {
-    private static CreatorPlayername Creator(MenuRig rig) => rig.Menu.panelNamePlayer.GetComponent<CreatorPlayername>();
+    private static CreatorPlayername Creator(MenuRig rig) => NameEntryTests.Creator(rig);
 
     [Theory]
     [InlineData("Ann\nBob")]
