@@ -8,7 +8,10 @@ public static class Executable
 {
     public sealed record Run(int code, string stdout, string stderr, bool exited);
 
-    public static Run Start(int timeoutMs, params string[] args)
+    public static Run Start(int timeoutMs, params string[] args) => Start(timeoutMs, window: false, args);
+
+    /// <summary>With <paramref name="window"/> the display of the tests stays (a run that opens the game's window).</summary>
+    public static Run Start(int timeoutMs, bool window, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         var psi = new ProcessStartInfo(string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet) ? "dotnet" : dotnet)
@@ -17,8 +20,8 @@ public static class Executable
         };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "fourcorners.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
-        // No window and no sound device: the tests that need neither must not find one.
-        psi.Environment.Remove("DISPLAY");
+        // No window unless asked for: the tests that need none must not find one.
+        if (!window) psi.Environment.Remove("DISPLAY");
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();

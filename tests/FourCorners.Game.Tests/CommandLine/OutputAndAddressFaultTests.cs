@@ -49,6 +49,16 @@ public sealed class OutputAndAddressFaultTests : IDisposable
         AssertOneLineFailure(run, $"cannot write the picture '{path}'");
     }
 
+    [SmallDiskWindowFact]
+    public void APictureOnADiskThatFillsUpEndsThePlayWithOneLine()
+    {
+        using var disk = new FourCorners.Engine.Tests.Store.SmallDisk("64k");
+        try { File.WriteAllBytes(disk.Sub("filler"), new byte[80 * 1024]); } catch (IOException) { } // full now
+        var path = disk.Sub("shot.png");
+        var run = Executable.Start(90_000, window: true, "--screenshot", "2:" + path, "--quit-after", "6", "--profile", Path.Combine(dir, "profile"));
+        AssertOneLineFailure(run, $"cannot write the picture '{path}'");
+    }
+
     [Fact]
     public void AHostNameTooLongForTheNameSystemIsRefusedAtOnce()
     {
@@ -66,5 +76,15 @@ public sealed class OutputAndAddressFaultTests : IDisposable
         var run = Executable.Start(60_000, "check-record", path);
         Assert.Equal(1, run.code);
         Assert.Contains("holds no match", run.stderr);
+    }
+}
+
+/// <summary>Needs a small tmpfs and a display (the picture is the window's): skipped with the reason otherwise.</summary>
+public sealed class SmallDiskWindowFactAttribute : FactAttribute
+{
+    public SmallDiskWindowFactAttribute()
+    {
+        if (FourCorners.Engine.Tests.Store.SmallDisk.WhyNot is { } reason) Skip = reason;
+        else if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "No display; run under xvfb-run to test the window's pictures.";
     }
 }
