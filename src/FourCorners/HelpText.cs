@@ -28,7 +28,8 @@ Play options:
   --server HOST:PORT       the room server for online matches
   --friend create|CODE     online with a friend: create a room (its code is printed as "room code: XXXXXX")
                            or join the room of a code
-  --bench-frames N         draw N frames as fast as possible and print frame times
+  --bench-frames N         draw N frames as fast as possible, between floor frames of the same
+                           window, and print frame times, CPU per frame and the ratios to the floor
   --quality Q, --render-scale S   force a graphics level (0-4) and render scale (0.5-1) for a benchmark
   --width W, --height H    first size of the window (default 1280x720)
   --ads-failure P          chance (0-1) that a load of the house ads fails (default 0.15)
