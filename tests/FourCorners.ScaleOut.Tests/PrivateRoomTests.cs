@@ -76,6 +76,22 @@ public sealed class PrivateRoomTests : IDisposable
     }
 
     [Fact]
+    public void A_client_that_keeps_guessing_codes_is_stopped_before_it_can_find_a_room()
+    {
+        var host = Connected();
+        var code = CreateRoom(host);
+        var guesser = Connected();
+        for (int i = 0; i < RoomServer.MaxWrongCodes; i++)
+            Assert.StartsWith("No room has the code", JoinFails(guesser, i % 2 == 0 ? "ACDEFG" : "acd efh"));
+        // Even the right code is refused now; another player's first try goes through.
+        Assert.Equal("Too many wrong room codes. Check the code with your friend.", JoinFails(guesser, code));
+        Assert.Contains(guesser.Client.Refusals, r => r.StartsWith("Limit"));
+        var friend = Connected();
+        Assert.True(friend.Client.JoinRoomByCode(code));
+        Assert.True(NetHarness.Pump(() => friend.Client.InRoom, All));
+    }
+
+    [Fact]
     public void A_bad_code_on_the_wire_is_answered_not_thrown()
     {
         using var raw = new RawClient(server.Port);

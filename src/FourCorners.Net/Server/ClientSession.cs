@@ -26,6 +26,8 @@ internal sealed class ClientSession
     public volatile bool Kicked;
     /// <summary>A search in the shared matchmaking is on its way: no second room operation until it ends.</summary>
     public volatile bool Matching;
+    /// <summary>Room codes this client tried that found no room.</summary>
+    public int WrongCodes;
     /// <summary>Set by its first message; until then the connection holds no client slot and is dropped after a short wait.</summary>
     public volatile bool Established;
     public long AcceptedAtTicks;

@@ -75,21 +75,41 @@ public sealed partial class RoomServer
         JoinRoom(s, room);
     }
 
+    /// <summary>Wrong codes one connection may try: enough for typing mistakes, far too few to guess a friend's room.</summary>
+    public const int MaxWrongCodes = 10;
+
     private void HandleJoinByCode(ClientSession s, ref PacketReader r)
     {
         var typed = r.String(ProtocolLimits.MaxPropertyBytes);
         if (!r.Done()) { Malformed(s, MessageType.JoinByCode, r.Error); return; }
         if (!ReadyForRoom(s, "join")) return;
+        if (s.WrongCodes >= MaxWrongCodes)
+        {
+            // Codes are the only lock on a room for friends: a client that keeps guessing is stopped.
+            Violation(s, RefusalCode.Limit, $"{s.WrongCodes} wrong room codes");
+            Fail(s, MessageType.JoinRoomFailed, JoinFailure.NoSuchCode, "Too many wrong room codes. Check the code with your friend.");
+            return;
+        }
         var code = RoomCode.Normalise(typed, out _);
-        if (code == null) { Fail(s, MessageType.JoinRoomFailed, JoinFailure.NoSuchCode, JoinFailure.NoSuchCodeMessage(Truncate(typed, 16))); return; }
+        if (code == null) { WrongCode(s, Truncate(typed, 16)); return; }
         if (SharedRooms is { } shared)
         {
-            RunShared(s, null, () => shared.JoinByCode(code), p => Placed(s, p, MessageType.JoinRoomFailed, null));
+            RunShared(s, null, () => shared.JoinByCode(code), p =>
+            {
+                if (p.Kind == PlacementKind.NoSuchCode) s.WrongCodes++;
+                Placed(s, p, MessageType.JoinRoomFailed, null);
+            });
             return;
         }
         SweepLocalCodes();
-        if (!localCodes.TryGetValue(code, out var entry)) { Fail(s, MessageType.JoinRoomFailed, JoinFailure.NoSuchCode, JoinFailure.NoSuchCodeMessage(code)); return; }
+        if (!localCodes.TryGetValue(code, out var entry)) { WrongCode(s, code); return; }
         JoinWaitingRoom(s, entry.room);
+    }
+
+    private void WrongCode(ClientSession s, string code)
+    {
+        s.WrongCodes++;
+        Fail(s, MessageType.JoinRoomFailed, JoinFailure.NoSuchCode, JoinFailure.NoSuchCodeMessage(code));
     }
 
     private void HandleJoinWithTicket(ClientSession s, ref PacketReader r)
