@@ -16,15 +16,15 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private sealed class Voices
     {
         public Sound source;
-        public Sound[] aliases;
+        public Sound[] aliases = [];
         public int next;
-        public AudioClip clip;
-        public RaylibAudioBackend owner;
+        public AudioClip clip = null!; // set where the voices are made
+        public RaylibAudioBackend owner = null!; // set where the voices are made
     }
 
     private RaylibAudioBackend(EngineLog log) { this.log = log; open = true; }
 
-    public static RaylibAudioBackend TryOpen(EngineLog log)
+    public static RaylibAudioBackend? TryOpen(EngineLog log)
     {
         if (!SoundOutputLikely())
         {

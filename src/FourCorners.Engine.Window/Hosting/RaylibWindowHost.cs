@@ -51,14 +51,14 @@ public sealed class RaylibWindowHost : IWindowHost
     private int floorFramesPending;
     private readonly PicturePainter painter = new();
 
-    public RaylibWindowHost(GameEngine engine, WindowOptions options = null)
+    public RaylibWindowHost(GameEngine engine, WindowOptions? options = null)
     {
         this.engine = engine;
         this.options = options ?? new WindowOptions();
     }
 
     /// <summary>Raised after every drawn frame (the screenshot schedule and benchmarks use it).</summary>
-    public event Action<FrameInfo> FrameEnded;
+    public event Action<FrameInfo>? FrameEnded;
 
     /// <summary>Screenshots written so far, in order.</summary>
     public List<string> SavedScreenshots { get; } = new();
@@ -115,7 +115,7 @@ public sealed class RaylibWindowHost : IWindowHost
         Raylib.SetWindowMinSize(320, 180);
         windowedW = options.Width; windowedH = options.Height;
 
-        RaylibAudioBackend audio = null;
+        RaylibAudioBackend? audio = null;
         var previousBackend = engine.Audio.Backend;
         if (options.Audio)
         {

@@ -44,7 +44,7 @@ internal sealed class FrameRenderer : IDisposable
     }
 
     /// <param name="betweenPasses">Run after the 3D view and after post-processing (the host polls its input there).</param>
-    public void Draw(GameEngine engine, int windowW, int windowH, Action betweenPasses = null)
+    public void Draw(GameEngine engine, int windowW, int windowH, Action? betweenPasses = null)
     {
         var (w, h) = ScaledSize(windowW, windowH, engine.Render.renderScale);
         if (sceneTarget.Id == 0 || sceneTarget.Texture.Width != w || sceneTarget.Texture.Height != h)

@@ -13,7 +13,7 @@ internal sealed class GpuMesh
     public readonly List<int[]> sources = new();
     public Vector3 boundsMin, boundsMax;
     /// <summary>What the parts were built from: a change that keeps these only moves vertices.</summary>
-    public int[] triangles;
+    public int[] triangles = [];
     public int vertexCount;
     public bool hasColors;
 }
@@ -72,7 +72,7 @@ internal sealed unsafe class GpuResources : IDisposable
         return fresh;
     }
 
-    public Texture2D Get(EngineTexture texture)
+    public Texture2D Get(EngineTexture? texture)
     {
         if (texture == null) return WhiteTexture;
         // A picture a worker is still painting shows as nothing until it is done; no frame waits for it.
@@ -134,7 +134,8 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         var (min, max) = mesh.Bounds();
         g.boundsMin = min; g.boundsMax = max;
-        var verts = mesh.vertices; var normals = mesh.normals; var colors = mesh.colors;
+        // SameShape let this mesh through only with normals (and colours when the parts have them).
+        var verts = mesh.vertices; var normals = mesh.normals!; var colors = mesh.colors!;
         for (int p = 0; p < g.parts.Count; p++)
         {
             var part = g.parts[p];
@@ -203,7 +204,7 @@ internal sealed unsafe class GpuResources : IDisposable
         return gpu;
     }
 
-    private static Raylib_cs.Mesh MakePart(List<int> src, List<int> idx, Vector3[] verts, Vector3[] normals, Vector2[] uv, Color[] colors)
+    private static Raylib_cs.Mesh MakePart(List<int> src, List<int> idx, Vector3[] verts, Vector3[] normals, Vector2[]? uv, Color[]? colors)
     {
         var m = new Raylib_cs.Mesh { VertexCount = src.Count, TriangleCount = idx.Count / 3 };
         m.Vertices = (float*)Raylib.New<float>((uint)(src.Count * 3));

@@ -43,7 +43,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shadowPass = new ShadowPass(gpu, gl);
     }
 
-    public static EngineCamera FindCamera(GameEngine engine, List<EngineCamera> into)
+    public static EngineCamera? FindCamera(GameEngine engine, List<EngineCamera> into)
     {
         engine.FindObjectsOfType(into);
         foreach (var c in into) if (c.enabled) return c;
@@ -65,7 +65,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _ => comparing ? ShadowFilter.SoftCompare : ShadowFilter.SoftManual,
     };
 
-    public void DrawView(GameEngine engine, EngineCamera cam, RenderTexture2D target, int w, int h)
+    public void DrawView(GameEngine engine, EngineCamera? cam, RenderTexture2D target, int w, int h)
     {
         LastDrawCalls = 0;
         LastVertices = 0;
@@ -81,7 +81,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         engine.FindObjectsOfType(lights);
-        Light light = null;
+        Light? light = null;
         foreach (var l in lights) if (l.enabled) { light = l; break; }
         engine.FindObjectsOfType(renderers);
 
@@ -95,9 +95,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var frustum = new Frustum(view * proj);
 
         bool shadows = light != null && settings.shadows != ShadowQuality.None && light.shadows != ShadowQuality.None;
-        var quality = shadows ? (ShadowQuality)Math.Min((int)settings.shadows, (int)light.shadows) : ShadowQuality.None;
+        var quality = shadows ? (ShadowQuality)Math.Min((int)settings.shadows, (int)light!.shadows) : ShadowQuality.None;
         Matrix4x4 lightViewProj = Matrix4x4.Identity;
-        if (shadows) { lightViewProj = shadowPass.Draw(light, renderers, frustum); LastShadowPass = true; LastDrawCalls += shadowPass.LastDrawCalls; LastVertices += shadowPass.LastVertices; }
+        if (shadows) { lightViewProj = shadowPass.Draw(light!, renderers, frustum); LastShadowPass = true; LastDrawCalls += shadowPass.LastDrawCalls; LastVertices += shadowPass.LastVertices; }
 
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(ToRl(cam.clear == CameraClear.Skybox ? cam.skyBottom : cam.backgroundColor));
@@ -196,7 +196,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawLit(MeshRenderer r, Matrix4x4 world, bool culling)
     {
-        EngineMaterial m = r.material;
+        EngineMaterial m = r.material!; // only renderers with a mesh and a material are queued
         var f = lighting;
         bool textured = m.mainTexture != null;
         var p = Use(m.unlit ? new LitVariant(ShadowFilter.None, false, true, textured) : new LitVariant(f.filter, f.fog, false, textured));
@@ -208,7 +208,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         p.Set(p.receive, r.receiveShadows ? 1f : 0f);
         if (m.doubleSided && culling) Rlgl.DisableBackfaceCulling();
         var t = Matrix4x4.Transpose(world);
-        foreach (var part in gpu.Get(r.mesh).parts) { Raylib.DrawMesh(part, p.material, t); LastDrawCalls++; LastVertices += part.VertexCount; }
+        foreach (var part in gpu.Get(r.mesh!).parts) { Raylib.DrawMesh(part, p.material, t); LastDrawCalls++; LastVertices += part.VertexCount; }
         if (m.doubleSided && culling) Rlgl.EnableBackfaceCulling();
     }
 

@@ -6,17 +6,17 @@ namespace FourCorners.Engine.Window.Ui;
 public static class FontLocator
 {
     /// <summary>Path of the font fontconfig picks for <paramref name="pattern"/>, or null when none is found.</summary>
-    public static string Find(string pattern, EngineLog log = null) => Sorted(pattern, log, 1).FirstOrDefault();
+    public static string? Find(string pattern, EngineLog? log = null) => Sorted(pattern, log, 1).FirstOrDefault();
 
     /// <summary>
     /// The fallback chain for <paramref name="codepoint"/>: fontconfig's fonts for sans-serif sorted by
     /// how well they match with that character required, the loadable ones, best first.
     /// </summary>
-    public static List<string> ChainFor(int codepoint, bool bold, EngineLog log = null) =>
+    public static List<string> ChainFor(int codepoint, bool bold, EngineLog? log = null) =>
         Sorted($"sans-serif:charset={codepoint:x}{(bold ? ":bold" : "")}", log, 4);
 
     /// <summary>Up to <paramref name="max"/> loadable font files fontconfig sorts for <paramref name="pattern"/>, best first.</summary>
-    public static List<string> Sorted(string pattern, EngineLog log = null, int max = 8)
+    public static List<string> Sorted(string pattern, EngineLog? log = null, int max = 8)
     {
         var found = new List<string>();
         foreach (var path in Run(pattern, log))
@@ -28,7 +28,7 @@ public static class FontLocator
         return found;
     }
 
-    private static IEnumerable<string> Run(string pattern, EngineLog log)
+    private static IEnumerable<string> Run(string pattern, EngineLog? log)
     {
         try
         {

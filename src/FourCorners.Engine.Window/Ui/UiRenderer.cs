@@ -37,7 +37,7 @@ internal sealed unsafe class UiRenderer : IDisposable
 
         var regularPath = FontLocator.Find("sans-serif", log);
         var boldPath = FontLocator.Find("sans-serif:bold", log) ?? regularPath;
-        if (regularPath != null && TryLoad(regularPath, out regular) && TryLoad(boldPath, out bold)) ownFonts = true;
+        if (regularPath != null && TryLoad(regularPath, out regular) && TryLoad(boldPath ?? regularPath, out bold)) ownFonts = true;
         else
         {
             if (regular.Texture.Id != 0) Raylib.UnloadFont(regular);
@@ -96,7 +96,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         return new EngineColor(Math.Min(1f, c.r * t.r), Math.Min(1f, c.g * t.g), Math.Min(1f, c.b * t.b), c.a * t.a);
     }
 
-    private static UiSelectable FindOwner(UiGraphic g)
+    private static UiSelectable? FindOwner(UiGraphic g)
     {
         var sel = g.GetComponentInParent<UiSelectable>();
         return sel != null && sel.targetGraphic == g ? sel : null;
