@@ -17,7 +17,7 @@ public class AuthorityTests
         public readonly RawClient raw;
         public readonly int aObject;
 
-        public Room(Action<Server.RoomServerOptions> tune = null)
+        public Room(Action<Server.RoomServerOptions>? tune = null)
         {
             server = StartServer(log, tune);
             a = new TestPeer(server.Port);
@@ -26,12 +26,12 @@ public class AuthorityTests
             JoinOrCreate(a, KeyVietnam2, 3, b);
             JoinOrCreate(b, KeyVietnam2, 3, a);
             using (EngineContext.Enter(a.Engine))
-                aObject = a.Client.Instantiate(TestPeer.Template, Vector3.Zero, Quaternion.Identity).GetComponent<NetworkView>().viewId;
+                aObject = a.Client.Instantiate(TestPeer.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<NetworkView>()!.viewId;
             Assert.True(Pump(() => b.ProbeOf(aObject) != null, a, b));
             raw = new RawClient(server.Port);
             Assert.True(Pump(() => raw.connected, raw));
             raw.Send(RawClient.JoinRandom(KeyVietnam2, 3));
-            Assert.True(Pump(() => raw.Actor != 0 && a.Client.CurrentRoom.PlayerCount == 3, a, b, raw));
+            Assert.True(Pump(() => raw.Actor != 0 && a.Client.CurrentRoom!.PlayerCount == 3, a, b, raw));
         }
 
         public IPumpable[] All => new IPumpable[] { a, b, raw };
@@ -64,12 +64,12 @@ public class AuthorityTests
         Assert.NotNull(a.ProbeOf(room.aObject));
         Assert.Null(b.Client.FindView(a.Client.LocalActorNumber * 1000 + 500));
         Assert.Null(b.Client.FindView(raw.Actor * 1000 + 1));
-        Assert.NotEqual(new Vector3(6, 6, 6), b.ProbeOf(room.aObject).received);
+        Assert.NotEqual(new Vector3(6, 6, 6), b.ProbeOf(room.aObject)!.received);
         Assert.Contains(room.log.Lines, l => l.Contains("NotOwner"));
 
         // Its own object is fine, and the others keep playing.
         raw.Send(RawClient.Spawn(raw.Actor * 1000 + 2));
-        using (EngineContext.Enter(a.Engine)) a.Scene.GetComponent<NetworkView>().RPC(nameof(Probe.Note), RpcTarget.All, "still here");
+        using (EngineContext.Enter(a.Engine)) a.Scene.GetComponent<NetworkView>()!.RPC(nameof(Probe.Note), RpcTarget.All, "still here");
         Assert.True(Pump(() => b.ScenePrope.calls.Contains("Note still here") && b.Client.FindView(raw.Actor * 1000 + 2) != null, room.All));
     }
 
@@ -87,7 +87,7 @@ public class AuthorityTests
         raw.Send(RawClient.Rpc(7, nameof(Probe.Hit), false, 7, 42));
         Assert.True(Pump(() => b.ScenePrope.calls.Contains("Hit 7 42"), room.All));
         Assert.Equal(new[] { "Mixed 1 True 0.5 x", "Hit 7 42" }, b.ScenePrope.calls);
-        var dropped = b.Engine.Log.Kept.Where(l => l.StartsWith("Remote call dropped")).ToList();
+        var dropped = b.Engine.Log.Kept!.Where(l => l.StartsWith("Remote call dropped")).ToList();
         Assert.Equal(5, dropped.Count);
         Assert.Contains(dropped, l => l.Contains("'Explode' is not callable remotely"));
         Assert.Contains(dropped, l => l.Contains("argument 0 must be Int32, got String"));
@@ -104,14 +104,14 @@ public class AuthorityTests
         var view = a.Scene.GetComponent<NetworkView>();
         using (EngineContext.Enter(a.Engine))
         {
-            view.RPC("Explode", RpcTarget.All);
+            view!.RPC("Explode", RpcTarget.All);
             view.RPC(nameof(Probe.Hit), RpcTarget.All, 7, "x");
             view.RPC(nameof(Probe.Note), RpcTarget.All, new string('x', 200));
             Assert.Empty(a.ScenePrope.calls);
             view.RPC(nameof(Probe.Hit), RpcTarget.All, 7, 3);
             Assert.Equal(new[] { "Hit 7 3" }, a.ScenePrope.calls);
         }
-        Assert.Equal(3, a.Engine.Log.Kept.Count(l => l.StartsWith("Remote call not sent")));
+        Assert.Equal(3, a.Engine.Log.Kept!.Count(l => l.StartsWith("Remote call not sent")));
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public class AuthorityTests
         Assert.Equal("message rate exceeded", room.raw.disconnectReason);
         Assert.True(Pump(() => room.a.Callbacks.Has($"leftRoom {room.raw.Actor}"), room.All));
         Assert.True(room.a.Client.InRoom && room.b.Client.InRoom);
-        using (EngineContext.Enter(room.a.Engine)) room.a.Scene.GetComponent<NetworkView>().RPC(nameof(Probe.Note), RpcTarget.All, "after");
+        using (EngineContext.Enter(room.a.Engine)) room.a.Scene.GetComponent<NetworkView>()!.RPC(nameof(Probe.Note), RpcTarget.All, "after");
         Assert.True(Pump(() => room.b.ScenePrope.calls.Contains("Note after"), room.All));
     }
 

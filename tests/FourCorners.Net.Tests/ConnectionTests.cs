@@ -19,7 +19,7 @@ public class ConnectionTests
         Assert.Contains("joinRandomFailed", a.Callbacks.lines);
         JoinOrCreate(b, KeyVietnam2, 2, a);
         Assert.DoesNotContain("joinRandomFailed", b.Callbacks.lines);
-        Assert.Equal(a.Client.CurrentRoom.Name, b.Client.CurrentRoom.Name);
+        Assert.Equal(a.Client.CurrentRoom!.Name, b.Client.CurrentRoom!.Name);
         Assert.True(Pump(() => a.Callbacks.Has($"entered {b.Client.LocalActorNumber}"), a, b));
         Assert.True(a.Client.IsMasterClient);
         Assert.False(b.Client.IsMasterClient);
@@ -85,12 +85,12 @@ public class ConnectionTests
         JoinOrCreate(a, key, 3, b, c);
         JoinOrCreate(b, key, 3, a, c);
         JoinOrCreate(c, key, 3, a, b);
-        Assert.True(Pump(() => c.Client.CurrentRoom.PlayerCount == 3, a, b, c));
+        Assert.True(Pump(() => c.Client.CurrentRoom!.PlayerCount == 3, a, b, c));
         a.Client.Disconnect();
         Assert.True(Pump(() => b.Client.IsMasterClient && c.Callbacks.Has($"master {b.Client.LocalActorNumber}"), a, b, c));
         Assert.False(c.Client.IsMasterClient);
         Assert.Contains("leftRoom 1", c.Callbacks.lines);
-        Assert.Equal(2, c.Client.CurrentRoom.PlayerCount);
+        Assert.Equal(2, c.Client.CurrentRoom!.PlayerCount);
     }
 
     [Fact]
@@ -103,9 +103,9 @@ public class ConnectionTests
         {
             Connect(peers);
             foreach (var p in peers) JoinOrCreate(p, KeyVietnam2, 4, peers);
-            Assert.All(peers, p => Assert.Equal(peers[0].Client.CurrentRoom.Name, p.Client.CurrentRoom.Name));
+            Assert.All(peers, p => Assert.Equal(peers[0].Client.CurrentRoom!.Name, p.Client.CurrentRoom!.Name));
             using (FourCorners.Engine.EngineContext.Enter(peers[3].Engine))
-                peers[3].Scene.GetComponent<NetworkView>().RPC(nameof(Probe.Note), RpcTarget.All, "across");
+                peers[3].Scene.GetComponent<NetworkView>()!.RPC(nameof(Probe.Note), RpcTarget.All, "across");
             Assert.True(Pump(() => peers.Take(3).All(p => p.ScenePrope.calls.Contains("Note across")), peers));
         }
         finally { foreach (var p in peers) p.Dispose(); }
@@ -123,14 +123,14 @@ public class ConnectionTests
         {
             Connect(peers);
             foreach (var p in peers) JoinOrCreate(p, KeyVietnam2, 2, peers);
-            var rooms = peers.GroupBy(p => p.Client.CurrentRoom.Name).ToArray();
+            var rooms = peers.GroupBy(p => p.Client.CurrentRoom!.Name).ToArray();
             Assert.Equal(4, rooms.Length);
             Assert.All(rooms, r => Assert.Equal(2, r.Count()));
             const int calls = 40;
             for (int i = 0; i < calls; i++)
                 foreach (var p in peers)
                     using (FourCorners.Engine.EngineContext.Enter(p.Engine))
-                        p.Scene.GetComponent<NetworkView>().RPC(nameof(Probe.Note), RpcTarget.All, $"{p.Client.LocalActorNumber}@{p.Client.CurrentRoom.Name}#{i}");
+                        p.Scene.GetComponent<NetworkView>()!.RPC(nameof(Probe.Note), RpcTarget.All, $"{p.Client.LocalActorNumber}@{p.Client.CurrentRoom!.Name}#{i}");
             var leaver = rooms[0].First();
             leaver.Client.Disconnect();
             var stay = peers.Where(p => p != leaver).ToArray();
@@ -141,14 +141,14 @@ public class ConnectionTests
             {
                 // Its own calls ran at once; the partner's came through the server, all of them, in order, and nobody else's.
                 var other = partnerOf[p];
-                var fromOther = Enumerable.Range(0, calls).Select(i => $"Note {other.Client.LocalActorNumber}@{p.Client.CurrentRoom.Name}#{i}");
+                var fromOther = Enumerable.Range(0, calls).Select(i => $"Note {other.Client.LocalActorNumber}@{p.Client.CurrentRoom!.Name}#{i}");
                 Assert.Equal(fromOther, p.ScenePrope.calls.Where(c => c.StartsWith($"Note {other.Client.LocalActorNumber}@")));
                 Assert.Equal(2 * calls, p.ScenePrope.calls.Count);
-                Assert.All(p.ScenePrope.calls, c => Assert.Contains($"@{p.Client.CurrentRoom.Name}#", c));
+                Assert.All(p.ScenePrope.calls, c => Assert.Contains($"@{p.Client.CurrentRoom!.Name}#", c));
             }
             var alone = partnerOf[leaver];
-            Assert.True(Pump(() => alone.Client.IsMasterClient && alone.Client.CurrentRoom.PlayerCount == 1, stay));
-            Assert.All(alone.ScenePrope.calls, c => Assert.Contains($"@{alone.Client.CurrentRoom.Name}#", c));
+            Assert.True(Pump(() => alone.Client.IsMasterClient && alone.Client.CurrentRoom!.PlayerCount == 1, stay));
+            Assert.All(alone.ScenePrope.calls, c => Assert.Contains($"@{alone.Client.CurrentRoom!.Name}#", c));
         }
         finally { foreach (var p in peers) p.Dispose(); }
     }
@@ -156,6 +156,6 @@ public class ConnectionTests
     internal static int FreePort()
     {
         using var s = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
-        return ((System.Net.IPEndPoint)s.Client.LocalEndPoint).Port;
+        return ((System.Net.IPEndPoint)s.Client.LocalEndPoint!).Port;
     }
 }

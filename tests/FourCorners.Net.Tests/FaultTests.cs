@@ -28,7 +28,7 @@ public class FaultTests
         JoinOrCreate(a, KeyVietnam2, 2, b);
         JoinOrCreate(b, KeyVietnam2, 2, a);
         int id;
-        using (EngineContext.Enter(a.Engine)) id = a.Client.Instantiate(TestPeer.Template, Vector3.Zero, Quaternion.Identity).GetComponent<NetworkView>().viewId;
+        using (EngineContext.Enter(a.Engine)) id = a.Client.Instantiate(TestPeer.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<NetworkView>()!.viewId;
         Assert.True(Pump(() => b.ProbeOf(id) != null, a, b));
 
         // Forty calls each way, interleaved with a moving stream: all calls arrive, in order.
@@ -36,19 +36,19 @@ public class FaultTests
         var bView = b.Scene.GetComponent<NetworkView>();
         for (int i = 0; i < 40; i++)
         {
-            using (EngineContext.Enter(a.Engine)) aView.RPC(nameof(Probe.Hit), RpcTarget.All, 7, i);
-            using (EngineContext.Enter(b.Engine)) bView.RPC(nameof(Probe.Hit), RpcTarget.All, 8, i);
-            a.ProbeOf(id).streamed = new Vector3(i, 0, 0);
+            using (EngineContext.Enter(a.Engine)) aView!.RPC(nameof(Probe.Hit), RpcTarget.All, 7, i);
+            using (EngineContext.Enter(b.Engine)) bView!.RPC(nameof(Probe.Hit), RpcTarget.All, 8, i);
+            a.ProbeOf(id)!.streamed = new Vector3(i, 0, 0);
             a.Frame(); b.Frame();
             Thread.Sleep(5);
         }
-        a.ProbeOf(id).streamed = new Vector3(100, 0, 0);
+        a.ProbeOf(id)!.streamed = new Vector3(100, 0, 0);
         Assert.True(Pump(() => b.ScenePrope.calls.Count(c => c.StartsWith("Hit 7")) == 40 && a.ScenePrope.calls.Count(c => c.StartsWith("Hit 8")) == 40
-                               && b.ProbeOf(id).received.X == 100, 8000, a, b));
+                               && b.ProbeOf(id)!.received.X == 100, 8000, a, b));
         var expectA = Enumerable.Range(0, 40).Select(i => $"Hit 7 {i}");
         Assert.Equal(expectA, b.ScenePrope.calls.Where(c => c.StartsWith("Hit 7")));
         Assert.Equal(expectA.Select(s => s.Replace("Hit 7", "Hit 8")), a.ScenePrope.calls.Where(c => c.StartsWith("Hit 8")));
-        Assert.True(b.ProbeOf(id).streamReads > 5);
+        Assert.True(b.ProbeOf(id)!.streamReads > 5);
         Assert.True(Pump(() => a.Client.Ping >= 40, 3000, a, b), $"ping {a.Client.Ping} should show the added latency");
     }
 
@@ -62,7 +62,7 @@ public class FaultTests
         JoinOrCreate(a, KeyVietnam2, 2, raw);
         Assert.True(Pump(() => raw.connected, raw, a));
         raw.Send(RawClient.JoinRandom(KeyVietnam2, 2));
-        Assert.True(Pump(() => a.Client.CurrentRoom.PlayerCount == 2, raw, a));
+        Assert.True(Pump(() => a.Client.CurrentRoom!.PlayerCount == 2, raw, a));
         raw.Dispose(); // gone without a word, like a killed process
         var sw = System.Diagnostics.Stopwatch.StartNew();
         Assert.True(Pump(() => a.Callbacks.Has($"leftRoom {raw.Actor}"), 3000, a));

@@ -37,7 +37,7 @@ public class FuzzTests
         using var garbage = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         var target = new IPEndPoint(IPAddress.Loopback, server.Port);
         var fuzzers = new List<RawClient>();
-        RawClient fuzzer = null;
+        RawClient? fuzzer = null;
         var aView = a.Scene.GetComponent<NetworkView>();
         int sent = 0;
         var sw = Stopwatch.StartNew();
@@ -59,7 +59,7 @@ public class FuzzTests
                     if (junk.Length > 0 && random.Next(2) == 0) junk[0] = (byte)random.Next(0, 20); // look like a library header
                     garbage.Send(junk, junk.Length, target);
                 }
-                using (EngineContext.Enter(a.Engine)) aView.RPC(nameof(Probe.Hit), RpcTarget.All, 7, sent++);
+                using (EngineContext.Enter(a.Engine)) aView!.RPC(nameof(Probe.Hit), RpcTarget.All, 7, sent++);
                 a.Frame(); b.Frame();
                 foreach (var f in fuzzers) f.Frame();
                 Thread.Sleep(2);

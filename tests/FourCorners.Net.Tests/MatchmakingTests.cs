@@ -27,7 +27,7 @@ public class MatchmakingTests
         Assert.True(Pump(() => a.Client.IsConnected && b.Client.IsConnected, a, b));
         JoinOrCreate(a, Key(rule1, seats1), (byte)seats1, b);
         JoinOrCreate(b, Key(rule2, seats2), (byte)seats2, a);
-        Assert.Equal(meet, a.Client.CurrentRoom.Name == b.Client.CurrentRoom.Name);
+        Assert.Equal(meet, a.Client.CurrentRoom!.Name == b.Client.CurrentRoom!.Name);
         Assert.Equal(meet ? 2 : 1, b.Client.CurrentRoom.PlayerCount);
     }
 
@@ -43,15 +43,15 @@ public class MatchmakingTests
             JoinOrCreate(peers[0], KeyVietnam2, 2, peers);
             JoinOrCreate(peers[1], KeyVietnam2, 2, peers);
             JoinOrCreate(peers[2], KeyVietnam2, 2, peers);
-            Assert.Equal(peers[0].Client.CurrentRoom.Name, peers[1].Client.CurrentRoom.Name);
-            Assert.NotEqual(peers[0].Client.CurrentRoom.Name, peers[2].Client.CurrentRoom.Name);
+            Assert.Equal(peers[0].Client.CurrentRoom!.Name, peers[1].Client.CurrentRoom!.Name);
+            Assert.NotEqual(peers[0].Client.CurrentRoom!.Name, peers[2].Client.CurrentRoom!.Name);
             Assert.Contains("joinRandomFailed", peers[2].Callbacks.lines);
 
             // A third room, made on purpose; the next random join still goes to the older open one.
             Assert.True(peers[3].Client.CreateRoom(null, new RoomOptions { MaxPlayers = 2, CustomRoomProperties = KeyVietnam2, CustomRoomPropertiesForLobby = KeyVietnam2.Keys.ToArray() }));
             Assert.True(Pump(() => peers[3].Client.InRoom, peers));
             JoinOrCreate(peers[4], KeyVietnam2, 2, peers);
-            Assert.Equal(peers[2].Client.CurrentRoom.Name, peers[4].Client.CurrentRoom.Name);
+            Assert.Equal(peers[2].Client.CurrentRoom!.Name, peers[4].Client.CurrentRoom!.Name);
         }
         finally
         {

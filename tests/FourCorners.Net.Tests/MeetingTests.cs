@@ -57,7 +57,7 @@ public class MeetingTests
             {
                 var a = first[i].Scene!;
                 var b = second[i].Scene!;
-                Assert.Equal(a.client.CurrentRoom.Name, b.client.CurrentRoom.Name);
+                Assert.Equal(a.client.CurrentRoom!.Name, b.client.CurrentRoom!.Name);
                 // Join order decides: the first to search sits at table 0, the second at table 2.
                 Assert.Equal((0, 1), (a.client.CurrentRoom.LocalSeat, b.client.CurrentRoom.LocalSeat));
                 Assert.Same(a.gm.listTable[0].listPlayer[4], a.gm.mainPlayer);
@@ -84,11 +84,11 @@ public class MeetingTests
         {
             bool allStarted = Pump(() => scenes.All(Started), 15000, scenes);
             Assert.True(allStarted, string.Join("\n", scenes.Where(s => !Started(s)).Select(Describe)));
-            var rooms = scenes.GroupBy(s => s.client.CurrentRoom.Name).ToList();
+            var rooms = scenes.GroupBy(s => s.client.CurrentRoom!.Name).ToList();
             Assert.Equal(20, rooms.Count);
-            Assert.All(rooms, r => Assert.Equal(new[] { 0, 1 }, r.Select(s => s.client.CurrentRoom.LocalSeat).OrderBy(x => x)));
+            Assert.All(rooms, r => Assert.Equal(new[] { 0, 1 }, r.Select(s => s.client.CurrentRoom!.LocalSeat).OrderBy(x => x)));
             // Nobody sits alone in a room while another waits with the same rule.
-            Assert.All(scenes, s => Assert.Equal(2, s.client.CurrentRoom.PlayerCount));
+            Assert.All(scenes, s => Assert.Equal(2, s.client.CurrentRoom!.PlayerCount));
         }
         finally
         {
@@ -108,7 +108,7 @@ public class MeetingTests
         Assert.True(Pump(() => a.Client.InRoom, a, b));
         Assert.True(b.Client.JoinOrCreateRoom(KeyVietnam2, 2));
         Assert.True(Pump(() => b.Client.InRoom, a, b));
-        Assert.Equal((0, 1), (a.Client.CurrentRoom.LocalSeat, b.Client.CurrentRoom.LocalSeat));
+        Assert.Equal((0, 1), (a.Client.CurrentRoom!.LocalSeat, b.Client.CurrentRoom!.LocalSeat));
         Assert.Equal(32, a.Client.CurrentRoom.RejoinToken.Length);
         Assert.NotEqual(a.Client.CurrentRoom.RejoinToken, b.Client.CurrentRoom.RejoinToken);
 
@@ -136,7 +136,7 @@ public class MeetingTests
         Assert.True(Pump(() => a.Client.InRoom, a, b));
         Assert.True(b.Client.JoinOrCreateRoom(KeyVietnam2, 2));
         Assert.True(Pump(() => b.Client.InRoom, a, b));
-        string room = a.Client.CurrentRoom.Name;
+        string room = a.Client.CurrentRoom!.Name;
         b.Client.Disconnect();
         Assert.True(Pump(() => a.Client.CurrentRoom.PlayerCount == 1, a, b));
         Assert.Equal(PlayerLeaveReason.Left, a.Client.CurrentRoom.Departures[2]);
@@ -155,12 +155,12 @@ public class MeetingTests
         Connect(a, b);
         Assert.True(a.Client.JoinOrCreateRoom(KeyVietnam2, 2));
         Assert.True(Pump(() => a.Client.InRoom, a, b));
-        string abandoned = a.Client.CurrentRoom.Name;
+        string abandoned = a.Client.CurrentRoom!.Name;
         Assert.True(a.Client.LeaveRoom());
         Assert.True(Pump(() => a.Client.State == ClientState.ConnectedToMaster, a, b));
         Assert.True(b.Client.JoinOrCreateRoom(KeyVietnam2, 2));
         Assert.True(Pump(() => b.Client.InRoom, a, b));
-        Assert.NotEqual(abandoned, b.Client.CurrentRoom.Name);
+        Assert.NotEqual(abandoned, b.Client.CurrentRoom!.Name);
         Assert.Equal(1, b.Client.CurrentRoom.PlayerCount);
     }
 
@@ -174,12 +174,12 @@ public class MeetingTests
         Connect(a, b);
         Assert.True(a.Client.JoinOrCreateRoom(KeyVietnam2, 2));
         Assert.True(Pump(() => a.Client.InRoom, a, b));
-        string stale = a.Client.CurrentRoom.Name;
+        string stale = a.Client.CurrentRoom!.Name;
         // The occupant's game stops (killed): it sends nothing more, its connection has not timed out yet.
         PumpFor(RoomServerSilence + 500, b);
         Assert.True(b.Client.JoinOrCreateRoom(KeyVietnam2, 2));
         Assert.True(Pump(() => b.Client.InRoom, b));
-        Assert.NotEqual(stale, b.Client.CurrentRoom.Name);
+        Assert.NotEqual(stale, b.Client.CurrentRoom!.Name);
         Assert.Equal((1, 0), (b.Client.CurrentRoom.PlayerCount, b.Client.CurrentRoom.LocalSeat));
         Assert.Contains(log.Lines, l => l.Contains($"Room {stale}: takes nobody more"));
     }

@@ -55,9 +55,9 @@ public sealed class ListLogger : ILogger
     private readonly Microsoft.Extensions.Logging.LogLevel minimum;
     public ListLogger(Microsoft.Extensions.Logging.LogLevel minimum = Microsoft.Extensions.Logging.LogLevel.Information) => this.minimum = minimum;
     public string[] Lines { get { lock (lines) return lines.ToArray(); } }
-    public IDisposable BeginScope<TState>(TState state) where TState : notnull => null;
+    public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
     public bool IsEnabled(Microsoft.Extensions.Logging.LogLevel logLevel) => logLevel >= minimum;
-    public void Log<TState>(Microsoft.Extensions.Logging.LogLevel logLevel, EventId eventId, TState state, Exception exception, Func<TState, Exception, string> formatter)
+    public void Log<TState>(Microsoft.Extensions.Logging.LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
     {
         if (!IsEnabled(logLevel)) return;
         lock (lines) lines.Add($"{logLevel}: {formatter(state, exception)}");
@@ -71,7 +71,7 @@ public sealed class TestPeer : IPumpable, IDisposable
 {
     public const string Template = "Probe";
 
-    public TestPeer(int port, string appId = NetHarness.AppId, Action<NetworkSettings> tune = null)
+    public TestPeer(int port, string appId = NetHarness.AppId, Action<NetworkSettings>? tune = null)
     {
         Engine = new GameEngine(new EngineOptions { LogLevel = FourCorners.Engine.LogLevel.Off });
         Engine.Log.Keep();
@@ -109,7 +109,7 @@ public sealed class TestPeer : IPumpable, IDisposable
 
     public List<Probe> Probes() => Engine.FindObjectsOfType<Probe>().Where(p => p != ScenePrope).ToList();
 
-    public Probe ProbeOf(int viewId) => Client.FindView(viewId)?.GetComponent<Probe>();
+    public Probe? ProbeOf(int viewId) => Client.FindView(viewId)?.GetComponent<Probe>();
 
     public void Frame() => Engine.Frame(1f / 60f);
 
@@ -127,7 +127,7 @@ public static class NetHarness
         return new Dictionary<string, string> { [k] = k };
     }
 
-    public static RoomServer StartServer(ListLogger logger = null, Action<RoomServerOptions> tune = null)
+    public static RoomServer StartServer(ListLogger? logger = null, Action<RoomServerOptions>? tune = null)
     {
         var options = new RoomServerOptions { Port = 0, BindAddress = "loopback", ApplicationId = AppId };
         tune?.Invoke(options);

@@ -9,7 +9,7 @@ namespace FourCorners.Net.Tests;
 public class MotionSmoothingTests
 {
     /// <summary>An engine with a watched object (owned by actor 1, this client is actor 2).</summary>
-    private static (GameEngine engine, FakeNetworkClient client, NetworkSmoothing smoothing, GameObject obj) Watched(Action<NetworkSmoothing> setup = null, int owner = 1)
+    private static (GameEngine engine, FakeNetworkClient client, NetworkSmoothing smoothing, GameObject obj) Watched(Action<NetworkSmoothing>? setup = null, int owner = 1)
     {
         var engine = new GameEngine();
         var client = new FakeNetworkClient { Ping = 1000 };

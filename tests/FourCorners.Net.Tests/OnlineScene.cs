@@ -15,7 +15,7 @@ public sealed class OnlineScene : IPumpable, IDisposable
     public readonly GameManager gm;
     public readonly OnlineMatchManager manager;
 
-    public OnlineScene(int port, byte version = 1, Action<NetworkSettings> tune = null)
+    public OnlineScene(int port, byte version = 1, Action<NetworkSettings>? tune = null)
     {
         engine.Store.SetString("Rule", "Vietnam");
         engine.Store.SetInt("SizeRoom", 2);

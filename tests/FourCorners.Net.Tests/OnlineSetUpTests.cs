@@ -57,7 +57,7 @@ public class OnlineSetUpTests
         PumpFor(100, a, b);
         Assert.Equal(0, a.gm.idTurnPlayer);
         // Both seats acknowledge the end of the turn, then the seat in turn hands over.
-        using (EngineContext.Enter(a.engine)) a.gm.GetComponent<NetworkView>().RPC("SetCallbackAll", RpcTarget.All, 0);
+        using (EngineContext.Enter(a.engine)) a.gm.GetComponent<NetworkView>()!.RPC("SetCallbackAll", RpcTarget.All, 0);
         Assert.True(Pump(() => new[] { a, b }.All(s => s.gm.isCallBackPlayerForEndStatus1 && s.gm.isCallBackPlayerForEndStatus2), a, b));
         using (EngineContext.Enter(a.engine)) a.gm.NextPlayer_RPC();
         Assert.True(Pump(() => a.gm.idTurnPlayer == 1 && b.gm.idTurnPlayer == 1, a, b));
@@ -99,7 +99,7 @@ public class OnlineSetUpTests
         var registry = new RemoteCallRegistry();
         RemoteCallCatalogue.DeclareAll(registry);
         Assert.Equal(15, registry.Count);
-        Assert.Equal(12, registry.Find("SetupStatusPlayer").ArgumentTypes.Count);
+        Assert.Equal(12, registry.Find("SetupStatusPlayer")!.ArgumentTypes.Count);
     }
 
     [Fact]

@@ -22,13 +22,13 @@ public class RoomObjectTests
             for (int i = 0; i < 5; i++)
             {
                 var go = a.Client.Instantiate(TestPeer.Template, new Vector3(i, 0, 0), Quaternion.Identity);
-                int id = go.GetComponent<NetworkView>().viewId;
+                int id = go!.GetComponent<NetworkView>()!.viewId;
                 spawned.Add(id);
                 // Runs here at once, inside the send.
-                tableView.RPC(nameof(Probe.Hit), RpcTarget.AllBuffered, tableView.viewId, id);
+                tableView!.RPC(nameof(Probe.Hit), RpcTarget.AllBuffered, tableView.viewId, id);
                 Assert.Equal($"Hit 7 {id}", a.ScenePrope.calls.Last());
             }
-            tableView.RPC(nameof(Probe.Note), RpcTarget.All, "not kept");
+            tableView!.RPC(nameof(Probe.Note), RpcTarget.All, "not kept");
         }
         a.Client.Flush();
         PumpFor(100, a);
@@ -45,7 +45,7 @@ public class RoomObjectTests
             Assert.NotNull(view);
             Assert.Equal(a.Client.LocalActorNumber, view.ownerActorNumber);
             Assert.False(view.IsMine);
-            Assert.True(a.Client.FindView(id).IsMine);
+            Assert.True(a.Client.FindView(id)!.IsMine);
             Assert.Equal(new Vector3(i, 0, 0), view.transform.position);
         }
     }
@@ -64,24 +64,24 @@ public class RoomObjectTests
         using (EngineContext.Enter(a.Engine))
         {
             var die = a.Client.InstantiateRoomObject(TestPeer.Template, Vector3.One, Quaternion.Identity);
-            roomId = die.GetComponent<NetworkView>().viewId;
-            ownId = a.Client.Instantiate(TestPeer.Template, Vector3.Zero, Quaternion.Identity).GetComponent<NetworkView>().viewId;
-            a.Scene.GetComponent<NetworkView>().RPC(nameof(Probe.Note), RpcTarget.AllBuffered, "from a");
-            die.GetComponent<NetworkView>().RPC(nameof(Probe.Note), RpcTarget.AllBuffered, "die from a");
+            roomId = die!.GetComponent<NetworkView>()!.viewId;
+            ownId = a.Client.Instantiate(TestPeer.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<NetworkView>()!.viewId;
+            a.Scene.GetComponent<NetworkView>()!.RPC(nameof(Probe.Note), RpcTarget.AllBuffered, "from a");
+            die.GetComponent<NetworkView>()!.RPC(nameof(Probe.Note), RpcTarget.AllBuffered, "die from a");
         }
         int bOwn;
         using (EngineContext.Enter(b.Engine))
         {
             Assert.True(Pump(() => b.Client.FindView(roomId) != null, a, b));
-            bOwn = b.Client.Instantiate(TestPeer.Template, Vector3.Zero, Quaternion.Identity).GetComponent<NetworkView>().viewId;
-            b.Client.FindView(roomId).RPC(nameof(Probe.Note), RpcTarget.AllBuffered, "die from b");
+            bOwn = b.Client.Instantiate(TestPeer.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<NetworkView>()!.viewId;
+            b.Client.FindView(roomId)!.RPC(nameof(Probe.Note), RpcTarget.AllBuffered, "die from b");
         }
         Assert.True(Pump(() => a.Client.FindView(bOwn) != null, a, b));
 
         a.Client.Disconnect();
         Assert.True(Pump(() => b.Client.IsMasterClient && b.Client.FindView(ownId) == null, a, b));
         Assert.NotNull(b.Client.FindView(roomId));
-        Assert.True(b.Client.FindView(roomId).IsMine, "the new master writes the room object's stream");
+        Assert.True(b.Client.FindView(roomId)!.IsMine, "the new master writes the room object's stream");
 
         JoinOrCreate(c, KeyVietnam2, 3, b);
         Assert.True(Pump(() => c.Client.FindView(bOwn) != null, b, c));
@@ -89,7 +89,7 @@ public class RoomObjectTests
         Assert.NotNull(c.Client.FindView(roomId));
         Assert.Null(c.Client.FindView(ownId));
         Assert.Empty(c.ScenePrope.calls);
-        Assert.Equal(new[] { "Note die from b" }, c.ProbeOf(roomId).calls);
+        Assert.Equal(new[] { "Note die from b" }, c.ProbeOf(roomId)!.calls);
     }
 
     [Fact]
@@ -102,13 +102,13 @@ public class RoomObjectTests
         JoinOrCreate(a, KeyVietnam2, 2, b);
         JoinOrCreate(b, KeyVietnam2, 2, a);
         int id;
-        using (EngineContext.Enter(a.Engine)) id = a.Client.Instantiate(TestPeer.Template, Vector3.Zero, Quaternion.Identity).GetComponent<NetworkView>().viewId;
+        using (EngineContext.Enter(a.Engine)) id = a.Client.Instantiate(TestPeer.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<NetworkView>()!.viewId;
         Assert.True(Pump(() => b.ProbeOf(id) != null, a, b));
-        a.ProbeOf(id).streamed = new Vector3(1, 2, 3);
-        b.ProbeOf(id).streamed = new Vector3(9, 9, 9);
-        Assert.True(Pump(() => b.ProbeOf(id).received == new Vector3(1, 2, 3), a, b));
+        a.ProbeOf(id)!.streamed = new Vector3(1, 2, 3);
+        b.ProbeOf(id)!.streamed = new Vector3(9, 9, 9);
+        Assert.True(Pump(() => b.ProbeOf(id)!.received == new Vector3(1, 2, 3), a, b));
         PumpFor(200, a, b);
-        Assert.Equal(0, a.ProbeOf(id).streamReads);
+        Assert.Equal(0, a.ProbeOf(id)!.streamReads);
         Assert.Equal(0, server.Stats.Refusals);
     }
 }

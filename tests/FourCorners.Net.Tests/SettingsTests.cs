@@ -16,7 +16,7 @@ public class SettingsTests
     [InlineData("host:0", null, 0, false)]
     [InlineData("host:70000", null, 0, false)]
     [InlineData(":5055", null, 0, false)]
-    public void Server_addresses_parse_as_host_and_port(string text, string host, int port, bool ok)
+    public void Server_addresses_parse_as_host_and_port(string text, string? host, int port, bool ok)
     {
         Assert.Equal(ok, NetworkSettings.TryParseAddress(text, out var h, out var p, out var error));
         if (ok) { Assert.Equal(host, h); Assert.Equal(port, p); }
@@ -46,7 +46,7 @@ public class SettingsTests
     public void A_taken_port_is_a_debug_line_in_the_servers_log_not_a_stack_trace_on_the_console()
     {
         using var holder = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
-        int port = ((System.Net.IPEndPoint)holder.Client.LocalEndPoint).Port;
+        int port = ((System.Net.IPEndPoint)holder.Client.LocalEndPoint!).Port;
         var log = new ListLogger(Microsoft.Extensions.Logging.LogLevel.Trace);
         var server = new RoomServer(new RoomServerOptions { Port = port, BindAddress = "loopback", ApplicationId = AppId }, log);
         Assert.Throws<System.Net.Sockets.SocketException>(server.Start);
@@ -73,7 +73,7 @@ public class SettingsTests
         Assert.Null(b.Client.EmbeddedServer);
         JoinOrCreate(a, KeyVietnam2, 2, b);
         JoinOrCreate(b, KeyVietnam2, 2, a);
-        Assert.Equal(a.Client.CurrentRoom.Name, b.Client.CurrentRoom.Name);
+        Assert.Equal(a.Client.CurrentRoom!.Name, b.Client.CurrentRoom!.Name);
     }
 
     [Fact]

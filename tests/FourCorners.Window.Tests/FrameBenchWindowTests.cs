@@ -78,7 +78,7 @@ public class PicturePaintingWindowTests
                 release.Wait(TimeSpan.FromSeconds(20));
                 for (int y = 0; y < 32; y++) for (int x = 0; x < 32; x++) t.SetPixel(x, y, new Color(1f, 0f, 1f));
             });
-            var obj = new GameObject(engine, "Picture", engine.FindObjectOfType<UiCanvas>().transform);
+            var obj = new GameObject(engine, "Picture", engine.FindObjectOfType<UiCanvas>()!.transform);
             var rect = obj.AddComponent<UiRect>();
             rect.anchorMin = rect.anchorMax = new System.Numerics.Vector2(0.5f, 0.5f);
             rect.sizeDelta = new System.Numerics.Vector2(200, 200);

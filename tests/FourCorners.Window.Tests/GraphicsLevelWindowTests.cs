@@ -176,7 +176,7 @@ public class MovingMeshWindowTests
             var sheet = MeshBuilder.Plane(4, 4, 8, Color.white);
             // Stand the sheet up to face the camera.
             for (int i = 0; i < sheet.vertices.Length; i++) sheet.vertices[i] = new Vector3(sheet.vertices[i].X - 3f, sheet.vertices[i].Z, 0);
-            for (int i = 0; i < sheet.normals.Length; i++) sheet.normals[i] = -Vector3.UnitZ;
+            for (int i = 0; i < sheet.normals!.Length; i++) sheet.normals[i] = -Vector3.UnitZ;
             var obj = new GameObject(engine, "Sheet");
             var r = obj.AddComponent<MeshRenderer>();
             r.mesh = sheet;

@@ -104,8 +104,8 @@ public class OnlineWindowMatchTests
     private sealed class Copy : IDisposable
     {
         public int seat;
-        public Process process;
-        public string record, resultShot, logFile;
+        public Process process = null!; // started in the constructor
+        public string record = "", resultShot = "", logFile = "";
         private readonly List<string> log = new();
 
         public static Copy Start(string dir, int seat, int port)

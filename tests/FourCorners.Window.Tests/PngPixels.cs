@@ -7,7 +7,7 @@ public sealed class PngPixels
 {
     public int Width { get; private init; }
     public int Height { get; private init; }
-    private byte[] rgba;
+    private byte[] rgba = [];
 
     public (byte r, byte g, byte b) this[int x, int y]
     {

@@ -7,7 +7,7 @@ namespace FourCorners.Window.Tests;
 [Collection("Window")]
 public class RendererWindowTests
 {
-    private static (RaylibWindowHost host, List<string> shots) RunDemo(string dir, float renderScale, ShadowQuality shadows, int[] shotFrames, Action<GameEngine> setup = null)
+    private static (RaylibWindowHost host, List<string> shots) RunDemo(string dir, float renderScale, ShadowQuality shadows, int[] shotFrames, Action<GameEngine>? setup = null)
     {
         var engine = new GameEngine(new EngineOptions { Seed = 3 });
         engine.Scenes.Register(RenderDemoScene.Name, RenderDemoScene.Build);

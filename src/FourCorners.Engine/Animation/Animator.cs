@@ -29,7 +29,7 @@ public sealed class Animator : Behaviour
         return this;
     }
 
-    public Animator AddTransition(string from, string to, Func<Animator, bool> condition, bool atEnd = false)
+    public Animator AddTransition(string? from, string to, Func<Animator, bool>? condition, bool atEnd = false)
     {
         transitions.Add(new AnimatorTransition { from = from, to = to, condition = condition, atEnd = atEnd });
         transitionsFrom.Clear();

@@ -45,7 +45,7 @@ public interface INetworkClient
     void Disconnect();
 
     bool JoinRandomRoom(IReadOnlyDictionary<string, string> expectedCustomRoomProperties, byte expectedMaxPlayers, MatchmakingMode mode = MatchmakingMode.SerialMatching);
-    bool CreateRoom(string roomName, RoomOptions options);
+    bool CreateRoom(string? roomName, RoomOptions options);
 
     /// <summary>
     /// Joins the oldest open room with exactly these properties and size, or opens one, in one step on

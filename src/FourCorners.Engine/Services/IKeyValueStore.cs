@@ -12,5 +12,5 @@ public interface IKeyValueStore
     float GetFloat(string key);
     void SetFloat(string key, float value);
     string GetString(string key);
-    void SetString(string key, string value);
+    void SetString(string key, string? value);
 }

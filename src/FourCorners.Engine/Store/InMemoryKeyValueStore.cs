@@ -10,7 +10,7 @@ public sealed class InMemoryKeyValueStore : IKeyValueStore
     public float GetFloat(string key) => values.TryGetValue(key ?? "", out var v) && v is float f ? f : 0f;
     public void SetFloat(string key, float value) => values[key ?? ""] = value;
     public string GetString(string key) => values.TryGetValue(key ?? "", out var v) && v is string s ? s : "";
-    public void SetString(string key, string value) => values[key ?? ""] = value ?? "";
+    public void SetString(string key, string? value) => values[key ?? ""] = value ?? "";
 
     public IReadOnlyDictionary<string, object> Snapshot => values;
 }

@@ -86,7 +86,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public void SetInt(string key, int value) => Write(key, TypeInt, (long)value);
     public void SetFloat(string key, float value) => Write(key, TypeFloat, (long)BitConverter.SingleToInt32Bits(value));
-    public void SetString(string key, string value) => Write(key, TypeString, value ?? "");
+    public void SetString(string key, string? value) => Write(key, TypeString, value ?? "");
 
     private (bool found, object? value) Read(string key, long type)
     {

@@ -20,7 +20,7 @@ public sealed partial class RoomClient
         return true;
     }
 
-    public bool CreateRoom(string roomName, RoomOptions options)
+    public bool CreateRoom(string? roomName, RoomOptions options)
     {
         if (State != ClientState.ConnectedToMaster) { Log.Warning($"Create room while {State}"); return false; }
         options ??= new RoomOptions();

@@ -10,7 +10,7 @@ public class LocalAdsServiceTests
         public readonly HeadlessHost host;
         public readonly LocalAdsService ads;
         public readonly List<string> events = new();
-        public UiButton gameButton;
+        public UiButton gameButton = null!; // made by the constructor
 
         public Fixture(double failure = 0, float load = 1f)
         {
@@ -149,7 +149,7 @@ public class LocalAdsServiceTests
         Assert.Equal(fixedSteps, f.engine.Time.fixedStepCount);
         Assert.Equal(timeScale, f.engine.Time.timeScale); // the game's own speed is left alone
 
-        Assert.True(f.engine.Ui.Press(f.ads.Overlay.closeButton));
+        Assert.True(f.engine.Ui.Press(f.ads.Overlay!.closeButton));
         f.host.RunSeconds(1f);
         Assert.InRange(f.engine.Time.time - gameTime, 0.9f * timeScale, 1.1f * timeScale);
         Assert.True(f.engine.Time.fixedStepCount > fixedSteps);
@@ -165,7 +165,7 @@ public class LocalAdsServiceTests
         ad.Show();
         f.host.RunSeconds(9f);
         var early = f.ads.Overlay;
-        Assert.Equal("SKIP", early.closeCaption);
+        Assert.Equal("SKIP", early!.closeCaption);
         Assert.InRange(early.progress, 0.85f, 0.95f);
         Assert.True(f.engine.Ui.Press(early.closeButton));
         f.host.RunSeconds(20f);
@@ -178,7 +178,7 @@ public class LocalAdsServiceTests
         f.engine.Time.timeScale = 0f; // the video runs on the real clock while the game pauses
         f.host.RunSeconds(10.2f);
         var full = f.ads.Overlay;
-        Assert.True(full.completed);
+        Assert.True(full!.completed);
         Assert.Equal("Reward earned!", full.countdownText);
         f.host.RunSeconds(5f);
         Assert.Equal(new[] { "loaded", "opening", "reward Reward" }, f.events);
@@ -211,7 +211,7 @@ public class LocalAdsServiceTests
         f.host.RunSeconds(1.2f);
         var view = f.ads.VisibleBanner;
         Assert.NotNull(view);
-        var strip = view.root.transform.GetChild(0).GetComponent<UiRect>().GetScreenRect();
+        var strip = view.root!.transform.GetChild(0).GetComponent<UiRect>()!.GetScreenRect();
         Assert.Equal((0f, 1280f), (strip.x, strip.width));
         Assert.Equal(0f, strip.y, 2); // window pixels, origin at the top
         Assert.InRange(strip.height, 50f, 90f);
@@ -220,7 +220,7 @@ public class LocalAdsServiceTests
 
         f.engine.Scenes.LoadScene("Other");
         f.host.RunFrames(2);
-        Assert.True(f.ads.VisibleBanner?.root.activeInHierarchy);
+        Assert.True(f.ads.VisibleBanner?.root!.activeInHierarchy);
         banner.Hide();
         Assert.Null(f.ads.VisibleBanner);
         banner.Show();
@@ -235,7 +235,7 @@ public class LocalAdsServiceTests
     public void GameUiLaysOutBelowAShowingBannerAndTakesTheWholeWindowWithoutIt()
     {
         var f = new Fixture();
-        var hud = f.engine.FindObjectOfType<UiCanvas>().gameObject;
+        var hud = f.engine.FindObjectOfType<UiCanvas>()!.gameObject;
         var topBar = new GameObject("TopBar", hud.transform).AddComponent<UiRect>().Anchor(0.5f, 1f);
         topBar.pivot = new Vector2(0.5f, 1f);
         topBar.sizeDelta = new Vector2(300, 60);
@@ -245,10 +245,10 @@ public class LocalAdsServiceTests
         banner.OnAdLoaded += (_, _) => banner.Show();
         banner.LoadAd(Fixture.Request());
         f.host.RunSeconds(1.2f);
-        var strip = f.ads.VisibleBanner.root.transform.GetChild(0).GetComponent<UiRect>().GetScreenRect();
+        var strip = f.ads.VisibleBanner!.root!.transform.GetChild(0).GetComponent<UiRect>()!.GetScreenRect();
         var bar = topBar.GetScreenRect();
         Assert.Equal(strip.yMax, bar.y, 1); // right under the strip, not under it
-        Assert.Equal(720f, f.engine.FindObjectOfType<UiCanvas>().CanvasRect.height, 1); // the layout keeps its reference height
+        Assert.Equal(720f, f.engine.FindObjectOfType<UiCanvas>()!.CanvasRect.height, 1); // the layout keeps its reference height
 
         banner.Hide();
         Assert.Equal(0f, topBar.GetScreenRect().y, 2);
@@ -265,7 +265,7 @@ public class LocalAdsServiceTests
         ad.LoadAd(Fixture.Request());
         f.host.RunSeconds(1.2f);
         ad.Show();
-        Assert.Equal("Tile Tumble", f.ads.Overlay.creative.name);
+        Assert.Equal("Tile Tumble", f.ads.Overlay!.creative.name);
         Assert.True(f.engine.Ui.Press(f.ads.Overlay.actionButton));
         Assert.Equal(new[] { "https://games.fourcorners.example/tile-tumble" }, opener.Opened);
     }
@@ -275,7 +275,9 @@ public class LocalAdsServiceTests
     {
         var f = new Fixture();
         int mainThread = Environment.CurrentManagedThreadId, ranOn = -1;
-        Task.Run(() => f.ads.Post(() => ranOn = Environment.CurrentManagedThreadId)).Wait();
+        var worker = new Thread(() => f.ads.Post(() => ranOn = Environment.CurrentManagedThreadId));
+        worker.Start();
+        worker.Join();
         Assert.Equal(-1, ranOn);
         f.host.RunFrames(1);
         Assert.Equal(mainThread, ranOn);

@@ -7,8 +7,8 @@ public class LoopOrderTests
 {
     private sealed class Recorder : Behaviour
     {
-        public List<string> log;
-        public string tag2;
+        public List<string> log = null!; // the test hands every recorder its log
+        public string? tag2;
         protected override void Awake() => log.Add($"{tag2}.Awake");
         protected override void Start() => log.Add($"{tag2}.Start");
         protected override void Update() => log.Add($"{tag2}.Update");

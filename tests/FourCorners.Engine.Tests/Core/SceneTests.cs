@@ -6,7 +6,7 @@ public class SceneTests
 {
     private sealed class Keeper : Behaviour
     {
-        public static Keeper Instance { get => Singleton<Keeper>.Instance; set => Singleton<Keeper>.Instance = value; }
+        public static Keeper? Instance { get => Singleton<Keeper>.Instance; set => Singleton<Keeper>.Instance = value; }
         protected override void Awake()
         {
             if (Instance != null && Instance != this) { Destroy(gameObject); return; }

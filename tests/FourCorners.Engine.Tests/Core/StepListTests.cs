@@ -7,8 +7,8 @@ public class StepListTests
 {
     private abstract class Stepper : Behaviour
     {
-        public List<string> log;
-        public string id;
+        public List<string> log = null!; // the test hands every recorder its log
+        public string id = "";
         protected override void Update() => log.Add($"{id}.Update");
     }
 
@@ -20,8 +20,8 @@ public class StepListTests
 
     private sealed class FixedOnly : Behaviour
     {
-        public List<string> log;
-        public string id;
+        public List<string> log = null!; // the test hands every recorder its log
+        public string id = "";
         protected override void FixedUpdate() => log.Add($"{id}.Fixed");
     }
 

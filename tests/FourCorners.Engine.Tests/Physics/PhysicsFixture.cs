@@ -25,11 +25,11 @@ internal sealed class PhysicsFixture
     {
         var obj = new GameObject(engine, "Box");
         obj.transform.position = position;
-        RigidBody rb = null;
+        RigidBody? rb = null;
         if (!colliderFirst) rb = obj.AddComponent<RigidBody>();
         obj.AddComponent<BoxCollider>().size = new Vector3(size);
         if (colliderFirst) rb = obj.AddComponent<RigidBody>();
-        rb.mass = mass;
+        rb!.mass = mass;
         rb.useGravity = gravity;
         rb.drag = 0f;
         rb.angularDrag = 0f;

@@ -16,7 +16,7 @@ public class RigidBodyTests
         f.Seconds(4f);
 
         Assert.Null(floor.attachedRigidbody);
-        Assert.Same(box, box.GetComponent<BoxCollider>().attachedRigidbody);
+        Assert.Same(box, box.GetComponent<BoxCollider>()!.attachedRigidbody);
         var p = box.transform.position;
         Assert.InRange(p.Y, 0.47f, 0.52f);
         Assert.InRange(p.X, 0.25f, 0.35f);
@@ -210,7 +210,7 @@ public class RigidBodyTests
     public void SceneChangeForgetsTheOldSceneAndSimulatesTheNewOne()
     {
         var f = new PhysicsFixture();
-        RigidBody second = null;
+        RigidBody? second = null;
         f.engine.Scenes.Register("A", e => { f.Floor(); f.Box(new Vector3(0, 1, 0)); });
         f.engine.Scenes.Register("B", e => { f.Floor(); second = f.Box(new Vector3(2, 3, 0)); });
         f.engine.Scenes.LoadNow("A");
@@ -221,7 +221,7 @@ public class RigidBodyTests
         f.Seconds(3f);
         Assert.Equal(1, f.world.BodyCount);
         Assert.Equal(2, f.world.ColliderCount);
-        Assert.InRange(second.transform.position.Y, 0.47f, 0.52f);
+        Assert.InRange(second!.transform.position.Y, 0.47f, 0.52f);
     }
 
     internal static void AssertClose(Vector3 expected, Vector3 actual, float tolerance)

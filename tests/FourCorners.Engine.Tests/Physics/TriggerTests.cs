@@ -27,9 +27,9 @@ public class TriggerTests
         staticInside.transform.position = new Vector3(0, 5, 1);
 
         f.Step(10);
-        Assert.Equal(10, counter.Of(inside1));
-        Assert.Equal(10, counter.Of(inside2));
-        Assert.Equal(0, counter.Of(outside));
+        Assert.Equal(10, counter.Of(inside1!));
+        Assert.Equal(10, counter.Of(inside2!));
+        Assert.Equal(0, counter.Of(outside!));
         Assert.Equal(0, counter.Of(staticInside));
         // Two reports per step, one per collider, in every step.
         Assert.Equal(Enumerable.Range(1, 10).SelectMany(s => new long[] { s, s }), counter.steps);
@@ -42,7 +42,7 @@ public class TriggerTests
         f.Floor();
         var (_, counter) = Volume(f, new Vector3(0, 1, 0), new Vector3(3, 0.2f, 3));
         var box = f.Box(new Vector3(0, 0.55f, 0), size: 1.2f);
-        var col = box.GetComponent<BoxCollider>();
+        var col = box.GetComponent<BoxCollider>()!;
         f.Seconds(2f);
         Assert.True(box.IsSleeping());
         int before = counter.Of(col);
@@ -84,9 +84,9 @@ public class TriggerTests
         quiet.enabled = false;
         var a = f.Box(new Vector3(0, 5, 0), gravity: false).GetComponent<BoxCollider>();
         var b = f.Box(new Vector3(1, 5, 0), gravity: false).GetComponent<BoxCollider>();
-        b.enabled = false;
+        b!.enabled = false;
         f.Step(3);
-        Assert.Equal(3, counter.Of(a));
+        Assert.Equal(3, counter.Of(a!));
         Assert.Equal(0, counter.Of(b));
         Assert.Empty(quiet.counts);
         b.enabled = true;

@@ -34,7 +34,7 @@ public class MeshBuilderTests
             if (face.LengthSquared() < 1e-12f) continue; // degenerate pole triangles
             Assert.True(Vector3.Dot(face, (a + b + c) / 3 - centre) > 0, $"{name}: triangle {t / 3} faces inwards");
         }
-        foreach (var n in mesh.normals) Assert.InRange(n.Length(), 0.999f, 1.001f);
+        foreach (var n in mesh.normals!) Assert.InRange(n.Length(), 0.999f, 1.001f);
         Assert.All(mesh.triangles, i => Assert.InRange(i, 0, mesh.vertices.Length - 1));
     }
 
@@ -60,8 +60,8 @@ public class MeshBuilderTests
         b.AddSphere(Vector3.Zero, 1f, Color.blue, 8, 4);
         int boxVerts = 24;
         var mesh = b.ToMesh("merged");
-        Assert.All(mesh.colors.Take(boxVerts), c => Assert.Equal(Color.red, c));
-        Assert.All(mesh.colors.Skip(boxVerts), c => Assert.Equal(Color.blue, c));
+        Assert.All(mesh.colors!.Take(boxVerts), c => Assert.Equal(Color.red, c));
+        Assert.All(mesh.colors!.Skip(boxVerts), c => Assert.Equal(Color.blue, c));
         Assert.All(mesh.vertices.Skip(boxVerts), v => Assert.InRange(v.X, 8.99f, 11.01f));
         var (min, max) = mesh.Bounds();
         Assert.Equal(-0.5f, min.X, 3);
@@ -70,7 +70,7 @@ public class MeshBuilderTests
         // A merged copy under a tint multiplies the colours.
         var copy = new MeshBuilder().AddMesh(mesh, Matrix4x4.CreateTranslation(0, 5, 0), new Color(0.5f, 1, 1)).ToMesh("copy");
         Assert.Equal(mesh.vertices.Length, copy.vertices.Length);
-        Assert.Equal(new Color(0.5f, 0, 0), copy.colors[0]);
+        Assert.Equal(new Color(0.5f, 0, 0), copy.colors![0]);
         Assert.Equal(mesh.vertices[3].Y + 5, copy.vertices[3].Y, 4);
     }
 
@@ -110,7 +110,7 @@ public class MeshBuilderTests
             .Select(t => $"{m.triangles[t * 3]},{m.triangles[t * 3 + 1]},{m.triangles[t * 3 + 2]}").OrderBy(x => x, StringComparer.Ordinal);
         Assert.Equal(Triangles(before), Triangles(after));
         // Highest first: the blue box's top opens the list, the red slab's bottom ends it.
-        Assert.Equal(Color.blue, after.colors[after.triangles[0]]);
+        Assert.Equal(Color.blue, after.colors![after.triangles[0]]);
         Assert.Equal(Color.red, after.colors[after.triangles[^1]]);
     }
 }

@@ -26,7 +26,7 @@ public sealed class ProfileProcessTests : IDisposable
         };
         foreach (var a in new[] { ExecutablePath, "profile-writer", "--profile", dir, "--count", count.ToString(CultureInfo.InvariantCulture), "--prefix", prefix })
             psi.ArgumentList.Add(a);
-        return Process.Start(psi);
+        return Process.Start(psi)!; // a started process or an exception
     }
 
     /// <summary>What key <paramref name="i"/> of a writer must hold.</summary>
@@ -52,7 +52,7 @@ public sealed class ProfileProcessTests : IDisposable
             Assert.Equal("ready", writer.StandardOutput.ReadLine());
             // Well inside the write loop; the kill lands wherever the writer happens to be by then.
             const int killAfter = 200;
-            string line;
+            string? line;
             while ((line = writer.StandardOutput.ReadLine()) != null)
             {
                 Assert.StartsWith("ack ", line);

@@ -140,7 +140,7 @@ public class UiInputTests
         go.AddComponent<UiImage>();
         var field = go.AddComponent<UiInputField>();
         field.characterLimit = 5;
-        string ended = null;
+        string? ended = null;
         field.onEndEdit.AddListener(t => ended = t);
         var host = new HeadlessHost(engine);
         Assert.True(engine.Ui.Press(field));
