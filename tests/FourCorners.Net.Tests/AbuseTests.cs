@@ -22,7 +22,7 @@ public class AbuseTests
         catcher.Client.ReceiveTimeout = 3000;
         using var client = new RawClient(((IPEndPoint)catcher.Client.LocalEndPoint!).Port);
         client.Frame();
-        IPEndPoint from = null;
+        IPEndPoint? from = null;
         return catcher.Receive(ref from);
     }
 

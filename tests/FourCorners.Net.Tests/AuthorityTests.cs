@@ -58,7 +58,7 @@ public class AuthorityTests
         Assert.True(Pump(() => raw.Of(MessageType.Refused).Count() >= 6, room.All));
 
         Assert.Equal(refusalsBefore + 6, room.server.Stats.Refusals);
-        Assert.DoesNotContain("Note forged", b.ProbeOf(room.aObject).calls);
+        Assert.DoesNotContain("Note forged", b.ProbeOf(room.aObject)!.calls);
         PumpFor(150, room.All);
         Assert.NotNull(b.ProbeOf(room.aObject));
         Assert.NotNull(a.ProbeOf(room.aObject));

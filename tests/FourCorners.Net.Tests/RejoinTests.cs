@@ -1,4 +1,3 @@
-#nullable enable
 using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Engine.Network;
@@ -20,11 +19,11 @@ public class RejoinTests
         Assert.True(b.Client.JoinOrCreateRoom(KeyVietnam2, 2));
         Assert.True(Pump(() => b.Client.InRoom, a, b));
         int aObject, bObject;
-        using (EngineContext.Enter(a.Engine)) aObject = a.Client.Instantiate(TestPeer.Template, Vector3.Zero, Quaternion.Identity).GetComponent<NetworkView>().viewId;
+        using (EngineContext.Enter(a.Engine)) aObject = a.Client.Instantiate(TestPeer.Template, Vector3.Zero, Quaternion.Identity)!.GetComponent<NetworkView>()!.viewId;
         using (EngineContext.Enter(b.Engine))
         {
-            var view = b.Client.Instantiate(TestPeer.Template, Vector3.One, Quaternion.Identity).GetComponent<NetworkView>();
-            bObject = view.viewId;
+            var view = b.Client.Instantiate(TestPeer.Template, Vector3.One, Quaternion.Identity)!.GetComponent<NetworkView>();
+            bObject = view!.viewId;
             view.RPC(nameof(Probe.Note), RpcTarget.AllBuffered, "set up by b");
         }
         Assert.True(Pump(() => a.ProbeOf(bObject) != null && b.ProbeOf(aObject) != null, a, b));
@@ -39,17 +38,17 @@ public class RejoinTests
         var (a, b, aObject, bObject) = FullRoom(server.Port);
         using var _a = a;
         using var _b = b;
-        string room = b.Client.CurrentRoom.Name, token = b.Client.CurrentRoom.RejoinToken;
+        string room = b.Client.CurrentRoom!.Name, token = b.Client.CurrentRoom.RejoinToken;
 
         // b's line is cut: a hears that b is away, and nothing of b goes.
         b.Client.SimulatedLineCut = true;
-        Assert.True(Pump(() => a.Client.CurrentRoom.Away.Contains(2), 6000, a, b));
+        Assert.True(Pump(() => a.Client.CurrentRoom!.Away.Contains(2), 6000, a, b));
         Assert.True(Pump(() => b.Client.State == ClientState.Disconnected, 6000, a, b));
         // The lost connection destroyed nothing on b either.
-        Assert.NotNull(b.Engine.FindObjectsOfType<Probe>().FirstOrDefault(p => p.GetComponent<NetworkView>().viewId == aObject));
+        Assert.NotNull(b.Engine.FindObjectsOfType<Probe>().FirstOrDefault(p => p.GetComponent<NetworkView>()!.viewId == aObject));
         PumpFor(300, a, b);
         Assert.NotNull(a.ProbeOf(bObject));
-        Assert.Equal(2, a.Client.CurrentRoom.PlayerCount); // away, not gone
+        Assert.Equal(2, a.Client.CurrentRoom!.PlayerCount); // away, not gone
 
         // b comes back on a new connection with its token: same actor, same seat, no copies of what it kept.
         b.Client.SimulatedLineCut = false;
@@ -61,10 +60,10 @@ public class RejoinTests
         Assert.Equal((2, 1), (b.Client.LocalActorNumber, b.Client.CurrentRoom.LocalSeat));
         PumpFor(200, a, b);
         Assert.Equal(2, b.Probes().Count);
-        Assert.True(b.ProbeOf(bObject).GetComponent<NetworkView>().IsMine);
+        Assert.True(b.ProbeOf(bObject)!.GetComponent<NetworkView>()!.IsMine);
         // The room goes on: a call from a (on its own object: nobody calls another's) reaches b again.
-        using (EngineContext.Enter(a.Engine)) a.Client.FindView(aObject).RPC(nameof(Probe.Note), RpcTarget.All, "after");
-        Assert.True(Pump(() => b.ProbeOf(aObject).calls.Contains("Note after"), a, b));
+        using (EngineContext.Enter(a.Engine)) a.Client.FindView(aObject)!.RPC(nameof(Probe.Note), RpcTarget.All, "after");
+        Assert.True(Pump(() => b.ProbeOf(aObject)!.calls.Contains("Note after"), a, b));
         Assert.Contains(log.Lines, l => l.Contains($"Room {room}: actor 2 in seat 1 lost its connection; the seat is held for 20 s"));
         Assert.Contains(log.Lines, l => l.Contains($"Room {room}:") && l.Contains("came back as actor 2 in seat 1"));
     }
@@ -77,10 +76,10 @@ public class RejoinTests
         var (a, b, _, bObject) = FullRoom(server.Port);
         using var _a = a;
         using var _b = b;
-        string room = b.Client.CurrentRoom.Name, token = b.Client.CurrentRoom.RejoinToken;
+        string room = b.Client.CurrentRoom!.Name, token = b.Client.CurrentRoom.RejoinToken;
         b.Client.SimulatedLineCut = true;
-        Assert.True(Pump(() => a.Client.CurrentRoom.PlayerCount == 1 && a.Client.CurrentRoom.Departures.ContainsKey(2), 8000, a, b));
-        Assert.Equal(PlayerLeaveReason.ConnectionLost, a.Client.CurrentRoom.Departures[2]);
+        Assert.True(Pump(() => a.Client.CurrentRoom!.PlayerCount == 1 && a.Client.CurrentRoom.Departures.ContainsKey(2), 8000, a, b));
+        Assert.Equal(PlayerLeaveReason.ConnectionLost, a.Client.CurrentRoom!.Departures[2]);
         Assert.True(Pump(() => a.ProbeOf(bObject) == null, a, b));
         Assert.Empty(a.Client.CurrentRoom.Away);
         Assert.Contains(log.Lines, l => l.Contains($"Room {room}: actor 2 in seat 1 left: ConnectionLost (not back within 1 s)"));
@@ -123,7 +122,7 @@ public class RejoinTests
         var (a, b, _, _) = FullRoom(server.Port);
         using var _a = a;
         using var _b = b;
-        string room = a.Client.CurrentRoom.Name;
+        string room = a.Client.CurrentRoom!.Name;
         using var c = new TestPeer(server.Port);
         Connect(c);
         var refusals = new List<string>();
@@ -131,7 +130,7 @@ public class RejoinTests
         // A guessed token, a token of another room, a room that never was.
         Assert.True(c.Client.RejoinRoom(room, "0123456789ABCDEF0123456789ABCDEF"));
         Assert.True(Pump(() => refusals.Count == 1, a, b, c));
-        Assert.True(c.Client.RejoinRoom("room-999", b.Client.CurrentRoom.RejoinToken));
+        Assert.True(c.Client.RejoinRoom("room-999", b.Client.CurrentRoom!.RejoinToken));
         Assert.True(Pump(() => refusals.Count == 2, a, b, c));
         Assert.Equal(new[] { $"no seat of yours in room {room}", "room room-999 has closed" }, refusals);
         Assert.False(c.Client.InRoom);
@@ -158,18 +157,18 @@ public class RejoinTests
         using var server = StartServer(log);
         var (a, b, _, bObject) = FullRoom(server.Port);
         using var _a = a;
-        string room = b.Client.CurrentRoom.Name, token = b.Client.CurrentRoom.RejoinToken;
+        string room = b.Client.CurrentRoom!.Name, token = b.Client.CurrentRoom.RejoinToken;
         // b's game is killed (never polled again); a new copy of it comes back at once.
         b.Client.SimulatedLineCut = true;
         using var again = new TestPeer(server.Port);
         Connect(again);
         Assert.True(again.Client.RejoinRoom(room, token));
         Assert.True(Pump(() => again.Client.InRoom, a, again));
-        Assert.Equal((2, 1), (again.Client.LocalActorNumber, again.Client.CurrentRoom.LocalSeat));
+        Assert.Equal((2, 1), (again.Client.LocalActorNumber, again.Client.CurrentRoom!.LocalSeat));
         // The new copy has the room's objects from the replay, its own among them, with its buffered call.
-        Assert.True(Pump(() => again.ProbeOf(bObject) != null && again.ProbeOf(bObject).calls.Contains("Note set up by b"), a, again));
-        Assert.True(again.ProbeOf(bObject).GetComponent<NetworkView>().IsMine);
-        Assert.Equal(2, a.Client.CurrentRoom.PlayerCount);
+        Assert.True(Pump(() => again.ProbeOf(bObject) != null && again.ProbeOf(bObject)!.calls.Contains("Note set up by b"), a, again));
+        Assert.True(again.ProbeOf(bObject)!.GetComponent<NetworkView>()!.IsMine);
+        Assert.Equal(2, a.Client.CurrentRoom!.PlayerCount);
         b.Dispose();
     }
 }

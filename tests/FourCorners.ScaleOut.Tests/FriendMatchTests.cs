@@ -1,4 +1,3 @@
-#nullable enable
 using FourCorners.Engine.Network;
 using FourCorners.Game;
 using FourCorners.Game.Tests.Online;
@@ -35,7 +34,7 @@ public sealed class FriendMatchTests
         Assert.True(OnlineHarness.Run(() => host.gm.statusGame != StatusGame.SearchingForPlayer && friend.gm.statusGame != StatusGame.SearchingForPlayer, 30, clockFactor, host, friend),
             "the friends did not meet: " + host.Turn() + " / " + friend.Turn());
         Assert.Equal(1, friend.client.HandOvers);
-        Assert.Equal(host.client.CurrentRoom.Name, friend.client.CurrentRoom.Name);
+        Assert.Equal(host.client.CurrentRoom!.Name, friend.client.CurrentRoom!.Name);
         Assert.Equal("International", friend.engine.Store.GetString("Rule"));
         Assert.Equal(2, set[0].Server.Stats.Clients);
 

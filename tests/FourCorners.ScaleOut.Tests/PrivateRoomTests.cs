@@ -1,4 +1,3 @@
-#nullable enable
 using FourCorners.Engine.Network;
 using FourCorners.Net.Protocol;
 using FourCorners.Net.Server;
@@ -26,7 +25,7 @@ public sealed class PrivateRoomTests : IDisposable
     {
         Assert.True(host.Client.CreatePrivateRoom(size, new Dictionary<string, string> { ["Rule"] = "International" }));
         Assert.True(NetHarness.Pump(() => host.Client.InRoom, All));
-        return host.Client.CurrentRoom.CustomProperties[RoomCode.Property];
+        return host.Client.CurrentRoom!.CustomProperties[RoomCode.Property];
     }
 
     private string JoinFails(TestPeer p, string code)
@@ -45,11 +44,11 @@ public sealed class PrivateRoomTests : IDisposable
         var code = CreateRoom(host);
         var stranger = Connected();
         NetHarness.JoinOrCreate(stranger, NetHarness.KeyVietnam2, 2, All);
-        Assert.NotEqual(host.Client.CurrentRoom.Name, stranger.Client.CurrentRoom.Name);
+        Assert.NotEqual(host.Client.CurrentRoom!.Name, stranger.Client.CurrentRoom!.Name);
         var friend = Connected();
         Assert.True(friend.Client.JoinRoomByCode(" " + code.ToLowerInvariant()));
         Assert.True(NetHarness.Pump(() => friend.Client.InRoom && host.Client.CurrentRoom.Players.Count == 2, All));
-        Assert.Equal(host.Client.CurrentRoom.Name, friend.Client.CurrentRoom.Name);
+        Assert.Equal(host.Client.CurrentRoom.Name, friend.Client.CurrentRoom!.Name);
         Assert.Equal("International", friend.Client.CurrentRoom.CustomProperties["Rule"]);
         Assert.Equal(JoinFailure.RoomFullMessage, JoinFails(Connected(), code));
         // Once the friends have left, the code is gone.

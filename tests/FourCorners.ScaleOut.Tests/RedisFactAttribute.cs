@@ -1,4 +1,3 @@
-#nullable enable
 namespace FourCorners.ScaleOut.Tests;
 
 /// <summary>A test that needs a real redis-server binary: skipped, saying why, when it is not installed.</summary>

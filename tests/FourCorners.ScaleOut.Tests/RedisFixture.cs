@@ -1,4 +1,3 @@
-#nullable enable
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;

@@ -1,4 +1,3 @@
-#nullable enable
 using FourCorners.Engine.Network;
 using System.Security.Cryptography;
 using FourCorners.Net.ScaleOut;

@@ -1,4 +1,3 @@
-#nullable enable
 using FourCorners.RoomServerHost;
 
 namespace FourCorners.ScaleOut.Tests;

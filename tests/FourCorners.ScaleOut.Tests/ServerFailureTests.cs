@@ -1,4 +1,3 @@
-#nullable enable
 using System.Diagnostics;
 using FourCorners.Engine.Network;
 using FourCorners.Net.Protocol;
@@ -39,7 +38,7 @@ public sealed class ServerFailureTests
         Assert.True(p1.Client.JoinOrCreateRoom(NetHarness.KeyVietnam2, 2));
         Assert.True(NetHarness.Pump(() => p1.Client.InRoom, p1, p2, waiting));
         Assert.True(p2.Client.JoinOrCreateRoom(NetHarness.KeyVietnam2, 2));
-        Assert.True(NetHarness.Pump(() => p2.Client.InRoom && p1.Client.CurrentRoom.Players.Count == 2, p1, p2, waiting));
+        Assert.True(NetHarness.Pump(() => p2.Client.InRoom && p1.Client.CurrentRoom!.Players.Count == 2, p1, p2, waiting));
         Assert.True(waiting.Client.JoinOrCreateRoom(NetHarness.KeyVietnam2, 2));
         Assert.True(NetHarness.Pump(() => waiting.Client.InRoom, p1, p2, waiting));
 
@@ -60,9 +59,9 @@ public sealed class ServerFailureTests
                 Assert.True(s.Client.JoinOrCreateRoom(NetHarness.KeyVietnam2, 2));
                 Assert.True(NetHarness.Pump(() => s.Client.InRoom, searchers), string.Join(",", s.Callbacks.lines));
             }
-            Assert.True(NetHarness.Pump(() => searchers.All(s => s.Client.CurrentRoom.Players.Count == 2), searchers));
+            Assert.True(NetHarness.Pump(() => searchers.All(s => s.Client.CurrentRoom!.Players.Count == 2), searchers));
             Assert.All(searchers, s => Assert.DoesNotContain(s.Callbacks.lines, l => l.StartsWith("disconnected") || l.StartsWith("joinFailed") || l == "joinRandomFailed" || l.StartsWith("createFailed")));
-            Assert.Equal(2, searchers.Select(s => s.Client.CurrentRoom.Name).Distinct().Count());
+            Assert.Equal(2, searchers.Select(s => s.Client.CurrentRoom!.Name).Distinct().Count());
         }
         finally { foreach (var s in searchers) s.Dispose(); }
     }
@@ -106,11 +105,11 @@ public sealed class ServerFailureTests
         Assert.True(host.Client.JoinOrCreateRoom(NetHarness.KeyVietnam2, 2));
         Assert.True(NetHarness.Pump(() => host.Client.InRoom, host, friend));
         Assert.True(friend.Client.JoinOrCreateRoom(NetHarness.KeyVietnam2, 2));
-        Assert.True(NetHarness.Pump(() => friend.Client.InRoom && host.Client.CurrentRoom.Players.Count == 2, host, friend));
+        Assert.True(NetHarness.Pump(() => friend.Client.InRoom && host.Client.CurrentRoom!.Players.Count == 2, host, friend));
 
         ownRedis.Kill();
         NetHarness.PumpFor(500, host, friend, late);
-        friend.Client.Rpc(friend.Scene.GetComponent<NetworkView>(), nameof(Probe.Note), RpcTarget.All, "still here");
+        friend.Client.Rpc(friend.Scene.GetComponent<NetworkView>()!, nameof(Probe.Note), RpcTarget.All, "still here");
         Assert.True(NetHarness.Pump(() => host.ScenePrope.calls.Contains("Note still here"), host, friend, late));
 
         Assert.True(late.Client.JoinOrCreateRoom(NetHarness.KeyVietnam2, 2));

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Security.Cryptography;
 using FourCorners.Net.ScaleOut;
 using FourCorners.Net.Server;

@@ -1,4 +1,3 @@
-#nullable enable
 using FourCorners.Engine.Network;
 using FourCorners.Net.Protocol;
 using FourCorners.Net.Server;
@@ -29,7 +28,7 @@ public sealed class ServerSetTests
                 $"{peers.Count(p => !p.Client.InRoom)} players not in a room, {peers.Count(p => p.Client.InRoom && p.Client.CurrentRoom.Players.Count < 2)} alone; " +
                 string.Join("; ", peers.Where(p => !p.Client.InRoom).Take(3).Select(p => string.Join(",", p.Callbacks.lines))) + " / " +
                 string.Join("; ", set.Servers.SelectMany(s => s.Log.Lines).Where(l => !l.Contains("joins room") && !l.Contains("waits in") && !l.Contains("is sent to")).Take(5)));
-            var rooms = peers.GroupBy(p => p.Client.CurrentRoom.Name).ToList();
+            var rooms = peers.GroupBy(p => p.Client.CurrentRoom!.Name).ToList();
             Assert.Equal(100, rooms.Count);
             Assert.All(rooms, r => Assert.Equal(2, r.Count()));
             // Every pair plays on one server: the room's creator's. Half the joiners were sent there.
@@ -49,17 +48,17 @@ public sealed class ServerSetTests
         NetHarness.Connect(host, friend);
         Assert.True(host.Client.CreatePrivateRoom(2, new Dictionary<string, string> { ["Rule"] = "Vietnam" }));
         Assert.True(NetHarness.Pump(() => host.Client.InRoom, host, friend));
-        var code = host.Client.CurrentRoom.CustomProperties[RoomCode.Property];
+        var code = host.Client.CurrentRoom!.CustomProperties[RoomCode.Property];
         Assert.True(RoomCode.IsCanonical(code));
         // Typed by hand: lower case, with a space.
         Assert.True(friend.Client.JoinRoomByCode(code[..3].ToLowerInvariant() + " " + code[3..]));
         Assert.True(NetHarness.Pump(() => friend.Client.InRoom && host.Client.CurrentRoom.Players.Count == 2, host, friend));
-        Assert.Equal(host.Client.CurrentRoom.Name, friend.Client.CurrentRoom.Name);
+        Assert.Equal(host.Client.CurrentRoom.Name, friend.Client.CurrentRoom!.Name);
         Assert.Equal("Vietnam", friend.Client.CurrentRoom.CustomProperties["Rule"]);
         Assert.Equal(1, friend.Client.HandOvers);
         Assert.Equal(2, set[0].Server.Stats.Clients);
         // The room works: a call from the joiner reaches the host through server a.
-        friend.Client.Rpc(friend.Scene.GetComponent<NetworkView>(), nameof(Probe.Note), RpcTarget.All, "hello");
+        friend.Client.Rpc(friend.Scene.GetComponent<NetworkView>()!, nameof(Probe.Note), RpcTarget.All, "hello");
         Assert.True(NetHarness.Pump(() => host.ScenePrope.calls.Contains("Note hello"), host, friend));
         // Full now: a third player with the code is told so.
         using var third = Peer(set, 1);
@@ -79,9 +78,9 @@ public sealed class ServerSetTests
         NetHarness.Connect(host, friend);
         Assert.True(host.Client.CreatePrivateRoom(2, new Dictionary<string, string>()));
         Assert.True(NetHarness.Pump(() => host.Client.InRoom, host, friend));
-        Assert.True(friend.Client.JoinRoomByCode(host.Client.CurrentRoom.CustomProperties[RoomCode.Property]));
+        Assert.True(friend.Client.JoinRoomByCode(host.Client.CurrentRoom!.CustomProperties[RoomCode.Property]));
         Assert.True(NetHarness.Pump(() => friend.Client.InRoom && host.Client.CurrentRoom.Players.Count == 2, host, friend));
-        var (room, token) = (friend.Client.CurrentRoom.Name, friend.Client.CurrentRoom.RejoinToken);
+        var (room, token) = (friend.Client.CurrentRoom!.Name, friend.Client.CurrentRoom.RejoinToken);
         Assert.NotEqual("", token);
 
         // The friend's line drops; it connects again: to server a, which holds the room, not c where it came in.

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Security.Cryptography;
 using FourCorners.Net.Protocol;
 using FourCorners.Net.Server;
@@ -38,7 +37,7 @@ public sealed class TicketRefusalTests
         NetHarness.Connect(host);
         Assert.True(host.Client.CreatePrivateRoom(2, new Dictionary<string, string>()));
         Assert.True(NetHarness.Pump(() => host.Client.InRoom, host));
-        var room = host.Client.CurrentRoom.Name;
+        var room = host.Client.CurrentRoom!.Name;
         var key = HandOverTickets.ParseKey(ServerSet.TicketKey);
         var setTickets = new HandOverTickets(key, TimeSpan.FromSeconds(15));
         var ticket = kind switch
@@ -68,7 +67,7 @@ public sealed class TicketRefusalTests
         NetHarness.Connect(host);
         Assert.True(host.Client.CreatePrivateRoom(3, new Dictionary<string, string>()));
         Assert.True(NetHarness.Pump(() => host.Client.InRoom, host));
-        var room = host.Client.CurrentRoom.Name;
+        var room = host.Client.CurrentRoom!.Name;
         var ticket = new HandOverTickets(HandOverTickets.ParseKey(ServerSet.TicketKey), TimeSpan.FromSeconds(15)).Issue(room, "a");
         using var first = new RawClient(set[0].Port);
         using var copy = new RawClient(set[0].Port);

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Text.RegularExpressions;
 using FourCorners.Engine;
 using FourCorners.Engine.Window.Demo;

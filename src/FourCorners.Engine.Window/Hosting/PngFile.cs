@@ -1,4 +1,3 @@
-#nullable enable
 using Raylib_cs;
 
 namespace FourCorners.Engine.Window.Hosting;

@@ -1,4 +1,3 @@
-#nullable enable
 namespace FourCorners.Engine.Window.Rendering;
 
 /// <summary>What the last window frame drew: the 3D view's programs and passes and the post-processing, by name.</summary>
