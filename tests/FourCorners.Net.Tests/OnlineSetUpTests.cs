@@ -98,8 +98,9 @@ public class OnlineSetUpTests
 
         var registry = new RemoteCallRegistry();
         RemoteCallCatalogue.DeclareAll(registry);
-        Assert.Equal(15, registry.Count);
+        Assert.Equal(16, registry.Count); // the match's fifteen calls and the seat's name
         Assert.Equal(12, registry.Find("SetupStatusPlayer")!.ArgumentTypes.Count);
+        Assert.Equal(new[] { typeof(int), typeof(string) }, registry.Find("HandleSetSeatName")!.ArgumentTypes);
     }
 
     [Fact]
