@@ -10,6 +10,7 @@ public static class CommandDispatcher
         [FourCorners.Commands.AdsShowcaseCommand.Name] = FourCorners.Commands.AdsShowcaseCommand.Run,
         [FourCorners.Commands.SimulateCommand.Name] = FourCorners.Commands.SimulateCommand.Run,
         [FourCorners.Commands.CheckRecordCommand.Name] = FourCorners.Commands.CheckRecordCommand.Run,
+        [FourCorners.Commands.ReplayCommand.Name] = FourCorners.Commands.ReplayCommand.Run,
         ["dice-fairness"] = FourCorners.Commands.DiceFairnessCommand.Run,
     };
 

@@ -9,6 +9,7 @@ Usage:
   fourcorners [options]                 play (opens the window)
   fourcorners simulate [options]        play matches headless and print a summary
   fourcorners check-record FILE         check that a match record is consistent
+  fourcorners replay FILE [--match N]   play a recorded match in the window (Space pauses, right arrow: speed)
   fourcorners dice-fairness [options]   throw the die many times and test it for fairness
 
 Play options:
