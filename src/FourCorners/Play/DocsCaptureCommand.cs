@@ -31,10 +31,12 @@ public static class DocsCaptureCommand
         {
             ["intro"] = Path.Combine(outDir, "match-intro.png"),
             ["choice"] = Path.Combine(outDir, "match-choice-panel.png"),
+            ["choice-clicked"] = Path.Combine(outDir, "match-choice-pawn-clicked.png"),
             ["capture"] = Path.Combine(outDir, "match-capture.png"),
             ["result"] = Path.Combine(outDir, "match-result.png"),
         };
-        float captureAt = -1f, resultAt = -1f;
+        float captureAt = -1f, resultAt = -1f, clickedAt = -1f;
+        System.Numerics.Vector2 clickAt = default;
         int requested = 0;
         using (EngineContext.Enter(engine))
         {
@@ -63,6 +65,7 @@ public static class DocsCaptureCommand
             if (gm == null) return;
             if (wanted.ContainsKey("intro") && now > 1.4f) Take("intro");
             if (wanted.ContainsKey("choice") && gm.extraTurnUI != null && gm.extraTurnUI.activeInHierarchy) { options.EngineFramesPerDraw = 1; Take("choice"); }
+            else if (wanted.ContainsKey("choice-clicked")) ClickAPawn(now);
             if (captureAt >= 0 && wanted.ContainsKey("capture")) { options.EngineFramesPerDraw = 1; if (now >= captureAt) Take("capture"); }
             // The result screen once it has slid in and no full-window ad covers it.
             var centre = new System.Numerics.Vector2(engine.Screen.width / 2f, engine.Screen.height / 2f);
@@ -78,6 +81,27 @@ public static class DocsCaptureCommand
         foreach (var p in host.SavedScreenshots) stdout.WriteLine($"saved {p}");
         foreach (var missing in wanted.Keys) stderr.WriteLine($"{Name}: no picture of the {missing} (the match did not show it).");
         return wanted.Count == 0 && host.SavedScreenshots.Count == requested ? 0 : 1;
+
+        // A later choice among two pawns or more: a click through the pointer on a pawn the panel has not
+        // highlighted, and its picture once it has been selected.
+        void ClickAPawn(float now)
+        {
+            var chooser = engine.FindObjectOfType<PawnPicker>()?.Chooser();
+            var camera = engine.FindObjectOfType<Camera>();
+            if (chooser == null || camera == null) { clickedAt = -1f; return; }
+            options.EngineFramesPerDraw = 1;
+            var movable = chooser.listPlayerCanMovement;
+            if (clickedAt < 0 && movable.Count >= 2)
+            {
+                var pawn = movable[(chooser.idChangePlayer + 1) % movable.Count];
+                if (CameraRay.ToScreen(camera, engine.Screen, pawn.transform.position + new System.Numerics.Vector3(0f, 1f, 0f)) is not { } at) return;
+                clickAt = at;
+                engine.Input.PointerDown(at);
+                clickedAt = now;
+            }
+            else if (clickedAt >= 0 && now < clickedAt + 0.1f) engine.Input.PointerUp(clickAt);
+            else if (clickedAt >= 0 && now > clickedAt + 0.5f) Take("choice-clicked");
+        }
 
         void Take(string key)
         {
