@@ -43,7 +43,8 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
     /// <summary>The banner is showing.</summary>
     public bool BannerShown => banner != null && banner.activeSelf;
 
-    private float searchSeconds;
+    /// <summary>Wall-clock start of the search: it waits for another person, so a fast game clock (--clock-factor) must not shorten it.</summary>
+    private DateTime? searchStartedUtc;
     private bool searched, playHadBegun, frozen, connectTried;
     private int opponentActor;
     private readonly Dictionary<int, float> awaySeconds = new();
@@ -68,7 +69,7 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
         bool inMatch = searched && gm.statusGame is StatusGame.Start or StatusGame.Playing;
         if (!inMatch && gm.statusGame != StatusGame.End)
         {
-            WatchSearch(gm, client, dt);
+            WatchSearch(gm, client);
             return;
         }
         if (!inMatch) return;
@@ -79,15 +80,16 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
 
     // ----- before the match -----
 
-    private void WatchSearch(GameManager gm, INetworkClient client, float dt)
+    private void WatchSearch(GameManager gm, INetworkClient client)
     {
         if (connectTried && client.State == ClientState.Disconnected)
         {
             Fail(gm, "NO CONNECTION", OnlineOutcome.ConnectionFailure(client.LastDisconnectCause, client.LastDisconnectReason));
             return;
         }
-        searchSeconds += dt;
-        if (searchSeconds > searchTimeoutSeconds)
+        var now = engine.Clock.UtcNow;
+        searchStartedUtc ??= now;
+        if ((now - searchStartedUtc.Value).TotalSeconds > searchTimeoutSeconds)
         {
             string text = client.InRoom
                 ? $"Nobody else searched for a {gm.settings.rule} match in {searchTimeoutSeconds:0} seconds."

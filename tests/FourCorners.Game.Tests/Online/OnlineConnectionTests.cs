@@ -77,6 +77,22 @@ public class OnlineConnectionTests
         Assert.Equal(15, Energy(g));
     }
 
+    [Fact]
+    public void A_search_waits_its_time_on_the_wall_clock_when_the_game_clock_runs_fast()
+    {
+        // A search waits for another person, who lives on the wall clock: a game clock at x20 (--clock-factor)
+        // must not end a three-second search after a sixth of a second.
+        const int clockFactor = 20;
+        using var server = OnlineHarness.StartServer(o => { o.MessagesPerSecond *= clockFactor; o.MessageBurst *= clockFactor; });
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        using var g = new OnlineGame(server.Port, seed: 4, autoplay: false, clockFactor: clockFactor);
+        g.In(() => OnlineConnectionWatch.Instance!.searchTimeoutSeconds = 3f);
+        Assert.False(OnlineHarness.Run(() => Watch(g).Ended, 2.0, clockFactor, g), "the search ended after less than 2 wall seconds: " + Watch(g).EndText);
+        Assert.True(OnlineHarness.Run(() => Watch(g).Ended, 20, clockFactor, g), g.Turn());
+        Assert.InRange(wall.Elapsed.TotalSeconds, 3.0, 20);
+        Assert.Equal("NO PLAYER FOUND", Watch(g).EndTitle);
+    }
+
     /// <summary>Two games in a match through the server, played by their automatic players, until each seat has had a turn.</summary>
     private static (OnlineGame a, OnlineGame b) MatchUnderWay(int port, int seed, int clockFactor, Action<Net.Client.NetworkSettings>? tune = null)
     {
