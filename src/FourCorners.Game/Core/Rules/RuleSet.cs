@@ -93,16 +93,10 @@ public abstract class RuleSet
         int departureCount = 0, rank = 0;
         if (from.Tile >= 0)
         {
-            var side = IsLaneStep(from.Step) ? TileSide.Lane : TileSide.Ring;
-            for (int i = 0; i < board.PawnCount; i++)
-            {
-                var q = board.PawnAt(i);
-                if (q.Tile != from.Tile || !BoardState.OnSide(q, side)) continue;
-                departureCount++;
-            }
+            var stack = StackOn(board, from.Tile, IsLaneStep(from.Step) ? TileSide.Lane : TileSide.Ring);
+            departureCount = stack.Count;
             if (departureCount >= 2)
             {
-                var stack = StackOn(board, from.Tile, side);
                 rank = stack.IndexOf(new PawnRef(seat, move.Pawn));
                 for (int i = rank + 1; i < stack.Count; i++) dropping.Add(stack[i]);
             }
