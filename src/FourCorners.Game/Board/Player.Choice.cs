@@ -78,7 +78,7 @@ public sealed partial class Player
         if (gm.conformButton != null)
         {
             gm.conformButton.onClick.RemoveAllListeners();
-            gm.conformButton.onClick.AddListener(ConformStatusExtra);
+            gm.conformButton.onClick.AddListener(ConfirmStatusExtra);
         }
         SoundManager.Instance?.PlayClickRight();
     }
@@ -103,7 +103,7 @@ public sealed partial class Player
     }
 
     /// <summary>Plays the highlighted pawn of the choice (the confirm button, or the countdown's expiry).</summary>
-    public void ConformStatusExtra()
+    public void ConfirmStatusExtra()
     {
         var list = listPlayerCanMovement;
         var gm = GameManager.Instance;

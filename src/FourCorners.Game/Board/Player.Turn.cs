@@ -198,7 +198,7 @@ public sealed partial class Player
         if ((effects & TurnEffects.ChoiceTimedOut) != 0)
         {
             // Nobody chose in time: the highlighted pawn is played and the seat's turn part ends at once.
-            ConformStatusExtra();
+            ConfirmStatusExtra();
             gm.CancelStatusExtra();
         }
         if ((effects & TurnEffects.OpenChoice) != 0) OpenChoicePanel();

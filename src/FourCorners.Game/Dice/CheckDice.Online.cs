@@ -23,7 +23,7 @@ public sealed partial class CheckDice
     {
         var gm = GameManager.Instance;
         dice?.TrackMotionOnline(maxSpeedRead);
-        if (!OnlineMatch.LocalSeatInTurn(gm) || dice == null || dice.statusDice != StatusDice.Roating || dice.rigidBody == null)
+        if (!OnlineMatch.LocalSeatInTurn(gm) || dice == null || dice.statusDice != StatusDice.Rolling || dice.rigidBody == null)
         {
             timeStuck = 0f;
             timeWaitingForMotion = 0f;
@@ -50,7 +50,7 @@ public sealed partial class CheckDice
     {
         var gm = GameManager.Instance;
         if (!OnlineMatch.LocalSeatInTurn(gm)) return;
-        if (dice == null || dice.statusDice != StatusDice.Roating || dice.rigidBody == null || !dice.hasMovedThisThrow) return;
+        if (dice == null || dice.statusDice != StatusDice.Rolling || dice.rigidBody == null || !dice.hasMovedThisThrow) return;
         if (dice.SpeedOnline() < maxSpeedRead) timeCheck += Time.fixedDeltaTime;
         else return;
         if (timeCheck <= timeRead) return;

@@ -45,7 +45,7 @@ public sealed partial class CheckDice : Behaviour
     protected override void FixedUpdate()
     {
         if (OnlineMatch.IsOnline) { FixedUpdateOnline(); return; }
-        if (dice == null || dice.statusDice != StatusDice.Roating || dice.rigidBody == null)
+        if (dice == null || dice.statusDice != StatusDice.Rolling || dice.rigidBody == null)
         {
             timeStuck = 0f;
             return;
@@ -67,7 +67,7 @@ public sealed partial class CheckDice : Behaviour
     protected override void OnTriggerStay(Collider other)
     {
         if (OnlineMatch.IsOnline) { OnTriggerStayOnline(other); return; }
-        if (dice == null || dice.statusDice != StatusDice.Roating || dice.rigidBody == null) return;
+        if (dice == null || dice.statusDice != StatusDice.Rolling || dice.rigidBody == null) return;
         if (dice.rigidBody.velocity.Length() < maxSpeedRead) timeCheck += Time.fixedDeltaTime;
         else return;
         if (timeCheck <= timeRead) return;

@@ -65,7 +65,7 @@ public sealed partial class Dice
         yield return new WaitForSeconds(PushInterval);
         Push(gm);
         // Online the reader's value may already have arrived during the half second; it stands.
-        if (!(OnlineMatch.IsOnline && statusDice == StatusDice.End)) statusDice = StatusDice.Roating;
+        if (!(OnlineMatch.IsOnline && statusDice == StatusDice.End)) statusDice = StatusDice.Rolling;
         throwStartedAt = -1f;
         yield return null;
     }

@@ -28,7 +28,7 @@ public sealed class DieReadout : Behaviour
         if (!playing) { shownSeat = -1; ShowSeatValue(-1, 0); return; }
 
         bool read = dice!.statusDice == StatusDice.End && dice.value >= 1 && dice.value <= 6;
-        bool tumbling = dice.statusDice == StatusDice.Roating || dice.IsThrowUnderway;
+        bool tumbling = dice.statusDice == StatusDice.Rolling || dice.IsThrowUnderway;
         // A read value stands for its seat until that seat's turn is over or it throws again, so a throw
         // that leaves no move (the turn ends at once) can still be seen.
         if (read) { shownSeat = gm!.idTurnPlayer; shownValue = dice.value; }

@@ -8,6 +8,6 @@ public enum StatusPlayer { Nothing = 0, Waiting = 1, Start = 2, InTurn = 3, Extr
 
 public enum TypeTile { Normal = 0, Spike = 1, Pipe = 2, Player = 3, Goal = 4 }
 
-public enum StatusDice { Start = 0, Roating = 1, End = 2 }
+public enum StatusDice { Start = 0, Rolling = 1, End = 2 }
 
 public enum TypeTarget { Nothing = 0, PlayerMainMenu = 1 }

@@ -14,7 +14,7 @@ public class DiceReadingTests
         var bench = new DiceThrowBench(8);
         var body = DiceFixture.Float(bench, new Vector3(-1f, 0.52f, 0), Quaternion.Identity);
         bench.dice.value = value;
-        bench.dice.statusDice = StatusDice.Roating;
+        bench.dice.statusDice = StatusDice.Rolling;
         bench.checkDice.timeCheck = 0f;
         return (bench, body);
     }
@@ -31,7 +31,7 @@ public class DiceReadingTests
         body.velocity = new Vector3(0.15f, 0, 0);
         Steps(bench, 20);
         Assert.Equal(0f, bench.checkDice.timeCheck);
-        Assert.Equal(StatusDice.Roating, bench.dice.statusDice);
+        Assert.Equal(StatusDice.Rolling, bench.dice.statusDice);
 
         body.velocity = new Vector3(0.05f, 0, 0);
         Steps(bench, 5);
@@ -40,12 +40,12 @@ public class DiceReadingTests
         body.velocity = new Vector3(0.15f, 0, 0);
         Steps(bench, 10);
         Assert.Equal(5 * Dt, bench.checkDice.timeCheck, 4);
-        Assert.Equal(StatusDice.Roating, bench.dice.statusDice);
+        Assert.Equal(StatusDice.Rolling, bench.dice.statusDice);
 
         // Slow again: the five steps already counted leave only about five more to wait, not eleven.
         body.velocity = new Vector3(0.05f, 0, 0);
         int slow = 0;
-        while (bench.dice.statusDice == StatusDice.Roating && slow < 20) { Steps(bench, 1); slow++; }
+        while (bench.dice.statusDice == StatusDice.Rolling && slow < 20) { Steps(bench, 1); slow++; }
         Assert.Equal(StatusDice.End, bench.dice.statusDice);
         Assert.InRange(slow, 5, 6);
         Assert.Equal(1, bench.dice.value);
@@ -59,11 +59,11 @@ public class DiceReadingTests
         // Tilted 45 degrees about X: faces 1 (+Y) and 4 (-Z) point up alike, and the body's top edge is in the volume too.
         DiceFixture.Float(bench, new Vector3(0, 0.85f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 4f));
         bench.dice.value = 5;
-        bench.dice.statusDice = StatusDice.Roating;
+        bench.dice.statusDice = StatusDice.Rolling;
         bench.checkDice.timeCheck = 0f;
         Steps(bench, 3);
         Assert.Equal(9 * Dt, bench.checkDice.timeCheck, 4);
-        Assert.Equal(StatusDice.Roating, bench.dice.statusDice);
+        Assert.Equal(StatusDice.Rolling, bench.dice.statusDice);
         Steps(bench, 1);
         Assert.Equal(StatusDice.End, bench.dice.statusDice);
         Assert.Equal(1, bench.dice.value);
@@ -89,12 +89,12 @@ public class DiceReadingTests
         volume.center = new Vector3(0, volumeHeight - DiceTrayBuilder.ReadingHeight, 0);
         DiceFixture.Float(bench, new Vector3(0, 1.2f, 0), DiceFixture.CornerUp());
         bench.dice.value = valueBefore;
-        bench.dice.statusDice = StatusDice.Roating;
+        bench.dice.statusDice = StatusDice.Rolling;
         bench.checkDice.timeCheck = 0f;
         bench.checkDice.timeStuck = 0f;
 
         Steps(bench, rethrowStep - 1);
-        Assert.Equal(StatusDice.Roating, bench.dice.statusDice);
+        Assert.Equal(StatusDice.Rolling, bench.dice.statusDice);
         Steps(bench, 1);
         // The re-throw has begun: the status is back to Start and the first push is on its way.
         Assert.Equal(StatusDice.Start, bench.dice.statusDice);
@@ -104,6 +104,6 @@ public class DiceReadingTests
         Steps(bench, 1);
         Assert.True(bench.dice.rigidBody.velocity.Length() > 1f);
         Steps(bench, 25);
-        Assert.Equal(StatusDice.Roating, bench.dice.statusDice);
+        Assert.Equal(StatusDice.Rolling, bench.dice.statusDice);
     }
 }

@@ -41,7 +41,7 @@ public class DiceThrowTests
 
         int frames = 0;
         while (bench.dice.statusDice == StatusDice.Start && frames < 100) { bench.engine.Frame(Dt); frames++; }
-        Assert.Equal(StatusDice.Roating, bench.dice.statusDice);
+        Assert.Equal(StatusDice.Rolling, bench.dice.statusDice);
         Assert.InRange(bench.engine.Time.time - thrownAt, Dice.PushInterval, Dice.PushInterval + Dt + 1e-4f);
         // The second push, with fresh draws, acts over the step after the status change.
         before = body.velocity;
@@ -99,11 +99,11 @@ public class DiceThrowTests
         bench.gameManager.buttonRoll.onClick.Invoke();
         Assert.Equal((0, 1), (stale, scene));
         bench.host.RunSeconds(0.6f);
-        Assert.Equal(StatusDice.Roating, bench.dice.statusDice);
+        Assert.Equal(StatusDice.Rolling, bench.dice.statusDice);
     }
 
     [Theory]
-    [InlineData(StatusDice.Roating)]
+    [InlineData(StatusDice.Rolling)]
     [InlineData(StatusDice.End)]
     public void ThrowRequestedWhileTheDieIsNotReadyDoesNothing(StatusDice status)
     {
@@ -114,7 +114,7 @@ public class DiceThrowTests
         bench.dice.value = 2;
         bench.dice.RotateDice();
         bench.host.RunSeconds(0.7f);
-        // No push, no panel change; a resting die in Roating is simply read.
+        // No push, no panel change; a resting die in Rolling is simply read.
         Assert.True(bench.gameManager.rollDiceUI.activeSelf);
         Assert.True(Vector3.Distance(before, bench.dice.transform.position) < 1e-3f);
         Assert.Equal(StatusDice.End, bench.dice.statusDice);

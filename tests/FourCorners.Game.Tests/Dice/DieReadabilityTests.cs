@@ -72,7 +72,7 @@ public class DieReadabilityTests
         Assert.Single(readout.seatFaces, f => f.gameObject.activeSelf);
 
         // Still there while the seat chooses or moves (the die itself is set back when its turn part ends).
-        Assert.True(host.RunUntil(() => gm.idTurnPlayer != seat || gm.dice.statusDice == StatusDice.Roating || gm.dice.IsThrowUnderway, 60 * 40));
+        Assert.True(host.RunUntil(() => gm.idTurnPlayer != seat || gm.dice.statusDice == StatusDice.Rolling || gm.dice.IsThrowUnderway, 60 * 40));
         host.RunFrames(1);
         Assert.False(face.gameObject.activeSelf);
     }

@@ -151,7 +151,7 @@ public class OnlineRemoteCallTests
     [InlineData(-1, true, StatusDice.Start)]
     [InlineData(2, false, StatusDice.Start)]
     [InlineData(2, true, StatusDice.End)]
-    [InlineData(1, true, StatusDice.Roating)]
+    [InlineData(1, true, StatusDice.Rolling)]
     public void SetStatusDiceActsOnlyOnItsOwnDieWithATypeFromZeroToTwo(int type, bool ownViewId, StatusDice expected)
     {
         var f = Started();

@@ -113,7 +113,7 @@ public class OnlineTurnSyncTests
             f.gm.dice.RotateDiceOnline();
         });
         f.Seconds(0.6f);
-        Assert.Equal(StatusDice.Roating, f.gm.dice.statusDice);
+        Assert.Equal(StatusDice.Rolling, f.gm.dice.statusDice);
         Assert.True(f.gm.dice.hasMovedThisThrow);
     }
 
