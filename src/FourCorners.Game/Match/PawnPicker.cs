@@ -68,7 +68,7 @@ public sealed class PawnPicker : Behaviour
     private void Play(Player chooser)
     {
         clicked = null;
-        chooser.ConformStatusExtra();
+        chooser.ConfirmStatusExtra();
     }
 
     // The nearest board pawn along the ray (any seat's: a pawn in front hides the one behind it).
