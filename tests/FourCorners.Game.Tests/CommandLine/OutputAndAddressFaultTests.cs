@@ -1,3 +1,4 @@
+#nullable enable
 namespace FourCorners.Game.Tests.CommandLine;
 
 /// <summary>

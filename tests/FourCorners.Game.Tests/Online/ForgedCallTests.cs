@@ -1,3 +1,4 @@
+#nullable enable
 using FourCorners.Engine.Network;
 using FourCorners.Game;
 using FourCorners.Net.Server;
@@ -36,7 +37,7 @@ public sealed class ForgedCallTests
 
         public RemoteCallAuthority AuthorityOf(OnlineGame g) => RemoteCallCatalogue.AuthorityOf(g.client.RemoteCalls);
         public int ViewOf(OnlineGame g, int table, int pawn) => g.In(() => g.gm.listTable[table].listPlayer[pawn].ViewId);
-        public int DieView => a.In(() => a.gm.dice.GetComponent<NetworkView>().viewId);
+        public int DieView => a.In(() => a.gm.dice.GetComponent<NetworkView>()!.viewId);
         public int TableView(int table) => a.In(() => a.gm.listTable[table].ViewId);
 
         public void Dispose() { b.Dispose(); a.Dispose(); server.Dispose(); }
@@ -80,6 +81,7 @@ public sealed class ForgedCallTests
             (GameplayOnlineScene.GameManagerViewId, "DisableAllPointMove", new object[0]),
             (m.TableView(0), "HandleSetupPlayer", new object[] { m.TableView(0), bPawn, 0, 0 }),
             (m.TableView(0), "HandleSetupMainPlayer", new object[] { m.TableView(0), bController, 0, 3 }),
+            (m.TableView(0), "HandleSetSeatName", new object[] { m.TableView(0), "Mallory" }), // the other seat's name
             (bPawn, "MoveToTile", new object[] { bPawn, 99 }),      // its own pawn, off the board
         };
         foreach (var (view, call, args) in forgedAtServer.Concat(forgedAtReceiver)) b.client.SendUncheckedRpc(view, call, false, args);
@@ -94,6 +96,7 @@ public sealed class ForgedCallTests
         Assert.Equal(dieValueBefore, a.In(() => a.gm.dice.value));
         Assert.Equal(0, a.gm.idTurnPlayer);
         Assert.Equal(boardBefore, a.Board());
+        Assert.NotEqual("Mallory", a.In(() => a.gm.listTable[0].seatName));
         Assert.Single(a.log, l => l.Contains($"Refused \"") && l.Contains($"from actor {forger}"));
 
         // The match goes on: more turns, both boards alike at every settled point, nobody disconnected.
