@@ -128,7 +128,7 @@ public sealed partial class GameManager
         if (background != null && seat.idTurnPlayer >= 0 && seat.idTurnPlayer < listBackgroundPlayerResult.Count)
             background.sprite = listBackgroundPlayerResult[seat.idTurnPlayer];
         var name = Child(t, 3)?.GetComponent<UiText>();
-        if (name != null) name.text = SeatNames.Of(this, seat.idTurnPlayer);
+        if (name != null) (name.text, name.ellipsis) = (SeatNames.Of(this, seat.idTurnPlayer), true);
         if (isLocal) yourPosition = p;
         Child(t, 4)?.SetActive(isLocal);
     }

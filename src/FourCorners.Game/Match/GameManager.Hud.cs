@@ -57,7 +57,7 @@ public sealed partial class GameManager
             statusTurnLabel = statusTurnUI?.GetComponentInChildren<UiText>(true);
         }
         if (statusTurnLabel == null) return;
-        statusTurnLabel.text = SeatNames.Of(this, seat);
+        (statusTurnLabel.text, statusTurnLabel.ellipsis) = (SeatNames.Of(this, seat), true);
         if (seat >= 0 && seat < seatColors.Count) statusTurnLabel.color = seatColors[seat];
     }
 

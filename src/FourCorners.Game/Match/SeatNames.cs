@@ -84,7 +84,9 @@ public sealed class SeatNameLabels : Behaviour
         for (int seat = 0; seat < labels.Count; seat++)
         {
             string name = SeatNames.Of(gm, seat);
-            if (labels[seat] != null && labels[seat].text != name) labels[seat].text = name;
+            if (labels[seat] == null) continue;
+            labels[seat].ellipsis = true; // a name never leaves its row
+            if (labels[seat].text != name) labels[seat].text = name;
         }
     }
 }
