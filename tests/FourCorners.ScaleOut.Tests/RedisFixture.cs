@@ -33,13 +33,18 @@ public sealed class RedisFixture : IDisposable
     /// <summary>Starts the server (again) on the same port and waits until it answers.</summary>
     public void Start()
     {
-        process = Process.Start(new ProcessStartInfo(Binary!)
+        // Started through a small shell that stops the server when this test process goes, however it
+        // ends (a test run killed by a time-out leaves no redis-server behind).
+        var watch = $"\"$0\" --port {Port} --bind 127.0.0.1 --dir \"$1\" --save '' --appendonly no --protected-mode yes & r=$!; " +
+                    $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $r 2>/dev/null; do sleep 1; done; kill $r 2>/dev/null; wait $r; kill -0 {Environment.ProcessId} 2>/dev/null || rm -rf \"$1\"";
+        var info = new ProcessStartInfo("/bin/sh")
         {
-            ArgumentList = { "--port", Port.ToString(), "--bind", "127.0.0.1", "--dir", directory, "--save", "", "--appendonly", "no", "--protected-mode", "yes" },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-        })!;
+        };
+        foreach (var a in new[] { "-c", watch, Binary!, directory }) info.ArgumentList.Add(a);
+        process = Process.Start(info)!;
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
@@ -62,7 +67,7 @@ public sealed class RedisFixture : IDisposable
     public void Kill()
     {
         if (process == null) return;
-        try { process.Kill(); process.WaitForExit(5000); } catch (InvalidOperationException) { }
+        try { process.Kill(entireProcessTree: true); process.WaitForExit(5000); } catch (InvalidOperationException) { }
         process.Dispose();
         process = null;
     }
