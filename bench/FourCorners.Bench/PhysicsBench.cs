@@ -32,7 +32,7 @@ public static class PhysicsBench
                 tumbling.Add(sw.Elapsed.TotalMicroseconds);
             }
             // A seat's turn goes on for a while after the read: the die lies still and falls asleep.
-            for (int k = 0; k < 20 && !bench.dice.rigidBody.IsSleeping(); k++) bench.engine.Frame(dt);
+            for (int k = 0; k < 20 && !bench.dice.rigidBody!.IsSleeping(); k++) bench.engine.Frame(dt);
             for (int k = 0; k < 20; k++)
             {
                 sw.Restart();

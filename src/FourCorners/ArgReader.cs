@@ -32,7 +32,8 @@ public sealed class ArgReader
         return values;
     }
 
-    public string String(string name, string fallback = null)
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(fallback))]
+    public string? String(string name, string? fallback = null)
     {
         var all = All(name);
         if (all.Count > 1) throw new UsageException($"{name} was given more than once.");
@@ -59,7 +60,8 @@ public sealed class ArgReader
         return v;
     }
 
-    public string Choice(string name, string fallback, params string[] choices)
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(fallback))]
+    public string? Choice(string name, string? fallback, params string[] choices)
     {
         var s = String(name);
         if (s == null) return fallback;
@@ -68,7 +70,7 @@ public sealed class ArgReader
     }
 
     /// <summary>The first argument not taken yet that is not an option; call it after the options are read.</summary>
-    public string Positional()
+    public string? Positional()
     {
         for (int i = 0; i < args.Count; i++)
             if (!used.Contains(i) && !args[i].StartsWith("--")) { used.Add(i); return args[i]; }

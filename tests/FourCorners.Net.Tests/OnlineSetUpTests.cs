@@ -33,7 +33,7 @@ public class OnlineSetUpTests
         }
         Assert.Same(a.gm.listTable[0].listPlayer[4], a.gm.mainPlayer);
         Assert.Same(b.gm.listTable[2].listPlayer[4], b.gm.mainPlayer);
-        Assert.True(a.gm.mainPlayer.isMainPlayer && b.gm.mainPlayer.isMainPlayer);
+        Assert.True(a.gm.mainPlayer!.isMainPlayer && b.gm.mainPlayer!.isMainPlayer);
         Assert.False(a.gm.listTable[2].listPlayer[4].isMainPlayer);
         Assert.Equal("ZandorTypeGamePVPRuleVietnamSizeRoom2", b.engine.Store.GetString("ModeGame2"));
     }

@@ -31,17 +31,17 @@ public sealed class FriendMatchTests
         // The friend has chosen the other rule in its menu: it plays the host's.
         using var friend = new OnlineGame(set[2].Port, 42, "Vietnam", skin: 5, clockFactor: clockFactor, beforeScene: e =>
             Assert.Null(FriendRoom.Of(e).AskJoin(code.ToLowerInvariant())));
-        Assert.True(OnlineHarness.Run(() => host.gm.statusGame != StatusGame.SearchingForPlayer && friend.gm.statusGame != StatusGame.SearchingForPlayer, 30, clockFactor, host, friend),
+        Assert.True(OnlineHarness.Run(() => host.gm!.statusGame != StatusGame.SearchingForPlayer && friend.gm!.statusGame != StatusGame.SearchingForPlayer, 30, clockFactor, host, friend),
             "the friends did not meet: " + host.Turn() + " / " + friend.Turn());
         Assert.Equal(1, friend.client.HandOvers);
         Assert.Equal(host.client.CurrentRoom!.Name, friend.client.CurrentRoom!.Name);
         Assert.Equal("International", friend.engine.Store.GetString("Rule"));
         Assert.Equal(2, set[0].Server.Stats.Clients);
 
-        Assert.True(OnlineHarness.Run(() => host.gm.resultUI.activeSelf && friend.gm.resultUI.activeSelf, 300, clockFactor, host, friend),
+        Assert.True(OnlineHarness.Run(() => host.gm!.resultUI!.activeSelf && friend.gm!.resultUI!.activeSelf, 300, clockFactor, host, friend),
             "the match did not finish: " + host.Turn() + " / " + friend.Turn());
         Assert.Equal(host.Board(), friend.Board());
-        int winnerSeat = host.In(() => host.gm.RankSeats()[0].idTurnPlayer);
+        int winnerSeat = host.In(() => host.gm!.RankSeats()[0].idTurnPlayer);
         var (winner, loser) = winnerSeat == 0 ? (host, friend) : (friend, host);
         // Paid as any online match; no rating moves between friends.
         Assert.Equal(500, winner.engine.Store.GetInt("Gold"));

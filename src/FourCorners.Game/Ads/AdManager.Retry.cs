@@ -1,4 +1,3 @@
-#nullable enable
 namespace FourCorners.Game;
 
 /// <summary>Where the rewarded video stands, for the buttons that need one and for the shop's line.</summary>

@@ -10,7 +10,7 @@ namespace FourCorners.Game;
 /// </summary>
 public sealed partial class AdManager : Behaviour, IMenuAdService
 {
-    public static AdManager Instance
+    public static AdManager? Instance
     {
         get => Singleton<AdManager>.Instance;
         set => Singleton<AdManager>.Instance = value;
@@ -21,9 +21,9 @@ public sealed partial class AdManager : Behaviour, IMenuAdService
     public string rewardedAdUnitId = AdsConfig.RewardedAdUnitId;
 
     // One of each per engine: the manager is a singleton, so these play the part of shared fields.
-    public IBannerView m_BannerView;
-    public IInterstitialAd m_InterstitialAd;
-    public IRewardedAd m_RewardBasedVideoAd;
+    public IBannerView? m_BannerView;
+    public IInterstitialAd? m_InterstitialAd;
+    public IRewardedAd? m_RewardBasedVideoAd;
 
     /// <summary>True while a rewarded video is on screen or the application is paused.</summary>
     public bool isPaused;
@@ -86,8 +86,8 @@ public sealed partial class AdManager : Behaviour, IMenuAdService
         m_BannerView.LoadAd(CreateRequest());
     }
 
-    private void HandleOnAdLoadedBanner(object sender, EventArgs e) => m_BannerView?.Show();
-    private void HandleOnAdFailedToLoadBanner(object sender, AdFailedToLoadEventArgs e) => Log.Debug("Banner failed to load: " + e.Message);
+    private void HandleOnAdLoadedBanner(object? sender, EventArgs e) => m_BannerView?.Show();
+    private void HandleOnAdFailedToLoadBanner(object? sender, AdFailedToLoadEventArgs e) => Log.Debug("Banner failed to load: " + e.Message);
 
     public void ShowBannerAdObject() => m_BannerView?.Show();
     public void HideBannerAdObject() => m_BannerView?.Hide();
@@ -113,10 +113,10 @@ public sealed partial class AdManager : Behaviour, IMenuAdService
         m_InterstitialAd.LoadAd(CreateRequest());
     }
 
-    private void HandleOnAdLoadedInterstitial(object sender, EventArgs e) => Session.InterstitialLoaded = true;
-    private void HandleOnAdOpeningInterstitial(object sender, EventArgs e) { }
-    private void HandleOnAdFailedToLoadInterstitial(object sender, AdFailedToLoadEventArgs e) => Session.InterstitialLoaded = false;
-    private void HandleOnAdClosedInterstitial(object sender, EventArgs e) => isPaused = false;
+    private void HandleOnAdLoadedInterstitial(object? sender, EventArgs e) => Session.InterstitialLoaded = true;
+    private void HandleOnAdOpeningInterstitial(object? sender, EventArgs e) { }
+    private void HandleOnAdFailedToLoadInterstitial(object? sender, AdFailedToLoadEventArgs e) => Session.InterstitialLoaded = false;
+    private void HandleOnAdClosedInterstitial(object? sender, EventArgs e) => isPaused = false;
 
     /// <summary>
     /// Shows the loaded interstitial when at least <see cref="maxTime"/> minutes of wall-clock time have
@@ -165,14 +165,14 @@ public sealed partial class AdManager : Behaviour, IMenuAdService
         Session.RewardedVideoLoaded = false;
     }
 
-    private void HandleRewardBasedVideoLoaded(object sender, EventArgs e)
+    private void HandleRewardBasedVideoLoaded(object? sender, EventArgs e)
     {
         Session.RewardedVideoLoaded = true;
         isPaused = false;
         RewardLoadSucceeded();
     }
 
-    private void HandleRewardBasedVideoFailedToLoad(object sender, AdFailedToLoadEventArgs e)
+    private void HandleRewardBasedVideoFailedToLoad(object? sender, AdFailedToLoadEventArgs e)
     {
         isPaused = false;
         Session.RewardedVideoLoaded = false;
@@ -180,9 +180,9 @@ public sealed partial class AdManager : Behaviour, IMenuAdService
         ScheduleRewardRetry();
     }
 
-    private void HandleRewardBasedVideoOpened(object sender, EventArgs e) => isPaused = true;
+    private void HandleRewardBasedVideoOpened(object? sender, EventArgs e) => isPaused = true;
 
-    private void HandleRewardBasedVideoClosed(object sender, EventArgs e)
+    private void HandleRewardBasedVideoClosed(object? sender, EventArgs e)
     {
         isPaused = false;
         Session.VideoRewardEarned = false;
@@ -190,7 +190,7 @@ public sealed partial class AdManager : Behaviour, IMenuAdService
         RequestRewardAdNormal();
     }
 
-    private void HandleRewardBasedVideoRewarded(object sender, Reward reward)
+    private void HandleRewardBasedVideoRewarded(object? sender, Reward reward)
     {
         isPaused = false;
         Session.VideoRewardEarned = true;

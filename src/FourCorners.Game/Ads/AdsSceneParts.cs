@@ -24,7 +24,7 @@ public static class AdsSceneParts
     /// page and a close button. It leaves the rest of the menu usable (first-run name entry, Play), so it
     /// never stands between the player and the game. Its <see cref="PopupAds"/> holds every promoted game.
     /// </summary>
-    public static PopupAds BuildPopup(Transform parent, IReadOnlyList<Texture> covers = null)
+    public static PopupAds BuildPopup(Transform parent, IReadOnlyList<Texture>? covers = null)
     {
         covers ??= PromotedGames.CreateCovers();
         var root = UiFactory.Rect("PopupAds", parent, 0.5f, 1f, 0, -130, 600, 84);
@@ -50,8 +50,8 @@ public static class AdsSceneParts
     /// The menu's more-games panel: every promoted game as a cover button that calls
     /// <paramref name="linkToGooglePlay"/> with its index, and a close button. Starts hidden.
     /// </summary>
-    public static GameObject BuildMoreGamesPanel(Transform parent, Action<int> linkToGooglePlay, Action close = null,
-        IReadOnlyList<Texture> covers = null)
+    public static GameObject BuildMoreGamesPanel(Transform parent, Action<int> linkToGooglePlay, Action? close = null,
+        IReadOnlyList<Texture>? covers = null)
     {
         covers ??= PromotedGames.CreateCovers();
         var panel = UiFactory.Stretch("PanelMoreGame", parent);
@@ -87,7 +87,7 @@ public static class AdsSceneParts
     private static UiButton Button(Transform parent, string name, string caption, float x, float y, float width, Color color, Action onClick) =>
         Button(parent, name, caption, x, y, width, 58, color, onClick);
 
-    private static UiButton Button(Transform parent, string name, string caption, float x, float y, float width, float height, Color color, Action onClick)
+    private static UiButton Button(Transform parent, string name, string caption, float x, float y, float width, float height, Color color, Action? onClick)
     {
         var go = UiFactory.Rect(name, parent, 0.5f, 0.5f, x, y, width, height);
         var image = UiFactory.Image(go, color, 12f);

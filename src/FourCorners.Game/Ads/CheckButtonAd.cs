@@ -11,25 +11,25 @@ public sealed class CheckButtonAd : Behaviour
     public const string ReasonLoading = "LOADING A VIDEO...";
     public const string ReasonUnavailable = "NO VIDEO RIGHT NOW";
 
-    public UiButton button;
-    public UiImage statusRewardAd;
+    public UiButton? button;
+    public UiImage? statusRewardAd;
     public Color redColor = new(0.92f, 0.34f, 0.34f);
     public Color greenColor = new(0.15f, 0.68f, 0.38f);
     public float time;
 
     /// <summary>Optional label that names why the button is off; empty while a video is ready.</summary>
-    public UiText reasonText;
+    public UiText? reasonText;
 
     /// <summary>
     /// What the button needs besides a video (a skin that can be tried, a bonus not yet paid); while it is
     /// false the button stays off and no reason is shown, since a video would not help.
     /// </summary>
-    public Func<bool> alsoRequired;
+    public Func<bool>? alsoRequired;
 
     protected override void Awake() => button ??= GetComponent<UiButton>();
 
     /// <summary>Puts the behaviour on a video button, with its reason label at <paramref name="offset"/> from the button's centre.</summary>
-    public static CheckButtonAd Attach(UiButton button, System.Numerics.Vector2 offset, Func<bool> alsoRequired = null)
+    public static CheckButtonAd Attach(UiButton button, System.Numerics.Vector2 offset, Func<bool>? alsoRequired = null)
     {
         var check = button.gameObject.AddComponent<CheckButtonAd>();
         check.button = button;

@@ -12,9 +12,9 @@ public sealed class PopupAds : Behaviour
     public List<string> listNameGame = new();
     /// <summary>Store link of game i at index i.</summary>
     public List<string> listLinkGame = new();
-    public UiImage coverImage;
-    public UiText nameGameText;
-    public UiButton buttonLinkToGooglePlay;
+    public UiImage? coverImage;
+    public UiText? nameGameText;
+    public UiButton? buttonLinkToGooglePlay;
 
     /// <summary>The game shown this time, or -1.</summary>
     public int shownIdGame { get; private set; } = -1;

@@ -29,12 +29,12 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Real seconds on the result screen before pressing its continue button; negative: stay.</summary>
     public float continueAfterResult = -1f;
 
-    private Random random;
+    private Random random = null!; // filled when the object is built, before any use
     private bool rollOpen, choiceOpen, rollIdle, choiceIdle, speedDone;
     private int speedTries;
-    private GameManager match;
+    private GameManager match = null!; // filled when the object is built, before any use
     private float wait;
-    private readonly Queue<Func<GameManager, UiButton>> plan = new();
+    private readonly Queue<Func<GameManager, UiButton?>> plan = new();
 
     /// <summary>Buttons pressed so far, by name (tests and the simulator read it).</summary>
     public int presses { get; private set; }
@@ -82,8 +82,8 @@ public sealed class AutoPlayer : Behaviour
             Press(gm.speedTimeUI?.GetComponent<UiButton>());
         }
 
-        bool rollNow = IsOpen(gm.rollDiceUI) && PersonInTurn(gm);
-        bool choiceNow = IsOpen(gm.extraTurnUI) && PersonInTurn(gm);
+        bool rollNow = IsOpen(gm.rollDiceUI!) && PersonInTurn(gm);
+        bool choiceNow = IsOpen(gm.extraTurnUI!) && PersonInTurn(gm);
 
         if (rollNow && !rollOpen)
         {
@@ -152,7 +152,7 @@ public sealed class AutoPlayer : Behaviour
         return true;
     }
 
-    private bool Press(UiButton button)
+    private bool Press(UiButton? button)
     {
         if (button == null || !engine.Ui.Press(button)) return false;
         presses++;

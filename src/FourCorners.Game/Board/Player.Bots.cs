@@ -56,7 +56,7 @@ public sealed partial class Player
                 pawn.StartCoroutine(pawn.HandleMoveToTile2(choice.Target, false));
                 break;
             case BotActionKind.Launch:
-                table.LaunchPlayer();
+                table!.LaunchPlayer();
                 break;
             default:
                 statusPlayer = StatusPlayer.End;

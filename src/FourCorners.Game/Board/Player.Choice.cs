@@ -25,7 +25,7 @@ public sealed partial class Player
             {
                 var seatTable = table;
                 gm.launchButton.onClick.RemoveAllListeners();
-                gm.launchButton.onClick.AddListener(() => seatTable.LaunchPlayer());
+                gm.launchButton.onClick.AddListener(() => seatTable!.LaunchPlayer());
             }
         }
 
@@ -71,7 +71,7 @@ public sealed partial class Player
         gm.ShowChoicePawnName(chosen);
 
         int v = gm.dice != null ? gm.dice.value : 0;
-        var (target, isTileGoal) = Rules.MarkerOf(chosen.table.idTable, chosen.Place, v);
+        var (target, isTileGoal) = Rules.MarkerOf(chosen.table!.idTable, chosen.Place, v);
         if (online) ShowPointMove2Online_RPC(target, isTileGoal);
         else ShowPointMove2(target, isTileGoal);
 

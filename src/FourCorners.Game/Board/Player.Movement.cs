@@ -18,7 +18,7 @@ public sealed partial class Player
     private const float VictimHomeYaw = 201.3f;
 
     /// <summary>The seat's controller pawn (entry 4 of the table's list).</summary>
-    public Player Controller => table != null && table.listPlayer.Count > 4 ? table.listPlayer[4] : null;
+    public Player? Controller => table != null && table.listPlayer.Count > 4 ? table.listPlayer[4] : null;
 
     public void MoveToStartTile(int idTile) => StartCoroutine(HandleMoveToTile2(idTile, true));
 
@@ -48,7 +48,7 @@ public sealed partial class Player
         isMoving = true;
         try
         {
-            var routine = ShowMove(gm, board, outcome, controller, thrown);
+            var routine = ShowMove(gm!, board, outcome, controller!, thrown);
             while (routine.MoveNext()) yield return routine.Current;
         }
         finally
@@ -66,7 +66,7 @@ public sealed partial class Player
         var pace = MatchPace.Of(engine);
         float riseSeconds = pace.Animation(RiseSeconds), glideSeconds = pace.Animation(GlideSeconds);
         float descentSeconds = pace.Animation(DescentSeconds), homeSeconds = pace.Animation(HomeSeconds);
-        int corner = table.idTable;
+        int corner = table!.idTable;
 
         // 2. Preparation.
         Vector3 start = transform.position;
@@ -110,7 +110,7 @@ public sealed partial class Player
         {
             currentIdTile = pathStep.Tile;
             countStepGame = pathStep.Step;
-            InfoTile tile;
+            InfoTile? tile;
             if (!pathStep.InLane) tile = RingTile(currentIdTile);
             else
             {
@@ -168,7 +168,7 @@ public sealed partial class Player
                 v.isLaunched = false;
                 v.currentIdTile = -1;
                 v.countStepGame = 0;
-                var home = v.table.listPositionPlayer.Count > v.idPlayer ? v.table.listPositionPlayer[v.idPlayer].position : v.transform.position;
+                var home = v.table!.listPositionPlayer.Count > v.idPlayer ? v.table.listPositionPlayer[v.idPlayer].position : v.transform.position;
                 homeward.Add((v, home - new Vector3(0, 4f, 0), home));
             }
             for (float timer = 0f; timer <= homeSeconds; timer += step)
@@ -198,14 +198,14 @@ public sealed partial class Player
         if (table.countGoal == 4 && gm != null) gm.statusGame = StatusGame.End;
     }
 
-    private InfoTile RingTile(int id)
+    private InfoTile? RingTile(int id)
     {
         var tiles = GameManager.Instance?.listTiles;
         if (tiles == null || id < 0 || id >= tiles.childCount) return null;
         return tiles.GetChild(id).GetComponent<InfoTile>();
     }
 
-    private InfoTile LaneTile(int child)
+    private InfoTile? LaneTile(int child)
     {
         var lane = table?.listTilesGoal;
         if (lane == null || child < 0 || child >= lane.childCount) return null;

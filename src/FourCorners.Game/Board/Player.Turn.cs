@@ -60,7 +60,7 @@ public sealed partial class Player
         }
     }
 
-    private Animator TotemAnimator()
+    private Animator? TotemAnimator()
     {
         var totem = table?.totem;
         if (totem == null || totem.transform.childCount <= 4) return null;
@@ -113,7 +113,7 @@ public sealed partial class Player
             while (AnyPawnMoving()) yield return null;
 
         turn.IntroOver();
-        bool personHere = OnlineMatch.IsOnline ? OnlineMatch.LocalSeatInTurn(gm) : !isAI;
+        bool personHere = OnlineMatch.IsOnline ? OnlineMatch.LocalSeatInTurn(gm!) : !isAI;
         if (personHere && gm != null)
         {
             gm.statusTurnUI?.SetActive(false);

@@ -11,7 +11,7 @@ public sealed partial class Player : Behaviour
 {
     public bool isMainPlayer;
     public bool isAI;
-    public Table table;
+    public Table? table;
     public int idPlayer;
     public int idTurnPlayer;
     public int idSkin;
@@ -19,12 +19,12 @@ public sealed partial class Player : Behaviour
     public bool isLaunched;
     public bool isInTileGoal;
     /// <summary>The pawn model's animation controller (on the first child).</summary>
-    public Animator animator;
+    public Animator? animator;
     public int currentIdTile = -1;
     /// <summary>The turn highlight's animation controller (on the parent of yourTurnGO).</summary>
-    public Animator animatorYourTurn;
-    public GameObject yourTurnGO;
-    public GameObject extraTurnGO;
+    public Animator? animatorYourTurn;
+    public GameObject? yourTurnGO;
+    public GameObject? extraTurnGO;
     /// <summary>Controller pawn: the seat's turn; a board pawn only keeps its Goal status in it.</summary>
     internal readonly SeatTurn turn = new();
     public StatusPlayer statusPlayer { get => turn.Status; set => turn.Status = value; }

@@ -8,7 +8,7 @@ namespace FourCorners.Game;
 /// </summary>
 public sealed partial class CheckDice : Behaviour
 {
-    public Dice dice;
+    public Dice? dice;
     /// <summary>Physics time during which the die was slow enough to be read (shared by every collider inside).</summary>
     public float timeCheck;
 
@@ -92,7 +92,7 @@ public sealed partial class CheckDice : Behaviour
     {
         timeCheck = 0f;
         timeStuck = 0f;
-        dice.statusDice = StatusDice.Start;
+        dice!.statusDice = StatusDice.Start;
         dice.RotateDice();
     }
 }

@@ -14,7 +14,7 @@ public sealed partial class Dice
         // The seat in turn asks only with its die ready. On the other client the die may still be marked
         // read from the last throw (its news came late); that must not swallow this throw, least of all on
         // the master client, whose die is the one that really rolls.
-        if (statusDice == StatusDice.End && !OnlineMatch.LocalSeatInTurn(GameManager.Instance)) statusDice = StatusDice.Start;
+        if (statusDice == StatusDice.End && !OnlineMatch.LocalSeatInTurn(GameManager.Instance!)) statusDice = StatusDice.Start;
         isThrowPlayed = false;
         OnThrowRequestedOnline();
         StartCoroutine(HandleRotateDice());

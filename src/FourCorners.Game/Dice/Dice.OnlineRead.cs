@@ -11,7 +11,7 @@ public sealed partial class Dice
 
     private void RotateDiceRequestOnline()
     {
-        if (OnlineMatch.LocalSeatInTurn(GameManager.Instance)) RotateDiceOnline_RPC();
+        if (OnlineMatch.LocalSeatInTurn(GameManager.Instance!)) RotateDiceOnline_RPC();
     }
 
     /// <summary>

@@ -8,7 +8,7 @@ namespace FourCorners.Game;
 public sealed partial class Dice
 {
     /// <summary>The die's rigid body, on the same object.</summary>
-    public RigidBody rigidBody;
+    public RigidBody? rigidBody;
 
     /// <summary>Seconds between the two pushes of a throw.</summary>
     public const float PushInterval = 0.5f;
@@ -61,9 +61,9 @@ public sealed partial class Dice
         if (gm != null && gm.rollDiceUI != null) gm.rollDiceUI.SetActive(false);
         SoundManager.Instance?.PlayClickRight();
         throwStartedAt = Time.time;
-        Push(gm);
+        Push(gm!);
         yield return new WaitForSeconds(PushInterval);
-        Push(gm);
+        Push(gm!);
         // Online the reader's value may already have arrived during the half second; it stands.
         if (!(OnlineMatch.IsOnline && statusDice == StatusDice.End)) statusDice = StatusDice.Rolling;
         throwStartedAt = -1f;

@@ -12,8 +12,8 @@ public sealed class DiceThrowBench
     public GameEngine engine { get; }
     public HeadlessHost host { get; }
     public GameManager gameManager { get; }
-    public Dice dice { get; }
-    public CheckDice checkDice { get; }
+    public Dice dice { get; } = null!; // filled when the object is built, before any use
+    public CheckDice checkDice { get; } = null!; // filled when the object is built, before any use
 
     /// <summary>Deepest the die's centre got into a wall, the floor or the lid during the throws (contact overlap).</summary>
     public float worstOverlap { get; private set; }
@@ -22,7 +22,7 @@ public sealed class DiceThrowBench
     public int framesOutside { get; private set; }
 
     /// <param name="configure">Adjusts the match controller (strengths, roll panel) before the die starts.</param>
-    public DiceThrowBench(int seed, float frameSeconds = 1f / 60f, Action<GameManager> configure = null)
+    public DiceThrowBench(int seed, float frameSeconds = 1f / 60f, Action<GameManager>? configure = null)
     {
         engine = new GameEngine(new EngineOptions { Seed = seed });
         using var _ = EngineContext.Enter(engine);
@@ -31,8 +31,8 @@ public sealed class DiceThrowBench
         gameManager = gmObject.AddComponent(new GameManager { enabled = false });
         GameManager.Instance = gameManager;
         configure?.Invoke(gameManager);
-        dice = DiceTrayBuilder.Build(null, Vector3.Zero);
-        checkDice = engine.FindObjectOfType<CheckDice>();
+        dice = DiceTrayBuilder.Build(null, Vector3.Zero)!;
+        checkDice = engine.FindObjectOfType<CheckDice>()!;
         host = new HeadlessHost(engine, frameSeconds);
         host.RunFrames(1);
     }

@@ -8,10 +8,10 @@ namespace FourCorners.Game;
 /// </summary>
 public sealed class BackgroundLogo : Behaviour
 {
-    public UiImage background;
-    public UiImage logo;
+    public UiImage? background;
+    public UiImage? logo;
     /// <summary>The game's name under the logo; it fades with the logo.</summary>
-    public UiText title;
+    public UiText? title;
     public float time;
     public float color;
     public string nextScene = "MainMenu";

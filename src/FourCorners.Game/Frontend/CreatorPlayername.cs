@@ -7,7 +7,7 @@ public sealed class CreatorPlayername : Behaviour
 {
     public const int MinLength = 3, MaxLength = 12;
 
-    public UiInputField inputField;
+    public UiInputField? inputField;
 
     // In the first phase of the scene start: the menu hides the panel before the second phase would run,
     // which then waited for the first RENAME press and closed the panel it had just opened.

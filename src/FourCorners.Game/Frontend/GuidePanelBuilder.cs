@@ -1,4 +1,3 @@
-#nullable enable
 using System.Numerics;
 using FourCorners.Engine;
 
@@ -32,7 +31,7 @@ public static class GuidePanelBuilder
         var (panel, box) = MenuUi.ModalPanel(holder.transform, "PanelGuide", new Vector2(1000, 580), "HOW TO PLAY");
         guide.panel = panel;
         // Up and to the left, so the PLAY button can stand where the menu's PLAY is.
-        box.gameObject.GetComponent<UiRect>().anchoredPosition = new Vector2(-130f, 0f);
+        box.gameObject.GetComponent<UiRect>()!.anchoredPosition = new Vector2(-130f, 0f);
         var top = new Vector2(0.5f, 1f);
         for (int i = 0; i < Cards.Length; i++)
         {

@@ -117,7 +117,7 @@ public sealed partial class MainMenu
     private void ShowIdleLook(int s)
     {
         ShowBuyButtons(true);
-        SetInteractable(buttonBuyGold, profile.IsSkinSoldForGold(s));
+        SetInteractable(buttonBuyGold!, profile.IsSkinSoldForGold(s));
         ShowPlates(null);
         SetInteractable(buttonPlay, false);
     }
@@ -137,7 +137,7 @@ public sealed partial class MainMenu
     }
 
     /// <summary>Shows both status plates with the caption, or hides them for null.</summary>
-    private void ShowPlates(string caption)
+    private void ShowPlates(string? caption)
     {
         foreach (var plate in new[] { buttonPurchased1, buttonPurchased2 })
         {

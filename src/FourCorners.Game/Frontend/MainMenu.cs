@@ -9,7 +9,7 @@ namespace FourCorners.Game;
 /// </summary>
 public sealed partial class MainMenu : Behaviour
 {
-    public static MainMenu Instance
+    public static MainMenu? Instance
     {
         get => Singleton<MainMenu>.Instance;
         set => Singleton<MainMenu>.Instance = value;
@@ -25,25 +25,25 @@ public sealed partial class MainMenu : Behaviour
     public const int TrialSeconds = SkinTrial.Seconds;
     public static readonly IReadOnlyList<int> SkinsForGold = new[] { 0, 2, 4, 6, 7, 9, 11, 14 };
 
-    public GameObject panelSetting, panelNamePlayer, panelShop, panelMoreGame, panelRateGame, panelRewardNotice;
-    public UiText eloText, namePlayerText, count1stText, count2ndText, count3rdText, energyText, coinText, diamondText;
-    public UiButton button2Player, button3Player, button4Player;
-    public UiButton buttonBots, buttonFriends;
-    public Texture buttonGraySprite, buttonGreenSprite;
-    public UiButton buttonOnline, buttonOffline;
-    public UiButton buttonVietnamRule, buttonInternationalRule;
-    public GameObject nopOnline, nopOffline;
-    public UiButton buttonPlay;
-    public UiButton buttonTry;
-    public UiText textTryButton;
-    public UiButton buttonBuyDiamond, buttonBuyGold;
-    public UiButton buttonPurchased1, buttonPurchased2;
-    public UiImage bgTranstation;
+    public GameObject? panelSetting, panelNamePlayer, panelShop, panelMoreGame, panelRateGame, panelRewardNotice;
+    public UiText? eloText, namePlayerText, count1stText, count2ndText, count3rdText, energyText, coinText, diamondText;
+    public UiButton button2Player = null!, button3Player = null!, button4Player = null!; // filled when the object is built, before any use
+    public UiButton buttonBots = null!, buttonFriends = null!; // filled when the object is built, before any use
+    public Texture buttonGraySprite = null!, buttonGreenSprite = null!; // filled when the object is built, before any use
+    public UiButton buttonOnline = null!, buttonOffline = null!; // filled when the object is built, before any use
+    public UiButton buttonVietnamRule = null!, buttonInternationalRule = null!; // filled when the object is built, before any use
+    public GameObject? nopOnline, nopOffline;
+    public UiButton buttonPlay = null!; // filled when the object is built, before any use
+    public UiButton buttonTry = null!; // filled when the object is built, before any use
+    public UiText? textTryButton;
+    public UiButton? buttonBuyDiamond, buttonBuyGold;
+    public UiButton buttonPurchased1 = null!, buttonPurchased2 = null!; // filled when the object is built, before any use
+    public UiImage? bgTranstation;
     public float time;
 
     /// <summary>Panel with one label for short messages, such as a match kind that cannot be played yet.</summary>
-    public GameObject panelInfo;
-    public UiText infoText;
+    public GameObject? panelInfo;
+    public UiText? infoText;
 
     /// <summary>The watch-a-video buttons: enabled only while a rewarded video is ready.</summary>
     public List<UiButton> listButtonWatchAd = new();
@@ -57,7 +57,7 @@ public sealed partial class MainMenu : Behaviour
     /// <summary>Set once Play has started the change of scene, so a second press cannot pay again.</summary>
     public bool isLeaving;
 
-    private Profile profile;
+    private Profile profile = null!; // filled when the object is built, before any use
 
     protected override void Awake()
     {
@@ -119,7 +119,7 @@ public sealed partial class MainMenu : Behaviour
         MatchSettings.ReadAndRepair(profile, Log);
     }
 
-    private static IMenuAdService Ads => Singleton<IMenuAdService>.Instance;
+    private static IMenuAdService? Ads => Singleton<IMenuAdService>.Instance;
 
     protected override void Update()
     {

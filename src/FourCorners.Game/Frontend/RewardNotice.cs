@@ -8,13 +8,13 @@ namespace FourCorners.Game;
 /// </summary>
 public sealed class RewardNotice : Behaviour
 {
-    public static RewardNotice Instance
+    public static RewardNotice? Instance
     {
         get => Singleton<RewardNotice>.Instance;
         set => Singleton<RewardNotice>.Instance = value;
     }
 
-    public UiText nameText;
+    public UiText? nameText;
 
     protected override void Awake()
     {

@@ -10,25 +10,25 @@ namespace FourCorners.Game;
 public sealed partial class Setting : Behaviour
 {
     public bool isForSettingPanel = true;
-    public GameObject switchOffSound, switchOnSound;
-    public UiSlider volumeSlider;
-    public UiSlider scaleRenderSlider;
+    public GameObject? switchOffSound, switchOnSound;
+    public UiSlider? volumeSlider;
+    public UiSlider? scaleRenderSlider;
     public List<UiButton> listButtonQuality = new();
     public List<UiButton> listButtonDeco = new();
     public List<UiButton> listButtonWaterEffect = new();
-    public GameObject smallDeco, bigDeco;
-    public GameObject lowWaterEffect, highWaterEffect;
-    public GameObject exitGameButton;
+    public GameObject? smallDeco, bigDeco;
+    public GameObject? lowWaterEffect, highWaterEffect;
+    public GameObject? exitGameButton;
     public bool isReady1 = true;
 
     /// <summary>The panel's visible part, opened by the menu or the pause panel.</summary>
-    public GameObject panel;
+    public GameObject? panel;
 
     /// <summary>Label beside the render slider showing the stored scale as a percentage.</summary>
-    public UiText scaleRenderText;
+    public UiText? scaleRenderText;
 
-    private Profile profile;
-    private RenderSettings render;
+    private Profile profile = null!; // filled when the object is built, before any use
+    private RenderSettings render = null!; // filled when the object is built, before any use
 
     protected override void Awake()
     {

@@ -19,7 +19,7 @@ public static class SettingsPanelBuilder
     /// only) and set the returned setting's smallDeco, bigDeco, lowWaterEffect and highWaterEffect before
     /// the scene starts. Open it with <c>setting.panel.SetActive(true)</c>.
     /// </summary>
-    public static Setting Build(Transform parent, Action onExitGame = null)
+    public static Setting Build(Transform parent, Action? onExitGame = null)
     {
         var holder = new GameObject("Setting", parent);
         holder.AddComponent<UiRect>().Stretch();

@@ -5,7 +5,7 @@ namespace FourCorners.Game;
 /// <summary>A frame-rate label from the smoothed frame time.</summary>
 public sealed class ShowFPS : Behaviour
 {
-    public UiText fpsText;
+    public UiText? fpsText;
     public float deltaTime;
 
     /// <summary>

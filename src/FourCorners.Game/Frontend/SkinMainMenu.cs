@@ -10,16 +10,16 @@ public sealed class SkinMainMenu : Behaviour
 {
     public const int SkinCount = 22;
 
-    public Swipe swipe;
-    public Transform listSkin;
-    public CameraFollow cameraFollow;
+    public Swipe? swipe;
+    public Transform? listSkin;
+    public CameraFollow? cameraFollow;
     public int idHandle;
 
     /// <summary>Label naming the skin on show ("SKIN 8 / 22").</summary>
-    public UiText skinNumberText;
+    public UiText? skinNumberText;
 
     /// <summary>The on-screen arrows; the arrow keys act only while the matching one could be pressed.</summary>
-    public UiButton buttonPrevious, buttonNext;
+    public UiButton buttonPrevious = null!, buttonNext = null!; // filled when the object is built, before any use
 
     protected override void Start()
     {

@@ -5,18 +5,18 @@ namespace FourCorners.Game;
 /// <summary>The interface-sound player: one object that survives scene loads and plays the click.</summary>
 public sealed class SoundManager : Behaviour
 {
-    public static SoundManager Instance
+    public static SoundManager? Instance
     {
         get => Singleton<SoundManager>.Instance;
         set => Singleton<SoundManager>.Instance = value;
     }
 
-    public AudioClip clickRight;
-    public AudioClip clickWrong;
-    public Template soundGunHit, soundJump, soundCoin;
-    private AudioSource audioSource;
+    public AudioClip clickRight = null!; // filled when the object is built, before any use
+    public AudioClip clickWrong = null!; // filled when the object is built, before any use
+    public Template soundGunHit = null!, soundJump = null!, soundCoin = null!; // filled when the object is built, before any use
+    private AudioSource? audioSource;
 
-    public AudioSource Source => audioSource;
+    public AudioSource? Source => audioSource;
 
     protected override void Awake()
     {

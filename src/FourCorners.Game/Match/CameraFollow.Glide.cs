@@ -6,7 +6,7 @@ namespace FourCorners.Game;
 // Owner: match flow. The menu camera's glide to the chosen skin and the end of the match camera's intro.
 public sealed partial class CameraFollow
 {
-    private Transform self;
+    private Transform? self;
 
     protected override void Start() => self = transform;
 

@@ -17,7 +17,7 @@ public sealed partial class GameManager
         SoundManager.Instance?.PlayClickRight();
     }
 
-    private UiText SpeedLabel()
+    private UiText? SpeedLabel()
     {
         if (speedTimeUI == null || speedTimeUI.transform.childCount < 3) return null;
         return speedTimeUI.transform.GetChild(2).GetComponent<UiText>();

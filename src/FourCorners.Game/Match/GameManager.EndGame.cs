@@ -103,13 +103,13 @@ public sealed partial class GameManager
     }
 
     // Child 5 of the result screen holds, under its child 1, the paid-coins line and the bonus-coins line.
-    private (GameObject paid, GameObject bonus) CoinLines()
+    private (GameObject? paid, GameObject? bonus) CoinLines()
     {
-        var holder = Child(Child(resultUI?.transform, 5)?.transform, 1)?.transform;
-        return (Child(holder, 0), Child(holder, 1));
+        var holder = Child((Child((resultUI?.transform)!, 5)?.transform)!, 1)?.transform;
+        return (Child(holder!, 0), Child(holder, 1));
     }
 
-    private static GameObject Child(Transform t, int index) =>
+    private static GameObject? Child(Transform? t, int index) =>
         t != null && index < t.childCount ? t.GetChild(index).gameObject : null;
 
     /// <summary>

@@ -8,7 +8,7 @@ namespace FourCorners.Game;
 public sealed partial class GameManager
 {
     private int shownClockSecond = -1;
-    private UiText statusTurnLabel;
+    private UiText? statusTurnLabel;
     private bool statusTurnLabelLooked;
 
     /// <summary>Whole minutes with at least two digits, a colon, whole seconds with two: 67.4 s reads 01:07.</summary>
@@ -72,7 +72,7 @@ public sealed partial class GameManager
         var rect = listMainMessageUI?.GetComponent<UiRect>();
         if (rect == null) yield break;
         rect.anchoredPosition = new Vector2(0f, 100f);
-        var children = listMainMessageUI.transform;
+        var children = listMainMessageUI!.transform;
         for (int i = 0; i < children.childCount; i++) children.GetChild(i).gameObject.SetActive(i == type);
         if (type == 0 && type < children.childCount) NameTurnStart(children.GetChild(0));
 

@@ -46,7 +46,7 @@ public sealed partial class GameManager
             }
         }
         if (rollDiceUI != null && rollDiceUI.transform.childCount > 1)
-            sliderRollDice = rollDiceUI.transform.GetChild(1).GetComponent<UiSlider>();
+            sliderRollDice = rollDiceUI.transform.GetChild(1).GetComponent<UiSlider>()!;
         countTurn = 1;
         TranstationStartScene(2f);
         PreloadAds();

@@ -17,7 +17,7 @@ public sealed partial class GameManager
     /// <summary>Set while this client sends "NextPlayer" itself, so the receiver knows the call is its own.</summary>
     private bool isSendingNextPlayer;
 
-    private INetworkClient NetworkClient => NetworkClientLocator.Get(engine);
+    private INetworkClient? NetworkClient => NetworkClientLocator.Get(engine);
 
     /// <summary>
     /// "NextPlayer" always comes from the client of the seat in turn. A repeated hand-over can reach the

@@ -1,4 +1,3 @@
-#nullable enable
 namespace FourCorners.Game;
 
 // The choice panel names the highlighted pawn as a pawn of its seat ("RED PAWN 2") in the seat's colour:

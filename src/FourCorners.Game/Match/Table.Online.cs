@@ -8,8 +8,8 @@ namespace FourCorners.Game;
 // on every client by two buffered calls.
 public sealed partial class Table
 {
-    private NetworkView View => GetComponent<NetworkView>();
-    private INetworkClient Client => NetworkClientLocator.Get(engine);
+    private NetworkView? View => GetComponent<NetworkView>();
+    private INetworkClient? Client => NetworkClientLocator.Get(engine);
 
     /// <summary>Spawns the local seat on this table: four pawns on the home spots, the controller pawn parked.</summary>
     public void SpawnPlayerInTableOnlineFor2Players(int idTableValue, int idSkin)
@@ -61,7 +61,7 @@ public sealed partial class Table
         if (pawn == null) return;
         pawn.idPlayer = 4;
         pawn.statusPlayer = StatusPlayer.Waiting;
-        if (pawnView.IsOwnedByLocalClient)
+        if (pawnView!.IsOwnedByLocalClient)
         {
             pawn.isMainPlayer = true;
             var gm = GameManager.Instance;
@@ -70,7 +70,7 @@ public sealed partial class Table
         }
     }
 
-    private Player SetUpPawn(int viewId, int playerViewId, int idTableValue, out NetworkView pawnView)
+    private Player? SetUpPawn(int viewId, int playerViewId, int idTableValue, out NetworkView? pawnView)
     {
         pawnView = null;
         var own = View;
@@ -79,7 +79,7 @@ public sealed partial class Table
         var pawn = pawnView?.GetComponent<Player>();
         if (pawn == null) return null;
         // One client holds a table: a set-up from another for a table already taken is a forged or stale claim.
-        int owner = pawnView.ownerActorNumber;
+        int owner = pawnView!.ownerActorNumber;
         if (listPlayer.Any(p => p != null && p.GetComponent<NetworkView>() is { } v && v.ownerActorNumber != owner))
         {
             Log.Warning($"Set-up of table {idTable} by actor {owner} refused: the table is another player's");

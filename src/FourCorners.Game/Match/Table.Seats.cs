@@ -53,16 +53,16 @@ public sealed partial class Table
         {
             var spot = listPositionPlayer[i];
             var pawn = template.Instantiate(spot.position, spot.rotation).GetComponent<Player>();
-            listPlayer.Add(pawn);
-            pawn.table = this;
+            listPlayer.Add(pawn!);
+            pawn!.table = this;
             pawn.idPlayer = i;
             pawn.idTurnPlayer = seat;
             if (idTableValue != 0 && bots) pawn.isAI = true;
         }
 
         var controller = template.Instantiate(ControllerParking, Quaternion.Identity).GetComponent<Player>();
-        listPlayer.Add(controller);
-        controller.table = this;
+        listPlayer.Add(controller!);
+        controller!.table = this;
         controller.idPlayer = 4;
         controller.idTurnPlayer = seat;
         controller.statusPlayer = StatusPlayer.Waiting;

@@ -9,9 +9,9 @@ public sealed partial class Table : Behaviour
     public List<Transform> listPositionPlayer = new();
     public int startIDTile;
     public List<Player> listPlayer = new();
-    public Transform listTilesGoal;
+    public Transform listTilesGoal = null!; // filled when the object is built, before any use
     public int countGoal;
-    public GameObject totem;
+    public GameObject? totem;
     public int idSkin;
     public int point;
     public bool onceTime = true;

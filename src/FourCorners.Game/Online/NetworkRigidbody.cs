@@ -9,12 +9,12 @@ public sealed class NetworkRigidbody : Behaviour, INetworkObservable
 {
     public bool m_SynchronizeVelocity = true;
     public bool m_SynchronizeAngularVelocity = true;
-    public RigidBody m_Body;
+    public RigidBody? m_Body;
     public Vector3 velocityReceived;
     public Vector3 angularVelocityReceived;
     public float speedLerp1 = 1f;
 
-    private NetworkView view;
+    private NetworkView? view;
 
     private bool Owns => view != null && view.IsMine;
 

@@ -33,9 +33,9 @@ public sealed class NetworkSmoothing : Behaviour, INetworkObservable
     public int countSyncPosition, countSyncRotation;
     public float max;
 
-    private NetworkView view;
+    private NetworkView? view;
 
-    private INetworkClient Client => NetworkClientLocator.Get(engine);
+    private INetworkClient? Client => NetworkClientLocator.Get(engine);
 
     private bool Owns => view != null && view.IsMine;
 
@@ -49,7 +49,7 @@ public sealed class NetworkSmoothing : Behaviour, INetworkObservable
     {
         view = GetComponent<NetworkView>();
         var client = Client;
-        SetRates(client);
+        SetRates(client!);
         khoangCachTeleport = 10f;
         realPos = Position;
         realRot = transform.rotation;
@@ -68,7 +68,7 @@ public sealed class NetworkSmoothing : Behaviour, INetworkObservable
     protected override void FixedUpdate()
     {
         var client = Client;
-        SetRates(client);
+        SetRates(client!);
         if (Owns) return;
         float step = Time.fixedDeltaTime;
 

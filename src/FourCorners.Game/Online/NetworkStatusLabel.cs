@@ -7,7 +7,7 @@ namespace FourCorners.Game;
 /// <summary>Shows the connection state, word by word with animated dots, until the client is in a room.</summary>
 public sealed class NetworkStatusLabel : Behaviour
 {
-    public UiText statusNetworkText;
+    public UiText? statusNetworkText;
 
     private static readonly Regex Capital = new("[A-Z]", RegexOptions.CultureInvariant);
 

@@ -10,7 +10,7 @@ public sealed class OnlineConfig
 {
     public byte version = 1;
 
-    public static OnlineConfig Current
+    public static OnlineConfig? Current
     {
         get => Singleton<OnlineConfig>.Instance;
         set => Singleton<OnlineConfig>.Instance = value;

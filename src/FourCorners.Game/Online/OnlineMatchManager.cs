@@ -12,16 +12,16 @@ namespace FourCorners.Game;
 /// </summary>
 public sealed class OnlineMatchManager : NetworkBehaviour
 {
-    public static OnlineMatchManager Instance
+    public static OnlineMatchManager? Instance
     {
         get => Singleton<OnlineMatchManager>.Instance;
         set => Singleton<OnlineMatchManager>.Instance = value;
     }
 
-    public NetworkView networkView;
+    public NetworkView? networkView;
     public int countPlayer;
     /// <summary>The die template; its name is the one given to the service.</summary>
-    public Template dice;
+    public Template? dice;
     public Vector3 positionDiceSpawn;
     public Vector3 eulerAngleDiceSpawn;
     public float time;
@@ -97,7 +97,7 @@ public sealed class OnlineMatchManager : NetworkBehaviour
         if (seat >= 0)
         {
             table = TableOfSeat(seat, engine.Profile.Seats);
-            client.ClaimSeat(seat);
+            client!.ClaimSeat(seat);
         }
         else table = gm.listPlayer.Count > 0 ? 2 : 0;
         if (table >= 0 && table < gm.listTable.Count && gm.listTable[table] != null)

@@ -12,7 +12,7 @@ public static class RemoteCallCatalogue
     /// Every call of the online match, each checked by one <see cref="RemoteCallAuthority"/> (per client)
     /// against the rule of who may send it before it acts.
     /// </summary>
-    public static RemoteCallAuthority DeclareAll(RemoteCallRegistry registry, INetworkClient client = null)
+    public static RemoteCallAuthority DeclareAll(RemoteCallRegistry registry, INetworkClient? client = null)
     {
         if (registry.Checker is RemoteCallAuthority declared) return declared;
         var authority = new RemoteCallAuthority(client);
@@ -37,7 +37,7 @@ public static class RemoteCallCatalogue
     }
 
     /// <summary>The seat set-up calls (buffered in the room).</summary>
-    public static void DeclareSetUp(RemoteCallRegistry registry, RemoteCallAuthority authority = null)
+    public static void DeclareSetUp(RemoteCallRegistry registry, RemoteCallAuthority? authority = null)
     {
         authority ??= registry.Checker as RemoteCallAuthority ?? new RemoteCallAuthority(null);
         registry.Checker ??= authority;
@@ -47,7 +47,7 @@ public static class RemoteCallCatalogue
     }
 
     /// <summary>The checker of the calls declared on <paramref name="registry"/>, when there is one.</summary>
-    public static RemoteCallAuthority AuthorityOf(RemoteCallRegistry registry) => registry?.Checker as RemoteCallAuthority;
+    public static RemoteCallAuthority? AuthorityOf(RemoteCallRegistry registry) => registry?.Checker as RemoteCallAuthority;
 
     private static void Add<T>(RemoteCallRegistry registry, RemoteCallAuthority authority, RemoteCallRule rule, string name, Type[] types,
         Action<T, object[]> call) where T : Component

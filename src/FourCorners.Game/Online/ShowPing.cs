@@ -6,7 +6,7 @@ namespace FourCorners.Game;
 /// <summary>Shows the round-trip delay to the multiplayer service.</summary>
 public sealed class ShowPing : Behaviour
 {
-    public UiText pingText;
+    public UiText? pingText;
 
     protected override void Start() => pingText = GetComponent<UiText>();
 

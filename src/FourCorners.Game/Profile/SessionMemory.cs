@@ -1,4 +1,3 @@
-#nullable enable
 namespace FourCorners.Game;
 
 /// <summary>What the next rewarded video grants; set by the screen that offers it.</summary>

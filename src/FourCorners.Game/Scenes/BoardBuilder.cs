@@ -7,9 +7,9 @@ namespace FourCorners.Game;
 /// <summary>What <see cref="BoardBuilder.Build"/> made: the references a match controller needs.</summary>
 public sealed class BoardLayout
 {
-    public GameObject root;
+    public GameObject root = null!; // filled when the object is built, before any use
     /// <summary>Parent of the 56 ring tiles; child i is tile i.</summary>
-    public Transform listTiles;
+    public Transform listTiles = null!; // filled when the object is built, before any use
     /// <summary>The four tables, index = idTable.</summary>
     public List<Table> listTable = new();
     /// <summary>The eight safe-tile markers (shown under the "International" rule).</summary>

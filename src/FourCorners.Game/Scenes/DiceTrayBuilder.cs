@@ -44,7 +44,7 @@ public static class DiceTrayBuilder
     public static Vector3 DieStart => new(-InnerWidth / 2f + 1.2f, DieSize / 2f, -InnerDepth / 2f + 1.2f);
 
     /// <summary>Builds the tray with its floor top at <paramref name="position"/> (world), aligned to the world axes the throw uses.</summary>
-    public static Dice Build(Transform parent, Vector3 position, bool withDie = true)
+    public static Dice? Build(Transform? parent, Vector3 position, bool withDie = true)
     {
         var root = new GameObject(TrayName, parent);
         root.transform.position = position;
@@ -75,7 +75,7 @@ public static class DiceTrayBuilder
         return dice;
     }
 
-    internal static Dice BuildDie(Transform tray)
+    internal static Dice BuildDie(Transform? tray)
     {
         var die = new GameObject("Dice", tray);
         die.transform.localPosition = DieStart;
@@ -124,11 +124,11 @@ public static class DiceTrayBuilder
     {
         var wall = Solid(root, name, localFoot + new Vector3(0, WallHeight / 2f, 0), new Vector3(footprint.X, WallHeight, footprint.Z), material, 0.3f, 0.2f);
         var col = wall.GetComponent<BoxCollider>();
-        col.size = new Vector3(footprint.X, LidHeight, footprint.Z);
+        col!.size = new Vector3(footprint.X, LidHeight, footprint.Z);
         col.center = new Vector3(0, (LidHeight - WallHeight) / 2f, 0);
     }
 
-    private static GameObject Solid(GameObject root, string name, Vector3 localCenter, Vector3 size, Material material, float friction, float bounciness)
+    private static GameObject Solid(GameObject root, string name, Vector3 localCenter, Vector3 size, Material? material, float friction, float bounciness)
     {
         var obj = new GameObject(name, root.transform);
         obj.transform.localPosition = localCenter;

@@ -14,7 +14,7 @@ internal static class DiceTrayMeshes
     /// faces are wound counter-clockwise seen from outside. <paramref name="faceCell"/> maps a face
     /// (+X, -X, +Y, -Y, +Z, -Z) to its cell of a 3x2 atlas, or -1 to stretch the whole texture.
     /// </summary>
-    public static Mesh Box(string name, Vector3 size, Func<int, int> faceCell = null)
+    public static Mesh Box(string name, Vector3 size, Func<int, int>? faceCell = null)
     {
         var h = size * 0.5f;
         // Face normal n and the two axes across it, with u x v = n (counter-clockwise seen from outside).

@@ -22,7 +22,7 @@ public static class GameplayOfflineScene
         var scenery = MatchLook.Apply(board);
         gm.listPlayerSpawn = OfflineSceneParts.PawnTemplates();
         var home = board.listTable.Count > 0 ? board.listTable[0].transform.position : new Vector3(0f, 0f, -1f);
-        gm.dice = OfflineSceneParts.BuildDiceTray(null, MatchCamera.TrayPosition(Vector3.Zero, OfflineSceneParts.BoardHalfSize, home));
+        gm.dice = OfflineSceneParts.BuildDiceTray(null, MatchCamera.TrayPosition(Vector3.Zero, OfflineSceneParts.BoardHalfSize, home))!;
 
         int seats = MatchSettings.IsValidSizeRoom(engine.Profile.Seats) ? engine.Profile.Seats : MatchSettings.FirstRunSizeRoom;
         var seatTables = Enumerable.Range(0, 4).Select(seat => SeatLooks.TableOfSeat(seat, seats)).ToList();

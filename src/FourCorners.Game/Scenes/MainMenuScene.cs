@@ -44,7 +44,7 @@ public static class MainMenuScene
         if (AdManager.Instance != null)
         {
             var popup = AdsSceneParts.BuildPopup(panels.transform, covers).GetComponent<UiRect>();
-            popup.anchorMin = popup.anchorMax = new Vector2(0.5f, 0f);
+            popup!.anchorMin = popup.anchorMax = new Vector2(0.5f, 0f);
             popup.anchoredPosition = new Vector2(0f, 56f);
         }
         menu.panelMoreGame = AdsSceneParts.BuildMoreGamesPanel(panels.transform, menu.LinkToGooglePlay, covers: covers);
@@ -68,7 +68,7 @@ public static class MainMenuScene
     {
         var bar = MenuUi.Image(canvas, "ProfileBar", new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(1260, 64), MenuUi.PanelColor, 16);
         // Across the whole width, however wide the canvas is.
-        bar.rect.anchorMin = new Vector2(0f, 1f);
+        bar.rect!.anchorMin = new Vector2(0f, 1f);
         bar.rect.anchorMax = new Vector2(1f, 1f);
         bar.rect.sizeDelta = new Vector2(-20f, 64f);
         var left = new Vector2(0f, 0.5f);

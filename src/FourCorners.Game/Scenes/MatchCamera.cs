@@ -17,7 +17,7 @@ public static class MatchCamera
     /// <paramref name="home"/>, with the board framed inside <paramref name="area"/> (the part of the window
     /// the HUD leaves free; the whole window when null).
     /// </summary>
-    public static CameraFollow Build(Vector3 center, float halfSize, Vector3 home, UiRect area = null)
+    public static CameraFollow Build(Vector3 center, float halfSize, Vector3 home, UiRect? area = null)
     {
         var go = new GameObject("Main Camera");
         var camera = go.AddComponent<Camera>();
@@ -58,7 +58,7 @@ public static class MatchCamera
         animator.AddState(clip, isDefault: true);
         // Stand at the flight's first view, so a camera whose intro waits (online, while searching) already
         // shows the board from above.
-        clip.sample(go, 0f);
+        clip.sample!(go, 0f);
         return follow;
     }
 

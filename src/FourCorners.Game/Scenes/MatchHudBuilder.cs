@@ -11,8 +11,8 @@ namespace FourCorners.Game;
 public static class MatchHudBuilder
 {
     /// <param name="seatTables">The table of each seat (its colour and shape mark); seat n at table n when not given.</param>
-    public static UiCanvas Build(GameManager gm, IReadOnlyList<Color> seatColors, IReadOnlyList<Texture> portraits, SceneryObjects scenery = null,
-        IReadOnlyList<int> seatTables = null)
+    public static UiCanvas Build(GameManager gm, IReadOnlyList<Color> seatColors, IReadOnlyList<Texture> portraits, SceneryObjects? scenery = null,
+        IReadOnlyList<int>? seatTables = null)
     {
         var root = new GameObject("HUD");
         var canvas = root.AddComponent<UiCanvas>();
@@ -38,7 +38,7 @@ public static class MatchHudBuilder
         BuildDieCloseUp(root, t);
         BuildControls(gm, t, leave);
         BuildResult(gm, portrail, t);
-        BuildPause(gm, t, scenery, leave);
+        BuildPause(gm, t, scenery!, leave);
         BuildFade(gm, t);
         // Over everything but the fade.
         leave.confirm = ConfirmPanelBuilder.Build(t);
@@ -59,7 +59,7 @@ public static class MatchHudBuilder
     /// The part of the window between the two columns, where the camera frames the board: no panel of
     /// the HUD lies over it while a turn is played (the turn messages slide over its top edge and away).
     /// </summary>
-    public static UiRect BoardArea(UiCanvas hud) =>
+    public static UiRect? BoardArea(UiCanvas hud) =>
         hud.transform.Children.Select(c => c.gameObject).FirstOrDefault(c => c.name == BoardAreaName)?.GetComponent<UiRect>();
 
     private static void BuildBoardArea(Transform parent)
@@ -294,7 +294,7 @@ public static class MatchHudBuilder
         gm.buttonX2Coin = Button("X2Coin", screen.transform, "X2 COINS", Color.Hex("#F2994A"), 0.5f, 0.5f, 150f, -172f, 200f, 56f, 24, onClick: gm.ButtonX2Coin);
         gm.buttonX2Coin.interactable = false;
         var reason = CheckButtonAd.Attach(gm.buttonX2Coin, new System.Numerics.Vector2(0f, 40f), () => !gm.IsCoinBonusPaid).reasonText;
-        reason.color = TextDark;
+        reason!.color = TextDark;
         Button("Continue", screen.transform, "CONTINUE", ButtonBlue, 0.5f, 0.5f, 150f, -240f, 200f, 56f, 24, onClick: gm.ExitGame);
         screen.SetActive(false);
         gm.resultUI = screen;
@@ -318,7 +318,7 @@ public static class MatchHudBuilder
         var setting = SettingsPanelBuilder.Build(parent, leave.Request, scenery);
         settingsButton.onClick.AddPersistentListener(() =>
         {
-            setting.panel.SetActive(true);
+            setting.panel!.SetActive(true);
             SoundManager.Instance?.PlayClickRight();
         });
     }
@@ -334,7 +334,7 @@ public static class MatchHudBuilder
 /// <summary>Keeps a countdown bar's fill in step with its slider's value.</summary>
 public sealed class SliderFill : Behaviour
 {
-    private UiSlider slider;
+    private UiSlider? slider;
 
     protected override void Awake() => slider = GetComponent<UiSlider>();
 

@@ -84,8 +84,8 @@ public static class MenuUi
     /// A button with a caption. With <paramref name="withMark"/> its first child is a selection mark
     /// (a bright frame), hidden until the choice is made.
     /// </summary>
-    public static UiButton Button(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
-        Color color, Action onClick, bool withMark = false, float fontSize = 22)
+    public static UiButton Button(Transform parent, string name, string? caption, Vector2 anchor, Vector2 position, Vector2 size,
+        Color color, Action? onClick, bool withMark = false, float fontSize = 22)
     {
         var image = Image(parent, name, anchor, position, size, color, 10f);
         var obj = image.gameObject;
@@ -143,7 +143,7 @@ public static class MenuUi
     /// A modal panel: a dimmed cover over the whole parent that takes every click, with a box in the middle.
     /// Returns the panel (the cover); the box is its child "Box".
     /// </summary>
-    public static (GameObject panel, Transform box) ModalPanel(Transform parent, string name, Vector2 boxSize, string title)
+    public static (GameObject panel, Transform box) ModalPanel(Transform parent, string name, Vector2 boxSize, string? title)
     {
         var cover = FullImage(parent, name, DimColor).gameObject;
         var box = Image(cover.transform, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, boxSize, PanelColor, 18f);
@@ -189,7 +189,7 @@ public static class MenuUi
 /// <summary>Keeps a slider's fill and handle where its value says.</summary>
 public sealed class SliderLook : Behaviour
 {
-    public UiSlider slider;
+    public UiSlider? slider;
 
     protected override void LateUpdate()
     {
@@ -198,7 +198,7 @@ public sealed class SliderLook : Behaviour
         if (slider.fillImage != null) slider.fillImage.fillAmount = k;
         if (slider.handleRect != null)
         {
-            var width = slider.GetComponent<UiRect>().GetCanvasRect().width;
+            var width = slider.GetComponent<UiRect>()!.GetCanvasRect().width;
             slider.handleRect.anchoredPosition = new Vector2(k * width, 0f);
         }
     }

@@ -13,7 +13,7 @@ internal static class OfflineSceneParts
 
     public static List<Template> PawnTemplates() => FourCorners.Game.PawnTemplates.CreateAll();
 
-    public static Dice BuildDiceTray(Transform parent, Vector3 position) => DiceTrayBuilder.Build(parent, position);
+    public static Dice? BuildDiceTray(Transform? parent, Vector3 position) => DiceTrayBuilder.Build(parent, position);
 
     /// <summary>Seat colours by table.</summary>
     public static IReadOnlyList<Color> TableColors => BoardBuilder.SeatColors;

@@ -92,7 +92,7 @@ public static class PawnTemplates
         for (int table = 0; table < SeatLooks.TableCount; table++)
         {
             var plate = SimpleMeshes.Part($"Table{table}", holder.transform, m.seatPlates[table], m.plateMaterial, new System.Numerics.Vector3(0f, 0.005f, 0f));
-            plate.GetComponent<MeshRenderer>().castShadows = false;
+            plate.GetComponent<MeshRenderer>()!.castShadows = false;
             plate.SetActive(false);
         }
         holder.AddComponent<SeatPlate>().player = player;

@@ -1,4 +1,3 @@
-#nullable enable
 using FourCorners.Engine;
 using static FourCorners.Game.UiFactory;
 
@@ -44,7 +43,7 @@ public static class SeatMarksHud
             // At the pill's left end, where the centred name leaves room.
             var icon = Icon(pill, 0f, 0f, 34f);
             var rect = icon.GetComponent<UiRect>();
-            rect.anchorMin = rect.anchorMax = new System.Numerics.Vector2(0f, 0.5f);
+            rect!.anchorMin = rect.anchorMax = new System.Numerics.Vector2(0f, 0.5f);
             rect.anchoredPosition = new System.Numerics.Vector2(24f, 0f);
             Follow(icon, image, gm.listBackgroundPlayerResult, icons);
         }

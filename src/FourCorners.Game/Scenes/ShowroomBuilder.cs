@@ -47,7 +47,7 @@ public static class ShowroomBuilder
         // The camera starts at the chosen skin's point; the glide takes over from there.
         int chosen = Math.Clamp(engine.Profile.SelectedSkin, 0, SkinMainMenu.SkinCount - 1);
         var start = listSkin.transform.GetChild(chosen).Find("ParentCamera");
-        cameraObj.transform.position = start.position + new Vector3(0f, 0.6f, -2f);
+        cameraObj.transform.position = start!.position + new Vector3(0f, 0.6f, -2f);
         cameraObj.transform.rotation = start.rotation;
 
         var swipeObj = new GameObject(engine, "SkinMainMenu");
@@ -74,7 +74,7 @@ public static class ShowroomBuilder
 
         var copy = pawn.Instantiate(Vector3.Zero, Quaternion.Identity, workshop);
         var model = copy.transform.Find("Model");
-        model.SetParent(skin.transform);
+        model!.SetParent(skin.transform);
         model.localPosition = Vector3.Zero;
         model.gameObject.AddComponent<RotateObject>().speed = 40f;
     }

@@ -40,7 +40,7 @@ public static class UiFactory
         return go;
     }
 
-    public static UiImage Image(GameObject go, Color color, float corner = 0f, bool raycast = true, Texture sprite = null)
+    public static UiImage Image(GameObject go, Color color, float corner = 0f, bool raycast = true, Texture? sprite = null)
     {
         var img = go.AddComponent<UiImage>();
         img.color = color;
@@ -71,8 +71,8 @@ public static class UiFactory
     }
 
     /// <summary>A rounded button with a centred label as its first child.</summary>
-    public static UiButton Button(string name, Transform parent, string label, Color color, float ax, float ay, float x, float y, float w, float h,
-        float fontSize = 26, Action onClick = null, Color? labelColor = null)
+    public static UiButton Button(string name, Transform parent, string? label, Color color, float ax, float ay, float x, float y, float w, float h,
+        float fontSize = 26, Action? onClick = null, Color? labelColor = null)
     {
         var go = Rect(name, parent, ax, ay, x, y, w, h);
         var img = Image(go, color, Math.Min(h, w) * 0.28f);

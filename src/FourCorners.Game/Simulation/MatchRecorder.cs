@@ -21,7 +21,7 @@ public sealed class MatchRecorder
     }
 
     /// <summary>The recorder of the engine running on this thread, or null.</summary>
-    public static MatchRecorder Current
+    public static MatchRecorder? Current
     {
         get => Singleton<MatchRecorder>.Instance;
         set => Singleton<MatchRecorder>.Instance = value;

@@ -15,7 +15,8 @@ public sealed class MatchResult
     /// <summary>All game time the engine ran, intro and result screen included.</summary>
     public float engineSeconds;
     /// <summary>The match's record lines, in the order they happened.</summary>
-    public List<string> lines = new();
+    /// <summary>The match's record lines; null once the runner has written them out.</summary>
+    public List<string>? lines = new();
 
     public int winner => ranking.Length > 0 ? ranking[0] : -1;
 }

@@ -34,7 +34,7 @@ public static class MatchSimulator
             profile.FastMoves = o.fastMoves;
 
             GameBootstrap.Install(engine);
-            MatchRecorder.Current = new MatchRecorder(result.lines.Add, k);
+            MatchRecorder.Current = new MatchRecorder(result.lines!.Add, k);
             engine.Scenes.LoadNow(GameplayOfflineScene.Name);
             var gm = GameManager.Instance;
 
@@ -46,12 +46,12 @@ public static class MatchSimulator
             while (time.time < o.maxGameSeconds)
             {
                 engine.Frame(o.frameSeconds);
-                if (gm.resultUI != null && gm.resultUI.activeSelf) { result.finished = true; break; }
+                if (gm!.resultUI != null && gm.resultUI.activeSelf) { result.finished = true; break; }
                 if (gm.isDestroyed) { result.problem = "the match scene was left"; break; }
             }
             if (!result.finished && result.problem == "") result.problem = $"not over after {o.maxGameSeconds:0} s of game time";
 
-            var ranked = gm.RankSeats();
+            var ranked = gm!.RankSeats();
             result.ranking = ranked.Select(c => c.idTurnPlayer).ToArray();
             result.pointsBySeat = new int[o.seats];
             foreach (var c in ranked)

@@ -75,7 +75,7 @@ public sealed class RecordChecker
         $"{matchCount} matches, {endedCount} ended, {throwCount} throws, {lines} lines: " +
         (errors.Count == 0 ? "consistent" : $"{errors.Count} problem(s)" + Environment.NewLine + string.Join(Environment.NewLine, errors));
 
-    private void Error(Match m, string what)
+    private void Error(Match? m, string what)
     {
         if (errors.Count < maxErrors) errors.Add($"line {lines}, match {m?.number}: {what}");
     }
@@ -99,7 +99,7 @@ public sealed class RecordChecker
             Error(null, "a line without type or match");
             return;
         }
-        string type = typeProp.GetString();
+        string? type = typeProp.GetString();
         int k = matchProp.GetInt32();
         if (type == "match")
         {

@@ -38,13 +38,13 @@ public sealed class SimulationSummary
 /// </summary>
 public static class SimulationRunner
 {
-    public static SimulationSummary Run(SimulationOptions o, TextWriter record = null)
+    public static SimulationSummary Run(SimulationOptions o, TextWriter? record = null)
     {
         var results = new MatchResult[o.matches];
         int threads = Math.Max(1, Math.Min(o.parallel, o.matches));
         int next = -1;
         var gate = new object();
-        Exception fatal = null;
+        Exception? fatal = null;
         var watch = Stopwatch.StartNew();
 
         var workers = new List<Thread>();
@@ -83,7 +83,7 @@ public static class SimulationRunner
                 if (fatal != null) throw new InvalidOperationException("a simulation thread failed", fatal);
                 r = results[k];
             }
-            if (record != null) foreach (var line in r.lines) record.WriteLine(line);
+            if (record != null) foreach (var line in r.lines!) record.WriteLine(line);
             r.lines = null;
             summary.totalEngineSeconds += r.engineSeconds;
             if (r.finished)

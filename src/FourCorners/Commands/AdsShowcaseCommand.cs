@@ -16,9 +16,9 @@ public static class AdsShowcaseCommand
 
     private sealed class Step
     {
-        public string what;
-        public Func<bool> ready;
-        public Action act;
+        public string what = null!; // filled when the object is built, before any use
+        public Func<bool> ready = null!; // filled when the object is built, before any use
+        public Action act = null!; // filled when the object is built, before any use
     }
 
     public static int Run(ArgReader args, TextWriter stdout, TextWriter stderr)
@@ -49,7 +49,7 @@ public static class AdsShowcaseCommand
         double now = 0, mark = 0;
         string Shot(string file) => Path.Combine(outDir, file);
         bool After(double seconds) => now - mark >= seconds;
-        GameManager Gm() => GameManager.Instance;
+        GameManager? Gm() => GameManager.Instance;
 
         var steps = new List<Step>
         {
@@ -65,14 +65,14 @@ public static class AdsShowcaseCommand
                 int[] points = { 1130, 870, 640, 910 };
                 var tables = engine.FindObjectsOfType<Table>();
                 for (int i = 0; i < tables.Count; i++) tables[i].point = points[i % points.Length];
-                Gm().statusGame = StatusGame.End;
+                Gm()!.statusGame = StatusGame.End;
             } },
             new() { what = "interstitial after the match", ready = () => ads.Overlay != null && After(1.2), act = () => host.RequestScreenshot(Shot("ads-interstitial-after-match.png")) },
-            new() { what = "close the interstitial", ready = () => ads.Overlay?.closeButton.interactable == true, act = () => engine.Ui.Press(ads.Overlay.closeButton) },
-            new() { what = "press double coins", ready = () => ads.Overlay == null && After(0.8), act = () => engine.Ui.Press(Gm().buttonX2Coin) },
+            new() { what = "close the interstitial", ready = () => ads.Overlay?.closeButton.interactable == true, act = () => engine.Ui.Press(ads.Overlay!.closeButton) },
+            new() { what = "press double coins", ready = () => ads.Overlay == null && After(0.8), act = () => engine.Ui.Press(Gm()!.buttonX2Coin!) },
             new() { what = "video running", ready = () => ads.Overlay?.isRewardedVideo == true && ads.Overlay.progress >= 0.5f, act = () => host.RequestScreenshot(Shot("ads-rewarded-video.png")) },
-            new() { what = "close the watched video", ready = () => ads.Overlay?.completed == true && After(0.5), act = () => engine.Ui.Press(ads.Overlay.closeButton) },
-            new() { what = "coins doubled", ready = () => Gm()?.buttonX2Coin.interactable == false && After(0.6), act = () => host.RequestScreenshot(Shot("ads-result-double-coins.png")) },
+            new() { what = "close the watched video", ready = () => ads.Overlay?.completed == true && After(0.5), act = () => engine.Ui.Press(ads.Overlay!.closeButton) },
+            new() { what = "coins doubled", ready = () => Gm()?.buttonX2Coin!.interactable == false && After(0.6), act = () => host.RequestScreenshot(Shot("ads-result-double-coins.png")) },
             new() { what = "done", ready = () => host.SavedScreenshots.Count >= 4, act = engine.NotifyApplicationQuit },
         };
 

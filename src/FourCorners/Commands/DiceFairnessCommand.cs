@@ -39,7 +39,7 @@ public static class DiceFairnessCommand
                 if (verbose)
                 {
                     var rb = bench.dice.rigidBody;
-                    stderr.WriteLine($"throw {i}: no read after {seconds:0.0} s, status {bench.dice.statusDice}, at {bench.dice.transform.localPosition}, speed {rb.velocity.Length():0.000}, spin {rb.angularVelocity.Length():0.000}, rest timer {bench.checkDice.timeCheck:0.00}");
+                    stderr.WriteLine($"throw {i}: no read after {seconds:0.0} s, status {bench.dice.statusDice}, at {bench.dice.transform.localPosition}, speed {rb!.velocity.Length():0.000}, spin {rb.angularVelocity.Length():0.000}, rest timer {bench.checkDice.timeCheck:0.00}");
                 }
                 previous = -1;
                 continue;

@@ -25,7 +25,7 @@ public sealed class GameHostRunner
     }
 
     /// <summary>The match record being written, if any: a write that fails ends the run.</summary>
-    public OutputFile Record { get; init; }
+    public OutputFile? Record { get; init; }
 
     public void ApplyOverrides()
     {
@@ -114,7 +114,7 @@ public sealed class GameHostRunner
         const float step = 1f / 60f;
         var wall = Stopwatch.StartNew();
         double simulated = 0, paceStart = 0, paceSim = 0;
-        string lastScene = null;
+        string? lastScene = null;
         var result = new ResultWatch();
         engine.Scenes.SceneLoaded += _ => ApplyOverrides();
         ApplyOverrides();

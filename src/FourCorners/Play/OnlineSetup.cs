@@ -11,7 +11,7 @@ namespace FourCorners.Play;
 /// </summary>
 public static class OnlineSetup
 {
-    public static RoomClient Attach(GameEngine engine, string serverHost, int serverPort, TextWriter stderr)
+    public static RoomClient? Attach(GameEngine engine, string serverHost, int serverPort, TextWriter stderr)
     {
         var path = Path.Combine(AppContext.BaseDirectory, NetworkSettings.FileName);
         var settings = NetworkSettings.Load(path, out var error);
@@ -40,7 +40,7 @@ public static class OnlineSetup
     public static void KeepSendRateWithClock(GameEngine engine, double factor)
     {
         if (factor <= 1) return;
-        OnlineMatchManager scaled = null;
+        OnlineMatchManager? scaled = null;
         engine.Scenes.SceneLoaded += _ =>
         {
             using var _ctx = EngineContext.Enter(engine);

@@ -23,7 +23,7 @@ public static class PlayCommand
         engine.Log.Sink = (level, line) => stderr.WriteLine($"[{level}] {line}");
         if (options.adsFailure is double failure)
             engine.Ads = new LocalAdsService(engine, new LocalAdsOptions { failureProbability = failure });
-        Net.Client.RoomClient network = null;
+        Net.Client.RoomClient? network = null;
         try
         {
             PlaySetup.Install(engine);

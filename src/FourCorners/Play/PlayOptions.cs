@@ -9,7 +9,7 @@ public readonly record struct ScheduledShot(double seconds, string path, bool at
 /// <summary>The options of the play command, read and checked from the command line.</summary>
 public sealed class PlayOptions
 {
-    public string scene;
+    public string? scene;
     public bool autoplay;
     public List<ScheduledShot> screenshots = new();
     public double? quitAfter;
@@ -21,13 +21,13 @@ public sealed class PlayOptions
     public int speed;
     public int seed = 1;
     public bool seedGiven;
-    public string recordFile;
+    public string? recordFile;
     public bool headless;
-    public string profileDir;
+    public string? profileDir;
     public LogLevel logLevel = LogLevel.Warning;
     /// <summary>"create" for a room for a friend, or the normalised code of a friend's room to join; null for a random search.</summary>
-    public string friend;
-    public string serverHost;
+    public string? friend;
+    public string serverHost = null!; // filled when the object is built, before any use
     public int serverPort;
     /// <summary>Benchmark: draw this many frames uncapped and print the frame times.</summary>
     public int benchFrames;

@@ -28,7 +28,7 @@ public static class PlaySetup
     }
 
     /// <summary>The scene to open: the one asked for, else the start scene, else the first game scene.</summary>
-    public static string ChooseScene(GameEngine engine, string requested)
+    public static string ChooseScene(GameEngine engine, string? requested)
     {
         if (requested != null)
         {

@@ -17,13 +17,13 @@ public class AdManagerTests
             ads.Requests.Select(r => r.adUnitId));
         Assert.All(ads.Requests, r => Assert.Equal(new[] { "Game" }, r.keywords));
         Assert.NotNull(ads.VisibleBanner);
-        Assert.Equal(0f, ads.VisibleBanner.root.transform.GetChild(0).GetComponent<UiRect>().GetScreenRect().y, 2);
+        Assert.Equal(0f, ads.VisibleBanner.root!.transform.GetChild(0).GetComponent<UiRect>()!.GetScreenRect().y, 2);
         Assert.True(rig.Engine.Session.InterstitialLoaded);
         Assert.True(rig.Engine.Session.RewardedVideoLoaded);
-        rig.Menu.ShowPanelShop();
+        rig.Menu!.ShowPanelShop();
         rig.Refresh();
         Assert.True(rig.Engine.Ui.CanPress(rig.Button("ButtonWatchAdCoin")));
-        rig.Menu.ClosePanel(rig.Menu.panelShop);
+        rig.Menu.ClosePanel(rig.Menu.panelShop!);
 
         // The next menu start keeps what is loaded and replaces only the banner.
         rig.Engine.Scenes.LoadNow(MainMenuScene.Name);
@@ -40,13 +40,13 @@ public class AdManagerTests
         var (rig, ads) = AdsMenuRig.Create();
         AdsMenuRig.OpenAndSettle(rig);
         int gold = rig.Store.GetInt("Gold"), energy = rig.Store.GetInt("Energy");
-        rig.Menu.ShowPanelShop();
+        rig.Menu!.ShowPanelShop();
         rig.Refresh();
         Assert.True(rig.Press(rig.Button("ButtonWatchAdCoin")));
         Assert.False(rig.Engine.Session.RewardedVideoLoaded);
         rig.Host.RunSeconds(2f);
-        Assert.True(AdManager.Instance.isPaused); // the video is on screen
-        Assert.True(rig.Press(ads.Overlay.closeButton));
+        Assert.True(AdManager.Instance!.isPaused); // the video is on screen
+        Assert.True(rig.Press(ads.Overlay!.closeButton));
         rig.Host.RunSeconds(5f);
 
         Assert.Equal((gold, energy), (rig.Store.GetInt("Gold"), rig.Store.GetInt("Energy")));
@@ -65,16 +65,16 @@ public class AdManagerTests
         var (rig, ads) = AdsMenuRig.Create();
         AdsMenuRig.OpenAndSettle(rig);
         int gold = rig.Store.GetInt("Gold");
-        rig.Menu.ShowPanelShop();
+        rig.Menu!.ShowPanelShop();
         rig.Refresh();
         Assert.True(rig.Press(rig.Button("ButtonWatchAdCoin")));
         Assert.False(rig.Press(rig.Button("ButtonWatchAdCoin"))); // the video covers the menu: no second video
         AdsMenuRig.WatchToTheEnd(rig, ads);
 
         Assert.Equal(gold + 1000, rig.Store.GetInt("Gold"));
-        Assert.Equal((gold + 1000).ToString(), rig.Menu.coinText.text);
-        Assert.True(rig.Menu.panelRewardNotice.activeSelf);
-        Assert.Equal("\"1000 COINS\"", RewardNotice.Instance.nameText.text);
+        Assert.Equal((gold + 1000).ToString(), rig.Menu.coinText!.text);
+        Assert.True(rig.Menu.panelRewardNotice!.activeSelf);
+        Assert.Equal("\"1000 COINS\"", RewardNotice.Instance!.nameText!.text);
         Assert.False(rig.Engine.Session.VideoRewardEarned);
         Assert.Equal(AdsConfig.RewardedAdUnitId, ads.Requests.Last().adUnitId);
         rig.Host.RunSeconds(10f);
@@ -87,13 +87,13 @@ public class AdManagerTests
     {
         var (rig, ads) = AdsMenuRig.Create();
         AdsMenuRig.OpenAndSettle(rig);
-        rig.Menu.ShowPanelShop();
+        rig.Menu!.ShowPanelShop();
         rig.Refresh();
         Assert.True(rig.Press(rig.Button("ButtonWatchAdEnergy")));
         AdsMenuRig.WatchToTheEnd(rig, ads);
         Assert.Equal(21, rig.Store.GetInt("Energy"));
-        Assert.Equal("21 / 60", rig.Menu.energyText.text);
-        Assert.Equal("\"6 ENERGY\"", RewardNotice.Instance.nameText.text);
+        Assert.Equal("21 / 60", rig.Menu.energyText!.text);
+        Assert.Equal("\"6 ENERGY\"", RewardNotice.Instance!.nameText!.text);
     }
 
     [Fact]
@@ -102,13 +102,13 @@ public class AdManagerTests
         var (rig, ads) = AdsMenuRig.Create(now: TenOClock);
         rig.Store.SetInt("IDSkinBody", 5);
         AdsMenuRig.OpenAndSettle(rig);
-        Assert.True(rig.Press(rig.Menu.buttonTry));
+        Assert.True(rig.Press(rig.Menu!.buttonTry));
         AdsMenuRig.WatchToTheEnd(rig, ads);
         // Seconds since 2020-01-01 UTC: the rig's clock is UTC, and the video took a few seconds of real time.
         int expected = (int)(TenOClock - new DateTime(2020, 1, 1)).TotalSeconds;
         Assert.InRange(rig.Store.GetInt("TimeIDTry5"), expected, expected + 10);
         rig.Refresh();
-        Assert.Equal("3:00", rig.Menu.textTryButton.text);
+        Assert.Equal("3:00", rig.Menu.textTryButton!.text);
         Assert.Equal(15000, rig.Store.GetInt("Gold")); // no coins were granted
     }
 
@@ -127,19 +127,19 @@ public class AdManagerTests
         Assert.Equal(1000, f.Store.GetInt("Gold"));
         Assert.Null(ads.Overlay); // the interstitial waits for the clock's minute to change
 
-        Assert.True(f.engine.Ui.Press(f.gm.buttonX2Coin));
+        Assert.True(f.engine.Ui.Press(f.gm.buttonX2Coin!));
         Assert.NotNull(ads.Overlay);
-        Assert.False(f.engine.Ui.CanPress(f.gm.buttonX2Coin)); // covered by the video
+        Assert.False(f.engine.Ui.CanPress(f.gm.buttonX2Coin!)); // covered by the video
         f.Seconds(3.2f);
         Assert.True(f.engine.Ui.Press(ads.Overlay.closeButton));
         f.Seconds(1.2f);
         Assert.Equal(2000, f.Store.GetInt("Gold"));
-        Assert.Equal("1000", f.gm.textCointBonusResult.text);
-        Assert.False(f.gm.buttonX2Coin.interactable);
+        Assert.Equal("1000", f.gm.textCointBonusResult!.text);
+        Assert.False(f.gm.buttonX2Coin!.interactable);
         f.Seconds(2f); // the next video loads, but the bonus is paid once: the button stays off
         Assert.True(f.engine.Session.RewardedVideoLoaded);
         Assert.False(f.gm.buttonX2Coin.interactable);
-        Assert.Equal("", f.gm.buttonX2Coin.GetComponent<CheckButtonAd>().reasonText.text);
+        Assert.Equal("", f.gm.buttonX2Coin.GetComponent<CheckButtonAd>()!.reasonText!.text);
     }
 
     public static TheoryData<string, string, bool> MinuteGates => new()
@@ -180,7 +180,7 @@ public class AdManagerTests
         AdsMenuRig.OpenAndSettle(rig);
         rig.Clock.Now = TenOClock.AddSeconds(70); // 10:01:40, over a minute after the manager started
         rig.Host.RunFrames(1);
-        Assert.True(rig.Press(rig.Menu.buttonPlay));
+        Assert.True(rig.Press(rig.Menu!.buttonPlay));
         Assert.NotNull(ads.Overlay);
         rig.Host.RunSeconds(1.2f);
         Assert.True(rig.Press(ads.Overlay.closeButton));
@@ -240,21 +240,21 @@ public class AdManagerTests
     {
         var (rig, ads) = AdsMenuRig.Create(failure: 1);
         AdsMenuRig.OpenAndSettle(rig);
-        rig.Menu.ShowPanelShop();
+        rig.Menu!.ShowPanelShop();
         rig.Refresh();
         Assert.False(rig.Engine.Session.RewardedVideoLoaded);
         Assert.False(rig.Engine.Ui.CanPress(rig.Button("ButtonWatchAdCoin")));
         Assert.False(rig.Engine.Ui.CanPress(rig.Menu.buttonTry) && rig.Menu.buttonTry.interactable);
         Assert.Null(ads.VisibleBanner);
 
-        Assert.NotEqual("", rig.Button("ButtonWatchAdCoin").GetComponent<CheckButtonAd>().reasonText.text);
+        Assert.NotEqual("", rig.Button("ButtonWatchAdCoin").GetComponent<CheckButtonAd>()!.reasonText!.text);
 
         ads.Options.failureProbability = 0;
         rig.Host.RunSeconds(40f); // the manager tries again by itself, however long the pause has grown
         rig.Refresh();
         Assert.True(rig.Engine.Ui.CanPress(rig.Button("ButtonWatchAdCoin")));
-        Assert.Equal("", rig.Button("ButtonWatchAdCoin").GetComponent<CheckButtonAd>().reasonText.text);
-        Assert.Equal(0, AdManager.Instance.failedRewardLoads);
+        Assert.Equal("", rig.Button("ButtonWatchAdCoin").GetComponent<CheckButtonAd>()!.reasonText!.text);
+        Assert.Equal(0, AdManager.Instance!.failedRewardLoads);
     }
 
     [Fact]
@@ -270,7 +270,7 @@ public class AdManagerTests
         rig.Engine.Scenes.LoadNow(MainMenuScene.Name);
         rig.Host.RunFrames(1);
         Assert.Same(first, AdManager.Instance);
-        Assert.False(first.gameObject.isDestroyed);
+        Assert.False(first!.gameObject.isDestroyed);
     }
 
     [Fact]
@@ -287,9 +287,9 @@ public class AdManagerTests
         f.Seconds(30f); // the player looks away from an ad for a while
         Assert.NotEqual(StatusGame.Playing, f.gm.statusGame);
 
-        Assert.True(f.engine.Ui.Press(ads.Overlay.closeButton));
+        Assert.True(f.engine.Ui.Press(ads.Overlay!.closeButton));
         f.Seconds(2.5f); // the scene's fade-in, as without an ad
-        Assert.True(f.engine.Ui.Press(f.gm.buttonExitGame.GetComponent<UiButton>()));
+        Assert.True(f.engine.Ui.Press(f.gm.buttonExitGame!.GetComponent<UiButton>()!));
         Assert.Equal(15, f.Store.GetInt("Energy"));
     }
 
@@ -316,12 +316,12 @@ public class AdManagerTests
         float gameTime = engine.Time.time;
         host.RunSeconds(1f);
         Assert.Equal(gameTime, engine.Time.time);
-        Assert.True(engine.Ui.Press(ads.Overlay.closeButton));
+        Assert.True(engine.Ui.Press(ads.Overlay!.closeButton));
         host.RunFrames(3);
         Assert.False(manager.isPaused);
         Assert.Equal(speedStep + 1f, engine.Time.timeScale);
-        Assert.Contains("Inside PauseGame()", engine.Log.Kept);
-        Assert.Contains("Done with my pause", engine.Log.Kept);
+        Assert.Contains("Inside PauseGame()", engine.Log.Kept!);
+        Assert.Contains("Done with my pause", engine.Log.Kept!);
 
         engine.NotifyApplicationPause(true);
         Assert.True(manager.isPaused);
@@ -344,10 +344,10 @@ public class AdManagerTests
         if (withImage) check.statusRewardAd = new GameObject(engine, "Status").AddComponent<UiImage>();
         host.RunSeconds(0.5f);
         Assert.False(button.interactable);
-        if (withImage) Assert.Equal(check.redColor, check.statusRewardAd.color);
+        if (withImage) Assert.Equal(check.redColor, check.statusRewardAd!.color);
         engine.Session.RewardedVideoLoaded = true;
         host.RunSeconds(0.5f);
         Assert.True(button.interactable);
-        if (withImage) Assert.Equal(check.greenColor, check.statusRewardAd.color);
+        if (withImage) Assert.Equal(check.greenColor, check.statusRewardAd!.color);
     }
 }

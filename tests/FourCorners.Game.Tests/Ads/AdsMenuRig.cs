@@ -11,7 +11,7 @@ internal static class AdsMenuRig
         loadSeconds = 0.5f, failureProbability = failure, interstitialCloseDelay = 1f, rewardedVideoSeconds = 3f,
     };
 
-    public static (MenuRig rig, LocalAdsService ads) Create(IKeyValueStore store = null, DateTime? now = null, double failure = 0)
+    public static (MenuRig rig, LocalAdsService ads) Create(IKeyValueStore? store = null, DateTime? now = null, double failure = 0)
     {
         var rig = new MenuRig(store, now);
         var ads = new LocalAdsService(rig.Engine, QuickAds(failure));

@@ -1,4 +1,3 @@
-#nullable enable
 using FourCorners.Engine;
 using FourCorners.Game.Tests.Frontend;
 using FourCorners.Game.Tests.Match;
@@ -73,14 +72,14 @@ public class LockOutTests
         rig.Store.SetInt("Diamond", 0);
         AdsMenuRig.OpenAndSettle(rig);
 
-        Assert.True(rig.Press(rig.Menu.buttonPlay));
-        Assert.True(rig.Menu.panelShop.activeSelf);
+        Assert.True(rig.Press(rig.Menu!.buttonPlay));
+        Assert.True(rig.Menu.panelShop!.activeSelf);
         Assert.Equal(MainMenu.ShopVideoLoading, rig.Menu.shopVideoText!.text);
         rig.Host.RunSeconds(10f); // three loads in a row fail
         rig.Refresh();
         var coin = rig.Button("ButtonWatchAdCoin");
         Assert.False(rig.Engine.Ui.CanPress(coin));
-        Assert.Equal(CheckButtonAd.ReasonUnavailable, coin.GetComponent<CheckButtonAd>().reasonText.text);
+        Assert.Equal(CheckButtonAd.ReasonUnavailable, coin.GetComponent<CheckButtonAd>()!.reasonText!.text);
         Assert.Equal(MainMenu.ShopVideoUnavailable, rig.Menu.shopVideoText.text);
         Assert.Equal("FREE: +1 ENERGY IN 5:00 (UP TO 3)", rig.Menu.shopRefillText!.text); // the wall clock has stood still
         Assert.Equal("+1 ENERGY IN 5:00", rig.Menu.energyRefillText!.text);
@@ -88,7 +87,7 @@ public class LockOutTests
         rig.Clock.Advance(TimeSpan.FromMinutes(5));
         rig.Refresh();
         Assert.Equal(3, rig.Store.GetInt("Energy"));
-        Assert.Equal("3 / 60", rig.Menu.energyText.text);
+        Assert.Equal("3 / 60", rig.Menu.energyText!.text);
         Assert.Equal("", rig.Menu.shopRefillText.text); // the refill stops at the cost of a match
         rig.Menu.ClosePanel(rig.Menu.panelShop);
         Assert.True(rig.Press(rig.Menu.buttonPlay));
@@ -110,7 +109,7 @@ public class LockOutTests
         var (later, _) = AdsMenuRig.Create(store, Noon.AddMinutes(11), failure: 1);
         later.OpenMenu();
         Assert.Equal(2, store.GetInt("Energy"));
-        Assert.Equal("+1 ENERGY IN 4:00", later.Menu.energyRefillText!.text);
+        Assert.Equal("+1 ENERGY IN 4:00", later.Menu!.energyRefillText!.text);
     }
 
     public static TheoryData<int, string, int, int, int?> Refills => new()
@@ -146,14 +145,14 @@ public class LockOutTests
         var (rig, ads) = AdsMenuRig.Create();
         AdsMenuRig.OpenAndSettle(rig);
         int gold = rig.Store.GetInt("Gold");
-        rig.Menu.ShowPanelShop();
+        rig.Menu!.ShowPanelShop();
         rig.Refresh();
         Assert.True(rig.Press(rig.Button("ButtonWatchAdCoin")));
         rig.Host.RunSeconds(3.2f);
         Assert.True(ads.Overlay!.completed);
         Assert.Equal(gold + 1000, rig.Store.GetInt("Gold"));
-        Assert.Equal((gold + 1000).ToString(), rig.Menu.coinText.text);
-        Assert.True(rig.Menu.panelRewardNotice.activeSelf); // waiting under the video, seen the moment it closes
+        Assert.Equal((gold + 1000).ToString(), rig.Menu.coinText!.text);
+        Assert.True(rig.Menu.panelRewardNotice!.activeSelf); // waiting under the video, seen the moment it closes
     }
 
     [Fact]
@@ -168,10 +167,10 @@ public class LockOutTests
         f.UntilPlaying();
         f.gm.statusGame = StatusGame.End;
         f.Seconds(1.5f);
-        var check = f.gm.buttonX2Coin.GetComponent<CheckButtonAd>();
+        var check = f.gm.buttonX2Coin!.GetComponent<CheckButtonAd>();
         Assert.False(f.gm.buttonX2Coin.interactable);
         Assert.False(f.engine.Ui.Press(f.gm.buttonX2Coin));
-        Assert.NotEqual("", check.reasonText.text);
+        Assert.NotEqual("", check!.reasonText!.text);
         Assert.Null(ads.Overlay);
 
         ads.Options.failureProbability = 0;

@@ -10,10 +10,10 @@ public class PopupAdsTests
         public readonly GameEngine engine;
         public readonly HeadlessHost host;
         public readonly RecordingUrlOpener urls = new();
-        public PopupAds popup;
+        public PopupAds popup = null!; // filled when the object is built, before any use
         private readonly List<Texture> covers;
 
-        public Rig(IKeyValueStore store = null, int games = 33)
+        public Rig(IKeyValueStore? store = null, int games = 33)
         {
             engine = new GameEngine(new EngineOptions { Store = store ?? new InMemoryKeyValueStore(), UrlOpener = urls });
             host = new HeadlessHost(engine);
@@ -56,9 +56,9 @@ public class PopupAdsTests
         rig.Show();
         int i = rig.Show(); // game 0
         Assert.Equal(0, i);
-        Assert.Same(rig.popup.listCover[0], rig.popup.coverImage.sprite);
-        Assert.Equal(PromotedGames.All[0].name, rig.popup.nameGameText.text);
-        Assert.True(rig.engine.Ui.Press(rig.popup.buttonLinkToGooglePlay));
+        Assert.Same(rig.popup.listCover[0], rig.popup.coverImage!.sprite);
+        Assert.Equal(PromotedGames.All[0].name, rig.popup.nameGameText!.text);
+        Assert.True(rig.engine.Ui.Press(rig.popup.buttonLinkToGooglePlay!));
         Assert.Equal(new[] { PromotedGames.All[0].link }, rig.urls.Opened);
     }
 
@@ -104,7 +104,7 @@ public class PopupAdsTests
     {
         var (rig, _) = AdsMenuRig.Create();
         AdsMenuRig.OpenAndSettle(rig);
-        rig.Menu.ShowPanelMoreGame();
+        rig.Menu!.ShowPanelMoreGame();
         rig.Host.RunFrames(1);
         int clicks = rig.Clicks;
         Assert.True(rig.Press(rig.Button("ButtonGame20")));
@@ -122,12 +122,12 @@ public class PopupAdsTests
         var (rig, _) = AdsMenuRig.Create();
         rig.OpenMenu();
         var popup = rig.Engine.FindObjectOfType<PopupAds>();
-        Assert.Equal(32, popup.shownIdGame);
+        Assert.Equal(32, popup!.shownIdGame);
         Assert.True(popup.gameObject.activeInHierarchy);
-        Assert.True(rig.Engine.Ui.CanPress(popup.buttonLinkToGooglePlay));
-        Assert.True(rig.Engine.Ui.CanPress(rig.Menu.buttonPlay));
+        Assert.True(rig.Engine.Ui.CanPress(popup.buttonLinkToGooglePlay!));
+        Assert.True(rig.Engine.Ui.CanPress(rig.Menu!.buttonPlay));
         rig.Engine.Scenes.LoadNow(MainMenuScene.Name);
         rig.Host.RunFrames(1);
-        Assert.Equal(0, rig.Engine.FindObjectOfType<PopupAds>().shownIdGame);
+        Assert.Equal(0, rig.Engine.FindObjectOfType<PopupAds>()!.shownIdGame);
     }
 }

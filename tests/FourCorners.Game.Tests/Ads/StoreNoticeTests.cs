@@ -11,8 +11,8 @@ public class StoreNoticeTests
         var rig = new MenuRig();
         rig.Engine.ProfileHealth.Tell(ProfileStore.NoticeMovedAside);
         rig.OpenMenu();
-        Assert.True(rig.Menu.panelInfo.activeSelf);
-        Assert.Equal(ProfileStore.NoticeMovedAside, rig.Menu.infoText.text);
+        Assert.True(rig.Menu!.panelInfo!.activeSelf);
+        Assert.Equal(ProfileStore.NoticeMovedAside, rig.Menu.infoText!.text);
 
         rig.Engine.Scenes.LoadNow(MainMenuScene.Name);
         rig.Host.RunFrames(2);
@@ -23,13 +23,13 @@ public class StoreNoticeTests
     public void ASaveThatFailsInTheMenuIsToldThereAtOnceAndOnlyOnce()
     {
         var rig = new MenuRig().OpenMenu();
-        Assert.False(rig.Menu.panelInfo.activeSelf);
+        Assert.False(rig.Menu!.panelInfo!.activeSelf);
 
         var line = string.Format(ProfileHealth.NoticeSaveFailed, "the disk is full");
         rig.Engine.ProfileHealth.ReportNotSaving(line);
         rig.Host.RunFrames(2);
         Assert.True(rig.Menu.panelInfo.activeSelf);
-        Assert.Equal(line, rig.Menu.infoText.text);
+        Assert.Equal(line, rig.Menu.infoText!.text);
 
         // Every later failed save says the same: no second notice.
         rig.Menu.panelInfo.SetActive(false);
@@ -49,19 +49,19 @@ public class StoreNoticeTests
         engine.Scenes.LoadNow(GameplayOfflineScene.Name);
         host.RunFrames(3);
         var watch = engine.FindObjectOfType<ProfileNoticeWatch>();
-        Assert.False(watch.banner.activeSelf);
+        Assert.False(watch!.banner!.activeSelf);
 
         var line = string.Format(ProfileHealth.NoticeSaveFailed, "the disk is full");
         engine.ProfileHealth.ReportNotSaving(line);
         host.RunFrames(2);
         Assert.True(watch.banner.activeSelf);
-        Assert.Equal(line, watch.bannerText.text);
+        Assert.Equal(line, watch.bannerText!.text);
         host.RunSeconds(ProfileNoticeWatch.BannerSeconds + 1);
         Assert.False(watch.banner.activeSelf);
 
         // The next match does not repeat it.
         engine.Scenes.LoadNow(GameplayOfflineScene.Name);
         host.RunFrames(3);
-        Assert.False(engine.FindObjectOfType<ProfileNoticeWatch>().banner.activeSelf);
+        Assert.False(engine.FindObjectOfType<ProfileNoticeWatch>()!.banner!.activeSelf);
     }
 }

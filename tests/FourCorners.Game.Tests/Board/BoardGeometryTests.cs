@@ -13,7 +13,7 @@ public class BoardGeometryTests
         return BoardBuilder.Build();
     }
 
-    private static Vector3 Spot(Transform t) => PawnPlacement.StandingSpot(t.GetComponent<InfoTile>());
+    private static Vector3 Spot(Transform t) => PawnPlacement.StandingSpot(t.GetComponent<InfoTile>()!);
 
     private static Vector3 Forward(float yaw) => Vector3.Transform(Vector3.UnitZ, EulerAngles.Yaw(yaw));
 
@@ -30,7 +30,7 @@ public class BoardGeometryTests
             // A pawn stepping onto a tile faces roughly along the step that brought it there.
             var prev = Spot(b.listTiles.GetChild((id + 55) % 56));
             var info = b.listTiles.GetChild(id).GetComponent<InfoTile>();
-            Assert.True(PawnPlacement.TryPawnYaw(info.direction, out var yaw));
+            Assert.True(PawnPlacement.TryPawnYaw(info!.direction, out var yaw));
             var step = Vector3.Normalize(next - here);
             Assert.True(Vector3.Dot(Forward(yaw), step) > 0.9f, $"tile {id} faces off its way");
         }
@@ -64,7 +64,7 @@ public class BoardGeometryTests
         Assert.Equal(14 * corner, t.startIDTile);
         Assert.Equal(4, t.listPositionPlayer.Count);
         Assert.Equal(6, t.listTilesGoal.childCount);
-        Assert.True(t.totem.transform.childCount >= 5);
+        Assert.True(t.totem!.transform.childCount >= 5);
 
         var gate = Spot(b.listTiles.GetChild(BoardGeometry.GateTile(corner)));
         var previous = gate;
@@ -117,17 +117,17 @@ public class BoardGeometryTests
         {
             var go = templates[k].Instantiate(new Vector3(k * 3, 0, 0), Quaternion.Identity);
             var p = go.GetComponent<Player>();
-            Assert.Equal(k, p.idSkin);
+            Assert.Equal(k, p!.idSkin);
             Assert.NotNull(go.transform.GetChild(0).GetComponent<Animator>());
             Assert.NotNull(p.yourTurnGO);
             Assert.NotNull(p.extraTurnGO);
-            var highlight = p.yourTurnGO.transform.parent.GetComponent<Animator>();
-            Assert.True(highlight.HasState("StartTurn") && highlight.HasState("EndTurn") && highlight.HasState("ExtraTurn"));
+            var highlight = p.yourTurnGO.transform.parent!.GetComponent<Animator>();
+            Assert.True(highlight!.HasState("StartTurn") && highlight.HasState("EndTurn") && highlight.HasState("ExtraTurn"));
             var anchor = go.transform.Find("ParentCamera");
-            Assert.True(anchor.childCount > 0);
+            Assert.True(anchor!.childCount > 0);
             // The model is one vertex-coloured mesh: its set of colours tells the skins apart.
             var body = go.transform.GetChild(0).GetChild(0).GetComponent<MeshRenderer>();
-            looks.Add(string.Join(";", body.mesh.colors.Distinct().Select(c => c.ToString()).OrderBy(c => c, StringComparer.Ordinal)));
+            looks.Add(string.Join(";", body!.mesh!.colors!.Distinct().Select(c => c.ToString()).OrderBy(c => c, StringComparer.Ordinal)));
         }
         Assert.Equal(22, looks.Count);
         engine.Frame(1 / 60f);   // the pawns' second phase finds their controllers

@@ -19,12 +19,12 @@ public class ChoicePanelTests
         if ((rule == "International")) c.HandleMoveForInternationalRule(); else c.HandleMoveForVietnamRule();
         Assert.Equal(StatusPlayer.Extra, c.statusPlayer);
         f.host.RunFrames(1);   // Extra opens the panel on its first frame
-        Assert.True(f.gm.extraTurnUI.activeSelf);
+        Assert.True(f.gm.extraTurnUI!.activeSelf);
         return f;
     }
 
     private static string Highlights(MatchFixture f) =>
-        string.Join(" ", f.Controller(0).listPlayerCanMovement.Select(p => p.animatorYourTurn.IsInState("StartTurn") ? "on" : "off"));
+        string.Join(" ", f.Controller(0).listPlayerCanMovement.Select(p => p.animatorYourTurn!.IsInState("StartTurn") ? "on" : "off"));
 
     [Fact]
     public void NextCyclesThroughThreePawnsAndPreviousWrapsToTheLast()
@@ -33,7 +33,7 @@ public class ChoicePanelTests
         var c = f.Controller(0);
         Assert.Equal(0, c.idChangePlayer);
         Assert.Equal("on off off", Highlights(f));
-        Assert.Equal("RED PAWN 1", f.gm.controlPlayerText.text); // a pawn of the seat, not a seat
+        Assert.Equal("RED PAWN 1", f.gm.controlPlayerText!.text); // a pawn of the seat, not a seat
         Assert.False(f.launch.gameObject.activeSelf);   // a 2 launches nothing
 
         Assert.True(f.engine.Ui.Press(f.next));
@@ -61,8 +61,8 @@ public class ChoicePanelTests
         Assert.True(f.launch.gameObject.activeSelf);   // a 1 with pawns at home: launch offered
         Assert.True(f.engine.Ui.Press(f.next));
         Assert.True(f.engine.Ui.Press(f.confirm));
-        Assert.False(f.gm.extraTurnUI.activeSelf);
-        Assert.True(f.gm.statusTurnUI.activeSelf);
+        Assert.False(f.gm.extraTurnUI!.activeSelf);
+        Assert.True(f.gm.statusTurnUI!.activeSelf);
         Assert.True(f.Pawn(0, 1).isMoving);
         Assert.False(f.Controller(0).isChoiceOpen);
         Assert.Equal(StatusPlayer.Extra, f.Controller(0).statusPlayer);   // until the move lands
@@ -78,7 +78,7 @@ public class ChoicePanelTests
     {
         var f = OpenChoice("Vietnam", 6, (0, 20, 21));
         Assert.True(f.engine.Ui.Press(f.launch));
-        Assert.False(f.gm.extraTurnUI.activeSelf);
+        Assert.False(f.gm.extraTurnUI!.activeSelf);
         Assert.True(f.Pawn(0, 1).isLaunched);
         f.gm.statusGame = StatusGame.Start;
         f.RunUntilStill();
@@ -122,7 +122,7 @@ public class ChoicePanelTests
         c.listPlayerCanMovement = new() { f.Pawn(1, 0), f.Pawn(1, 1) };
         c.statusPlayer = StatusPlayer.Extra;
         f.host.RunFrames(3);
-        Assert.False(f.gm.extraTurnUI.activeSelf);
+        Assert.False(f.gm.extraTurnUI!.activeSelf);
         Assert.False(c.isChoiceOpen);
     }
 
@@ -159,7 +159,7 @@ public class ChoicePanelTests
         Assert.True(marker.activeSelf);
         Assert.True(f.engine.Ui.Press(f.previous));
         Assert.Equal(0, c.idChangePlayer);
-        Assert.Equal("RED PAWN 3", f.gm.controlPlayerText.text);
+        Assert.Equal("RED PAWN 3", f.gm.controlPlayerText!.text);
         Assert.Equal(f.RingSpot(36).X, marker.transform.position.X, 3);
     }
 }

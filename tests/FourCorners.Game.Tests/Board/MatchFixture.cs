@@ -12,9 +12,9 @@ namespace FourCorners.Game.Tests.Board;
 /// </summary>
 internal sealed class MatchFixture
 {
-    public readonly GameEngine engine;
-    public readonly HeadlessHost host;
-    public readonly GameManager gm;
+    public readonly GameEngine engine = null!; // filled when the object is built, before any use // filled when the object is built, before any use
+    public readonly HeadlessHost host = null!; // filled when the object is built, before any use // filled when the object is built, before any use
+    public readonly GameManager gm = null!; // filled when the object is built, before any use // filled when the object is built, before any use
     public readonly BoardLayout board;
     public readonly Dice dice;
     public readonly List<string> record = new();
@@ -119,13 +119,13 @@ internal sealed class MatchFixture
         var info = p.isInTileGoal
             ? Table(corner).listTilesGoal.GetChild(BoardGeometry.LaneChildIndex(corner, tile)).GetComponent<InfoTile>()
             : board.listTiles.GetChild(tile).GetComponent<InfoTile>();
-        p.transform.position = PawnPlacement.StandingSpot(info) + new Vector3(0, PawnPlacement.StackHeight(below), 0);
+        p.transform.position = PawnPlacement.StandingSpot(info!) + new Vector3(0, PawnPlacement.StackHeight(below), 0);
         return p;
     }
 
-    public Vector3 RingSpot(int id) => PawnPlacement.StandingSpot(board.listTiles.GetChild(id).GetComponent<InfoTile>());
+    public Vector3 RingSpot(int id) => PawnPlacement.StandingSpot(board.listTiles.GetChild(id).GetComponent<InfoTile>()!);
 
-    public Vector3 LaneSpot(int corner, int child) => PawnPlacement.StandingSpot(Table(corner).listTilesGoal.GetChild(child).GetComponent<InfoTile>());
+    public Vector3 LaneSpot(int corner, int child) => PawnPlacement.StandingSpot(Table(corner).listTilesGoal.GetChild(child).GetComponent<InfoTile>()!);
 
     public Vector3 HomeSpot(int corner, int i) => Table(corner).listPositionPlayer[i].position;
 

@@ -8,7 +8,7 @@ public class SceneTurnTests
 {
     private static int ShownMessage(GameManager gm)
     {
-        var list = gm.listMainMessageUI.transform;
+        var list = gm.listMainMessageUI!.transform;
         for (int i = 0; i < list.childCount; i++)
             if (list.GetChild(i).gameObject.activeSelf) return i;
         return -1;
@@ -25,7 +25,7 @@ public class SceneTurnTests
         engine.Scenes.LoadNow(GameplayOfflineScene.Name);
         var host = new HeadlessHost(engine);
         var gm = GameManager.Instance;
-        var seat0 = gm.listTable[0].listPlayer[4];
+        var seat0 = gm!.listTable[0].listPlayer[4];
 
         Assert.True(host.RunUntil(() => gm.statusGame == StatusGame.Playing && seat0.statusPlayer == StatusPlayer.Start, 3000));
         Assert.Equal(0, ShownMessage(gm));          // a fresh turn announces itself

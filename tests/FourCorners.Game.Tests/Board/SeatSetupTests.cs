@@ -20,11 +20,11 @@ public class SeatSetupTests
         {
             Assert.Empty(off.listPlayer);
             Assert.False(off.enabled);
-            Assert.False(off.totem.transform.GetChild(3).gameObject.activeSelf);
+            Assert.False(off.totem!.transform.GetChild(3).gameObject.activeSelf);
             Assert.False(off.totem.transform.GetChild(4).gameObject.activeSelf);
         }
         Assert.True(t0.enabled);
-        Assert.Equal(120f, t0.totem.transform.GetChild(4).GetComponent<TotemSpinner>().degreesPerSecond);
+        Assert.Equal(120f, t0.totem!.transform.GetChild(4).GetComponent<TotemSpinner>()!.degreesPerSecond);
     }
 
     [Fact]
@@ -94,17 +94,17 @@ public class SeatSetupTests
         var f = new MatchFixture(rule: "International");
         f.Place(0, 0, 5, 6);
         f.Place(0, 1, 9, 10);
-        for (int i = 0; i < 4; i++) f.Pawn(0, i).animatorYourTurn.Play("StartTurn");
+        for (int i = 0; i < 4; i++) f.Pawn(0, i).animatorYourTurn!.Play("StartTurn");
         f.dice.value = 6;
         f.Table(0).LaunchPlayer();
         Assert.True(f.Pawn(0, 2).isLaunched);
         Assert.False(f.Pawn(0, 3).isLaunched);
-        Assert.True(f.Pawn(0, 0).animatorYourTurn.IsInState("EndTurn"));
-        Assert.True(f.Pawn(0, 1).animatorYourTurn.IsInState("EndTurn"));
-        Assert.True(f.Pawn(0, 3).animatorYourTurn.IsInState("StartTurn"));
-        Assert.True(f.gm.statusTurnUI.activeSelf);
-        Assert.False(f.gm.rollDiceUI.activeSelf);
-        Assert.False(f.gm.extraTurnUI.activeSelf);
+        Assert.True(f.Pawn(0, 0).animatorYourTurn!.IsInState("EndTurn"));
+        Assert.True(f.Pawn(0, 1).animatorYourTurn!.IsInState("EndTurn"));
+        Assert.True(f.Pawn(0, 3).animatorYourTurn!.IsInState("StartTurn"));
+        Assert.True(f.gm.statusTurnUI!.activeSelf);
+        Assert.False(f.gm.rollDiceUI!.activeSelf);
+        Assert.False(f.gm.extraTurnUI!.activeSelf);
         f.RunUntilStill();
         Assert.Equal(0, f.Pawn(0, 2).currentIdTile);
         Assert.Equal(1, f.Pawn(0, 2).countStepGame);

@@ -87,7 +87,7 @@ public class TurnFlowTests
         f.Throw(5);
         RunTo(f, StatusPlayer.Extra);
         f.host.RunFrames(1);
-        Assert.True(f.gm.extraTurnUI.activeSelf);
+        Assert.True(f.gm.extraTurnUI!.activeSelf);
         return f;
     }
 
@@ -98,7 +98,7 @@ public class TurnFlowTests
         var c = f.Controller(0);
         Assert.True(f.host.RunUntil(() => f.Pawn(0, 0).isMoving, 2000));
         Assert.Equal(StatusPlayer.End, c.statusPlayer);
-        Assert.False(f.gm.extraTurnUI.activeSelf);
+        Assert.False(f.gm.extraTurnUI!.activeSelf);
         Assert.InRange(c.timeExtraTurn, 15f, 15.05f);
         f.RunUntilStill();
         Assert.Equal(10, f.Pawn(0, 0).currentIdTile);

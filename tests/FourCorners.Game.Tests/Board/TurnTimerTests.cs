@@ -25,7 +25,7 @@ public class TurnTimerTests
         var f = Playing(speed);
         var c = f.Controller(0);
         c.statusPlayer = StatusPlayer.Start;
-        f.gm.rollDiceUI.SetActive(true);
+        f.gm.rollDiceUI!.SetActive(true);
         float realStart = f.engine.Time.unscaledTime;
         Assert.True(f.host.RunUntil(() => c.statusPlayer == StatusPlayer.End, 5000));
         float real = f.engine.Time.unscaledTime - realStart;
@@ -87,17 +87,17 @@ public class TurnTimerTests
     {
         var f = Playing(0);
         foreach (var c in f.Controllers()) c.statusPlayer = StatusPlayer.Nothing;   // only the totems act
-        Animator Totem(int t) => f.Table(t).totem.transform.GetChild(4).GetComponent<Animator>();
+        Animator? Totem(int t) => f.Table(t).totem!.transform.GetChild(4).GetComponent<Animator>();
         f.gm.idTurnPlayer = 1;
         f.host.RunFrames(1);
-        Assert.True(Totem(1).IsInState("Totem_StartTurn"));
-        Assert.True(Totem(0).IsInState("Totem_EndTurn"));
+        Assert.True(Totem(1)!.IsInState("Totem_StartTurn"));
+        Assert.True(Totem(0)!.IsInState("Totem_EndTurn"));
         f.gm.idTurnPlayer = 2;
         f.host.RunFrames(1);
-        Assert.True(Totem(1).IsInState("Totem_EndTurn"));
-        Assert.True(Totem(2).IsInState("Totem_StartTurn"));
+        Assert.True(Totem(1)!.IsInState("Totem_EndTurn"));
+        Assert.True(Totem(2)!.IsInState("Totem_StartTurn"));
         // The gem spins at 120 degrees per second.
-        var gem = f.Table(3).totem.transform.GetChild(4);
+        var gem = f.Table(3).totem!.transform.GetChild(4);
         float before = gem.localEulerAngles.Y;
         f.host.RunSeconds(0.5f);
         Assert.InRange(EulerAngles.Normalize(gem.localEulerAngles.Y - before), 58f, 62f);
@@ -114,8 +114,8 @@ public class TurnTimerTests
         Assert.True(f.host.RunUntil(() => c.statusPlayer == StatusPlayer.InTurn, 100));
         Assert.True(c.isBonusTurn);
         Assert.False(c.onceTimeBonusTurn);
-        Assert.True(c.extraTurnGO.activeSelf);
-        Assert.True(c.animatorYourTurn.IsInState("ExtraTurn"));
+        Assert.True(c.extraTurnGO!.activeSelf);
+        Assert.True(c.animatorYourTurn!.IsInState("ExtraTurn"));
         Assert.Contains(f.record, l => l.StartsWith("{\"type\":\"throw\"") && l.Contains("\"value\":6"));
         // 0.1 s into InTurn the single option, a launch, is played.
         Assert.True(f.host.RunUntil(() => f.Pawn(0, 0).isLaunched, 30));

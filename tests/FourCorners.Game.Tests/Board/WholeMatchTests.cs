@@ -13,7 +13,7 @@ public abstract class WholeMatchTests
 {
     private sealed class StandInPerson : Behaviour
     {
-        public MatchFixture f;
+        public MatchFixture f = null!; // filled when the object is built, before any use
         public float idleChance;
         private float wait = -1f;
         public int throws, expiries;
@@ -77,7 +77,7 @@ public abstract class WholeMatchTests
     protected static void PlayToTheEnd(string rule, int seats, int seed)
     {
         var f = new MatchFixture(rule: rule, seats: seats, seed: seed, recorder: true);
-        MatchRecorder.Current.MatchStart(rule, seats, "friends", seed, new bool[seats]);
+        MatchRecorder.Current!.MatchStart(rule, seats, "friends", seed, new bool[seats]);
         f.gm.idTurnPlayer = 0;
         f.gm.countTurn = 1;
         f.gm.speedTime = 2;
@@ -98,7 +98,7 @@ public abstract class WholeMatchTests
         // The match record must tell the match as it happened.
         var ranked = f.gm.RankSeats();
         var points = new int[seats];
-        foreach (var c in ranked) points[c.idTurnPlayer] = c.table.point;
+        foreach (var c in ranked) points[c.idTurnPlayer] = c.table!.point;
         MatchRecorder.Current.End(points, ranked.Select(c => c.idTurnPlayer).ToList(), f.gm.countTurn, f.gm.timeGame);
         var checker = RecordChecker.CheckLines(f.record);
         Assert.True(checker.ok, checker.Report());

@@ -60,5 +60,5 @@ internal sealed class BotBoardFixture
 
     public BotChoice Decide(string rule, int corner, int v) => Controller(corner).ChooseBotMove(RuleSet.For(rule), v, out _, out _);
 
-    public string LogText => string.Join("|", Engine.Log.Kept);
+    public string LogText => string.Join("|", Engine.Log.Kept!);
 }

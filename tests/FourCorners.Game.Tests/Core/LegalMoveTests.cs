@@ -1,4 +1,3 @@
-#nullable enable
 using FourCorners.Game.Core;
 
 namespace FourCorners.Game.Tests.Core;

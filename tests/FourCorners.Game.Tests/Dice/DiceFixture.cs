@@ -13,7 +13,7 @@ internal static class DiceFixture
     public static RigidBody Float(DiceThrowBench bench, Vector3 position, Quaternion rotation)
     {
         var body = bench.dice.rigidBody;
-        body.useGravity = false;
+        body!.useGravity = false;
         body.drag = 0f;
         body.angularDrag = 0f;
         bench.dice.transform.localPosition = position;

@@ -86,7 +86,7 @@ public class DiceReadingTests
         // corner holds the body only; one above the corner holds nothing.
         var volume = bench.checkDice.GetComponent<BoxCollider>();
         float volumeHeight = landing == Landing.BodyOnlyInVolume ? 2.0f : 2.3f;
-        volume.center = new Vector3(0, volumeHeight - DiceTrayBuilder.ReadingHeight, 0);
+        volume!.center = new Vector3(0, volumeHeight - DiceTrayBuilder.ReadingHeight, 0);
         DiceFixture.Float(bench, new Vector3(0, 1.2f, 0), DiceFixture.CornerUp());
         bench.dice.value = valueBefore;
         bench.dice.statusDice = StatusDice.Rolling;
@@ -102,7 +102,7 @@ public class DiceReadingTests
         Assert.Equal(byFirstThrowRule ? 0 : 1, bench.checkDice.countStuckRethrow);
         Assert.Equal(valueBefore, bench.dice.value);
         Steps(bench, 1);
-        Assert.True(bench.dice.rigidBody.velocity.Length() > 1f);
+        Assert.True(bench.dice.rigidBody!.velocity.Length() > 1f);
         Steps(bench, 25);
         Assert.Equal(StatusDice.Rolling, bench.dice.statusDice);
     }

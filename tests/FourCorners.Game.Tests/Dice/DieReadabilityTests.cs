@@ -1,4 +1,3 @@
-#nullable enable
 using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Game;
@@ -51,8 +50,8 @@ public class DieReadabilityTests
         var host = new HeadlessHost(engine);
         var gm = GameManager.Instance;
         var readout = engine.FindObjectOfType<DieReadout>()!;
-        Assert.True(host.RunUntil(() => gm.rollDiceUI.activeSelf, 60 * 15), "the roll panel never opened");
-        int seat = gm.idTurnPlayer;
+        Assert.True(host.RunUntil(() => gm!.rollDiceUI!.activeSelf, 60 * 15), "the roll panel never opened");
+        int seat = gm!.idTurnPlayer;
         Assert.All(readout.seatFaces, f => Assert.False(f.gameObject.activeSelf));
         Assert.True(readout.closeUpPanel!.activeSelf);
 
@@ -67,7 +66,7 @@ public class DieReadabilityTests
         Assert.Equal(value, face.value);
         Assert.Equal(value, readout.closeUp!.value);
         Assert.Equal("THREW " + value, readout.closeUpCaption.text);
-        Assert.True(face.GetComponent<UiRect>().GetScreenRect().width >= 40f);
+        Assert.True(face.GetComponent<UiRect>()!.GetScreenRect().width >= 40f);
         // Only the seat in turn shows a value.
         Assert.Single(readout.seatFaces, f => f.gameObject.activeSelf);
 

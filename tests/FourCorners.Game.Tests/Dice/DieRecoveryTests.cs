@@ -24,7 +24,7 @@ public class DieRecoveryTests
         {
             home = bench.dice.transform.position;
             bench.dice.transform.position = home + new Vector3(0f, -40f, 0f);
-            bench.dice.rigidBody.velocity = new Vector3(0f, -30f, 0f);
+            bench.dice.rigidBody!.velocity = new Vector3(0f, -30f, 0f);
         }
         bench.host.RunFrames(2);
         using (EngineContext.Enter(bench.engine))

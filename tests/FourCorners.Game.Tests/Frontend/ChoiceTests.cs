@@ -12,7 +12,7 @@ public class ChoiceTests
     {
         var rig = new MenuRig().OpenMenu();
         var m = rig.Menu;
-        var buttons = new[] { m.button2Player, m.button3Player, m.button4Player };
+        var buttons = new[] { m!.button2Player, m.button3Player, m.button4Player };
         Assert.True(rig.Press(buttons[type]));
         Assert.Equal(seats, rig.Store.GetInt("SizeRoom"));
         Assert.Equal(Enumerable.Range(0, 3).Select(i => i == type), buttons.Select(MainMenu.IsMarked));
@@ -25,7 +25,7 @@ public class ChoiceTests
     {
         var rig = new MenuRig().OpenMenu();
         var m = rig.Menu;
-        m.ButtonSetRule(1 - type);
+        m!.ButtonSetRule(1 - type);
         Assert.True(rig.Press(type == 0 ? m.buttonVietnamRule : m.buttonInternationalRule));
         Assert.Equal(rule, rig.Store.GetString("Rule"));
         Assert.Equal(type == 0, MainMenu.IsMarked(m.buttonVietnamRule));
@@ -37,7 +37,7 @@ public class ChoiceTests
     {
         var rig = new MenuRig().OpenMenu();
         var m = rig.Menu;
-        Assert.True(rig.Press(m.buttonFriends));
+        Assert.True(rig.Press(m!.buttonFriends));
         Assert.Equal(1, rig.Store.GetInt("ModeGame"));
         Assert.True(MainMenu.IsMarked(m.buttonFriends));
         Assert.False(MainMenu.IsMarked(m.buttonBots));
@@ -50,7 +50,7 @@ public class ChoiceTests
     {
         var rig = new MenuRig(withOnlineScene: true).OpenMenu();
         var m = rig.Menu;
-        rig.Press(m.button4Player);
+        rig.Press(m!.button4Player);
         rig.Press(m.buttonFriends);
         Assert.True(rig.Press(m.buttonOnline));
 
@@ -59,9 +59,9 @@ public class ChoiceTests
         Assert.Equal(2, rig.Store.GetInt("ModeGame"));
         Assert.False(MainMenu.IsMarked(m.buttonBots));
         Assert.False(MainMenu.IsMarked(m.buttonFriends));
-        Assert.Same(m.buttonGreenSprite, m.buttonOnline.GetComponent<UiImage>().sprite);
-        Assert.True(m.nopOnline.activeSelf);
-        Assert.False(m.nopOffline.activeSelf);
+        Assert.Same(m.buttonGreenSprite, m.buttonOnline.GetComponent<UiImage>()!.sprite);
+        Assert.True(m.nopOnline!.activeSelf);
+        Assert.False(m.nopOffline!.activeSelf);
         // The seat buttons are out of reach online, so the two seats of an online match stay.
         Assert.False(rig.Engine.Ui.CanPress(m.button4Player));
 
@@ -82,12 +82,12 @@ public class ChoiceTests
     {
         var rig = new MenuRig().OpenMenu();
         var m = rig.Menu;
-        rig.Press(m.button3Player);
+        rig.Press(m!.button3Player);
         Assert.True(rig.Press(m.buttonOnline));
         Assert.Equal("Offline", rig.Store.GetString("TypeConnection"));
         Assert.Equal(3, rig.Store.GetInt("SizeRoom"));
-        Assert.True(m.panelInfo.activeSelf);
-        Assert.True(m.nopOffline.activeSelf);
+        Assert.True(m.panelInfo!.activeSelf);
+        Assert.True(m.nopOffline!.activeSelf);
     }
 
     [Fact]
@@ -95,13 +95,13 @@ public class ChoiceTests
     {
         var store = new InMemoryKeyValueStore();
         var rig = new MenuRig(store).OpenMenu();
-        rig.Press(rig.Menu.button3Player);
+        rig.Press(rig.Menu!.button3Player);
         rig.Press(rig.Menu.buttonInternationalRule);
         rig.Press(rig.Menu.buttonFriends);
 
         var again = new MenuRig(store).OpenMenu();
         var m = again.Menu;
-        Assert.True(MainMenu.IsMarked(m.button3Player));
+        Assert.True(MainMenu.IsMarked(m!.button3Player));
         Assert.False(MainMenu.IsMarked(m.button2Player));
         Assert.True(MainMenu.IsMarked(m.buttonInternationalRule));
         Assert.True(MainMenu.IsMarked(m.buttonFriends));
@@ -125,8 +125,8 @@ public class ChoiceTests
         var m = rig.Menu;
         Assert.Equal(("Offline", 2, "Vietnam", 0),
             (store.GetString("TypeConnection"), store.GetInt("SizeRoom"), store.GetString("Rule"), store.GetInt("ModeGame")));
-        Assert.Same(m.buttonGreenSprite, m.buttonOffline.GetComponent<UiImage>().sprite);
-        Assert.Same(m.buttonGraySprite, m.buttonOnline.GetComponent<UiImage>().sprite);
+        Assert.Same(m!.buttonGreenSprite, m.buttonOffline.GetComponent<UiImage>()!.sprite);
+        Assert.Same(m.buttonGraySprite, m.buttonOnline.GetComponent<UiImage>()!.sprite);
         Assert.True(MainMenu.IsMarked(m.button2Player));
         Assert.True(MainMenu.IsMarked(m.buttonVietnamRule));
         Assert.True(MainMenu.IsMarked(m.buttonBots));
@@ -137,18 +137,18 @@ public class ChoiceTests
     {
         var rig = new MenuRig().OpenMenu();
         var m = rig.Menu;
-        var panels = new[] { m.panelShop, m.panelNamePlayer, m.panelRateGame, m.panelRewardNotice, m.panelInfo, m.panelMoreGame, m.panelSetting, m.confirmPanel.panel, m.guidePanel.panel };
+        var panels = new[] { m!.panelShop, m.panelNamePlayer, m.panelRateGame, m.panelRewardNotice, m.panelInfo, m.panelMoreGame, m.panelSetting, m.confirmPanel!.panel, m.guidePanel!.panel };
         var silent = new HashSet<string> { "ButtonTry", "ButtonWatchAdCoin", "ButtonWatchAdEnergy", "ButtonPlay", "ButtonGuidePlay" };
         var all = rig.Engine.Objects.Where(o => o.transform.parent == null)
             .SelectMany(o => o.GetComponentsInChildren<UiButton>(includeInactive: true)).ToList();
         var pressed = new List<string>();
         foreach (var button in all)
         {
-            foreach (var p in panels) p.SetActive(false);
-            var home = panels.FirstOrDefault(p => button.transform.IsInside(p.transform));
+            foreach (var p in panels) p!.SetActive(false);
+            var home = panels.FirstOrDefault(p => button.transform.IsInside(p!.transform));
             home?.SetActive(true);
             if (silent.Contains(button.name) || !button.interactable || !rig.Engine.Ui.CanPress(button)) continue;
-            if (button.name == "ButtonSubmitName") m.panelNamePlayer.GetComponent<CreatorPlayername>().inputField.text = "Tester";
+            if (button.name == "ButtonSubmitName") m.panelNamePlayer!.GetComponent<CreatorPlayername>()!.inputField!.text = "Tester";
             int before = rig.Clicks;
             Assert.True(rig.Press(button));
             pressed.Add(button.name);

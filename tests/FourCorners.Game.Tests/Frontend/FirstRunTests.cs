@@ -38,24 +38,24 @@ public class FirstRunTests
         var m = rig.Menu;
         rig.Refresh();
 
-        Assert.Same(m.buttonGreenSprite, m.buttonOffline.GetComponent<UiImage>().sprite);
-        Assert.Same(m.buttonGraySprite, m.buttonOnline.GetComponent<UiImage>().sprite);
-        Assert.True(m.nopOffline.activeSelf);
-        Assert.False(m.nopOnline.activeSelf);
+        Assert.Same(m!.buttonGreenSprite, m.buttonOffline.GetComponent<UiImage>()!.sprite);
+        Assert.Same(m.buttonGraySprite, m.buttonOnline.GetComponent<UiImage>()!.sprite);
+        Assert.True(m.nopOffline!.activeSelf);
+        Assert.False(m.nopOnline!.activeSelf);
         Assert.True(MainMenu.IsMarked(m.buttonBots));
         Assert.False(MainMenu.IsMarked(m.buttonFriends));
         Assert.Equal(new[] { true, false, false }, new[] { m.button2Player, m.button3Player, m.button4Player }.Select(MainMenu.IsMarked));
         Assert.True(MainMenu.IsMarked(m.buttonVietnamRule));
         Assert.False(MainMenu.IsMarked(m.buttonInternationalRule));
-        Assert.True(m.panelNamePlayer.activeInHierarchy);
-        Assert.Equal("15 / 60", m.energyText.text);
-        Assert.Equal("15000", m.coinText.text);
-        Assert.Equal("50", m.diamondText.text);
-        Assert.Equal("1000", m.eloText.text);
+        Assert.True(m.panelNamePlayer!.activeInHierarchy);
+        Assert.Equal("15 / 60", m.energyText!.text);
+        Assert.Equal("15000", m.coinText!.text);
+        Assert.Equal("50", m.diamondText!.text);
+        Assert.Equal("1000", m.eloText!.text);
         Assert.True(m.buttonPlay.interactable);
-        Assert.Equal("PURCHASED", m.buttonPurchased1.GetComponentInChildren<UiText>().text);
-        Assert.False(m.buttonBuyGold.gameObject.activeSelf);
-        Assert.False(m.bgTranstation.enabled);
+        Assert.Equal("PURCHASED", m.buttonPurchased1.GetComponentInChildren<UiText>()!.text);
+        Assert.False(m.buttonBuyGold!.gameObject.activeSelf);
+        Assert.False(m.bgTranstation!.enabled);
     }
 
     [Fact]

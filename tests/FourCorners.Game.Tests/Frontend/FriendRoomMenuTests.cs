@@ -1,4 +1,3 @@
-#nullable enable
 using FourCorners.Engine;
 
 namespace FourCorners.Game.Tests.Frontend;
@@ -15,7 +14,7 @@ public class FriendRoomMenuTests
         engine.Scenes.LoadNow(MainMenuScene.Name);
         host.RunSeconds(2.2f);
         engine.Profile.Energy = energy;
-        Assert.True(engine.Ui.Press(MainMenu.Instance.buttonOnline));
+        Assert.True(engine.Ui.Press(MainMenu.Instance!.buttonOnline));
         host.RunFrames(1);
         return (engine, host);
     }
@@ -65,7 +64,7 @@ public class FriendRoomMenuTests
         Assert.True(engine.Ui.Press(Button(engine, "ButtonWithFriend")));
         host.RunFrames(1);
         Assert.True(engine.Ui.Press(Button(engine, "ButtonCreateRoom")));
-        Assert.True(MainMenu.Instance.panelShop.activeSelf);
+        Assert.True(MainMenu.Instance!.panelShop!.activeSelf);
         Assert.False(FriendRoom.Of(engine).Requested);
         Assert.Equal(2, engine.Profile.Energy);
     }

@@ -22,7 +22,7 @@ public sealed class MenuRig
     public IKeyValueStore Store => Engine.Store;
     public RecordingUrlOpener Urls { get; } = new();
 
-    public MenuRig(IKeyValueStore store = null, DateTime? now = null, bool withOfflineScene = true, bool withOnlineScene = false)
+    public MenuRig(IKeyValueStore? store = null, DateTime? now = null, bool withOfflineScene = true, bool withOnlineScene = false)
     {
         Clock = new ManualClock(now ?? new DateTime(2026, 5, 4, 10, 0, 0));
         Engine = new GameEngine(new EngineOptions { Store = store ?? new InMemoryKeyValueStore(), Clock = Clock, UrlOpener = Urls });
@@ -50,9 +50,9 @@ public sealed class MenuRig
         return this;
     }
 
-    public MainMenu Menu => MainMenu.Instance;
-    public Setting Setting => Engine.FindObjectOfType<Setting>();
-    public SkinMainMenu Showroom => Engine.FindObjectOfType<SkinMainMenu>();
+    public MainMenu? Menu => MainMenu.Instance;
+    public Setting? Setting => Engine.FindObjectOfType<Setting>();
+    public SkinMainMenu? Showroom => Engine.FindObjectOfType<SkinMainMenu>();
     public string Scene => Engine.Scenes.activeSceneName;
 
     /// <summary>Runs past the next 0.2 s refresh.</summary>

@@ -9,10 +9,10 @@ public class PlayTests
     {
         var rig = new MenuRig().OpenMenu();
         rig.Store.SetInt("Energy", 2);
-        Assert.True(rig.Press(rig.Menu.buttonPlay));
+        Assert.True(rig.Press(rig.Menu!.buttonPlay));
         rig.Host.RunSeconds(3f);
 
-        Assert.True(rig.Menu.panelShop.activeSelf);
+        Assert.True(rig.Menu.panelShop!.activeSelf);
         Assert.Equal(2, rig.Store.GetInt("Energy"));
         Assert.Equal(MainMenuScene.Name, rig.Scene);
     }
@@ -22,13 +22,13 @@ public class PlayTests
     {
         var rig = new MenuRig().OpenMenu();
         rig.Store.SetInt("Energy", 3);
-        Assert.True(rig.Press(rig.Menu.buttonPlay));
+        Assert.True(rig.Press(rig.Menu!.buttonPlay));
 
         Assert.Equal(0, rig.Store.GetInt("Energy"));
-        Assert.Equal("0 / 60", rig.Menu.energyText.text);
+        Assert.Equal("0 / 60", rig.Menu.energyText!.text);
         var cover = rig.Menu.bgTranstation;
         rig.Host.RunSeconds(1f);
-        Assert.InRange(cover.color.a, 0.4f, 0.6f);
+        Assert.InRange(cover!.color.a, 0.4f, 0.6f);
         Assert.Equal(MainMenuScene.Name, rig.Scene);
         // A second press while the screen darkens neither pays nor starts another change.
         rig.Menu.ButtonPlay();
@@ -42,7 +42,7 @@ public class PlayTests
     {
         var rig = new MenuRig().OpenMenu();
         rig.Store.SetInt("IDSkinBody", 3);
-        rig.Menu.ButtonPlay();
+        rig.Menu!.ButtonPlay();
         rig.Host.RunSeconds(3f);
         Assert.Equal(15, rig.Store.GetInt("Energy"));
         Assert.Equal(MainMenuScene.Name, rig.Scene);
@@ -56,20 +56,20 @@ public class PlayTests
         // Only the scene that the connection asks for is missing.
         var rig = new MenuRig(withOfflineScene: connection == "Online").OpenMenu();
         rig.Store.SetString("TypeConnection", connection);
-        rig.Menu.ButtonPlay();
+        rig.Menu!.ButtonPlay();
         rig.Host.RunSeconds(3f);
 
         Assert.Equal(15, rig.Store.GetInt("Energy"));
         Assert.Equal(MainMenuScene.Name, rig.Scene);
-        Assert.True(rig.Menu.panelInfo.activeSelf);
-        Assert.Contains("NOT AVAILABLE", rig.Menu.infoText.text);
+        Assert.True(rig.Menu.panelInfo!.activeSelf);
+        Assert.Contains("NOT AVAILABLE", rig.Menu.infoText!.text);
     }
 
     [Fact]
     public void Play_online_opens_the_online_scene_when_it_exists()
     {
         var rig = new MenuRig(withOnlineScene: true).OpenMenu();
-        rig.Menu.ButtonOnline();
+        rig.Menu!.ButtonOnline();
         rig.Menu.ButtonPlay();
         rig.Host.RunSeconds(2.2f);
         Assert.Equal(MainMenu.SceneOnline, rig.Scene);
@@ -96,9 +96,9 @@ public class MenuDisconnectTests
         public bool connected = true;
         public List<string> calls = new();
 
-        protected override object Invoke(System.Reflection.MethodInfo method, object[] args)
+        protected override object? Invoke(System.Reflection.MethodInfo? method, object?[]? args)
         {
-            calls.Add(method.Name);
+            calls.Add(method!.Name);
             if (method.Name == "get_IsConnected") return connected;
             if (method.Name == "Disconnect") connected = false;
             var type = method.ReturnType;

@@ -21,10 +21,10 @@ public class SettingTests
         bool ao, bool vignette, bool dof, bool bloom, bool ca, float scale)
     {
         var rig = new MenuRig().OpenMenu();
-        rig.Menu.ShowPanelSetting();
+        rig.Menu!.ShowPanelSetting();
         var setting = rig.Setting;
         // Start from the other end so every switch really has to move.
-        setting.OnClickQuality(level >= 2 ? 0 : 4);
+        setting!.OnClickQuality(level >= 2 ? 0 : 4);
         Assert.True(rig.Press(setting.listButtonQuality[level]));
 
         var r = rig.Engine.Render;
@@ -34,7 +34,7 @@ public class SettingTests
         Assert.Equal(scale, r.renderScale);
         Assert.Equal(level, rig.Store.GetInt("Quality"));
         Assert.Equal(scale, rig.Store.GetFloat("ScaleRender"));
-        Assert.Equal(QualityLevel.SliderFromScale(scale), setting.scaleRenderSlider.value, 4);
+        Assert.Equal(QualityLevel.SliderFromScale(scale), setting.scaleRenderSlider!.value, 4);
         Assert.Equal(Enumerable.Range(0, 5).Select(i => i == level), setting.listButtonQuality.Select(MainMenu.IsMarked));
 
         // The next scene start applies the stored level again, with the stored scale.
@@ -54,11 +54,11 @@ public class SettingTests
         Assert.Equal(0, r.antiAliasing);
         Assert.Equal(ShadowQuality.None, r.shadows);
         Assert.Equal(0.65f, r.renderScale);
-        Assert.Equal(0.3f, rig.Setting.scaleRenderSlider.value, 4);
-        Assert.Equal(1f, rig.Setting.volumeSlider.value);
+        Assert.Equal(0.3f, rig.Setting!.scaleRenderSlider!.value, 4);
+        Assert.Equal(1f, rig.Setting.volumeSlider!.value);
         Assert.Equal(1f, rig.Engine.Audio.listenerVolume);
-        Assert.True(rig.Setting.switchOnSound.activeSelf);
-        Assert.False(rig.Setting.switchOffSound.activeSelf);
+        Assert.True(rig.Setting.switchOnSound!.activeSelf);
+        Assert.False(rig.Setting.switchOffSound!.activeSelf);
         Assert.Equal(0.65f, rig.Store.GetFloat("ScaleRender"));
     }
 
@@ -80,21 +80,21 @@ public class SettingTests
     public void Level_3_then_the_render_slider_at_half_stores_075_and_keeps_level_3()
     {
         var rig = new MenuRig().OpenMenu();
-        rig.Menu.ShowPanelSetting();
+        rig.Menu!.ShowPanelSetting();
         var setting = rig.Setting;
-        rig.Press(setting.listButtonQuality[3]);
+        rig.Press(setting!.listButtonQuality[3]);
         Assert.Equal(0.9f, rig.Store.GetFloat("ScaleRender"));
-        Assert.Equal(0.8f, setting.scaleRenderSlider.value, 4);
+        Assert.Equal(0.8f, setting.scaleRenderSlider!.value, 4);
 
         // Drag the slider's handle to its middle as a person would.
-        var rect = setting.scaleRenderSlider.GetComponent<UiRect>().GetScreenRect();
+        var rect = setting.scaleRenderSlider.GetComponent<UiRect>()!.GetScreenRect();
         rig.Drag(new Vector2(rect.x + rect.width * 0.9f, rect.center.Y), new Vector2(rect.x + rect.width * 0.5f, rect.center.Y));
         rig.Release();
 
         Assert.Equal(0.75f, rig.Store.GetFloat("ScaleRender"), 3);
         Assert.Equal(0.75f, rig.Engine.Render.renderScale, 3);
         Assert.Equal(3, rig.Store.GetInt("Quality"));
-        Assert.Equal("75%", setting.scaleRenderText.text);
+        Assert.Equal("75%", setting.scaleRenderText!.text);
         // The drag did not step the showroom behind the panel.
         Assert.Equal(0, rig.Store.GetInt("IDSkinBody"));
     }
@@ -104,7 +104,7 @@ public class SettingTests
     {
         var rig = new MenuRig().OpenMenu();
         var setting = rig.Setting;
-        setting.volumeSlider.value = 0.4f;
+        setting!.volumeSlider!.value = 0.4f;
         Assert.Equal(0.4f, rig.Store.GetFloat("SoundSlider"));
         Assert.Equal(0.4f, rig.Engine.Audio.listenerVolume);
 
@@ -112,8 +112,8 @@ public class SettingTests
         Assert.Equal("", rig.Store.GetString("Sound"));
         Assert.Equal(0f, rig.Engine.Audio.listenerVolume);
         Assert.Equal(0.4f, rig.Store.GetFloat("SoundSlider"));
-        Assert.True(setting.switchOffSound.activeSelf);
-        Assert.True(SoundManager.Instance.Source.mute);
+        Assert.True(setting.switchOffSound!.activeSelf);
+        Assert.True(SoundManager.Instance!.Source!.mute);
         setting.volumeSlider.value = 0.7f;
         Assert.Equal(0f, rig.Engine.Audio.listenerVolume);
 
@@ -124,7 +124,7 @@ public class SettingTests
 
         var again = new MenuRig(rig.Store).OpenMenu();
         Assert.Equal(0.7f, again.Engine.Audio.listenerVolume);
-        Assert.Equal(0.7f, again.Setting.volumeSlider.value);
+        Assert.Equal(0.7f, again.Setting!.volumeSlider!.value);
     }
 
     [Theory]
@@ -140,21 +140,21 @@ public class SettingTests
         rig.Engine.Log.Keep();
         rig.OpenMenu();
         Assert.Equal(expectedScale, rig.Engine.Render.renderScale);
-        Assert.Contains(rig.Engine.Log.Kept, l => l.Contains("graphics level"));
+        Assert.Contains(rig.Engine.Log.Kept!, l => l.Contains("graphics level"));
 
         store.SetInt("Quality", 2);
         var third = new MenuRig(store);
         third.OpenMenu();
         Assert.Equal(0.65f, third.Engine.Render.renderScale);
-        Assert.Equal(0f, third.Setting.scaleRenderSlider.value);
+        Assert.Equal(0f, third.Setting!.scaleRenderSlider!.value);
     }
 
     /// <summary>A stand-in match scene with the settings panel and the match's own scenery (decoration and waters).</summary>
     private static (MenuRig rig, Setting setting, GameObject[] objects) MatchScene(IKeyValueStore store, StatusNetwork? network)
     {
         var rig = new MenuRig(store, withOfflineScene: false);
-        GameObject[] objects = null;
-        Setting setting = null;
+        GameObject[]? objects = null;
+        Setting? setting = null;
         rig.Engine.Scenes.Register(MainMenu.SceneOffline, e =>
         {
             if (network != null)
@@ -168,12 +168,12 @@ public class SettingTests
             var canvas = MenuUi.Canvas(e, "Canvas", 0);
             var world = new GameObject(e, "Board");
             setting = SettingsPanelBuilder.Build(canvas.transform, () => { }, MatchScenery.Build(world.transform));
-            objects = new[] { setting.smallDeco, setting.bigDeco, setting.lowWaterEffect, setting.highWaterEffect };
+            objects = new[] { setting.smallDeco!, setting.bigDeco!, setting.lowWaterEffect!, setting.highWaterEffect! };
             Assert.All(objects, Assert.NotNull);
         });
         rig.Engine.Scenes.LoadNow(MainMenu.SceneOffline);
         rig.Host.RunFrames(2);
-        return (rig, setting, objects);
+        return (rig, setting!, objects!);
     }
 
     [Theory]
@@ -210,14 +210,14 @@ public class SettingTests
     public void The_exit_control_shows_only_in_an_offline_match(StatusNetwork network, bool shown)
     {
         var (_, setting, _) = MatchScene(new InMemoryKeyValueStore(), network);
-        Assert.Equal(shown, setting.exitGameButton.activeSelf);
+        Assert.Equal(shown, setting.exitGameButton!.activeSelf);
     }
 
     [Fact]
     public void In_the_menu_the_exit_control_is_absent_and_decoration_changes_nothing_visible()
     {
         var rig = new MenuRig().OpenMenu();
-        Assert.Null(rig.Setting.exitGameButton);
+        Assert.Null(rig.Setting!.exitGameButton);
         rig.Setting.OnClickDeco(2);
         Assert.Equal(2, rig.Store.GetInt("Deco"));
     }

@@ -18,8 +18,8 @@ public class ShowroomTests
 
     private static int Shown(MenuRig rig)
     {
-        var list = rig.Showroom.listSkin;
-        var shown = Enumerable.Range(0, list.childCount).Where(i => list.GetChild(i).gameObject.activeSelf).ToList();
+        var list = rig.Showroom!.listSkin;
+        var shown = Enumerable.Range(0, list!.childCount).Where(i => list.GetChild(i).gameObject.activeSelf).ToList();
         return Assert.Single(shown);
     }
 
@@ -36,7 +36,7 @@ public class ShowroomTests
         rig.Drag(Centre, Centre + new Vector2(dx, dy));
         Assert.Equal(expected, Skin(rig));
         Assert.Equal(expected, Shown(rig));
-        Assert.Equal($"SKIN {expected + 1} / 22", rig.Showroom.skinNumberText.text);
+        Assert.Equal($"SKIN {expected + 1} / 22", rig.Showroom!.skinNumberText!.text);
         rig.Release();
         Assert.Equal(expected, Skin(rig));
     }
@@ -91,7 +91,7 @@ public class ShowroomTests
     {
         var rig = Menu(4);
         var m = rig.Menu;
-        (panel switch { "shop" => m.panelShop, "settings" => m.panelSetting, _ => m.panelNamePlayer }).SetActive(true);
+        ((panel switch { "shop" => m!.panelShop, "settings" => m!.panelSetting, _ => m!.panelNamePlayer })!).SetActive(true);
         rig.Host.RunFrames(1);
         foreach (var key in new[] { Key.Left, Key.Right, Key.Right })
         {
@@ -110,7 +110,7 @@ public class ShowroomTests
         var swipe = rig.Engine.FindObjectOfType<Swipe>();
         rig.Engine.Input.PointerDown(Centre);
         rig.Host.RunFrames(1);
-        Assert.True(swipe.Tap);
+        Assert.True(swipe!.Tap);
         Assert.True(swipe.IsDraging);
         rig.Host.RunFrames(1);
         Assert.False(swipe.Tap);
@@ -126,7 +126,7 @@ public class ShowroomTests
         var rig = Menu();
         var swipe = rig.Engine.FindObjectOfType<Swipe>();
         rig.Drag(Centre, Centre + new Vector2(0, 40));
-        Assert.True(swipe.SwipeDown);
+        Assert.True(swipe!.SwipeDown);
         rig.Host.RunFrames(1);
         Assert.False(swipe.SwipeDown);
         rig.Engine.Input.PointerUp(rig.Engine.Input.pointerPosition);
@@ -139,7 +139,7 @@ public class ShowroomTests
     public void A_drag_that_begins_on_a_panel_leaves_the_showroom_alone()
     {
         var rig = Menu(4);
-        rig.Menu.ShowPanelShop();
+        rig.Menu!.ShowPanelShop();
         rig.Drag(Centre, Centre + new Vector2(200, 0));
         rig.Release();
         Assert.Equal(4, Skin(rig));
@@ -149,14 +149,14 @@ public class ShowroomTests
     public void The_camera_glides_onto_the_chosen_model_in_about_35_frames_and_then_stops()
     {
         var rig = Menu(0);
-        var cam = rig.Showroom.cameraFollow;
+        var cam = rig.Showroom!.cameraFollow;
         rig.Showroom.Select(3);
-        var target = rig.Showroom.listSkin.GetChild(3).Find("ParentCamera");
-        Assert.Same(target, cam.TargetPlayer);
+        var target = rig.Showroom.listSkin!.GetChild(3).Find("ParentCamera");
+        Assert.Same(target, cam!.TargetPlayer);
         Assert.Equal(0f, cam.time4);
 
         rig.Host.RunFrames(10);
-        Assert.True(Vector3.Distance(cam.transform.position, target.position) > 0.05f);
+        Assert.True(Vector3.Distance(cam.transform.position, target!.position) > 0.05f);
         rig.Host.RunFrames(27);
         Assert.True(Vector3.Distance(cam.transform.position, target.position) < 1e-3f);
         Assert.True(Quaternion.Dot(cam.transform.rotation, target.rotation) > 0.9999f);
@@ -174,15 +174,15 @@ public class ShowroomTests
         rig.OpenMenu();
         Assert.Equal(0, Skin(rig));
         Assert.Equal(0, Shown(rig));
-        Assert.Contains(rig.Engine.Log.Kept, l => l.Contains("Stored skin 57"));
+        Assert.Contains(rig.Engine.Log.Kept!, l => l.Contains("Stored skin 57"));
     }
 
     [Fact]
     public void The_showroom_holds_the_22_match_pawn_models_each_with_a_camera_point_and_no_pawn_behaviour()
     {
         var rig = Menu(0);
-        var list = rig.Showroom.listSkin;
-        Assert.Equal(22, list.childCount);
+        var list = rig.Showroom!.listSkin;
+        Assert.Equal(22, list!.childCount);
         for (int i = 0; i < 22; i++)
         {
             Assert.NotNull(list.GetChild(i).Find("ParentCamera"));

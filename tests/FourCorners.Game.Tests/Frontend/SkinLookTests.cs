@@ -7,7 +7,7 @@ public class SkinLookTests
     private static MenuRig MenuAt(DateTime now, int skin)
     {
         var rig = new MenuRig(now: now).OpenMenu();
-        rig.Showroom.Select(skin);
+        rig.Showroom!.Select(skin);
         rig.Refresh();
         return rig;
     }
@@ -15,7 +15,7 @@ public class SkinLookTests
     /// <summary>How a trial start is stored: whole seconds since 2020-01-01 00:00 UTC (the rig's clock is UTC).</summary>
     private static int TrialStamp(DateTime at) => (int)(at - new DateTime(2020, 1, 1)).TotalSeconds;
 
-    private static string Plate(MainMenu m) => m.buttonPurchased1.GetComponentInChildren<UiText>().text;
+    private static string Plate(MainMenu m) => m.buttonPurchased1.GetComponentInChildren<UiText>()!.text;
 
     [Theory]
     [InlineData(1, false)]
@@ -25,8 +25,8 @@ public class SkinLookTests
     {
         var rig = MenuAt(new DateTime(2026, 5, 4, 10, 0, 0), skin);
         var m = rig.Menu;
-        Assert.True(m.buttonBuyGold.gameObject.activeSelf);
-        Assert.True(m.buttonBuyDiamond.gameObject.activeSelf);
+        Assert.True(m!.buttonBuyGold!.gameObject.activeSelf);
+        Assert.True(m.buttonBuyDiamond!.gameObject.activeSelf);
         Assert.Equal(goldAllowed, m.buttonBuyGold.interactable);
         Assert.True(m.buttonBuyDiamond.interactable);
         Assert.False(m.buttonPurchased1.gameObject.activeSelf);
@@ -34,7 +34,7 @@ public class SkinLookTests
         Assert.False(rig.Engine.Ui.CanPress(m.buttonPlay));
         // No rewarded video is ready without an ad manager, so the try button stays off.
         Assert.False(m.buttonTry.interactable);
-        Assert.Equal("TRY!", m.textTryButton.text);
+        Assert.Equal("TRY!", m.textTryButton!.text);
         Assert.Equal(-1, rig.Store.GetInt("TimeIDTry" + skin));
     }
 
@@ -44,7 +44,7 @@ public class SkinLookTests
         var rig = MenuAt(new DateTime(2026, 5, 4, 10, 0, 0), 5);
         rig.Engine.Session.RewardedVideoLoaded = true;
         rig.Refresh();
-        Assert.True(rig.Menu.buttonTry.interactable);
+        Assert.True(rig.Menu!.buttonTry.interactable);
         Assert.All(rig.Menu.listButtonWatchAd, b => Assert.True(b.interactable));
         rig.Engine.Session.RewardedVideoLoaded = false;
         rig.Refresh();
@@ -62,9 +62,9 @@ public class SkinLookTests
         rig.Store.SetInt("TimeIDTry3", TrialStamp(start));
         rig.Refresh();
 
-        Assert.Equal("3:00", m.textTryButton.text);
+        Assert.Equal("3:00", m!.textTryButton!.text);
         Assert.Equal("TRYING", Plate(m));
-        Assert.False(m.buttonBuyGold.gameObject.activeSelf);
+        Assert.False(m.buttonBuyGold!.gameObject.activeSelf);
         Assert.True(m.buttonPlay.interactable);
         Assert.False(m.buttonTry.interactable);
 
@@ -82,7 +82,7 @@ public class SkinLookTests
         Assert.Equal("TRY!", m.textTryButton.text);
         Assert.Equal(-1, rig.Store.GetInt("TimeIDTry3"));
         rig.Refresh();
-        Assert.True(m.buttonBuyDiamond.gameObject.activeSelf);
+        Assert.True(m.buttonBuyDiamond!.gameObject.activeSelf);
         Assert.False(m.buttonPurchased1.gameObject.activeSelf);
         Assert.False(m.buttonPlay.interactable);
         Assert.True(m.buttonTry.interactable);
@@ -95,7 +95,7 @@ public class SkinLookTests
         var rig = MenuAt(start, 8);
         rig.Store.SetInt("TimeIDTry8", TrialStamp(start) - 30);
         rig.Refresh();
-        Assert.True(rig.Press(rig.Menu.buttonPlay));
+        Assert.True(rig.Press(rig.Menu!.buttonPlay));
         rig.Host.RunSeconds(2.2f);
         Assert.Equal(MainMenu.SceneOffline, rig.Scene);
     }
@@ -119,7 +119,7 @@ public class SkinLookTests
         rig.Store.SetInt("TimeIDTry4", TrialStamp(start));
         rig.Clock.Now = DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture);
         rig.Refresh();
-        Assert.Equal(caption, rig.Menu.textTryButton.text);
+        Assert.Equal(caption, rig.Menu!.textTryButton!.text);
         Assert.Equal(caption != "TRY!", rig.Menu.SkinPlayable(4));
         if (caption == "TRY!") Assert.Equal(-1, rig.Store.GetInt("TimeIDTry4"));
     }
@@ -135,9 +135,9 @@ public class SkinLookTests
         var rig = MenuAt(new DateTime(2026, 5, 4, 10, 0, 0), 6);
         rig.Engine.Session.RewardedVideoLoaded = true;
         rig.Store.SetInt("TimeIDTry6", stored);
-        Assert.False(rig.Menu.SkinPlayable(6));
+        Assert.False(rig.Menu!.SkinPlayable(6));
         rig.Refresh();
-        Assert.Equal("TRY!", rig.Menu.textTryButton.text);
+        Assert.Equal("TRY!", rig.Menu.textTryButton!.text);
         Assert.Equal(-1, rig.Store.GetInt("TimeIDTry6"));
         rig.Refresh();
         Assert.True(rig.Menu.buttonTry.interactable);
@@ -151,7 +151,7 @@ public class SkinLookTests
         var rig = MenuAt(now, 7);
         rig.Store.SetInt("TimeIDTry7", TrialStamp(now.AddHours(2)));
         rig.Refresh();
-        Assert.Equal("TRY!", rig.Menu.textTryButton.text);
+        Assert.Equal("TRY!", rig.Menu!.textTryButton!.text);
         rig.Store.SetInt("TimeIDTry7", TrialStamp(now.AddSeconds(20))); // a clock corrected by a few seconds
         rig.Refresh();
         Assert.Equal("3:00", rig.Menu.textTryButton.text);
@@ -162,8 +162,8 @@ public class SkinLookTests
     {
         var rig = MenuAt(new DateTime(2026, 5, 4, 0, 1, 0), 5);
         Assert.Equal(-1, rig.Store.GetInt("TimeIDTry5"));
-        Assert.False(rig.Menu.buttonPlay.interactable);
-        Assert.Equal("TRY!", rig.Menu.textTryButton.text);
+        Assert.False(rig.Menu!.buttonPlay.interactable);
+        Assert.Equal("TRY!", rig.Menu.textTryButton!.text);
     }
 
     [Fact]
@@ -171,33 +171,33 @@ public class SkinLookTests
     {
         var rig = MenuAt(new DateTime(2026, 5, 4, 10, 0, 0), 2);
         var m = rig.Menu;
-        Assert.True(rig.Press(m.buttonBuyGold));
-        Assert.True(m.panelShop.activeSelf);
+        Assert.True(rig.Press(m!.buttonBuyGold!));
+        Assert.True(m.panelShop!.activeSelf);
         Assert.Equal(15000, rig.Store.GetInt("Gold"));
         Assert.Equal("", rig.Store.GetString("SkinBody2"));
         m.ClosePanel(m.panelShop);
 
         rig.Store.SetInt("Gold", 20000);
-        Assert.True(rig.Press(m.buttonBuyGold));
-        Assert.True(rig.Press(m.confirmPanel.yesButton));
+        Assert.True(rig.Press(m.buttonBuyGold!));
+        Assert.True(rig.Press(m.confirmPanel!.yesButton!));
         Assert.Equal(0, rig.Store.GetInt("Gold"));
-        Assert.Equal("0", m.coinText.text);
+        Assert.Equal("0", m.coinText!.text);
         Assert.Equal("OK", rig.Store.GetString("SkinBody2"));
         rig.Refresh();
         Assert.Equal("PURCHASED", Plate(m));
         Assert.True(m.buttonPlay.interactable);
 
-        rig.Showroom.Select(1);
+        rig.Showroom!.Select(1);
         rig.Refresh();
-        Assert.True(rig.Press(m.buttonBuyDiamond));
+        Assert.True(rig.Press(m.buttonBuyDiamond!));
         Assert.True(m.panelShop.activeSelf);
         Assert.Equal(50, rig.Store.GetInt("Diamond"));
         m.ClosePanel(m.panelShop);
         rig.Store.SetInt("Diamond", 130);
-        Assert.True(rig.Press(m.buttonBuyDiamond));
-        Assert.True(rig.Press(m.confirmPanel.yesButton));
+        Assert.True(rig.Press(m.buttonBuyDiamond!));
+        Assert.True(rig.Press(m.confirmPanel.yesButton!));
         Assert.Equal(30, rig.Store.GetInt("Diamond"));
-        Assert.Equal("30", m.diamondText.text);
+        Assert.Equal("30", m.diamondText!.text);
         Assert.Equal("OK", rig.Store.GetString("SkinBody1"));
     }
 
@@ -208,16 +208,16 @@ public class SkinLookTests
         var m = rig.Menu;
         rig.Store.SetInt("Energy", 45);
         rig.Store.SetInt("Diamond", 60);
-        m.ShowPanelShop();
+        m!.ShowPanelShop();
         Assert.True(rig.Press(rig.Button("ButtonBuyEnergy")));
         // The exchange is asked for once before it happens.
         Assert.Equal(45, rig.Store.GetInt("Energy"));
-        Assert.True(rig.Press(m.confirmPanel.yesButton));
+        Assert.True(rig.Press(m.confirmPanel!.yesButton!));
         Assert.Equal(75, rig.Store.GetInt("Energy"));
         Assert.Equal(10, rig.Store.GetInt("Diamond"));
-        Assert.Equal("75 / 60", m.energyText.text);
-        Assert.True(m.panelRewardNotice.activeSelf);
-        Assert.Equal("\"30 ENERGY\"", RewardNotice.Instance.nameText.text);
+        Assert.Equal("75 / 60", m.energyText!.text);
+        Assert.True(m.panelRewardNotice!.activeSelf);
+        Assert.Equal("\"30 ENERGY\"", RewardNotice.Instance!.nameText!.text);
 
         RewardNotice.Instance.Close();
         Assert.True(rig.Press(rig.Button("ButtonBuyEnergy")));
@@ -231,6 +231,6 @@ public class SkinLookTests
     {
         var rig = new MenuRig().OpenMenu();
         Assert.NotNull(RewardNotice.Instance);
-        Assert.False(rig.Menu.panelRewardNotice.activeSelf);
+        Assert.False(rig.Menu!.panelRewardNotice!.activeSelf);
     }
 }

@@ -24,7 +24,7 @@ public class SplashAndWidgetTests
         Assert.InRange(rig.Engine.Time.time - frame, 3.5f - 1e-3f, 3.5f + frame + 1e-3f);
         Assert.NotNull(MainMenu.Instance);
         Assert.NotNull(SoundManager.Instance);
-        Assert.True(splash.isDestroyed);
+        Assert.True(splash!.isDestroyed);
     }
 
     [Fact]
@@ -35,8 +35,8 @@ public class SplashAndWidgetTests
         var splash = rig.Engine.FindObjectOfType<BackgroundLogo>();
         rig.Host.FrameSeconds = 0.125f;
         rig.Host.RunFrames(1);
-        Assert.Equal(0.5f, splash.color, 3);
-        Assert.Equal(0f, splash.logo.color.a);
+        Assert.Equal(0.5f, splash!.color, 3);
+        Assert.Equal(0f, splash.logo!.color.a);
         rig.Host.RunFrames(1);
         Assert.Equal(0f, splash.color, 3);
         rig.Host.FrameSeconds = 0.25f;
@@ -44,7 +44,7 @@ public class SplashAndWidgetTests
         Assert.Equal(0.5f, splash.color, 3);
         Assert.Equal(0.5f, splash.logo.color.a, 3);
         rig.Host.RunFrames(3);
-        Assert.Equal(1f, splash.background.color.r, 3);
+        Assert.Equal(1f, splash.background!.color.r, 3);
         Assert.Equal(1f, splash.logo.color.a, 3);
     }
 
@@ -90,9 +90,9 @@ public class SplashAndWidgetTests
         var rig = new MenuRig();
         rig.Store.SetString("FirstPlayername", "OK");
         rig.Engine.Scenes.LoadNow(MainMenuScene.Name);
-        var cover = rig.Menu.bgTranstation;
+        var cover = rig.Menu!.bgTranstation;
         rig.Host.RunFrames(2);
-        Assert.True(cover.enabled);
+        Assert.True(cover!.enabled);
         Assert.True(cover.color.a > 0.95f);
         Assert.False(rig.Engine.Ui.CanPress(rig.Menu.buttonPlay));
         rig.Host.RunSeconds(2.1f);
@@ -114,8 +114,8 @@ public class SplashAndWidgetTests
         Assert.Same(first, SoundManager.Instance);
         Assert.Single(rig.Engine.FindObjectsOfType<SoundManager>());
         int before = rig.Clicks;
-        SoundManager.Instance.PlayClickRight();
+        SoundManager.Instance!.PlayClickRight();
         Assert.Equal(before + 1, rig.Clicks);
-        Assert.True(SynthSounds.Click().samples.Any(s => MathF.Abs(s) > 0.1f));
+        Assert.Contains(SynthSounds.Click().samples, s => MathF.Abs(s) > 0.1f);
     }
 }

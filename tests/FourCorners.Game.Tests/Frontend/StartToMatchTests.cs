@@ -20,19 +20,19 @@ public class StartToMatchTests
         host.RunSeconds(2.2f);
 
         var menu = MainMenu.Instance;
-        var creator = menu.panelNamePlayer.GetComponent<CreatorPlayername>();
-        Assert.True(engine.Ui.Press(creator.inputField));
+        var creator = menu!.panelNamePlayer!.GetComponent<CreatorPlayername>();
+        Assert.True(engine.Ui.Press(creator!.inputField!));
         engine.Input.Type("Tester");
         host.RunFrames(1);
         Assert.True(engine.Ui.Press(engine.FindObjectsOfType<UiButton>().Single(b => b.name == "ButtonSubmitName")));
-        Assert.Equal("Tester", menu.namePlayerText.text);
+        Assert.Equal("Tester", menu.namePlayerText!.text);
 
         host.RunFrames(1);
         Assert.True(engine.Ui.Press(menu.buttonPlay));
         // A first match is preceded by the how-to-play guide; its PLAY starts the match.
         Assert.Equal(15, engine.Store.GetInt("Energy"));
-        Assert.True(menu.guidePanel.IsOpen);
-        Assert.True(engine.Ui.Press(menu.guidePanel.playButton));
+        Assert.True(menu.guidePanel!.IsOpen);
+        Assert.True(engine.Ui.Press(menu.guidePanel.playButton!));
         Assert.Equal(12, engine.Store.GetInt("Energy"));
         Assert.True(host.RunUntil(() => engine.Scenes.activeSceneName == MainMenu.SceneOffline, 200));
         Assert.NotNull(GameManager.Instance);
@@ -60,20 +60,20 @@ public class MenuWithAdsTests
         var menu = MainMenu.Instance;
         var controls = new[]
         {
-            menu.buttonPlay, menu.buttonOffline, menu.buttonOnline, menu.buttonBots, menu.buttonFriends, menu.button2Player,
+            menu!.buttonPlay, menu.buttonOffline, menu.buttonOnline, menu.buttonBots, menu.buttonFriends, menu.button2Player,
             menu.button3Player, menu.button4Player, menu.buttonVietnamRule, menu.buttonInternationalRule,
         }.Concat(engine.FindObjectsOfType<UiButton>().Where(b => b.name is "ButtonSetting" or "ButtonShop" or "ButtonRename"
             or "ButtonSkinNext" or "ButtonSkinPrevious" or "ButtonMoreGame"));
         foreach (var control in controls) Assert.True(engine.Ui.CanPress(control), $"{control.name} is covered");
 
         // Every modal panel lies over the promotion card.
-        var card = engine.FindObjectOfType<PopupAds>().buttonLinkToGooglePlay;
+        var card = engine.FindObjectOfType<PopupAds>()!.buttonLinkToGooglePlay;
         foreach (var panel in new[] { menu.panelNamePlayer, menu.panelShop, menu.panelSetting, menu.panelMoreGame })
         {
-            panel.SetActive(true);
-            Assert.False(engine.Ui.CanPress(card), $"the promotion card is above {panel.name}");
+            panel!.SetActive(true);
+            Assert.False(engine.Ui.CanPress(card!), $"the promotion card is above {panel.name}");
             panel.SetActive(false);
         }
-        Assert.True(engine.Ui.CanPress(card));
+        Assert.True(engine.Ui.CanPress(card!));
     }
 }

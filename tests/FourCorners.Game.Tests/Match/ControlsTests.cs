@@ -5,8 +5,8 @@ namespace FourCorners.Game.Tests.Match;
 
 public class ControlsTests
 {
-    private static UiButton SpeedButton(MatchFixture f) => f.gm.speedTimeUI.GetComponent<UiButton>();
-    private static string SpeedLabel(MatchFixture f) => f.gm.speedTimeUI.transform.GetChild(2).GetComponent<UiText>().text;
+    private static UiButton? SpeedButton(MatchFixture f) => f.gm.speedTimeUI!.GetComponent<UiButton>();
+    private static string SpeedLabel(MatchFixture f) => f.gm.speedTimeUI!.transform.GetChild(2).GetComponent<UiText>()!.text;
 
     [Fact]
     public void SpeedButtonCyclesThroughTimesOneTwoThree()
@@ -17,7 +17,7 @@ public class ControlsTests
         var seen = new List<(float, string)>();
         for (int i = 0; i < 4; i++)
         {
-            Assert.True(f.engine.Ui.Press(SpeedButton(f)));
+            Assert.True(f.engine.Ui.Press(SpeedButton(f)!));
             seen.Add((f.engine.Time.timeScale, SpeedLabel(f)));
         }
         Assert.Equal(new[] { (2f, "X2"), (3f, "X3"), (1f, "X1"), (2f, "X2") }, seen);
@@ -33,7 +33,7 @@ public class ControlsTests
         {
             f.gm.PauseGame();
             Assert.Equal(0f, f.engine.Time.timeScale);
-            Assert.True(f.gm.panelPauseAndSettingGame.activeSelf);
+            Assert.True(f.gm.panelPauseAndSettingGame!.activeSelf);
             float clock = f.gm.timeGame;
             f.Seconds(1f);
             Assert.Equal(clock, f.gm.timeGame);
@@ -51,7 +51,7 @@ public class ControlsTests
         var f = MatchFixture.Create(2);
         f.UntilPlaying();
         f.gm.PauseGame();
-        Assert.False(f.engine.Ui.Press(SpeedButton(f)));
+        Assert.False(f.engine.Ui.Press(SpeedButton(f)!));
         Assert.Equal("X1", SpeedLabel(f));
     }
 
@@ -80,7 +80,7 @@ public class ControlsTests
         var f = MatchFixture.Create(2);
         f.engine.Time.timeScale = 2f;
         f.gm.TranstationStartScene(2f);
-        Assert.True(f.gm.bgTranstation.enabled);
+        Assert.True(f.gm.bgTranstation!.enabled);
         Assert.Equal(1f, f.gm.bgTranstation.color.a);
         f.Seconds(0.5f);
         Assert.True(f.gm.bgTranstation.enabled);
@@ -114,7 +114,7 @@ public class ControlsTests
     {
         var f = MatchFixture.Create(2, prepare: s => s.SetInt("Energy", 12));
         f.Seconds(2.5f);
-        Assert.True(f.engine.Ui.Press(f.gm.buttonExitGame.GetComponent<UiButton>()));
+        Assert.True(f.engine.Ui.Press(f.gm.buttonExitGame!.GetComponent<UiButton>()!));
         Assert.Equal(15, f.Store.GetInt("Energy"));
     }
 
@@ -124,10 +124,10 @@ public class ControlsTests
         var f = MatchFixture.Create(2);
         f.UntilPlaying();
         f.gm.PauseGame();
-        var settingsButton = f.gm.panelPauseAndSettingGame.GetComponentsInChildren<UiButton>().First(b => b.name == "Settings");
+        var settingsButton = f.gm.panelPauseAndSettingGame!.GetComponentsInChildren<UiButton>().First(b => b.name == "Settings");
         Assert.True(f.engine.Ui.Press(settingsButton));
         var setting = f.engine.FindObjectOfType<Setting>();
-        Assert.True(setting.panel.activeSelf);
+        Assert.True(setting!.panel!.activeSelf);
         var close = setting.panel.GetComponentsInChildren<UiButton>().First(b => b.name == "ButtonCloseSetting");
         Assert.True(f.engine.Ui.Press(close));
         Assert.False(setting.panel.activeSelf);

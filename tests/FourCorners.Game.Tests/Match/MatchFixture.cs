@@ -11,16 +11,16 @@ namespace FourCorners.Game.Tests.Match;
 /// </summary>
 internal sealed class MatchFixture
 {
-    public GameEngine engine;
-    public HeadlessHost host;
-    public GameManager gm;
+    public GameEngine engine = null!; // Create fills these three
+    public HeadlessHost host = null!;
+    public GameManager gm = null!;
     public readonly List<Player> controllers = new();
     public readonly List<Table> tables = new();
     public readonly List<string> record = new();
 
     public IKeyValueStore Store => engine.Store;
 
-    public static MatchFixture Create(int seats, int modeGame = 0, int[] pointsBySeat = null, Action<IKeyValueStore> prepare = null, int seed = 7)
+    public static MatchFixture Create(int seats, int modeGame = 0, int[]? pointsBySeat = null, Action<IKeyValueStore>? prepare = null, int seed = 7)
     {
         var f = new MatchFixture();
         f.engine = new GameEngine(new EngineOptions { Seed = seed });
@@ -33,7 +33,7 @@ internal sealed class MatchFixture
         GameBootstrap.InstallSoundManager(f.engine);
         MatchRecorder.Current = new MatchRecorder(f.record.Add, 1);
         f.engine.Scenes.Register("MainMenu", _ => new GameObject("Menu"));
-        f.engine.Scenes.Register("Match", e => f.Build(seats, modeGame, pointsBySeat));
+        f.engine.Scenes.Register("Match", e => f.Build(seats, modeGame, pointsBySeat!));
         f.engine.Scenes.LoadNow("Match");
         return f;
     }

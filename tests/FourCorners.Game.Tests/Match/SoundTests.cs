@@ -34,7 +34,7 @@ public class SoundTests
             engine.Scenes.LoadNow("A");
             Assert.Same(first, SoundManager.Instance);
         }
-        using (EngineContext.Enter(engine)) SoundManager.Instance.PlayClickRight();
+        using (EngineContext.Enter(engine)) SoundManager.Instance!.PlayClickRight();
         Assert.Equal("ClickRight", engine.Audio.History[^1].clip);
     }
 }

@@ -17,7 +17,7 @@ public class StoredValueTests
         var f = MatchFixture.Create(stored);
         Assert.Equal(expected, f.gm.maxPlayer);
         Assert.Equal(expected, f.Store.GetInt("SizeRoom"));
-        var rows = f.gm.listPlayerUI.transform;
+        var rows = f.gm.listPlayerUI!.transform;
         Assert.Equal(expected, Enumerable.Range(0, 4).Count(i => rows.GetChild(i).gameObject.activeSelf));
     }
 

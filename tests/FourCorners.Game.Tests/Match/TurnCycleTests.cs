@@ -57,17 +57,17 @@ public class TurnCycleTests
     public void EnteringPlaySlidesTheHudInAndStopsTheIntroAnimation()
     {
         var f = MatchFixture.Create(4);
-        var turnRect = f.gm.turnAndTimeUI.GetComponent<UiRect>();
-        var target = turnRect.anchoredPosition;
+        var turnRect = f.gm.turnAndTimeUI!.GetComponent<UiRect>();
+        var target = turnRect!.anchoredPosition;
         Assert.False(f.gm.turnAndTimeUI.activeSelf);
-        Assert.True(f.gm.buttonExitGame.activeSelf);
+        Assert.True(f.gm.buttonExitGame!.activeSelf);
         f.Seconds(MatchCamera.IntroLength + 0.1f);
         Assert.Equal(StatusGame.Start, f.gm.statusGame);
         Assert.True(f.gm.turnAndTimeUI.activeSelf);
         Assert.False(f.gm.buttonExitGame.activeSelf);
         f.UntilPlaying();
         Assert.Equal(target, turnRect.anchoredPosition);
-        Assert.False(f.gm.cameraFollow.GetComponent<Animator>().enabled);
+        Assert.False(f.gm.cameraFollow!.GetComponent<Animator>()!.enabled);
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public class TurnCycleTests
         f.gm.listTiles = ring.transform;
         f.gm.CollectControllers();
         f.gm.SetTypeTilePlayer();
-        var after = Enumerable.Range(0, 4).Select(i => ring.transform.GetChild(i).GetComponent<InfoTile>().typeTile);
+        var after = Enumerable.Range(0, 4).Select(i => ring.transform.GetChild(i).GetComponent<InfoTile>()!.typeTile);
         Assert.Equal(new[] { TypeTile.Normal, TypeTile.Normal, TypeTile.Spike, TypeTile.Normal }, after);
         f.gm.SetTypeTilePlayer();
         Assert.Equal(new[] { TypeTile.Normal, TypeTile.Normal, TypeTile.Spike, TypeTile.Normal }, after);
@@ -99,12 +99,12 @@ public class TurnCycleTests
         f.gm.listEffectPointMove = markers;
         f.gm.idTurnPlayer = 1;
         foreach (var c in f.controllers) c.statusPlayer = StatusPlayer.Extra;
-        f.gm.extraTurnUI.SetActive(true);
+        f.gm.extraTurnUI!.SetActive(true);
         f.gm.CancelStatusExtra();
         Assert.Equal(new[] { StatusPlayer.Extra, StatusPlayer.End, StatusPlayer.Extra }, f.controllers.Select(c => c.statusPlayer));
         Assert.False(f.gm.extraTurnUI.activeSelf);
-        Assert.False(f.gm.rollDiceUI.activeSelf);
-        Assert.True(f.gm.statusTurnUI.activeSelf);
+        Assert.False(f.gm.rollDiceUI!.activeSelf);
+        Assert.True(f.gm.statusTurnUI!.activeSelf);
         Assert.All(markers, m => Assert.False(m.activeSelf));
         Assert.Contains(f.engine.Audio.History, h => h.clip == "ClickRight");
     }
@@ -117,9 +117,9 @@ public class TurnCycleTests
         f.gm.idTurnPlayer = 1;
         f.controllers[1].statusPlayer = StatusPlayer.Extra;
         f.controllers[1].isChoiceOpen = true;
-        f.gm.extraTurnUI.SetActive(true);
-        var caption = f.gm.cancelButton.GetComponentInChildren<UiText>(true);
-        Assert.Equal(GameManager.SkipCaption, caption.text);
+        f.gm.extraTurnUI!.SetActive(true);
+        var caption = f.gm.cancelButton!.GetComponentInChildren<UiText>(true);
+        Assert.Equal(GameManager.SkipCaption, caption!.text);
 
         // One press only asks; the question goes away by itself.
         Assert.True(f.engine.Ui.Press(f.gm.cancelButton));

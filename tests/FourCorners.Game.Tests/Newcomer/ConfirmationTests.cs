@@ -1,4 +1,3 @@
-#nullable enable
 using FourCorners.Engine;
 using FourCorners.Game;
 using FourCorners.Game.Tests.Frontend;
@@ -23,7 +22,7 @@ public class ConfirmationTests
 
     private static void OpenShopIfNeeded(MenuRig rig, string button)
     {
-        if (button == "ButtonBuyEnergy") rig.Menu.ShowPanelShop();
+        if (button == "ButtonBuyEnergy") rig.Menu!.ShowPanelShop();
     }
 
     [Theory]
@@ -36,7 +35,7 @@ public class ConfirmationTests
         OpenShopIfNeeded(rig, button);
         var before = Profile(rig);
         Assert.True(rig.Press(rig.Button(button)));
-        var confirm = rig.Menu.confirmPanel!;
+        var confirm = rig.Menu!.confirmPanel!;
         Assert.True(confirm.IsOpen);
         Assert.Equal(question, confirm.questionText!.text);
         Assert.Equal(before, Profile(rig));
@@ -59,7 +58,7 @@ public class ConfirmationTests
         var rig = RichMenu();
         OpenShopIfNeeded(rig, button);
         Assert.True(rig.Press(rig.Button(button)));
-        Assert.True(rig.Press(rig.Menu.confirmPanel!.yesButton!));
+        Assert.True(rig.Press(rig.Menu!.confirmPanel!.yesButton!));
         Assert.Equal(a, rig.Store.GetInt(keyA));
         Assert.Equal(b, rig.Store.GetInt(keyB));
         Assert.Equal(button == "ButtonBuyEnergy" ? 39 : 9, rig.Store.GetInt("Energy"));
@@ -73,8 +72,8 @@ public class ConfirmationTests
         var rig = RichMenu();
         rig.Store.SetInt("Gold", 19999);
         Assert.True(rig.Press(rig.Button("ButtonBuyGold")));
-        Assert.False(rig.Menu.confirmPanel!.IsOpen);
-        Assert.True(rig.Menu.panelShop.activeSelf);
+        Assert.False(rig.Menu!.confirmPanel!.IsOpen);
+        Assert.True(rig.Menu.panelShop!.activeSelf);
         Assert.Equal(19999, rig.Store.GetInt("Gold"));
     }
 
@@ -82,13 +81,13 @@ public class ConfirmationTests
     public void TurnedOffInSettingsAPurchaseHappensAtOnceAndTheChoiceIsKept()
     {
         var rig = RichMenu();
-        rig.Menu.ShowPanelSetting();
+        rig.Menu!.ShowPanelSetting();
         rig.Host.RunFrames(1);
         var toggle = rig.Button("ButtonConfirmCosts");
-        Assert.True(toggle.GetComponent<PreferenceSwitch>().IsOn);
+        Assert.True(toggle.GetComponent<PreferenceSwitch>()!.IsOn);
         Assert.True(rig.Press(toggle));
         Assert.Equal("OK", rig.Store.GetString("SkipConfirmations"));
-        rig.Setting.ClosePanel();
+        rig.Setting!.ClosePanel();
 
         Assert.True(rig.Press(rig.Button("ButtonBuyDiamond")));
         Assert.False(rig.Menu.confirmPanel!.IsOpen);
@@ -99,7 +98,7 @@ public class ConfirmationTests
         rig.Host.RunSeconds(2.2f);
         rig.Menu.ShowPanelSetting();
         rig.Host.RunFrames(1);
-        Assert.False(rig.Button("ButtonConfirmCosts").GetComponent<PreferenceSwitch>().IsOn);
+        Assert.False(rig.Button("ButtonConfirmCosts").GetComponent<PreferenceSwitch>()!.IsOn);
         Assert.True(rig.Button("ButtonConfirmCosts").transform.Find("SwitchOff")!.gameObject.activeSelf);
     }
 
@@ -129,8 +128,8 @@ public class ConfirmationTests
         f.Frames(1);
         Assert.Equal(1f, f.engine.Time.timeScale);
         var setting = f.engine.FindObjectOfType<Setting>()!;
-        setting.panel.SetActive(true);
-        Assert.True(f.engine.Ui.Press(setting.exitGameButton.GetComponent<UiButton>()));
+        setting.panel!.SetActive(true);
+        Assert.True(f.engine.Ui.Press(setting.exitGameButton!.GetComponent<UiButton>()!));
         f.Frames(1);
         Assert.True(guard.confirm.IsOpen);
         Assert.Equal(0f, f.engine.Time.timeScale);
@@ -146,7 +145,7 @@ public class ConfirmationTests
     {
         var early = Match.MatchFixture.Create(2, prepare: s => s.SetInt("Energy", 12));
         early.Seconds(2.5f);
-        Assert.True(early.engine.Ui.Press(early.gm.buttonExitGame.GetComponent<UiButton>()));
+        Assert.True(early.engine.Ui.Press(early.gm.buttonExitGame!.GetComponent<UiButton>()!));
         early.Frames(1);
         Assert.Equal("MainMenu", early.engine.Scenes.activeSceneName);
         Assert.Equal(15, early.Store.GetInt("Energy"));

@@ -1,4 +1,3 @@
-#nullable enable
 using FourCorners.Engine;
 using FourCorners.Game;
 
@@ -49,7 +48,7 @@ public class FastMovesTests
         f.gm.statusGame = StatusGame.Playing;
         var c = f.Controller(0);
         c.statusPlayer = StatusPlayer.Start;
-        f.gm.rollDiceUI.SetActive(true);
+        f.gm.rollDiceUI!.SetActive(true);
         float start = f.engine.Time.unscaledTime;
         Assert.True(f.host.RunUntil(() => c.statusPlayer == StatusPlayer.End, 5000));
         Assert.InRange(f.engine.Time.unscaledTime - start, 9.95f, 10.05f);
@@ -71,10 +70,10 @@ public class FastMovesTests
     public void TheSettingsSwitchTurnsFastMovesOnInTheProfile()
     {
         var rig = new Frontend.MenuRig().OpenMenu();
-        rig.Menu.ShowPanelSetting();
+        rig.Menu!.ShowPanelSetting();
         rig.Host.RunFrames(1);
         var toggle = rig.Button("ButtonFastMoves");
-        Assert.False(toggle.GetComponent<PreferenceSwitch>().IsOn);
+        Assert.False(toggle.GetComponent<PreferenceSwitch>()!.IsOn);
         Assert.True(rig.Press(toggle));
         Assert.True(rig.Engine.Profile.FastMoves);
         Assert.True(toggle.transform.Find("SwitchOn")!.gameObject.activeSelf);

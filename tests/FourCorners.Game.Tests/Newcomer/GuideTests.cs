@@ -1,4 +1,3 @@
-#nullable enable
 using FourCorners.Engine;
 using FourCorners.Game;
 using FourCorners.Game.Tests.Frontend;
@@ -14,7 +13,7 @@ public class GuideTests
         rig.Engine.Profile.GuideOffered = false;
         rig.Engine.Scenes.LoadNow(MainMenuScene.Name);
         rig.Host.RunSeconds(2.2f);
-        rig.Menu.ClosePanel(rig.Menu.panelNamePlayer);
+        rig.Menu!.ClosePanel(rig.Menu.panelNamePlayer!);
         rig.Host.RunFrames(1);
         return rig;
     }
@@ -24,7 +23,7 @@ public class GuideTests
     {
         var rig = NewPlayer();
         int energy = rig.Store.GetInt("Energy");
-        Assert.True(rig.Press(rig.Menu.buttonPlay));
+        Assert.True(rig.Press(rig.Menu!.buttonPlay));
         var guide = rig.Menu.guidePanel!;
         Assert.True(guide.IsOpen);
         Assert.True(guide.playButton!.gameObject.activeSelf);
@@ -41,7 +40,7 @@ public class GuideTests
     public void TheGuideIsOfferedOnceEvenWhenClosedAndComesBackFromTheMenu()
     {
         var rig = NewPlayer();
-        Assert.True(rig.Press(rig.Menu.buttonPlay));
+        Assert.True(rig.Press(rig.Menu!.buttonPlay));
         Assert.True(rig.Press(rig.Menu.guidePanel!.closeButton!));
         Assert.False(rig.Menu.guidePanel.IsOpen);
         Assert.Equal(MainMenuScene.Name, rig.Scene);
@@ -62,8 +61,8 @@ public class GuideTests
     {
         var rig = NewPlayer();
         rig.Store.SetInt("Energy", 2);
-        Assert.True(rig.Press(rig.Menu.buttonPlay));
-        Assert.True(rig.Menu.panelShop.activeSelf);
+        Assert.True(rig.Press(rig.Menu!.buttonPlay));
+        Assert.True(rig.Menu.panelShop!.activeSelf);
         Assert.False(rig.Menu.guidePanel!.IsOpen);
         Assert.False(rig.Engine.Profile.GuideOffered);
     }
@@ -72,7 +71,7 @@ public class GuideTests
     public void TheGuideCoversTheGoalRollChoiceCapturesAndBothRulesWithAPictureEach()
     {
         var rig = NewPlayer();
-        rig.Menu.ShowGuide();
+        rig.Menu!.ShowGuide();
         var panel = rig.Menu.guidePanel!.panel!;
         var text = string.Join("\n", panel.GetComponentsInChildren<UiText>().Select(t => t.text));
         foreach (var words in new[] { "GOAL", "ROLL", "10 SECONDS", "15 SECONDS", "MOVE", "LAUNCH", "CAPTURE", "SAFE", "VIETNAM", "INTERNATIONAL", "JUMP", "EXACT" })

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Game;
@@ -93,7 +92,7 @@ public class SeatLookTests
             foreach (var pawn in table.listPlayer.Take(4))
             {
                 var plate = pawn.transform.Find("SeatPlate")!.gameObject.GetComponent<SeatPlate>();
-                Assert.Equal(table.idTable, plate.ShownTable);
+                Assert.Equal(table.idTable, plate!.ShownTable);
                 for (int i = 0; i < 4; i++) Assert.Equal(i == table.idTable, plate.transform.GetChild(i).gameObject.activeSelf);
                 checkedPawns++;
             }
@@ -107,7 +106,7 @@ public class SeatLookTests
         var f = new Board.MatchFixture(seats: 2, spawn: false);
         var pawn = f.gm.listPlayerSpawn[3].Instantiate(Vector3.Zero, Quaternion.Identity).GetComponent<Player>();
         f.host.RunFrames(2);
-        var plate = pawn.transform.Find("SeatPlate")!;
+        var plate = pawn!.transform.Find("SeatPlate")!;
         Assert.All(Enumerable.Range(0, 4), i => Assert.False(plate.GetChild(i).gameObject.activeSelf));
         // Online the table is attached by a later call.
         pawn.table = f.gm.listTable[2];

@@ -43,7 +43,7 @@ public sealed class FakeNetworkClient : INetworkClient
     public bool ConnectUsingSettings(string gameVersion) { connectAttempts++; return false; }
     public void Disconnect() => State = ClientState.Disconnected;
     public bool JoinRandomRoom(IReadOnlyDictionary<string, string> p, byte max, MatchmakingMode mode = MatchmakingMode.SerialMatching) => false;
-    public bool CreateRoom(string roomName, RoomOptions options) => false;
+    public bool CreateRoom(string? roomName, RoomOptions options) => false;
     public bool LeaveRoom() => false;
 
     public GameObject Instantiate(string templateName, Vector3 position, Quaternion rotation, byte group = 0) => Spawn(templateName, position, rotation, LocalActorNumber);
@@ -64,9 +64,9 @@ public sealed class FakeNetworkClient : INetworkClient
         return obj;
     }
 
-    public void Destroy(GameObject networkObject) => Behaviour.Destroy(networkObject);
+    public void Destroy(GameObject? networkObject) => Behaviour.Destroy(networkObject);
 
-    public NetworkView FindView(int viewId)
+    public NetworkView? FindView(int viewId)
     {
         using var _ = EngineContext.Enter(engine);
         return engine.FindObjectsOfType<NetworkView>().FirstOrDefault(v => v.viewId == viewId && !v.isDestroyed);

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Numerics;
 using FourCorners.Game.Core;
 
@@ -20,7 +19,7 @@ public class HandOverCheckTests
         {
             f.engine.Log.Keep();
             MatchRecorder.Current = new MatchRecorder(record.Add, 0);
-            f.gm.idTurnPlayer = 0;
+            f.gm!.idTurnPlayer = 0;
             pawn = f.gm.listTable[0].listPlayer[1];
             (pawn.isLaunched, pawn.currentIdTile, pawn.countStepGame) = (true, 5, 6);
         });
@@ -86,7 +85,7 @@ public class HandOverCheckTests
         Player mover = null!;
         f.Do(() =>
         {
-            mover = f.gm.listTable[0].listPlayer[0];
+            mover = f.gm!.listTable[0].listPlayer[0];
             (mover.isLaunched, mover.currentIdTile, mover.countStepGame) = (true, 20, 21);
             f.gm.dice.value = 2;
             mover.StartCoroutine(mover.HandleMoveToTile2(22, false));

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Net;
 using System.Net.Sockets;
 using FourCorners.Engine;
@@ -96,10 +95,10 @@ public class OnlineConnectionTests
     /// <summary>Two games in a match through the server, played by their automatic players, until each seat has had a turn.</summary>
     private static (OnlineGame a, OnlineGame b) MatchUnderWay(int port, int seed, int clockFactor, Action<Net.Client.NetworkSettings>? tune = null)
     {
-        var a = new OnlineGame(port, seed, skin: 3, clockFactor: clockFactor, tune: tune);
-        Assert.True(OnlineHarness.Run(() => a.manager.countPlayer == 1, 20, clockFactor, a), a.Turn());
+        var a = new OnlineGame(port, seed, skin: 3, clockFactor: clockFactor, tune: tune!);
+        Assert.True(OnlineHarness.Run(() => a.manager!.countPlayer == 1, 20, clockFactor, a), a.Turn());
         var b = new OnlineGame(port, seed + 1, skin: 5, clockFactor: clockFactor, tune: tune);
-        Assert.True(OnlineHarness.Run(() => a.gm.countTurn >= 3 && b.gm.countTurn >= 3, 90, clockFactor, a, b), a.Turn() + " / " + b.Turn());
+        Assert.True(OnlineHarness.Run(() => a.gm!.countTurn >= 3 && b.gm!.countTurn >= 3, 90, clockFactor, a, b), a.Turn() + " / " + b.Turn());
         return (a, b);
     }
 
@@ -135,12 +134,12 @@ public class OnlineConnectionTests
             Assert.Equal("CONNECTION LOST", Watch(g).EndTitle);
             Assert.Equal(board, g.Board());
             Assert.Equal(pawns, Pawns(g));
-            Assert.NotNull(g.gm.dice);
+            Assert.NotNull(g.gm!.dice);
             Assert.False(g.gm.dice!.isDestroyed);
             // A failure nobody chose costs nobody rating, pays nothing, and the match's Energy stays spent.
             Assert.Equal(1000, g.engine.Store.GetInt("Elo"));
             Assert.Equal(40, g.engine.Store.GetInt("Gold"));
-            Assert.False(g.gm.resultUI.activeSelf);
+            Assert.False(g.gm.resultUI!.activeSelf);
         }
         int energy = Energy(a);
         a.In(() => { Watch(a).ButtonMenu(); return 0; });
@@ -156,24 +155,24 @@ public class OnlineConnectionTests
         var a = new OnlineGame(server.Port, 41, skin: 3);
         try
         {
-            Assert.True(OnlineHarness.Run(() => a.manager.countPlayer == 1, 20, 4, a), a.Turn());
+            Assert.True(OnlineHarness.Run(() => a.manager!.countPlayer == 1, 20, 4, a), a.Turn());
             // The occupant's game hangs (its network still answers, as in the moments before the server notices
             // a killed game): the newcomer joins its room and the match starts, seat 0 never moving.
             using var b = new OnlineGame(server.Port, 42, skin: 5);
             b.engine.Store.SetInt("Energy", 12);
             var wall = System.Diagnostics.Stopwatch.StartNew();
-            while (wall.Elapsed.TotalSeconds < 20 && b.gm.statusGame != StatusGame.Playing)
+            while (wall.Elapsed.TotalSeconds < 20 && b.gm!.statusGame != StatusGame.Playing)
             {
                 a.client.PollNow();
                 b.Frame();
                 Thread.Sleep(4);
             }
-            Assert.Equal(StatusGame.Playing, b.gm.statusGame);
-            Assert.Equal(a.client.CurrentRoom.Name, b.client.CurrentRoom.Name);
+            Assert.Equal(StatusGame.Playing, b.gm!.statusGame);
+            Assert.Equal(a.client.CurrentRoom!.Name, b.client.CurrentRoom!.Name);
             // Now it is gone for good: the server drops it at its time-out.
-            Assert.True(OnlineHarness.Run(() => Watch(b).Ended || b.gm.resultUI.activeSelf, 40, 4, b), b.Turn());
+            Assert.True(OnlineHarness.Run(() => Watch(b).Ended || b.gm.resultUI!.activeSelf, 40, 4, b), b.Turn());
             Assert.Equal("NO MATCH", Watch(b).EndTitle);
-            Assert.False(b.gm.resultUI.activeSelf);
+            Assert.False(b.gm.resultUI!.activeSelf);
             Assert.Equal(1000, b.engine.Store.GetInt("Elo"));
             Assert.Equal(0, b.engine.Store.GetInt("Gold"));
             Assert.Equal(0, b.engine.Store.GetInt("Number1st"));

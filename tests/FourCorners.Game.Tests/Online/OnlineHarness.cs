@@ -14,12 +14,12 @@ public sealed class OnlineGame : IDisposable
 
     public GameEngine engine { get; }
     public RoomClient client { get; }
-    public AutoPlayer autoPlayer { get; }
+    public AutoPlayer autoPlayer { get; } = null!; // filled when the object is built, before any use
     public List<string> record { get; } = new();
     public List<string> log { get; } = new();
 
-    public OnlineGame(int port, int seed, string rule = "International", int skin = 0, Action<NetworkSettings> tune = null, bool autoplay = true, int clockFactor = 1,
-        Action<GameEngine> beforeScene = null)
+    public OnlineGame(int port, int seed, string rule = "International", int skin = 0, Action<NetworkSettings>? tune = null, bool autoplay = true, int clockFactor = 1,
+        Action<GameEngine>? beforeScene = null)
     {
         engine = new GameEngine(new EngineOptions { Seed = seed, LogLevel = LogLevel.Warning });
         engine.Log.Sink = (level, line) => { lock (log) log.Add($"[{level}] {line}"); };
@@ -45,13 +45,13 @@ public sealed class OnlineGame : IDisposable
             // The clock runs clockFactor times faster than the wall clock: the per-second network rates go up
             // with it, so that as many messages and stream updates fall in each second of game time.
             var m = OnlineMatchManager.Instance;
-            m.sendRate *= clockFactor;
+            m!.sendRate *= clockFactor;
             m.serializationRate *= clockFactor;
         }
     }
 
-    public GameManager gm { get { using (EngineContext.Enter(engine)) return GameManager.Instance; } }
-    public OnlineMatchManager manager { get { using (EngineContext.Enter(engine)) return OnlineMatchManager.Instance; } }
+    public GameManager? gm { get { using (EngineContext.Enter(engine)) return GameManager.Instance; } }
+    public OnlineMatchManager? manager { get { using (EngineContext.Enter(engine)) return OnlineMatchManager.Instance; } }
 
     public void Frame(float dt = 1f / 60f) => engine.Frame(dt);
 
@@ -64,7 +64,7 @@ public sealed class OnlineGame : IDisposable
         var parts = new List<string>();
         foreach (int t in new[] { 0, 2 })
         {
-            var table = g.listTable[t];
+            var table = g!.listTable[t];
             parts.Add($"T{t} pts={table.point} goal={table.countGoal}:");
             foreach (var p in table.listPlayer.Take(4))
                 parts.Add($"{p.idPlayer}:{p.countStepGame}/{p.currentIdTile}/{(p.isLaunched ? "L" : "-")}{(p.isInTileGoal ? "G" : "-")}{(p.statusPlayer == StatusPlayer.Goal ? "*" : "")}");
@@ -76,21 +76,21 @@ public sealed class OnlineGame : IDisposable
     public string Turn() => In(() =>
     {
         var g = GameManager.Instance;
-        var ctrl = string.Join(",", g.CollectControllers().Select(c => $"s{c.idTurnPlayer}:{c.statusPlayer}{(c.isMainPlayer ? "m" : "")}{(c.isBonusTurn ? "b" : "")}"));
+        var ctrl = string.Join(",", g!.CollectControllers().Select(c => $"s{c.idTurnPlayer}:{c.statusPlayer}{(c.isMainPlayer ? "m" : "")}{(c.isBonusTurn ? "b" : "")}"));
         var d = g.dice;
         return $"{g.statusGame} turn={g.countTurn} seat={g.idTurnPlayer} [{ctrl}] die={d?.statusDice}/{d?.value}/{(d != null && d.isRollDone ? "done" : "-")} " +
                $"ack={(g.isCallBackPlayerForEndStatus1 ? 1 : 0)}{(g.isCallBackPlayerForEndStatus2 ? 1 : 0)} dack={(g.isCallBackPlayerForDice1 ? 1 : 0)}{(g.isCallBackPlayerForDice2 ? 1 : 0)} " +
                $"once={g.onceTimeNextPlayer} diePos={d?.transform.position} rot={d?.transform.rotation} dieV={d?.rigidBody?.velocity.Length():0.00} moved={d?.hasMovedThisThrow} check={engine.FindObjectOfType<CheckDice>()?.timeCheck:0.00} stuck={engine.FindObjectOfType<CheckDice>()?.timeStuck:0.00} roll={g.rollDiceUI?.activeInHierarchy} choice={g.extraTurnUI?.activeInHierarchy} net={client.State} t={g.timeGame:0}";
     });
 
-    public Table TableOf(Player controller) => controller?.table;
+    public Table? TableOf(Player controller) => controller?.table;
 
     public void Dispose() => client.Dispose();
 }
 
 public static class OnlineHarness
 {
-    public static RoomServer StartServer(Action<RoomServerOptions> tune = null)
+    public static RoomServer StartServer(Action<RoomServerOptions>? tune = null)
     {
         var options = new RoomServerOptions { Port = 0, BindAddress = "loopback", ApplicationId = OnlineGame.AppId };
         tune?.Invoke(options);

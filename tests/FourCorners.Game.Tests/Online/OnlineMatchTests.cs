@@ -26,30 +26,30 @@ public abstract class OnlineMatchTestsBase
             s.SimulatedLatencyMs = 2 * latencyEachWayMs / clockFactor;
         };
         using var a = new OnlineGame(server.Port, seed, "International", skin: 3, tune: net, clockFactor: clockFactor);
-        Assert.True(OnlineHarness.Run(() => a.manager.countPlayer == 1, 20, clockFactor, a), "the first client did not claim its seat: " + a.Turn());
+        Assert.True(OnlineHarness.Run(() => a.manager!.countPlayer == 1, 20, clockFactor, a), "the first client did not claim its seat: " + a.Turn());
 
         // The first client alone: seat 0 on table 0, master client, owner of the room's die.
-        var first = a.In(() => a.gm.mainPlayer);
-        Assert.Equal(0, first.idTurnPlayer);
-        Assert.Equal(0, first.table.idTable);
+        var first = a.In(() => a.gm!.mainPlayer);
+        Assert.Equal(0, first!.idTurnPlayer);
+        Assert.Equal(0, first.table!.idTable);
         Assert.True(a.client.IsMasterClient);
-        Assert.Equal(StatusGame.SearchingForPlayer, a.gm.statusGame);
+        Assert.Equal(StatusGame.SearchingForPlayer, a.gm!.statusGame);
         Assert.Equal(5, a.In(() => a.gm.listTable[0].listPlayer.Count));
 
         using var b = new OnlineGame(server.Port, seed + 1, "International", skin: 5, tune: net, clockFactor: clockFactor);
-        Assert.True(OnlineHarness.Run(() => a.gm.statusGame != StatusGame.SearchingForPlayer && b.gm.statusGame != StatusGame.SearchingForPlayer, 20, clockFactor, a, b),
+        Assert.True(OnlineHarness.Run(() => a.gm.statusGame != StatusGame.SearchingForPlayer && b.gm!.statusGame != StatusGame.SearchingForPlayer, 20, clockFactor, a, b),
             "the clients did not meet: " + a.Turn() + " / " + b.Turn());
-        var second = b.In(() => b.gm.mainPlayer);
-        Assert.Equal(1, second.idTurnPlayer);
-        Assert.Equal(2, second.table.idTable);
+        var second = b.In(() => b.gm!.mainPlayer);
+        Assert.Equal(1, second!.idTurnPlayer);
+        Assert.Equal(2, second.table!.idTable);
         Assert.False(b.client.IsMasterClient);
-        Assert.All(new[] { a, b }, g => Assert.Equal(2, g.manager.countPlayer));
-        Assert.All(new[] { a, b }, g => Assert.Equal(1, g.gm.speedTime));
+        Assert.All(new[] { a, b }, g => Assert.Equal(2, g.manager!.countPlayer));
+        Assert.All(new[] { a, b }, g => Assert.Equal(1, g.gm!.speedTime));
         // Both see both seats with the same pawns (view ids) at the same tables.
         foreach (int t in new[] { 0, 2 })
-            Assert.Equal(a.In(() => a.gm.listTable[t].listPlayer.Select(p => p.ViewId).ToList()), b.In(() => b.gm.listTable[t].listPlayer.Select(p => p.ViewId).ToList()));
+            Assert.Equal(a.In(() => a.gm.listTable[t].listPlayer.Select(p => p.ViewId).ToList()), b.In(() => b.gm!.listTable[t].listPlayer.Select(p => p.ViewId).ToList()));
 
-        bool over = OnlineHarness.Run(() => a.gm.resultUI.activeSelf && b.gm.resultUI.activeSelf, wallBudget, clockFactor, a, b);
+        bool over = OnlineHarness.Run(() => a.gm.resultUI!.activeSelf && b.gm!.resultUI!.activeSelf, wallBudget, clockFactor, a, b);
         output.WriteLine($"A {a.Turn()}\nB {b.Turn()}\nA {a.Board()}\nB {b.Board()}");
         foreach (var l in a.log.Take(15)) output.WriteLine("A " + l);
         foreach (var l in b.log.Take(15)) output.WriteLine("B " + l);
@@ -59,7 +59,7 @@ public abstract class OnlineMatchTestsBase
 
         // Agreeing board and scores on both screens.
         Assert.Equal(a.Board(), b.Board());
-        Assert.Equal(a.gm.countTurn, b.gm.countTurn);
+        Assert.Equal(a.gm.countTurn, b.gm!.countTurn);
         int winnerSeat = a.In(() => a.gm.RankSeats()[0].idTurnPlayer);
         Assert.Equal(winnerSeat, b.In(() => b.gm.RankSeats()[0].idTurnPlayer));
         Assert.Equal(4, a.In(() => a.gm.listTable[winnerSeat == 0 ? 0 : 2].countGoal));

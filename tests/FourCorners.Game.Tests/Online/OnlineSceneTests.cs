@@ -20,7 +20,7 @@ public sealed class OnlineSceneFixture
         return f;
     }
 
-    public OnlineSceneFixture(int actor = 1, bool master = true, Action<OnlineSceneFixture> beforeJoin = null)
+    public OnlineSceneFixture(int actor = 1, bool master = true, Action<OnlineSceneFixture>? beforeJoin = null)
     {
         engine = new GameEngine(new EngineOptions { Seed = 5 });
         engine.Store.SetString("Rule", "International");
@@ -33,11 +33,11 @@ public sealed class OnlineSceneFixture
         using (EngineContext.Enter(engine)) engine.Scenes.LoadNow(GameplayOnlineScene.Name);
         host.RunFrames(2);
         beforeJoin?.Invoke(this);
-        using (EngineContext.Enter(engine)) OnlineMatchManager.Instance.OnJoinedRoom();
+        using (EngineContext.Enter(engine)) OnlineMatchManager.Instance!.OnJoinedRoom();
     }
 
-    public GameManager gm { get { using (EngineContext.Enter(engine)) return GameManager.Instance; } }
-    public OnlineMatchManager manager { get { using (EngineContext.Enter(engine)) return OnlineMatchManager.Instance; } }
+    public GameManager? gm { get { using (EngineContext.Enter(engine)) return GameManager.Instance; } }
+    public OnlineMatchManager? manager { get { using (EngineContext.Enter(engine)) return OnlineMatchManager.Instance; } }
     public T In<T>(Func<T> f) { using (EngineContext.Enter(engine)) return f(); }
     public void Do(Action f) { using (EngineContext.Enter(engine)) f(); }
     public void Seconds(float s) => host.RunSeconds(s);
@@ -47,15 +47,15 @@ public sealed class OnlineSceneFixture
     {
         Do(() =>
         {
-            var table = GameManager.Instance.listTable[0];
+            var table = GameManager.Instance!.listTable[0];
             string template = GameManager.Instance.listPlayerSpawn[skin].name;
             for (int i = 0; i < 4; i++)
             {
                 var pawn = client.SpawnRemote(template, table.listPositionPlayer[i].position, Quaternion.Identity, owner);
-                table.HandleSetupPlayer(table.ViewId, pawn.GetComponent<NetworkView>().viewId, i, 0);
+                table.HandleSetupPlayer(table.ViewId, pawn.GetComponent<NetworkView>()!.viewId, i, 0);
             }
             var main = client.SpawnRemote(template, Table.ControllerParking, Quaternion.Identity, owner);
-            table.HandleSetupMainPlayer(table.ViewId, main.GetComponent<NetworkView>().viewId, 0, skin);
+            table.HandleSetupMainPlayer(table.ViewId, main.GetComponent<NetworkView>()!.viewId, 0, skin);
         });
     }
 }
@@ -66,7 +66,7 @@ public class OnlineSeatTests
     public void TheFirstClientAloneSitsAtTableZeroWithFiveBufferedSetUpsAndOwnsTheDie()
     {
         var f = new OnlineSceneFixture();
-        Assert.Equal(StatusGame.SearchingForPlayer, f.gm.statusGame);
+        Assert.Equal(StatusGame.SearchingForPlayer, f.gm!.statusGame);
         f.Seconds(0.3f);
         Assert.Empty(f.In(() => f.gm.listTable[0].listPlayer));
         f.Seconds(0.4f);
@@ -85,13 +85,13 @@ public class OnlineSeatTests
         Assert.True(main.isMainPlayer);
         Assert.Same(main, f.gm.mainPlayer);
         Assert.Equal(4, table.idSkin);
-        Assert.Equal(1, f.manager.countPlayer);
+        Assert.Equal(1, f.manager!.countPlayer);
         Assert.Equal(StatusGame.SearchingForPlayer, f.gm.statusGame);
 
         // The die is the room's, spawned by the master client, and registered with the match.
         var die = f.In(() => f.gm.dice);
         Assert.NotNull(die);
-        Assert.True(die.GetComponent<NetworkView>().isRoomObject);
+        Assert.True(die.GetComponent<NetworkView>()!.isRoomObject);
         Assert.NotNull(die.GetComponent<NetworkSmoothing>());
         Assert.NotNull(die.GetComponent<NetworkRigidbody>());
 
@@ -107,20 +107,20 @@ public class OnlineSeatTests
     {
         var f = new OnlineSceneFixture(actor: 3, master: false, beforeJoin: x => x.OtherSeatOnTableZero());
         f.Seconds(0.7f);
-        var table = f.In(() => f.gm.listTable[2]);
+        var table = f.In(() => f.gm!.listTable[2]);
         Assert.Equal(5, table.listPlayer.Count);
         Assert.All(table.listPlayer, p => Assert.Equal(1, p.idTurnPlayer));
         Assert.True(table.listPlayer[4].isMainPlayer);
-        Assert.False(f.In(() => f.gm.listTable[0].listPlayer[4].isMainPlayer));
-        Assert.Null(f.In(() => f.gm.dice));
+        Assert.False(f.In(() => f.gm!.listTable[0].listPlayer[4].isMainPlayer));
+        Assert.Null(f.In(() => f.gm!.dice));
         f.Seconds(0.1f);
-        Assert.Equal(2, f.manager.countPlayer);
-        Assert.Equal(StatusGame.Start, f.gm.statusGame);
+        Assert.Equal(2, f.manager!.countPlayer);
+        Assert.Equal(StatusGame.Start, f.gm!.statusGame);
         Assert.Equal(1, f.gm.speedTime);
         Assert.Equal(2f, f.engine.Time.timeScale);
-        Assert.Equal("X2", f.In(() => f.gm.speedTimeUI.transform.GetChild(2).GetComponent<UiText>().text));
-        Assert.True(f.In(() => f.gm.cameraFollow.GetComponent<Animator>().enabled));
-        Assert.False(f.In(() => f.gm.statusNetworkText.transform.parent.gameObject.activeSelf));
+        Assert.Equal("X2", f.In(() => f.gm.speedTimeUI!.transform.GetChild(2).GetComponent<UiText>()!.text));
+        Assert.True(f.In(() => f.gm.cameraFollow!.GetComponent<Animator>()!.enabled));
+        Assert.False(f.In(() => f.gm.statusNetworkText!.transform.parent!.gameObject.activeSelf));
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public class OnlineSeatTests
         f.Seconds(0.7f);
         f.Do(() =>
         {
-            var t0 = f.gm.listTable[0];
+            var t0 = f.gm!.listTable[0];
             var t2 = f.gm.listTable[2];
             var pawn = t0.listPlayer[0];
             t2.HandleSetupPlayer(t0.ViewId, pawn.ViewId, 1, 2);
@@ -155,7 +155,7 @@ public class OnlineRemoteCallTests
     public void SetStatusDiceActsOnlyOnItsOwnDieWithATypeFromZeroToTwo(int type, bool ownViewId, StatusDice expected)
     {
         var f = Started();
-        var die = f.In(() => f.gm.dice);
+        var die = f.In(() => f.gm!.dice);
         f.Do(() => die.SetStatusDice(ownViewId ? die.ViewId : die.ViewId + 1, type));
         Assert.Equal(expected, die.statusDice);
     }
@@ -166,7 +166,7 @@ public class OnlineRemoteCallTests
         var f = Started();
         f.Do(() =>
         {
-            var die = f.gm.dice;
+            var die = f.gm!.dice;
             die.SetDiceValue(die.ViewId + 1, 5);
             Assert.Equal(-1, die.value);
             die.SetDiceValue(die.ViewId, 5);
@@ -192,7 +192,7 @@ public class OnlineRemoteCallTests
         var f = Started();
         f.Do(() =>
         {
-            var pawn = f.gm.listTable[0].listPlayer[2];
+            var pawn = f.gm!.listTable[0].listPlayer[2];
             var q = Quaternion.Normalize(new Quaternion(0, 0.6f, 0, 0.8f));
             pawn.SetupStatusPlayer(pawn.ViewId, 12, true, false, 11, 4f, 0.5f, -3f, q.X, q.Y, q.Z, q.W);
             Assert.Equal((12, true, false, 11), (pawn.countStepGame, pawn.isLaunched, pawn.isInTileGoal, pawn.currentIdTile));
@@ -212,9 +212,9 @@ public class OnlineRemoteCallTests
     public void SetCallBackPlayerSetsTheFlagOfSeatZeroOrOneOnly(int seat, int type, string expected)
     {
         var f = Started();
-        f.Do(() => f.gm.SetCallBackPlayer(seat, type));
+        f.Do(() => f.gm!.SetCallBackPlayer(seat, type));
         var g = f.gm;
-        string flags = $"{(g.isCallBackPlayerForEndStatus1 ? 1 : 0)}{(g.isCallBackPlayerForEndStatus2 ? 1 : 0)} {(g.isCallBackPlayerForDice1 ? 1 : 0)}{(g.isCallBackPlayerForDice2 ? 1 : 0)}";
+        string flags = $"{(g!.isCallBackPlayerForEndStatus1 ? 1 : 0)}{(g.isCallBackPlayerForEndStatus2 ? 1 : 0)} {(g.isCallBackPlayerForDice1 ? 1 : 0)}{(g.isCallBackPlayerForDice2 ? 1 : 0)}";
         Assert.Equal(expected, flags);
     }
 
@@ -223,9 +223,9 @@ public class OnlineRemoteCallTests
     {
         var f = Started();
         f.client.sent.Clear();
-        f.Do(() => f.gm.SetCallbackAllForDice_RPC());
+        f.Do(() => f.gm!.SetCallbackAllForDice_RPC());
         Assert.Equal(new[] { "SetCallbackAll(1)", "SetCallBackPlayer(1,1)" }, f.client.sent);
-        Assert.True(f.gm.isCallBackPlayerForDice2);
+        Assert.True(f.gm!.isCallBackPlayerForDice2);
         Assert.False(f.gm.isCallBackPlayerForDice1);
     }
 
@@ -239,7 +239,7 @@ public class OnlineRemoteCallTests
         f.Do(() =>
         {
             var g = f.gm;
-            g.idTurnPlayer = 1;
+            g!.idTurnPlayer = 1;
             foreach (var c in g.CollectControllers()) c.statusPlayer = StatusPlayer.End;
             int turn = g.countTurn;
             g.isCallBackPlayerForEndStatus1 = seat0;
@@ -258,7 +258,7 @@ public class OnlineRemoteCallTests
         f.Do(() =>
         {
             var g = f.gm;
-            g.idTurnPlayer = 1; // the local seat is in turn
+            g!.idTurnPlayer = 1; // the local seat is in turn
             foreach (var c in g.CollectControllers()) c.statusPlayer = StatusPlayer.End;
             int turn = g.countTurn;
             g.isCallBackPlayerForEndStatus1 = g.isCallBackPlayerForEndStatus2 = true;
@@ -283,7 +283,7 @@ public class OnlineRemoteCallTests
         f.Do(() =>
         {
             var g = f.gm;
-            var pawn = g.listTable[0].listPlayer[1];
+            var pawn = g!.listTable[0].listPlayer[1];
             g.idTurnPlayer = 1;
             pawn.SetupStatusPlayer(pawn.ViewId, 7, true, false, 6, 1f, 0.5f, 1f, 0f, 0f, 0f, 1f);
             pawn.SetGoalForPlayer(pawn.ViewId);
@@ -302,7 +302,7 @@ public class OnlineRemoteCallTests
         var f = Started();
         f.Do(() =>
         {
-            var pawn = f.gm.listTable[0].listPlayer[2];
+            var pawn = f.gm!.listTable[0].listPlayer[2];
             pawn.isMoving = true;
             pawn.SetupStatusPlayer(pawn.ViewId, 9, true, false, 8, 2f, 0.5f, 3f, 0f, 0f, 0f, 1f);
             Assert.Equal(0, pawn.countStepGame);
@@ -319,7 +319,7 @@ public class OnlineRemoteCallTests
         var f = Started();
         f.Do(() =>
         {
-            var die = f.gm.dice;
+            var die = f.gm!.dice;
             die.statusDice = StatusDice.Start;
             die.RotateDiceOnline();
             Assert.False(die.hasMovedThisThrow);
@@ -412,7 +412,7 @@ public class OnlineLeavingTests
     {
         var f = new OnlineSceneFixture();
         f.Seconds(0.7f);
-        f.Do(() => f.gm.statusGame = status);
+        f.Do(() => f.gm!.statusGame = status);
         f.engine.NotifyApplicationQuit();
         Assert.Equal(elo, f.engine.Store.GetInt("Elo"));
         Assert.Equal(ClientState.Disconnected, f.client.State);
@@ -426,8 +426,8 @@ public class OnlineLeavingTests
     {
         var f = OnlineSceneFixture.MatchStarted();
         f.engine.Store.SetInt("Energy", 12);
-        f.Do(() => f.gm.statusGame = status);
-        f.Do(() => f.gm.ExitGame());
+        f.Do(() => f.gm!.statusGame = status);
+        f.Do(() => f.gm!.ExitGame());
         Assert.Equal(elo, f.engine.Store.GetInt("Elo"));
         Assert.Equal(energy, f.engine.Store.GetInt("Energy"));
     }

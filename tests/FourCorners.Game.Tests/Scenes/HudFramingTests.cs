@@ -1,4 +1,3 @@
-#nullable enable
 using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Game;
@@ -29,15 +28,15 @@ public class HudFramingTests
         engine.Scenes.LoadNow(GameplayOfflineScene.Name);
         var host = new HeadlessHost(engine);
         var gm = GameManager.Instance;
-        Assert.True(host.RunUntil(() => gm.statusGame == StatusGame.Playing, 60 * 10));
+        Assert.True(host.RunUntil(() => gm!.statusGame == StatusGame.Playing, 60 * 10));
         host.RunFrames(2);
-        return (engine, host, gm);
+        return (engine, host, gm!);
     }
 
     /// <summary>Every spot a pawn can stand on: the ring, each seat's goal lane, each base's four places.</summary>
     private static IEnumerable<(string name, Vector3 position)> PawnSpots(GameManager gm)
     {
-        for (int i = 0; i < gm.listTiles.childCount; i++) yield return ($"ring {i}", gm.listTiles.GetChild(i).position);
+        for (int i = 0; i < gm.listTiles!.childCount; i++) yield return ($"ring {i}", gm.listTiles.GetChild(i).position);
         foreach (var table in gm.listTable)
         {
             if (table.listTilesGoal != null)
@@ -71,12 +70,12 @@ public class HudFramingTests
         var camera = engine.FindObjectOfType<Camera>()!;
         var panels = new Dictionary<string, GameObject>
         {
-            ["roll panel"] = gm.rollDiceUI, ["status panel"] = gm.statusTurnUI, ["choice panel"] = gm.extraTurnUI,
-            ["seat rows"] = gm.listPlayerUI, ["turn and clock"] = gm.turnAndTimeUI, ["speed"] = gm.speedTimeUI,
+            ["roll panel"] = gm.rollDiceUI!, ["status panel"] = gm.statusTurnUI!, ["choice panel"] = gm.extraTurnUI!,
+            ["seat rows"] = gm.listPlayerUI!, ["turn and clock"] = gm.turnAndTimeUI!, ["speed"] = gm.speedTimeUI!,
         };
         foreach (var p in panels.Values) p.SetActive(true);
         host.RunFrames(1);
-        var panelRects = panels.ToDictionary(p => p.Key, p => p.Value.GetComponent<UiRect>().GetScreenRect());
+        var panelRects = panels.ToDictionary(p => p.Key, p => p.Value.GetComponent<UiRect>()!.GetScreenRect());
 
         int spots = 0;
         foreach (var (name, spot) in PawnSpots(gm))
@@ -99,7 +98,7 @@ public class HudFramingTests
         var framer = camera.GetComponent<BoardFramer>();
         RectF Board() => ViewProjection.Bounds(camera, engine.Screen.width, engine.Screen.height, framer.points)!.Value;
 
-        var area = framer.area!.GetScreenRect();
+        var area = framer!.area!.GetScreenRect();
         var board = Board();
         Assert.True(board.width >= area.width * 0.97f || board.height >= area.height * 0.97f, "the board does not fill its area");
 

@@ -55,13 +55,13 @@ public class MatchLookTests
         using var _ = EngineContext.Enter(engine);
         var pawn = PawnTemplates.CreateAll()[3].Instantiate();
         var model = pawn.transform.Find("Model");
-        var animator = model.GetComponent<Animator>();
+        var animator = model!.GetComponent<Animator>();
         engine.Frame(1 / 60f);
-        animator.SetInteger("animation", value);
+        animator!.SetInteger("animation", value);
         for (int i = 0; i < 6; i++) engine.Frame(1 / 60f);
         Assert.True(animator.IsInState(state), $"expected {state}, in {animator.currentState}");
         var body = model.Find("Body");
-        if (value == 2 || value == 3) Assert.True(body.localPosition.Y > 0.01f, "the pawn leaves the ground when hopping or moving");
+        if (value == 2 || value == 3) Assert.True(body!.localPosition.Y > 0.01f, "the pawn leaves the ground when hopping or moving");
     }
 
     [Fact]
@@ -75,17 +75,17 @@ public class MatchLookTests
 
         var look = engine.FindByName("BoardLook");
         Assert.NotNull(look);
-        Assert.True(look.GetComponent<MeshRenderer>().mesh.vertices.Length > 10000);
+        Assert.True(look.GetComponent<MeshRenderer>()!.mesh!.vertices.Length > 10000);
         // The plain tile meshes are no longer drawn; the tiles themselves are still there for the game.
         var tile = engine.FindByName("Tile 5");
-        Assert.False(tile.transform.Find("Top").GetComponent<MeshRenderer>().enabled);
+        Assert.False(tile!.transform.Find("Top")!.GetComponent<MeshRenderer>()!.enabled);
 
         var gm = engine.FindObjectOfType<GameManager>();
-        Assert.All(gm.listEffectPointMove, m => Assert.NotNull(m.transform.Find("Arrow")));
-        Assert.All(gm.listTileProtectPlayer, m => Assert.Equal("SafeStar", m.GetComponent<MeshRenderer>().mesh.name));
+        Assert.All(gm!.listEffectPointMove, m => Assert.NotNull(m.transform.Find("Arrow")));
+        Assert.All(gm.listTileProtectPlayer, m => Assert.Equal("SafeStar", m.GetComponent<MeshRenderer>()!.mesh!.name));
 
-        var scenery = engine.FindObjectOfType<SceneryLink>().objects;
-        foreach (var go in new[] { scenery.smallDeco, scenery.bigDeco, scenery.lowWaterEffect, scenery.highWaterEffect }) Assert.NotNull(go);
+        var scenery = engine.FindObjectOfType<SceneryLink>()!.objects;
+        foreach (var go in new[] { scenery!.smallDeco, scenery.bigDeco, scenery.lowWaterEffect, scenery.highWaterEffect }) Assert.NotNull(go);
         var setting = engine.FindObjectsOfType<Setting>().FirstOrDefault();
         if (setting != null)
         {
@@ -93,15 +93,15 @@ public class MatchLookTests
             Assert.Same(scenery.highWaterEffect, setting.highWaterEffect);
         }
         // Fresh profile: small decoration and the calm water.
-        Assert.True(scenery.smallDeco.activeSelf);
-        Assert.False(scenery.bigDeco.activeSelf);
-        Assert.True(scenery.lowWaterEffect.activeSelf);
-        Assert.False(scenery.highWaterEffect.activeSelf);
+        Assert.True(scenery.smallDeco!.activeSelf);
+        Assert.False(scenery.bigDeco!.activeSelf);
+        Assert.True(scenery.lowWaterEffect!.activeSelf);
+        Assert.False(scenery.highWaterEffect!.activeSelf);
 
         // The moving sea really moves when it is shown.
         scenery.highWaterEffect.SetActive(true);
-        var waves = scenery.highWaterEffect.transform.Find("Waves").GetComponent<MeshRenderer>().mesh;
-        int before = waves.version;
+        var waves = scenery.highWaterEffect.transform.Find("Waves")!.GetComponent<MeshRenderer>()!.mesh;
+        int before = waves!.version;
         var y0 = waves.vertices[100].Y;
         for (int i = 0; i < 10; i++) engine.Frame(1 / 60f);
         Assert.True(waves.version > before);

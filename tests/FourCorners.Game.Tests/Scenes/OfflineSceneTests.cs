@@ -15,7 +15,7 @@ public class OfflineSceneTests
         engine.Store.SetInt("IDSkinBody", 5);
         GameBootstrap.Install(engine);
         engine.Scenes.LoadNow(GameplayOfflineScene.Name);
-        return (engine, new HeadlessHost(engine), GameManager.Instance);
+        return (engine, new HeadlessHost(engine), GameManager.Instance!);
     }
 
     [Fact]
@@ -33,14 +33,14 @@ public class OfflineSceneTests
         }
         Assert.Equal(22, gm.listPlayerSpawn.Count);
         Assert.Equal(4, gm.listTable.Count);
-        Assert.Equal(56, gm.listTiles.childCount);
+        Assert.Equal(56, gm.listTiles!.childCount);
         Assert.Equal(4, gm.listPositionResult.Count);
-        Assert.NotNull(gm.rollDiceUI.transform.GetChild(1).GetComponent<UiSlider>());
-        Assert.Equal(4, gm.positionPortrail.listPortrailRect.Count);
+        Assert.NotNull(gm.rollDiceUI!.transform.GetChild(1).GetComponent<UiSlider>());
+        Assert.Equal(4, gm.positionPortrail!.listPortrailRect.Count);
         Assert.Equal(22, gm.positionPortrail.informations.Count);
         // The choice panel's portrait background sits two levels above the portrait.
-        Assert.NotNull(gm.portrailControlPlayer.transform.parent.parent.GetComponent<UiImage>());
-        Assert.NotNull(gm.speedTimeUI.transform.GetChild(2).GetComponent<UiText>());
+        Assert.NotNull(gm.portrailControlPlayer.transform.parent!.parent!.GetComponent<UiImage>());
+        Assert.NotNull(gm.speedTimeUI!.transform.GetChild(2).GetComponent<UiText>());
     }
 
     [Theory]
@@ -62,14 +62,14 @@ public class OfflineSceneTests
     {
         var (_, host, gm) = Load(3, 1);
         Assert.True(host.RunUntil(() => gm.statusGame == StatusGame.Playing, 60 * 10));
-        Assert.True(host.RunUntil(() => gm.rollDiceUI.activeSelf, 60 * 5), "the roll panel never opened");
+        Assert.True(host.RunUntil(() => gm.rollDiceUI!.activeSelf, 60 * 5), "the roll panel never opened");
         // 1.5 s intro, 10 s to throw, 2.5 s before the hand-over.
         Assert.True(host.RunUntil(() => gm.idTurnPlayer == 1, 60 * 16));
         Assert.True(host.RunUntil(() => gm.idTurnPlayer == 2, 60 * 16));
         Assert.True(host.RunUntil(() => gm.idTurnPlayer == 0, 60 * 16));
         Assert.Equal(4, gm.countTurn);
         host.RunFrames(1);
-        Assert.Equal("4", gm.countTurnText.text);
+        Assert.Equal("4", gm.countTurnText!.text);
     }
 }
 
@@ -88,9 +88,9 @@ public class ThrowInTimeTests
         engine.Scenes.LoadNow(GameplayOfflineScene.Name);
         var host = new HeadlessHost(engine);
         var gm = GameManager.Instance;
-        Assert.True(host.RunUntil(() => gm.statusGame == StatusGame.Playing, 60 * 10));
-        Assert.True(host.RunUntil(() => gm.rollDiceUI.activeSelf, 60 * 5), "the roll panel never opened");
-        var seat = gm.CollectControllers().First(c => c.idTurnPlayer == gm.idTurnPlayer);
+        Assert.True(host.RunUntil(() => gm!.statusGame == StatusGame.Playing, 60 * 10));
+        Assert.True(host.RunUntil(() => gm!.rollDiceUI!.activeSelf, 60 * 5), "the roll panel never opened");
+        var seat = gm!.CollectControllers().First(c => c.idTurnPlayer == gm.idTurnPlayer);
         Assert.True(host.RunUntil(() => seat.timeYourTurn >= pressAt, 60 * 11));
         Assert.Equal(StatusPlayer.Start, seat.statusPlayer);
         Assert.True(engine.Ui.Press(gm.buttonRoll));

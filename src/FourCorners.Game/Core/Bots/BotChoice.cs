@@ -1,4 +1,3 @@
-#nullable enable
 namespace FourCorners.Game.Core;
 
 /// <summary>What a bot does with one throw.</summary>

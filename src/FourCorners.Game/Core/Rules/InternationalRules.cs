@@ -1,4 +1,3 @@
-#nullable enable
 using static FourCorners.Game.Core.BoardGeometry;
 
 namespace FourCorners.Game.Core;

@@ -1,4 +1,3 @@
-#nullable enable
 namespace FourCorners.Game.Core;
 
 /// <summary>What a throw allows a seat: its movable pawns (in pawn order) and whether a launch is allowed.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 namespace FourCorners.Game.Core;
 
 /// <summary>What a step of the turn asks its view to do; several at once are possible.</summary>

@@ -102,7 +102,7 @@ public static class BoardDressing
                 b.AddCylinder(sp + new Vector3(0, 0.05f, 0), 0.85f, 0.1f, Color.Lerp(seat, Color.white, 0.55f), 20);
                 Hide(spot, "Mark");
             }
-            DressTotem(table.Find("Totem"), seat, b);
+            DressTotem(table.Find("Totem")!, seat, b);
         }
 
         var merged = new GameObject("BoardLook", root);

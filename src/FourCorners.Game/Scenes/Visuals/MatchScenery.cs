@@ -6,7 +6,7 @@ namespace FourCorners.Game;
 /// <summary>The objects the settings panel switches in a match scene.</summary>
 public sealed class SceneryObjects
 {
-    public GameObject smallDeco, bigDeco, lowWaterEffect, highWaterEffect;
+    public GameObject? smallDeco, bigDeco, lowWaterEffect, highWaterEffect;
 }
 
 /// <summary>
@@ -240,7 +240,7 @@ public static class MatchScenery
 /// <summary>Hands the decoration and water objects to the scene's settings panel, which switches them.</summary>
 public sealed class SceneryLink : Behaviour
 {
-    public SceneryObjects objects;
+    public SceneryObjects? objects;
 
     protected override void Awake()
     {
@@ -275,8 +275,8 @@ public sealed class Bobbing : Behaviour
 /// <summary>Moves the clear sea's surface in overlapping waves (the mesh is updated every other frame).</summary>
 public sealed class WaterWaves : Behaviour
 {
-    private Mesh mesh;
-    private Vector3[] rest;
+    private Mesh? mesh;
+    private Vector3[] rest = null!; // filled when the object is built, before any use
     private int frame;
 
     protected override void Start()
@@ -298,7 +298,7 @@ public sealed class WaterWaves : Behaviour
             float dx = 0.22f * 0.16f * MathF.Cos(p.X * 0.16f + t * 1.3f) + 0.07f * 0.45f * MathF.Cos((p.X + p.Z) * 0.45f + t * 2.3f);
             float dz = 0.16f * 0.21f * MathF.Cos(p.Z * 0.21f - t * 1.1f) + 0.07f * 0.45f * MathF.Cos((p.X + p.Z) * 0.45f + t * 2.3f);
             v[i] = new Vector3(p.X, p.Y + a, p.Z);
-            n[i] = Vector3.Normalize(new Vector3(-dx, 1f, -dz));
+            n![i] = Vector3.Normalize(new Vector3(-dx, 1f, -dz));
         }
         mesh.MarkChanged();
     }
