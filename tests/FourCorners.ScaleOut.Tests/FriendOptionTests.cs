@@ -1,4 +1,3 @@
-#nullable enable
 using FourCorners.Play;
 
 namespace FourCorners.ScaleOut.Tests;

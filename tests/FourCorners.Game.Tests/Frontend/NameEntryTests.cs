@@ -2,7 +2,7 @@ namespace FourCorners.Game.Tests.Frontend;
 
 public class NameEntryTests
 {
-    internal static CreatorPlayername Creator(MenuRig rig) => rig.Menu.panelNamePlayer.GetComponent<CreatorPlayername>();
+    internal static CreatorPlayername? Creator(MenuRig rig) => rig.Menu!.panelNamePlayer!.GetComponent<CreatorPlayername>();
 
     [Theory]
     [InlineData("Al", false)]
@@ -14,14 +14,14 @@ public class NameEntryTests
     {
         var rig = new MenuRig().OpenMenu(named: false);
         var creator = Creator(rig);
-        creator.inputField.text = name;
+        creator!.inputField!.text = name;
         int clicks = rig.Clicks;
         Assert.True(rig.Press(rig.Button("ButtonSubmitName")));
 
-        Assert.Equal(!taken, rig.Menu.panelNamePlayer.activeSelf);
+        Assert.Equal(!taken, rig.Menu!.panelNamePlayer!.activeSelf);
         Assert.Equal(taken ? name : "", rig.Store.GetString("NamePlayer"));
         Assert.Equal(taken ? "OK" : "", rig.Store.GetString("FirstPlayername"));
-        Assert.Equal(taken ? name : "", rig.Menu.namePlayerText.text);
+        Assert.Equal(taken ? name : "", rig.Menu.namePlayerText!.text);
         Assert.Equal(taken ? clicks + 1 : clicks, rig.Clicks);
     }
 
@@ -30,7 +30,7 @@ public class NameEntryTests
     {
         var rig = new MenuRig().OpenMenu(named: false);
         var creator = Creator(rig);
-        Assert.True(rig.Press(creator.inputField));
+        Assert.True(rig.Press(creator!.inputField!));
         rig.Engine.Input.Type("Mai");
         rig.Host.RunFrames(1);
         rig.Engine.Input.Type("X");
@@ -41,7 +41,7 @@ public class NameEntryTests
         rig.Engine.Input.KeyDown(FourCorners.Engine.Key.Enter);
         rig.Host.RunFrames(1);
         Assert.Equal("Mai", rig.Store.GetString("NamePlayer"));
-        Assert.False(rig.Menu.panelNamePlayer.activeSelf);
+        Assert.False(rig.Menu!.panelNamePlayer!.activeSelf);
     }
 
     [Fact]
@@ -52,15 +52,15 @@ public class NameEntryTests
         var name = rig.Store.GetString("NamePlayer");
         Assert.Matches(@"^PLAYER#\d{1,5}$", name);
         Assert.InRange(int.Parse(name["PLAYER#".Length..]), 0, 99999);
-        Assert.Equal(name, rig.Menu.namePlayerText.text);
+        Assert.Equal(name, rig.Menu!.namePlayerText!.text);
         Assert.Equal("OK", rig.Store.GetString("FirstPlayername"));
 
         var again = new MenuRig(rig.Store).OpenMenu();
-        Assert.False(again.Menu.panelNamePlayer.activeSelf);
+        Assert.False(again.Menu!.panelNamePlayer!.activeSelf);
 
         // A rename that is cancelled keeps the name.
         again.Menu.ShowPanelNamePlayer();
-        Creator(again).inputField.text = "Someone";
+        Creator(again)!.inputField!.text = "Someone";
         Assert.True(again.Press(again.Button("ButtonCancelName")));
         Assert.Equal(name, again.Store.GetString("NamePlayer"));
         Assert.False(again.Menu.panelNamePlayer.activeSelf);
@@ -74,13 +74,13 @@ public class NameEntryTests
         rig.OpenMenu();
         Assert.True(rig.Press(rig.Button("ButtonRename")));
         rig.Host.RunFrames(2);
-        Assert.True(rig.Menu.panelNamePlayer.activeSelf);
-        Assert.True(rig.Press(Creator(rig).inputField));
+        Assert.True(rig.Menu!.panelNamePlayer!.activeSelf);
+        Assert.True(rig.Press(Creator(rig)!.inputField!));
         rig.Engine.Input.Type("Minh");
         rig.Host.RunFrames(1);
         Assert.True(rig.Press(rig.Button("ButtonSubmitName")));
         Assert.Equal("Minh", rig.Store.GetString("NamePlayer"));
-        Assert.Equal("Minh", rig.Menu.namePlayerText.text);
+        Assert.Equal("Minh", rig.Menu.namePlayerText!.text);
         Assert.False(rig.Menu.panelNamePlayer.activeSelf);
     }
 
@@ -91,14 +91,14 @@ public class NameEntryTests
         rig.Store.SetString("NamePlayer", "Linh");
         rig.Store.SetString("FirstPlayername", "OK");
         rig.OpenMenu();
-        Assert.Equal("Linh", rig.Menu.namePlayerText.text);
-        Assert.False(rig.Menu.panelNamePlayer.activeSelf);
+        Assert.Equal("Linh", rig.Menu!.namePlayerText!.text);
+        Assert.False(rig.Menu.panelNamePlayer!.activeSelf);
     }
 }
 
 public class NameCleaningTests
 {
-    private static CreatorPlayername Creator(MenuRig rig) => NameEntryTests.Creator(rig);
+    private static CreatorPlayername? Creator(MenuRig rig) => NameEntryTests.Creator(rig);
 
     [Theory]
     [InlineData("Ann\nBob")]
@@ -109,14 +109,14 @@ public class NameCleaningTests
     {
         var rig = new MenuRig().OpenMenu(named: false);
         var creator = Creator(rig);
-        Assert.True(rig.Press(creator.inputField));
-        creator.inputField.text = name;
+        Assert.True(rig.Press(creator!.inputField!));
+        creator.inputField!.text = name;
         rig.Engine.Input.KeyDown(FourCorners.Engine.Key.Enter);
         rig.Host.RunFrames(1);
         rig.Engine.Input.KeyUp(FourCorners.Engine.Key.Enter);
         rig.Host.RunFrames(1);
 
-        Assert.True(rig.Menu.panelNamePlayer.activeSelf);
+        Assert.True(rig.Menu!.panelNamePlayer!.activeSelf);
         Assert.Equal("", rig.Store.GetString("NamePlayer"));
         Assert.True(creator.inputField.isFocused);
         // The player goes on typing in the field.
@@ -130,10 +130,10 @@ public class NameCleaningTests
     {
         var rig = new MenuRig().OpenMenu(named: false);
         var creator = Creator(rig);
-        Assert.True(rig.Press(creator.inputField));
+        Assert.True(rig.Press(creator!.inputField!));
         rig.Engine.Input.Type("Li\n\tn😀");
         rig.Host.RunFrames(1);
-        Assert.Equal("Lin😀", creator.inputField.text);
+        Assert.Equal("Lin😀", creator.inputField!.text);
         rig.Engine.Input.KeyDown(FourCorners.Engine.Key.Backspace);
         rig.Host.RunFrames(1);
         Assert.Equal("Lin", creator.inputField.text);
@@ -149,7 +149,7 @@ public class NameCleaningTests
         var store = new FourCorners.Engine.InMemoryKeyValueStore();
         store.SetString("NamePlayer", stored);
         var rig = new MenuRig(store).OpenMenu();
-        Assert.Equal(shown, rig.Menu.namePlayerText.text);
+        Assert.Equal(shown, rig.Menu!.namePlayerText!.text);
         Assert.True(rig.Menu.namePlayerText.ellipsis);
     }
 }

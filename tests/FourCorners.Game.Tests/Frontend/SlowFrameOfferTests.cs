@@ -1,4 +1,3 @@
-#nullable enable
 using FourCorners.Engine;
 
 namespace FourCorners.Game.Tests.Frontend;

@@ -5,12 +5,12 @@ namespace FourCorners.Game.Tests.Match;
 
 public class EndOfMatchTests
 {
-    public static IEnumerable<object[]> Payouts => new List<object[]>
+    public static IEnumerable<object?[]> Payouts => new List<object?[]>
     {
         // seats, mode, points by seat, coins, counter that grows, row marked as the local player's (-1: none)
         new object[] { 4, 0, new[] { 300, 900, 100, 500 }, 250, "Number3rd", 2 },
         new object[] { 4, 0, new[] { 4000, 900, 100, 500 }, 1000, "Number1st", 0 },
-        new object[] { 4, 0, new[] { 10, 900, 100, 500 }, 100, null, 3 },
+        new object?[] { 4, 0, new[] { 10, 900, 100, 500 }, 100, null, 3 },
         new object[] { 2, 0, new[] { 100, 4000 }, 100, "Number2nd", 1 },
         new object[] { 3, 0, new[] { 50, 4000, 60 }, 100, "Number3rd", 2 },
         new object[] { 3, 1, new[] { 50, 4000, 60 }, 400, "Number1st", -1 },
@@ -27,9 +27,9 @@ public class EndOfMatchTests
         f.gm.statusGame = StatusGame.End;
         f.Seconds(1.2f);
 
-        Assert.True(f.gm.resultUI.activeSelf);
+        Assert.True(f.gm.resultUI!.activeSelf);
         Assert.Equal(15000 + coins, f.Store.GetInt("Gold"));
-        Assert.Equal(coins.ToString(), f.gm.textCoinResult.text);
+        Assert.Equal(coins.ToString(), f.gm.textCoinResult!.text);
         foreach (var key in new[] { "Number1st", "Number2nd", "Number3rd" })
             Assert.Equal(key == counter ? 1 : 0, f.Store.GetInt(key));
         Assert.Equal(1, f.Store.GetInt("CountRateGame"));
@@ -43,11 +43,11 @@ public class EndOfMatchTests
             // Between friends every seat is "PLAYER n"; against bots the unnamed person too, and each bot has its skin's name.
             int seat = bySeat[p];
             string name = mode == 1 || seat == 0 ? $"PLAYER {seat + 1}" : PawnLooks.Design(seat + 3).name.ToUpperInvariant();
-            Assert.Equal(name, MatchFixture.Child(row, 3).GetComponent<UiText>().text);
+            Assert.Equal(name, MatchFixture.Child(row, 3).GetComponent<UiText>()!.text);
             Assert.Equal(p == localRow, MatchFixture.Child(row, 4).activeSelf);
             Assert.False(MatchFixture.Child(row, 5).activeSelf);
             Assert.False(MatchFixture.Child(row, 6).activeSelf);
-            Assert.Same(f.gm.listBackgroundPlayerResult[bySeat[p]], MatchFixture.Child(row, 2).GetComponent<UiImage>().sprite);
+            Assert.Same(f.gm.listBackgroundPlayerResult[bySeat[p]], MatchFixture.Child(row, 2).GetComponent<UiImage>()!.sprite);
         }
         var lines = f.gm.resultUI.transform.GetChild(5).GetChild(1);
         Assert.True(lines.GetChild(0).gameObject.activeSelf);
@@ -86,16 +86,16 @@ public class EndOfMatchTests
         Assert.Equal(1000, f.Store.GetInt("Gold"));
 
         // No video is ready: the button is off and says why; a press does nothing.
-        Assert.False(f.engine.Ui.Press(f.gm.buttonX2Coin));
-        Assert.NotEqual("", f.gm.buttonX2Coin.GetComponent<CheckButtonAd>().reasonText.text);
+        Assert.False(f.engine.Ui.Press(f.gm.buttonX2Coin!));
+        Assert.NotEqual("", f.gm.buttonX2Coin!.GetComponent<CheckButtonAd>()!.reasonText!.text);
         Assert.NotEqual(RewardedVideoGrant.MatchCoinsAgain, f.engine.Session.NextVideoGrant);
         Assert.Equal(1000, f.Store.GetInt("Gold"));
 
         f.gm.GrantCoinBonus();
         f.gm.GrantCoinBonus();
         Assert.Equal(2000, f.Store.GetInt("Gold"));
-        Assert.Equal("1000", f.gm.textCointBonusResult.text);
-        Assert.True(f.gm.resultUI.transform.GetChild(5).GetChild(1).GetChild(1).gameObject.activeSelf);
+        Assert.Equal("1000", f.gm.textCointBonusResult!.text);
+        Assert.True(f.gm.resultUI!.transform.GetChild(5).GetChild(1).GetChild(1).gameObject.activeSelf);
         Assert.False(f.engine.Ui.Press(f.gm.buttonX2Coin));
     }
 

@@ -35,8 +35,8 @@ public class HudTests
         f.engine.Time.timeScale = 3f;
         f.Seconds(30f);
         Assert.InRange(f.gm.timeGame, 89.5f, 90.5f);
-        Assert.StartsWith("01:", f.gm.timeGameText.text);
-        Assert.Equal("1", f.gm.countTurnText.text);
+        Assert.StartsWith("01:", f.gm.timeGameText!.text);
+        Assert.Equal("1", f.gm.countTurnText!.text);
         f.gm.NextPlayer();
         f.Frames(1);
         Assert.Equal("2", f.gm.countTurnText.text);
@@ -54,17 +54,17 @@ public class HudTests
     public void TurnMarkerOfTheSeatInTurnOnlyAndRowsOfSeatsInPlay()
     {
         var f = MatchFixture.Create(3);
-        var rows = f.gm.listPlayerUI.transform;
+        var rows = f.gm.listPlayerUI!.transform;
         Assert.Equal(new[] { true, true, true, false }, Enumerable.Range(0, 4).Select(i => rows.GetChild(i).gameObject.activeSelf));
         f.gm.listCurrentTurnPlayer[3].SetActive(true);
-        f.gm.rollDiceUI.SetActive(true);
+        f.gm.rollDiceUI!.SetActive(true);
         f.gm.ShowCurrentTurnPlayer(2);
         Assert.Equal(new[] { false, false, true, true }, f.gm.listCurrentTurnPlayer.Select(m => m.activeSelf));
-        Assert.True(f.gm.statusTurnUI.activeSelf);
+        Assert.True(f.gm.statusTurnUI!.activeSelf);
         Assert.False(f.gm.rollDiceUI.activeSelf);
-        Assert.False(f.gm.extraTurnUI.activeSelf);
+        Assert.False(f.gm.extraTurnUI!.activeSelf);
         // Seat 2 is a bot wearing skin 5.
-        Assert.Equal("BOLT", f.gm.statusTurnUI.GetComponentInChildren<UiText>().text);
+        Assert.Equal("BOLT", f.gm.statusTurnUI.GetComponentInChildren<UiText>()!.text);
     }
 
     [Fact]
@@ -72,11 +72,11 @@ public class HudTests
     {
         var f = MatchFixture.Create(2);
         var block = f.gm.listMainMessageUI;
-        var rect = block.GetComponent<UiRect>();
+        var rect = block!.GetComponent<UiRect>();
         f.gm.ShowMessageStatusTurn(1);
         Assert.Equal(new[] { false, true, false }, Enumerable.Range(0, 3).Select(i => block.transform.GetChild(i).gameObject.activeSelf));
         f.Seconds(0.85f);
-        Assert.Equal(new Vector2(0f, -100f), rect.anchoredPosition);
+        Assert.Equal(new Vector2(0f, -100f), rect!.anchoredPosition);
         f.Seconds(1.5f);
         Assert.Equal(new Vector2(0f, 100f), rect.anchoredPosition);
     }
@@ -91,8 +91,8 @@ public class HudTests
         var f = MatchFixture.Create(3, modeGame);
         f.gm.idTurnPlayer = seat;
         f.gm.ShowMessageStatusTurn(0);
-        var label = f.gm.listMainMessageUI.transform.GetChild(0).gameObject.GetComponentInChildren<UiText>();
-        Assert.Equal(expected, label.text);
+        var label = f.gm.listMainMessageUI!.transform.GetChild(0).gameObject.GetComponentInChildren<UiText>();
+        Assert.Equal(expected, label!.text);
     }
 
     [Fact]
@@ -100,9 +100,9 @@ public class HudTests
     {
         var f = MatchFixture.Create(4);
         var pp = f.gm.positionPortrail;
-        pp.StartCoroutine(pp.HandleShowCurrentPlayer(2));
+        pp!.StartCoroutine(pp.HandleShowCurrentPlayer(2));
         f.Seconds(1.2f);
-        var xs = pp.listBackground.Select(b => b.transform.parent.GetComponent<UiRect>().anchoredPosition.X).ToArray();
+        var xs = pp.listBackground.Select(b => b.transform.parent!.GetComponent<UiRect>()!.anchoredPosition.X).ToArray();
         Assert.Equal(new[] { 112f, 112f, 50f, 112f }, xs);
         Assert.Same(pp.listBackgroundSprite[1], pp.listBackground[2].sprite);
         Assert.Same(pp.listBackgroundSprite[0], pp.listBackground[0].sprite);
@@ -113,13 +113,13 @@ public class HudTests
     {
         var f = MatchFixture.Create(3, modeGame: 1);
         var pp = f.gm.positionPortrail;
-        pp.SetPortrail(1, 7);
+        pp!.SetPortrail(1, 7);
         var rect = pp.listPortrailRect[1].GetComponent<UiRect>();
         var info = pp.informations[7];
-        Assert.Equal(new Vector2(info.posX, info.posY), rect.anchoredPosition);
+        Assert.Equal(new Vector2(info.posX, info.posY), rect!.anchoredPosition);
         Assert.Equal(new Vector2(info.width, info.height), rect.sizeDelta);
         Assert.Same(pp.listPortrailSprite[7], pp.listPortrailRect[1].sprite);
         Assert.Equal(Color.white, pp.listPortrailRect[1].color);
-        Assert.False(f.gm.listPlayerUI.transform.GetChild(1).GetChild(0).gameObject.activeSelf);
+        Assert.False(f.gm.listPlayerUI!.transform.GetChild(1).GetChild(0).gameObject.activeSelf);
     }
 }

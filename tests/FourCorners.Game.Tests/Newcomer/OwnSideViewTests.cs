@@ -1,4 +1,3 @@
-#nullable enable
 using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Game;
@@ -17,8 +16,8 @@ public class OwnSideViewTests
         engine.Scenes.LoadNow(GameplayOfflineScene.Name);
         var host = new HeadlessHost(engine);
         var gm = GameManager.Instance;
-        Assert.True(host.RunUntil(() => gm.statusGame == StatusGame.Playing, 60 * 20));
-        return (engine, host, gm);
+        Assert.True(host.RunUntil(() => gm!.statusGame == StatusGame.Playing, 60 * 20));
+        return (engine, host, gm!);
     }
 
     /// <summary>The table whose base is drawn at the bottom left of the board's centre, where seat 0 sees its own base offline.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Game;
@@ -27,7 +26,7 @@ public class PawnClickTests
         f.dice.value = die;
         c.HandleMoveForInternationalRule();
         f.host.RunFrames(2);
-        Assert.True(f.gm.extraTurnUI.activeSelf);
+        Assert.True(f.gm.extraTurnUI!.activeSelf);
         Assert.Same(c, picker.Chooser());
         return (f, picker);
     }
@@ -50,7 +49,7 @@ public class PawnClickTests
     private static Vector3 Body(Player p) => p.transform.position + new Vector3(0f, 1f, 0f);
 
     private static string Highlights(MatchFixture f) =>
-        string.Join(" ", f.Controller(0).listPlayerCanMovement.Select(p => p.animatorYourTurn.IsInState("StartTurn") ? "on" : "off"));
+        string.Join(" ", f.Controller(0).listPlayerCanMovement.Select(p => p.animatorYourTurn!.IsInState("StartTurn") ? "on" : "off"));
 
     [Fact]
     public void TheRayThroughAPixelPassesThroughThePointDrawnThere()
@@ -82,9 +81,9 @@ public class PawnClickTests
         Click(f, Body(f.Pawn(0, 2)));
         Assert.Equal(2, c.idChangePlayer);
         Assert.Equal("off off on", Highlights(f));
-        Assert.Equal("RED PAWN 3", f.gm.controlPlayerText.text);
+        Assert.Equal("RED PAWN 3", f.gm.controlPlayerText!.text);
         Assert.Equal(f.RingSpot(22).X, f.gm.listEffectPointMove[0].transform.position.X, 3);
-        Assert.True(f.gm.extraTurnUI.activeSelf);
+        Assert.True(f.gm.extraTurnUI!.activeSelf);
         Assert.False(f.Pawn(0, 2).isMoving);
 
         Click(f, Body(f.Pawn(0, 2)));
@@ -119,7 +118,7 @@ public class PawnClickTests
         Click(f, new Vector3(8f, 0.3f, 8f));
         Assert.Equal(0, c.idChangePlayer);
         Assert.Equal("on off", Highlights(f));
-        Assert.True(f.gm.extraTurnUI.activeSelf);
+        Assert.True(f.gm.extraTurnUI!.activeSelf);
         Assert.True(c.isChoiceOpen);
         Assert.DoesNotContain(f.engine.FindObjectsOfType<Player>(), p => p.isMoving);
         // A pawn of the seat still at home cannot move with a 2 either.

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Engine.Network;
@@ -33,13 +32,13 @@ public class SeatNameTests
         var f = Match.MatchFixture.Create(3, 0, new[] { 10, 900, 400 }, s => new Profile(s).PlayerName = "Mai");
         f.UntilPlaying();
         f.Seconds(0.5f);
-        var rows = f.gm.listPlayerUI.transform;
-        string RowName(int i) => rows.GetChild(i).Find("Slide")!.Find("Name")!.gameObject.GetComponent<UiText>().text;
+        var rows = f.gm.listPlayerUI!.transform;
+        string RowName(int i) => rows.GetChild(i).Find("Slide")!.Find("Name")!.gameObject.GetComponent<UiText>()!.text;
         Assert.Equal(new[] { "MAI", "TUX", "BOLT" }, Enumerable.Range(0, 3).Select(RowName));
 
         f.gm.statusGame = StatusGame.End;
         f.Seconds(1.2f);
-        var shown = f.gm.listPositionResult.Take(3).Select(r => Match.MatchFixture.Child(r, 3).GetComponent<UiText>().text);
+        var shown = f.gm.listPositionResult.Take(3).Select(r => Match.MatchFixture.Child(r, 3).GetComponent<UiText>()!.text);
         Assert.Equal(new[] { "TUX", "BOLT", "MAI" }, shown);
     }
 
@@ -49,7 +48,7 @@ public class SeatNameTests
         var f = Match.MatchFixture.Create(2, 1, null, s => new Profile(s).PlayerName = "Mai");
         f.UntilPlaying();
         f.gm.ShowCurrentTurnPlayer(1);
-        Assert.Equal("PLAYER 2", f.gm.statusTurnUI.GetComponentInChildren<UiText>().text);
+        Assert.Equal("PLAYER 2", f.gm.statusTurnUI!.GetComponentInChildren<UiText>()!.text);
         Assert.Equal("PLAYER 1", SeatNames.Of(f.gm, 0));
     }
 
@@ -87,7 +86,7 @@ public class SeatNameTests
     {
         var (engine, client, table, gm) = OnlineSeat(owner: 2);
         using var _ = EngineContext.Enter(engine);
-        var view = table.gameObject.GetComponent<NetworkView>();
+        var view = table.gameObject.GetComponent<NetworkView>()!;
 
         // The other seat's own client (actor 2) names it; a third actor, or a call claiming to come from this client's actor, cannot.
         Assert.True(client.RemoteCalls.Dispatch(view, "HandleSetSeatName", new object[] { 4, "Bao" }, engine.Log, RemoteSender.Remote(2)));
@@ -111,7 +110,7 @@ public class SeatNameTests
         Assert.Equal(new[] { "HandleSetSeatName(4,ANA)" }, client.sent);
         Assert.Equal("ANA", table.seatName);
         // An unnamed opponent whose name is only control characters stays "PLAYER 2".
-        client.RemoteCalls.Dispatch(table.gameObject.GetComponent<NetworkView>(), "HandleSetSeatName", new object[] { 4, "\u0001\u0002" }, engine.Log, RemoteSender.Remote(1));
+        client.RemoteCalls.Dispatch(table.gameObject.GetComponent<NetworkView>()!, "HandleSetSeatName", new object[] { 4, "\u0001\u0002" }, engine.Log, RemoteSender.Remote(1));
         Assert.Equal("PLAYER 2", SeatNames.Of(gm, 1));
     }
 }
@@ -124,15 +123,15 @@ public class OnlineSeatNameTests
         using var server = OnlineHarness.StartServer();
         using var a = new OnlineGame(server.Port, 11, skin: 3, autoplay: false);
         a.engine.Profile.PlayerName = "Ana";
-        Assert.True(OnlineHarness.Run(() => a.manager.countPlayer == 1, 20, 0, a), "the first client did not claim its seat");
+        Assert.True(OnlineHarness.Run(() => a.manager!.countPlayer == 1, 20, 0, a), "the first client did not claim its seat");
         using var b = new OnlineGame(server.Port, 12, skin: 5, autoplay: false);
         b.engine.Profile.PlayerName = "Bao\u0007";
-        Assert.True(OnlineHarness.Run(() => a.gm.statusGame != StatusGame.SearchingForPlayer && b.gm.statusGame != StatusGame.SearchingForPlayer, 20, 0, a, b),
+        Assert.True(OnlineHarness.Run(() => a.gm!.statusGame != StatusGame.SearchingForPlayer && b.gm!.statusGame != StatusGame.SearchingForPlayer, 20, 0, a, b),
             "the clients did not meet");
         // The buffered names arrive with the seats.
-        Assert.True(OnlineHarness.Run(() => a.In(() => SeatNames.Of(a.gm, 1)) == "BAO" && b.In(() => SeatNames.Of(b.gm, 0)) == "ANA", 10, 0, a, b),
-            $"names: A sees {a.In(() => SeatNames.Of(a.gm, 1))}, B sees {b.In(() => SeatNames.Of(b.gm, 0))}");
-        Assert.Equal("ANA", a.In(() => SeatNames.Of(a.gm, 0)));
-        Assert.Equal("BAO", b.In(() => SeatNames.Of(b.gm, 1)));
+        Assert.True(OnlineHarness.Run(() => a.In(() => SeatNames.Of(a.gm!, 1)) == "BAO" && b.In(() => SeatNames.Of(b.gm!, 0)) == "ANA", 10, 0, a, b),
+            $"names: A sees {a.In(() => SeatNames.Of(a.gm!, 1))}, B sees {b.In(() => SeatNames.Of(b.gm!, 0))}");
+        Assert.Equal("ANA", a.In(() => SeatNames.Of(a.gm!, 0)));
+        Assert.Equal("BAO", b.In(() => SeatNames.Of(b.gm!, 1)));
     }
 }
