@@ -84,7 +84,7 @@ public static class EngineBench
                 var table = new GameObject("Table" + t, board.transform);
                 table.AddComponent<BenchTable>().idTable = t;
                 for (int l = 0; l < 6; l++) new GameObject("Lane" + l, table.transform).AddComponent<BenchTile>().id = 100 + l;
-                for (int h = 0; h < 4; h++) new GameObject("Home" + h, table.transform);
+                for (int h = 0; h < 4; h++) _ = new GameObject("Home" + h, table.transform);
                 for (int p = 0; p < 5; p++)
                 {
                     var pawn = new GameObject($"Pawn{t}_{p}", table.transform).AddComponent<BenchPawn>();

@@ -56,5 +56,5 @@ internal sealed class SocketReadiness : IDisposable
     /// <summary>The id of the <paramref name="i"/>th ready socket of the last <see cref="Poll"/>.</summary>
     public int ReadyId(int i) => (int)events[i].data;
 
-    public void Dispose() => close(epfd);
+    public void Dispose() => _ = close(epfd); // nothing is left to do when closing fails
 }

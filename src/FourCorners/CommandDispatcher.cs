@@ -21,7 +21,7 @@ public static class CommandDispatcher
             stdout.WriteLine(HelpText.Text);
             return 0;
         }
-        if (args.Length > 0 && !args[0].StartsWith("-"))
+        if (args.Length > 0 && !args[0].StartsWith('-'))
         {
             if (!Commands.TryGetValue(args[0], out var command))
                 throw new UsageException($"unknown command '{args[0]}'.");

@@ -98,7 +98,7 @@ public sealed class PrivateRoomTests : IDisposable
         raw.Send(new PacketWriter().Put(MessageType.JoinByCode).Put("\u0001\u0002zz' OR 1=1"));
         raw.Send(new PacketWriter().Put(MessageType.CreatePrivateRoom).Put((byte)200));
         raw.Send(new PacketWriter().Put(MessageType.CreatePrivateRoom).Put((byte)1).Put((byte)0));
-        Assert.True(NetHarness.Pump(() => raw.Of(MessageType.JoinRoomFailed).Any() && raw.Of(MessageType.Refused).Count() >= 1, raw));
+        Assert.True(NetHarness.Pump(() => raw.Of(MessageType.JoinRoomFailed).Any() && raw.Of(MessageType.Refused).Any(), raw));
         Assert.True(raw.connected);
         Assert.Empty(raw.Of(MessageType.JoinedRoom));
     }

@@ -46,7 +46,7 @@ public sealed class CoroutineScheduler
 
     internal Coroutine Start(Behaviour owner, IEnumerator routine)
     {
-        if (routine == null) throw new ArgumentNullException(nameof(routine));
+        ArgumentNullException.ThrowIfNull(routine);
         var co = new Coroutine(owner, routine);
         if (owner.isDestroyed || !owner.gameObject.activeInHierarchy)
         {

@@ -98,6 +98,16 @@ public sealed partial class GameEngine
         if (value == null) singletons.Remove(typeof(T)); else singletons[typeof(T)] = value;
     }
 
+    /// <summary>
+    /// Frees what the collector cannot: the physics world's unmanaged buffers. Whoever ends an engine (a
+    /// simulated match) calls this; the engine is not stepped afterwards. Calling it twice is harmless.
+    /// </summary>
+    public void End()
+    {
+        (Physics as IDisposable)?.Dispose();
+        Physics = null;
+    }
+
     // ----- registration -----
     internal long Register(GameObject obj)
     {

@@ -14,7 +14,7 @@ namespace FourCorners.Engine;
 /// A step where every body sleeps and nothing asks for motion is skipped. Trigger volumes are tested here,
 /// box against box, and take no part in collisions.
 /// </summary>
-public sealed partial class PhysicsWorld : IPhysicsWorld
+public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
 {
     private readonly World world;
     private readonly List<RigidBody> bodies = new();
@@ -413,6 +413,15 @@ public sealed partial class PhysicsWorld : IPhysicsWorld
             m.M13 * local.X + m.M23 * local.Y + m.M33 * local.Z);
         return Vector3.Transform(wl, q);
     }
+
+    /// <summary>Jitter keeps bodies and contacts in unmanaged buffers: they are freed here, not by the collector.</summary>
+    public void Dispose()
+    {
+        IsDisposed = true;
+        world.Dispose();
+    }
+
+    public bool IsDisposed { get; private set; }
 
     public void Clear()
     {

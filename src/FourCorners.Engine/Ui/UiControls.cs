@@ -69,7 +69,7 @@ public sealed class UiButton : UiSelectable
 public sealed class UiSlider : UiSelectable
 {
     private float _value;
-    public float minValue { get; set; } = 0f;
+    public float minValue { get; set; }
     public float maxValue { get; set; } = 1f;
     public bool wholeNumbers { get; set; }
     public UiEvent<float> onValueChanged { get; } = new();

@@ -66,6 +66,10 @@ public static class MatchSimulator
             result.problem = $"failed: {e.GetType().Name}: {e.Message}";
             result.engineSeconds = engine.Time.time;
         }
+        finally
+        {
+            engine.End(); // a run simulates thousands of matches in one process
+        }
         return result;
     }
 }

@@ -103,7 +103,7 @@ public sealed class RecordChecker
         int k = matchProp.GetInt32();
         if (type == "match")
         {
-            if (matches.ContainsKey(k)) { Error(matches[k], "the match starts twice"); return; }
+            if (matches.TryGetValue(k, out var twice)) { Error(twice, "the match starts twice"); return; }
             int seats = e.GetProperty("seats").GetInt32();
             if (seats is < 2 or > 4) { Error(null, $"match {k} has {seats} seats"); return; }
             var m = new Match

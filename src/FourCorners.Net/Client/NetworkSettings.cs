@@ -11,6 +11,7 @@ namespace FourCorners.Net.Client;
 /// </summary>
 public sealed class NetworkSettings
 {
+    private static readonly JsonSerializerOptions ReadOptions = new() { PropertyNameCaseInsensitive = true };
     public const string FileName = "network.json";
 
     public string ServerHost { get; set; } = "127.0.0.1";
@@ -43,7 +44,7 @@ public sealed class NetworkSettings
         if (!File.Exists(path)) return new NetworkSettings();
         try
         {
-            var s = JsonSerializer.Deserialize<NetworkSettings>(File.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
+            var s = JsonSerializer.Deserialize<NetworkSettings>(File.ReadAllText(path), ReadOptions);
             if (s == null) { error = $"{path} is empty"; return new NetworkSettings(); }
             error = s.Validate();
             return error == null ? s : new NetworkSettings();

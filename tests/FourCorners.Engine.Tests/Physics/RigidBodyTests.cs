@@ -229,3 +229,21 @@ public class RigidBodyTests
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
     }
 }
+
+public class PhysicsLifetimeTests
+{
+    [Fact]
+    public void An_ended_engine_frees_its_physics_world_and_a_second_dispose_is_harmless()
+    {
+        var engine = new GameEngine();
+        var world = PhysicsWorld.Of(engine);
+        var body = new GameObject(engine, "Box");
+        body.AddComponent<BoxCollider>();
+        body.AddComponent<RigidBody>();
+        new HeadlessHost(engine).RunFrames(3);
+        engine.End();
+        Assert.True(world.IsDisposed);
+        Assert.Null(engine.Physics);
+        engine.End();
+    }
+}

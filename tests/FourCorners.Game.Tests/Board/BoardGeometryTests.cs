@@ -9,7 +9,7 @@ public class BoardGeometryTests
 {
     private static BoardLayout Build()
     {
-        new GameEngine();
+        _ = new GameEngine(); // the board is built in the engine it makes current
         return BoardBuilder.Build();
     }
 

@@ -49,7 +49,7 @@ internal sealed class MatchFixture
         canvas.AddComponent<UiRect>().Stretch();
         gm.statusTurnUI = Panel(canvas.transform, "StatusTurn", new Vector2(0, 300));
         gm.rollDiceUI = Panel(canvas.transform, "RollDice", new Vector2(0, -300));
-        new GameObject("Label", gm.rollDiceUI.transform);
+        _ = new GameObject("Label", gm.rollDiceUI.transform);
         var sliderGo = new GameObject("Slider", gm.rollDiceUI.transform);
         sliderGo.AddComponent<UiRect>();
         gm.sliderRollDice = sliderGo.AddComponent<UiSlider>();

@@ -29,8 +29,8 @@ public sealed class MenuRig
         Host = new HeadlessHost(Engine);
         Engine.Scenes.Register(SplashScene.Name, SplashScene.Build);
         Engine.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
-        if (withOfflineScene) Engine.Scenes.Register(MainMenu.SceneOffline, e => new GameObject(e, "MatchStandIn"));
-        if (withOnlineScene) Engine.Scenes.Register(MainMenu.SceneOnline, e => new GameObject(e, "OnlineStandIn"));
+        if (withOfflineScene) Engine.Scenes.Register(MainMenu.SceneOffline, e => _ = new GameObject(e, "MatchStandIn"));
+        if (withOnlineScene) Engine.Scenes.Register(MainMenu.SceneOnline, e => _ = new GameObject(e, "OnlineStandIn"));
     }
 
     /// <summary>

@@ -32,7 +32,7 @@ internal sealed class MatchFixture
         prepare?.Invoke(store);
         GameBootstrap.InstallSoundManager(f.engine);
         MatchRecorder.Current = new MatchRecorder(f.record.Add, 1);
-        f.engine.Scenes.Register("MainMenu", _ => new GameObject("Menu"));
+        f.engine.Scenes.Register("MainMenu", e => _ = new GameObject(e, "Menu"));
         f.engine.Scenes.Register("Match", e => f.Build(seats, modeGame, pointsBySeat!));
         f.engine.Scenes.LoadNow("Match");
         return f;

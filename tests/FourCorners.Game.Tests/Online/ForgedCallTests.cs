@@ -74,11 +74,11 @@ public sealed class ForgedCallTests
             (die, "SetDiceValue", new object[] { die, -5 }),
             (die, "SetDiceValue", new object[] { die, 4 }),          // seat 1 is not in turn
             (die, "SetStatusDice", new object[] { die, 1 }),
-            (die, "RotateDiceOnline", new object[0]),
+            (die, "RotateDiceOnline", Array.Empty<object>()),
             (GameplayOnlineScene.GameManagerViewId, "SetCallbackAll", new object[] { 0 }),
             (GameplayOnlineScene.GameManagerViewId, "SetCallBackPlayer", new object[] { 0, 0 }), // the other seat's answer
-            (GameplayOnlineScene.GameManagerViewId, "NextPlayer", new object[0]),
-            (GameplayOnlineScene.GameManagerViewId, "DisableAllPointMove", new object[0]),
+            (GameplayOnlineScene.GameManagerViewId, "NextPlayer", Array.Empty<object>()),
+            (GameplayOnlineScene.GameManagerViewId, "DisableAllPointMove", Array.Empty<object>()),
             (m.TableView(0), "HandleSetupPlayer", new object[] { m.TableView(0), bPawn, 0, 0 }),
             (m.TableView(0), "HandleSetupMainPlayer", new object[] { m.TableView(0), bController, 0, 3 }),
             (m.TableView(0), "HandleSetSeatName", new object[] { m.TableView(0), "Mallory" }), // the other seat's name
