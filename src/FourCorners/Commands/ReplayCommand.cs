@@ -1,4 +1,3 @@
-#nullable enable
 using FourCorners.Engine;
 using FourCorners.Game;
 using FourCorners.Play;

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Text.Json;
 using FourCorners.Engine;
 using FourCorners.Game;
@@ -49,7 +48,7 @@ public class ReplayTests
         var end = JsonDocument.Parse(lines.Last()).RootElement;
         Assert.Equal("end", end.GetProperty("type").GetString());
         var points = end.GetProperty("points").EnumerateArray().Select(p => p.GetInt32()).ToArray();
-        Assert.Equal(points, gm.TablesBySeat().Select(t => t.point).ToArray());
+        Assert.Equal(points, gm!.TablesBySeat().Select(t => t.point).ToArray());
         int winner = end.GetProperty("ranking")[0].GetInt32();
         Assert.Equal(4, gm.TablesBySeat()[winner].countGoal);
         // The match reached its end on the screen as in play: the result screen is up.
@@ -91,7 +90,7 @@ public class ReplayTests
         int played = director.eventsPlayed;
         host.RunSeconds(5f);
         Assert.Equal(played, director.eventsPlayed);
-        Assert.Equal(">", pause.GetComponentInChildren<UiText>().text);
+        Assert.Equal(">", pause.GetComponentInChildren<UiText>()!.text);
         engine.Input.KeyDown(Key.Space);
         host.RunFrames(2);
         Assert.False(director.Paused);
@@ -102,6 +101,6 @@ public class ReplayTests
         Assert.True(engine.Ui.Press(speed));
         host.RunFrames(1);
         Assert.Equal(2f, engine.Time.timeScale);
-        Assert.Equal("X2", speed.GetComponentInChildren<UiText>().text);
+        Assert.Equal("X2", speed.GetComponentInChildren<UiText>()!.text);
     }
 }
