@@ -23,7 +23,7 @@ public sealed partial class CheckDice
     {
         var gm = GameManager.Instance;
         dice?.TrackMotionOnline(maxSpeedRead);
-        if (!OnlineMatch.LocalSeatInTurn(gm) || dice == null || dice.statusDice != StatusDice.Rolling || dice.rigidBody == null)
+        if (!OnlineMatch.LocalSeatInTurn(gm!) || dice == null || dice.statusDice != StatusDice.Rolling || dice.rigidBody == null)
         {
             timeStuck = 0f;
             timeWaitingForMotion = 0f;
@@ -49,7 +49,7 @@ public sealed partial class CheckDice
     private void OnTriggerStayOnline(Collider other)
     {
         var gm = GameManager.Instance;
-        if (!OnlineMatch.LocalSeatInTurn(gm)) return;
+        if (!OnlineMatch.LocalSeatInTurn(gm!)) return;
         if (dice == null || dice.statusDice != StatusDice.Rolling || dice.rigidBody == null || !dice.hasMovedThisThrow) return;
         if (dice.SpeedOnline() < maxSpeedRead) timeCheck += Time.fixedDeltaTime;
         else return;
@@ -60,7 +60,7 @@ public sealed partial class CheckDice
         {
             // Value first, then the exchange, then the status: the other client hears them in this order.
             dice.SetDiceValue_RPC(face.value);
-            gm.SetCallbackAllForDice_RPC();
+            gm!.SetCallbackAllForDice_RPC();
             dice.SetStatusDice_RPC((int)StatusDice.End);
             timeCheck = 0f;
             timeStuck = 0f;
@@ -77,7 +77,7 @@ public sealed partial class CheckDice
         timeCheck = 0f;
         timeStuck = 0f;
         timeWaitingForMotion = 0f;
-        dice.SetStatusDice_RPC((int)StatusDice.Start);
+        dice!.SetStatusDice_RPC((int)StatusDice.Start);
         dice.RotateDice();
     }
 

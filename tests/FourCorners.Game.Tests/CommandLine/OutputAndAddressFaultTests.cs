@@ -1,4 +1,3 @@
-#nullable enable
 namespace FourCorners.Game.Tests.CommandLine;
 
 /// <summary>

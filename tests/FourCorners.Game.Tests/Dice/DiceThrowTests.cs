@@ -33,7 +33,7 @@ public class DiceThrowTests
 
         float thrownAt = bench.engine.Time.time;
         bench.dice.RotateDice();
-        Assert.False(bench.gameManager.rollDiceUI.activeSelf);
+        Assert.False(bench.gameManager.rollDiceUI!.activeSelf);
         var first = ExpectedPush(mirror, bench.gameManager);
         var before = body.velocity;
         bench.engine.Frame(Dt);
@@ -115,7 +115,7 @@ public class DiceThrowTests
         bench.dice.RotateDice();
         bench.host.RunSeconds(0.7f);
         // No push, no panel change; a resting die in Rolling is simply read.
-        Assert.True(bench.gameManager.rollDiceUI.activeSelf);
+        Assert.True(bench.gameManager.rollDiceUI!.activeSelf);
         Assert.True(Vector3.Distance(before, bench.dice.transform.position) < 1e-3f);
         Assert.Equal(StatusDice.End, bench.dice.statusDice);
     }

@@ -1,4 +1,3 @@
-#nullable enable
 using FourCorners.Engine.Network;
 using FourCorners.Game;
 using FourCorners.Net.Server;
@@ -28,17 +27,17 @@ public sealed class ForgedCallTests
         {
             server = OnlineHarness.StartServer(o => { o.MessagesPerSecond *= ClockFactor; o.MessageBurst *= ClockFactor; });
             a = new OnlineGame(server.Port, seed, "International", skin: 3, clockFactor: ClockFactor);
-            Assert.True(OnlineHarness.Run(() => a.manager.countPlayer == 1, 20, ClockFactor, a), "no seat: " + a.Turn());
+            Assert.True(OnlineHarness.Run(() => a.manager!.countPlayer == 1, 20, ClockFactor, a), "no seat: " + a.Turn());
             b = new OnlineGame(server.Port, seed + 1, "International", skin: 5, clockFactor: ClockFactor);
             // Into play, past the first hand-overs, with seat 0 (client a) in turn and waiting for its throw.
-            Assert.True(OnlineHarness.Run(() => a.gm.statusGame == StatusGame.Playing && b.gm.statusGame == StatusGame.Playing
+            Assert.True(OnlineHarness.Run(() => a.gm!.statusGame == StatusGame.Playing && b.gm!.statusGame == StatusGame.Playing
                 && a.gm.countTurn >= 3 && a.gm.idTurnPlayer == 0 && b.gm.idTurnPlayer == 0, 90, ClockFactor, a, b), "not in play: " + a.Turn() + " / " + b.Turn());
         }
 
-        public RemoteCallAuthority AuthorityOf(OnlineGame g) => RemoteCallCatalogue.AuthorityOf(g.client.RemoteCalls);
-        public int ViewOf(OnlineGame g, int table, int pawn) => g.In(() => g.gm.listTable[table].listPlayer[pawn].ViewId);
-        public int DieView => a.In(() => a.gm.dice.GetComponent<NetworkView>()!.viewId);
-        public int TableView(int table) => a.In(() => a.gm.listTable[table].ViewId);
+        public RemoteCallAuthority? AuthorityOf(OnlineGame g) => RemoteCallCatalogue.AuthorityOf(g.client.RemoteCalls);
+        public int ViewOf(OnlineGame g, int table, int pawn) => g.In(() => g.gm!.listTable[table].listPlayer[pawn].ViewId);
+        public int DieView => a.In(() => a.gm!.dice.GetComponent<NetworkView>()!.viewId);
+        public int TableView(int table) => a.In(() => a.gm!.listTable[table].ViewId);
 
         public void Dispose() { b.Dispose(); a.Dispose(); server.Dispose(); }
     }
@@ -49,10 +48,10 @@ public sealed class ForgedCallTests
         using var m = new Match(seed: 21);
         var (a, b) = (m.a, m.b);
         int forger = b.client.LocalActorNumber;
-        Assert.Equal(0, m.AuthorityOf(a).Refused);
-        Assert.Equal(0, m.AuthorityOf(b).Refused);
+        Assert.Equal(0, m.AuthorityOf(a)!.Refused);
+        Assert.Equal(0, m.AuthorityOf(b)!.Refused);
         long serverRefusalsBefore = m.server.Stats.Refusals;
-        int dieValueBefore = a.In(() => a.gm.dice.value);
+        int dieValueBefore = a.In(() => a.gm!.dice.value);
         var boardBefore = a.Board();
 
         // Calls to the other seat's own objects: the server itself refuses them.
@@ -89,25 +88,25 @@ public sealed class ForgedCallTests
         // b's next frame sends them; a's frames read them (a turn lasts seconds, these few frames do not end it).
         b.Frame();
         Thread.Sleep(150);
-        Assert.True(OnlineHarness.Run(() => m.AuthorityOf(a).RefusedFrom(forger) == forgedAtReceiver.Length
+        Assert.True(OnlineHarness.Run(() => m.AuthorityOf(a)!.RefusedFrom(forger) == forgedAtReceiver.Length
             && m.server.Stats.Refusals - serverRefusalsBefore == forgedAtServer.Length, 5, 0, a),
-            $"refused at a: {m.AuthorityOf(a).RefusedFrom(forger)}, at the server: {m.server.Stats.Refusals - serverRefusalsBefore}");
+            $"refused at a: {m.AuthorityOf(a)!.RefusedFrom(forger)}, at the server: {m.server.Stats.Refusals - serverRefusalsBefore}");
         // Nothing of it acted: the die, the turn and the board are as they were.
-        Assert.Equal(dieValueBefore, a.In(() => a.gm.dice.value));
-        Assert.Equal(0, a.gm.idTurnPlayer);
+        Assert.Equal(dieValueBefore, a.In(() => a.gm!.dice.value));
+        Assert.Equal(0, a.gm!.idTurnPlayer);
         Assert.Equal(boardBefore, a.Board());
         Assert.NotEqual("Mallory", a.In(() => a.gm.listTable[0].seatName));
         Assert.Single(a.log, l => l.Contains($"Refused \"") && l.Contains($"from actor {forger}"));
 
         // The match goes on: more turns, both boards alike at every settled point, nobody disconnected.
         int turn = a.gm.countTurn;
-        bool agreed = OnlineHarness.Run(() => a.gm.countTurn >= turn + 6 && a.gm.countTurn == b.gm.countTurn && a.Board() == b.Board()
+        bool agreed = OnlineHarness.Run(() => a.gm.countTurn >= turn + 6 && a.gm.countTurn == b.gm!.countTurn && a.Board() == b.Board()
             && a.gm.dice.isRollDone == false, 120, ClockFactor, a, b);
         output.WriteLine($"A {a.Turn()}\nB {b.Turn()}\nA {a.Board()}\nB {b.Board()}");
         Assert.True(agreed, "the match stalled or split: " + a.Board() + " / " + b.Board());
         Assert.Equal(0, m.server.Stats.KickedClients);
-        Assert.Equal(0, m.AuthorityOf(b).Refused);
-        Assert.Equal(forgedAtReceiver.Length, m.AuthorityOf(a).Refused);
+        Assert.Equal(0, m.AuthorityOf(b)!.Refused);
+        Assert.Equal(forgedAtReceiver.Length, m.AuthorityOf(a)!.Refused);
     }
 
     [Theory]

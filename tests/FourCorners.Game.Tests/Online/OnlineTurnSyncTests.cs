@@ -20,7 +20,7 @@ public class OnlineTurnSyncTests
         f.Do(() =>
         {
             var g = f.gm;
-            g.idTurnPlayer = 1;
+            g!.idTurnPlayer = 1;
             foreach (var c in g.CollectControllers()) c.statusPlayer = StatusPlayer.End;
             f.client.sent.Clear();
             g.SetCallbackAllForNextPlayer_RPC();
@@ -28,7 +28,7 @@ public class OnlineTurnSyncTests
         f.Seconds(0.6f);
         // Only our own answer is in: "NextPlayer" would let the other client advance alone.
         Assert.DoesNotContain("NextPlayer()", f.client.sent);
-        Assert.Equal(1, f.gm.idTurnPlayer);
+        Assert.Equal(1, f.gm!.idTurnPlayer);
         Assert.True(f.gm.onceTimeNextPlayer);
 
         // The other seat's answer arrives; the repeated question is followed by the hand-over.
@@ -52,7 +52,7 @@ public class OnlineTurnSyncTests
         f.Do(() =>
         {
             var g = f.gm;
-            var seat = g.listTable[table];
+            var seat = g!.listTable[table];
             var pawn = seat.listPlayer[0];
             int start = BoardGeometry.StartTile(table);
             (pawn.isLaunched, pawn.currentIdTile, pawn.countStepGame) = (true, start, 1);
@@ -71,11 +71,11 @@ public class OnlineTurnSyncTests
     public void AMoveFromTheSeatsOwnClientTakesTheThrowHereAndNoOptionsAreWorkedOutForIt()
     {
         var f = Started();
-        Player controller = null, pawn = null;
+        Player? controller = null, pawn = null;
         f.Do(() =>
         {
             var g = f.gm;
-            g.statusGame = StatusGame.Playing;
+            g!.statusGame = StatusGame.Playing;
             g.idTurnPlayer = 0;
             controller = g.listTable[0].listPlayer[4];
             pawn = g.listTable[0].listPlayer[1];
@@ -94,12 +94,12 @@ public class OnlineTurnSyncTests
         f.Do(() =>
         {
             // Nothing else was played for this throw: the pawns of the seat other than the mover stay put.
-            Assert.Empty(controller.listPlayerCanMovement);
+            Assert.Empty(controller!.listPlayerCanMovement);
             Assert.False(controller.isThrowPlayedByOwner);
-            Assert.All(f.gm.listTable[0].listPlayer.Take(4).Where(p => p != pawn), p => Assert.False(p.isMoving));
+            Assert.All(f.gm!.listTable[0].listPlayer.Take(4).Where(p => p != pawn), p => Assert.False(p.isMoving));
         });
         f.Seconds(3f);
-        Assert.Equal((11, 10), (pawn.countStepGame, pawn.currentIdTile));
+        Assert.Equal((11, 10), (pawn!.countStepGame, pawn.currentIdTile));
     }
 
     [Fact]
@@ -108,12 +108,12 @@ public class OnlineTurnSyncTests
         var f = Started();
         f.Do(() =>
         {
-            f.gm.idTurnPlayer = 0; // the other client's seat throws
+            f.gm!.idTurnPlayer = 0; // the other client's seat throws
             f.gm.dice.statusDice = StatusDice.End;
             f.gm.dice.RotateDiceOnline();
         });
         f.Seconds(0.6f);
-        Assert.Equal(StatusDice.Rolling, f.gm.dice.statusDice);
+        Assert.Equal(StatusDice.Rolling, f.gm!.dice.statusDice);
         Assert.True(f.gm.dice.hasMovedThisThrow);
     }
 
@@ -123,9 +123,9 @@ public class OnlineTurnSyncTests
         var f = Started();
         f.Do(() =>
         {
-            var die = f.gm.dice;
+            var die = f.gm!.dice;
             f.gm.idTurnPlayer = 1; // our seat is in turn: this client reads
-            die.rigidBody.isKinematic = true; // the pushes come to nothing: the die stays where it is
+            die.rigidBody!.isKinematic = true; // the pushes come to nothing: the die stays where it is
             die.statusDice = StatusDice.Start;
             die.RotateDiceOnline();
             f.client.sent.Clear();
@@ -135,7 +135,7 @@ public class OnlineTurnSyncTests
         f.Seconds(2f);
         Assert.DoesNotContain("RotateDiceOnline()", f.client.sent);
         f.Seconds(1.5f);
-        int die = f.In(() => f.gm.dice.ViewId);
+        int die = f.In(() => f.gm!.dice.ViewId);
         Assert.Equal(new[] { $"SetStatusDice({die},0)", "RotateDiceOnline()" }, f.client.sent.Where(s => s.Contains("Dice")).Take(2));
     }
 
@@ -147,7 +147,7 @@ public class OnlineTurnSyncTests
         f.Do(() =>
         {
             MatchRecorder.Current = new MatchRecorder(lines.Add, 1);
-            f.gm.idTurnPlayer = 0;
+            f.gm!.idTurnPlayer = 0;
             var pawn = f.gm.listTable[0].listPlayer[1];
             (pawn.isLaunched, pawn.currentIdTile, pawn.countStepGame) = (true, 4, 5);
             pawn.MoveToTile(pawn.ViewId, 6);
@@ -157,6 +157,6 @@ public class OnlineTurnSyncTests
         var steps = lines.Where(l => l.Contains("\"move\"") || l.Contains("\"land\""))
             .Select(l => (l.Contains("\"move\"") ? "move " : "land ") + System.Text.RegularExpressions.Regex.Match(l, "\"(target|tile)\":(\\d+)").Groups[2].Value);
         Assert.Equal(new[] { "move 6", "land 6", "move 9", "land 9" }, steps);
-        Assert.Equal((9, 10), f.In(() => (f.gm.listTable[0].listPlayer[1].currentIdTile, f.gm.listTable[0].listPlayer[1].countStepGame)));
+        Assert.Equal((9, 10), f.In(() => (f.gm!.listTable[0].listPlayer[1].currentIdTile, f.gm.listTable[0].listPlayer[1].countStepGame)));
     }
 }
