@@ -96,7 +96,8 @@ public sealed class PawnPicker : Behaviour
         return Vector2.DistanceSquared(new Vector2(p.X, p.Z), new Vector2(m.X, m.Z)) <= MarkerRadius * MarkerRadius;
     }
 
-    // A white ring, gently pulsing, around every pawn that can move while the choice is open.
+    // A white ring, gently pulsing, around every pawn that can move while the choice is open; the
+    // highlighted one wears the turn's yellow ring alone, so the choice stands out.
     private void ShowMovable(Player? chooser)
     {
         foreach (var ring in shownRings)
@@ -104,9 +105,11 @@ public sealed class PawnPicker : Behaviour
         shownRings.Clear();
         if (chooser == null) return;
         float pulse = 1f + 0.06f * MathF.Sin(Time.unscaledTime * MathF.Tau);
-        foreach (var pawn in chooser.listPlayerCanMovement)
+        var list = chooser.listPlayerCanMovement;
+        var chosen = chooser.idChangePlayer >= 0 && chooser.idChangePlayer < list.Count ? list[chooser.idChangePlayer] : null;
+        foreach (var pawn in list)
         {
-            if (pawn == null || pawn.isDestroyed || pawn.isMoving) continue;
+            if (pawn == null || pawn.isDestroyed || pawn.isMoving || pawn == chosen) continue;
             var ring = RingOf(pawn);
             ring.SetActive(true);
             ring.transform.localScale = new Vector3(pulse, 1f, pulse);

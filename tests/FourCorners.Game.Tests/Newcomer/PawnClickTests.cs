@@ -74,13 +74,14 @@ public class PawnClickTests
         var (f, _) = Choosing(2, (0, 5, 6), (1, 9, 10), (2, 20, 21));
         var c = f.Controller(0);
         Assert.Equal("on off off", Highlights(f));
-        // Every pawn that can move wears the white ring; the other seat's pawn does not.
-        Assert.All(c.listPlayerCanMovement, p => Assert.True(p.transform.Find("Movable")?.gameObject.activeSelf));
+        // Every pawn that can move wears the white ring but the highlighted one (its own yellow ring); the other seat's pawn none.
+        Assert.Equal(new[] { false, true, true }, c.listPlayerCanMovement.Select(p => p.transform.Find("Movable")?.gameObject.activeSelf ?? false));
         Assert.Null(f.Pawn(1, 0).transform.Find("Movable"));
 
         Click(f, Body(f.Pawn(0, 2)));
         Assert.Equal(2, c.idChangePlayer);
         Assert.Equal("off off on", Highlights(f));
+        Assert.Equal(new[] { true, true, false }, c.listPlayerCanMovement.Select(p => p.transform.Find("Movable")?.gameObject.activeSelf ?? false));
         Assert.Equal("RED PAWN 3", f.gm.controlPlayerText!.text);
         Assert.Equal(f.RingSpot(22).X, f.gm.listEffectPointMove[0].transform.position.X, 3);
         Assert.True(f.gm.extraTurnUI!.activeSelf);
