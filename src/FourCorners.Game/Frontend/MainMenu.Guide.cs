@@ -10,7 +10,7 @@ public sealed partial class MainMenu
     public void RequestPlay()
     {
         bool wouldStart = !isLeaving && profile.Energy >= EnergyPerMatch && SkinPlayable(profile.SelectedSkin);
-        if (wouldStart && guidePanel != null && !engine.Profile.GuideOffered)
+        if (wouldStart && guidePanel != null && !engine.Profile.GuideOffered && NeverPlayed())
         {
             guidePanel.Open(beforeMatch: true);
             return;
@@ -19,4 +19,8 @@ public sealed partial class MainMenu
     }
 
     public void ShowGuide() => guidePanel?.Open(beforeMatch: false);
+
+    // A profile from before the guide existed that has finished matches is not a newcomer.
+    private bool NeverPlayed() =>
+        profile.FirstPlaces + profile.SecondPlaces + profile.ThirdPlaces == 0 && profile.MatchesSinceRatingPrompt == 0;
 }

@@ -123,7 +123,7 @@ public sealed class PawnPicker : Behaviour
         if (existing != null) return existing.gameObject;
         movableMesh ??= SimpleMeshes.Ring("MovableRing", 1.22f, 1.42f, 32);
         movableMaterial ??= new Material(new Color(1f, 1f, 1f, 0.9f)) { unlit = true, emission = new Color(0.5f, 0.5f, 0.5f) };
-        var ring = SimpleMeshes.Part("Movable", pawn.transform, movableMesh, movableMaterial, new Vector3(0f, 0.09f, 0f));
+        var ring = SimpleMeshes.Part("Movable", pawn.transform, movableMesh, movableMaterial, new Vector3(0f, 0.1f, 0f));
         ring.GetComponent<MeshRenderer>()!.castShadows = false;
         return ring;
     }

@@ -59,7 +59,8 @@ public static class PawnTemplates
             PawnModelRig.Build(model, modelAnimator, m.skins[skin], m.skinMaterial);
 
             var highlight = new GameObject("Highlight", root.transform);
-            var yourTurn = SimpleMeshes.Part("YourTurn", highlight.transform, m.ring, m.turnMat, new Vector3(0, 0.03f, 0));
+            // Above the seat plate (its top is at 0.07), so the turn ring shows on it.
+            var yourTurn = SimpleMeshes.Part("YourTurn", highlight.transform, m.ring, m.turnMat, new Vector3(0, 0.1f, 0));
             var extraTurn = SimpleMeshes.Part("ExtraTurn", highlight.transform, m.star, m.bonusMat, new Vector3(0, Height + 0.4f, 0));
             extraTurn.SetActive(false);
             var highlightAnimator = highlight.AddComponent<Animator>();

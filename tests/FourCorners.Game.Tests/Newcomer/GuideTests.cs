@@ -68,6 +68,17 @@ public class GuideTests
     }
 
     [Fact]
+    public void APlayerWhoHasFinishedMatchesIsNotOfferedTheGuide()
+    {
+        var rig = NewPlayer();
+        rig.Engine.Profile.SecondPlaces = 3;
+        int energy = rig.Store.GetInt("Energy");
+        Assert.True(rig.Press(rig.Menu.buttonPlay));
+        Assert.False(rig.Menu.guidePanel!.IsOpen);
+        Assert.Equal(energy - 3, rig.Store.GetInt("Energy"));
+    }
+
+    [Fact]
     public void TheGuideCoversTheGoalRollChoiceCapturesAndBothRulesWithAPictureEach()
     {
         var rig = NewPlayer();
