@@ -73,8 +73,8 @@ public class GuideTests
         var rig = NewPlayer();
         rig.Engine.Profile.SecondPlaces = 3;
         int energy = rig.Store.GetInt("Energy");
-        Assert.True(rig.Press(rig.Menu.buttonPlay));
-        Assert.False(rig.Menu.guidePanel!.IsOpen);
+        Assert.True(rig.Press(rig.Menu!.buttonPlay!));
+        Assert.False(rig.Menu!.guidePanel!.IsOpen);
         Assert.Equal(energy - 3, rig.Store.GetInt("Energy"));
     }
 
