@@ -25,6 +25,7 @@ public static class GameBootstrap
             if (!engine.Scenes.Exists(name)) engine.Scenes.Register(name, build);
         InstallSoundManager(engine);
         AdsSceneParts.InstallAdManager(engine);
+        engine.Profile.WriteFirstRunValuesAtLaunch();
     }
 
     /// <summary>The sound manager with its synthesised clips; a second install keeps the first.</summary>

@@ -11,6 +11,8 @@ Usage:
   fourcorners check-record FILE         check that a match record is consistent
   fourcorners replay FILE [--match N]   play a recorded match in the window (Space pauses, right arrow: speed)
   fourcorners dice-fairness [options]   throw the die many times and test it for fairness
+  fourcorners capture-docs --out DIR    play one automatic match in the window, save pictures of it
+  fourcorners ads-showcase --out DIR    walk through the house ads in the window, save a picture of each
 
 Play options:
   --scene NAME             start in this scene (with the stored choices)

@@ -26,6 +26,12 @@ public sealed class WindowOptions
     /// that must reach the end of a long match; the network stays on the wall clock).
     /// </summary>
     public double ClockFactor { get; set; } = 1;
+    /// <summary>
+    /// Where F12 saves a picture of the window ("screenshot-DATE-TIME.png"): the player's data directory,
+    /// never the working directory; the drawing library's own F12 picture, should one slip through, goes
+    /// there too. Null: F12 saves nothing of ours (tools and tests).
+    /// </summary>
+    public string? F12Directory { get; set; }
     /// <summary>Let the shadow map compare in the sampler where the driver allows (off: the hand-blended fallback).</summary>
     public bool ComparingShadowMap { get; set; } = true;
 }
@@ -109,9 +115,11 @@ public sealed class RaylibWindowHost : IWindowHost
         if (!DisplayAvailable) throw new InvalidOperationException("No display is available to open a window.");
         Raylib.SetTraceLogLevel(engine.Log.IsEnabled(LogLevel.Debug) ? TraceLogLevel.Info : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        InitWindowForF12Pictures();
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         Raylib.SetExitKey(KeyboardKey.Null);
+        X11ErrorGuard.Install();
+        int xErrorsAtStart = X11ErrorGuard.Errors;
         Raylib.SetWindowMinSize(320, 180);
         windowedW = options.Width; windowedH = options.Height;
 
@@ -139,6 +147,13 @@ public sealed class RaylibWindowHost : IWindowHost
             while (!stop && !engine.QuitRequested)
             {
                 if (Raylib.WindowShouldClose()) { engine.NotifyApplicationQuit(); break; }
+                if (X11ErrorGuard.Errors != xErrorsAtStart)
+                {
+                    // The window was closed or destroyed from outside: end as if the player had closed it.
+                    engine.Log.Warning("The window was closed from outside; the game ends.");
+                    engine.NotifyApplicationQuit();
+                    break;
+                }
                 ApplyFrameRate();
                 if (floorFramesPending > 0)
                 {
@@ -174,6 +189,9 @@ public sealed class RaylibWindowHost : IWindowHost
                 LastReport = renderer.LastReport;
                 SaveScreenshots();
                 double drawn = clock.Elapsed.TotalSeconds;
+                // A last poll, so the drawing library's own F12 picture (taken at the end of the frame from
+                // a key press first seen there) does not fire: F12 is ours (FeedInput).
+                PollMidFrame();
                 Raylib.EndDrawing();
                 WaitForNextFrame(clock, now);
                 frame++;
@@ -191,6 +209,32 @@ public sealed class RaylibWindowHost : IWindowHost
             }
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Opens the window with the working directory at <see cref="WindowOptions.F12Directory"/>: the
+    /// drawing library keeps the working directory it was opened in as the place of its F12 pictures.
+    /// </summary>
+    private void InitWindowForF12Pictures()
+    {
+        string? dir = options.F12Directory;
+        string? previous = null;
+        if (dir != null)
+        {
+            try
+            {
+                Directory.CreateDirectory(dir);
+                previous = Environment.CurrentDirectory;
+                Environment.CurrentDirectory = dir;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                engine.Log.Warning($"F12 pictures cannot go to '{dir}': {e.Message}");
+                previous = null;
+            }
+        }
+        try { Raylib.InitWindow(options.Width, options.Height, options.Title); }
+        finally { if (previous != null) Environment.CurrentDirectory = previous; }
     }
 
     private static void DrawFloorFrame()
@@ -238,7 +282,7 @@ public sealed class RaylibWindowHost : IWindowHost
 
     private readonly HashSet<KeyboardKey> tapped = new();
     private readonly InputLatch latch = new();
-    private bool fullscreenAsked;
+    private bool fullscreenAsked, pictureAsked;
 
     /// <summary>An extra poll of the window's input within a frame: a short click cannot fall between two polls.</summary>
     private void PollMidFrame()
@@ -251,6 +295,7 @@ public sealed class RaylibWindowHost : IWindowHost
     private void SampleInput()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) fullscreenAsked = true;
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) pictureAsked = true;
         latch.SamplePointer(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
         latch.Wheel(Raylib.GetMouseWheelMove());
         // Raylib queues every key press as it happens, so a tap pressed and released between two polls
@@ -271,6 +316,13 @@ public sealed class RaylibWindowHost : IWindowHost
     {
         SampleInput();
         if (fullscreenAsked) { fullscreenAsked = false; ToggleFullscreen(); }
+        if (pictureAsked)
+        {
+            // F12: a picture of the window into the player's data directory (none without one).
+            pictureAsked = false;
+            if (options.F12Directory != null)
+                RequestScreenshot(Path.Combine(options.F12Directory, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        }
         var screen = engine.Screen;
         screen.width = Math.Max(1, Raylib.GetScreenWidth());
         screen.height = Math.Max(1, Raylib.GetScreenHeight());

@@ -118,9 +118,10 @@ public sealed class UiSystem
         if (input.GetKeyDown(Key.Enter)) Unfocus();
     }
 
-    internal void Focus(UiInputField field)
+    /// <summary>Puts the typing focus on the field (a panel keeps it in its field after refusing what was typed).</summary>
+    public void Focus(UiInputField field)
     {
-        if (focused == field) return;
+        if (field == null || focused == field) return;
         Unfocus();
         focused = field;
         field.isFocused = true;

@@ -48,6 +48,24 @@ public sealed partial class AdManager
         rewardRetryAt = -1f;
     }
 
+    private int failedBannerLoads;
+    private float bannerRetryAt = -1f;
+
+    /// <summary>The banner tries again the same way (its load is its own; a loaded banner resets the count).</summary>
+    private void ScheduleBannerRetry()
+    {
+        failedBannerLoads++;
+        bannerRetryAt = Time.unscaledTime + RetryDelay(failedBannerLoads);
+    }
+
+    private void RetryBannerWhenDue()
+    {
+        if (bannerRetryAt < 0f || Time.unscaledTime < bannerRetryAt) return;
+        bannerRetryAt = -1f;
+        if (m_BannerView == null || m_BannerView.IsLoaded()) return;
+        m_BannerView.LoadAd(CreateRequest());
+    }
+
     /// <summary>Runs from the per-frame step: the retry whose time has come.</summary>
     private void RetryRewardWhenDue()
     {

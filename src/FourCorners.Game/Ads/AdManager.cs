@@ -66,6 +66,7 @@ public sealed partial class AdManager : Behaviour, IMenuAdService
     {
         if (isDuplicate) return;
         RetryRewardWhenDue();
+        RetryBannerWhenDue();
     }
 
     private static AdRequest CreateRequest() => new AdRequest.Builder().AddKeyword(AdsConfig.RequestKeyword).Build();
@@ -86,8 +87,16 @@ public sealed partial class AdManager : Behaviour, IMenuAdService
         m_BannerView.LoadAd(CreateRequest());
     }
 
-    private void HandleOnAdLoadedBanner(object? sender, EventArgs e) => m_BannerView?.Show();
-    private void HandleOnAdFailedToLoadBanner(object? sender, AdFailedToLoadEventArgs e) => Log.Debug("Banner failed to load: " + e.Message);
+    private void HandleOnAdLoadedBanner(object? sender, EventArgs e)
+    {
+        failedBannerLoads = 0;
+        m_BannerView?.Show();
+    }
+    private void HandleOnAdFailedToLoadBanner(object? sender, AdFailedToLoadEventArgs e)
+    {
+        Log.Debug("Banner failed to load: " + e.Message);
+        ScheduleBannerRetry();
+    }
 
     public void ShowBannerAdObject() => m_BannerView?.Show();
     public void HideBannerAdObject() => m_BannerView?.Hide();

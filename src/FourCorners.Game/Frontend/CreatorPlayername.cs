@@ -8,6 +8,11 @@ public sealed class CreatorPlayername : Behaviour
     public const int MinLength = 3, MaxLength = 12;
 
     public UiInputField? inputField;
+    /// <summary>The line under the field: the length rule, red once a name was refused.</summary>
+    public UiText? hintText;
+    public static string HintCaption => MinLength + " TO " + MaxLength + " CHARACTERS";
+    public static string RefusedCaption => "A NAME NEEDS " + MinLength + " TO " + MaxLength + " CHARACTERS";
+    public static readonly Color HintColor = new(1f, 1f, 1f, 0.6f), RefusedColor = new(1f, 0.45f, 0.4f);
 
     // In the first phase of the scene start: the menu hides the panel before the second phase would run,
     // which then waited for the first RENAME press and closed the panel it had just opened.
@@ -23,8 +28,9 @@ public sealed class CreatorPlayername : Behaviour
     }
 
     /// <summary>
-    /// Takes the typed name when it has 3 to 12 characters and no control characters; otherwise nothing
-    /// happens and the typing stays in the field.
+    /// Takes the typed name when it has 3 to 12 characters and no control characters. Otherwise the name
+    /// is not taken: the line under the field turns red and says why, and the field keeps the typing
+    /// focus, so the player can go on typing at once.
     /// </summary>
     public void OnSubmit()
     {
@@ -32,9 +38,11 @@ public sealed class CreatorPlayername : Behaviour
         int length = TextFit.CharacterCount(name);
         if (length < MinLength || length > MaxLength || TextFit.HasForbidden(name) || name.Trim().Length == 0)
         {
+            if (hintText != null) { hintText.text = RefusedCaption; hintText.color = RefusedColor; }
             inputField?.Focus();
             return;
         }
+        if (hintText != null) { hintText.text = HintCaption; hintText.color = HintColor; }
         var profile = engine.Profile;
         profile.NameChosen = true;
         gameObject.SetActive(false);

@@ -114,11 +114,16 @@ public sealed partial class MainMenu
         SetInteractable(buttonPlay, true);
     }
 
+    public const string DiamondOnlyCaption = "DIAMOND ONLY";
+
     private void ShowIdleLook(int s)
     {
         ShowBuyButtons(true);
-        SetInteractable(buttonBuyGold!, profile.IsSkinSoldForGold(s));
-        ShowPlates(null);
+        bool forGold = profile.IsSkinSoldForGold(s);
+        SetInteractable(buttonBuyGold!, forGold);
+        // A skin sold for Diamond only says so where the Gold price would be, instead of a dead button.
+        buttonBuyGold?.gameObject.SetActive(forGold);
+        ShowPlates(forGold ? null : DiamondOnlyCaption);
         SetInteractable(buttonPlay, false);
     }
 
@@ -136,10 +141,15 @@ public sealed partial class MainMenu
         buttonBuyGold?.gameObject.SetActive(show);
     }
 
-    /// <summary>Shows both status plates with the caption, or hides them for null.</summary>
+    /// <summary>
+    /// Shows the first status plate with the caption, or hides it for null. The second plate stays hidden:
+    /// the same word twice ("PURCHASED / PURCHASED") says nothing more, and the TRY button below shows
+    /// a trial's time.
+    /// </summary>
     private void ShowPlates(string? caption)
     {
-        foreach (var plate in new[] { buttonPurchased1, buttonPurchased2 })
+        buttonPurchased2?.gameObject.SetActive(false);
+        foreach (var plate in new[] { buttonPurchased1 })
         {
             if (plate == null) continue;
             plate.gameObject.SetActive(caption != null);

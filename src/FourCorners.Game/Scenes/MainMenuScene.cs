@@ -227,10 +227,12 @@ public static class MainMenuScene
         menu.panelNamePlayer = panel;
         var creator = panel.AddComponent<CreatorPlayername>();
 
-        creator.inputField = MenuUi.InputField(box, "InputName", new Vector2(0, 30), new Vector2(420, 60), "TYPE YOUR NAME", 28, 24, 24, TextAlign.MiddleLeft, bold: false);
+        // The field takes no more than a name may have.
+        creator.inputField = MenuUi.InputField(box, "InputName", new Vector2(0, 30), new Vector2(420, 60), "TYPE YOUR NAME", 28, 24,
+            CreatorPlayername.MaxLength, TextAlign.MiddleLeft, bold: false);
 
-        MenuUi.Label(box, "TextNameHint", CreatorPlayername.MinLength + " TO " + CreatorPlayername.MaxLength + " CHARACTERS", Mid,
-            new Vector2(0, -24), new Vector2(420, 30), 16, color: new Color(1, 1, 1, 0.6f));
+        creator.hintText = MenuUi.Label(box, "TextNameHint", CreatorPlayername.HintCaption, Mid,
+            new Vector2(0, -24), new Vector2(520, 30), 16, color: CreatorPlayername.HintColor);
         MenuUi.Button(box, "ButtonSubmitName", "OK", new Vector2(0.5f, 0f), new Vector2(110, 50), new Vector2(180, 52), MenuUi.PlayColor, creator.OnSubmit);
         MenuUi.Button(box, "ButtonCancelName", "CANCEL", new Vector2(0.5f, 0f), new Vector2(-110, 50), new Vector2(180, 52), MenuUi.GrayColor, creator.OnCancel);
     }

@@ -85,8 +85,9 @@ public static class MatchHudBuilder
 
     private static void BuildSeatRows(GameManager gm, PositionPortrail portrail, Transform parent, IReadOnlyList<Color> seatColors)
     {
-        // Centred 150 in from the right edge; the slide-in starts at x = 190, off screen.
-        var block = Rect("SeatRows", parent, 1f, 1f, 0.5f, 1f, -150f, -18f, 300f, 4 * 84f);
+        // Centred 160 in from the right edge (an idle row keeps 10 units from it); the slide-in starts at
+        // x = 190, off screen.
+        var block = Rect("SeatRows", parent, 1f, 1f, 0.5f, 1f, -160f, -18f, 300f, 4 * 84f);
         for (int i = 0; i < 4; i++)
         {
             var row = Rect($"Seat{i}", block.transform, 0f, 1f, 0f, 1f, 0f, -i * 84f, 300f, 78f);
@@ -316,9 +317,13 @@ public static class MatchHudBuilder
         // The settings panel sits above the pause panel; its holder stays active so the stored settings
         // (decoration, water, quality) are applied when the match starts.
         var setting = SettingsPanelBuilder.Build(parent, leave.Request, scenery);
+        // The settings take the pause panel's place (it must not show through them) and give it back on close.
+        var link = parent.gameObject.AddComponent<SettingsFromPause>();
+        link.pausePanel = panel;
+        link.settingsPanel = setting.panel;
         settingsButton.onClick.AddPersistentListener(() =>
         {
-            setting.panel!.SetActive(true);
+            link.Open();
             SoundManager.Instance?.PlayClickRight();
         });
     }
@@ -328,6 +333,29 @@ public static class MatchHudBuilder
         var overlay = Stretch("Transition", parent);
         gm.bgTranstation = Image(overlay, Color.black);
         gm.bgTranstation.enabled = false;
+    }
+}
+
+/// <summary>The settings opened from the pause panel stand in its place, and the pause panel comes back when they close.</summary>
+public sealed class SettingsFromPause : Behaviour
+{
+    public GameObject? pausePanel;
+    public GameObject? settingsPanel;
+    private bool open;
+
+    public void Open()
+    {
+        open = true;
+        pausePanel?.SetActive(false);
+        settingsPanel?.SetActive(true);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!open || settingsPanel == null || settingsPanel.activeSelf) return;
+        open = false;
+        // Back to the pause panel, unless the settings' own exit has left the match meanwhile.
+        if (pausePanel != null && !pausePanel.isDestroyed) pausePanel.SetActive(true);
     }
 }
 

@@ -64,8 +64,10 @@ public static class ShowroomBuilder
         skin.transform.localPosition = new Vector3(index * Spacing, 0f, 0f);
 
         var point = new GameObject("ParentCamera", skin.transform);
-        point.transform.localPosition = new Vector3(0f, 2f, -6.2f);
-        point.transform.LookAt(skin.transform.position + new Vector3(0f, 1.05f, 0f));
+        // A little further back and aimed higher than the model's middle, so the tallest hat stays clear
+        // of the banner and the profile bar at the top of the window.
+        point.transform.localPosition = new Vector3(0f, 2.3f, -7f);
+        point.transform.LookAt(skin.transform.position + new Vector3(0f, 1.55f, 0f));
 
         var standObj = new GameObject("Stand", skin.transform);
         var standRenderer = standObj.AddComponent<MeshRenderer>();

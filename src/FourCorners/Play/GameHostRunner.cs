@@ -43,7 +43,12 @@ public sealed class GameHostRunner
             stderr.WriteLine("fourcorners: no display to open the window on (set DISPLAY, or use --headless).");
             return 1;
         }
-        var host = new RaylibWindowHost(engine, new WindowOptions { Width = options.width, Height = options.height, Uncapped = options.benchFrames > 0, ClockFactor = options.clockFactor });
+        var host = new RaylibWindowHost(engine, new WindowOptions
+        {
+            Width = options.width, Height = options.height, Uncapped = options.benchFrames > 0, ClockFactor = options.clockFactor,
+            // F12 pictures of the drawing library go beside the profile, not into the working directory.
+            F12Directory = Path.Combine(ProfileLocation.Resolve(options.profileDir), "screenshots"),
+        });
         var pending = options.screenshots.Where(s => !s.atResult).OrderBy(s => s.seconds).ToList();
         var atResult = options.screenshots.Where(s => s.atResult).ToList();
         var requested = new List<string>();

@@ -40,6 +40,18 @@ public class LockOutTests
     }
 
     [Fact]
+    public void ABannerThatFailedToLoadIsTriedAgainToo()
+    {
+        var (rig, ads) = AdsMenuRig.Create(failure: 1);
+        AdsMenuRig.OpenAndSettle(rig);
+        rig.Host.RunSeconds(5f);
+        Assert.Null(ads.VisibleBanner);
+        ads.Options.failureProbability = 0;
+        rig.Host.RunSeconds(35f);
+        Assert.NotNull(ads.VisibleBanner);
+    }
+
+    [Fact]
     public void UnsetSeedsComeFromTheClockSoLaunchesDiffer()
     {
         var seeds = Enumerable.Range(0, 8).Select(_ =>
@@ -167,7 +179,7 @@ public class LockOutTests
         f.UntilPlaying();
         f.gm.statusGame = StatusGame.End;
         f.Seconds(1.5f);
-        var check = f.gm.buttonX2Coin!.GetComponent<CheckButtonAd>();
+        var check = f.gm.buttonX2Coin!.GetComponent<CheckButtonAd>()!;
         Assert.False(f.gm.buttonX2Coin.interactable);
         Assert.False(f.engine.Ui.Press(f.gm.buttonX2Coin));
         Assert.NotEqual("", check!.reasonText!.text);

@@ -41,14 +41,7 @@ public class DieReadabilityTests
     [Fact]
     public void TheValueReadShowsBesideTheSeatInTurnAndInTheCloseUpUntilItsTurnIsOver()
     {
-        var engine = new GameEngine(new EngineOptions { Seed = 5 });
-        engine.Store.SetInt("SizeRoom", 2);
-        engine.Store.SetInt("ModeGame", 1);
-        engine.Store.SetString("Rule", "Vietnam");
-        GameBootstrap.Install(engine);
-        engine.Scenes.LoadNow(GameplayOfflineScene.Name);
-        var host = new HeadlessHost(engine);
-        var gm = GameManager.Instance;
+        var (engine, host, gm) = FourCorners.Game.Tests.Scenes.OfflineMatchScene.Load(seats: 2, mode: 1, seed: 5);
         var readout = engine.FindObjectOfType<DieReadout>()!;
         Assert.True(host.RunUntil(() => gm!.rollDiceUI!.activeSelf, 60 * 15), "the roll panel never opened");
         int seat = gm!.idTurnPlayer;

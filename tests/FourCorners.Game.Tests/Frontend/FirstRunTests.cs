@@ -4,6 +4,32 @@ namespace FourCorners.Game.Tests.Frontend;
 
 public class FirstRunTests
 {
+    [Theory]
+    [InlineData("GameplayOffline")]
+    [InlineData("GameplayOnline")]
+    public void A_fresh_profile_started_straight_in_a_match_scene_has_its_first_values_and_no_warning(string scene)
+    {
+        var engine = new GameEngine(new EngineOptions { LogLevel = LogLevel.Warning });
+        engine.Log.Keep();
+        GameBootstrap.Install(engine);
+        engine.Scenes.LoadNow(scene);
+        new HeadlessHost(engine).RunFrames(30);
+        var s = engine.Store;
+        Assert.Equal(("Vietnam", 2, "Offline", 15, 15000, 50, 1000),
+            (s.GetString("Rule"), s.GetInt("SizeRoom"), s.GetString("TypeConnection"), s.GetInt("Energy"), s.GetInt("Gold"), s.GetInt("Diamond"), s.GetInt("Elo")));
+        Assert.DoesNotContain(engine.Log.Kept!, l => l.Contains("unknown") || l.Contains("out of range"));
+    }
+
+    [Fact]
+    public void Values_stored_before_the_first_start_are_kept()
+    {
+        var engine = new GameEngine();
+        engine.Store.SetInt("SizeRoom", 4);
+        engine.Store.SetString("Rule", "International");
+        GameBootstrap.Install(engine);
+        Assert.Equal((4, "International", 15), (engine.Store.GetInt("SizeRoom"), engine.Store.GetString("Rule"), engine.Store.GetInt("Energy")));
+    }
+
     [Fact]
     public void A_fresh_profile_after_the_menu_and_settings_start_holds_the_first_values()
     {

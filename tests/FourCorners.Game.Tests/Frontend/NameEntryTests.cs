@@ -8,7 +8,6 @@ public class NameEntryTests
     [InlineData("Al", false)]
     [InlineData("Ann", true)]
     [InlineData("TwelveLetter", true)]
-    [InlineData("ThirteenChars", false)]
     [InlineData("", false)]
     public void A_name_of_3_to_12_characters_is_taken(string name, bool taken)
     {
@@ -23,6 +22,31 @@ public class NameEntryTests
         Assert.Equal(taken ? "OK" : "", rig.Store.GetString("FirstPlayername"));
         Assert.Equal(taken ? name : "", rig.Menu.namePlayerText!.text);
         Assert.Equal(taken ? clicks + 1 : clicks, rig.Clicks);
+        // A refused name says why and leaves the typing in the field.
+        Assert.Equal(taken ? CreatorPlayername.HintCaption : CreatorPlayername.RefusedCaption, creator.hintText!.text);
+        if (!taken) Assert.Same(creator.inputField, rig.Engine.Ui.Focused);
+    }
+
+    [Fact]
+    public void The_field_takes_no_more_than_twelve_characters_and_keeps_its_focus_after_a_refusal()
+    {
+        var rig = new MenuRig().OpenMenu(named: false);
+        var creator = Creator(rig)!;
+        Assert.True(rig.Press(creator.inputField!));
+        Assert.Same(creator.inputField, rig.Engine.Ui.Focused);
+        rig.Engine.Input.Type("Seventeen-letters");
+        rig.Host.RunFrames(1);
+        Assert.Equal("Seventeen-le", creator.inputField!.text);
+
+        creator.inputField.text = "Al";
+        Assert.True(rig.Press(rig.Button("ButtonSubmitName")));
+        Assert.True(rig.Menu!.panelNamePlayer!.activeSelf);
+        rig.Engine.Input.Type("x");
+        rig.Host.RunFrames(1);
+        Assert.Equal("Alx", creator.inputField.text); // typed on without clicking the field again
+        rig.Engine.Input.KeyDown(FourCorners.Engine.Key.Enter);
+        rig.Host.RunFrames(2);
+        Assert.Equal("Alx", rig.Store.GetString("NamePlayer"));
     }
 
     [Fact]

@@ -25,11 +25,14 @@ public class SkinLookTests
     {
         var rig = MenuAt(new DateTime(2026, 5, 4, 10, 0, 0), skin);
         var m = rig.Menu;
-        Assert.True(m!.buttonBuyGold!.gameObject.activeSelf);
+        // A Diamond-only skin says so where the Gold price would be, instead of a dead "20000 GOLD" button.
+        Assert.Equal(goldAllowed, m!.buttonBuyGold!.gameObject.activeSelf);
         Assert.True(m.buttonBuyDiamond!.gameObject.activeSelf);
         Assert.Equal(goldAllowed, m.buttonBuyGold.interactable);
         Assert.True(m.buttonBuyDiamond.interactable);
-        Assert.False(m.buttonPurchased1.gameObject.activeSelf);
+        Assert.Equal(!goldAllowed, m.buttonPurchased1.gameObject.activeSelf);
+        if (!goldAllowed) Assert.Equal(MainMenu.DiamondOnlyCaption, Plate(m));
+        Assert.False(m.buttonPurchased2.gameObject.activeSelf);
         Assert.False(m.buttonPlay.interactable);
         Assert.False(rig.Engine.Ui.CanPress(m.buttonPlay));
         // No rewarded video is ready without an ad manager, so the try button stays off.
@@ -64,6 +67,7 @@ public class SkinLookTests
 
         Assert.Equal("3:00", m!.textTryButton!.text);
         Assert.Equal("TRYING", Plate(m));
+        Assert.False(m.buttonPurchased2!.gameObject.activeSelf); // the word once, not twice
         Assert.False(m.buttonBuyGold!.gameObject.activeSelf);
         Assert.True(m.buttonPlay.interactable);
         Assert.False(m.buttonTry.interactable);
@@ -83,7 +87,7 @@ public class SkinLookTests
         Assert.Equal(-1, rig.Store.GetInt("TimeIDTry3"));
         rig.Refresh();
         Assert.True(m.buttonBuyDiamond!.gameObject.activeSelf);
-        Assert.False(m.buttonPurchased1.gameObject.activeSelf);
+        Assert.Equal(MainMenu.DiamondOnlyCaption, Plate(m)); // skin 3 is sold for Diamond only
         Assert.False(m.buttonPlay.interactable);
         Assert.True(m.buttonTry.interactable);
     }

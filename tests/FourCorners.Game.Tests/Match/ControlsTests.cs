@@ -119,7 +119,7 @@ public class ControlsTests
     }
 
     [Fact]
-    public void ThePausePanelOpensTheSettingsOnTopOfIt()
+    public void ThePausePanelOpensTheSettingsInItsPlaceAndComesBackWhenTheyClose()
     {
         var f = MatchFixture.Create(2);
         f.UntilPlaying();
@@ -128,8 +128,10 @@ public class ControlsTests
         Assert.True(f.engine.Ui.Press(settingsButton));
         var setting = f.engine.FindObjectOfType<Setting>();
         Assert.True(setting!.panel!.activeSelf);
+        Assert.False(f.gm.panelPauseAndSettingGame!.activeSelf); // nothing of it shows through the settings
         var close = setting.panel.GetComponentsInChildren<UiButton>().First(b => b.name == "ButtonCloseSetting");
         Assert.True(f.engine.Ui.Press(close));
+        f.Frames(1);
         Assert.False(setting.panel.activeSelf);
         Assert.True(f.gm.panelPauseAndSettingGame.activeSelf);
         Assert.Equal(0f, f.engine.Time.timeScale);

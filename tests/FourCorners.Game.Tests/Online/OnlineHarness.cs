@@ -27,6 +27,8 @@ public sealed class OnlineGame : IDisposable
         engine.Store.SetInt("SizeRoom", 2);
         engine.Store.SetInt("IDSkinBody", skin);
         engine.Store.SetInt("Elo", 1000);
+        // A profile past its first run with no Gold, so a test reads the coins a match pays as they are.
+        engine.Store.SetString("FirstGold", "OK");
         var settings = new NetworkSettings { ServerHost = "127.0.0.1", ServerPort = port, ApplicationId = AppId, EmbeddedServerWhenLocal = false };
         tune?.Invoke(settings);
         GameBootstrap.Install(engine);

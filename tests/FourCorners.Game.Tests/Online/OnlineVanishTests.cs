@@ -23,12 +23,13 @@ public class OnlineVanishTests
             Assert.Equal(2, a.client.CurrentRoom!.PlayerCount);
             Assert.True(OnlineHarness.Run(() => a.client.CurrentRoom.PlayerCount == 1, 10, factor, a), "the server did not notice");
             float noticed = a.engine.Time.unscaledTime;
-            Assert.True(OnlineHarness.Run(() => a.engine.Store.GetInt("Gold") > 0, 5, factor, a), "the match did not end: " + a.Turn());
+            int goldBefore = a.engine.Store.GetInt("Gold");
+            Assert.True(OnlineHarness.Run(() => a.engine.Store.GetInt("Gold") > goldBefore, 5, factor, a), "the match did not end: " + a.Turn());
             float paidAfter = a.engine.Time.unscaledTime - noticed;
             Assert.True(paidAfter <= 2f, $"paid {paidAfter:0.00} s after the server noticed");
 
             Assert.Equal(StatusGame.End, a.gm!.statusGame);
-            Assert.Equal(500, a.engine.Store.GetInt("Gold"));
+            Assert.Equal(goldBefore + 500, a.engine.Store.GetInt("Gold"));
             Assert.Equal(1015, a.engine.Store.GetInt("Elo"));
             Assert.Equal(1, a.engine.Store.GetInt("Number1st"));
             Assert.True(a.gm.resultUI!.activeSelf);

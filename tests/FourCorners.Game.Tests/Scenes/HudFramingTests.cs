@@ -20,15 +20,8 @@ public class HudFramingTests
 
     private static (GameEngine engine, HeadlessHost host, GameManager gm) Match(int width, int height, int seats)
     {
-        var engine = new GameEngine(new EngineOptions { Seed = 4, ScreenWidth = width, ScreenHeight = height });
-        engine.Store.SetInt("SizeRoom", seats);
-        engine.Store.SetInt("ModeGame", 0);
-        engine.Store.SetString("Rule", "Vietnam");
-        GameBootstrap.Install(engine);
-        engine.Scenes.LoadNow(GameplayOfflineScene.Name);
-        var host = new HeadlessHost(engine);
-        var gm = GameManager.Instance;
-        Assert.True(host.RunUntil(() => gm!.statusGame == StatusGame.Playing, 60 * 10));
+        var (engine, host, gm) = OfflineMatchScene.Load(seats, mode: 0, seed: 4, width: width, height: height);
+        Assert.True(host.RunUntil(() => gm.statusGame == StatusGame.Playing, 60 * 10));
         host.RunFrames(2);
         return (engine, host, gm!);
     }
@@ -88,6 +81,12 @@ public class HudFramingTests
                 Assert.False(Overlap(pawn, rect), $"{width}x{height}: the {panel} covers a pawn on {name}");
         }
         Assert.Equal(56 + 4 * (6 + 4), spots);
+
+        // Every panel, and each seat's row wherever it slides, stays whole inside the window.
+        host.RunSeconds(1.2f);
+        var rows = gm.listPlayerUI!.transform.Children.Where(r => r.gameObject.activeSelf).Select(r => r.GetChild(1).GetComponent<UiRect>());
+        foreach (var rect in panelRects.Values.Concat(rows.Select(r => r!.GetScreenRect())))
+            Assert.True(rect.x >= 0 && rect.y >= 0 && rect.xMax <= width - 4 && rect.yMax <= height, $"{width}x{height}: a panel is cut by the window's edge");
     }
 
     [Fact]
@@ -95,7 +94,7 @@ public class HudFramingTests
     {
         var (engine, host, gm) = Match(1280, 720, 4);
         var camera = engine.FindObjectOfType<Camera>()!;
-        var framer = camera.GetComponent<BoardFramer>();
+        var framer = camera.GetComponent<BoardFramer>()!;
         RectF Board() => ViewProjection.Bounds(camera, engine.Screen.width, engine.Screen.height, framer.points)!.Value;
 
         var area = framer!.area!.GetScreenRect();

@@ -80,17 +80,10 @@ public class ThrowInTimeTests
     [InlineData(9.95f)]
     public void AThrowAskedForJustBeforeTheLimitIsReadAndPlayed(float pressAt)
     {
-        var engine = new GameEngine(new EngineOptions { Seed = 5 });
-        engine.Store.SetInt("SizeRoom", 2);
-        engine.Store.SetInt("ModeGame", 1);
-        engine.Store.SetString("Rule", "Vietnam");
-        GameBootstrap.Install(engine);
-        engine.Scenes.LoadNow(GameplayOfflineScene.Name);
-        var host = new HeadlessHost(engine);
-        var gm = GameManager.Instance;
-        Assert.True(host.RunUntil(() => gm!.statusGame == StatusGame.Playing, 60 * 10));
-        Assert.True(host.RunUntil(() => gm!.rollDiceUI!.activeSelf, 60 * 5), "the roll panel never opened");
-        var seat = gm!.CollectControllers().First(c => c.idTurnPlayer == gm.idTurnPlayer);
+        var (engine, host, gm) = OfflineMatchScene.Load(seats: 2, mode: 1, seed: 5);
+        Assert.True(host.RunUntil(() => gm.statusGame == StatusGame.Playing, 60 * 10));
+        Assert.True(host.RunUntil(() => gm.rollDiceUI!.activeSelf, 60 * 5), "the roll panel never opened");
+        var seat = gm.CollectControllers().First(c => c.idTurnPlayer == gm.idTurnPlayer);
         Assert.True(host.RunUntil(() => seat.timeYourTurn >= pressAt, 60 * 11));
         Assert.Equal(StatusPlayer.Start, seat.statusPlayer);
         Assert.True(engine.Ui.Press(gm.buttonRoll));

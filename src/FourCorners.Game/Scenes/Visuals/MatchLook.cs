@@ -11,7 +11,10 @@ public static class MatchLook
     public static SceneryObjects Apply(BoardLayout board)
     {
         BoardDressing.Dress(board);
-        var scenery = MatchScenery.Build(board.root.transform);
+        // The die tray stands at the left of the board; no tree or bush may hide it.
+        var home = board.listTable.Count > 0 ? board.listTable[0].transform.position : new System.Numerics.Vector3(0f, 0f, -1f);
+        var tray = MatchCamera.TrayPosition(System.Numerics.Vector3.Zero, OfflineSceneParts.BoardHalfSize, home);
+        var scenery = MatchScenery.Build(board.root.transform, keepClear: tray);
         board.root.AddComponent<MatchAtmosphere>();
         return scenery;
     }

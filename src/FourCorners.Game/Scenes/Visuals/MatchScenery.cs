@@ -20,8 +20,12 @@ public static class MatchScenery
     public const float WaterLevel = -0.55f;
     private const float IslandHalf = 23f;
 
-    public static SceneryObjects Build(Transform parent, int seed = 7)
+    /// <summary>Decoration keeps this far (sideways) from <c>keepClear</c>: the die tray's half size and a margin.</summary>
+    public const float ClearRadius = 6.5f;
+
+    public static SceneryObjects Build(Transform parent, int seed = 7, Vector3? keepClear = null)
     {
+        Func<Vector3, bool> free = p => keepClear is not Vector3 c || new Vector2(p.X - c.X, p.Z - c.Z).Length() > ClearRadius;
         var root = new GameObject("Scenery", parent);
         var rng = new Random(seed);
 
@@ -33,8 +37,8 @@ public static class MatchScenery
 
         var objects = new SceneryObjects
         {
-            smallDeco = BuildSmallDeco(root.transform, rng),
-            bigDeco = BuildBigDeco(root.transform, rng),
+            smallDeco = BuildSmallDeco(root.transform, rng, free),
+            bigDeco = BuildBigDeco(root.transform, rng, free),
             lowWaterEffect = BuildLowWater(root.transform),
             highWaterEffect = BuildHighWater(root.transform),
         };
@@ -64,22 +68,25 @@ public static class MatchScenery
         }
     }
 
-    private static GameObject BuildSmallDeco(Transform parent, Random rng)
+    // A place too near the die tray is drawn as before (the same random numbers) but not built.
+    private static GameObject BuildSmallDeco(Transform parent, Random rng, Func<Vector3, bool> free)
     {
         var b = new MeshBuilder();
-        foreach (var p in Around(rng, 14)) Tree(b, p, 0.8f + (float)rng.NextDouble() * 0.5f, rng);
-        foreach (var p in Around(rng, 12)) Bush(b, p, rng);
-        foreach (var p in Around(rng, 8)) Rock(b, p, rng);
+        var scrap = new MeshBuilder();
+        foreach (var p in Around(rng, 14)) Tree(free(p) ? b : scrap, p, 0.8f + (float)rng.NextDouble() * 0.5f, rng);
+        foreach (var p in Around(rng, 12)) Bush(free(p) ? b : scrap, p, rng);
+        foreach (var p in Around(rng, 8)) Rock(free(p) ? b : scrap, p, rng);
         var go = Part(parent, "SmallDeco", b.ToMesh("SmallDeco"), new Material(Color.white) { specular = 0.1f }, false);
         return go;
     }
 
-    private static GameObject BuildBigDeco(Transform parent, Random rng)
+    private static GameObject BuildBigDeco(Transform parent, Random rng, Func<Vector3, bool> free)
     {
         var b = new MeshBuilder();
-        foreach (var p in Around(rng, 10, 18.5f, 22f)) Palm(b, p, rng);
-        foreach (var p in Around(rng, 30, 17f, 22f)) Flower(b, p, rng);
-        foreach (var p in Around(rng, 10)) Bush(b, p, rng);
+        var scrap = new MeshBuilder();
+        foreach (var p in Around(rng, 10, 18.5f, 22f)) Palm(free(p) ? b : scrap, p, rng);
+        foreach (var p in Around(rng, 30, 17f, 22f)) Flower(free(p) ? b : scrap, p, rng);
+        foreach (var p in Around(rng, 10)) Bush(free(p) ? b : scrap, p, rng);
         for (int k = 0; k < 4; k++)
         {
             float x = (k & 1) == 0 ? -18.5f : 18.5f, z = (k & 2) == 0 ? -18.5f : 18.5f;

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+
+namespace FourCorners.Window.Tests;
+
+/// <summary>The game in its own window, handled from outside as a desktop would: F12, and a close from outside.</summary>
+[Collection("Window")]
+public class WindowEdgeTests
+{
+    private static bool HasXdotool => File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool");
+
+    private static string Xdotool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        return output.Trim();
+    }
+
+    [WindowFact]
+    public void F12PicturesGoBesideTheProfileAndAWindowClosedFromOutsideEndsTheGameCleanly()
+    {
+        if (!HasXdotool) return; // CI installs xdotool; without it there is nothing to press F12 with
+        var dir = Directory.CreateTempSubdirectory("fourcorners-edges").FullName;
+        var work = Directory.CreateDirectory(Path.Combine(dir, "work")).FullName;
+        var profile = Path.Combine(dir, "profile");
+        var exe = Path.Combine(AppContext.BaseDirectory, "fourcorners");
+        var info = new ProcessStartInfo(exe) { WorkingDirectory = work, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "--scene", "MainMenu", "--profile", profile, "--quit-after", "60", "--width", "640", "--height", "360" })
+            info.ArgumentList.Add(a);
+        using var game = Process.Start(info)!;
+        var stderr = game.StandardError.ReadToEndAsync();
+        try
+        {
+            string window = "";
+            var clock = Stopwatch.StartNew();
+            while (window == "" && clock.Elapsed < TimeSpan.FromSeconds(30) && !game.HasExited)
+            {
+                Thread.Sleep(300);
+                window = Xdotool("search", "--pid", game.Id.ToString()).Split('\n').LastOrDefault() ?? "";
+            }
+            Assert.NotEqual("", window);
+            Thread.Sleep(3000);
+            Xdotool("windowactivate", "--sync", window);
+            Xdotool("keydown", "F12");
+            Thread.Sleep(150);
+            Xdotool("keyup", "F12");
+            Thread.Sleep(1500);
+            var pictures = Path.Combine(profile, "screenshots");
+            Assert.True(Directory.Exists(pictures) && Directory.GetFiles(pictures, "*.png").Length >= 1, "no F12 picture beside the profile");
+            Xdotool("windowclose", window);
+            Assert.True(game.WaitForExit(20_000), "the game did not end after its window was closed");
+            Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {stderr.Result}");
+            Assert.DoesNotContain("X Error", stderr.Result);
+            Assert.Empty(Directory.GetFiles(work, "*.png"));
+            Assert.True(File.Exists(Path.Combine(profile, "profile.db")), "the profile was not kept");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(true);
+            Directory.Delete(dir, true);
+        }
+    }
+}
