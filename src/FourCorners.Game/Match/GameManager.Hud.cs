@@ -58,7 +58,7 @@ public sealed partial class GameManager
         }
         if (statusTurnLabel == null) return;
         (statusTurnLabel.text, statusTurnLabel.ellipsis) = (SeatNames.Of(this, seat), true);
-        if (seat >= 0 && seat < seatColors.Count) statusTurnLabel.color = seatColors[seat];
+        if (seat >= 0 && seat < seatColors.Count) statusTurnLabel.color = SeatLooks.OnDark(seatColors[seat]);
     }
 
     /// <summary>Seat colours by seat number, for labels that name a seat (scene data; may stay empty).</summary>

@@ -21,6 +21,6 @@ public sealed partial class GameManager
         if (controlPlayerText == null) return;
         controlPlayerText.text = PawnName(pawn);
         int seat = pawn.idTurnPlayer;
-        if (seat >= 0 && seat < seatColors.Count) controlPlayerText.color = seatColors[seat];
+        if (seat >= 0 && seat < seatColors.Count) controlPlayerText.color = SeatLooks.OnDark(seatColors[seat]);
     }
 }

@@ -17,6 +17,9 @@ public static class SeatLooks
     /// <summary>Colour of a table's seat (red, blue, yellow, green), picked to stay apart under the common colour-vision deficiencies.</summary>
     public static Color ColorOf(int table) => BoardBuilder.SeatColors[Wrap(table)];
 
+    /// <summary>A seat colour lightened for text on the HUD's dark panels (the deep red and indigo read poorly there as they are).</summary>
+    public static Color OnDark(Color seat) => Color.Lerp(seat, Color.white, 0.3f);
+
     /// <summary>Shape of a table's mark: the number of points (none, 3, 4, 5) reads even where the pawn hides the middle.</summary>
     public static SeatShape Shape(int table) => (SeatShape)Wrap(table);
 
