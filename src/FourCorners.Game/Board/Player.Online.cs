@@ -15,8 +15,8 @@ public sealed partial class Player
     public void MoveToStartTile(int viewId, int idTile)
     {
         if (!NetworkViews.IsFor(this, viewId)) return;
-        OwnerPlayedThisThrow();
-        AfterCurrentMove(LaunchAfter(idTile, ThrowHeard()));
+        var unnoted = OwnerPlayedThisThrow();
+        AfterCurrentMove(NotedFirst(unnoted, LaunchAfter(idTile, ThrowHeard())));
     }
 
     // The value of the throw a move heard now plays: a queued move starts later, maybe after the next throw's value.
@@ -34,8 +34,16 @@ public sealed partial class Player
     public void MoveToTile(int viewId, int idTile)
     {
         if (!NetworkViews.IsFor(this, viewId)) return;
-        OwnerPlayedThisThrow();
-        AfterCurrentMove(HandleMoveToTile2(idTile, false, ThrowHeard()));
+        var unnoted = OwnerPlayedThisThrow();
+        AfterCurrentMove(NotedFirst(unnoted, HandleMoveToTile2(idTile, false, ThrowHeard())));
+    }
+
+    /// <summary>A throw of the seat not noted here yet is noted as its move starts, once the moves before it have landed.</summary>
+    private IEnumerator NotedFirst((int turn, int seat, int value)? unnoted, IEnumerator move)
+    {
+        var gm = GameManager.Instance;
+        if (unnoted is { } t && gm != null) Dice.Note(gm, t);
+        while (move.MoveNext()) yield return move.Current;
     }
 
     /// <summary>Controller pawn: the seat's moves heard from its own client that wait for the one still running here.</summary>
@@ -68,9 +76,13 @@ public sealed partial class Player
     }
 
     /// <summary>No move is running or waiting on this client: a pawn state from the seat's owner describes this board.</summary>
-    private bool BoardSettled()
+    private bool BoardSettled() => BoardSettled(AllPawns());
+
+    internal static bool BoardSettled(FourCorners.Engine.GameEngine engine) => BoardSettled(engine.FindObjectsOfType<Player>());
+
+    private static bool BoardSettled(IEnumerable<Player> pawns)
     {
-        foreach (var p in AllPawns())
+        foreach (var p in pawns)
             if (p.isMoving || p.HasQueuedMoves) return false;
         return true;
     }

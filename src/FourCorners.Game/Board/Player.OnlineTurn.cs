@@ -28,17 +28,21 @@ public sealed partial class Player
     /// could find a different single option to play. The owner's choice stands instead; a throw this client
     /// has not taken yet is taken now (its value is already here: it was sent before the choice).
     /// </summary>
-    private void OwnerPlayedThisThrow()
+    /// <returns>The throw, when this client has not noted it and moves before it still run here: it is noted as this move starts.</returns>
+    private (int turn, int seat, int value)? OwnerPlayedThisThrow()
     {
         var gm = GameManager.Instance;
         var controller = Controller;
-        if (gm == null || controller == null || gm.statusNetwork != StatusNetwork.Online || controller.isMainPlayer) return;
-        if (controller.idTurnPlayer != gm.idTurnPlayer) return;
+        if (gm == null || controller == null || gm.statusNetwork != StatusNetwork.Online || controller.isMainPlayer) return null;
+        if (controller.idTurnPlayer != gm.idTurnPlayer) return null;
         if (controller.statusPlayer == StatusPlayer.Start && gm.dice != null && gm.dice.statusDice == StatusDice.End && !AnyPawnMoving())
             controller.TakeThrow(gm, gm.dice);
         if (controller.statusPlayer == StatusPlayer.InTurn && controller.onceTime2) controller.isThrowPlayedByOwner = true;
-        // Taken now or missed here (this client was still in the turn's intro): either way it is played.
-        if (gm.dice != null) gm.dice.isThrowPlayed = true;
+        if (gm.dice == null) return null;
+        // Taken now or missed here (this client was still in the turn's intro): either way it is played,
+        // and the record notes it.
+        gm.dice.isThrowPlayed = true;
+        return gm.dice.NoteUnnotedThrow(gm);
     }
 
     /// <summary>Set on the sending client while it broadcasts the pawn state.</summary>

@@ -165,6 +165,7 @@ public sealed partial class Player
         gm.ShowCurrentTurnPlayer(idTurnPlayer);
         dice.isRollDone = false;
         dice.isThrowPlayed = true;
+        dice.ThrowNoted();
         MatchRecorder.Current?.Throw(gm.countTurn, idTurnPlayer, v, SceneBoard.OfSeats(gm.TablesBySeat()).State);
     }
 

@@ -15,6 +15,8 @@ public sealed partial class Dice
         // read from the last throw (its news came late); that must not swallow this throw, least of all on
         // the master client, whose die is the one that really rolls.
         if (statusDice == StatusDice.End && !OnlineMatch.LocalSeatInTurn(GameManager.Instance!)) statusDice = StatusDice.Start;
+        // A read of the seat that nothing played here (it passed and threw again) is noted before this throw.
+        if (GameManager.Instance is { } gm) NoteUnnotedThrow(gm);
         isThrowPlayed = false;
         OnThrowRequestedOnline();
         StartCoroutine(HandleRotateDice());
@@ -26,6 +28,7 @@ public sealed partial class Dice
     {
         if (!NetworkViews.IsFor(this, viewId) || type < 0 || type > 2) return;
         statusDice = (StatusDice)type;
+        if (statusDice == StatusDice.End) RemoteReadHeard();
     }
 
     public void SetDiceValue_RPC(int valueDice) => NetworkViews.Send(this, nameof(SetDiceValue), RpcTarget.All, NetworkViews.ViewIdOf(this), valueDice);

@@ -51,6 +51,8 @@ public sealed partial class GameManager
     {
         if (!isCallBackPlayerForEndStatus1 || !isCallBackPlayerForEndStatus2) return;
         if (IsStaleNextPlayer()) return;
+        // A read of the seat that nothing played here (it passed) is noted in the turn it belongs to.
+        dice?.NoteUnnotedThrow(this);
         CollectControllers();
         idTurnPlayer += 1;
         if (idTurnPlayer >= listPlayer.Count) idTurnPlayer = 0;
