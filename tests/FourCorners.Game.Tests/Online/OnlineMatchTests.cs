@@ -71,10 +71,10 @@ public abstract class OnlineMatchTestsBase
         Assert.Equal(250, loser.engine.Store.GetInt("Gold"));
         Assert.Equal(992, loser.engine.Store.GetInt("Elo"));
 
-        // Each wrote its own record, the record checker accepts both, and both saw the same turns and the
-        // same landings (pawn, tile, captures, goal and the score after each) in the same order. (A client
-        // that hears the other late may note a landing after the next turn has begun, or miss noting a
-        // throw of the other seat, so the kinds are compared one by one.)
+        // Each wrote its own record, the record checker accepts both, and both saw the same turns, the same
+        // landings (pawn, tile, captures, goal and the score after each) and the same throws in the same
+        // order. (A client that hears the other late may note a landing after the next turn has begun, so
+        // the kinds are compared one by one.)
         foreach (var g in new[] { a, b })
         {
             Assert.Contains(g.record, l => l.Contains("\"type\":\"end\""));
@@ -85,7 +85,16 @@ public abstract class OnlineMatchTestsBase
         }
         foreach (var type in new[] { "turn", "land" })
             Assert.Equal(Lines(a.record, type), Lines(b.record, type));
+        // Every throw is noted by both: the watching client notes a throw it never took when the owner plays on.
+        Assert.Equal(Throws(a.record), Throws(b.record));
     }
+
+    // The throws of a record: turn, seat and value (each client's board is its own view at the time).
+    private static List<string> Throws(List<string> record) => record
+        .Where(l => l.Contains("\"type\":\"throw\""))
+        .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+        .Select(e => $"{e.GetProperty("turn")},{e.GetProperty("seat")},{e.GetProperty("value")}")
+        .ToList();
 
     // The record's lines of one kind, without the per-client match number.
     private static List<string> Lines(List<string> record, string type) => record
