@@ -56,6 +56,7 @@ public static class AdsSceneParts
         covers ??= PromotedGames.CreateCovers();
         var panel = UiFactory.Stretch("PanelMoreGame", parent);
         UiFactory.Image(panel, UiFactory.Shadow);
+        ModalCover.Attach(panel);
         var box = UiFactory.Rect("Box", panel.transform, 0.5f, 0.5f, 0, 0, 1180, 600);
         UiFactory.Image(box, UiFactory.PanelDark.WithAlpha(0.97f), 18f);
         UiFactory.Text(UiFactory.Rect("Title", box.transform, 0.5f, 1f, 0, -34, 600, 40), "MORE GAMES", 30, UiFactory.Accent, bold: true);

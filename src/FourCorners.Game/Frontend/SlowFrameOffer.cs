@@ -6,7 +6,9 @@ namespace FourCorners.Game;
 /// <summary>
 /// Watches how fast the window draws. When the median frame of the last five seconds stays over 20 ms, it
 /// offers once, in a small notice, to lower the graphics level by one; the player's answer (lower or keep)
-/// is stored and the offer never comes again. Nothing changes without the player's say.
+/// is stored and the offer never comes again. Nothing changes without the player's say. It never pops up
+/// over another panel, a fade or an ad: it waits until the screen is free, then shows as a modal of its own,
+/// above everything, that takes every click.
 /// </summary>
 public sealed class SlowFrameOffer : Behaviour
 {
@@ -15,26 +17,28 @@ public sealed class SlowFrameOffer : Behaviour
     /// <summary>The first frames of a scene (building, first uploads) are not counted.</summary>
     public const float SettleSeconds = 1f;
     public const string Lowered = "Lowered", Kept = "Kept";
+    /// <summary>Above every scene canvas and the fades, below the ads' full-window overlays (which it waits for).</summary>
+    public const int SortingOrder = 31000;
 
     public GameObject? panel;
     public UiText? message;
     private readonly Queue<(float at, float seconds)> frames = new();
     private readonly List<float> sorted = new();
+    private readonly List<ModalCover> covers = new();
+    private readonly List<UiCanvas> canvases = new();
     private float startedAt = -1f;
     private int offeredFrom = -1;
 
     /// <summary>The notice, hidden, on a canvas of its own above the scene's UI.</summary>
     public static SlowFrameOffer Build(GameEngine engine)
     {
-        var canvas = MenuUi.Canvas(engine, "CanvasSlowFrameOffer", 70);
+        var canvas = MenuUi.Canvas(engine, "CanvasSlowFrameOffer", SortingOrder);
         var offer = canvas.AddComponent<SlowFrameOffer>();
-        var box = MenuUi.Image(canvas.transform, "SlowFrameOffer", new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(760, 170), MenuUi.PanelColor, 18f);
-        box.outlineColor = new Color(1f, 1f, 1f, 0.25f);
-        box.outlineWidth = 2f;
-        offer.message = MenuUi.Label(box.transform, "Message", "", new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(720, 80), 22);
-        MenuUi.Button(box.transform, "ButtonLower", "LOWER", new Vector2(0.5f, 0f), new Vector2(-110, 40), new Vector2(190, 54), MenuUi.PlayColor, offer.Lower);
-        MenuUi.Button(box.transform, "ButtonKeep", "KEEP", new Vector2(0.5f, 0f), new Vector2(110, 40), new Vector2(190, 54), MenuUi.GrayColor, offer.Keep);
-        offer.panel = box.gameObject;
+        var (cover, box) = MenuUi.ModalPanel(canvas.transform, "SlowFrameOffer", new Vector2(760, 170), null);
+        offer.message = MenuUi.Label(box, "Message", "", new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(720, 80), 22);
+        MenuUi.Button(box, "ButtonLower", "LOWER", new Vector2(0.5f, 0f), new Vector2(-110, 40), new Vector2(190, 54), MenuUi.PlayColor, offer.Lower);
+        MenuUi.Button(box, "ButtonKeep", "KEEP", new Vector2(0.5f, 0f), new Vector2(110, 40), new Vector2(190, 54), MenuUi.GrayColor, offer.Keep);
+        offer.panel = cover;
         offer.panel.SetActive(false);
         return offer;
     }
@@ -54,7 +58,8 @@ public sealed class SlowFrameOffer : Behaviour
         // Only a full window of frames counts, measured from the first one kept.
         if (now - startedAt - SettleSeconds < WatchSeconds) return;
         float median = Median();
-        if (median > SlowMedianSeconds) Offer(profile.Quality, median);
+        // The watch goes on while another panel is up; the offer comes once the screen is free.
+        if (median > SlowMedianSeconds && !ModalCover.AnyUp(engine, panel, covers, canvases)) Offer(profile.Quality, median);
     }
 
     private float Median()

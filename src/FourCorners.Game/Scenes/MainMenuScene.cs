@@ -62,6 +62,7 @@ public static class MainMenuScene
 
         var cover = MenuUi.Canvas(engine, "CanvasTranstation", 100);
         menu.bgTranstation = MenuUi.FullImage(cover.transform, "BgTranstation", Color.black);
+        ModalCover.Attach(menu.bgTranstation.gameObject);
     }
 
     private static void BuildProfileBar(Transform canvas, MainMenu menu)

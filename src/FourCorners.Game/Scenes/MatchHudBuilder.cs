@@ -304,7 +304,9 @@ public static class MatchHudBuilder
     private static void BuildPause(GameManager gm, Transform parent, SceneryObjects scenery, LeaveMatchGuard leave)
     {
         var panel = Stretch("PauseAndSetting", parent);
-        Image(Stretch("Dim", panel.transform), new Color(0f, 0f, 0f, 0.55f));
+        var dim = Stretch("Dim", panel.transform);
+        Image(dim, new Color(0f, 0f, 0f, 0.55f));
+        ModalCover.Attach(dim);
         var card = Rect("Card", panel.transform, 0.5f, 0.5f, 0f, 0f, 420f, 380f);
         Image(card, PanelLight, 26f);
         Label("Title", card.transform, "PAUSED", 40, TextDark, 0.5f, 1f, 0f, -52f, 300f, 52f, bold: true);
@@ -333,6 +335,7 @@ public static class MatchHudBuilder
         var overlay = Stretch("Transition", parent);
         gm.bgTranstation = Image(overlay, Color.black);
         gm.bgTranstation.enabled = false;
+        ModalCover.Attach(overlay);
     }
 }
 

@@ -146,6 +146,7 @@ public static class MenuUi
     public static (GameObject panel, Transform box) ModalPanel(Transform parent, string name, Vector2 boxSize, string? title)
     {
         var cover = FullImage(parent, name, DimColor).gameObject;
+        ModalCover.Attach(cover);
         var box = Image(cover.transform, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, boxSize, PanelColor, 18f);
         box.outlineColor = new Color(1f, 1f, 1f, 0.25f);
         box.outlineWidth = 2f;

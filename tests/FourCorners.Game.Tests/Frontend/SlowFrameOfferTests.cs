@@ -95,4 +95,89 @@ public class SlowFrameOfferTests
         Assert.False(offer.Showing);
         Assert.Equal("", rig.Engine.Profile.SlowFrameOffer);
     }
+
+    [Fact]
+    public void On_a_first_launch_the_offer_waits_for_the_name_panel_then_shows_on_top_and_takes_the_clicks()
+    {
+        var rig = new MenuRig();
+        rig.Store.SetString("FirstQuality", "OK");
+        rig.Store.SetInt("Quality", 1);
+        rig.Store.SetFloat("ScaleRender", QualityLevel.Levels[1].renderScalePreset);
+        rig.OpenMenu(named: false);
+        var offer = rig.Engine.FindObjectOfType<SlowFrameOffer>()!;
+        var namePanel = rig.Menu!.panelNamePlayer!;
+        rig.Host.FrameSeconds = 0.030f;
+        rig.Host.RunSeconds(12f);
+        Assert.True(namePanel.activeSelf);
+        Assert.False(offer.Showing, "no offer over the name panel");
+
+        rig.Engine.FindObjectOfType<CreatorPlayername>()!.inputField!.text = "Alice";
+        Assert.True(rig.Press(rig.Button("ButtonSubmitName")));
+        Assert.False(namePanel.activeSelf);
+        rig.Host.RunFrames(2);
+        Assert.True(offer.Showing, "the screen is free: the offer comes");
+        Assert.Contains("from LOW to VERY LOW", offer.message!.text);
+
+        // Drawn last, above every panel and the fade cover, and nothing behind it can be pressed.
+        var drawn = rig.Engine.Ui.CollectDrawList();
+        Assert.Same(offer, drawn[^1].GetComponentInParent<SlowFrameOffer>());
+        Assert.False(rig.Press(rig.Button("ButtonRename")), "the offer takes the clicks");
+        Assert.True(rig.Press(rig.Button("ButtonKeep")));
+        Assert.False(offer.Showing);
+        Assert.Equal(SlowFrameOffer.Kept, rig.Engine.Profile.SlowFrameOffer);
+    }
+
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("shop")]
+    [InlineData("guide")]
+    [InlineData("confirmation")]
+    [InlineData("fade")]
+    public void The_offer_waits_while_another_panel_or_a_fade_is_up(string what)
+    {
+        var (rig, offer) = Menu(3, 0.030f);
+        var menu = rig.Menu!;
+        Action close = what switch
+        {
+            "settings" => Open(menu.panelSetting!),
+            "shop" => Open(menu.panelShop!),
+            "guide" => OpenGuide(menu),
+            "confirmation" => Ask(menu),
+            "fade" => Fade(menu),
+            _ => throw new ArgumentOutOfRangeException(nameof(what)),
+        };
+        rig.Host.RunSeconds(10f);
+        Assert.False(offer.Showing);
+        close();
+        rig.Host.RunFrames(2);
+        Assert.True(offer.Showing);
+    }
+
+    private static Action Open(GameObject panel)
+    {
+        panel.SetActive(true);
+        return () => panel.SetActive(false);
+    }
+
+    private static Action OpenGuide(MainMenu menu)
+    {
+        menu.ShowGuide();
+        Assert.True(menu.guidePanel!.IsOpen);
+        return () => menu.guidePanel.panel!.SetActive(false);
+    }
+
+    private static Action Ask(MainMenu menu)
+    {
+        menu.confirmPanel!.Ask("LEAVE?", "", () => { });
+        Assert.True(menu.confirmPanel.IsOpen);
+        return () => menu.confirmPanel.panel!.SetActive(false);
+    }
+
+    private static Action Fade(MainMenu menu)
+    {
+        var fade = menu.bgTranstation!;
+        fade.enabled = true;
+        fade.color = Color.black;
+        return () => fade.enabled = false;
+    }
 }
