@@ -133,6 +133,7 @@ public class SlowFrameOfferTests
     [InlineData("guide")]
     [InlineData("confirmation")]
     [InlineData("fade")]
+    [InlineData("full-window ad")]
     public void The_offer_waits_while_another_panel_or_a_fade_is_up(string what)
     {
         var (rig, offer) = Menu(3, 0.030f);
@@ -144,6 +145,7 @@ public class SlowFrameOfferTests
             "guide" => OpenGuide(menu),
             "confirmation" => Ask(menu),
             "fade" => Fade(menu),
+            "full-window ad" => ShowAd(rig),
             _ => throw new ArgumentOutOfRangeException(nameof(what)),
         };
         rig.Host.RunSeconds(10f);
@@ -171,6 +173,19 @@ public class SlowFrameOfferTests
         menu.confirmPanel!.Ask("LEAVE?", "", () => { });
         Assert.True(menu.confirmPanel.IsOpen);
         return () => menu.confirmPanel.panel!.SetActive(false);
+    }
+
+    private static Action ShowAd(MenuRig rig)
+    {
+        var ads = new LocalAdsService(rig.Engine, FourCorners.Game.Tests.Ads.AdsMenuRig.QuickAds());
+        rig.Engine.Ads = ads;
+        var ad = ads.CreateInterstitial("inter");
+        ad.LoadAd(new AdRequest.Builder().Build());
+        rig.Host.RunSeconds(1f);
+        ad.Show();
+        rig.Host.RunFrames(1);
+        Assert.NotNull(ads.Overlay);
+        return () => ads.Overlay!.Close();
     }
 
     private static Action Fade(MainMenu menu)
