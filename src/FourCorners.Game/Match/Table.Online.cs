@@ -78,6 +78,8 @@ public sealed partial class Table
         pawnView = Client?.FindView(playerViewId);
         var pawn = pawnView?.GetComponent<Player>();
         if (pawn == null) return null;
+        // The room replays the set-up to a client that comes back: what it kept is set up already.
+        if (listPlayer.Contains(pawn)) return null;
         // One client holds a table: a set-up from another for a table already taken is a forged or stale claim.
         int owner = pawnView!.ownerActorNumber;
         if (listPlayer.Any(p => p != null && p.GetComponent<NetworkView>() is { } v && v.ownerActorNumber != owner))

@@ -42,6 +42,12 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
     /// <summary>The banner is showing.</summary>
     public bool BannerShown => banner != null && banner.activeSelf;
 
+    /// <summary>The match has begun here (the opponent was met): a lost connection is now a match's, not a search's.</summary>
+    public bool InMatch { get; private set; }
+    /// <summary>Real seconds between two attempts to connect again while the connection is lost.</summary>
+    public float reconnectEverySeconds = 2f;
+
+    private float sinceReconnect;
     /// <summary>Wall-clock start of the search: it waits for another person, so a fast game clock (--clock-factor) must not shorten it.</summary>
     private DateTime? searchStartedUtc;
     private bool searched, playHadBegun, frozen, connectTried;
@@ -72,6 +78,7 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
             return;
         }
         if (!inMatch) return;
+        InMatch = true;
         if (gm.statusGame == StatusGame.Playing) playHadBegun = true;
         if (opponentActor == 0) opponentActor = OpponentActor(gm);
         WatchMatch(gm, client, dt);
@@ -124,10 +131,27 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
             Freeze(true);
             int left = Math.Max(0, (int)MathF.Ceiling(reconnectSeconds - LostSeconds));
             ShowBanner($"CONNECTION LOST - TRYING TO RECONNECT… {left}");
-            if (LostSeconds >= reconnectSeconds) EndConnectionLost(gm);
+            if (LostSeconds >= reconnectSeconds) { EndConnectionLost(gm); return; }
+            // Once the line is down for good, connect again every few seconds; the connector goes back into the seat.
+            sinceReconnect += dt;
+            if (client.State == ClientState.Disconnected && sinceReconnect >= reconnectEverySeconds)
+            {
+                sinceReconnect = 0f;
+                engine.FindObjectOfType<RandomRoomConnector>()?.Reconnect();
+            }
             return;
         }
         LostSeconds = 0f;
+        sinceReconnect = reconnectEverySeconds;
+        // Back in the room: the match waits until the board has come (a game started afresh) or the returning player has asked.
+        var rejoin = OnlineRejoin.Instance;
+        if (rejoin != null && (rejoin.AwaitingBoard || rejoin.WaitingForReturner))
+        {
+            Freeze(true);
+            if (rejoin.WaitingForReturner) ShowBanner($"PLAYER {OpponentSeat(gm) + 1} IS BACK…");
+            else banner?.SetActive(false);
+            return;
+        }
         // The opponent's seat held by the server while its connection is lost.
         var room = client.CurrentRoom;
         int away = room != null && opponentActor != 0 && room.Away.Contains(opponentActor) ? opponentActor : 0;
@@ -145,14 +169,16 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
     }
 
     /// <summary>The connection did not come back: the match ends, nobody's rating moves; the Energy comes back only if play had not begun.</summary>
-    public void EndConnectionLost(GameManager gm)
+    public void EndConnectionLost(GameManager gm, string? serverReason = null)
     {
         if (!playHadBegun) ReturnEnergy(gm);
         else gm.energySettled = true;
         banner?.SetActive(false);
+        string why = string.IsNullOrEmpty(serverReason) ? "The connection to the room server did not come back"
+            : "The room server did not take you back (" + RemoteCallRegistry.Printable(serverReason) + ")";
         Show("CONNECTION LOST", playHadBegun
-            ? "The connection to the room server did not come back. The match ends without a result: your rating is unchanged."
-            : "The connection to the room server did not come back before the match began. Your 3 Energy are back.");
+            ? why + ". The match ends without a result: your rating is unchanged."
+            : why + " before the match began. Your 3 Energy are back.");
         Log.Warning("Online: connection lost for good");
         gm.statusGame = StatusGame.Nothing;
         Network?.Disconnect();

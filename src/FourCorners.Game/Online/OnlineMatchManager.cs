@@ -71,8 +71,10 @@ public sealed class OnlineMatchManager : NetworkBehaviour
 
     public override void OnJoinedRoom()
     {
-        StartCoroutine(HandleSpawnPlayersOnline());
         var client = Network;
+        // Back after a lost connection: the seat and the die are the room's already (replayed, or kept here).
+        if (client?.CurrentRoom?.Rejoined == true) return;
+        StartCoroutine(HandleSpawnPlayersOnline());
         if (client != null && client.IsMasterClient && dice != null)
             client.InstantiateRoomObject(dice.name, positionDiceSpawn, EulerAngles.ToQuaternion(eulerAngleDiceSpawn), 0);
     }

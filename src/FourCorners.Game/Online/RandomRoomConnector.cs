@@ -50,6 +50,18 @@ public sealed class RandomRoomConnector : NetworkBehaviour
         if (FriendRoom.Current is { Requested: true }) return;
         var client = Network;
         if (client == null) return;
+        // A match this game was in and may still go back into (a lost connection, a game started again).
+        var rejoin = OnlineRejoin.Instance;
+        if (rejoin != null && rejoin.TryTicket(out var room, out var token) && client.RejoinRoom(room, token))
+        {
+            Log.Info($"Connected: going back into room {room}");
+            return;
+        }
+        Search(client);
+    }
+
+    private void Search(INetworkClient client)
+    {
         Log.Debug("Connected to the master server: joining or opening a room");
         if (client.JoinOrCreateRoom(KeyProperties(), (byte)engine.Profile.Seats)) return;
         // A service without the one-step search: a random join, then a room of our own.
@@ -67,6 +79,26 @@ public sealed class RandomRoomConnector : NetworkBehaviour
             CustomRoomProperties = props,
             CustomRoomPropertiesForLobby = props.Keys.ToArray(),
         });
+    }
+
+    /// <summary>The seat could not be taken back: during a match it is lost for good; before one, search as usual.</summary>
+    public override void OnRejoinFailed(string reason)
+    {
+        Log.Warning("Could not go back into the match: " + reason);
+        var watch = OnlineConnectionWatch.Instance;
+        var gm = GameManager.Instance;
+        OnlineRejoin.ClearTicket(engine.Profile);
+        if (watch != null && gm != null && watch.InMatch) { watch.EndConnectionLost(gm, reason); return; }
+        if (Network is { } client) Search(client);
+    }
+
+    /// <summary>Connects again after a lost connection (the connection then goes back into the match).</summary>
+    public bool Reconnect()
+    {
+        var client = Network;
+        if (client == null || client.State is not (ClientState.Disconnected or ClientState.PeerCreated)) return false;
+        Log.Info("Connecting again to the room server");
+        return client.ConnectUsingSettings(GameVersion());
     }
 
     // Our own disconnect (leaving the scene, quitting) is no failure.

@@ -17,6 +17,9 @@ public enum RemoteCallRule
     OwnTableSetUp,
     /// <summary>What belongs to a seat (its player's name): only from the client that holds the table's pawns.</summary>
     OwnTable,
+    /// <summary>The match's state for a player who came back: from the seat in turn, or, while this game
+    /// (started afresh) waits for its board, from the seated player who stayed.</summary>
+    MatchHandOver,
 }
 
 /// <summary>
@@ -77,7 +80,15 @@ public sealed class RemoteCallAuthority
                 return own >= 0 && args.Length > 0 && args[0] is int answered && answered == own ? null : $"answer for seat {args[0]} from seat {own}";
             case RemoteCallRule.PawnOwner:
                 int owner = OwnerOf(receiver);
-                return owner == actor ? null : $"{receiver.name} belongs to actor {owner}";
+                if (owner == actor) return null;
+                // A game started afresh takes its own pawns' places too from the one that stayed, while it waits for them.
+                if (call == "SetupStatusPlayer" || call == "SetGoalForPlayer")
+                    if (OnlineRejoin.Instance is { Restoring: true } && SeatOf(gm, actor) >= 0) return null;
+                return $"{receiver.name} belongs to actor {owner}";
+            case RemoteCallRule.MatchHandOver:
+                int from = SeatOf(gm, actor);
+                if (from < 0) return "the sender has no seat";
+                return from == gm.idTurnPlayer || OnlineRejoin.Instance is { Restoring: true } ? null : $"seat {from} is not in turn (seat {gm.idTurnPlayer} is)";
             case RemoteCallRule.OwnTableSetUp:
                 return SetUpProblem(call, gm, (Table)receiver, args, actor);
             case RemoteCallRule.OwnTable:

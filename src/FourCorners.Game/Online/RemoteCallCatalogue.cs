@@ -33,6 +33,11 @@ public static class RemoteCallCatalogue
         Add<Player>(registry, authority, Owner, "SetGoalForPlayer", new[] { I }, (p, a) => p.SetGoalForPlayer((int)a[0]));
         Add<Player>(registry, authority, Owner, "ShowPointMove2Online", new[] { I, I, B }, (p, a) => p.ShowPointMove2Online((int)a[0], (int)a[1], (bool)a[2]));
         DeclareSetUp(registry, authority);
+        // Coming back after a lost connection: the returning player asks for its own seat; the match's
+        // state comes from the seat in turn, or from the one that stayed when the returner started afresh.
+        Add<OnlineRejoin>(registry, authority, RemoteCallRule.OwnSeatAnswer, "RequestStatusMatch", new[] { I, B }, (r, a) => r.RequestStatusMatch((int)a[0], (bool)a[1]));
+        Add<OnlineRejoin>(registry, authority, RemoteCallRule.MatchHandOver, "SetupStatusMatch", new[] { I, I, I, I, I, I, I, I }, (r, a) =>
+            r.SetupStatusMatch((int)a[0], (int)a[1], (int)a[2], (int)a[3], (int)a[4], (int)a[5], (int)a[6], (int)a[7]));
         return authority;
     }
 

@@ -50,6 +50,9 @@ public sealed partial class Profile
     /// <summary>"Number3rd": matches finished third.</summary>
     public int ThirdPlaces { get => Store.GetInt("Number3rd"); set => Store.SetInt("Number3rd", value); }
 
+    /// <summary>"OnlineRejoinTicket": the online match this game may go back into after a lost connection: room|token|Unix seconds when last seen alive; empty when none.</summary>
+    public string OnlineRejoinTicket { get => Store.GetString("OnlineRejoinTicket"); set => Store.SetString("OnlineRejoinTicket", value); }
+
     // ----- name -----
 
     /// <summary>"NamePlayer": the player's display name, read as one clean line (a stored line break or control character is dropped).</summary>

@@ -71,6 +71,7 @@ public static class GameplayOnlineScene
         manager.positionDiceSpawn = trayPosition + DiceTrayBuilder.DieStart;
         manager.eulerAngleDiceSpawn = Vector3.Zero;
         OnlineNoticeBuilder.Build(network, canvas.transform);
+        network.AddComponent<OnlineRejoin>();
 
         if (client != null)
         {

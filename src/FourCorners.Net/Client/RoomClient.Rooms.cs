@@ -301,6 +301,13 @@ public sealed partial class RoomClient
         var room = new RoomInfo { Name = name, MaxPlayers = maxPlayers, CustomProperties = props };
         room.Players.AddRange(players);
         room.Rejoined = rejoining;
+        // Objects kept from a room whose connection was lost belong to that room, not to this new one.
+        if (!rejoining)
+        {
+            foreach (var view in spawnedViews.Values)
+                if (!view.isDestroyed) Engine.Behaviour.Destroy(view.gameObject);
+            spawnedViews.Clear();
+        }
         rejoining = false;
         if (pendingSeat is { } seat && seat.seat < maxPlayers)
         {

@@ -203,7 +203,8 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
     {
         if (peer == null || State is ClientState.Disconnected or ClientState.PeerCreated) return;
         State = ClientState.Disconnecting;
-        ClearRoom();
+        // Objects kept through a lost connection stay: the player may still be looking at that board.
+        ClearRoom(destroyObjects: InRoom);
         manager.DisconnectPeer(peer);
         manager.ManualUpdate(0);
     }
@@ -213,7 +214,8 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
         peer = null;
         pendingHandOver = null;
         // A lost connection destroys nothing: the board stays as it was, for the player to see and to come back to.
-        ClearRoom(destroyObjects: cause == DisconnectCause.DisconnectByClient);
+        // (A disconnect asked for here has already cleared the room it was in.)
+        ClearRoom(destroyObjects: false);
         State = ClientState.Disconnected;
         LastDisconnectCause = cause;
         LastDisconnectReason = reason ?? "";

@@ -341,6 +341,8 @@ public class OnlineRemoteCallTests
             "RotateDiceOnline", "SetStatusDice", "SetDiceValue", "SetCallbackAll", "SetCallBackPlayer", "NextPlayer",
             "DisableAllPointMove", "MoveToStartTile", "MoveToTile", "PlayAnimation", "SetupStatusPlayer", "SetGoalForPlayer",
             "ShowPointMove2Online", "HandleSetupPlayer", "HandleSetupMainPlayer", "HandleSetSeatName",
+            // Added for a player who comes back after a lost connection.
+            "RequestStatusMatch", "SetupStatusMatch",
         };
         Assert.All(catalogue, n => Assert.True(r.IsDeclared(n), n));
         Assert.Equal(catalogue.Length, r.Count);

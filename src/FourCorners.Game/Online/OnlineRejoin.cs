@@ -1,0 +1,215 @@
+#nullable enable
+using System.Globalization;
+using FourCorners.Engine;
+using FourCorners.Engine.Network;
+
+namespace FourCorners.Game;
+
+/// <summary>
+/// Coming back into an online match after a lost connection, on both sides.
+/// <para>
+/// The seat's rejoin ticket (room, token, last time the match was seen alive) is kept in the profile while
+/// the match runs, so a game that was killed and started again within <see cref="OnlineOutcome.ReconnectSeconds"/>
+/// goes back into its seat instead of searching. When a player is back, it asks for the match
+/// ("RequestStatusMatch"); the client of the seat in turn (or, for a game started afresh that has no board,
+/// the one that stayed) sends its state hand-over: the eight pawns ("SetupStatusPlayer", "SetGoalForPlayer")
+/// and then the turn, the turn counter, the points and the goals ("SetupStatusMatch"). The one that stayed
+/// waits, its clock stopped, until the returning player has asked.
+/// </para>
+/// </summary>
+public sealed class OnlineRejoin : NetworkBehaviour
+{
+    public static OnlineRejoin? Instance
+    {
+        get => Singleton<OnlineRejoin>.Instance;
+        set => Singleton<OnlineRejoin>.Instance = value;
+    }
+
+    /// <summary>A game started afresh that came back into its match and waits for the board (its clock stopped).</summary>
+    public bool Restoring { get; private set; }
+    /// <summary>A game started afresh has asked for the board and waits for it: its clock stands still meanwhile.</summary>
+    public bool AwaitingBoard => Restoring && asked;
+    /// <summary>The opponent is back in the room but has not yet asked for the match: the match waits for it (at most the reconnect time).</summary>
+    public bool WaitingForReturner { get; private set; }
+    private float waitingSeconds;
+
+    private bool rejoined, fresh, asked;
+    private float ticketAge;
+
+    protected override void Awake() => Instance = this;
+
+    // ----- the ticket -----
+
+    /// <summary>The stored ticket, if it was written less than <paramref name="maxAgeSeconds"/> ago (wall clock).</summary>
+    public static bool TryReadTicket(Profile profile, long nowUnixSeconds, float maxAgeSeconds, out string room, out string token)
+    {
+        room = token = "";
+        var parts = profile.OnlineRejoinTicket.Split('|');
+        if (parts.Length != 3 || parts[0].Length == 0 || parts[1].Length == 0) return false;
+        if (!long.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out var written)) return false;
+        long age = nowUnixSeconds - written;
+        if (age < 0 || age > maxAgeSeconds) return false;
+        room = parts[0];
+        token = parts[1];
+        return true;
+    }
+
+    public static void WriteTicket(Profile profile, string room, string token, long nowUnixSeconds) =>
+        profile.OnlineRejoinTicket = room + "|" + token + "|" + nowUnixSeconds.ToString(CultureInfo.InvariantCulture);
+
+    public static void ClearTicket(Profile profile)
+    {
+        if (profile.OnlineRejoinTicket.Length > 0) profile.OnlineRejoinTicket = "";
+    }
+
+    private static long Now => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+
+    /// <summary>The ticket of a match this game may still go back into (read by the connector when it has connected).</summary>
+    public bool TryTicket(out string room, out string token) => TryReadTicket(engine.Profile, Now, OnlineOutcome.ReconnectSeconds, out room, out token);
+
+    public override void OnRejoinFailed(string reason) => ClearTicket(engine.Profile);
+
+    public override void OnJoinedRoom()
+    {
+        var client = Network;
+        var room = client?.CurrentRoom;
+        if (room == null) return;
+        if (room.RejoinToken.Length > 0) WriteTicket(engine.Profile, room.Name, room.RejoinToken, Now);
+        if (!room.Rejoined) return;
+        var gm = GameManager.Instance;
+        rejoined = true;
+        asked = false;
+        // A game started afresh has no seat and no board of its own: it waits for both, its clock stopped.
+        fresh = gm == null || gm.mainPlayer == null;
+        if (fresh)
+        {
+            Restoring = true;
+            if (gm != null && !gm.energySettled)
+            {
+                // The match was paid for when it began; searching again charged it a second time.
+                gm.energySettled = true;
+                engine.Profile.Energy += 3;
+            }
+        }
+        Log.Info($"Back in room {room.Name}, seat {room.LocalSeat}{(fresh ? " (started afresh)" : "")}");
+    }
+
+    // ----- per frame -----
+
+    private readonly HashSet<int> awayBefore = new();
+
+    protected override void Update()
+    {
+        var gm = GameManager.Instance;
+        var client = Network;
+        if (gm == null || client == null) return;
+        if (gm.statusGame == StatusGame.End || (OnlineConnectionWatch.Instance?.Ended ?? false))
+        {
+            ClearTicket(engine.Profile);
+            return;
+        }
+        var room = client.InRoom ? client.CurrentRoom : null;
+        if (room == null) return;
+        // While the match is alive here the ticket stays fresh (it is good for the reconnect time after the last write).
+        ticketAge += Time.unscaledDeltaTime;
+        if (ticketAge > 2f && room.RejoinToken.Length > 0 && client.MillisecondsSinceHeard < 1000)
+        {
+            ticketAge = 0f;
+            WriteTicket(engine.Profile, room.Name, room.RejoinToken, Now);
+        }
+
+        // The opponent came back: the match waits until it asks for the board.
+        // (Away clears too when the seat is given up; then the player has left, not come back.)
+        foreach (var actor in awayBefore)
+            if (!room.Away.Contains(actor) && room.Players.Contains(actor)) { WaitingForReturner = true; waitingSeconds = 0f; }
+        awayBefore.Clear();
+        awayBefore.UnionWith(room.Away);
+        if (WaitingForReturner && (waitingSeconds += Time.unscaledDeltaTime) > OnlineOutcome.ReconnectSeconds)
+        {
+            Log.Warning("The returning player never asked for the match; playing on");
+            WaitingForReturner = false;
+        }
+
+        // Back here ourselves: ask once the match is under way (a game started afresh first plays its intro).
+        if (rejoined && !asked && (!fresh || gm.statusGame == StatusGame.Playing) && gm.mainPlayer != null)
+        {
+            asked = true;
+            Log.Info("Asking the other player for the match");
+            NetworkViews.Send(this, nameof(RequestStatusMatch), RpcTarget.All, gm.mainPlayer.idTurnPlayer, fresh);
+            if (!fresh && OnlineMatch.LocalSeatInTurn(gm)) SendMatchState(gm);
+        }
+    }
+
+    // ----- the calls -----
+
+    /// <summary>The returning player asks for the match; the seat in turn's client (or the one that stayed, for a game started afresh) sends it.</summary>
+    public void RequestStatusMatch(int seat, bool startedAfresh)
+    {
+        var gm = GameManager.Instance;
+        if (gm == null || gm.mainPlayer == null || seat == gm.mainPlayer.idTurnPlayer) return;
+        WaitingForReturner = false;
+        if (startedAfresh || OnlineMatch.LocalSeatInTurn(gm)) SendMatchState(gm);
+    }
+
+    private void SendMatchState(GameManager gm)
+    {
+        Log.Info("Sending the match to the returning player");
+        if (OnlineMatch.LocalSeatInTurn(gm)) Player.BroadcastPawnState(gm);
+        else
+        {
+            // For a game started afresh the one that stayed speaks for the seat in turn.
+            gm.isSendingPawnState = true;
+            try { foreach (var p in Pawns(gm)) p.SendStatus(); }
+            finally { gm.isSendingPawnState = false; }
+        }
+        NetworkViews.Send(this, nameof(SetupStatusMatch), RpcTarget.All, gm.idTurnPlayer, gm.countTurn,
+            Table(gm, 0)?.point ?? 0, Table(gm, 2)?.point ?? 0, Table(gm, 0)?.countGoal ?? 0, Table(gm, 2)?.countGoal ?? 0,
+            gm.dice?.value ?? 0, (int)(gm.dice?.statusDice ?? StatusDice.Start));
+    }
+
+    /// <summary>
+    /// The turn, its counter, the points and the goals of the match, and the die's last value and status (a move
+    /// the seat in turn makes next may play a throw read before the player came back), after the pawns: the
+    /// hand-over is complete.
+    /// </summary>
+    public void SetupStatusMatch(int idTurnPlayer, int countTurn, int point0, int point2, int goal0, int goal2, int diceValue, int statusDice)
+    {
+        var gm = GameManager.Instance;
+        if (gm == null || gm.mainPlayer == null) return;
+        // Our own state, run here inside the send, changes nothing; a stale one would undo our turn.
+        bool fromTurnOwner = Restoring || !OnlineMatch.LocalSeatInTurn(gm);
+        if (!fromTurnOwner || idTurnPlayer < 0 || idTurnPlayer >= Math.Max(1, gm.maxPlayer) || countTurn < 1) return;
+        if (point0 < 0 || point2 < 0 || goal0 is < 0 or > 4 || goal2 is < 0 or > 4 || diceValue is < 0 or > 6 || statusDice is < 0 or > 2) return;
+        gm.idTurnPlayer = idTurnPlayer;
+        gm.countTurn = countTurn;
+        if (Table(gm, 0) is { } t0) { t0.point = point0; t0.countGoal = goal0; }
+        if (Table(gm, 2) is { } t2) { t2.point = point2; t2.countGoal = goal2; }
+        if (gm.dice != null)
+        {
+            gm.dice.value = diceValue;
+            gm.dice.statusDice = (StatusDice)statusDice;
+        }
+        foreach (var c in gm.CollectControllers())
+            if (c.idTurnPlayer != idTurnPlayer) c.statusPlayer = StatusPlayer.Waiting;
+        if (Restoring) Log.Info($"The match is back: turn {countTurn}, seat {idTurnPlayer} to play");
+        Restoring = false;
+    }
+
+    private static Table? Table(GameManager gm, int index) => index < gm.listTable.Count ? gm.listTable[index] : null;
+
+    private static IEnumerable<Player> Pawns(GameManager gm)
+    {
+        foreach (int t in new[] { 0, 2 })
+        {
+            var table = Table(gm, t);
+            if (table == null) continue;
+            for (int i = 0; i < 4 && i < table.listPlayer.Count; i++)
+                if (table.listPlayer[i] != null) yield return table.listPlayer[i];
+        }
+    }
+
+    /// <summary>Leaving the match on purpose (the exit, quitting) ends any way back into it.</summary>
+    protected override void OnDestroy() => ClearTicket(engine.Profile);
+
+    protected override void OnApplicationQuit() => ClearTicket(engine.Profile);
+}
