@@ -26,6 +26,9 @@ public static class GameBootstrap
         InstallSoundManager(engine);
         AdsSceneParts.InstallAdManager(engine);
         engine.Profile.WriteFirstRunValuesAtLaunch();
+        // An online match left last time without a word (the game killed) and not gone back into costs what quitting does.
+        if (OnlineRejoin.SettleAbandonedMatch(engine.Profile, DateTimeOffset.UtcNow.ToUnixTimeSeconds()))
+            engine.Log.Info("The online match left last time without coming back counts as quit");
     }
 
     /// <summary>The sound manager with its synthesised clips; a second install keeps the first.</summary>

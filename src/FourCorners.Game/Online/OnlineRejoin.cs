@@ -35,6 +35,7 @@ public sealed class OnlineRejoin : NetworkBehaviour
 
     private bool rejoined, fresh, asked;
     private float ticketAge;
+    private bool written;
 
     protected override void Awake() => Instance = this;
 
@@ -57,6 +58,22 @@ public sealed class OnlineRejoin : NetworkBehaviour
     public static void WriteTicket(Profile profile, string room, string token, long nowUnixSeconds) =>
         profile.OnlineRejoinTicket = room + "|" + token + "|" + nowUnixSeconds.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// A match this game left without a word (killed, crashed: nothing cleared its ticket) and did not go
+    /// back into within the reconnect time counts as quitting it: the quit penalty, once. True when it did.
+    /// </summary>
+    public static bool SettleAbandonedMatch(Profile profile, long nowUnixSeconds)
+    {
+        if (profile.OnlineRejoinTicket.Length == 0) return false;
+        if (TryReadTicket(profile, nowUnixSeconds, OnlineOutcome.ReconnectSeconds, out _, out _)) return false;
+        // A ticket that does not read (a damaged profile) costs nothing; a stale one is a match left for good.
+        bool readable = TryReadTicket(profile, nowUnixSeconds, float.MaxValue, out _, out _);
+        ClearTicket(profile);
+        if (!readable) return false;
+        profile.Elo -= GameManager.EloQuitPenalty;
+        return true;
+    }
+
     public static void ClearTicket(Profile profile)
     {
         if (profile.OnlineRejoinTicket.Length > 0) profile.OnlineRejoinTicket = "";
@@ -74,8 +91,9 @@ public sealed class OnlineRejoin : NetworkBehaviour
         var client = Network;
         var room = client?.CurrentRoom;
         if (room == null) return;
-        if (room.RejoinToken.Length > 0) WriteTicket(engine.Profile, room.Name, room.RejoinToken, Now);
+        // A seat is worth coming back to once its match has begun (written then, below); a rejoined one already is.
         if (!room.Rejoined) return;
+        if (room.RejoinToken.Length > 0) WriteTicket(engine.Profile, room.Name, room.RejoinToken, Now);
         var gm = GameManager.Instance;
         rejoined = true;
         asked = false;
@@ -112,9 +130,11 @@ public sealed class OnlineRejoin : NetworkBehaviour
         if (room == null) return;
         // While the match is alive here the ticket stays fresh (it is good for the reconnect time after the last write).
         ticketAge += Time.unscaledDeltaTime;
-        if (ticketAge > 2f && room.RejoinToken.Length > 0 && client.MillisecondsSinceHeard < 1000)
+        bool inMatch = OnlineConnectionWatch.Instance?.InMatch ?? gm.statusGame == StatusGame.Playing;
+        if (inMatch && (ticketAge > 2f || !written) && room.RejoinToken.Length > 0 && client.MillisecondsSinceHeard < 1000)
         {
             ticketAge = 0f;
+            written = true;
             WriteTicket(engine.Profile, room.Name, room.RejoinToken, Now);
         }
 

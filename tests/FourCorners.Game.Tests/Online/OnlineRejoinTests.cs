@@ -112,3 +112,34 @@ public class OnlineRejoinTests
         b.client.SimulatedLineCut = true;
     }
 }
+
+public class RejoinTicketTests
+{
+    [Theory]
+    // ticket written this many seconds before now (null: none; "garbage": a damaged value), back in time, Elo after the next start
+    [InlineData(null, false, 1000)]
+    [InlineData(5L, true, 1000)]
+    [InlineData(19L, true, 1000)]
+    [InlineData(21L, false, 985)]
+    [InlineData(3600L, false, 985)]
+    [InlineData(-30L, false, 1000)] // written "in the future": the clock was set back, nothing can be told
+    [InlineData("garbage", false, 1000)]
+    [InlineData("room-1||100", false, 1000)]
+    public void A_ticket_is_good_for_the_reconnect_time_and_one_left_behind_counts_as_quitting(object? written, bool canGoBack, int eloAfter)
+    {
+        var engine = new GameEngine();
+        var profile = new Profile(engine.Store);
+        profile.Elo = 1000;
+        const long now = 1_800_000_000;
+        if (written is long age) OnlineRejoin.WriteTicket(profile, "room-7", "ABCDEF", now - age);
+        else if (written is string text) profile.OnlineRejoinTicket = text;
+        Assert.Equal(canGoBack, OnlineRejoin.TryReadTicket(profile, now, OnlineOutcome.ReconnectSeconds, out var room, out var token));
+        if (canGoBack) Assert.Equal(("room-7", "ABCDEF"), (room, token));
+        bool settled = OnlineRejoin.SettleAbandonedMatch(profile, now);
+        Assert.Equal(eloAfter != 1000, settled);
+        Assert.Equal(eloAfter, profile.Elo);
+        // Settled at most once: the ticket is gone unless it can still be used.
+        Assert.Equal(canGoBack, profile.OnlineRejoinTicket.Length > 0);
+        Assert.False(OnlineRejoin.SettleAbandonedMatch(profile, now));
+    }
+}
