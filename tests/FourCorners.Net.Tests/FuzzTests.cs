@@ -33,6 +33,9 @@ public class FuzzTests
             RawClient.Stream(1001, System.Numerics.Vector3.One).ToArray(),
             RawClient.Destroy(1001).ToArray(),
             new byte[] { (byte)MessageType.LeaveRoom },
+            RawClient.JoinOrCreate(KeyVietnam2, 2).ToArray(),
+            new PacketWriter().Put(MessageType.ClaimSeat).Put((byte)1).ToArray(),
+            new PacketWriter().Put(MessageType.Rejoin).Put("room-1").Put("0123456789ABCDEF0123456789ABCDEF").ToArray(),
         };
         using var garbage = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         var target = new IPEndPoint(IPAddress.Loopback, server.Port);

@@ -72,6 +72,13 @@ public sealed class RawClient : ILiteNetEventListener, IPumpable, IDisposable
         return w.Put((byte)0);
     }
 
+    public static PacketWriter JoinOrCreate(Dictionary<string, string> key, byte seats)
+    {
+        var w = new PacketWriter().Put(MessageType.JoinOrCreate).Put(seats);
+        Wire.PutProperties(w, key);
+        return w;
+    }
+
     public static PacketWriter Create(Dictionary<string, string> key, byte seats)
     {
         var w = new PacketWriter().Put(MessageType.CreateRoom).Put("").Put(seats);
