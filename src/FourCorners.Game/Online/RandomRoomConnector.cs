@@ -46,8 +46,9 @@ public sealed class RandomRoomConnector : NetworkBehaviour
 
     public override void OnConnectedToMaster()
     {
-        // A room with a friend is made or joined by its own connector, never searched for.
-        if (FriendRoom.Current is { Requested: true }) return;
+        // A room with a friend is made or joined by its own connector, never searched for (but it is gone back
+        // into, like any other, when its connection was lost).
+        if (FriendRoom.Current is { Requested: true } && !reconnecting) return;
         var client = Network;
         if (client == null) return;
         // A match this game was in and may still go back into (a lost connection, a game started again).
@@ -57,6 +58,7 @@ public sealed class RandomRoomConnector : NetworkBehaviour
             Log.Info($"Connected: going back into room {room}");
             return;
         }
+        if (FriendRoom.Current is { Requested: true }) return;
         Search(client);
     }
 
@@ -92,12 +94,16 @@ public sealed class RandomRoomConnector : NetworkBehaviour
         if (Network is { } client) Search(client);
     }
 
+    /// <summary>Set once this scene connects again after a lost connection.</summary>
+    private bool reconnecting;
+
     /// <summary>Connects again after a lost connection (the connection then goes back into the match).</summary>
     public bool Reconnect()
     {
         var client = Network;
         if (client == null || client.State is not (ClientState.Disconnected or ClientState.PeerCreated)) return false;
         Log.Info("Connecting again to the room server");
+        reconnecting = true;
         return client.ConnectUsingSettings(GameVersion());
     }
 
