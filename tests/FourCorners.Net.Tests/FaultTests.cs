@@ -55,7 +55,8 @@ public class FaultTests
     [Fact]
     public void A_client_that_vanishes_is_dropped_by_timeout_and_the_room_is_freed_when_empty()
     {
-        using var server = StartServer(tune: o => o.DisconnectTimeoutMs = 800);
+        // No seat kept for a player who lost its connection: here it is gone as soon as the time-out notices.
+        using var server = StartServer(tune: o => { o.DisconnectTimeoutMs = 800; o.SeatHoldSeconds = 0; });
         using var a = new TestPeer(server.Port);
         var raw = new RawClient(server.Port);
         Connect(a);
