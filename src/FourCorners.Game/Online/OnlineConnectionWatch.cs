@@ -8,8 +8,8 @@ namespace FourCorners.Game;
 /// before the match, a connection that fails or a search that finds nobody ends on a panel with the
 /// reason, RETRY and MENU, and the Energy back; during the match a quiet or lost line shows a banner
 /// (the board stays as it is and the match waits), an opponent whose connection is lost shows
-/// "PLAYER n RECONNECTING…" with a countdown, and a connection that does not come back within
-/// <see cref="OnlineOutcome.ReconnectSeconds"/> ends the match with "CONNECTION LOST".
+/// "Player n reconnecting…" with a countdown, and a connection that does not come back within
+/// <see cref="OnlineOutcome.ReconnectSeconds"/> ends the match with "Connection lost".
 /// </summary>
 public sealed class OnlineConnectionWatch : NetworkBehaviour
 {
@@ -26,7 +26,7 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
     public UiText? panelTitle, panelText;
     public UiButton? retryButton;
 
-    /// <summary>Real seconds of searching after which the search ends with "NO PLAYER FOUND".</summary>
+    /// <summary>Real seconds of searching after which the search ends with "No player found".</summary>
     public float searchTimeoutSeconds = 60f;
     /// <summary>Real seconds without a word from the server after which the banner warns (the library pings every second).</summary>
     public float quietSeconds = 1.5f;
@@ -90,7 +90,7 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
     {
         if (connectTried && client.State == ClientState.Disconnected)
         {
-            Fail(gm, "NO CONNECTION", OnlineOutcome.ConnectionFailure(client.LastDisconnectCause, client.LastDisconnectReason));
+            Fail(gm, "No connection", OnlineOutcome.ConnectionFailure(client.LastDisconnectCause, client.LastDisconnectReason));
             return;
         }
         var now = engine.Clock.UtcNow;
@@ -100,14 +100,16 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
             string text = client.InRoom
                 ? $"Nobody else searched for a {gm.settings.rule} match in {searchTimeoutSeconds:0} seconds."
                 : $"The room server could not be reached in {searchTimeoutSeconds:0} seconds.";
-            Fail(gm, "NO PLAYER FOUND", text);
+            Fail(gm, "No player found", text);
         }
     }
 
     public override void OnCreateRoomFailed(short returnCode, string message)
     {
+        // A room for a friend that cannot be made is told on the friend's panel.
+        if (FriendRoom.Current is { Requested: true }) return;
         var gm = GameManager.Instance;
-        if (gm != null && !Ended) Fail(gm, "NO ROOM", "The room server could not open a room: " + RemoteCallRegistry.Printable(message) + ".");
+        if (gm != null && !Ended) Fail(gm, "No room", "The room server could not open a room: " + RemoteCallRegistry.Printable(message) + ".");
     }
 
     /// <summary>Ends the search on the panel: the reason, the Energy back, RETRY and MENU.</summary>
@@ -130,7 +132,7 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
             LostSeconds += dt;
             Freeze(true);
             int left = Math.Max(0, (int)MathF.Ceiling(reconnectSeconds - LostSeconds));
-            ShowBanner($"CONNECTION LOST - TRYING TO RECONNECT… {left}");
+            ShowBanner($"Connection lost - trying to reconnect… {left}");
             if (LostSeconds >= reconnectSeconds) { EndConnectionLost(gm); return; }
             // Once the line is down for good, connect again every few seconds; the connector goes back into the seat.
             sinceReconnect += dt;
@@ -148,7 +150,7 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
         if (rejoin != null && (rejoin.AwaitingBoard || rejoin.WaitingForReturner))
         {
             Freeze(true);
-            if (rejoin.WaitingForReturner) ShowBanner($"PLAYER {OpponentSeat(gm) + 1} IS BACK…");
+            if (rejoin.WaitingForReturner) ShowBanner($"Player {OpponentSeat(gm) + 1} is back…");
             else banner?.SetActive(false);
             return;
         }
@@ -160,7 +162,7 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
             awaySeconds[away] = (awaySeconds.TryGetValue(away, out var s) ? s : 0f) + dt;
             Freeze(true);
             int left = Math.Max(0, (int)MathF.Ceiling(reconnectSeconds - awaySeconds[away]));
-            ShowBanner($"PLAYER {OpponentSeat(gm) + 1} RECONNECTING… {left}");
+            ShowBanner($"Player {OpponentSeat(gm) + 1} reconnecting… {left}");
             return;
         }
         awaySeconds.Clear();
@@ -176,7 +178,7 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
         banner?.SetActive(false);
         string why = string.IsNullOrEmpty(serverReason) ? "The connection to the room server did not come back"
             : "The room server did not take you back (" + RemoteCallRegistry.Printable(serverReason) + ")";
-        Show("CONNECTION LOST", playHadBegun
+        Show("Connection lost", playHadBegun
             ? why + ". The match ends without a result: your rating is unchanged."
             : why + " before the match began. Your 3 Energy are back.");
         Log.Warning("Online: connection lost for good");
@@ -197,7 +199,7 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
     {
         ReturnEnergy(gm);
         banner?.SetActive(false);
-        Show("NO MATCH", $"Player {OpponentSeat(gm) + 1} left before playing a turn. No result: your rating is unchanged and your 3 Energy are back.");
+        Show("No match", $"Player {OpponentSeat(gm) + 1} left before playing a turn. No result: your rating is unchanged and your 3 Energy are back.");
         Log.Info("Online: the opponent was never in the match; no result");
         Network?.Disconnect();
     }

@@ -31,7 +31,7 @@ public class OnlineConnectionTests
         g.engine.Store.SetInt("Energy", 12);
         Assert.True(OnlineHarness.Run(() => Watch(g).Ended, 20, 1, g), g.Turn());
         var watch = Watch(g);
-        Assert.Equal("NO CONNECTION", watch.EndTitle);
+        Assert.Equal("No connection", watch.EndTitle);
         Assert.StartsWith("The room server does not answer.", watch.EndText);
         Assert.True(watch.panel!.activeInHierarchy && watch.retryButton!.gameObject.activeInHierarchy);
         Assert.Equal(15, Energy(g));
@@ -55,7 +55,7 @@ public class OnlineConnectionTests
         Assert.Equal(GameplayOnlineScene.Name, g.engine.Scenes.activeSceneName);
         // The new scene connects again (and fails again, with the reason and the energy back).
         Assert.True(OnlineHarness.Run(() => Watch(g) != first && Watch(g).Ended, 20, 1, g), g.Turn());
-        Assert.Equal("NO CONNECTION", Watch(g).EndTitle);
+        Assert.Equal("No connection", Watch(g).EndTitle);
         Assert.Equal(15, Energy(g));
     }
 
@@ -67,7 +67,7 @@ public class OnlineConnectionTests
         g.engine.Store.SetInt("Energy", 12);
         g.In(() => OnlineConnectionWatch.Instance!.searchTimeoutSeconds = 3f);
         Assert.True(OnlineHarness.Run(() => Watch(g).Ended, 20, 1, g), g.Turn());
-        Assert.Equal("NO PLAYER FOUND", Watch(g).EndTitle);
+        Assert.Equal("No player found", Watch(g).EndTitle);
         Assert.Equal("Nobody else searched for a International match in 3 seconds. Your 3 Energy are back.", Watch(g).EndText);
         Assert.Equal(15, Energy(g));
         // Leaving the panel by the menu, the way a player would, refunds nothing more.
@@ -123,7 +123,7 @@ public class OnlineConnectionTests
         var wall = System.Diagnostics.Stopwatch.StartNew();
         Assert.True(OnlineHarness.Run(() => Watch(a).BannerShown && Watch(b).BannerShown, 2.0, 1, a, b), a.Turn() + " / " + b.Turn());
         Assert.InRange(wall.Elapsed.TotalSeconds, 0, 2.0);
-        Assert.StartsWith("CONNECTION LOST - TRYING TO RECONNECT… ", Watch(a).bannerText!.text);
+        Assert.StartsWith("Connection lost - trying to reconnect… ", Watch(a).bannerText!.text);
         Assert.Equal(0f, a.engine.Time.timeScale);
 
         // Nobody comes back: the match ends on "Connection lost" within the reconnect time, the board still there.
@@ -131,7 +131,7 @@ public class OnlineConnectionTests
         Assert.InRange(wall.Elapsed.TotalSeconds, OnlineOutcome.ReconnectSeconds / 1.5 - 1, 25);
         foreach (var (g, board, pawns) in new[] { (a, boardA, pawnsA), (b, boardB, pawnsB) })
         {
-            Assert.Equal("CONNECTION LOST", Watch(g).EndTitle);
+            Assert.Equal("Connection lost", Watch(g).EndTitle);
             Assert.Equal(board, g.Board());
             Assert.Equal(pawns, Pawns(g));
             Assert.NotNull(g.gm!.dice);
@@ -171,7 +171,7 @@ public class OnlineConnectionTests
             Assert.Equal(a.client.CurrentRoom!.Name, b.client.CurrentRoom!.Name);
             // Now it is gone for good: the server drops it at its time-out.
             Assert.True(OnlineHarness.Run(() => Watch(b).Ended || b.gm.resultUI!.activeSelf, 40, 4, b), b.Turn());
-            Assert.Equal("NO MATCH", Watch(b).EndTitle);
+            Assert.Equal("No match", Watch(b).EndTitle);
             Assert.False(b.gm.resultUI!.activeSelf);
             Assert.Equal(1000, b.engine.Store.GetInt("Elo"));
             Assert.Equal(0, b.engine.Store.GetInt("Gold"));

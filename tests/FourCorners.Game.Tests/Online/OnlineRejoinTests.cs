@@ -61,8 +61,8 @@ public class OnlineRejoinTests
         b.client.SimulatedLineCut = true;
         // B sees its own line down, A sees B's seat held with a countdown; both stand still.
         Assert.True(OnlineHarness.Run(() => Watch(a).BannerShown && Watch(b).BannerShown, 6, 1, a, b), a.Turn() + " / " + b.Turn());
-        Assert.StartsWith("PLAYER 2 RECONNECTING… ", Watch(a).bannerText!.text);
-        Assert.StartsWith("CONNECTION LOST - TRYING TO RECONNECT… ", Watch(b).bannerText!.text);
+        Assert.StartsWith("Player 2 reconnecting… ", Watch(a).bannerText!.text);
+        Assert.StartsWith("Connection lost - trying to reconnect… ", Watch(b).bannerText!.text);
         OnlineHarness.Run(() => false, 7, 1, a, b);
         Assert.False(b.client.InRoom);
         Assert.False(Watch(a).Ended || Watch(b).Ended);
