@@ -168,16 +168,16 @@ public sealed class OnlineRejoin : NetworkBehaviour
         var gm = GameManager.Instance;
         if (gm == null || gm.mainPlayer == null || seat == gm.mainPlayer.idTurnPlayer) return;
         WaitingForReturner = false;
-        if (startedAfresh || OnlineMatch.LocalSeatInTurn(gm)) SendMatchState(gm);
+        if (startedAfresh || OnlineMatch.LocalSeatInTurn(gm)) SendMatchState(gm, startedAfresh);
     }
 
-    private void SendMatchState(GameManager gm)
+    private void SendMatchState(GameManager gm, bool forGameStartedAfresh = false)
     {
         Log.Info("Sending the match to the returning player");
-        if (OnlineMatch.LocalSeatInTurn(gm)) Player.BroadcastPawnState(gm);
+        if (!forGameStartedAfresh) Player.BroadcastPawnState(gm);
         else
         {
-            // For a game started afresh the one that stayed speaks for the seat in turn.
+            // A game started afresh has no board at all: the one that stayed gives it every pawn, its own included.
             gm.isSendingPawnState = true;
             try { foreach (var p in Pawns(gm)) p.SendStatus(); }
             finally { gm.isSendingPawnState = false; }
