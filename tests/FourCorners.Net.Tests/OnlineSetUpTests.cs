@@ -98,7 +98,7 @@ public class OnlineSetUpTests
 
         var registry = new RemoteCallRegistry();
         RemoteCallCatalogue.DeclareAll(registry);
-        Assert.Equal(18, registry.Count); // the match's fifteen calls, the seat's name and the two for a player who comes back
+        Assert.Equal(19, registry.Count); // the match's fifteen calls, the seat's name and the three for a player who comes back
         Assert.Equal(12, registry.Find("SetupStatusPlayer")!.ArgumentTypes.Count);
         Assert.Equal(new[] { typeof(int), typeof(string) }, registry.Find("HandleSetSeatName")!.ArgumentTypes);
     }

@@ -58,8 +58,6 @@ public sealed partial class Player
     {
         var gm = GameManager.Instance;
         if (gm == null || gm.statusNetwork != StatusNetwork.Online || gm.mainPlayer == null) return false;
-        // A game started afresh takes the whole board from the one that stayed.
-        if (OnlineRejoin.Instance?.Restoring == true) return false;
         return (gm.idTurnPlayer == gm.mainPlayer.idTurnPlayer) != IsSendingPawnState(gm);
     }
 

@@ -177,14 +177,39 @@ public sealed class OnlineRejoin : NetworkBehaviour
         if (!forGameStartedAfresh) Player.BroadcastPawnState(gm);
         else
         {
-            // A game started afresh has no board at all: the one that stayed gives it every pawn, its own included.
-            gm.isSendingPawnState = true;
-            try { foreach (var p in Pawns(gm)) p.SendStatus(); }
-            finally { gm.isSendingPawnState = false; }
+            // A game started afresh has no board at all: the one that stayed gives it every pawn, its own
+            // included, through this scene object (a client calls only its own objects).
+            foreach (var p in Pawns(gm))
+            {
+                var pos = p.transform.position;
+                var rot = p.transform.rotation;
+                NetworkViews.Send(this, nameof(RestoreStatusPlayer), RpcTarget.All, p.ViewId, p.countStepGame, p.isLaunched, p.isInTileGoal,
+                    p.currentIdTile, pos.X, pos.Y, pos.Z, rot.X, rot.Y, rot.Z, rot.W, p.statusPlayer == StatusPlayer.Goal);
+            }
         }
         NetworkViews.Send(this, nameof(SetupStatusMatch), RpcTarget.All, gm.idTurnPlayer, gm.countTurn,
             Table(gm, 0)?.point ?? 0, Table(gm, 2)?.point ?? 0, Table(gm, 0)?.countGoal ?? 0, Table(gm, 2)?.countGoal ?? 0,
             gm.dice?.value ?? 0, (int)(gm.dice?.statusDice ?? StatusDice.Start));
+    }
+
+    /// <summary>A pawn's place for a game started afresh that waits for its board (the pawn's own state call, any pawn).</summary>
+    public void RestoreStatusPlayer(int pawnViewId, int countStepGameValue, bool isLaunchedValue, bool isInTileGoalValue, int currentIdTileValue,
+        float xPos, float yPos, float zPos, float xRot, float yRot, float zRot, float wRot, bool atGoal)
+    {
+        if (!Restoring) return;
+        var pawn = Network?.FindView(pawnViewId)?.GetComponent<Player>();
+        if (pawn == null || pawn.idPlayer > 3) return;
+        if (currentIdTileValue < -1 || !RemoteCallAuthority.OnBoard(Math.Max(0, currentIdTileValue)) || countStepGameValue < 0 ||
+            !float.IsFinite(xPos) || !float.IsFinite(yPos) || !float.IsFinite(zPos)) return;
+        // Not a hand-over to check against: this game has no board of its own yet.
+        pawn.countStepGame = countStepGameValue;
+        pawn.isLaunched = isLaunchedValue;
+        pawn.isInTileGoal = isInTileGoalValue;
+        pawn.currentIdTile = currentIdTileValue;
+        pawn.transform.position = new System.Numerics.Vector3(xPos, yPos, zPos);
+        var q = new System.Numerics.Quaternion(xRot, yRot, zRot, wRot);
+        if (q.Length() is > 0.5f and < 1.5f) pawn.transform.rotation = System.Numerics.Quaternion.Normalize(q);
+        if (atGoal) pawn.statusPlayer = StatusPlayer.Goal;
     }
 
     /// <summary>

@@ -80,11 +80,7 @@ public sealed class RemoteCallAuthority
                 return own >= 0 && args.Length > 0 && args[0] is int answered && answered == own ? null : $"answer for seat {args[0]} from seat {own}";
             case RemoteCallRule.PawnOwner:
                 int owner = OwnerOf(receiver);
-                if (owner == actor) return null;
-                // A game started afresh takes its own pawns' places too from the one that stayed, while it waits for them.
-                if (call == "SetupStatusPlayer" || call == "SetGoalForPlayer")
-                    if (OnlineRejoin.Instance is { Restoring: true } && SeatOf(gm, actor) >= 0) return null;
-                return $"{receiver.name} belongs to actor {owner}";
+                return owner == actor ? null : $"{receiver.name} belongs to actor {owner}";
             case RemoteCallRule.MatchHandOver:
                 int from = SeatOf(gm, actor);
                 if (from < 0) return "the sender has no seat";

@@ -36,6 +36,8 @@ public static class RemoteCallCatalogue
         // Coming back after a lost connection: the returning player asks for its own seat; the match's
         // state comes from the seat in turn, or from the one that stayed when the returner started afresh.
         Add<OnlineRejoin>(registry, authority, RemoteCallRule.OwnSeatAnswer, "RequestStatusMatch", new[] { I, B }, (r, a) => r.RequestStatusMatch((int)a[0], (bool)a[1]));
+        Add<OnlineRejoin>(registry, authority, RemoteCallRule.MatchHandOver, "RestoreStatusPlayer", new[] { I, I, B, B, I, F, F, F, F, F, F, F, B }, (r, a) =>
+            r.RestoreStatusPlayer((int)a[0], (int)a[1], (bool)a[2], (bool)a[3], (int)a[4], (float)a[5], (float)a[6], (float)a[7], (float)a[8], (float)a[9], (float)a[10], (float)a[11], (bool)a[12]));
         Add<OnlineRejoin>(registry, authority, RemoteCallRule.MatchHandOver, "SetupStatusMatch", new[] { I, I, I, I, I, I, I, I }, (r, a) =>
             r.SetupStatusMatch((int)a[0], (int)a[1], (int)a[2], (int)a[3], (int)a[4], (int)a[5], (int)a[6], (int)a[7]));
         return authority;

@@ -106,6 +106,7 @@ public class OnlineRejoinTests
         Assert.True(again.client.CurrentRoom.Rejoined);
         Assert.Equal(1, again.In(() => again.gm.mainPlayer!.idTurnPlayer));
         // It has the board the other kept, pawn for pawn, and the points.
+        foreach (var line in again.log.Where(l => !l.Contains("[Debug]")).Take(30)) output.WriteLine("again " + line);
         Assert.Equal(board, again.Board());
         Assert.Equal((points0, points2), again.In(() => (again.gm.listTable[0].point, again.gm.listTable[2].point)));
         FinishAndAgree(a, again);

@@ -342,7 +342,7 @@ public class OnlineRemoteCallTests
             "DisableAllPointMove", "MoveToStartTile", "MoveToTile", "PlayAnimation", "SetupStatusPlayer", "SetGoalForPlayer",
             "ShowPointMove2Online", "HandleSetupPlayer", "HandleSetupMainPlayer", "HandleSetSeatName",
             // Added for a player who comes back after a lost connection.
-            "RequestStatusMatch", "SetupStatusMatch",
+            "RequestStatusMatch", "RestoreStatusPlayer", "SetupStatusMatch",
         };
         Assert.All(catalogue, n => Assert.True(r.IsDeclared(n), n));
         Assert.Equal(catalogue.Length, r.Count);
