@@ -88,7 +88,7 @@ public sealed class ServerFailureTests
         Assert.True(Game.Tests.Online.OnlineHarness.Run(() => games.All(g => Watch(g).BannerShown), 3, 1, games), first.Turn() + " / " + second.Turn());
         Assert.InRange(wall.Elapsed.TotalSeconds, 0, 2.5);
         Assert.True(Game.Tests.Online.OnlineHarness.Run(() => games.All(g => Watch(g).Ended), 25, 1.5, games), first.Turn() + " / " + second.Turn());
-        Assert.All(games, g => Assert.Equal("CONNECTION LOST", Watch(g).EndTitle));
+        Assert.All(games, g => Assert.Equal("Connection lost", Watch(g).EndTitle));
         // A server failure costs nobody rating.
         Assert.All(games, g => Assert.Equal(1000, g.engine.Store.GetInt("Elo")));
     }
