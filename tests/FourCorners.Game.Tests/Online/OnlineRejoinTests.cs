@@ -26,24 +26,24 @@ public class OnlineRejoinTests
     private static readonly Action<Net.Client.NetworkSettings> Cuttable = s => s.SimulatedLatencyMs = 2;
 
     private static void UnderWay(OnlineGame a, OnlineGame b, int turns) =>
-        Assert.True(OnlineHarness.Run(() => a.gm.countTurn >= turns && b.gm.countTurn >= turns, 120, ClockFactor, a, b), a.Turn() + " / " + b.Turn());
+        Assert.True(OnlineHarness.Run(() => a.gm!.countTurn >= turns && b.gm!.countTurn >= turns, 120, ClockFactor, a, b), a.Turn() + " / " + b.Turn());
 
     private void AssertSameMatch(OnlineGame a, OnlineGame b)
     {
         output.WriteLine($"A {a.Board()}\nB {b.Board()}\nA {a.Turn()}\nB {b.Turn()}");
         Assert.Equal(a.Board(), b.Board());
-        Assert.Equal(a.gm.countTurn, b.gm.countTurn);
-        Assert.Equal(a.gm.idTurnPlayer, b.gm.idTurnPlayer);
+        Assert.Equal(a.gm!.countTurn, b.gm!.countTurn);
+        Assert.Equal(a.gm!.idTurnPlayer, b.gm!.idTurnPlayer);
     }
 
     /// <summary>Runs both to the result screens and checks they agree on board, points and the payment.</summary>
     private void FinishAndAgree(OnlineGame a, OnlineGame b)
     {
-        bool over = OnlineHarness.Run(() => a.gm.resultUI.activeSelf && b.gm.resultUI.activeSelf, 400, 20, a, b);
+        bool over = OnlineHarness.Run(() => a.gm!.resultUI!.activeSelf && b.gm!.resultUI!.activeSelf, 400, 20, a, b);
         Assert.True(over, "the match did not finish: " + a.Turn() + " / " + b.Turn());
         AssertSameMatch(a, b);
-        int winnerSeat = a.In(() => a.gm.RankSeats()[0].idTurnPlayer);
-        Assert.Equal(winnerSeat, b.In(() => b.gm.RankSeats()[0].idTurnPlayer));
+        int winnerSeat = a.In(() => a.gm!.RankSeats()[0].idTurnPlayer);
+        Assert.Equal(winnerSeat, b.In(() => b.gm!.RankSeats()[0].idTurnPlayer));
         var (winner, loser) = winnerSeat == 0 ? (a, b) : (b, a);
         Assert.Equal(1015, winner.engine.Store.GetInt("Elo"));
         Assert.Equal(992, loser.engine.Store.GetInt("Elo"));
@@ -54,7 +54,7 @@ public class OnlineRejoinTests
     {
         using var server = Server();
         using var a = new OnlineGame(server.Port, 51, skin: 3, clockFactor: ClockFactor, tune: Cuttable);
-        Assert.True(OnlineHarness.Run(() => a.manager.countPlayer == 1, 20, ClockFactor, a), a.Turn());
+        Assert.True(OnlineHarness.Run(() => a.manager!.countPlayer == 1, 20, ClockFactor, a), a.Turn());
         using var b = new OnlineGame(server.Port, 52, skin: 5, clockFactor: ClockFactor, tune: Cuttable);
         UnderWay(a, b, 4);
 
@@ -70,10 +70,10 @@ public class OnlineRejoinTests
         // The line is back: B connects again on its own and goes back into its seat.
         b.client.SimulatedLineCut = false;
         Assert.True(OnlineHarness.Run(() => b.client.InRoom && !Watch(a).BannerShown && !Watch(b).BannerShown, 15, 1, a, b), a.Turn() + " / " + b.Turn());
-        Assert.True(b.client.CurrentRoom.Rejoined);
-        Assert.Equal(1, b.client.CurrentRoom.LocalSeat);
+        Assert.True(b.client.CurrentRoom!.Rejoined);
+        Assert.Equal(1, b.client.CurrentRoom!.LocalSeat);
         Assert.Equal(10, b.In(() => b.engine.FindObjectsOfType<Player>().Count));
-        int turn = a.gm.countTurn;
+        int turn = a.gm!.countTurn;
         UnderWay(a, b, turn + 3);
         FinishAndAgree(a, b);
     }
@@ -83,7 +83,7 @@ public class OnlineRejoinTests
     {
         using var server = Server();
         using var a = new OnlineGame(server.Port, 61, skin: 3, clockFactor: ClockFactor);
-        Assert.True(OnlineHarness.Run(() => a.manager.countPlayer == 1, 20, ClockFactor, a), a.Turn());
+        Assert.True(OnlineHarness.Run(() => a.manager!.countPlayer == 1, 20, ClockFactor, a), a.Turn());
         var b = new OnlineGame(server.Port, 62, skin: 5, clockFactor: ClockFactor);
         UnderWay(a, b, 5);
         // B is killed: never framed again, no goodbye. Its profile keeps the way back.
@@ -91,7 +91,7 @@ public class OnlineRejoinTests
         int elo = b.engine.Store.GetInt("Elo");
         Assert.NotEqual("", ticket);
         string board = a.Board();
-        int points0 = a.In(() => a.gm.listTable[0].point), points2 = a.In(() => a.gm.listTable[2].point);
+        int points0 = a.In(() => a.gm!.listTable[0].point), points2 = a.In(() => a.gm!.listTable[2].point);
         OnlineHarness.Run(() => false, 3, 1, a);
 
         // Started again a few seconds later with the same profile: it goes back into the match instead of searching.
@@ -100,15 +100,15 @@ public class OnlineRejoinTests
             e.Store.SetString("OnlineRejoinTicket", ticket);
             e.Store.SetInt("Elo", elo);
         });
-        Assert.True(OnlineHarness.Run(() => again.client.InRoom && again.gm.statusGame == StatusGame.Playing &&
+        Assert.True(OnlineHarness.Run(() => again.client.InRoom && again.gm!.statusGame == StatusGame.Playing &&
                                             !OnlineRejoin.Instance!.Restoring && !Watch(a).BannerShown, 30, 1, a, again),
             a.Turn() + " / " + again.Turn());
-        Assert.True(again.client.CurrentRoom.Rejoined);
-        Assert.Equal(1, again.In(() => again.gm.mainPlayer!.idTurnPlayer));
+        Assert.True(again.client.CurrentRoom!.Rejoined);
+        Assert.Equal(1, again.In(() => again.gm!.mainPlayer!.idTurnPlayer));
         // It has the board the other kept, pawn for pawn, and the points.
         foreach (var line in again.log.Where(l => !l.Contains("[Debug]")).Take(30)) output.WriteLine("again " + line);
         Assert.Equal(board, again.Board());
-        Assert.Equal((points0, points2), again.In(() => (again.gm.listTable[0].point, again.gm.listTable[2].point)));
+        Assert.Equal((points0, points2), again.In(() => (again.gm!.listTable[0].point, again.gm!.listTable[2].point)));
         FinishAndAgree(a, again);
         b.client.SimulatedLineCut = true;
     }
