@@ -89,7 +89,7 @@ public class OnlineConnectionTests
         Assert.False(OnlineHarness.Run(() => Watch(g).Ended, 2.0, clockFactor, g), "the search ended after less than 2 wall seconds: " + Watch(g).EndText);
         Assert.True(OnlineHarness.Run(() => Watch(g).Ended, 20, clockFactor, g), g.Turn());
         Assert.InRange(wall.Elapsed.TotalSeconds, 3.0, 20);
-        Assert.Equal("NO PLAYER FOUND", Watch(g).EndTitle);
+        Assert.Equal("No player found", Watch(g).EndTitle);
     }
 
     /// <summary>Two games in a match through the server, played by their automatic players, until each seat has had a turn.</summary>
