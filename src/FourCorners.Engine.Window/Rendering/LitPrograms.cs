@@ -9,7 +9,7 @@ internal sealed unsafe class LitProgram
     public readonly LitVariant variant;
     public readonly Shader shader;
     public Raylib_cs.Material material;
-    public readonly int lightDir, lightColor, ambient, viewPos, emission, spec, shininess, shadowTexel, receive, lightVP, fogColor, fogDensity;
+    public readonly int lightDir, lightColor, ambient, viewPos, emission, specularStrength, shininess, shadowTexel, receive, lightVP, fogColor, fogDensity;
 
     public LitProgram(LitVariant variant)
     {
@@ -19,7 +19,7 @@ internal sealed unsafe class LitProgram
         int Loc(string name) => Raylib.GetShaderLocation(shader, name);
         shader.Locs[(int)ShaderLocationIndex.MapNormal] = Loc("shadowMap");
         lightDir = Loc("lightDir"); lightColor = Loc("lightColor"); ambient = Loc("ambientColor"); viewPos = Loc("viewPos");
-        emission = Loc("emission"); spec = Loc("specStrength"); shininess = Loc("shininess");
+        emission = Loc("emission"); specularStrength = Loc("specularStrength"); shininess = Loc("shininess");
         shadowTexel = Loc("shadowTexel"); receive = Loc("receiveShadows"); lightVP = Loc("lightVP");
         fogColor = Loc("fogColor"); fogDensity = Loc("fogDensity");
         material = Raylib.LoadMaterialDefault();

@@ -203,7 +203,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         p.material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Get(m.mainTexture);
         p.material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.color);
         p.Set(p.emission, new Vector3(m.emission.r, m.emission.g, m.emission.b));
-        p.Set(p.spec, m.specular);
+        p.Set(p.specularStrength, m.specular);
         p.Set(p.shininess, Math.Max(1f, m.shininess));
         p.Set(p.receive, r.receiveShadows ? 1f : 0f);
         if (m.doubleSided && culling) Rlgl.DisableBackfaceCulling();

@@ -81,7 +81,7 @@ uniform vec3 lightDir;
 uniform vec3 lightColor;
 uniform vec3 ambientColor;
 uniform vec3 viewPos;
-uniform float specStrength;
+uniform float specularStrength;
 uniform float shininess;
 #endif
 #if FOG
@@ -156,7 +156,7 @@ void main()
     const float sh = 1.0;
 #endif
     vec3 h = normalize(l + v);
-    float highlight = ndl > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * specStrength : 0.0;
+    float highlight = ndl > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * specularStrength : 0.0;
     // Sky light from above is a little brighter than light bounced from the ground.
     vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
     float rim = 1.0 - max(dot(n, v), 0.0);
