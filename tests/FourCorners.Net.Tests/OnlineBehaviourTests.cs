@@ -106,7 +106,7 @@ public class MotionSmoothingTests
     [Fact]
     public void Position_only_streams_exactly_three_floats_and_the_reader_keeps_its_state_on_a_short_update()
     {
-        var (engine, _, s, obj) = Watched(x => { x.isSyncRotation = false; x.isSynceScale = false; }, owner: 2);
+        var (engine, _, s, obj) = Watched(x => { x.isSyncRotation = false; x.isSyncScale = false; }, owner: 2);
         obj.transform.position = new Vector3(1, 2, 3);
         var w = NetworkStream.ForWriting();
         s.OnSerializeNetworkView(w);

@@ -139,7 +139,7 @@ public sealed class AutoPlayer : Behaviour
             plan.Enqueue(forward ? g => g.changePlayerButtonNext : g => g.changePlayerButtonPrevious);
         bool canLaunch = gm.launchButton != null && gm.launchButton.gameObject.activeSelf;
         if (canLaunch && Chance(launchProbability)) plan.Enqueue(g => g.launchButton);
-        else plan.Enqueue(g => g.conformButton);
+        else plan.Enqueue(g => g.confirmButton);
     }
 
     private static bool IsOpen(GameObject panel) => panel != null && panel.activeInHierarchy;

@@ -75,20 +75,20 @@ public sealed partial class Player
         if (online) ShowPointMove2Online_RPC(target, isTileGoal);
         else ShowPointMove2(target, isTileGoal);
 
-        if (gm.conformButton != null)
+        if (gm.confirmButton != null)
         {
-            gm.conformButton.onClick.RemoveAllListeners();
-            gm.conformButton.onClick.AddListener(ConfirmStatusExtra);
+            gm.confirmButton.onClick.RemoveAllListeners();
+            gm.confirmButton.onClick.AddListener(ConfirmStatusExtra);
         }
         SoundManager.Instance?.PlayClickRight();
     }
 
     private static void ShowChoicePortrait(GameManager gm, Player chosen)
     {
-        var portrait = gm.portrailControlPlayer;
-        var strip = gm.positionPortrail;
+        var portrait = gm.choicePortrait;
+        var strip = gm.seatPortraits;
         if (portrait == null || strip == null) return;
-        var info = chosen.idSkin >= 0 && chosen.idSkin < strip.informations.Count ? strip.informations[chosen.idSkin] : null;
+        var info = chosen.idSkin >= 0 && chosen.idSkin < strip.portraitLayouts.Count ? strip.portraitLayouts[chosen.idSkin] : null;
         var rect = portrait.rect;
         if (info != null && rect != null)
         {
@@ -96,10 +96,10 @@ public sealed partial class Player
             rect.sizeDelta = new Vector2(info.width, info.height);
         }
         var background = portrait.transform.parent?.parent?.GetComponent<UiImage>();
-        if (background != null && chosen.idTurnPlayer >= 0 && chosen.idTurnPlayer < strip.listBackgroundPortrailSprite.Count)
-            background.sprite = strip.listBackgroundPortrailSprite[chosen.idTurnPlayer];
-        if (chosen.idSkin >= 0 && chosen.idSkin < strip.listPortrailSprite.Count)
-            portrait.sprite = strip.listPortrailSprite[chosen.idSkin];
+        if (background != null && chosen.idTurnPlayer >= 0 && chosen.idTurnPlayer < strip.portraitBackgroundsBySeat.Count)
+            background.sprite = strip.portraitBackgroundsBySeat[chosen.idTurnPlayer];
+        if (chosen.idSkin >= 0 && chosen.idSkin < strip.portraitsBySkin.Count)
+            portrait.sprite = strip.portraitsBySkin[chosen.idSkin];
     }
 
     /// <summary>Plays the highlighted pawn of the choice (the confirm button, or the countdown's expiry).</summary>

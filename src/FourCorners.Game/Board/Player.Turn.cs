@@ -75,8 +75,8 @@ public sealed partial class Player
         {
             gm.ShowCurrentTurnPlayer(idTurnPlayer);
             gm.ShowMessageStatusTurn(0);
-            if (gm.positionPortrail != null && gm.positionPortrail.isActiveAndEnabled)
-                gm.positionPortrail.StartCoroutine(gm.positionPortrail.HandleShowCurrentPlayer(idTurnPlayer));
+            if (gm.seatPortraits != null && gm.seatPortraits.isActiveAndEnabled)
+                gm.seatPortraits.StartCoroutine(gm.seatPortraits.HandleShowCurrentPlayer(idTurnPlayer));
         }
         idChangePlayer = -1;
         isThrowPlayedByOwner = false;

@@ -11,7 +11,7 @@ namespace FourCorners.Game;
 public sealed class Swipe : Behaviour
 {
     public bool tap, swipeLeft, swipeRight, swipeUp, swipeDown;
-    public bool isDraging;
+    public bool isDragging;
     public Vector2 startTouch, swipeDelta;
     public float maxDistanceSwipe = 30f;
     public bool isEventHandle, isEventHandleLeft, isEventHandleRight;
@@ -29,12 +29,12 @@ public sealed class Swipe : Behaviour
     public bool SwipeRight => swipeRight;
     public bool SwipeUp => swipeUp;
     public bool SwipeDown => swipeDown;
-    public bool IsDraging => isDraging;
+    public bool IsDraging => isDragging;
 
     protected override void Start()
     {
         startTouch = swipeDelta = Vector2.Zero;
-        isDraging = false;
+        isDragging = false;
         maxDistanceSwipe = 15f;
         isEventHandle = isEventHandleLeft = isEventHandleRight = false;
         onceTime = true;
@@ -43,7 +43,7 @@ public sealed class Swipe : Behaviour
     public void Reset()
     {
         startTouch = swipeDelta = Vector2.Zero;
-        isDraging = false;
+        isDragging = false;
         isEventHandle = isEventHandleLeft = isEventHandleRight = false;
         onceTime = true;
     }
@@ -57,15 +57,15 @@ public sealed class Swipe : Behaviour
         {
             if (ignorePressesOverUi && engine.Ui.pointerOverUi) return;
             tap = true;
-            isDraging = true;
+            isDragging = true;
             startTouch = PointerUp(input);
         }
         else if (input.pointerReleased)
         {
-            if (swipeDelta.Length() > maxDistanceSwipe && isDraging)
+            if (swipeDelta.Length() > maxDistanceSwipe && isDragging)
             {
                 SetDirection(swipeDelta, horizontalEvents: false);
-                isDraging = false;
+                isDragging = false;
             }
             Reset();
         }

@@ -60,24 +60,24 @@ public sealed partial class GameManager
     }
 
     /// <summary>Fades the scene in from black over <paramref name="time"/> seconds of game time.</summary>
-    public void TranstationStartScene(float time) => StartCoroutine(HandleTranstationStartScene(time));
+    public void FadeInScene(float time) => StartCoroutine(HandleFadeInScene(time));
 
-    public IEnumerator HandleTranstationStartScene(float time)
+    public IEnumerator HandleFadeInScene(float time)
     {
-        if (bgTranstation == null) yield break;
-        bgTranstation.gameObject.SetActive(true);
-        bgTranstation.enabled = true;
-        bgTranstation.color = new Color(0f, 0f, 0f, 1f);
+        if (fadeOverlay == null) yield break;
+        fadeOverlay.gameObject.SetActive(true);
+        fadeOverlay.enabled = true;
+        fadeOverlay.color = new Color(0f, 0f, 0f, 1f);
         float elapsed = 0f;
-        while (bgTranstation.color.a > 0f)
+        while (fadeOverlay.color.a > 0f)
         {
             elapsed += Time.deltaTime;
             float alpha = time > 0f ? Ease.Lerp(1f, 0f, elapsed / time) : 0f;
-            bgTranstation.color = new Color(0f, 0f, 0f, alpha);
+            fadeOverlay.color = new Color(0f, 0f, 0f, alpha);
             if (alpha <= 0f) break;
             yield return null;
         }
-        bgTranstation.enabled = false;
+        fadeOverlay.enabled = false;
     }
 
     // The ad manager's hooks: the ads code implements them in its own part of this class when present.

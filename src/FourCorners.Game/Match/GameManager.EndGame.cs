@@ -97,7 +97,7 @@ public sealed partial class GameManager
         var lines = CoinLines();
         lines.paid?.SetActive(true);
         lines.bonus?.SetActive(true);
-        if (textCointBonusResult != null) textCointBonusResult.text = coinReward.ToString();
+        if (textCoinBonusResult != null) textCoinBonusResult.text = coinReward.ToString();
         engine.Profile.Gold += coinReward;
         if (buttonX2Coin != null) buttonX2Coin.interactable = false;
     }
@@ -123,7 +123,7 @@ public sealed partial class GameManager
         var t = row.transform;
         Child(t, 5)?.SetActive(online && isLocal);
         Child(t, 6)?.SetActive(online);
-        positionPortrail?.SetPortrailResult(p, seat.idSkin);
+        seatPortraits?.ShowResultPortrait(p, seat.idSkin);
         var background = Child(t, 2)?.GetComponent<UiImage>();
         if (background != null && seat.idTurnPlayer >= 0 && seat.idTurnPlayer < listBackgroundPlayerResult.Count)
             background.sprite = listBackgroundPlayerResult[seat.idTurnPlayer];

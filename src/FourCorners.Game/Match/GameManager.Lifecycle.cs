@@ -48,7 +48,7 @@ public sealed partial class GameManager
         if (rollDiceUI != null && rollDiceUI.transform.childCount > 1)
             sliderRollDice = rollDiceUI.transform.GetChild(1).GetComponent<UiSlider>()!;
         countTurn = 1;
-        TranstationStartScene(2f);
+        FadeInScene(2f);
         PreloadAds();
         // Online the record opens when both seats are present.
         if (statusNetwork == StatusNetwork.Offline) RecordMatchStart();

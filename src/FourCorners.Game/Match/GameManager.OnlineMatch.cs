@@ -77,10 +77,10 @@ public sealed partial class GameManager
         timeSearchingText?.transform.parent?.gameObject.SetActive(false);
         foreach (var c in CollectControllers())
         {
-            positionPortrail?.SetPortrail(c.idTurnPlayer, c.idSkin);
+            seatPortraits?.ShowSeatPortrait(c.idTurnPlayer, c.idSkin);
             ShowLocalMarker(c.idTurnPlayer);
         }
-        TranstationStartScene(2f);
+        FadeInScene(2f);
         Clock.SpeedStep = 1; // online play runs at x2
         var speedLabel = SpeedLabel();
         if (speedLabel != null) speedLabel.text = "X2";

@@ -16,10 +16,10 @@ public sealed partial class GameManager : Behaviour
     public List<Template> listPlayerSpawn = new();
     public List<Table> listTable = new();
     public StatusNetwork statusNetwork = StatusNetwork.Offline;
-    public PositionPortrail? positionPortrail;
+    public SeatPortraits? seatPortraits;
     public CameraFollow? cameraFollow;
     public GameObject? extraTurnUI;
-    public UiButton? changePlayerButtonNext = null!, changePlayerButtonPrevious = null!, conformButton = null!, cancelButton, launchButton = null!; // filled when the object is built, before any use
+    public UiButton? changePlayerButtonNext = null!, changePlayerButtonPrevious = null!, confirmButton = null!, cancelButton, launchButton = null!; // filled when the object is built, before any use
     public Transform? listTiles;
     public List<GameObject> listEffectPointMove = new();
     public StatusGame statusGame = StatusGame.Start;
@@ -35,7 +35,7 @@ public sealed partial class GameManager : Behaviour
     public List<GameObject> listCurrentTurnPlayer = new();
     public UiText? countTurnText, timeGameText;
     public UiText? controlPlayerText;
-    public UiImage portrailControlPlayer = null!; // filled when the object is built, before any use
+    public UiImage choicePortrait = null!; // filled when the object is built, before any use
     public int countTurn;
     public int tempCountTurn;
     public float timeGame;
@@ -49,11 +49,11 @@ public sealed partial class GameManager : Behaviour
     public GameObject? resultUI;
     public List<GameObject> listPositionResult = new();
     public List<Texture> listBackgroundPlayerResult = new();
-    public UiText? textCoinResult, textCointBonusResult;
+    public UiText? textCoinResult, textCoinBonusResult;
     public UiButton? buttonX2Coin;
     public GameObject? panelPauseAndSettingGame, buttonExitGame;
     public UiText? statusNetworkText, timeSearchingText;
-    public UiImage? bgTranstation;
+    public UiImage? fadeOverlay;
     public UiButton buttonRoll = null!; // filled when the object is built, before any use
     public bool isCallBackPlayerForEndStatus1, isCallBackPlayerForEndStatus2;
     public bool isCallBackPlayerForDice1, isCallBackPlayerForDice2;

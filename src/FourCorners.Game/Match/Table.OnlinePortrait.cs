@@ -11,7 +11,7 @@ public sealed partial class Table
         if (gm == null || gm.statusNetwork != StatusNetwork.Online || !onceTime) return;
         if (listPlayer.Count > 4 && listPlayer[4] != null && listPlayer[4].isMainPlayer)
         {
-            gm.positionPortrail?.SetPortrail(idTable == 2 ? 1 : idTable, idSkin);
+            gm.seatPortraits?.ShowSeatPortrait(idTable == 2 ? 1 : idTable, idSkin);
             onceTime = false;
         }
     }

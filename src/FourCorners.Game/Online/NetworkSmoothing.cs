@@ -20,14 +20,14 @@ public sealed class NetworkSmoothing : Behaviour, INetworkObservable
     public TypeSyncRotation typeSyncRotation = TypeSyncRotation.Lerp;
     public bool isSyncPosition = true;
     public bool isSyncRotation = true;
-    public bool isSynceScale;
+    public bool isSyncScale;
     public bool isLocalPosition;
     public float speedLerpPosition, speedLerpRotation, speedLerpScale;
     public float timeLerpPos;
     public float timeLerpPos2;
     public float timeLerpRot, timeLerpRot2;
     public bool isTeleport;
-    public float khoangCachTeleport = 1f;
+    public float teleportDistance = 1f;
     public bool isSyncPlayer;
     public float t;
     public int countSyncPosition, countSyncRotation;
@@ -50,10 +50,10 @@ public sealed class NetworkSmoothing : Behaviour, INetworkObservable
         view = GetComponent<NetworkView>();
         var client = Client;
         SetRates(client!);
-        khoangCachTeleport = 10f;
+        teleportDistance = 10f;
         realPos = Position;
         realRot = transform.rotation;
-        if (isSynceScale) realScale = transform.localScale;
+        if (isSyncScale) realScale = transform.localScale;
         if (client == null || client.OfflineMode || !client.InRoom) enabled = false;
     }
 
@@ -97,7 +97,7 @@ public sealed class NetworkSmoothing : Behaviour, INetworkObservable
             Turn(amount);
         }
 
-        if (isSynceScale)
+        if (isSyncScale)
         {
             speedLerpScale = 1f;
             transform.localScale = realScale;
@@ -108,7 +108,7 @@ public sealed class NetworkSmoothing : Behaviour, INetworkObservable
         {
             if (lastPos != realPos)
             {
-                if (!isLocalPosition && Vector3.Distance(realPos, transform.position) > khoangCachTeleport) isTeleport = true;
+                if (!isLocalPosition && Vector3.Distance(realPos, transform.position) > teleportDistance) isTeleport = true;
                 if (timeLerpPos != 0f) timeLerpPos2 = timeLerpPos;
                 max = pingSeconds;
                 if (timeLerpPos2 > max) timeLerpPos2 = max;
@@ -154,7 +154,7 @@ public sealed class NetworkSmoothing : Behaviour, INetworkObservable
             if (!Owns) return;
             if (isSyncPosition) stream.Write(Position);
             if (isSyncRotation) stream.Write(transform.rotation);
-            if (isSynceScale) stream.Write(transform.localScale);
+            if (isSyncScale) stream.Write(transform.localScale);
             return;
         }
         if (Owns) return;
@@ -163,10 +163,10 @@ public sealed class NetworkSmoothing : Behaviour, INetworkObservable
         Quaternion r = Quaternion.Identity;
         if (isSyncPosition) p = stream.ReadVector3();
         if (isSyncRotation) r = stream.ReadQuaternion();
-        if (isSynceScale) s = stream.ReadVector3();
+        if (isSyncScale) s = stream.ReadVector3();
         if (stream.Failed) return;
         if (isSyncPosition) { realPos = p; countSyncPosition = 0; }
         if (isSyncRotation) { realRot = r; countSyncRotation = 0; }
-        if (isSynceScale) realScale = s;
+        if (isSyncScale) realScale = s;
     }
 }

@@ -88,8 +88,8 @@ public sealed class ReplayDirector : Behaviour
                 gm.countTurn = ReplayRecord.Int(e, "countTurn", gm.countTurn);
                 gm.ShowCurrentTurnPlayer(seat);
                 gm.ShowMessageStatusTurn(0);
-                if (gm.positionPortrail != null && gm.positionPortrail.isActiveAndEnabled)
-                    gm.positionPortrail.StartCoroutine(gm.positionPortrail.HandleShowCurrentPlayer(seat));
+                if (gm.seatPortraits != null && gm.seatPortraits.isActiveAndEnabled)
+                    gm.seatPortraits.StartCoroutine(gm.seatPortraits.HandleShowCurrentPlayer(seat));
                 yield return new WaitForSeconds(TurnPause);
                 break;
             case "throw":

@@ -124,13 +124,13 @@ public static class HudArt
     }
 
     /// <summary>Layout records that make every skin's portrait sit well in the 62-unit portrait frames (hats sit lower).</summary>
-    public static List<Information> PortraitLayouts(int skins = 22)
+    public static List<PortraitLayout> PortraitLayouts(int skins = 22)
     {
-        var list = new List<Information>();
+        var list = new List<PortraitLayout>();
         for (int k = 0; k < skins; k++)
         {
             bool tall = k % 4 == 1 || k % 4 == 2;
-            list.Add(new Information { id = k, posX = 0f, posY = tall ? -2f : 0f, width = tall ? 56f : 60f, height = tall ? 56f : 60f });
+            list.Add(new PortraitLayout { id = k, posX = 0f, posY = tall ? -2f : 0f, width = tall ? 56f : 60f, height = tall ? 56f : 60f });
         }
         return list;
     }

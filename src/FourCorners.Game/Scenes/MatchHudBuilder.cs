@@ -16,13 +16,13 @@ public static class MatchHudBuilder
     {
         var root = new GameObject("HUD");
         var canvas = root.AddComponent<UiCanvas>();
-        var portrail = root.AddComponent<PositionPortrail>();
-        gm.positionPortrail = portrail;
+        var strip = root.AddComponent<SeatPortraits>();
+        gm.seatPortraits = strip;
         gm.seatColors = seatColors.ToList();
-        portrail.listPortrailSprite = portraits.ToList();
-        portrail.listBackgroundSprite = HudArt.RowBackgrounds();
-        portrail.listBackgroundPortrailSprite = HudArt.SeatBackgrounds("PortraitBack", seatColors);
-        portrail.informations = HudArt.PortraitLayouts(portraits.Count);
+        strip.portraitsBySkin = portraits.ToList();
+        strip.listBackgroundSprite = HudArt.RowBackgrounds();
+        strip.portraitBackgroundsBySeat = HudArt.SeatBackgrounds("PortraitBack", seatColors);
+        strip.portraitLayouts = HudArt.PortraitLayouts(portraits.Count);
         gm.listBackgroundPlayerResult = HudArt.SeatBackgrounds("ResultBack", seatColors);
 
         var t = root.transform;
@@ -30,19 +30,19 @@ public static class MatchHudBuilder
         var leave = root.AddComponent<LeaveMatchGuard>();
         leave.gm = gm;
         BuildTurnAndTime(gm, t);
-        BuildSeatRows(gm, portrail, t, seatColors);
+        BuildSeatRows(gm, strip, t, seatColors);
         BuildStatusPanel(gm, t);
         BuildMessages(gm, t);
         BuildRollPanel(gm, t);
         BuildChoicePanel(gm, t);
         BuildDieCloseUp(root, t);
         BuildControls(gm, t, leave);
-        BuildResult(gm, portrail, t);
+        BuildResult(gm, strip, t);
         BuildPause(gm, t, scenery!, leave);
         BuildFade(gm, t);
         // Over everything but the fade.
         leave.confirm = ConfirmPanelBuilder.Build(t);
-        SeatMarksHud.Add(gm, portrail, seatTables ?? Enumerable.Range(0, seatColors.Count).ToList());
+        SeatMarksHud.Add(gm, strip, seatTables ?? Enumerable.Range(0, seatColors.Count).ToList());
         root.AddComponent<PawnPicker>().gm = gm;
         return canvas;
     }
@@ -83,7 +83,7 @@ public static class MatchHudBuilder
         gm.turnAndTimeUI = block;
     }
 
-    private static void BuildSeatRows(GameManager gm, PositionPortrail portrail, Transform parent, IReadOnlyList<Color> seatColors)
+    private static void BuildSeatRows(GameManager gm, SeatPortraits strip, Transform parent, IReadOnlyList<Color> seatColors)
     {
         // Centred 160 in from the right edge (an idle row keeps 10 units from it); the slide-in starts at
         // x = 190, off screen.
@@ -100,7 +100,7 @@ public static class MatchHudBuilder
             // Child 1: the part that slides (x 112 idle, 50 in turn); the background is its first child.
             var slide = Rect("Slide", row.transform, 0f, 0.5f, 0f, 0.5f, 112f, 0f, 188f, 72f);
             var background = Stretch("Background", slide.transform);
-            var bg = Image(background, Color.white, 14f, raycast: false, sprite: portrail.listBackgroundSprite[0]);
+            var bg = Image(background, Color.white, 14f, raycast: false, sprite: strip.listBackgroundSprite[0]);
             var badge = Rect("PortraitBack", slide.transform, 0f, 0.5f, 0f, 0.5f, 6f, 0f, 62f, 62f);
             Image(badge, seatColors[i], 31f, raycast: false);
             var frame = Rect("Portrait", badge.transform, 0.5f, 0.5f, 0f, 0f, 60f, 60f);
@@ -114,8 +114,8 @@ public static class MatchHudBuilder
             var marker = Rect("TurnMarker", slide.transform, 1f, 0.5f, 1f, 0.5f, -6f, 0f, 10f, 56f);
             Image(marker, Color.white, 5f, raycast: false);
             marker.SetActive(false);
-            portrail.listBackground.Add(bg);
-            portrail.listPortrailRect.Add(portrait);
+            strip.listBackground.Add(bg);
+            strip.seatPortraitFrames.Add(portrait);
             gm.listCurrentTurnPlayer.Add(marker);
         }
         block.SetActive(false);
@@ -192,14 +192,14 @@ public static class MatchHudBuilder
         Image(back, Color.white, 44f, raycast: false);
         var frame = Rect("Frame", back.transform, 0.5f, 0.5f, 0f, 0f, 66f, 66f);
         var portrait = Rect("Portrait", frame.transform, 0.5f, 0.5f, 0f, 0f, 60f, 60f);
-        gm.portrailControlPlayer = Image(portrait, Color.white, 0f, raycast: false);
-        gm.portrailControlPlayer.preserveAspect = true;
+        gm.choicePortrait = Image(portrait, Color.white, 0f, raycast: false);
+        gm.choicePortrait.preserveAspect = true;
         gm.changePlayerButtonPrevious = Button("Previous", panel.transform, "<", ButtonBlue, 0f, 1f, 46f, -108f, 64f, 64f, 38);
         gm.changePlayerButtonNext = Button("Next", panel.transform, ">", ButtonBlue, 1f, 1f, -46f, -108f, 64f, 64f, 38);
 
         gm.controlPlayerText = Label("ControlPlayer", panel.transform, "PAWN 1", 24, TextLight, 0.5f, 1f, 0f, -172f, w - 20f, 32f, bold: true, shadow: true);
 
-        gm.conformButton = Button("Confirm", panel.transform, "MOVE", ButtonGreen, 0.5f, 1f, 0f, -220f, w - 30f, 54f, 28);
+        gm.confirmButton = Button("Confirm", panel.transform, "MOVE", ButtonGreen, 0.5f, 1f, 0f, -220f, w - 30f, 54f, 28);
         gm.launchButton = Button("Launch", panel.transform, "LAUNCH", Color.Hex("#F2994A"), 0.5f, 1f, 0f, -278f, w - 30f, 50f, 26);
         gm.cancelButton = Button("Cancel", panel.transform, "SKIP TURN", new Color(0.45f, 0.47f, 0.52f), 1f, 0f, -62f, 14f, 100f, 22f, 13,
             onClick: gm.ButtonCancelChoice);
@@ -242,7 +242,7 @@ public static class MatchHudBuilder
         gm.buttonExitGame = exit.gameObject;
     }
 
-    private static void BuildResult(GameManager gm, PositionPortrail portrail, Transform parent)
+    private static void BuildResult(GameManager gm, SeatPortraits strip, Transform parent)
     {
         var screen = Stretch("Result", parent);
         // 0: dims the board and keeps clicks off it.
@@ -266,7 +266,7 @@ public static class MatchHudBuilder
             var frame = Rect("Portrait", holder.transform, 0.5f, 0.5f, 0f, 0f, 60f, 60f);
             var portrait = Image(frame, new Color(1f, 1f, 1f, 0f), 0f, raycast: false);
             portrait.preserveAspect = true;
-            portrail.listPortrailRectResult.Add(portrait);
+            strip.resultPortraitFrames.Add(portrait);
             var pill = Rect("Background", r, 0f, 0.5f, 0f, 0.5f, 176f, 0f, 250f, 48f);                                      // 2
             Image(pill, Color.white, 24f, raycast: false);
             Label("Name", r, $"PLAYER {p + 1}", 24, TextLight, 0f, 0.5f, 301f, 0f, 240f, 40f, bold: true, shadow: true);     // 3
@@ -289,7 +289,7 @@ public static class MatchHudBuilder
         gm.textCoinResult = Text(paid, "0", 32, TextDark, TextAlign.MiddleLeft, bold: true);
         var bonus = Rect("Bonus", lines.transform, 0f, 0f, 0f, 0f, 0f, 0f, 240f, 26f);
         Label("Plus", bonus.transform, "BONUS +", 18, ButtonGreen, 0f, 0.5f, 40f, 0f, 80f, 26f, TextAlign.MiddleLeft, bold: true);
-        gm.textCointBonusResult = Label("Amount", bonus.transform, "0", 20, ButtonGreen, 0f, 0.5f, 140f, 0f, 110f, 26f, TextAlign.MiddleLeft, bold: true);
+        gm.textCoinBonusResult = Label("Amount", bonus.transform, "0", 20, ButtonGreen, 0f, 0.5f, 140f, 0f, 110f, 26f, TextAlign.MiddleLeft, bold: true);
         bonus.SetActive(false);
         // 6 and 7: the buttons.
         gm.buttonX2Coin = Button("X2Coin", screen.transform, "X2 COINS", Color.Hex("#F2994A"), 0.5f, 0.5f, 150f, -172f, 200f, 56f, 24, onClick: gm.ButtonX2Coin);
@@ -333,8 +333,8 @@ public static class MatchHudBuilder
     private static void BuildFade(GameManager gm, Transform parent)
     {
         var overlay = Stretch("Transition", parent);
-        gm.bgTranstation = Image(overlay, Color.black);
-        gm.bgTranstation.enabled = false;
+        gm.fadeOverlay = Image(overlay, Color.black);
+        gm.fadeOverlay.enabled = false;
         ModalCover.Attach(overlay);
     }
 }

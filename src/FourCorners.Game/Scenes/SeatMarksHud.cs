@@ -10,7 +10,7 @@ namespace FourCorners.Game;
 /// </summary>
 public static class SeatMarksHud
 {
-    public static void Add(GameManager gm, PositionPortrail portrail, IReadOnlyList<int> seatTables)
+    public static void Add(GameManager gm, SeatPortraits portraits, IReadOnlyList<int> seatTables)
     {
         var icons = seatTables.Select(t => SeatLooks.Icon(t)).ToList();
         if (gm.listPlayerUI != null)
@@ -33,7 +33,7 @@ public static class SeatMarksHud
         if (choiceBack != null)
         {
             var image = choiceBack.gameObject.GetComponent<UiImage>();
-            Follow(Icon(choiceBack, 32f, 32f, 30f), image, portrail.listBackgroundPortrailSprite, icons);
+            Follow(Icon(choiceBack, 32f, 32f, 30f), image, portraits.portraitBackgroundsBySeat, icons);
         }
         foreach (var row in gm.listPositionResult)
         {

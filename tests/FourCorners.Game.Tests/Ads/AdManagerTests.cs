@@ -134,7 +134,7 @@ public class AdManagerTests
         Assert.True(f.engine.Ui.Press(ads.Overlay.closeButton));
         f.Seconds(1.2f);
         Assert.Equal(2000, f.Store.GetInt("Gold"));
-        Assert.Equal("1000", f.gm.textCointBonusResult!.text);
+        Assert.Equal("1000", f.gm.textCoinBonusResult!.text);
         Assert.False(f.gm.buttonX2Coin!.interactable);
         f.Seconds(2f); // the next video loads, but the bonus is paid once: the button stays off
         Assert.True(f.engine.Session.RewardedVideoLoaded);

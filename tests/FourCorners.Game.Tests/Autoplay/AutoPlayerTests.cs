@@ -12,7 +12,7 @@ public class AutoPlayerTests
         f.UntilPlaying();
         f.gm.CollectControllers();
         var presses = new List<string>();
-        foreach (var b in new[] { f.gm.changePlayerButtonNext, f.gm.changePlayerButtonPrevious, f.gm.conformButton, f.gm.launchButton, f.gm.buttonRoll })
+        foreach (var b in new[] { f.gm.changePlayerButtonNext, f.gm.changePlayerButtonPrevious, f.gm.confirmButton, f.gm.launchButton, f.gm.buttonRoll })
         {
             var name = b!.name;
             b.onClick.AddListener(() => presses.Add(name));

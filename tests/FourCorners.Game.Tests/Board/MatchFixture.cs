@@ -60,7 +60,7 @@ internal sealed class MatchFixture
         launch = Button(gm.extraTurnUI.transform, "Launch", new Vector2(150, 0));
         gm.changePlayerButtonNext = next;
         gm.changePlayerButtonPrevious = previous;
-        gm.conformButton = confirm;
+        gm.confirmButton = confirm;
         gm.launchButton = launch;
         var textGo = new GameObject("Countdown", gm.extraTurnUI.transform);
         textGo.AddComponent<UiRect>();

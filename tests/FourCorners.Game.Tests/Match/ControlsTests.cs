@@ -79,15 +79,15 @@ public class ControlsTests
     {
         var f = MatchFixture.Create(2);
         f.engine.Time.timeScale = 2f;
-        f.gm.TranstationStartScene(2f);
-        Assert.True(f.gm.bgTranstation!.enabled);
-        Assert.Equal(1f, f.gm.bgTranstation.color.a);
+        f.gm.FadeInScene(2f);
+        Assert.True(f.gm.fadeOverlay!.enabled);
+        Assert.Equal(1f, f.gm.fadeOverlay.color.a);
         f.Seconds(0.5f);
-        Assert.True(f.gm.bgTranstation.enabled);
-        Assert.InRange(f.gm.bgTranstation.color.a, 0.45f, 0.55f);
+        Assert.True(f.gm.fadeOverlay.enabled);
+        Assert.InRange(f.gm.fadeOverlay.color.a, 0.45f, 0.55f);
         f.Seconds(0.5f);
         f.Frames(2);
-        Assert.False(f.gm.bgTranstation.enabled);
+        Assert.False(f.gm.fadeOverlay.enabled);
     }
 
     [Theory]

@@ -94,7 +94,7 @@ public class EndOfMatchTests
         f.gm.GrantCoinBonus();
         f.gm.GrantCoinBonus();
         Assert.Equal(2000, f.Store.GetInt("Gold"));
-        Assert.Equal("1000", f.gm.textCointBonusResult!.text);
+        Assert.Equal("1000", f.gm.textCoinBonusResult!.text);
         Assert.True(f.gm.resultUI!.transform.GetChild(5).GetChild(1).GetChild(1).gameObject.activeSelf);
         Assert.False(f.engine.Ui.Press(f.gm.buttonX2Coin));
     }

@@ -99,7 +99,7 @@ public class HudTests
     public void SeatRowOfTheSeatInTurnStandsOutAndGetsTheLitBackground()
     {
         var f = MatchFixture.Create(4);
-        var pp = f.gm.positionPortrail;
+        var pp = f.gm.seatPortraits;
         pp!.StartCoroutine(pp.HandleShowCurrentPlayer(2));
         f.Seconds(1.2f);
         var xs = pp.listBackground.Select(b => b.transform.parent!.GetComponent<UiRect>()!.anchoredPosition.X).ToArray();
@@ -112,14 +112,14 @@ public class HudTests
     public void PortraitTakesTheLayoutRecordOfItsSkinAndFriendsHideTheLocalMarker()
     {
         var f = MatchFixture.Create(3, modeGame: 1);
-        var pp = f.gm.positionPortrail;
-        pp!.SetPortrail(1, 7);
-        var rect = pp.listPortrailRect[1].GetComponent<UiRect>();
-        var info = pp.informations[7];
+        var pp = f.gm.seatPortraits;
+        pp!.ShowSeatPortrait(1, 7);
+        var rect = pp.seatPortraitFrames[1].GetComponent<UiRect>();
+        var info = pp.portraitLayouts[7];
         Assert.Equal(new Vector2(info.posX, info.posY), rect!.anchoredPosition);
         Assert.Equal(new Vector2(info.width, info.height), rect.sizeDelta);
-        Assert.Same(pp.listPortrailSprite[7], pp.listPortrailRect[1].sprite);
-        Assert.Equal(Color.white, pp.listPortrailRect[1].color);
+        Assert.Same(pp.portraitsBySkin[7], pp.seatPortraitFrames[1].sprite);
+        Assert.Equal(Color.white, pp.seatPortraitFrames[1].color);
         Assert.False(f.gm.listPlayerUI!.transform.GetChild(1).GetChild(0).gameObject.activeSelf);
     }
 }

@@ -36,10 +36,10 @@ public class OfflineSceneTests
         Assert.Equal(56, gm.listTiles!.childCount);
         Assert.Equal(4, gm.listPositionResult.Count);
         Assert.NotNull(gm.rollDiceUI!.transform.GetChild(1).GetComponent<UiSlider>());
-        Assert.Equal(4, gm.positionPortrail!.listPortrailRect.Count);
-        Assert.Equal(22, gm.positionPortrail.informations.Count);
+        Assert.Equal(4, gm.seatPortraits!.seatPortraitFrames.Count);
+        Assert.Equal(22, gm.seatPortraits.portraitLayouts.Count);
         // The choice panel's portrait background sits two levels above the portrait.
-        Assert.NotNull(gm.portrailControlPlayer.transform.parent!.parent!.GetComponent<UiImage>());
+        Assert.NotNull(gm.choicePortrait.transform.parent!.parent!.GetComponent<UiImage>());
         Assert.NotNull(gm.speedTimeUI!.transform.GetChild(2).GetComponent<UiText>());
     }
 

@@ -5,12 +5,12 @@ using FourCorners.Engine;
 namespace FourCorners.Game;
 
 // Owner: match flow. Seat portraits, result portraits and the slide of the seat rows.
-public sealed partial class PositionPortrail
+public sealed partial class SeatPortraits
 {
     /// <summary>Shows skin <paramref name="idSkin"/>'s portrait in seat row <paramref name="idPlayer"/>.</summary>
-    public void SetPortrail(int idPlayer, int idSkin)
+    public void ShowSeatPortrait(int idPlayer, int idSkin)
     {
-        if (idPlayer >= 0 && idPlayer < listPortrailRect.Count) ShowPortrait(listPortrailRect[idPlayer], idSkin);
+        if (idPlayer >= 0 && idPlayer < seatPortraitFrames.Count) ShowPortrait(seatPortraitFrames[idPlayer], idSkin);
         // Between friends on one device no seat is marked as the local player's.
         var gm = GameManager.Instance;
         if (gm != null && gm.statusNetwork == StatusNetwork.Offline && engine.Profile.Mode == Profile.ModeFriends && gm.listPlayerUI != null)
@@ -22,23 +22,23 @@ public sealed partial class PositionPortrail
     }
 
     /// <summary>Shows skin <paramref name="idSkin"/>'s portrait in result row <paramref name="position"/>.</summary>
-    public void SetPortrailResult(int position, int idSkin)
+    public void ShowResultPortrait(int position, int idSkin)
     {
-        if (position >= 0 && position < listPortrailRectResult.Count) ShowPortrait(listPortrailRectResult[position], idSkin);
+        if (position >= 0 && position < resultPortraitFrames.Count) ShowPortrait(resultPortraitFrames[position], idSkin);
     }
 
     private void ShowPortrait(UiImage frame, int idSkin)
     {
         if (frame == null) return;
         frame.color = Color.white;
-        var info = idSkin >= 0 && idSkin < informations.Count ? informations[idSkin] : null;
+        var info = idSkin >= 0 && idSkin < portraitLayouts.Count ? portraitLayouts[idSkin] : null;
         var rect = frame.GetComponent<UiRect>();
         if (info != null && rect != null)
         {
             rect.anchoredPosition = new Vector2(info.posX, info.posY);
             rect.sizeDelta = new Vector2(info.width, info.height);
         }
-        if (idSkin >= 0 && idSkin < listPortrailSprite.Count) frame.sprite = listPortrailSprite[idSkin];
+        if (idSkin >= 0 && idSkin < portraitsBySkin.Count) frame.sprite = portraitsBySkin[idSkin];
     }
 
     /// <summary>Lights the row of the seat in turn and slides it out 62 units ahead of the others.</summary>
