@@ -38,6 +38,8 @@ public sealed class LocalAdsService : IAdsService
 
     private readonly ConcurrentQueue<Action> posted = new();
     private readonly List<LocalAdUnit> units = new();
+    /// <summary>The units ticked this frame: a unit may add or forget units while it ticks.</summary>
+    private readonly List<LocalAdUnit> ticking = new();
     private readonly GameRandom random;
     private float lastTick;
     private int nextCreative;
@@ -134,7 +136,10 @@ public sealed class LocalAdsService : IAdsService
             try { action(); }
             catch (Exception e) { Engine.Log.Error($"Ad event handler failed: {e}"); }
         }
-        foreach (var unit in units.ToArray()) unit.Tick(now, dt);
+        ticking.Clear();
+        ticking.AddRange(units);
+        for (int i = 0; i < ticking.Count; i++) ticking[i].Tick(now, dt);
+        ticking.Clear();
         Overlay?.Tick(dt);
         // The game behind an interstitial or a video waits for it, as on a phone: a turn's timer must not
         // run out (nor a match's intro pass) while the player cannot see or touch the board.

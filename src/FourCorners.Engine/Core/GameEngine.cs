@@ -31,6 +31,7 @@ public sealed partial class GameEngine
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<(GameObject obj, float at)> delayedDestroy = new();
     private readonly List<Component> componentDestroyQueue = new();
+    private readonly Stack<List<Behaviour>> spareBehaviourLists = new();
     private long nextId = 1;
     /// <summary>Bumped whenever any object's activity, parent or existence changes (invalidates cached activity).</summary>
     internal long hierarchyVersion;
@@ -172,32 +173,52 @@ public sealed partial class GameEngine
 
     internal void OnActiveChanged(GameObject obj, bool nowActive)
     {
-        var tree = new List<Behaviour>();
-        CollectBehaviours(obj, tree);
-        if (nowActive)
+        // The list is borrowed, not made: UI shown and hidden every frame must not feed the collector. Each
+        // call has its own, since an OnEnable or OnDisable may switch another object inside this one.
+        var tree = spareBehaviourLists.Count > 0 ? spareBehaviourLists.Pop() : new List<Behaviour>();
+        try
         {
-            var prior = tree.Where(b => b.awoken).ToList();
-            if (!DeferAwake) AwakeTree(obj);
-            foreach (var b in prior)
-                if (!b.isDestroyed && b.enabled && b.gameObject.activeInHierarchy) b.CallOnEnable();
-        }
-        else
-        {
-            foreach (var b in tree)
+            CollectBehaviours(obj, tree);
+            if (nowActive)
             {
-                if (b.awoken && b.enabled) b.CallOnDisable();
-                Coroutines.StopAll(b);
+                // Only those awake before this change are enabled here; waking enables the others.
+                int prior = 0;
+                for (int i = 0; i < tree.Count; i++)
+                    if (tree[i].awoken) tree[prior++] = tree[i];
+                tree.RemoveRange(prior, tree.Count - prior);
+                if (!DeferAwake) AwakeTree(obj);
+                for (int i = 0; i < tree.Count; i++)
+                {
+                    var b = tree[i];
+                    if (!b.isDestroyed && b.enabled && b.gameObject.activeInHierarchy) b.CallOnEnable();
+                }
             }
+            else
+            {
+                for (int i = 0; i < tree.Count; i++)
+                {
+                    var b = tree[i];
+                    if (b.awoken && b.enabled) b.CallOnDisable();
+                    Coroutines.StopAll(b);
+                }
+            }
+        }
+        finally
+        {
+            tree.Clear();
+            spareBehaviourLists.Push(tree);
         }
     }
 
     private static void CollectBehaviours(GameObject obj, List<Behaviour> into)
     {
         if (obj.isDestroyed) return;
-        foreach (var c in obj.Components)
-            if (c is Behaviour b && !b.isDestroyed) into.Add(b);
-        foreach (var child in obj.transform.Children)
-            if (child.gameObject.activeSelf) CollectBehaviours(child.gameObject, into);
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && !b.isDestroyed) into.Add(b);
+        var children = obj.transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].gameObject.activeSelf) CollectBehaviours(children[i].gameObject, into);
     }
 
     // ----- queries -----

@@ -42,7 +42,7 @@ public sealed class ProfileHealth
             if (line == notice) return;
             notice = line;
             noticeIsAboutSaving = true;
-            version++;
+            Volatile.Write(ref version, version + 1);
         }
     }
 
@@ -54,7 +54,7 @@ public sealed class ProfileHealth
             if (string.IsNullOrEmpty(line) || line == notice) return;
             notice = line;
             noticeIsAboutSaving = false;
-            version++;
+            Volatile.Write(ref version, version + 1);
         }
     }
 
@@ -64,6 +64,9 @@ public sealed class ProfileHealth
     /// </summary>
     public bool TryTake(string place, out string line)
     {
+        // Asked every frame: with nothing ever to tell (nearly always) the lock is not taken. A notice
+        // reported meanwhile from the store's thread is seen at the next frame's read.
+        if (Volatile.Read(ref version) == 0) { line = ""; return false; }
         lock (gate)
         {
             line = notice ?? "";

@@ -24,6 +24,8 @@ public sealed class SlowFrameOffer : Behaviour
     public UiText? message;
     private readonly Queue<(float at, float seconds)> frames = new();
     private readonly List<float> sorted = new();
+    /// <summary>How many of the kept frames are slower than <see cref="SlowMedianSeconds"/>.</summary>
+    private int slowFrames;
     private readonly List<ModalCover> covers = new();
     private readonly List<UiCanvas> canvases = new();
     private float startedAt = -1f;
@@ -53,13 +55,22 @@ public sealed class SlowFrameOffer : Behaviour
         float now = Time.unscaledTime;
         if (startedAt < 0f) startedAt = now;
         if (now - startedAt < SettleSeconds) return;
-        frames.Enqueue((now, Time.unscaledDeltaTime));
-        while (frames.Count > 0 && frames.Peek().at < now - WatchSeconds) frames.Dequeue();
+        Keep(now, Time.unscaledDeltaTime);
         // Only a full window of frames counts, measured from the first one kept.
         if (now - startedAt - SettleSeconds < WatchSeconds) return;
-        float median = Median();
+        // The median is over the limit exactly when the upper half of the frames is (the frames from
+        // Count / 2 up, sorted), so counting slow frames tells it without sorting every frame.
+        bool slow = frames.Count > 0 && slowFrames >= frames.Count - frames.Count / 2;
         // The watch goes on while another panel is up; the offer comes once the screen is free.
-        if (median > SlowMedianSeconds && !ModalCover.AnyUp(engine, panel, covers, canvases)) Offer(profile.Quality, median);
+        if (slow && !ModalCover.AnyUp(engine, panel, covers, canvases)) Offer(profile.Quality, Median());
+    }
+
+    private void Keep(float now, float seconds)
+    {
+        frames.Enqueue((now, seconds));
+        if (seconds > SlowMedianSeconds) slowFrames++;
+        while (frames.Count > 0 && frames.Peek().at < now - WatchSeconds)
+            if (frames.Dequeue().seconds > SlowMedianSeconds) slowFrames--;
     }
 
     private float Median()

@@ -45,9 +45,16 @@ public sealed class DieFaceIcon : Behaviour
     public void Show(int v)
     {
         value = v >= 1 && v <= 6 ? v : 0;
-        for (int i = 0; i < pips.Count; i++) pips[i].SetActive(false);
-        if (value == 0) return;
-        foreach (var (c, r) in Layouts[value - 1]) pips[c + 3 * r].SetActive(true);
+        // Each pip is switched only when it changes: the close view shows the die's face every frame, and
+        // switching a pip off and on again costs a walk of its tree twice.
+        for (int i = 0; i < pips.Count; i++) pips[i].SetActive(value > 0 && HasPip(Layouts[value - 1], i));
+    }
+
+    private static bool HasPip((int c, int r)[] layout, int cell)
+    {
+        foreach (var (c, r) in layout)
+            if (c + 3 * r == cell) return true;
+        return false;
     }
 
     /// <summary>The value of the face that points up on a die with this rotation.</summary>

@@ -12,6 +12,9 @@ public sealed class DieReadout : Behaviour
     public DieFaceIcon? closeUp;
     public UiText? closeUpCaption;
     public GameObject? closeUpPanel;
+    /// <summary>The caption under a read value, by value (made once: the caption is set every frame).</summary>
+    private static readonly string[] ThrewCaptions = Enumerable.Range(0, 7).Select(v => "THREW " + v).ToArray();
+
     /// <summary>One face per seat row, by seat number.</summary>
     public List<DieFaceIcon> seatFaces = new();
 
@@ -34,7 +37,7 @@ public sealed class DieReadout : Behaviour
         else if (tumbling || shownSeat != gm!.idTurnPlayer) shownSeat = -1;
 
         closeUp?.Show(shownSeat >= 0 ? shownValue : DieFaceIcon.TopFace(dice.transform.rotation));
-        if (closeUpCaption != null) closeUpCaption.text = shownSeat >= 0 ? "THREW " + shownValue : tumbling ? "ROLLING..." : "DIE";
+        if (closeUpCaption != null) closeUpCaption.text = shownSeat >= 0 ? ThrewCaptions[shownValue] : tumbling ? "ROLLING..." : "DIE";
         ShowSeatValue(shownSeat, shownValue);
     }
 

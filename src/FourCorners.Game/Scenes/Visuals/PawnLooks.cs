@@ -20,9 +20,14 @@ public static class PawnLooks
 
     private static Color C(string hex) => Color.Hex(hex);
 
-    public static PawnDesign Design(int skin)
+    /// <summary>Every skin's design, made once: names and colours are asked for every few frames.</summary>
+    private static readonly PawnDesign[] Designs = Enumerable.Range(0, Count).Select(MakeDesign).ToArray();
+
+    public static PawnDesign Design(int skin) => Designs[(uint)skin % Count];
+
+    private static PawnDesign MakeDesign(int skin)
     {
-        return ((uint)skin % Count) switch
+        return skin switch
         {
             0 => new("Ruby", PawnShape.Classic, C("#E53935"), C("#FFFFFF"), PawnPattern.Band, PawnHat.Crown, C("#FFC83D")),
             1 => new("Sky", PawnShape.Blob, C("#29B6F6"), C("#FFFFFF"), PawnPattern.Dots, PawnHat.Propeller, C("#FF7043")),
