@@ -16,6 +16,17 @@ public class LoopOrderTests
         protected override void LateUpdate() => log.Add($"{tag2}.Late");
     }
 
+    /// <summary>Logs its enables and disables, and switches <see cref="alsoSwitch"/> the same way from inside them.</summary>
+    private sealed class Switcher : Behaviour
+    {
+        public List<string> log = null!;
+        public string? tag2;
+        public GameObject? alsoSwitch;
+        protected override void Awake() => log.Add($"{tag2}.Awake");
+        protected override void OnEnable() { log.Add($"{tag2}.OnEnable"); alsoSwitch?.SetActive(true); }
+        protected override void OnDisable() { log.Add($"{tag2}.OnDisable"); alsoSwitch?.SetActive(false); }
+    }
+
     private sealed class Counter : Behaviour
     {
         public int fixedSteps, frames;
@@ -64,6 +75,38 @@ public class LoopOrderTests
         Assert.Equal(new[] { "t.Awake" }, log);
         engine.Frame(0.01f); // no fixed step due yet
         Assert.Equal(new[] { "t.Awake", "t.Start", "t.Update", "t.Late" }, log);
+    }
+
+    [Fact]
+    public void AnObjectSwitchedFromInsideAnotherOnesEnableOrDisableGetsItsOwnCallsAndTheFirstTreeKeepsItsOwn()
+    {
+        var engine = new GameEngine();
+        var log = new List<string>();
+        GameObject Tree(string name, GameObject? alsoSwitch)
+        {
+            var root = new GameObject(name);
+            root.AddComponent(new Switcher { log = log, tag2 = name, alsoSwitch = alsoSwitch });
+            var child = new GameObject(name + "1");
+            child.AddComponent(new Switcher { log = log, tag2 = name + "1" });
+            child.transform.SetParent(root.transform);
+            return root;
+        }
+        var inner = Tree("b", null);
+        var outer = Tree("a", inner);
+        var late = new GameObject("c");
+        late.SetActive(false);
+        late.AddComponent(new Switcher { log = log, tag2 = "c" }); // never awake until first switched on
+        outer.transform.Find("a1")!.GetComponent<Switcher>()!.alsoSwitch = late;
+        log.Clear();
+
+        outer.SetActive(false);
+        Assert.Equal(new[] { "a.OnDisable", "b.OnDisable", "b1.OnDisable", "a1.OnDisable" }, log);
+        Assert.False(inner.activeSelf);
+        log.Clear();
+
+        outer.SetActive(true);
+        Assert.Equal(new[] { "a.OnEnable", "b.OnEnable", "b1.OnEnable", "a1.OnEnable", "c.Awake", "c.OnEnable" }, log);
+        Assert.True(inner.activeInHierarchy && late.activeInHierarchy);
     }
 
     [Theory]

@@ -86,6 +86,22 @@ public class SlowFrameOfferTests
         Assert.False(offer.Showing);
     }
 
+    [Theory]
+    [InlineData(2, false)] // two slow frames in five: the median is fast, however long it goes on
+    [InlineData(3, true)]  // three in five: the median is slow
+    public void The_median_of_mixed_frames_decides(int slowInFive, bool offered)
+    {
+        var (rig, offer) = Menu(3, 1f / 60f);
+        for (int i = 0; i < 1200 && !offer.Showing; i++)
+        {
+            rig.Host.FrameSeconds = i % 5 < slowInFive ? 0.024f : 0.012f;
+            rig.Host.RunFrames(1);
+        }
+        Assert.Equal(offered, offer.Showing);
+        // The notice names the median frame: 24 ms is about 42 frames a second.
+        if (offered) Assert.Contains("about 42 frames a second", offer.message!.text);
+    }
+
     [Fact]
     public void A_forced_level_or_a_benchmark_is_never_offered_to_be_lowered()
     {
