@@ -10,22 +10,41 @@ public interface ISystemClock
 
     /// <summary>Universal time: the one to measure elapsed wall-clock time with.</summary>
     DateTime UtcNow { get; }
+
+    /// <summary>
+    /// A monotonic count of <see cref="Stopwatch.Frequency"/> ticks a second: for intervals measured in
+    /// wall-clock time (countdowns, the network's timers), untouched when the date or time is set.
+    /// </summary>
+    long Timestamp { get; }
 }
 
 public sealed class SystemClock : ISystemClock
 {
     public DateTime Now => DateTime.Now;
     public DateTime UtcNow => DateTime.UtcNow;
+    public long Timestamp => Stopwatch.GetTimestamp();
 }
 
-/// <summary>A clock tests can set and advance; local time is <see cref="UtcOffset"/> ahead of UTC.</summary>
+/// <summary>
+/// A clock tests can set and advance; local time is <see cref="UtcOffset"/> ahead of UTC. Setting
+/// <see cref="Now"/> moves the date only; <see cref="Advance"/> moves the date and the timestamp, so a
+/// test driving several engines and their network on one such clock runs them all on simulated time.
+/// </summary>
 public sealed class ManualClock : ISystemClock
 {
+    private long timestamp;
     public ManualClock(DateTime start) => Now = start;
     public DateTime Now { get; set; }
     public TimeSpan UtcOffset { get; set; }
     public DateTime UtcNow => DateTime.SpecifyKind(Now - UtcOffset, DateTimeKind.Utc);
-    public void Advance(TimeSpan by) => Now += by;
+    public long Timestamp => Interlocked.Read(ref timestamp);
+
+    public void Advance(TimeSpan by)
+    {
+        if (by < TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(by), "a clock advances; set Now to put the date back");
+        Now += by;
+        Interlocked.Add(ref timestamp, (long)Math.Round(by.TotalSeconds * Stopwatch.Frequency));
+    }
 }
 
 /// <summary>Opens a link in the desktop's browser or store.</summary>

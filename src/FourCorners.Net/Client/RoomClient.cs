@@ -19,7 +19,8 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
     private readonly GameEngine engine;
     private readonly NetworkSettings settings;
     private readonly LiteNetManager manager;
-    private readonly Stopwatch clock = Stopwatch.StartNew();
+    /// <summary>The engine's wall clock (simulated in tests): the library's timers and the send rates run on it.</summary>
+    private readonly ElapsedClock clock;
     private readonly PacketWriter writer = new(256);
     private readonly List<INetworkCallbacks> extraTargets = new();
     private LiteNetPeer? peer;
@@ -37,6 +38,7 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
         if (problem != null) throw new ArgumentException($"Network settings: {problem}.");
         this.engine = engine;
         this.settings = settings.Clone();
+        clock = new ElapsedClock(engine.Clock);
         NetworkLibraryLog.Install(); // the library's diagnostics: one line, never a stack trace on the console
         manager = new LiteNetManager(this)
         {
@@ -155,7 +157,7 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
         if (settings.SimulatedPacketLossPercent > 0 || settings.SimulatedLatencyMs > 0)
         {
             relay?.Dispose();
-            relay = new LossyUdpRelay(endPoint, settings.SimulatedPacketLossPercent, settings.SimulatedLatencyMs) { Cut = lineCut };
+            relay = new LossyUdpRelay(endPoint, settings.SimulatedPacketLossPercent, settings.SimulatedLatencyMs, clock.Source) { Cut = lineCut };
             endPoint = relay.EndPoint;
         }
         peer = manager.Connect(endPoint, Wire.ConnectRequest(settings.ApplicationId, gameVersion));
@@ -228,6 +230,7 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
     {
         if (disposed || !manager.IsRunning) return;
         long now = clock.ElapsedTicks;
+        relay?.Pump();
         try
         {
             manager.PollEvents();
@@ -255,6 +258,7 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
         long now = clock.ElapsedTicks;
         manager.ManualUpdate((float)((now - lastUpdateTicks) * 1000.0 / Stopwatch.Frequency));
         lastUpdateTicks = now;
+        relay?.Pump();
     }
 
     /// <summary>Runs the poll without a frame (tools that drive the client themselves).</summary>
@@ -283,6 +287,7 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
         {
             manager.DisconnectPeer(peer);
             manager.ManualUpdate(0);
+            relay?.Pump(all: true); // the goodbye goes out before the line is taken down
         }
         disposed = true;
         engine.BeforeFrame -= Poll;

@@ -36,7 +36,10 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     /// <summary>One writer per thread: the shards' threads handle rooms side by side.</summary>
     private readonly ThreadLocal<PacketWriter> writers = new(() => new PacketWriter(256));
     private PacketWriter writer => writers.Value!; // the factory always makes one
-    private readonly Stopwatch clock = Stopwatch.StartNew();
+    /// <summary>The wall clock, or the simulated one a test steps the server on (<see cref="StartStepped"/>).</summary>
+    private readonly ElapsedClock clock;
+    private bool stepped;
+    private long lastStepTicks, lastHousekeepingTicks;
     private readonly ManualResetEventSlim started = new();
     private readonly ManualResetEventSlim stopSignal = new();
     /// <summary>
@@ -59,11 +62,12 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     private Timer? housekeeping;
 
     /// <summary>A server with its own matchmaking, or with <paramref name="matchmaker"/> (shared by several servers).</summary>
-    public RoomServer(RoomServerOptions options, ILogger? logger = null, IMatchmaker? matchmaker = null)
+    public RoomServer(RoomServerOptions options, ILogger? logger = null, IMatchmaker? matchmaker = null, FourCorners.Engine.ISystemClock? clock = null)
     {
         var problem = options.Validate();
         if (problem != null) throw new ArgumentException($"Room server settings: {problem}.");
         this.options = options;
+        this.clock = new ElapsedClock(clock ?? new FourCorners.Engine.SystemClock());
         this.matchmaker = matchmaker ?? new LocalMatchmaker();
         log = logger ?? NullLogger.Instance;
         NetworkLibraryLog.Install();
@@ -93,18 +97,13 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     /// <summary>The port the server listens on (the chosen one when started with port 0).</summary>
     public int Port { get; private set; }
 
-    public bool IsRunning => thread != null && !stopping;
+    public bool IsRunning => (thread != null || stepped) && !stopping;
 
     /// <summary>Binds the port and starts the server thread. Throws <see cref="SocketException"/> when the port is taken.</summary>
     public void Start()
     {
-        if (thread != null) throw new InvalidOperationException("Already started.");
-        var address = options.BindAddress.ToLowerInvariant() switch
-        {
-            "any" => IPAddress.Any,
-            "loopback" => IPAddress.Loopback,
-            _ => IPAddress.Parse(options.BindAddress),
-        };
+        if (thread != null || stepped) throw new InvalidOperationException("Already started.");
+        var address = BindIPAddress();
         thread = new Thread(() => Run(address)) { IsBackground = true, Name = "room-server" };
         thread.Start();
         started.Wait();
@@ -116,7 +115,62 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
         }
     }
 
+    /// <summary>
+    /// Binds the port without a thread of its own: the caller steps the server (<see cref="Step"/>) on the
+    /// clock it was made with, beside its clients, so a test runs the whole network on simulated time.
+    /// Needs the single-threaded mode (the library's threads keep wall-clock time).
+    /// </summary>
+    public void StartStepped()
+    {
+        if (thread != null || stepped) throw new InvalidOperationException("Already started.");
+        if (options.Threaded) throw new InvalidOperationException("A stepped server runs single-threaded (Threaded = false).");
+        if (!Bind(BindIPAddress())) throw startError!; // set by a failed bind
+        stepped = true;
+        lastStepTicks = lastHousekeepingTicks = clock.ElapsedTicks;
+    }
+
+    /// <summary>One turn of a stepped server: receive and handle, send, look after held seats and waiting connections.</summary>
+    public void Step()
+    {
+        if (!stepped || stopping) return;
+        PollOnce(ref lastStepTicks);
+        if (clock.ElapsedTicks - lastHousekeepingTicks >= Stopwatch.Frequency / 4)
+        {
+            lastHousekeepingTicks = clock.ElapsedTicks;
+            Housekeeping();
+        }
+    }
+
+    private IPAddress BindIPAddress() => options.BindAddress.ToLowerInvariant() switch
+    {
+        "any" => IPAddress.Any,
+        "loopback" => IPAddress.Loopback,
+        _ => IPAddress.Parse(options.BindAddress),
+    };
+
     private void Run(IPAddress address)
+    {
+        if (!Bind(address))
+        {
+            started.Set();
+            return;
+        }
+        housekeeping = new Timer(_ => Housekeeping(), null, 250, 250);
+        started.Set();
+        if (options.Threaded)
+        {
+            // The handlers run on the library's threads; this one only looks after held seats.
+            while (!stopSignal.Wait(50))
+            {
+                try { SweepSeats(); }
+                catch (Exception e) { log.LogError(e, "Error while looking after held seats"); }
+            }
+        }
+        else PollLoop();
+        Shutdown();
+    }
+
+    private bool Bind(IPAddress address)
     {
         try
         {
@@ -145,22 +199,14 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
         catch (Exception e)
         {
             startError = e is SocketException ? e : new SocketException((int)SocketError.AddressAlreadyInUse);
-            started.Set();
-            return;
+            return false;
         }
         log.LogInformation("Room server listening on {Address}:{Port} for application {App}", address, Port, options.ApplicationId);
-        housekeeping = new Timer(_ => Housekeeping(), null, 250, 250);
-        started.Set();
-        if (options.Threaded)
-        {
-            // The handlers run on the library's threads; this one only looks after held seats.
-            while (!stopSignal.Wait(50))
-            {
-                try { SweepSeats(); }
-                catch (Exception e) { log.LogError(e, "Error while looking after held seats"); }
-            }
-        }
-        else PollLoop();
+        return true;
+    }
+
+    private void Shutdown()
+    {
         try
         {
             foreach (var m in managers) m.DisconnectAll(Wire.Reason(RejectCode.ShuttingDown, "server shutting down"));
@@ -177,34 +223,43 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     private void PollLoop()
     {
         long last = clock.ElapsedTicks;
-        long updateTicks = Stopwatch.Frequency / 2000;
         while (!stopping)
+            if (!PollOnce(ref last)) Thread.Sleep(1);
+    }
+
+    /// <summary>Receives, handles and (at most every half millisecond) sends; true when a message came in.</summary>
+    private bool PollOnce(ref long last)
+    {
+        long before = Stats.ReceivedMessages;
+        try
         {
-            long before = Stats.ReceivedMessages;
-            try
-            {
-                manager.PollEvents();
-            }
-            catch (Exception e)
-            {
-                // The library or a handler failed on one packet: note it and keep serving.
-                log.LogError(e, "Error while handling network events");
-            }
-            // Sending walks every peer, so it runs at most every half millisecond however busy the socket is.
-            long now = clock.ElapsedTicks;
-            if (now - last >= updateTicks)
-            {
-                manager.ManualUpdate((float)((now - last) * 1000.0 / Stopwatch.Frequency));
-                last = now;
-            }
-            SweepSeats();
-            if (Stats.ReceivedMessages == before) Thread.Sleep(1);
+            manager.PollEvents();
         }
+        catch (Exception e)
+        {
+            // The library or a handler failed on one packet: note it and keep serving.
+            log.LogError(e, "Error while handling network events");
+        }
+        // Sending walks every peer, so it runs at most every half millisecond however busy the socket is.
+        long now = clock.ElapsedTicks;
+        if (now - last >= Stopwatch.Frequency / 2000)
+        {
+            manager.ManualUpdate((float)((now - last) * 1000.0 / Stopwatch.Frequency));
+            last = now;
+        }
+        SweepSeats();
+        return Stats.ReceivedMessages != before;
     }
 
     /// <summary>Disconnects everybody and stops the thread.</summary>
     public void Stop()
     {
+        if (stepped)
+        {
+            stepped = false;
+            Shutdown();
+            return;
+        }
         if (thread == null) return;
         stopping = true;
         stopSignal.Set();

@@ -19,9 +19,9 @@ public sealed class OnlineGame : IDisposable
     public List<string> log { get; } = new();
 
     public OnlineGame(int port, int seed, string rule = "International", int skin = 0, Action<NetworkSettings>? tune = null, bool autoplay = true, int clockFactor = 1,
-        Action<GameEngine>? beforeScene = null)
+        Action<GameEngine>? beforeScene = null, ISystemClock? clock = null)
     {
-        engine = new GameEngine(new EngineOptions { Seed = seed, LogLevel = LogLevel.Warning });
+        engine = new GameEngine(new EngineOptions { Seed = seed, LogLevel = LogLevel.Warning, Clock = clock });
         engine.Log.Sink = (level, line) => { lock (log) log.Add($"[{level}] {line}"); };
         engine.Store.SetString("Rule", rule);
         engine.Store.SetInt("SizeRoom", 2);
@@ -88,6 +88,68 @@ public sealed class OnlineGame : IDisposable
     public Table? TableOf(Player controller) => controller?.table;
 
     public void Dispose() => client.Dispose();
+}
+
+/// <summary>
+/// A room server and its clients on one simulated clock, over real loopback sockets. The server is stepped
+/// between the clients' frames instead of running a thread; the engines' wall clock, the network library's
+/// timers, the send rates and any simulated latency all run on this clock. So a match plays with every
+/// real-time rule at its real value, as fast as the machine frames it.
+/// </summary>
+public sealed class SimulatedNetwork : IDisposable
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    public ManualClock Clock { get; } = new(new DateTime(2026, 3, 14, 15, 0, 0));
+    public RoomServer Server { get; }
+    public int Port => Server.Port;
+
+    public SimulatedNetwork(Action<RoomServerOptions>? tune = null)
+    {
+        var options = new RoomServerOptions { Port = 0, BindAddress = "loopback", ApplicationId = OnlineGame.AppId, Threaded = false };
+        tune?.Invoke(options);
+        Server = new RoomServer(options, null, null, Clock);
+        Server.StartStepped();
+    }
+
+    /// <summary>Simulated seconds since the network was made.</summary>
+    public double Seconds { get; private set; }
+
+    /// <summary>A copy of the game on this network's clock.</summary>
+    public OnlineGame Game(int seed, string rule = "International", int skin = 0, Action<NetworkSettings>? tune = null, bool autoplay = true,
+        Action<GameEngine>? beforeScene = null) =>
+        new(Port, seed, rule, skin, tune, autoplay, beforeScene: beforeScene, clock: Clock);
+
+    /// <summary>One frame: the clock moves on, the server handles what came in, then each game frames.</summary>
+    public void Frame(params OnlineGame[] games)
+    {
+        Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
+        Seconds += FrameSeconds;
+        Server.Step();
+        foreach (var g in games) g.Frame(FrameSeconds);
+    }
+
+    /// <summary>Frames the games until the condition holds or <paramref name="seconds"/> of simulated time have passed.</summary>
+    public bool Run(Func<bool> done, double seconds, params OnlineGame[] games)
+    {
+        double end = Seconds + seconds;
+        while (Seconds < end)
+        {
+            Frame(games);
+            if (done()) return true;
+        }
+        return done();
+    }
+
+    /// <summary>Simulated seconds until the condition held (the run's length when it never did).</summary>
+    public double SecondsUntil(Func<bool> done, double seconds, params OnlineGame[] games)
+    {
+        double start = Seconds;
+        Run(done, seconds, games);
+        return Seconds - start;
+    }
+
+    public void Dispose() => Server.Stop();
 }
 
 public static class OnlineHarness

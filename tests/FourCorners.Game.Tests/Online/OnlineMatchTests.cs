@@ -7,26 +7,29 @@ namespace FourCorners.Game.Tests.Online;
 
 /// <summary>
 /// Whole online matches between two copies of the game through a real room server over loopback, each
-/// played by its automatic player. The clocks run faster than the wall clock (the network rates, the
-/// server's message limit and any simulated latency are scaled by the same factor, so every timer keeps
-/// its relation to the network); the match itself runs at x3 through one press of the speed button.
+/// played by its automatic player. Server, clients, relay and the network library's timers run on one
+/// simulated clock (<see cref="SimulatedNetwork"/>), as fast as the machine frames them, with every
+/// real-time limit and rate at its real value; the match itself runs at x3 through one press of the
+/// speed button. What has to agree is decided by each client's match core, not by animation timing.
 /// </summary>
 public abstract class OnlineMatchTestsBase
 {
+    /// <summary>Simulated seconds a whole match may take (about 20 minutes at x3).</summary>
+    protected const double MatchSeconds = 7200;
+
     protected readonly ITestOutputHelper output;
     protected OnlineMatchTestsBase(ITestOutputHelper output) => this.output = output;
 
-    protected void PlayWholeMatch(int seed, int clockFactor, int lossPercent, int latencyEachWayMs, double wallBudget)
+    protected void PlayWholeMatch(int seed, int lossPercent, int latencyEachWayMs)
     {
-        using var server = OnlineHarness.StartServer(o => { o.MessagesPerSecond *= clockFactor; o.MessageBurst *= clockFactor; });
-        Action<Net.Client.NetworkSettings> net = s =>
+        using var net = new SimulatedNetwork();
+        Action<Net.Client.NetworkSettings> line = s =>
         {
             s.SimulatedPacketLossPercent = lossPercent;
-            // The relay takes the round trip; on a clock running clockFactor times faster it shrinks by that factor.
-            s.SimulatedLatencyMs = 2 * latencyEachWayMs / clockFactor;
+            s.SimulatedLatencyMs = 2 * latencyEachWayMs; // the relay takes the round trip
         };
-        using var a = new OnlineGame(server.Port, seed, "International", skin: 3, tune: net, clockFactor: clockFactor);
-        Assert.True(OnlineHarness.Run(() => a.manager!.countPlayer == 1, 20, clockFactor, a), "the first client did not claim its seat: " + a.Turn());
+        using var a = net.Game(seed, "International", skin: 3, tune: line);
+        Assert.True(net.Run(() => a.manager!.countPlayer == 1, 20, a), "the first client did not claim its seat: " + a.Turn());
 
         // The first client alone: seat 0 on table 0, master client, owner of the room's die.
         var first = a.In(() => a.gm!.mainPlayer);
@@ -36,8 +39,8 @@ public abstract class OnlineMatchTestsBase
         Assert.Equal(StatusGame.SearchingForPlayer, a.gm!.statusGame);
         Assert.Equal(5, a.In(() => a.gm.listTable[0].listPlayer.Count));
 
-        using var b = new OnlineGame(server.Port, seed + 1, "International", skin: 5, tune: net, clockFactor: clockFactor);
-        Assert.True(OnlineHarness.Run(() => a.gm.statusGame != StatusGame.SearchingForPlayer && b.gm!.statusGame != StatusGame.SearchingForPlayer, 20, clockFactor, a, b),
+        using var b = net.Game(seed + 1, "International", skin: 5, tune: line);
+        Assert.True(net.Run(() => a.gm.statusGame != StatusGame.SearchingForPlayer && b.gm!.statusGame != StatusGame.SearchingForPlayer, 20, a, b),
             "the clients did not meet: " + a.Turn() + " / " + b.Turn());
         var second = b.In(() => b.gm!.mainPlayer);
         Assert.Equal(1, second!.idTurnPlayer);
@@ -49,7 +52,10 @@ public abstract class OnlineMatchTestsBase
         foreach (int t in new[] { 0, 2 })
             Assert.Equal(a.In(() => a.gm.listTable[t].listPlayer.Select(p => p.ViewId).ToList()), b.In(() => b.gm!.listTable[t].listPlayer.Select(p => p.ViewId).ToList()));
 
-        bool over = OnlineHarness.Run(() => a.gm.resultUI!.activeSelf && b.gm!.resultUI!.activeSelf, wallBudget, clockFactor, a, b);
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        double took = net.SecondsUntil(() => a.gm.resultUI!.activeSelf && b.gm!.resultUI!.activeSelf, MatchSeconds, a, b);
+        bool over = a.gm.resultUI!.activeSelf && b.gm!.resultUI!.activeSelf;
+        output.WriteLine($"match: {took:0} simulated s in {wall.Elapsed.TotalSeconds:0.0} wall s, {a.gm.countTurn} turns");
         output.WriteLine($"A {a.Turn()}\nB {b.Turn()}\nA {a.Board()}\nB {b.Board()}");
         foreach (var l in a.log.Take(15)) output.WriteLine("A " + l);
         foreach (var l in b.log.Take(15)) output.WriteLine("B " + l);
@@ -108,5 +114,5 @@ public class OnlineMatchOverLoopbackTests : OnlineMatchTestsBase
     public OnlineMatchOverLoopbackTests(ITestOutputHelper output) : base(output) { }
 
     [Fact]
-    public void TwoClientsMeetPlayTheWholeMatchAndAgree() => PlayWholeMatch(seed: 11, clockFactor: 20, lossPercent: 0, latencyEachWayMs: 0, wallBudget: 240);
+    public void TwoClientsMeetPlayTheWholeMatchAndAgree() => PlayWholeMatch(seed: 11, lossPercent: 0, latencyEachWayMs: 0);
 }
