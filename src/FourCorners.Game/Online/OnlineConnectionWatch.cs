@@ -37,17 +37,19 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
     /// <summary>What the panel says (for logs and tests).</summary>
     public string EndTitle { get; private set; } = "";
     public string EndText { get; private set; } = "";
-    /// <summary>Real seconds the local connection has been lost (or quiet) during the match.</summary>
+    /// <summary>Wall-clock seconds the local connection has been lost (or quiet) during the match.</summary>
     public float LostSeconds { get; private set; }
     /// <summary>The banner is showing.</summary>
     public bool BannerShown => banner != null && banner.activeSelf;
 
     /// <summary>The match has begun here (the opponent was met): a lost connection is now a match's, not a search's.</summary>
     public bool InMatch { get; private set; }
-    /// <summary>Real seconds between two attempts to connect again while the connection is lost.</summary>
+    /// <summary>Wall-clock seconds between two attempts to connect again while the connection is lost.</summary>
     public float reconnectEverySeconds = 2f;
 
     private float sinceReconnect;
+    /// <summary>The wall clock's timestamp at the last frame: the countdowns count wall-clock seconds, not game frames.</summary>
+    private long? lastWallTimestamp;
     /// <summary>Wall-clock start of the search: it waits for another person, so a fast game clock (--clock-factor) must not shorten it.</summary>
     private DateTime? searchStartedUtc;
     private bool searched, playHadBegun, frozen, connectTried;
@@ -66,8 +68,8 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
     {
         var gm = GameManager.Instance;
         var client = Network;
+        float dt = WallSecondsSinceLastFrame();
         if (Ended || gm == null || client == null) return;
-        float dt = Time.unscaledDeltaTime;
         if (client.State != ClientState.PeerCreated) connectTried = true;
         // The online match scene opens in Start, searches once in a room, and starts again when the opponent is there.
         if (gm.statusGame == StatusGame.SearchingForPlayer) searched = true;
@@ -82,6 +84,19 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
         if (gm.statusGame == StatusGame.Playing) playHadBegun = true;
         if (opponentActor == 0) opponentActor = OpponentActor(gm);
         WatchMatch(gm, client, dt);
+    }
+
+    /// <summary>
+    /// Wall-clock seconds since the last frame. The lost-connection and opponent-away countdowns wait for the
+    /// network and for another person, who live on the wall clock: a game clock running faster (--clock-factor)
+    /// must not shorten them. (The search time-out below measures from its own start for the same reason.)
+    /// </summary>
+    private float WallSecondsSinceLastFrame()
+    {
+        long now = engine.Clock.Timestamp;
+        long last = lastWallTimestamp ?? now;
+        lastWallTimestamp = now;
+        return Math.Max(0f, (float)((now - last) / (double)System.Diagnostics.Stopwatch.Frequency));
     }
 
     // ----- before the match -----

@@ -162,7 +162,11 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
         }
         peer = manager.Connect(endPoint, Wire.ConnectRequest(settings.ApplicationId, gameVersion));
         if (peer == null) Fail(DisconnectCause.NetworkError, "the connection could not be started");
-        else manager.ManualUpdate(0);
+        else
+        {
+            clock.Prepare(peer);
+            manager.ManualUpdate(0);
+        }
     }
 
     private IPEndPoint ResolveServer()

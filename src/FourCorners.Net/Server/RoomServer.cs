@@ -327,6 +327,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
             return;
         }
         var peer = request.Accept();
+        clock.Prepare(peer);
         if (peer == null) { sources.RemovePending(address); return; }
         var session = new ClientSession(peer, gameVersion, now, options.MessageBurst) { AcceptedAtTicks = now, Address = address };
         peer.Tag = session;

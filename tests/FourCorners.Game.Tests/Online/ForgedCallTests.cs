@@ -14,32 +14,32 @@ namespace FourCorners.Game.Tests.Online;
 /// </summary>
 public sealed class ForgedCallTests
 {
-    private const int ClockFactor = 20;
     private readonly ITestOutputHelper output;
     public ForgedCallTests(ITestOutputHelper output) => this.output = output;
 
     private sealed class Match : IDisposable
     {
-        public readonly RoomServer server;
+        public readonly SimulatedNetwork net = new();
         public readonly OnlineGame a, b;
 
         public Match(int seed)
         {
-            server = OnlineHarness.StartServer(o => { o.MessagesPerSecond *= ClockFactor; o.MessageBurst *= ClockFactor; });
-            a = new OnlineGame(server.Port, seed, "International", skin: 3, clockFactor: ClockFactor);
-            Assert.True(OnlineHarness.Run(() => a.manager!.countPlayer == 1, 20, ClockFactor, a), "no seat: " + a.Turn());
-            b = new OnlineGame(server.Port, seed + 1, "International", skin: 5, clockFactor: ClockFactor);
+            a = net.Game(seed, "International", skin: 3);
+            Assert.True(net.Run(() => a.manager!.countPlayer == 1, 20, a), "no seat: " + a.Turn());
+            b = net.Game(seed + 1, "International", skin: 5);
             // Into play, past the first hand-overs, with seat 0 (client a) in turn and waiting for its throw.
-            Assert.True(OnlineHarness.Run(() => a.gm!.statusGame == StatusGame.Playing && b.gm!.statusGame == StatusGame.Playing
-                && a.gm.countTurn >= 3 && a.gm.idTurnPlayer == 0 && b.gm.idTurnPlayer == 0, 90, ClockFactor, a, b), "not in play: " + a.Turn() + " / " + b.Turn());
+            Assert.True(net.Run(() => a.gm!.statusGame == StatusGame.Playing && b.gm!.statusGame == StatusGame.Playing
+                && a.gm.countTurn >= 3 && a.gm.idTurnPlayer == 0 && b.gm.idTurnPlayer == 0, 600, a, b), "not in play: " + a.Turn() + " / " + b.Turn());
         }
+
+        public RoomServer server => net.Server;
 
         public RemoteCallAuthority? AuthorityOf(OnlineGame g) => RemoteCallCatalogue.AuthorityOf(g.client.RemoteCalls);
         public int ViewOf(OnlineGame g, int table, int pawn) => g.In(() => g.gm!.listTable[table].listPlayer[pawn].ViewId);
         public int DieView => a.In(() => a.gm!.dice.GetComponent<NetworkView>()!.viewId);
         public int TableView(int table) => a.In(() => a.gm!.listTable[table].ViewId);
 
-        public void Dispose() { b.Dispose(); a.Dispose(); server.Dispose(); }
+        public void Dispose() { b.Dispose(); a.Dispose(); net.Dispose(); }
     }
 
     [Fact]
@@ -85,11 +85,10 @@ public sealed class ForgedCallTests
         };
         foreach (var (view, call, args) in forgedAtServer.Concat(forgedAtReceiver)) b.client.SendUncheckedRpc(view, call, false, args);
 
-        // b's next frame sends them; a's frames read them (a turn lasts seconds, these few frames do not end it).
-        b.Frame();
-        Thread.Sleep(150);
-        Assert.True(OnlineHarness.Run(() => m.AuthorityOf(a)!.RefusedFrom(forger) == forgedAtReceiver.Length
-            && m.server.Stats.Refusals - serverRefusalsBefore == forgedAtServer.Length, 5, 0, a),
+        // b's next frame sends them; the server relays them, a's frames read them (a turn lasts seconds, these few frames do not end it).
+        m.net.Frame(b);
+        Assert.True(m.net.Run(() => m.AuthorityOf(a)!.RefusedFrom(forger) == forgedAtReceiver.Length
+            && m.server.Stats.Refusals - serverRefusalsBefore == forgedAtServer.Length, 0.5, a),
             $"refused at a: {m.AuthorityOf(a)!.RefusedFrom(forger)}, at the server: {m.server.Stats.Refusals - serverRefusalsBefore}");
         // Nothing of it acted: the die, the turn and the board are as they were.
         Assert.Equal(dieValueBefore, a.In(() => a.gm!.dice.value));
@@ -100,8 +99,8 @@ public sealed class ForgedCallTests
 
         // The match goes on: more turns, both boards alike at every settled point, nobody disconnected.
         int turn = a.gm.countTurn;
-        bool agreed = OnlineHarness.Run(() => a.gm.countTurn >= turn + 6 && a.gm.countTurn == b.gm!.countTurn && a.Board() == b.Board()
-            && a.gm.dice.isRollDone == false, 120, ClockFactor, a, b);
+        bool agreed = m.net.Run(() => a.gm.countTurn >= turn + 6 && a.gm.countTurn == b.gm!.countTurn && a.Board() == b.Board()
+            && a.gm.dice.isRollDone == false, 900, a, b);
         output.WriteLine($"A {a.Turn()}\nB {b.Turn()}\nA {a.Board()}\nB {b.Board()}");
         Assert.True(agreed, "the match stalled or split: " + a.Board() + " / " + b.Board());
         Assert.Equal(0, m.server.Stats.KickedClients);
@@ -122,7 +121,7 @@ public sealed class ForgedCallTests
             if (kind == "MoveToTile") b.client.SendUncheckedRpc(aPawn, "MoveToTile", false, aPawn, 30);
             else b.client.SendUncheckedRpc(GameplayOnlineScene.GameManagerViewId, "SetCallBackPlayer", false, 0, 0);
         }
-        Assert.True(OnlineHarness.Run(() => m.server.Stats.KickedClients == 1 && b.client.State == ClientState.Disconnected, 15, 0, a, b),
+        Assert.True(m.net.Run(() => m.server.Stats.KickedClients == 1 && b.client.State == ClientState.Disconnected, 15, a, b),
             $"not disconnected: kicked {m.server.Stats.KickedClients}, {b.client.State}");
         Assert.Equal(ClientState.Joined, a.client.State);
     }

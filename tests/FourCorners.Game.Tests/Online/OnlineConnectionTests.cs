@@ -8,8 +8,8 @@ namespace FourCorners.Game.Tests.Online;
 
 /// <summary>
 /// What the player sees when the connection fails, before and during an online match, through the real
-/// room server over loopback. The game's clock runs as fast as the games can be framed wherever nothing
-/// on the other side of the network has to keep pace.
+/// room server over loopback, with server and clients on one simulated clock (<see cref="SimulatedNetwork"/>):
+/// every limit is measured in that clock's seconds, as fast as the games can be framed.
 /// </summary>
 public class OnlineConnectionTests
 {
@@ -27,9 +27,10 @@ public class OnlineConnectionTests
     [Fact]
     public void A_server_that_never_answers_ends_on_a_reason_with_retry_and_the_energy_back()
     {
-        using var g = new OnlineGame(FreeUdpPort(), seed: 1, autoplay: false, tune: s => s.ConnectTimeoutMs = 1000);
+        using var net = new SimulatedNetwork();
+        using var g = new OnlineGame(FreeUdpPort(), seed: 1, autoplay: false, tune: s => s.ConnectTimeoutMs = 1000, clock: net.Clock);
         g.engine.Store.SetInt("Energy", 12);
-        Assert.True(OnlineHarness.Run(() => Watch(g).Ended, 20, 1, g), g.Turn());
+        Assert.InRange(net.SecondsUntil(() => Watch(g).Ended, 20, g), 0.5, 3);
         var watch = Watch(g);
         Assert.Equal("No connection", watch.EndTitle);
         Assert.StartsWith("The room server does not answer.", watch.EndText);
@@ -45,16 +46,17 @@ public class OnlineConnectionTests
     [Fact]
     public void Retry_searches_again_for_the_price_of_a_match()
     {
-        using var g = new OnlineGame(FreeUdpPort(), seed: 2, autoplay: false, tune: s => s.ConnectTimeoutMs = 1000);
+        using var net = new SimulatedNetwork();
+        using var g = new OnlineGame(FreeUdpPort(), seed: 2, autoplay: false, tune: s => s.ConnectTimeoutMs = 1000, clock: net.Clock);
         g.engine.Store.SetInt("Energy", 12);
-        Assert.True(OnlineHarness.Run(() => Watch(g).Ended, 20, 1, g), g.Turn());
+        Assert.True(net.Run(() => Watch(g).Ended, 20, g), g.Turn());
         var first = Watch(g);
         g.In(() => { first.ButtonRetry(); return 0; });
         g.Frame();
         Assert.Equal(12, Energy(g));
         Assert.Equal(GameplayOnlineScene.Name, g.engine.Scenes.activeSceneName);
         // The new scene connects again (and fails again, with the reason and the energy back).
-        Assert.True(OnlineHarness.Run(() => Watch(g) != first && Watch(g).Ended, 20, 1, g), g.Turn());
+        Assert.True(net.Run(() => Watch(g) != first && Watch(g).Ended, 20, g), g.Turn());
         Assert.Equal("No connection", Watch(g).EndTitle);
         Assert.Equal(15, Energy(g));
     }
@@ -62,11 +64,11 @@ public class OnlineConnectionTests
     [Fact]
     public void A_search_that_finds_nobody_ends_with_a_clear_message_and_the_energy_back()
     {
-        using var server = OnlineHarness.StartServer();
-        using var g = new OnlineGame(server.Port, seed: 3, autoplay: false);
+        using var net = new SimulatedNetwork();
+        using var g = net.Game(seed: 3, autoplay: false);
         g.engine.Store.SetInt("Energy", 12);
         g.In(() => OnlineConnectionWatch.Instance!.searchTimeoutSeconds = 3f);
-        Assert.True(OnlineHarness.Run(() => Watch(g).Ended, 20, 1, g), g.Turn());
+        Assert.InRange(net.SecondsUntil(() => Watch(g).Ended, 20, g), 3, 3.5);
         Assert.Equal("No player found", Watch(g).EndTitle);
         Assert.Equal("Nobody else searched for a International match in 3 seconds. Your 3 Energy are back.", Watch(g).EndText);
         Assert.Equal(15, Energy(g));
@@ -81,24 +83,20 @@ public class OnlineConnectionTests
     {
         // A search waits for another person, who lives on the wall clock: a game clock at x20 (--clock-factor)
         // must not end a three-second search after a sixth of a second.
-        const int clockFactor = 20;
-        using var server = OnlineHarness.StartServer(o => { o.MessagesPerSecond *= clockFactor; o.MessageBurst *= clockFactor; });
-        var wall = System.Diagnostics.Stopwatch.StartNew();
-        using var g = new OnlineGame(server.Port, seed: 4, autoplay: false, clockFactor: clockFactor);
+        using var net = new SimulatedNetwork { ClockFactor = 20 };
+        using var g = net.Game(seed: 4, autoplay: false);
         g.In(() => OnlineConnectionWatch.Instance!.searchTimeoutSeconds = 3f);
-        Assert.False(OnlineHarness.Run(() => Watch(g).Ended, 2.0, clockFactor, g), "the search ended after less than 2 wall seconds: " + Watch(g).EndText);
-        Assert.True(OnlineHarness.Run(() => Watch(g).Ended, 20, clockFactor, g), g.Turn());
-        Assert.InRange(wall.Elapsed.TotalSeconds, 3.0, 20);
+        Assert.InRange(net.SecondsUntil(() => Watch(g).Ended, 20, g), 3, 3.5);
         Assert.Equal("No player found", Watch(g).EndTitle);
     }
 
     /// <summary>Two games in a match through the server, played by their automatic players, until each seat has had a turn.</summary>
-    private static (OnlineGame a, OnlineGame b) MatchUnderWay(int port, int seed, int clockFactor, Action<Net.Client.NetworkSettings>? tune = null)
+    private static (OnlineGame a, OnlineGame b) MatchUnderWay(SimulatedNetwork net, int seed, Action<Net.Client.NetworkSettings>? tune = null)
     {
-        var a = new OnlineGame(port, seed, skin: 3, clockFactor: clockFactor, tune: tune!);
-        Assert.True(OnlineHarness.Run(() => a.manager!.countPlayer == 1, 20, clockFactor, a), a.Turn());
-        var b = new OnlineGame(port, seed + 1, skin: 5, clockFactor: clockFactor, tune: tune);
-        Assert.True(OnlineHarness.Run(() => a.gm!.countTurn >= 3 && b.gm!.countTurn >= 3, 90, clockFactor, a, b), a.Turn() + " / " + b.Turn());
+        var a = net.Game(seed, skin: 3, tune: tune);
+        Assert.True(net.Run(() => a.manager!.countPlayer == 1, 20, a), a.Turn());
+        var b = net.Game(seed + 1, skin: 5, tune: tune);
+        Assert.True(net.Run(() => a.gm!.countTurn >= 3 && b.gm!.countTurn >= 3, 600, a, b), a.Turn() + " / " + b.Turn());
         return (a, b);
     }
 
@@ -107,10 +105,9 @@ public class OnlineConnectionTests
     [Fact]
     public void A_server_gone_silent_mid_match_shows_the_banner_within_two_seconds_and_ends_in_connection_lost_with_nothing_destroyed()
     {
-        const int clockFactor = 10;
-        using var server = OnlineHarness.StartServer(o => { o.MessagesPerSecond *= clockFactor; o.MessageBurst *= clockFactor; });
+        using var net = new SimulatedNetwork();
         // Each game reaches the server through a line that can be cut.
-        var (a, b) = MatchUnderWay(server.Port, 31, clockFactor, s => s.SimulatedLatencyMs = 2);
+        var (a, b) = MatchUnderWay(net, 31, s => s.SimulatedLatencyMs = 2);
         using var _a = a;
         using var _b = b;
         foreach (var g in new[] { a, b }) g.engine.Store.SetInt("Gold", 40);
@@ -120,15 +117,14 @@ public class OnlineConnectionTests
         // The server vanishes without a word (killed): both games only hear silence.
         a.client.SimulatedLineCut = true;
         b.client.SimulatedLineCut = true;
-        var wall = System.Diagnostics.Stopwatch.StartNew();
-        Assert.True(OnlineHarness.Run(() => Watch(a).BannerShown && Watch(b).BannerShown, 2.0, 1, a, b), a.Turn() + " / " + b.Turn());
-        Assert.InRange(wall.Elapsed.TotalSeconds, 0, 2.0);
+        double cut = net.Seconds;
+        Assert.True(net.Run(() => Watch(a).BannerShown && Watch(b).BannerShown, 2.0, a, b), a.Turn() + " / " + b.Turn());
         Assert.StartsWith("Connection lost - trying to reconnect… ", Watch(a).bannerText!.text);
         Assert.Equal(0f, a.engine.Time.timeScale);
 
-        // Nobody comes back: the match ends on "Connection lost" within the reconnect time, the board still there.
-        Assert.True(OnlineHarness.Run(() => Watch(a).Ended && Watch(b).Ended, 25, 1.5, a, b), a.Turn() + " / " + b.Turn());
-        Assert.InRange(wall.Elapsed.TotalSeconds, OnlineOutcome.ReconnectSeconds / 1.5 - 1, 25);
+        // Nobody comes back: the match ends on "Connection lost" after the reconnect time, the board still there.
+        Assert.True(net.Run(() => Watch(a).Ended && Watch(b).Ended, 25, a, b), a.Turn() + " / " + b.Turn());
+        Assert.InRange(net.Seconds - cut, OnlineOutcome.ReconnectSeconds, 25);
         foreach (var (g, board, pawns) in new[] { (a, boardA, pawnsA), (b, boardB, pawnsB) })
         {
             Assert.Equal("Connection lost", Watch(g).EndTitle);
@@ -148,29 +144,58 @@ public class OnlineConnectionTests
         Assert.Equal(energy, Energy(a));
     }
 
+    private static int Countdown(OnlineGame g) =>
+        int.Parse(System.Text.RegularExpressions.Regex.Match(Watch(g).bannerText!.text, @"… (\d+)$").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void Under_a_fast_game_clock_the_lost_connection_and_opponent_away_countdowns_count_wall_clock_seconds()
+    {
+        using var net = new SimulatedNetwork(o => o.DisconnectTimeoutMs = 1000);
+        var (a, b) = MatchUnderWay(net, 71, s => s.SimulatedLatencyMs = 2);
+        using var _a = a;
+        using var _b = b;
+        // From here the games run twenty times faster than the wall clock (--clock-factor 20).
+        net.ClockFactor = 20;
+        b.client.SimulatedLineCut = true;
+        double cut = net.Seconds;
+        Assert.True(net.Run(() => Watch(a).BannerShown && Watch(b).BannerShown, 5, a, b), a.Turn() + " / " + b.Turn());
+        Assert.StartsWith("Player 2 reconnecting… ", Watch(a).bannerText!.text);
+        Assert.StartsWith("Connection lost - trying to reconnect… ", Watch(b).bannerText!.text);
+
+        // Eight wall seconds after the cut (160 s of game time) both count about 13 of their 20 seconds down.
+        net.Run(() => false, cut + 8 - net.Seconds, a, b);
+        Assert.InRange(Countdown(b), 12, 15);
+        Assert.InRange(Countdown(a), 12, 16);
+        Assert.False(Watch(a).Ended || Watch(b).Ended);
+
+        // The cut game gives up after its 20 wall-clock seconds, not before.
+        Assert.True(net.Run(() => Watch(b).Ended, 20, a, b), b.Turn());
+        Assert.InRange(net.Seconds - cut, OnlineOutcome.ReconnectSeconds, OnlineOutcome.ReconnectSeconds + 3);
+        Assert.Equal("Connection lost", Watch(b).EndTitle);
+    }
+
     [Fact]
     public void Joining_a_room_whose_occupant_was_just_killed_gives_no_free_win()
     {
-        using var server = OnlineHarness.StartServer(o => o.DisconnectTimeoutMs = 1500);
-        var a = new OnlineGame(server.Port, 41, skin: 3);
+        using var net = new SimulatedNetwork(o => o.DisconnectTimeoutMs = 1500);
+        var a = net.Game(41, skin: 3);
         try
         {
-            Assert.True(OnlineHarness.Run(() => a.manager!.countPlayer == 1, 20, 4, a), a.Turn());
+            Assert.True(net.Run(() => a.manager!.countPlayer == 1, 20, a), a.Turn());
             // The occupant's game hangs (its network still answers, as in the moments before the server notices
             // a killed game): the newcomer joins its room and the match starts, seat 0 never moving.
-            using var b = new OnlineGame(server.Port, 42, skin: 5);
+            using var b = net.Game(42, skin: 5);
             b.engine.Store.SetInt("Energy", 12);
-            var wall = System.Diagnostics.Stopwatch.StartNew();
-            while (wall.Elapsed.TotalSeconds < 20 && b.gm!.statusGame != StatusGame.Playing)
+            for (double end = net.Seconds + 20; net.Seconds < end && b.gm!.statusGame != StatusGame.Playing;)
             {
+                net.Tick();
                 a.client.PollNow();
                 b.Frame();
-                Thread.Sleep(4);
             }
             Assert.Equal(StatusGame.Playing, b.gm!.statusGame);
             Assert.Equal(a.client.CurrentRoom!.Name, b.client.CurrentRoom!.Name);
             // Now it is gone for good: the server drops it at its time-out.
-            Assert.True(OnlineHarness.Run(() => Watch(b).Ended || b.gm.resultUI!.activeSelf, 40, 4, b), b.Turn());
+            Assert.True(net.Run(() => Watch(b).Ended || b.gm.resultUI!.activeSelf, 40, b), b.Turn());
             Assert.Equal("No match", Watch(b).EndTitle);
             Assert.False(b.gm.resultUI!.activeSelf);
             Assert.Equal(1000, b.engine.Store.GetInt("Elo"));

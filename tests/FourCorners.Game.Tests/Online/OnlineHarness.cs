@@ -82,7 +82,7 @@ public sealed class OnlineGame : IDisposable
         var d = g.dice;
         return $"{g.statusGame} turn={g.countTurn} seat={g.idTurnPlayer} [{ctrl}] die={d?.statusDice}/{d?.value}/{(d != null && d.isRollDone ? "done" : "-")} " +
                $"ack={(g.isCallBackPlayerForEndStatus1 ? 1 : 0)}{(g.isCallBackPlayerForEndStatus2 ? 1 : 0)} dack={(g.isCallBackPlayerForDice1 ? 1 : 0)}{(g.isCallBackPlayerForDice2 ? 1 : 0)} " +
-               $"once={g.onceTimeNextPlayer} diePos={d?.transform.position} rot={d?.transform.rotation} dieV={d?.rigidBody?.velocity.Length():0.00} moved={d?.hasMovedThisThrow} check={engine.FindObjectOfType<CheckDice>()?.timeCheck:0.00} stuck={engine.FindObjectOfType<CheckDice>()?.timeStuck:0.00} roll={g.rollDiceUI?.activeInHierarchy} choice={g.extraTurnUI?.activeInHierarchy} net={client.State} t={g.timeGame:0}";
+               $"once={g.onceTimeNextPlayer} diePos={d?.transform.position} rot={d?.transform.rotation} dieV={d?.rigidBody?.velocity.Length():0.00} moved={d?.hasMovedThisThrow} check={engine.FindObjectOfType<CheckDice>()?.timeCheck:0.00} stuck={engine.FindObjectOfType<CheckDice>()?.timeStuck:0.00} roll={g.rollDiceUI?.activeInHierarchy} choice={g.extraTurnUI?.activeInHierarchy} net={client.State}{(client.State == ClientState.Disconnected ? $" ({client.LastDisconnectCause}: {client.LastDisconnectReason})" : "")} t={g.timeGame:0}";
     });
 
     public Table? TableOf(Player controller) => controller?.table;
@@ -112,7 +112,7 @@ public sealed class SimulatedNetwork : IDisposable
         Server.StartStepped();
     }
 
-    /// <summary>Simulated seconds since the network was made.</summary>
+    /// <summary>Simulated wall-clock seconds since the network was made.</summary>
     public double Seconds { get; private set; }
 
     /// <summary>A copy of the game on this network's clock.</summary>
@@ -120,16 +120,29 @@ public sealed class SimulatedNetwork : IDisposable
         Action<GameEngine>? beforeScene = null) =>
         new(Port, seed, rule, skin, tune, autoplay, beforeScene: beforeScene, clock: Clock);
 
-    /// <summary>One frame: the clock moves on, the server handles what came in, then each game frames.</summary>
+    /// <summary>
+    /// Game seconds per wall second, as with --clock-factor: each frame is 1/60 s of game time and
+    /// 1/60/ClockFactor s of wall-clock time (the network's and the countdowns' time).
+    /// </summary>
+    public double ClockFactor { get; set; } = 1;
+
+    /// <summary>The clock moves on by one frame's wall-clock time and the server handles what came in.</summary>
+    public void Tick()
+    {
+        double wall = FrameSeconds / ClockFactor;
+        Clock.Advance(TimeSpan.FromSeconds(wall));
+        Seconds += wall;
+        Server.Step();
+    }
+
+    /// <summary>One frame: <see cref="Tick"/>, then each game frames 1/60 s of game time.</summary>
     public void Frame(params OnlineGame[] games)
     {
-        Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
-        Seconds += FrameSeconds;
-        Server.Step();
+        Tick();
         foreach (var g in games) g.Frame(FrameSeconds);
     }
 
-    /// <summary>Frames the games until the condition holds or <paramref name="seconds"/> of simulated time have passed.</summary>
+    /// <summary>Frames the games until the condition holds or <paramref name="seconds"/> of simulated wall-clock time have passed.</summary>
     public bool Run(Func<bool> done, double seconds, params OnlineGame[] games)
     {
         double end = Seconds + seconds;

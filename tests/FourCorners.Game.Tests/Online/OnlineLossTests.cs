@@ -4,9 +4,9 @@ namespace FourCorners.Game.Tests.Online;
 
 /// <summary>
 /// The whole match through a lossy relay: 10 % of the datagrams dropped each way and 50 ms added each way,
-/// on the simulated clock. (The network library times its resends on the wall clock; framed much faster
-/// than real time, a lost datagram is resent after more simulated time than at play speed: a harsher link
-/// than the one named.)
+/// on the simulated clock. (The network library times its resends on the wall clock; on a simulated clock
+/// the connections keep only the part of the resend delay that follows the measured round trip, so a lost
+/// datagram costs about the simulated time it would cost at play speed.)
 /// </summary>
 public class OnlineMatchWithLossTests : OnlineMatchTestsBase
 {

@@ -8,25 +8,21 @@ namespace FourCorners.Game.Tests.Online;
 
 /// <summary>
 /// A player whose connection drops comes back into the same room and seat, and the match goes on from the
-/// board it had, for both players, through the real room server over loopback. While the line is down the
-/// clocks run with the wall clock (the reconnect time is real time); otherwise faster.
+/// board it had, for both players, through the real room server over loopback, with server and clients on
+/// one simulated clock (<see cref="SimulatedNetwork"/>): the seat hold, the reconnect attempts and the
+/// countdowns all run in that clock's seconds.
 /// </summary>
 public class OnlineRejoinTests
 {
     private readonly ITestOutputHelper output;
     public OnlineRejoinTests(ITestOutputHelper output) => this.output = output;
 
-    private const int ClockFactor = 10;
-
     private static OnlineConnectionWatch Watch(OnlineGame g) => g.In(() => OnlineConnectionWatch.Instance!);
-
-    private static Net.Server.RoomServer Server() =>
-        OnlineHarness.StartServer(o => { o.MessagesPerSecond *= ClockFactor; o.MessageBurst *= ClockFactor; });
 
     private static readonly Action<Net.Client.NetworkSettings> Cuttable = s => s.SimulatedLatencyMs = 2;
 
-    private static void UnderWay(OnlineGame a, OnlineGame b, int turns) =>
-        Assert.True(OnlineHarness.Run(() => a.gm!.countTurn >= turns && b.gm!.countTurn >= turns, 120, ClockFactor, a, b), a.Turn() + " / " + b.Turn());
+    private static void UnderWay(SimulatedNetwork net, OnlineGame a, OnlineGame b, int turns) =>
+        Assert.True(net.Run(() => a.gm!.countTurn >= turns && b.gm!.countTurn >= turns, 900, a, b), a.Turn() + " / " + b.Turn());
 
     private void AssertSameMatch(OnlineGame a, OnlineGame b)
     {
@@ -37,9 +33,9 @@ public class OnlineRejoinTests
     }
 
     /// <summary>Runs both to the result screens and checks they agree on board, points and the payment.</summary>
-    private void FinishAndAgree(OnlineGame a, OnlineGame b)
+    private void FinishAndAgree(SimulatedNetwork net, OnlineGame a, OnlineGame b)
     {
-        bool over = OnlineHarness.Run(() => a.gm!.resultUI!.activeSelf && b.gm!.resultUI!.activeSelf, 400, 20, a, b);
+        bool over = net.Run(() => a.gm!.resultUI!.activeSelf && b.gm!.resultUI!.activeSelf, 7200, a, b);
         Assert.True(over, "the match did not finish: " + a.Turn() + " / " + b.Turn());
         AssertSameMatch(a, b);
         int winnerSeat = a.In(() => a.gm!.RankSeats()[0].idTurnPlayer);
@@ -52,56 +48,56 @@ public class OnlineRejoinTests
     [Fact]
     public void A_player_whose_line_drops_for_seven_seconds_comes_back_into_its_seat_and_the_match_goes_on_for_both()
     {
-        using var server = Server();
-        using var a = new OnlineGame(server.Port, 51, skin: 3, clockFactor: ClockFactor, tune: Cuttable);
-        Assert.True(OnlineHarness.Run(() => a.manager!.countPlayer == 1, 20, ClockFactor, a), a.Turn());
-        using var b = new OnlineGame(server.Port, 52, skin: 5, clockFactor: ClockFactor, tune: Cuttable);
-        UnderWay(a, b, 4);
+        using var net = new SimulatedNetwork();
+        using var a = net.Game(51, skin: 3, tune: Cuttable);
+        Assert.True(net.Run(() => a.manager!.countPlayer == 1, 20, a), a.Turn());
+        using var b = net.Game(52, skin: 5, tune: Cuttable);
+        UnderWay(net, a, b, 4);
 
         b.client.SimulatedLineCut = true;
         // B sees its own line down, A sees B's seat held with a countdown; both stand still.
-        Assert.True(OnlineHarness.Run(() => Watch(a).BannerShown && Watch(b).BannerShown, 6, 1, a, b), a.Turn() + " / " + b.Turn());
+        Assert.True(net.Run(() => Watch(a).BannerShown && Watch(b).BannerShown, 6, a, b), a.Turn() + " / " + b.Turn());
         Assert.StartsWith("Player 2 reconnecting… ", Watch(a).bannerText!.text);
         Assert.StartsWith("Connection lost - trying to reconnect… ", Watch(b).bannerText!.text);
-        OnlineHarness.Run(() => false, 7, 1, a, b);
+        net.Run(() => false, 7, a, b);
         Assert.False(b.client.InRoom);
         Assert.False(Watch(a).Ended || Watch(b).Ended);
 
         // The line is back: B connects again on its own and goes back into its seat.
         b.client.SimulatedLineCut = false;
-        Assert.True(OnlineHarness.Run(() => b.client.InRoom && !Watch(a).BannerShown && !Watch(b).BannerShown, 15, 1, a, b), a.Turn() + " / " + b.Turn());
+        Assert.True(net.Run(() => b.client.InRoom && !Watch(a).BannerShown && !Watch(b).BannerShown, 15, a, b), a.Turn() + " / " + b.Turn());
         Assert.True(b.client.CurrentRoom!.Rejoined);
         Assert.Equal(1, b.client.CurrentRoom!.LocalSeat);
         Assert.Equal(10, b.In(() => b.engine.FindObjectsOfType<Player>().Count));
         int turn = a.gm!.countTurn;
-        UnderWay(a, b, turn + 3);
-        FinishAndAgree(a, b);
+        UnderWay(net, a, b, turn + 3);
+        FinishAndAgree(net, a, b);
     }
 
     [Fact]
     public void A_game_killed_and_started_again_within_ten_seconds_goes_back_into_its_seat_and_both_finish_the_same_match()
     {
-        using var server = Server();
-        using var a = new OnlineGame(server.Port, 61, skin: 3, clockFactor: ClockFactor);
-        Assert.True(OnlineHarness.Run(() => a.manager!.countPlayer == 1, 20, ClockFactor, a), a.Turn());
-        var b = new OnlineGame(server.Port, 62, skin: 5, clockFactor: ClockFactor);
-        UnderWay(a, b, 5);
+        using var net = new SimulatedNetwork();
+        using var a = net.Game(61, skin: 3);
+        Assert.True(net.Run(() => a.manager!.countPlayer == 1, 20, a), a.Turn());
+        var b = net.Game(62, skin: 5);
+        UnderWay(net, a, b, 5);
         // B is killed: never framed again, no goodbye. Its profile keeps the way back.
         string ticket = b.engine.Store.GetString("OnlineRejoinTicket");
         int elo = b.engine.Store.GetInt("Elo");
         Assert.NotEqual("", ticket);
         string board = a.Board();
         int points0 = a.In(() => a.gm!.listTable[0].point), points2 = a.In(() => a.gm!.listTable[2].point);
-        OnlineHarness.Run(() => false, 3, 1, a);
+        net.Run(() => false, 3, a);
 
         // Started again a few seconds later with the same profile: it goes back into the match instead of searching.
-        using var again = new OnlineGame(server.Port, 63, skin: 5, clockFactor: ClockFactor, beforeScene: e =>
+        using var again = net.Game(63, skin: 5, beforeScene: e =>
         {
             e.Store.SetString("OnlineRejoinTicket", ticket);
             e.Store.SetInt("Elo", elo);
         });
-        Assert.True(OnlineHarness.Run(() => again.client.InRoom && again.gm!.statusGame == StatusGame.Playing &&
-                                            !OnlineRejoin.Instance!.Restoring && !Watch(a).BannerShown, 30, 1, a, again),
+        Assert.True(net.Run(() => again.client.InRoom && again.gm!.statusGame == StatusGame.Playing &&
+                                  !OnlineRejoin.Instance!.Restoring && !Watch(a).BannerShown, 30, a, again),
             a.Turn() + " / " + again.Turn());
         Assert.True(again.client.CurrentRoom!.Rejoined);
         Assert.Equal(1, again.In(() => again.gm!.mainPlayer!.idTurnPlayer));
@@ -109,7 +105,7 @@ public class OnlineRejoinTests
         foreach (var line in again.log.Where(l => !l.Contains("[Debug]")).Take(30)) output.WriteLine("again " + line);
         Assert.Equal(board, again.Board());
         Assert.Equal((points0, points2), again.In(() => (again.gm!.listTable[0].point, again.gm!.listTable[2].point)));
-        FinishAndAgree(a, again);
+        FinishAndAgree(net, a, again);
         b.client.SimulatedLineCut = true;
     }
 }

@@ -8,25 +8,29 @@ public class OnlineVanishTests
     [Fact]
     public void WhenTheOpponentVanishesTheOtherIsPaidAsWinnerWithinTwoSecondsOfTheServerNoticing()
     {
-        const int factor = 20;
-        using var server = OnlineHarness.StartServer(o => { o.MessagesPerSecond *= factor; o.MessageBurst *= factor; o.DisconnectTimeoutMs = 1000; o.SeatHoldSeconds = 1; });
-        using var a = new OnlineGame(server.Port, 31, skin: 1, clockFactor: factor);
-        Assert.True(OnlineHarness.Run(() => a.manager!.countPlayer == 1, 20, factor, a));
-        var b = new OnlineGame(server.Port, 32, skin: 2, clockFactor: factor);
+        // Server and clients on one simulated clock: the server's time-out, its seat hold and the payment are
+        // all measured in the same seconds, whatever the machine's load.
+        using var net = new SimulatedNetwork(o => { o.DisconnectTimeoutMs = 1000; o.SeatHoldSeconds = 1; });
+        using var a = net.Game(31, skin: 1);
+        Assert.True(net.Run(() => a.manager!.countPlayer == 1, 20, a));
+        var b = net.Game(32, skin: 2);
         try
         {
-            Assert.True(OnlineHarness.Run(() => a.gm!.statusGame == StatusGame.Playing && b.gm!.statusGame == StatusGame.Playing && a.gm.countTurn >= 3, 60, factor, a, b),
+            Assert.True(net.Run(() => a.gm!.statusGame == StatusGame.Playing && b.gm!.statusGame == StatusGame.Playing && a.gm.countTurn >= 3, 600, a, b),
                 "the match did not get going: " + a.Turn());
 
             // B stops dead: no more frames, no goodbye. Only the server's timeout notices, and it keeps B's
             // seat for SeatHoldSeconds (one second here) before it gives it up.
             Assert.Equal(2, a.client.CurrentRoom!.PlayerCount);
-            Assert.True(OnlineHarness.Run(() => a.client.CurrentRoom.PlayerCount == 1, 10, factor, a), "the server did not notice");
-            float noticed = a.engine.Time.unscaledTime;
+            double stopped = net.Seconds;
+            Assert.True(net.Run(() => a.client.CurrentRoom.PlayerCount == 1, 10, a), "the server did not notice");
+            // The time-out (1 s) and the seat hold (1 s), each noticed within the server's quarter-second sweep.
+            Assert.InRange(net.Seconds - stopped, 1.9, 3.0);
+            double noticed = net.Seconds;
             int goldBefore = a.engine.Store.GetInt("Gold");
-            Assert.True(OnlineHarness.Run(() => a.engine.Store.GetInt("Gold") > goldBefore, 5, factor, a), "the match did not end: " + a.Turn());
-            float paidAfter = a.engine.Time.unscaledTime - noticed;
-            Assert.True(paidAfter <= 2f, $"paid {paidAfter:0.00} s after the server noticed");
+            Assert.True(net.Run(() => a.engine.Store.GetInt("Gold") > goldBefore, 5, a), "the match did not end: " + a.Turn());
+            double paidAfter = net.Seconds - noticed;
+            Assert.True(paidAfter <= 2, $"paid {paidAfter:0.00} s after the server noticed");
 
             Assert.Equal(StatusGame.End, a.gm!.statusGame);
             Assert.Equal(goldBefore + 500, a.engine.Store.GetInt("Gold"));
@@ -37,7 +41,7 @@ public class OnlineVanishTests
 
             // An unattended run (headless with the automatic player) quits once the result has been shown.
             OnlineAutoExit.InstallPersistent(a.engine);
-            Assert.True(OnlineHarness.Run(() => a.engine.QuitRequested, 5, factor, a), "the unattended run did not quit");
+            Assert.True(net.Run(() => a.engine.QuitRequested, 5, a), "the unattended run did not quit");
             Assert.Equal(1015, a.engine.Store.GetInt("Elo")); // quitting after the result costs nothing
         }
         finally
