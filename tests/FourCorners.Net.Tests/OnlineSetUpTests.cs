@@ -22,19 +22,20 @@ public class OnlineSetUpTests
         Assert.True(a.client.IsMasterClient);
         foreach (var scene in new[] { a, b })
         {
-            Assert.Equal(10, scene.Pawns().Count);
-            Assert.Equal(5, scene.gm.listTable[0].listPlayer.Count);
-            Assert.Equal(5, scene.gm.listTable[2].listPlayer.Count);
+            Assert.Equal(8, scene.Pawns().Count);
+            Assert.Equal(4, scene.gm.listTable[0].listPlayer.Count);
+            Assert.Equal(4, scene.gm.listTable[2].listPlayer.Count);
+            Assert.Equal(2, scene.engine.FindObjectsOfType<SeatController>().Count);
             Assert.All(scene.gm.listTable[0].listPlayer, p => Assert.Equal(0, p.idTurnPlayer));
             Assert.All(scene.gm.listTable[2].listPlayer, p => Assert.Equal(1, p.idTurnPlayer));
-            Assert.Equal(new[] { 0, 1, 2, 3, 4 }, scene.gm.listTable[2].listPlayer.Select(p => p.idPlayer));
-            Assert.Equal(Table.ControllerParking, scene.gm.listTable[2].listPlayer[4].transform.position);
+            Assert.Equal(new[] { 0, 1, 2, 3 }, scene.gm.listTable[2].listPlayer.Select(p => p.idPlayer));
+            Assert.Equal((1, scene.gm.listTable[2].transform.position), (scene.gm.listTable[2].seat!.idTurnPlayer, scene.gm.listTable[2].seat!.transform.position));
             Assert.Equal(1, scene.engine.FindObjectsOfType<NetworkView>().Count(v => v.templateName == "Dice"));
         }
-        Assert.Same(a.gm.listTable[0].listPlayer[4], a.gm.mainPlayer);
-        Assert.Same(b.gm.listTable[2].listPlayer[4], b.gm.mainPlayer);
+        Assert.Same(a.gm.listTable[0].seat, a.gm.mainPlayer);
+        Assert.Same(b.gm.listTable[2].seat, b.gm.mainPlayer);
         Assert.True(a.gm.mainPlayer!.isMainPlayer && b.gm.mainPlayer!.isMainPlayer);
-        Assert.False(a.gm.listTable[2].listPlayer[4].isMainPlayer);
+        Assert.False(a.gm.listTable[2].seat!.isMainPlayer);
         Assert.Equal("ZandorTypeGamePVPRuleVietnamSizeRoom2", b.engine.Store.GetString("ModeGame2"));
     }
 

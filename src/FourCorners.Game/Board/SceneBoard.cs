@@ -19,7 +19,7 @@ internal sealed class SceneBoard
         State = state;
     }
 
-    /// <summary>The board of every pawn given (controller pawns and pawns without a base are skipped).</summary>
+    /// <summary>The board of every pawn given (pawns without a base are skipped).</summary>
     public static SceneBoard Capture(IReadOnlyList<Player> all)
     {
         var tables = new List<Table>(BoardGeometry.Corners);

@@ -29,7 +29,7 @@ public sealed partial class Dice
     {
         if (unnotedThrow is not { } t) return null;
         unnotedThrow = null;
-        if (!Player.BoardSettled(engine)) return t;
+        if (!BoardMotion.Settled(engine)) return t;
         Note(gm, t);
         return null;
     }

@@ -6,9 +6,9 @@ public sealed partial class GameManager
     /// <summary>Closes the choice: the seat in turn goes to End, the panel and the markers are hidden.</summary>
     public void CancelStatusExtra()
     {
-        engine.FindObjectsOfType(scratchPlayers);
-        foreach (var p in scratchPlayers)
-            if (p.idPlayer == 4 && p.idTurnPlayer == idTurnPlayer) p.statusPlayer = StatusPlayer.End;
+        engine.FindObjectsOfType(scratchSeats);
+        foreach (var s in scratchSeats)
+            if (s.table != null && s.idTurnPlayer == idTurnPlayer) s.statusPlayer = StatusPlayer.End;
         statusTurnUI?.SetActive(true);
         rollDiceUI?.SetActive(false);
         extraTurnUI?.SetActive(false);

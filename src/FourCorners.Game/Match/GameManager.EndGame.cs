@@ -22,8 +22,8 @@ public sealed partial class GameManager
     /// <summary>Coins for a match between friends on this device, whatever the placing.</summary>
     public static int CoinsWithFriends(int seats) => seats switch { 2 => 200, 3 => 400, 4 => 600, _ => 0 };
 
-    /// <summary>The controller pawns ranked by score, highest first; equal scores keep the collection order.</summary>
-    public List<Player> RankSeats() =>
+    /// <summary>The seats ranked by score, highest first; equal scores keep the collection order.</summary>
+    public List<SeatController> RankSeats() =>
         CollectControllers().OrderByDescending(c => c.table != null ? c.table.point : 0).ToList();
 
     public IEnumerator HandleEndGame()
@@ -116,7 +116,7 @@ public sealed partial class GameManager
     /// Result row <paramref name="p"/> shows <paramref name="seat"/>: portrait, seat background, name, the local
     /// player's marker (and online its new-Elo line), and the online-only element.
     /// </summary>
-    private void FillResultRow(int p, Player seat, bool online, bool isLocal)
+    private void FillResultRow(int p, SeatController seat, bool online, bool isLocal)
     {
         var row = listPositionResult[p];
         row.SetActive(true);

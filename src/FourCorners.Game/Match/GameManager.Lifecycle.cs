@@ -8,7 +8,7 @@ namespace FourCorners.Game;
 // Owner: match flow. Scene start, the per-frame step, the turn advance and the match status.
 public sealed partial class GameManager
 {
-    private readonly List<Player> scratchPlayers = new();
+    private readonly List<SeatController> scratchSeats = new();
 
     /// <summary>The menu choices of this match, read (and repaired) at scene start.</summary>
     public MatchSettings settings { get; private set; }
@@ -78,13 +78,13 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>Collects the controller pawns (idPlayer 4) into listPlayer, in the scene's order.</summary>
-    public List<Player> CollectControllers()
+    /// <summary>Collects the seats' controllers that are set up into listPlayer, in the scene's order.</summary>
+    public List<SeatController> CollectControllers()
     {
-        engine.FindObjectsOfType(scratchPlayers);
+        engine.FindObjectsOfType(scratchSeats);
         listPlayer.Clear();
-        foreach (var p in scratchPlayers)
-            if (p.idPlayer == 4) listPlayer.Add(p);
+        foreach (var s in scratchSeats)
+            if (s.table != null) listPlayer.Add(s);
         return listPlayer;
     }
 
@@ -100,24 +100,17 @@ public sealed partial class GameManager
         MatchRecorder.Current?.Turn(idTurnPlayer, countTurn);
     }
 
-    /// <summary>End-of-turn housekeeping: tiles of kind Player with nobody on them become Normal again.</summary>
+    /// <summary>
+    /// End-of-turn housekeeping: tiles of kind Player become Normal again. (It looked for the seats on the
+    /// tiles, but a seat never stands on one: every such tile was reset.)
+    /// </summary>
     public void SetTypeTilePlayer()
     {
         if (listTiles == null) return;
-        foreach (var p in listPlayer)
-        {
-            if (p.currentIdTile == -1 || p.currentIdTile >= listTiles.childCount) continue;
-            var tile = listTiles.GetChild(p.currentIdTile).GetComponent<InfoTile>();
-            if (tile != null && tile.typeTile == TypeTile.Normal) tile.typeTile = TypeTile.Player;
-        }
         for (int i = 0; i < listTiles.childCount; i++)
         {
             var tile = listTiles.GetChild(i).GetComponent<InfoTile>();
-            if (tile == null || tile.typeTile != TypeTile.Player) continue;
-            int away = 0;
-            foreach (var p in listPlayer)
-                if (p.currentIdTile != tile.id) away++;
-            if (away == listPlayer.Count) tile.typeTile = TypeTile.Normal;
+            if (tile != null && tile.typeTile == TypeTile.Player) tile.typeTile = TypeTile.Normal;
         }
     }
 

@@ -41,7 +41,7 @@ public sealed partial class GameManager
             timePlayingOnline += dt;
             if (timePlayingOnline > 1f)
             {
-                // The other client has left when its controller pawn is gone.
+                // The other client has left when its seat's controller is gone.
                 if (CollectControllers().Count == 1) statusGame = StatusGame.End;
                 timePlayingOnline = 0f;
             }

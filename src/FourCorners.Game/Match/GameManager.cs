@@ -11,7 +11,8 @@ public sealed partial class GameManager : Behaviour
         set => Singleton<GameManager>.Instance = value;
     }
 
-    public Player? mainPlayer;
+    /// <summary>Online: the seat this client plays.</summary>
+    public SeatController? mainPlayer;
     public List<GameObject> listTileProtectPlayer = new();
     public List<Template> listPlayerSpawn = new();
     public List<Table> listTable = new();
@@ -25,7 +26,8 @@ public sealed partial class GameManager : Behaviour
     public StatusGame statusGame = StatusGame.Start;
     public int idTurnPlayer;
     public int maxPlayer;
-    public List<Player> listPlayer = new();
+    /// <summary>The seats' controllers, in seat order.</summary>
+    public List<SeatController> listPlayer = new();
     public Dice dice = null!; // filled when the object is built, before any use
     public float forceX = 10000f, forceY = 10000f, forceZ = 10000f, forceTorque = 1000000f;
     public GameObject? rollDiceUI;

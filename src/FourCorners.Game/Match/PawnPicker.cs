@@ -17,12 +17,12 @@ public sealed class PawnPicker : Behaviour
     private Material? movableMaterial;
     private Mesh? movableMesh;
     private readonly List<GameObject> shownRings = new();
-    private Player? lastChooser;
+    private SeatController? lastChooser;
     /// <summary>The pawn the last click highlighted; a click on it again plays it.</summary>
     private Player? clicked;
 
-    /// <summary>The controller pawn whose choice is open on this screen, or null.</summary>
-    public Player? Chooser()
+    /// <summary>The seat whose choice is open on this screen, or null.</summary>
+    public SeatController? Chooser()
     {
         var match = gm ?? GameManager.Instance;
         if (match == null || match.statusGame != StatusGame.Playing || match.extraTurnUI == null || !match.extraTurnUI.activeSelf) return null;
@@ -64,7 +64,7 @@ public sealed class PawnPicker : Behaviour
         if (OnMarker(origin, direction) && chooser.idChangePlayer >= 0 && chooser.idChangePlayer < list.Count) Play(chooser);
     }
 
-    private void Play(Player chooser)
+    private void Play(SeatController chooser)
     {
         clicked = null;
         chooser.ConfirmStatusExtra();
@@ -77,7 +77,7 @@ public sealed class PawnPicker : Behaviour
         float bestT = float.MaxValue;
         foreach (var p in engine.FindObjectsOfType<Player>())
         {
-            if (p.IsController || p.isDestroyed || !p.gameObject.activeInHierarchy) continue;
+            if (p.isDestroyed || !p.gameObject.activeInHierarchy) continue;
             float? t = CameraRay.HitUpright(origin, direction, p.transform.position, PickRadius, PickHeight);
             if (t != null && t < bestT) { bestT = t.Value; best = p; }
         }
@@ -98,7 +98,7 @@ public sealed class PawnPicker : Behaviour
 
     // A white ring, gently pulsing, around every pawn that can move while the choice is open; the
     // highlighted one wears the turn's yellow ring alone, so the choice stands out.
-    private void ShowMovable(Player? chooser)
+    private void ShowMovable(SeatController? chooser)
     {
         foreach (var ring in shownRings)
             if (ring != null && !ring.isDestroyed) ring.SetActive(false);

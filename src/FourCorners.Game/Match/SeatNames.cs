@@ -59,7 +59,7 @@ public static class SeatNames
         return sb.Length == 0 ? null : sb.ToString().ToUpperInvariant();
     }
 
-    private static Player? ControllerOf(GameManager gm, int seat)
+    private static SeatController? ControllerOf(GameManager gm, int seat)
     {
         var list = gm.listPlayer.Count > 0 ? gm.listPlayer : gm.CollectControllers();
         foreach (var c in list)

@@ -11,7 +11,7 @@ public sealed partial class Table
     private NetworkView? View => GetComponent<NetworkView>();
     private INetworkClient? Client => NetworkClientLocator.Get(engine);
 
-    /// <summary>Spawns the local seat on this table: four pawns on the home spots, the controller pawn parked.</summary>
+    /// <summary>Spawns the local seat on this table: four pawns on the home spots, then the seat's controller.</summary>
     public void SpawnPlayerInTableOnlineFor2Players(int idTableValue, int idSkin)
     {
         listPlayer = new List<Player>();
@@ -27,10 +27,10 @@ public sealed partial class Table
             var view = pawn?.GetComponent<NetworkView>();
             if (view != null) HandleSetupPlayer_RPC(view.viewId, i, idTableValue);
         }
-        var controller = client.Instantiate(templateName, ControllerParking, Quaternion.Identity, 0);
+        var controller = client.Instantiate(SeatController.TemplateName, transform.position, Quaternion.Identity, 0);
         var controllerView = controller?.GetComponent<NetworkView>();
         if (controllerView != null) HandleSetupMainPlayer_RPC(controllerView.viewId, idTableValue, idSkin);
-        // The player's name goes with the seat, after the controller pawn it is checked against.
+        // The player's name goes with the seat, after the seat's controller it is checked against.
         if (controllerView != null) SetSeatName_RPC(engine.Profile.PlayerName);
     }
 
@@ -49,47 +49,54 @@ public sealed partial class Table
     /// <summary>Attaches the pawn with view id <paramref name="playerViewId"/> to this table as pawn <paramref name="idPlayerValue"/>.</summary>
     public void HandleSetupPlayer(int viewId, int playerViewId, int idPlayerValue, int idTableValue)
     {
-        var pawn = SetUpPawn(viewId, playerViewId, idTableValue, out _);
-        if (pawn == null) return;
+        var pawnView = SetUpView(viewId, playerViewId);
+        var pawn = pawnView?.GetComponent<Player>();
+        // The room replays the set-up to a client that comes back: what it kept is set up already.
+        if (pawn == null || listPlayer.Contains(pawn)) return;
+        listPlayer.Add(pawn);
+        pawn.table = this;
+        pawn.idTurnPlayer = SeatOf(idTableValue);
         pawn.idPlayer = idPlayerValue;
     }
 
-    /// <summary>Attaches the controller pawn; on the client that owns it, it becomes the local main player.</summary>
+    /// <summary>Attaches the seat's controller; on the client that owns it, it becomes the local main player.</summary>
     public void HandleSetupMainPlayer(int viewId, int playerViewId, int idTableValue, int idSkinValue)
     {
-        var pawn = SetUpPawn(viewId, playerViewId, idTableValue, out var pawnView);
-        if (pawn == null) return;
-        pawn.idPlayer = 4;
-        pawn.statusPlayer = StatusPlayer.Waiting;
-        if (pawnView!.IsOwnedByLocalClient)
+        var controllerView = SetUpView(viewId, playerViewId);
+        var controller = controllerView?.GetComponent<SeatController>();
+        if (controller == null || controller == seat) return;
+        seat = controller;
+        controller.table = this;
+        controller.idTurnPlayer = SeatOf(idTableValue);
+        controller.idSkin = idSkinValue;
+        controller.statusPlayer = StatusPlayer.Waiting;
+        if (controllerView!.IsOwnedByLocalClient)
         {
-            pawn.isMainPlayer = true;
+            controller.isMainPlayer = true;
             var gm = GameManager.Instance;
-            if (gm != null) gm.mainPlayer = pawn;
+            if (gm != null) gm.mainPlayer = controller;
             idSkin = idSkinValue;
         }
     }
 
-    private Player? SetUpPawn(int viewId, int playerViewId, int idTableValue, out NetworkView? pawnView)
+    private int SeatOf(int idTableValue) => idTableValue == 2 ? 1 : idTable;
+
+    /// <summary>The view of an object set up on this table, or null when the call is not this table's or the claim is refused.</summary>
+    private NetworkView? SetUpView(int viewId, int playerViewId)
     {
-        pawnView = null;
         var own = View;
         if (own == null || viewId != own.viewId) return null;
-        pawnView = Client?.FindView(playerViewId);
-        var pawn = pawnView?.GetComponent<Player>();
-        if (pawn == null) return null;
-        // The room replays the set-up to a client that comes back: what it kept is set up already.
-        if (listPlayer.Contains(pawn)) return null;
+        var view = Client?.FindView(playerViewId);
+        if (view == null) return null;
         // One client holds a table: a set-up from another for a table already taken is a forged or stale claim.
-        int owner = pawnView!.ownerActorNumber;
-        if (listPlayer.Any(p => p != null && p.GetComponent<NetworkView>() is { } v && v.ownerActorNumber != owner))
+        int owner = view.ownerActorNumber;
+        if (listPlayer.Any(p => p != null && OwnerOf(p) is { } o && o != owner) || (seat != null && OwnerOf(seat) is { } s && s != owner))
         {
             Log.Warning($"Set-up of table {idTable} by actor {owner} refused: the table is another player's");
             return null;
         }
-        listPlayer.Add(pawn);
-        pawn.table = this;
-        pawn.idTurnPlayer = idTableValue == 2 ? 1 : idTable;
-        return pawn;
+        return view;
     }
+
+    private static int? OwnerOf(Component c) => c.GetComponent<NetworkView>()?.ownerActorNumber;
 }

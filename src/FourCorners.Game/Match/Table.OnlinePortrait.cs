@@ -1,6 +1,6 @@
 namespace FourCorners.Game;
 
-// Online: the local seat's portrait, once its controller pawn is attached to this table.
+// Online: the local seat's portrait, once its controller is attached to this table.
 public sealed partial class Table
 {
     public int ViewId => NetworkViews.ViewIdOf(this);
@@ -9,7 +9,7 @@ public sealed partial class Table
     {
         var gm = GameManager.Instance;
         if (gm == null || gm.statusNetwork != StatusNetwork.Online || !onceTime) return;
-        if (listPlayer.Count > 4 && listPlayer[4] != null && listPlayer[4].isMainPlayer)
+        if (seat != null && seat.isMainPlayer)
         {
             gm.seatPortraits?.ShowSeatPortrait(idTable == 2 ? 1 : idTable, idSkin);
             onceTime = false;

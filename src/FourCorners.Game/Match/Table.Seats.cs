@@ -8,9 +8,6 @@ namespace FourCorners.Game;
 public sealed partial class Table
 {
     public const float TotemDegreesPerSecond = 120f;
-    /// <summary>Where controller pawns are parked, off the board.</summary>
-    public static readonly Vector3 ControllerParking = new(1000f, 1000f, 1000f);
-
     protected override void Start()
     {
         if (totem != null && totem.transform.childCount > 4)
@@ -37,7 +34,7 @@ public sealed partial class Table
         enabled = false;
     }
 
-    /// <summary>Creates this base's seat: four pawns on the home spots and the controller pawn off the board.</summary>
+    /// <summary>Creates this base's seat: four pawns on the home spots and the seat's controller.</summary>
     public void SpawnPlayerInTableOffline(int idTableValue, int idSkin, int maxPlayer)
     {
         listPlayer = new List<Player>();
@@ -57,15 +54,12 @@ public sealed partial class Table
             pawn!.table = this;
             pawn.idPlayer = i;
             pawn.idTurnPlayer = seat;
-            if (idTableValue != 0 && bots) pawn.isAI = true;
         }
 
-        var controller = template.Instantiate(ControllerParking, Quaternion.Identity).GetComponent<Player>();
-        listPlayer.Add(controller!);
-        controller!.table = this;
-        controller.idPlayer = 4;
-        controller.idTurnPlayer = seat;
-        controller.statusPlayer = StatusPlayer.Waiting;
+        // Created right after the seat's pawns: the seats' turns step in seat order among the scene's
+        // behaviours, and the match records depend on that order.
+        var controller = SeatController.Create(engine, this, seat, idSkin);
+        this.seat = controller;
         if (idTableValue == 0) controller.isMainPlayer = true;
         else if (bots) controller.isAI = true;
 
@@ -78,22 +72,15 @@ public sealed partial class Table
         for (int i = 0; i < 4 && i < listPlayer.Count; i++)
         {
             var pawn = listPlayer[i];
-            bool online = GameManager.Instance != null && GameManager.Instance.statusNetwork == StatusNetwork.Online;
             if (!pawn.isLaunched)
             {
-                if (online) { pawn.MoveToStartTile_RPC(startIDTile); break; }
-                pawn.isLaunched = true;
-                pawn.MoveToStartTile(startIDTile);
+                SeatOrders.Launch(pawn, startIDTile);
                 break;
             }
             var h = pawn.animatorYourTurn;
-            if (h != null && !h.IsInState("EndTurn"))
-            {
-                if (online) pawn.PlayAnimation_RPC("EndTurn");
-                else h.Play("EndTurn");
-            }
+            if (h != null && !h.IsInState("EndTurn")) SeatOrders.Highlight(pawn, "EndTurn");
         }
-        if (listPlayer.Count > 4) listPlayer[4].isChoiceOpen = false;
+        if (seat != null) seat.isChoiceOpen = false;
 
         var gm = GameManager.Instance;
         if (gm == null) return;

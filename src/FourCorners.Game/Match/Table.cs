@@ -8,7 +8,10 @@ public sealed partial class Table : Behaviour
     public int idTable;
     public List<Transform> listPositionPlayer = new();
     public int startIDTile;
+    /// <summary>The seat's four pawns.</summary>
     public List<Player> listPlayer = new();
+    /// <summary>The seat's controller, once the seat is set up.</summary>
+    public SeatController? seat;
     public Transform listTilesGoal = null!; // filled when the object is built, before any use
     public int countGoal;
     public GameObject? totem;

@@ -9,7 +9,7 @@ public static class OnlineMatch
     /// <summary>True in the online match scene.</summary>
     public static bool IsOnline => GameManager.Instance != null && GameManager.Instance.statusNetwork == StatusNetwork.Online;
 
-    /// <summary>The local seat is the seat in turn (a local controller pawn exists).</summary>
+    /// <summary>The local seat is the seat in turn (this client plays a seat).</summary>
     public static bool LocalSeatInTurn(GameManager gm) =>
         gm != null && gm.mainPlayer != null && gm.idTurnPlayer == gm.mainPlayer.idTurnPlayer;
 

@@ -8,7 +8,7 @@ namespace FourCorners.Game;
 /// <summary>
 /// Online set-up: when the room is joined it claims a seat for the local player and spawns that seat's
 /// pawns as network objects; the master client also spawns the die for the room. While the match searches
-/// for players it counts the controller pawns present.
+/// for players it counts the seats set up.
 /// </summary>
 public sealed class OnlineMatchManager : NetworkBehaviour
 {
@@ -42,6 +42,7 @@ public sealed class OnlineMatchManager : NetworkBehaviour
         if (client == null) return;
         if (dice != null) client.RegisterTemplate(dice);
         if (gm != null) foreach (var t in gm.listPlayerSpawn) if (t != null) client.RegisterTemplate(t);
+        client.RegisterTemplate(SeatController.OnlineTemplate());
         RemoteCallCatalogue.DeclareAll(client.RemoteCalls, client);
     }
 
@@ -66,8 +67,8 @@ public sealed class OnlineMatchManager : NetworkBehaviour
         }
     }
 
-    /// <summary>The controller pawns (idPlayer 4) in the scene's order.</summary>
-    private List<Player> Controllers() => engine.FindObjectsOfType<Player>().Where(p => p.idPlayer == 4).ToList();
+    /// <summary>The seats set up so far, in the scene's order.</summary>
+    private List<SeatController> Controllers() => engine.FindObjectsOfType<SeatController>().Where(s => s.table != null).ToList();
 
     public override void OnJoinedRoom()
     {

@@ -174,7 +174,7 @@ public sealed class OnlineRejoin : NetworkBehaviour
     private void SendMatchState(GameManager gm, bool forGameStartedAfresh = false)
     {
         Log.Info("Sending the match to the returning player");
-        if (!forGameStartedAfresh) Player.BroadcastPawnState(gm);
+        if (!forGameStartedAfresh) PawnStateBroadcast.Send(gm);
         else
         {
             // A game started afresh has no board at all: the one that stayed gives it every pawn, its own

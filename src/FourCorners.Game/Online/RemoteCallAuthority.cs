@@ -144,7 +144,7 @@ public sealed class RemoteCallAuthority
         return null;
     }
 
-    /// <summary>The actor that owns a table's pawns, 0 while none is set up.</summary>
+    /// <summary>The actor that owns a table's pawns and seat, 0 while none is set up.</summary>
     public static int TableOwner(Table table)
     {
         foreach (var p in table.listPlayer)
@@ -153,7 +153,7 @@ public sealed class RemoteCallAuthority
             int owner = OwnerOf(p);
             if (owner != 0) return owner;
         }
-        return 0;
+        return table.seat != null ? OwnerOf(table.seat) : 0;
     }
 
     /// <summary>The seat of the table whose pawns <paramref name="actor"/> owns, -1 when it has none.</summary>
@@ -162,9 +162,7 @@ public sealed class RemoteCallAuthority
         foreach (var table in gm.listTable)
         {
             if (table == null || TableOwner(table) != actor) continue;
-            foreach (var p in table.listPlayer)
-                if (p != null && p.idPlayer == 4) return p.idTurnPlayer;
-            return table.idTable == 2 ? 1 : table.idTable;
+            return table.seat != null ? table.seat.idTurnPlayer : table.idTable == 2 ? 1 : table.idTable;
         }
         return -1;
     }

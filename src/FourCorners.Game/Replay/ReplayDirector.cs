@@ -39,7 +39,7 @@ public sealed class ReplayDirector : Behaviour
         if (gm?.speedTimeUI != null && gm.speedTimeUI.activeSelf) gm.speedTimeUI.SetActive(false);
         if (gm != null)
             foreach (var c in gm.listPlayer)
-                if (c != null && !c.isDestroyed && c.IsController && c.enabled) c.enabled = false;
+                if (c != null && !c.isDestroyed && c.enabled) c.enabled = false;
         var input = engine.Input;
         if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.P)) TogglePause();
         if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Up)) Faster();

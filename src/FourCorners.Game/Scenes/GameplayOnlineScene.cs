@@ -76,6 +76,7 @@ public static class GameplayOnlineScene
         if (client != null)
         {
             foreach (var t in gm.listPlayerSpawn) client.RegisterTemplate(t);
+            client.RegisterTemplate(SeatController.OnlineTemplate());
             client.RegisterTemplate(diceTemplate);
         }
     }

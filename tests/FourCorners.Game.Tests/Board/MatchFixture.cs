@@ -99,13 +99,13 @@ internal sealed class MatchFixture
         return go.AddComponent<UiButton>();
     }
 
-    public List<Player> Controllers() => engine.FindObjectsOfType<Player>().Where(p => p.idPlayer == 4).ToList();
+    public List<SeatController> Controllers() => engine.FindObjectsOfType<SeatController>();
 
     public Table Table(int corner) => gm.listTable[corner];
 
     public Player Pawn(int corner, int i) => Table(corner).listPlayer[i];
 
-    public Player Controller(int corner) => Table(corner).listPlayer[4];
+    public SeatController Controller(int corner) => Table(corner).seat!;
 
     /// <summary>Puts a pawn on a tile (ring id, or goal-lane id with a step count of 57 or more), on top of any stack there.</summary>
     public Player Place(int corner, int i, int tile, int countStepGame)

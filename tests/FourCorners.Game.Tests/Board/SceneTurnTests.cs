@@ -25,7 +25,7 @@ public class SceneTurnTests
         engine.Scenes.LoadNow(GameplayOfflineScene.Name);
         var host = new HeadlessHost(engine);
         var gm = GameManager.Instance;
-        var seat0 = gm!.listTable[0].listPlayer[4];
+        var seat0 = gm!.listTable[0].seat!;
 
         Assert.True(host.RunUntil(() => gm.statusGame == StatusGame.Playing && seat0.statusPlayer == StatusPlayer.Start, 3000));
         Assert.Equal(0, ShownMessage(gm));          // a fresh turn announces itself

@@ -11,10 +11,14 @@ public class SeatSetupTests
     {
         var f = new MatchFixture(seats: 2, skin: 5, modeGame: 0);
         var t0 = f.Table(0); var t2 = f.Table(2);
-        Assert.Equal(5, t0.listPlayer.Count);
-        Assert.All(t0.listPlayer, p => { Assert.Equal(5, p.idSkin); Assert.Equal(0, p.idTurnPlayer); Assert.False(p.isAI); });
-        Assert.True(t0.listPlayer[4].isMainPlayer);
-        Assert.All(t2.listPlayer, p => { Assert.NotEqual(5, p.idSkin); Assert.Equal(1, p.idTurnPlayer); Assert.True(p.isAI); });
+        Assert.Equal(4, t0.listPlayer.Count);
+        Assert.All(t0.listPlayer, p => { Assert.Equal(5, p.idSkin); Assert.Equal(0, p.idTurnPlayer); });
+        Assert.True(t0.seat!.isMainPlayer);
+        Assert.False(t0.seat.isAI);
+        Assert.Equal((5, 0), (t0.seat.idSkin, t0.seat.idTurnPlayer));
+        Assert.All(t2.listPlayer, p => { Assert.NotEqual(5, p.idSkin); Assert.Equal(1, p.idTurnPlayer); });
+        Assert.True(t2.seat!.isAI);
+        Assert.Equal((t2.listPlayer[0].idSkin, 1), (t2.seat.idSkin, t2.seat.idTurnPlayer));
         Assert.Single(t2.listPlayer.Select(p => p.idSkin).Distinct());
         foreach (var off in new[] { f.Table(1), f.Table(3) })
         {
@@ -38,7 +42,7 @@ public class SeatSetupTests
             Assert.Equal(3, skins[0]);
             for (int t = 0; t < 4; t++)
             {
-                Assert.All(f.Table(t).listPlayer, p => Assert.Equal(t != 0, p.isAI));
+                Assert.Equal(t != 0, f.Table(t).seat!.isAI);
                 Assert.All(f.Table(t).listPlayer, p => Assert.Equal(t, p.idTurnPlayer));
             }
         }
@@ -50,14 +54,14 @@ public class SeatSetupTests
         var f = new MatchFixture(seats: 3, modeGame: 1);
         var controllers = f.Controllers();
         Assert.Equal(3, controllers.Count);
-        Assert.DoesNotContain(f.engine.FindObjectsOfType<Player>(), p => p.isAI);
+        Assert.DoesNotContain(controllers, c => c.isAI);
         Assert.Equal(new[] { 0 }, controllers.Where(c => c.isMainPlayer).Select(c => c.idTurnPlayer));
         Assert.False(f.Table(3).enabled);
         Assert.Empty(f.Table(3).listPlayer);
     }
 
     [Fact]
-    public void PawnsStartOnTheirHomeSpotsAndTheControllerIsParkedOffTheBoard()
+    public void PawnsStartOnTheirHomeSpotsAndTheSeatControllerSitsAtItsTable()
     {
         var f = new MatchFixture(seats: 4);
         for (int t = 0; t < 4; t++)
@@ -72,11 +76,11 @@ public class SeatSetupTests
                 Assert.Equal(-1, p.currentIdTile);
                 Assert.False(p.isLaunched);
             }
-            var c = table.listPlayer[4];
-            Assert.Equal(4, c.idPlayer);
-            Assert.Equal(new Vector3(1000, 1000, 1000), c.transform.position);
+            // The seat's controller: not a pawn, and at its table rather than parked off the board.
+            var c = table.seat!;
+            Assert.Null(c.GetComponent<Player>());
+            Assert.Equal(table.transform.position, c.transform.position);
             Assert.Equal(StatusPlayer.Waiting, c.statusPlayer);
-            Assert.Equal(-1, c.currentIdTile);
         }
     }
 

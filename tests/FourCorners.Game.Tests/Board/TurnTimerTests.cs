@@ -114,8 +114,6 @@ public class TurnTimerTests
         Assert.True(f.host.RunUntil(() => c.statusPlayer == StatusPlayer.InTurn, 100));
         Assert.True(c.isBonusTurn);
         Assert.False(c.onceTimeBonusTurn);
-        Assert.True(c.extraTurnGO!.activeSelf);
-        Assert.True(c.animatorYourTurn!.IsInState("ExtraTurn"));
         Assert.Contains(f.record, l => l.StartsWith("{\"type\":\"throw\"") && l.Contains("\"value\":6"));
         // 0.1 s into InTurn the single option, a launch, is played.
         Assert.True(f.host.RunUntil(() => f.Pawn(0, 0).isLaunched, 30));

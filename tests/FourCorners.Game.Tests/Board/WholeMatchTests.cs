@@ -23,7 +23,7 @@ public abstract class WholeMatchTests
         {
             var gm = f.gm;
             if (gm.statusGame != StatusGame.Playing) return;
-            var c = gm.listTable.Where(t => t.listPlayer.Count == 5).Select(t => t.listPlayer[4]).First(p => p.idTurnPlayer == gm.idTurnPlayer);
+            var c = gm.listTable.Where(t => t.seat != null).Select(t => t.seat!).First(p => p.idTurnPlayer == gm.idTurnPlayer);
             if (c.statusPlayer == StatusPlayer.Start && f.dice.statusDice == StatusDice.Start)
             {
                 if (wait < 0f) wait = Random.Range(0.1f, 0.8f);

@@ -26,22 +26,27 @@ internal sealed class BotBoardFixture
             t.idTable = c;
             t.startIDTile = 14 * c;
             Tables[c] = t;
-            for (int i = 0; i <= 4; i++)
+            for (int i = 0; i < 4; i++)
             {
-                var p = new GameObject(Engine, i == 4 ? $"Controller{c}" : $"P{c}.{i}").AddComponent<Player>();
+                var p = new GameObject(Engine, $"P{c}.{i}").AddComponent<Player>();
                 p.table = t;
                 p.idPlayer = i;
                 p.idTurnPlayer = c;
-                p.isAI = true;
-                p.statusPlayer = i == 4 ? StatusPlayer.InTurn : StatusPlayer.Nothing;
+                p.statusPlayer = StatusPlayer.Nothing;
                 t.listPlayer.Add(p);
             }
+            var seat = new GameObject(Engine, $"Seat{c}").AddComponent<SeatController>();
+            seat.table = t;
+            seat.idTurnPlayer = c;
+            seat.isAI = true;
+            seat.statusPlayer = StatusPlayer.InTurn;
+            t.seat = seat;
         }
         foreach (var token in board.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Place(token);
     }
 
     public Player Pawn(int corner, int id) => Tables[corner].listPlayer[id];
-    public Player Controller(int corner) => Tables[corner].listPlayer[4];
+    public SeatController Controller(int corner) => Tables[corner].seat!;
 
     private void Place(string token)
     {
@@ -58,7 +63,7 @@ internal sealed class BotBoardFixture
         if (goal) { p.statusPlayer = StatusPlayer.Goal; Tables[corner].countGoal++; }
     }
 
-    public BotChoice Decide(string rule, int corner, int v) => Controller(corner).ChooseBotMove(RuleSet.For(rule), v, out _, out _);
+    public BotChoice Decide(string rule, int corner, int v) => BotSeat.Choose(Controller(corner), RuleSet.For(rule), v, out _, out _);
 
     public string LogText => string.Join("|", Engine.Log.Kept!);
 }

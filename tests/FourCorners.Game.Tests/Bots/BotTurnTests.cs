@@ -1,3 +1,4 @@
+using FourCorners.Game.Core;
 using FourCorners.Engine;
 
 namespace FourCorners.Game.Tests.Bots;
@@ -26,7 +27,7 @@ public class BotTurnTests
     {
         var (f, lines) = Match(board, v);
         var controller = f.Controller(0);
-        if (rule == "International") controller.HandleAIForInternationalRule(); else controller.HandleAIForVietnamRule();
+        BotSeat.PlayTurn(controller, RuleSet.For(rule));
         Assert.Equal(StatusPlayer.End, controller.statusPlayer);
         Assert.Equal(new[] { "{\"type\":\"pass\",\"match\":1,\"seat\":0,\"reason\":\"giveup\"}" }, lines);
     }
@@ -43,7 +44,7 @@ public class BotTurnTests
         int corner = board[0] - '0';
         var controller = f.Controller(corner);
         controller.statusPlayer = StatusPlayer.InTurn;
-        if (rule == "International") controller.HandleAIForInternationalRule(); else controller.HandleAIForVietnamRule();
+        BotSeat.PlayTurn(controller, RuleSet.For(rule));
         Assert.Equal(StatusPlayer.InTurn, controller.statusPlayer);
         var move = Assert.Single(lines);
         Assert.Equal("{\"type\":\"move\",\"match\":1," + expected + "}", move);
@@ -55,7 +56,7 @@ public class BotTurnTests
     public void ADieWithoutAFace_GivesUpInsteadOfGuessing(int v)
     {
         var (f, lines) = Match("0.0:10", v);
-        f.Controller(0).HandleAIForVietnamRule();
+        BotSeat.PlayTurn(f.Controller(0), RuleSet.Vietnam);
         Assert.Equal(StatusPlayer.End, f.Controller(0).statusPlayer);
         Assert.Single(lines);
     }

@@ -5,7 +5,7 @@ using FourCorners.Game;
 namespace FourCorners.Game.Tests.Match;
 
 /// <summary>
-/// A match controller with the real HUD and camera, and seats whose tables and controller pawns the test
+/// A match controller with the real HUD and camera, and seats whose tables and seat controllers the test
 /// makes itself (no board, no pawns on it). The pawns' own behaviour is switched off, so only the
 /// controller acts.
 /// </summary>
@@ -14,7 +14,7 @@ internal sealed class MatchFixture
     public GameEngine engine = null!; // Create fills these three
     public HeadlessHost host = null!;
     public GameManager gm = null!;
-    public readonly List<Player> controllers = new();
+    public readonly List<SeatController> controllers = new();
     public readonly List<Table> tables = new();
     public readonly List<string> record = new();
 
@@ -53,9 +53,9 @@ internal sealed class MatchFixture
             t.idTable = validSeats == 2 && s == 1 ? 2 : s;
             t.point = pointsBySeat != null && s < pointsBySeat.Length ? pointsBySeat[s] : 0;
             tables.Add(t);
-            var c = new GameObject($"Controller{s}").AddComponent<Player>();
+            var c = new GameObject($"Controller{s}").AddComponent<SeatController>();
             c.enabled = false;
-            c.idPlayer = 4;
+            t.seat = c;
             c.idTurnPlayer = s;
             c.table = t;
             c.idSkin = s + 3;

@@ -23,7 +23,6 @@ public class TurnCycleTests
             Assert.All(f.controllers, c => Assert.Equal(StatusPlayer.Waiting, c.statusPlayer));
         }
         Assert.Equal(seats, f.gm.listPlayer.Count);
-        Assert.All(f.gm.listPlayer, p => Assert.Equal(4, p.idPlayer));
         Assert.Equal($"{{\"type\":\"turn\",\"match\":1,\"seat\":{expectedSeats[^1]},\"countTurn\":{expectedSeats.Length + 1}}}", f.record[^1]);
     }
 

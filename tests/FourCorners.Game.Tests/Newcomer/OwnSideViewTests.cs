@@ -46,7 +46,7 @@ public class OwnSideViewTests
         Assert.Equal(0, NearestTable(engine, gm));
         // This client's seat as the online set-up makes it: the controller of that table is the main player.
         gm.statusNetwork = StatusNetwork.Online;
-        gm.mainPlayer = gm.listTable[table].listPlayer[4];
+        gm.mainPlayer = gm.listTable[table].seat;
         host.RunFrames(3);
         Assert.Equal(table, engine.FindObjectOfType<OwnSideView>()!.AppliedTable);
         Assert.Equal(table, NearestTable(engine, gm));

@@ -52,7 +52,7 @@ public class SeatNameTests
         Assert.Equal("PLAYER 1", SeatNames.Of(f.gm, 0));
     }
 
-    /// <summary>An online table whose controller pawn belongs to actor <paramref name="owner"/>, on a client of actor 1.</summary>
+    /// <summary>An online table whose seat controller belongs to actor <paramref name="owner"/>, on a client of actor 1.</summary>
     private static (GameEngine engine, FakeNetworkClient client, Table table, GameManager gm) OnlineSeat(int owner)
     {
         var engine = new GameEngine(new EngineOptions { Seed = 3 });
@@ -71,12 +71,11 @@ public class SeatNameTests
         var view = controllerObject.AddComponent<NetworkView>();
         view.viewId = owner * NetworkView.ViewIdsPerActor + 5;
         view.ownerActorNumber = owner;
-        var controller = controllerObject.AddComponent<Player>();
+        var controller = controllerObject.AddComponent<SeatController>();
         controller.enabled = false;
-        controller.idPlayer = 4;
         controller.idTurnPlayer = 1;
         controller.table = table;
-        table.listPlayer = new List<Player> { controller };
+        table.seat = controller;
         gm.listPlayer.Add(controller);
         return (engine, client, table, gm);
     }

@@ -36,6 +36,7 @@ public sealed class ForgedCallTests
 
         public RemoteCallAuthority? AuthorityOf(OnlineGame g) => RemoteCallCatalogue.AuthorityOf(g.client.RemoteCalls);
         public int ViewOf(OnlineGame g, int table, int pawn) => g.In(() => g.gm!.listTable[table].listPlayer[pawn].ViewId);
+        public int SeatViewOf(OnlineGame g, int table) => g.In(() => NetworkViews.ViewIdOf(g.gm!.listTable[table].seat!));
         public int DieView => a.In(() => a.gm!.dice.GetComponent<NetworkView>()!.viewId);
         public int TableView(int table) => a.In(() => a.gm!.listTable[table].ViewId);
 
@@ -55,7 +56,7 @@ public sealed class ForgedCallTests
         var boardBefore = a.Board();
 
         // Calls to the other seat's own objects: the server itself refuses them.
-        int aPawn = m.ViewOf(a, 0, 1), aController = m.ViewOf(a, 0, 4);
+        int aPawn = m.ViewOf(a, 0, 1);
         var forgedAtServer = new (int view, string call, object[] args)[]
         {
             (aPawn, "MoveToTile", new object[] { aPawn, 40 }),
@@ -63,10 +64,10 @@ public sealed class ForgedCallTests
             (aPawn, "SetupStatusPlayer", new object[] { aPawn, 40, true, false, 40, 1f, 2f, 3f, 0f, 0f, 0f, 1f }),
             (aPawn, "SetGoalForPlayer", new object[] { aPawn }),
             (aPawn, "PlayAnimation", new object[] { aPawn, "StartTurn" }),
-            (aController, "ShowPointMove2Online", new object[] { aController, 7, false }),
+            (aPawn, "ShowPointMove2Online", new object[] { aPawn, 7, false }),
         };
         // Calls the server passes (scene and room objects, or the sender's own pawn) that the receiver refuses.
-        int bPawn = m.ViewOf(b, 2, 0), bController = m.ViewOf(b, 2, 4);
+        int bPawn = m.ViewOf(b, 2, 0), bController = m.SeatViewOf(b, 2);
         int die = m.DieView;
         var forgedAtReceiver = new (int view, string call, object[] args)[]
         {

@@ -37,7 +37,8 @@ public abstract class OnlineMatchTestsBase
         Assert.Equal(0, first.table!.idTable);
         Assert.True(a.client.IsMasterClient);
         Assert.Equal(StatusGame.SearchingForPlayer, a.gm!.statusGame);
-        Assert.Equal(5, a.In(() => a.gm.listTable[0].listPlayer.Count));
+        Assert.Equal(4, a.In(() => a.gm.listTable[0].listPlayer.Count));
+        Assert.Same(first, a.In(() => a.gm.listTable[0].seat));
 
         using var b = net.Game(seed + 1, "International", skin: 5, tune: line);
         Assert.True(net.Run(() => a.gm.statusGame != StatusGame.SearchingForPlayer && b.gm!.statusGame != StatusGame.SearchingForPlayer, 20, a, b),

@@ -68,7 +68,7 @@ public class OnlineRejoinTests
         Assert.True(net.Run(() => b.client.InRoom && !Watch(a).BannerShown && !Watch(b).BannerShown, 15, a, b), a.Turn() + " / " + b.Turn());
         Assert.True(b.client.CurrentRoom!.Rejoined);
         Assert.Equal(1, b.client.CurrentRoom!.LocalSeat);
-        Assert.Equal(10, b.In(() => b.engine.FindObjectsOfType<Player>().Count));
+        Assert.Equal((8, 2), b.In(() => (b.engine.FindObjectsOfType<Player>().Count, b.engine.FindObjectsOfType<SeatController>().Count)));
         int turn = a.gm!.countTurn;
         UnderWay(net, a, b, turn + 3);
         FinishAndAgree(net, a, b);

@@ -54,7 +54,7 @@ public sealed class OnlineSceneFixture
                 var pawn = client.SpawnRemote(template, table.listPositionPlayer[i].position, Quaternion.Identity, owner);
                 table.HandleSetupPlayer(table.ViewId, pawn.GetComponent<NetworkView>()!.viewId, i, 0);
             }
-            var main = client.SpawnRemote(template, Table.ControllerParking, Quaternion.Identity, owner);
+            var main = client.SpawnRemote(SeatController.TemplateName, table.transform.position, Quaternion.Identity, owner);
             table.HandleSetupMainPlayer(table.ViewId, main.GetComponent<NetworkView>()!.viewId, 0, skin);
         });
     }
@@ -72,16 +72,19 @@ public class OnlineSeatTests
         f.Seconds(0.4f);
 
         var table = f.In(() => f.gm.listTable[0]);
-        Assert.Equal(5, table.listPlayer.Count);
+        Assert.Equal(4, table.listPlayer.Count);
         for (int i = 0; i < 4; i++)
         {
             Assert.Equal(i, table.listPlayer[i].idPlayer);
             Assert.Equal(0, table.listPlayer[i].idTurnPlayer);
             Assert.Equal(table.listPositionPlayer[i].position, table.listPlayer[i].transform.position);
         }
-        var main = table.listPlayer[4];
-        Assert.Equal(4, main.idPlayer);
-        Assert.Equal(Table.ControllerParking, main.transform.position);
+        // The seat's controller is a network object of its own, at its table, not a pawn.
+        var main = table.seat!;
+        Assert.Equal(SeatController.TemplateName, main.gameObject.name);
+        Assert.Null(main.GetComponent<Player>());
+        Assert.Equal(table.transform.position, main.transform.position);
+        Assert.Equal((0, 4), (main.idTurnPlayer, main.idSkin));
         Assert.True(main.isMainPlayer);
         Assert.Same(main, f.gm.mainPlayer);
         Assert.Equal(4, table.idSkin);
@@ -108,10 +111,12 @@ public class OnlineSeatTests
         var f = new OnlineSceneFixture(actor: 3, master: false, beforeJoin: x => x.OtherSeatOnTableZero());
         f.Seconds(0.7f);
         var table = f.In(() => f.gm!.listTable[2]);
-        Assert.Equal(5, table.listPlayer.Count);
+        Assert.Equal(4, table.listPlayer.Count);
         Assert.All(table.listPlayer, p => Assert.Equal(1, p.idTurnPlayer));
-        Assert.True(table.listPlayer[4].isMainPlayer);
-        Assert.False(f.In(() => f.gm!.listTable[0].listPlayer[4].isMainPlayer));
+        Assert.Equal(1, table.seat!.idTurnPlayer);
+        Assert.True(table.seat.isMainPlayer);
+        Assert.False(f.In(() => f.gm!.listTable[0].seat!.isMainPlayer));
+        Assert.Equal(7, f.In(() => f.gm!.listTable[0].seat!.idSkin));
         Assert.Null(f.In(() => f.gm!.dice));
         f.Seconds(0.1f);
         Assert.Equal(2, f.manager!.countPlayer);
@@ -134,8 +139,10 @@ public class OnlineSeatTests
             var t2 = f.gm.listTable[2];
             var pawn = t0.listPlayer[0];
             t2.HandleSetupPlayer(t0.ViewId, pawn.ViewId, 1, 2);
-            t2.HandleSetupMainPlayer(t0.ViewId, t0.listPlayer[4].ViewId, 2, 9);
+            t2.HandleSetupMainPlayer(t0.ViewId, NetworkViews.ViewIdOf(t0.seat!), 2, 9);
             Assert.Empty(t2.listPlayer);
+            Assert.Null(t2.seat);
+            Assert.Same(t0, t0.seat!.table);
             Assert.Same(t0, pawn.table);
             Assert.Equal(0, pawn.idPlayer);
         });
@@ -181,7 +188,7 @@ public class OnlineRemoteCallTests
 
             var marker = f.gm.listEffectPointMove[0];
             marker.SetActive(false);
-            f.gm.listTable[2].listPlayer[4].ShowPointMove2Online(pawn.ViewId, 30, false);
+            f.gm.listTable[2].listPlayer[1].ShowPointMove2Online(pawn.ViewId, 30, false);
             Assert.False(marker.activeSelf);
         });
     }
@@ -266,7 +273,7 @@ public class OnlineRemoteCallTests
             Assert.Equal((0, turn + 1), (g.idTurnPlayer, g.countTurn));
             Assert.False(g.isCallBackPlayerForEndStatus1 || g.isCallBackPlayerForEndStatus2);
             // The other seat's controller waits; the new seat in turn keeps its own status.
-            Assert.Equal(StatusPlayer.Waiting, g.listTable[2].listPlayer[4].statusPlayer);
+            Assert.Equal(StatusPlayer.Waiting, g.listTable[2].seat!.statusPlayer);
 
             // A late repeat of the same hand-over from the other client finds its seat no longer in turn... here
             // the local client sent it: our own call while the other seat is in turn is stale.

@@ -56,12 +56,12 @@ public class OnlineTurnSyncTests
             var pawn = seat.listPlayer[0];
             int start = BoardGeometry.StartTile(table);
             (pawn.isLaunched, pawn.currentIdTile, pawn.countStepGame) = (true, start, 1);
-            g.idTurnPlayer = seat.listPlayer[4].idTurnPlayer;
+            g.idTurnPlayer = seat.seat!.idTurnPlayer;
             g.dice.value = 3;
             f.client.sent.Clear();
-            seat.listPlayer[4].HandleMoveForInternationalRule();
+            seat.seat.HandleMoveForInternationalRule();
 
-            Assert.Equal(new[] { pawn }, seat.listPlayer[4].listPlayerCanMovement);
+            Assert.Equal(new[] { pawn }, seat.seat.listPlayerCanMovement);
             Assert.Equal(played, pawn.isMoving);
             Assert.Equal(played ? new[] { $"MoveToTile({pawn.ViewId},{start + 3})" } : Array.Empty<string>(), f.client.sent.Where(s => s.StartsWith("MoveToTile")));
         });
@@ -71,13 +71,14 @@ public class OnlineTurnSyncTests
     public void AMoveFromTheSeatsOwnClientTakesTheThrowHereAndNoOptionsAreWorkedOutForIt()
     {
         var f = Started();
-        Player? controller = null, pawn = null;
+        SeatController? controller = null;
+        Player? pawn = null;
         f.Do(() =>
         {
             var g = f.gm;
             g!.statusGame = StatusGame.Playing;
             g.idTurnPlayer = 0;
-            controller = g.listTable[0].listPlayer[4];
+            controller = g.listTable[0].seat!;
             pawn = g.listTable[0].listPlayer[1];
             (pawn.isLaunched, pawn.currentIdTile, pawn.countStepGame) = (true, 4, 5);
             controller.statusPlayer = StatusPlayer.Start;

@@ -44,9 +44,9 @@ public class OfflineSceneTests
     }
 
     [Theory]
-    [InlineData(2, 10)]
-    [InlineData(3, 15)]
-    [InlineData(4, 20)]
+    [InlineData(2, 8)]
+    [InlineData(3, 12)]
+    [InlineData(4, 16)]
     public void SeatsAreSpawnedAndTheSliderIsFoundAtStart(int seats, int pawns)
     {
         var (engine, host, gm) = Load(seats, 1);

@@ -6,7 +6,7 @@ using FourCorners.Game.Core;
 namespace FourCorners.Game;
 
 // The move sequence: rise to a height that clears every stack on the way, glide tile by tile, come down,
-// capture, stack, reach the goal, score, and hand the turn back to the seat's controller pawn.
+// capture, stack, reach the goal, score, and hand the turn back to the seat's controller.
 // Every position update happens in a fixed step.
 public sealed partial class Player
 {
@@ -17,9 +17,6 @@ public sealed partial class Player
     private const float PhaseSlack = 0.02f;
     private const float VictimHomeYaw = 201.3f;
 
-    /// <summary>The seat's controller pawn (entry 4 of the table's list).</summary>
-    public Player? Controller => table != null && table.listPlayer.Count > 4 ? table.listPlayer[4] : null;
-
     public void MoveToStartTile(int idTile) => StartCoroutine(HandleMoveToTile2(idTile, true));
 
     /// <param name="thrownValue">The throw this move plays; by default the die's value when the move starts.</param>
@@ -28,7 +25,7 @@ public sealed partial class Player
         // 1. Entry checks; the match core decides what the move does, this sequence shows it.
         if (statusPlayer == StatusPlayer.Goal || !isLaunched || table == null) yield break;
         var gm = GameManager.Instance;
-        var controller = Controller;
+        var controller = Seat;
         // The throw this move plays: online the next throw's value can arrive while this move still flies.
         int thrown = thrownValue >= 0 ? thrownValue : gm?.dice != null ? gm.dice.value : 0;
         var board = SceneBoard.Capture(AllPawns());
@@ -48,19 +45,19 @@ public sealed partial class Player
         isMoving = true;
         try
         {
-            var routine = ShowMove(gm!, board, outcome, controller!, thrown);
+            var routine = ShowMove(gm!, board, outcome, controller, thrown);
             while (routine.MoveNext()) yield return routine.Current;
         }
         finally
         {
             isMoving = false;
             // A state that arrived meanwhile waits until every move heard before it has landed.
-            ApplyPendingStatesIfSettled();
+            BoardMotion.ApplyPendingStates(engine);
         }
     }
 
     /// <summary>Shows a move the core has decided: rise, glide tile by tile, land, victims home, goal, score.</summary>
-    private IEnumerator ShowMove(GameManager gm, SceneBoard board, MoveOutcome outcome, Player controller, int thrown)
+    private IEnumerator ShowMove(GameManager gm, SceneBoard board, MoveOutcome outcome, SeatController? controller, int thrown)
     {
         float step = Time.fixedDeltaTime;
         var pace = MatchPace.Of(engine);
@@ -197,6 +194,10 @@ public sealed partial class Player
             victims.Select(v => (v.idTurnPlayer, v.idPlayer)).ToList(), outcome.Goal, table.point);
         if (table.countGoal == 4 && gm != null) gm.statusGame = StatusGame.End;
     }
+
+    /// <summary>Puts the destination marker on ring tile <paramref name="idTile"/>, or on a tile of this seat's goal lane.</summary>
+    public void ShowPointMove2(int idTile, bool isTileGoal) =>
+        MoveMarker.Show(GameManager.Instance, table, idTile, Rules.MarkerOnLane(countStepGame, isTileGoal));
 
     private InfoTile? RingTile(int id)
     {

@@ -6,9 +6,9 @@ namespace FourCorners.Game;
 
 // The person's choice among several options: the panel, stepping through the movable pawns with their
 // target marker, the confirm, and where the marker goes.
-public sealed partial class Player
+public sealed partial class SeatController
 {
-    /// <summary>Opens the choice panel for this controller pawn's seat (once per Extra).</summary>
+    /// <summary>Opens the choice panel for this seat (once per Extra).</summary>
     internal void OpenChoicePanel()
     {
         var gm = GameManager.Instance;
@@ -56,15 +56,12 @@ public sealed partial class Player
         if (idChangePlayer < 0 || idChangePlayer >= list.Count) idChangePlayer = 0;
         var chosen = list[idChangePlayer];
 
-        bool online = gm.statusNetwork == StatusNetwork.Online;
         for (int j = 0; j < list.Count; j++)
         {
             var h = list[j].animatorYourTurn;
             if (h == null) continue;
             string state = j == idChangePlayer ? "StartTurn" : "EndTurn";
-            if (h.IsInState(state)) continue;
-            if (online) list[j].PlayAnimation_RPC(state);
-            else h.Play(state);
+            if (!h.IsInState(state)) SeatOrders.Highlight(list[j], state);
         }
 
         ShowChoicePortrait(gm, chosen);
@@ -72,8 +69,7 @@ public sealed partial class Player
 
         int v = gm.dice != null ? gm.dice.value : 0;
         var (target, isTileGoal) = Rules.MarkerOf(chosen.table!.idTable, chosen.Place, v);
-        if (online) ShowPointMove2Online_RPC(target, isTileGoal);
-        else ShowPointMove2(target, isTileGoal);
+        SeatOrders.Marker(chosen, target, isTileGoal);
 
         if (gm.confirmButton != null)
         {
@@ -112,27 +108,10 @@ public sealed partial class Player
         int v = gm.dice != null ? gm.dice.value : 0;
         int target = Rules.MoveTarget(chosen.Place, v);
         isChoiceOpen = false;
-        if (gm.statusNetwork == StatusNetwork.Online) chosen.MoveToTile_RPC(target);
-        else chosen.StartCoroutine(chosen.HandleMoveToTile2(target, false));
+        SeatOrders.Move(chosen, target);
         gm.statusTurnUI?.SetActive(true);
         gm.rollDiceUI?.SetActive(false);
         gm.extraTurnUI?.SetActive(false);
         SoundManager.Instance?.PlayClickRight();
-    }
-
-    /// <summary>Puts destination marker 0 on ring tile <paramref name="idTile"/>, or on a tile of this seat's goal lane.</summary>
-    public void ShowPointMove2(int idTile, bool isTileGoal)
-    {
-        var gm = GameManager.Instance;
-        if (gm == null || gm.listEffectPointMove.Count == 0 || gm.listEffectPointMove[0] == null) return;
-        var marker = gm.listEffectPointMove[0];
-        marker.SetActive(true);
-        bool lane = Rules.MarkerOnLane(countStepGame, isTileGoal);
-        var parent = lane ? table?.listTilesGoal : gm.listTiles;
-        if (parent == null || idTile < 0 || idTile >= parent.childCount) return;
-        var tileTransform = parent.GetChild(idTile);
-        var extra = tileTransform.GetComponent<InfoTile>()?.extraPositionTile ?? Vector3.Zero;
-        var p = tileTransform.position;
-        marker.transform.position = new Vector3(p.X + extra.X, marker.transform.position.Y, p.Z + extra.Z);
     }
 }

@@ -5,7 +5,7 @@ using FourCorners.Game.Core;
 
 namespace FourCorners.Game;
 
-// A pawn's remote calls: launch, move, animation, the state broadcast at the hand-over, goal, the marker.
+// A pawn's remote calls: launch, move, animation, the state hand-over, goal, the choice marker.
 public sealed partial class Player
 {
     public int ViewId => NetworkViews.ViewIdOf(this);
@@ -15,7 +15,7 @@ public sealed partial class Player
     public void MoveToStartTile(int viewId, int idTile)
     {
         if (!NetworkViews.IsFor(this, viewId)) return;
-        var unnoted = OwnerPlayedThisThrow();
+        var unnoted = Seat?.OwnerPlayedThisThrow();
         AfterCurrentMove(NotedFirst(unnoted, LaunchAfter(idTile, ThrowHeard())));
     }
 
@@ -34,7 +34,7 @@ public sealed partial class Player
     public void MoveToTile(int viewId, int idTile)
     {
         if (!NetworkViews.IsFor(this, viewId)) return;
-        var unnoted = OwnerPlayedThisThrow();
+        var unnoted = Seat?.OwnerPlayedThisThrow();
         AfterCurrentMove(NotedFirst(unnoted, HandleMoveToTile2(idTile, false, ThrowHeard())));
     }
 
@@ -46,64 +46,14 @@ public sealed partial class Player
         while (move.MoveNext()) yield return move.Current;
     }
 
-    /// <summary>Controller pawn: the seat's moves heard from its own client that wait for the one still running here.</summary>
-    private readonly Queue<IEnumerator> queuedMoves = new();
-
     /// <summary>
-    /// Starts a move that came from the seat's own client, or queues it while a move of the same seat still
-    /// runs here: a client that hears the moves late must still play them one after the other, as the owner
-    /// did, or two moves would be on the board at once and land (and capture) in another order.
+    /// Starts a move that came from the seat's own client, or queues it on the seat while a move of the same
+    /// seat still runs here (see <see cref="SeatController.QueueBehindCurrentMove"/>).
     /// </summary>
     private void AfterCurrentMove(IEnumerator move)
     {
-        var seat = Controller;
-        if (seat == null || (!seat.SeatHasMovingPawn() && seat.queuedMoves.Count == 0)) { StartCoroutine(move); return; }
-        seat.queuedMoves.Enqueue(move);
-        if (seat.queuedMoves.Count == 1) seat.StartCoroutine(seat.RunQueuedMoves());
-    }
-
-    private IEnumerator RunQueuedMoves()
-    {
-        while (queuedMoves.Count > 0)
-        {
-            while (SeatHasMovingPawn()) yield return null;
-            var move = queuedMoves.Peek();
-            while (move.MoveNext()) yield return move.Current;
-            queuedMoves.Dequeue();
-        }
-        // The owner's state sent after these moves is applied once they have all landed.
-        ApplyPendingStatesIfSettled();
-    }
-
-    /// <summary>No move is running or waiting on this client: a pawn state from the seat's owner describes this board.</summary>
-    private bool BoardSettled() => BoardSettled(AllPawns());
-
-    internal static bool BoardSettled(FourCorners.Engine.GameEngine engine) => BoardSettled(engine.FindObjectsOfType<Player>());
-
-    private static bool BoardSettled(IEnumerable<Player> pawns)
-    {
-        foreach (var p in pawns)
-            if (p.isMoving || p.HasQueuedMoves) return false;
-        return true;
-    }
-
-    /// <summary>Applies the states that arrived while moves were still running or waiting, once none is.</summary>
-    internal void ApplyPendingStatesIfSettled()
-    {
-        if (!BoardSettled()) return;
-        // Applying a state compares boards, which scans the pawns again: walk a copy.
-        foreach (var p in AllPawns().ToArray()) p.ApplyPendingState();
-    }
-
-    /// <summary>Controller pawn: moves of this seat wait here for the one still running.</summary>
-    internal bool HasQueuedMoves => queuedMoves.Count > 0;
-
-    /// <summary>A move of any seat is still running on this client.</summary>
-    internal bool AnyPawnMoving()
-    {
-        foreach (var p in AllPawns())
-            if (p.isMoving) return true;
-        return false;
+        var seat = Seat;
+        if (seat == null || !seat.QueueBehindCurrentMove(move)) StartCoroutine(move);
     }
 
     public void PlayAnimation_RPC(string nameAnimation) => NetworkViews.Send(this, nameof(PlayAnimation), RpcTarget.All, ViewId, nameAnimation ?? "");
@@ -133,7 +83,7 @@ public sealed partial class Player
         float xPos, float yPos, float zPos, float xRot, float yRot, float zRot, float wRot)
     {
         if (!NetworkViews.IsFor(this, viewId) || IsStalePawnState()) return;
-        if (!BoardSettled())
+        if (!BoardMotion.Settled(engine))
         {
             // A move still on its way here (the owner's is over): its steps would run on from the new
             // state. The owner's state is applied when it lands.
@@ -159,7 +109,7 @@ public sealed partial class Player
     {
         if (!NetworkViews.IsFor(this, viewId) || IsStalePawnState()) return;
         // Set now, it would stop this pawn's goal move if that is still waiting here.
-        if (!BoardSettled()) { pendingGoal = true; return; }
+        if (!BoardMotion.Settled(engine)) { pendingGoal = true; return; }
         HandOverCheck.Compare(this, Place with { AtGoal = true }, AllPawns());
         statusPlayer = StatusPlayer.Goal;
     }
@@ -169,6 +119,7 @@ public sealed partial class Player
     public void ShowPointMove2Online(int viewId, int idTile, bool isTileGoal)
     {
         if (!NetworkViews.IsFor(this, viewId)) return;
-        ShowPointMove2(idTile, isTileGoal);
+        // The seat's choice marker, as the seat's own client shows it.
+        MoveMarker.Show(GameManager.Instance, table, idTile, isTileGoal);
     }
 }

@@ -4,25 +4,10 @@ using FourCorners.Game.Core;
 
 namespace FourCorners.Game;
 
-// The seat's turn, run every frame by the controller pawn of the seat in turn:
+// The seat's turn, run every frame while the seat is in turn:
 // Waiting (intro) -> Start (throw) -> InTurn (options) -> Extra (a person chooses) -> End (bonus or hand-over).
-public sealed partial class Player
+public sealed partial class SeatController
 {
-    /// <summary>Set while this board pawn's move sequence runs.</summary>
-    public bool isMoving;
-    /// <summary>Controller pawn: the choice panel is open and the countdown may still play the highlighted pawn.</summary>
-    public bool isChoiceOpen;
-
-
-    protected override void Start()
-    {
-        if (animator == null && transform.childCount > 0) animator = transform.GetChild(0).GetComponent<Animator>();
-        if (animatorYourTurn == null && yourTurnGO != null) animatorYourTurn = yourTurnGO.transform.parent?.GetComponent<Animator>();
-        animator?.SetInteger("animation", 0);
-        turn.KeepBaseLimits();
-        if (OnlineMatch.IsOnline) StartOnline();
-    }
-
     protected override void Update()
     {
         var gm = GameManager.Instance;
@@ -30,24 +15,24 @@ public sealed partial class Player
 
         turn.ScaleLimits(gm.speedTime);
 
-        if (gm.statusGame != StatusGame.Playing || !IsController) return;
+        if (gm.statusGame != StatusGame.Playing) return;
 
         if (idTurnPlayer != gm.idTurnPlayer)
         {
-            if (onceTimeAnimationTotemEnd)
+            if (totemEndPending)
             {
                 TotemAnimator()?.Play("Totem_EndTurn");
-                onceTimeAnimationTotemStart = true;
-                onceTimeAnimationTotemEnd = false;
+                totemStartPending = true;
+                totemEndPending = false;
             }
             return;
         }
 
-        if (onceTimeAnimationTotemStart)
+        if (totemStartPending)
         {
             TotemAnimator()?.Play("Totem_StartTurn");
-            onceTimeAnimationTotemStart = false;
-            onceTimeAnimationTotemEnd = true;
+            totemStartPending = false;
+            totemEndPending = true;
         }
 
         switch (statusPlayer)
@@ -83,34 +68,15 @@ public sealed partial class Player
         StartCoroutine(HandleStatusWaiting());
     }
 
-    /// <summary>The turn intro: highlight, model pose, camera on this seat, then the throw.</summary>
+    /// <summary>The turn intro's pause, then the throw.</summary>
     public IEnumerator HandleStatusWaiting()
     {
         var gm = GameManager.Instance;
-        if (!isBonusTurn)
-        {
-            yourTurnGO?.SetActive(true);
-            extraTurnGO?.SetActive(false);
-            animatorYourTurn?.Play("StartTurn");
-        }
-        animator?.SetInteger("animation", 2);
-        if (gm != null)
-        {
-            foreach (var other in gm.listPlayer)
-            {
-                if (other == null || other.idTurnPlayer == idTurnPlayer) continue;
-                other.yourTurnGO?.SetActive(false);
-                other.extraTurnGO?.SetActive(false);
-            }
-            var anchor = transform.Find("ParentCamera");
-            if (gm.cameraFollow != null && anchor != null && anchor.childCount > 0) gm.cameraFollow.TargetPlayer = anchor.GetChild(0);
-        }
-
         yield return new WaitForSeconds(MatchPace.Of(engine).Intro(SeatTurn.IntroSeconds));
         // Online, the other seat's last moves may still be on their way here (heard late): the turn's
         // throw waits for them to land, so that this seat's moves start from the board its owner saw.
         if (OnlineMatch.IsOnline)
-            while (AnyPawnMoving()) yield return null;
+            while (BoardMotion.AnyPawnMoving(engine)) yield return null;
 
         turn.IntroOver();
         bool personHere = OnlineMatch.IsOnline ? OnlineMatch.LocalSeatInTurn(gm!) : !isAI;
@@ -132,7 +98,7 @@ public sealed partial class Player
         bool throwClockRuns = dice.statusDice == StatusDice.Start && !dice.IsThrowUnderway && (!online || isMainPlayer);
         // Online the value counts once both clients have acknowledged it; the client watching the seat
         // takes it only once the moves it heard before have landed (its board is then the owner's).
-        bool readable = dice.statusDice == StatusDice.End && (!online || (dice.isRollDone && !dice.isThrowPlayed && (isMainPlayer || !AnyPawnMoving())));
+        bool readable = dice.statusDice == StatusDice.End && (!online || (dice.isRollDone && !dice.isThrowPlayed && (isMainPlayer || !BoardMotion.AnyPawnMoving(engine))));
         var effects = turn.StepStart(Time.deltaTime, throwClockRuns, isAI, readable);
 
         if ((effects & TurnEffects.ThrowTimedOut) != 0)
@@ -154,14 +120,10 @@ public sealed partial class Player
     }
 
     /// <summary>The throw counts for this seat: a 6 or a 1 earns the bonus, and the options come next.</summary>
-    private void TakeThrow(GameManager gm, Dice dice)
+    internal void TakeThrow(GameManager gm, Dice dice)
     {
         int v = dice.value;
-        if (turn.DieRead(v))
-        {
-            extraTurnGO?.SetActive(true);
-            animatorYourTurn?.Play("ExtraTurn");
-        }
+        turn.DieRead(v);
         gm.ShowCurrentTurnPlayer(idTurnPlayer);
         dice.isRollDone = false;
         dice.isThrowPlayed = true;
@@ -178,14 +140,8 @@ public sealed partial class Player
             isThrowPlayedByOwner = false;
             return;
         }
-        if (Rules.IsInternational)
-        {
-            if (isAI) HandleAIForInternationalRule(); else HandleMoveForInternationalRule();
-        }
-        else
-        {
-            if (isAI) HandleAIForVietnamRule(); else HandleMoveForVietnamRule();
-        }
+        if (isAI) BotSeat.PlayTurn(this, Rules);
+        else WorkOutOptions(Rules);
     }
 
     private void StepExtra(GameManager gm)
@@ -222,7 +178,6 @@ public sealed partial class Player
         }
         if ((effects & TurnEffects.TurnOver) != 0)
         {
-            animator?.SetInteger("animation", 0);
             gm.ShowCurrentTurnPlayer(idTurnPlayer);
             gm.ShowMessageStatusTurn(2);
         }
@@ -233,7 +188,7 @@ public sealed partial class Player
             // The hand-over: the owner sends every pawn's state, then asks both seats to acknowledge.
             if (isMainPlayer && gm.onceTimeNextPlayer)
             {
-                BroadcastPawnState(gm);
+                PawnStateBroadcast.Send(gm);
                 gm.SetCallbackAllForNextPlayer_RPC();
                 gm.onceTimeNextPlayer = false;
             }
@@ -241,14 +196,4 @@ public sealed partial class Player
         }
         gm.NextPlayer();
     }
-
-    private bool SeatHasMovingPawn()
-    {
-        if (table == null) return false;
-        var list = table.listPlayer;
-        for (int i = 0; i < list.Count && i < 4; i++)
-            if (list[i] != null && list[i].isMoving) return true;
-        return false;
-    }
-
 }

@@ -1,0 +1,80 @@
+using System.Collections;
+using FourCorners.Engine;
+using FourCorners.Engine.Network;
+
+namespace FourCorners.Game;
+
+// The seat online: whether this client plays it, a throw its own client played before this client
+// worked out the options, and the seat's moves heard late, played one after the other.
+public sealed partial class SeatController
+{
+    /// <summary>Online, the seat is the local player's when this client owns its network view.</summary>
+    private void StartOnline()
+    {
+        var view = GetComponent<NetworkView>();
+        isMainPlayer = view != null && view.IsOwnedByLocalClient;
+        if (isMainPlayer && GameManager.Instance != null) GameManager.Instance.mainPlayer = this;
+    }
+
+    /// <summary>
+    /// On the client that only watches the seat: the seat's own client has launched or moved a pawn for
+    /// the current throw before this client worked out the throw's options.
+    /// </summary>
+    public bool isThrowPlayedByOwner;
+
+    /// <summary>
+    /// A launch or a move of one of this seat's pawns arrived from the client that owns the seat. Both
+    /// clients work out a throw's options on their own, but this client does so a little later (it hears the
+    /// value later): if the owner's choice comes first, the options worked out here would see the pawn
+    /// already on its way and could find a different single option to play. The owner's choice stands
+    /// instead; a throw this client has not taken yet is taken now (its value is already here: it was sent
+    /// before the choice).
+    /// </summary>
+    /// <returns>The throw, when this client has not noted it and moves before it still run here: it is noted as this move starts.</returns>
+    internal (int turn, int seat, int value)? OwnerPlayedThisThrow()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null || gm.statusNetwork != StatusNetwork.Online || isMainPlayer) return null;
+        if (idTurnPlayer != gm.idTurnPlayer) return null;
+        if (statusPlayer == StatusPlayer.Start && gm.dice != null && gm.dice.statusDice == StatusDice.End && !BoardMotion.AnyPawnMoving(engine))
+            TakeThrow(gm, gm.dice);
+        if (statusPlayer == StatusPlayer.InTurn && turn.DecisionPending) isThrowPlayedByOwner = true;
+        if (gm.dice == null) return null;
+        // Taken now or missed here (this client was still in the turn's intro): either way it is played,
+        // and the record notes it.
+        gm.dice.isThrowPlayed = true;
+        return gm.dice.NoteUnnotedThrow(gm);
+    }
+
+    /// <summary>The seat's moves heard from its own client that wait for the one still running here.</summary>
+    private readonly Queue<IEnumerator> queuedMoves = new();
+
+    /// <summary>Moves of this seat wait here for the one still running.</summary>
+    internal bool HasQueuedMoves => queuedMoves.Count > 0;
+
+    /// <summary>
+    /// Queues a move that came from the seat's own client while a move of this seat still runs here, and
+    /// says whether it did: a client that hears the moves late must still play them one after the other, as
+    /// the owner did, or two moves would be on the board at once and land (and capture) in another order.
+    /// </summary>
+    internal bool QueueBehindCurrentMove(IEnumerator move)
+    {
+        if (!SeatHasMovingPawn() && queuedMoves.Count == 0) return false;
+        queuedMoves.Enqueue(move);
+        if (queuedMoves.Count == 1) StartCoroutine(RunQueuedMoves());
+        return true;
+    }
+
+    private IEnumerator RunQueuedMoves()
+    {
+        while (queuedMoves.Count > 0)
+        {
+            while (SeatHasMovingPawn()) yield return null;
+            var move = queuedMoves.Peek();
+            while (move.MoveNext()) yield return move.Current;
+            queuedMoves.Dequeue();
+        }
+        // The owner's state sent after these moves is applied once they have all landed.
+        BoardMotion.ApplyPendingStates(engine);
+    }
+}

@@ -1,0 +1,96 @@
+using FourCorners.Engine;
+using FourCorners.Game.Core;
+
+namespace FourCorners.Game;
+
+/// <summary>
+/// One per seat: runs the seat's turn (the core's <see cref="SeatTurn"/>) while the seat is in turn. The
+/// person's controls, the bot's choice and the moves heard from the seat's own client online reach the turn
+/// as orders; the seat's pawns only show the moves.
+/// </summary>
+public sealed partial class SeatController : Behaviour
+{
+    /// <summary>The name of the online seat's network template.</summary>
+    public const string TemplateName = "Seat";
+
+    /// <summary>The seat is played on this device: seat 0 against bots, the seat this client owns online.</summary>
+    public bool isMainPlayer;
+    public bool isAI;
+    public Table? table;
+    public int idTurnPlayer;
+    /// <summary>The skin the seat's pawns wear (a bot is named after it).</summary>
+    public int idSkin;
+
+    /// <summary>The seat's turn.</summary>
+    internal readonly SeatTurn turn = new();
+    public StatusPlayer statusPlayer { get => turn.Status; set => turn.Status = value; }
+    public bool isBonusTurn { get => turn.Bonus; set => turn.Bonus = value; }
+    public bool onceTimeBonusTurn { get => turn.FreshTurn; set => turn.FreshTurn = value; }
+    public float timeYourTurn { get => turn.ThrowTimer; set => turn.ThrowTimer = value; }
+    public float maxTimeYourTurn { get => turn.ThrowLimit; set => turn.ThrowLimit = value; }
+    public float timeExtraTurn { get => turn.ChoiceTimer; set => turn.ChoiceTimer = value; }
+    public float maxTimeExtraTurn { get => turn.ChoiceLimit; set => turn.ChoiceLimit = value; }
+    public bool onceTimeAIRollDice { get => turn.BotThrowPending; set => turn.BotThrowPending = value; }
+
+    /// <summary>The pawns the current throw can move, and whether it can launch one (worked out once per throw).</summary>
+    public List<Player> listPlayerCanMovement = new();
+    public int countPlayerCanLaunch;
+    /// <summary>The choice's highlighted entry of <see cref="listPlayerCanMovement"/>, -1 before the first.</summary>
+    public int idChangePlayer = -1;
+    /// <summary>The choice panel is open and the countdown may still play the highlighted pawn.</summary>
+    public bool isChoiceOpen;
+
+    private bool totemStartPending = true;
+    private bool totemEndPending;
+
+    /// <summary>The match's rule set, from the stored choice.</summary>
+    internal RuleSet Rules => RuleSet.For(engine.Profile.Rule);
+
+    /// <summary>The seat's pawns (the table's list).</summary>
+    public IReadOnlyList<Player> Pawns => table != null ? table.listPlayer : Array.Empty<Player>();
+
+    /// <summary>The template of the online seat: a network object whose owner plays the seat.</summary>
+    public static Template OnlineTemplate() => new(TemplateName, engine =>
+    {
+        var go = new GameObject(engine, TemplateName);
+        go.AddComponent<SeatController>();
+        return go;
+    });
+
+    /// <summary>Creates an offline seat's controller.</summary>
+    public static SeatController Create(GameEngine engine, Table table, int seat, int skin)
+    {
+        var go = new GameObject(engine, $"Seat {seat}");
+        go.transform.position = table.transform.position;
+        var controller = go.AddComponent<SeatController>();
+        controller.table = table;
+        controller.idTurnPlayer = seat;
+        controller.idSkin = skin;
+        return controller;
+    }
+
+    protected override void Start()
+    {
+        turn.KeepBaseLimits();
+        if (OnlineMatch.IsOnline) StartOnline();
+    }
+
+    private readonly List<Player> scanScratch = new();
+
+    /// <summary>Every pawn in the scene (scratch list, refilled on each call).</summary>
+    private List<Player> AllPawns()
+    {
+        engine.FindObjectsOfType(scanScratch);
+        return scanScratch;
+    }
+
+    /// <summary>One of the seat's pawns is in its move sequence.</summary>
+    internal bool SeatHasMovingPawn()
+    {
+        if (table == null) return false;
+        var list = table.listPlayer;
+        for (int i = 0; i < list.Count && i < BoardGeometry.PawnsPerSeat; i++)
+            if (list[i] != null && list[i].isMoving) return true;
+        return false;
+    }
+}
