@@ -32,7 +32,7 @@ public class FriendPanelWindowTests
             UiButton Button(string name) => engine.FindObjectsOfType<UiButton>().Single(b => b.name == name);
             switch (f.frame)
             {
-                case 40: engine.Ui.Press(MainMenu.Instance!.buttonOnline); break;
+                case 40: engine.Ui.Press(MainMenu.Instance!.Choices.buttonOnline); break;
                 case 44: host.RequestScreenshot(closed); break;
                 case 46: engine.Ui.Press(Button("ButtonWithFriend")); break;
                 case 50: host.RequestScreenshot(open); break;

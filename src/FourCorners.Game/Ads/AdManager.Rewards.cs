@@ -40,9 +40,8 @@ public sealed partial class AdManager
     {
         var menu = MainMenu.Instance;
         if (menu == null) return; // the player has left the menu; the store already holds the reward
-        if (kind == 0 && menu.coinText != null) menu.coinText.text = menu.engine.Profile.Gold.ToString();
-        if (kind == 1) menu.RefreshEnergyLabel();
-        RewardNotice.Instance?.SetName(notice);
-        menu.panelRewardNotice?.SetActive(true);
+        if (kind == 0) menu.Bar.ShowGold();
+        if (kind == 1) menu.Bar.ShowEnergy();
+        menu.ShowRewardNotice(notice);
     }
 }

@@ -68,7 +68,6 @@ public sealed class CreatorPlayername : Behaviour
 
     private void ShowNameOnMenu()
     {
-        var label = MainMenu.Instance?.namePlayerText;
-        if (label != null) label.text = engine.Profile.PlayerName;
+        MainMenu.Instance?.Bar.ShowName();
     }
 }

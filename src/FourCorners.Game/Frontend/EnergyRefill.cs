@@ -11,7 +11,7 @@ namespace FourCorners.Game;
 public static class EnergyRefill
 {
     public const int SecondsPerEnergy = 5 * 60;
-    public static int Target => MainMenu.EnergyPerMatch;
+    public static int Target => MenuPrices.EnergyPerMatch;
 
     /// <summary>
     /// Brings the refill up to <paramref name="now"/>: grants the Energy that is due and returns the

@@ -62,8 +62,8 @@ public sealed class FriendRoomMenu : Behaviour
         var menu = MainMenu.Instance;
         if (menu == null) return;
         panel?.SetActive(false);
-        menu.ButtonPlay();
+        menu.Play.Play();
         // Not leaving (Energy short: the shop opened): nothing stays asked for the next PLAY.
-        if (!menu.isLeaving) FriendRoom.Of(engine).Clear();
+        if (!menu.Play.IsLeaving) FriendRoom.Of(engine).Clear();
     }
 }

@@ -54,7 +54,7 @@ public sealed partial class Setting
     public void OnClickQuality(int level)
     {
         profile.Quality = level;
-        SetMarks(listButtonQuality, level);
+        ChoiceMark.SetOnly(listButtonQuality, level);
         Click();
         if (QualityLevel.IsLevel(level))
         {
@@ -68,7 +68,7 @@ public sealed partial class Setting
     public void OnClickDeco(int level)
     {
         profile.Decoration = level;
-        SetMarks(listButtonDeco, level);
+        ChoiceMark.SetOnly(listButtonDeco, level);
         Click();
         if (InMatchScene) ApplyDeco(level);
     }
@@ -76,7 +76,7 @@ public sealed partial class Setting
     public void OnClickWaterEffect(int level)
     {
         profile.WaterEffect = level;
-        SetMarks(listButtonWaterEffect, level);
+        ChoiceMark.SetOnly(listButtonWaterEffect, level);
         Click();
         if (InMatchScene) ApplyWater(level);
     }

@@ -41,9 +41,9 @@ public sealed partial class Setting : Behaviour
         profile.WriteSettingsFirstRunValues();
 
         if (switchOffSound != null && switchOnSound != null) ShowSoundLook(profile.SoundOn);
-        SetMarks(listButtonQuality, profile.Quality);
-        SetMarks(listButtonDeco, profile.Decoration);
-        SetMarks(listButtonWaterEffect, profile.WaterEffect);
+        ChoiceMark.SetOnly(listButtonQuality, profile.Quality);
+        ChoiceMark.SetOnly(listButtonDeco, profile.Decoration);
+        ChoiceMark.SetOnly(listButtonWaterEffect, profile.WaterEffect);
 
         profile.WriteVolumeFirstRunValue();
         if (!profile.SoundOn) SetMasterVolume(0f);
@@ -101,16 +101,6 @@ public sealed partial class Setting : Behaviour
     {
         switchOnSound?.SetActive(on);
         switchOffSound?.SetActive(!on);
-    }
-
-    private static void SetMarks(List<UiButton> buttons, int selected)
-    {
-        if (buttons == null) return;
-        for (int i = 0; i < buttons.Count; i++)
-        {
-            var b = buttons[i];
-            if (b != null && b.transform.childCount > 0) b.transform.GetChild(0).gameObject.SetActive(i == selected);
-        }
     }
 
     /// <summary>Switches the drawing settings to a level, with the render scale given.</summary>

@@ -30,6 +30,9 @@ public sealed class SoundManager : Behaviour
         DontDestroyOnLoad(gameObject);
     }
 
+    /// <summary>The interface click of the engine in use, when it has a sound player.</summary>
+    public static void Click() => Instance?.PlayClickRight();
+
     public void PlayClickRight()
     {
         if (audioSource != null) audioSource.PlayOneShot(clickRight);

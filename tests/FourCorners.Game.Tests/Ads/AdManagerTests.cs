@@ -72,7 +72,7 @@ public class AdManagerTests
         AdsMenuRig.WatchToTheEnd(rig, ads);
 
         Assert.Equal(gold + 1000, rig.Store.GetInt("Gold"));
-        Assert.Equal((gold + 1000).ToString(), rig.Menu.coinText!.text);
+        Assert.Equal((gold + 1000).ToString(), rig.Menu.Bar.coinText!.text);
         Assert.True(rig.Menu.panelRewardNotice!.activeSelf);
         Assert.Equal("\"1000 COINS\"", RewardNotice.Instance!.nameText!.text);
         Assert.False(rig.Engine.Session.VideoRewardEarned);
@@ -92,7 +92,7 @@ public class AdManagerTests
         Assert.True(rig.Press(rig.Button("ButtonWatchAdEnergy")));
         AdsMenuRig.WatchToTheEnd(rig, ads);
         Assert.Equal(21, rig.Store.GetInt("Energy"));
-        Assert.Equal("21 / 60", rig.Menu.energyText!.text);
+        Assert.Equal("21 / 60", rig.Menu.Bar.energyText!.text);
         Assert.Equal("\"6 ENERGY\"", RewardNotice.Instance!.nameText!.text);
     }
 
@@ -102,13 +102,13 @@ public class AdManagerTests
         var (rig, ads) = AdsMenuRig.Create(now: TenOClock);
         rig.Store.SetInt("IDSkinBody", 5);
         AdsMenuRig.OpenAndSettle(rig);
-        Assert.True(rig.Press(rig.Menu!.buttonTry));
+        Assert.True(rig.Press(rig.Menu!.Skin.buttonTry));
         AdsMenuRig.WatchToTheEnd(rig, ads);
         // Seconds since 2020-01-01 UTC: the rig's clock is UTC, and the video took a few seconds of real time.
         int expected = (int)(TenOClock - new DateTime(2020, 1, 1)).TotalSeconds;
         Assert.InRange(rig.Store.GetInt("TimeIDTry5"), expected, expected + 10);
         rig.Refresh();
-        Assert.Equal("3:00", rig.Menu.textTryButton!.text);
+        Assert.Equal("3:00", rig.Menu.Skin.textTryButton!.text);
         Assert.Equal(15000, rig.Store.GetInt("Gold")); // no coins were granted
     }
 
@@ -180,7 +180,7 @@ public class AdManagerTests
         AdsMenuRig.OpenAndSettle(rig);
         rig.Clock.Now = TenOClock.AddSeconds(70); // 10:01:40, over a minute after the manager started
         rig.Host.RunFrames(1);
-        Assert.True(rig.Press(rig.Menu!.buttonPlay));
+        Assert.True(rig.Press(rig.Menu!.Play.buttonPlay));
         Assert.NotNull(ads.Overlay);
         rig.Host.RunSeconds(1.2f);
         Assert.True(rig.Press(ads.Overlay.closeButton));
@@ -191,7 +191,7 @@ public class AdManagerTests
         rig.Store.SetInt("Energy", 15);
         AdsMenuRig.OpenAndSettle(rig);
         Assert.True(rig.Engine.Session.InterstitialLoaded);
-        Assert.True(rig.Press(rig.Menu.buttonPlay));
+        Assert.True(rig.Press(rig.Menu.Play.buttonPlay));
         Assert.Null(ads.Overlay);
         Assert.True(rig.Engine.Session.InterstitialLoaded);
     }
@@ -244,7 +244,7 @@ public class AdManagerTests
         rig.Refresh();
         Assert.False(rig.Engine.Session.RewardedVideoLoaded);
         Assert.False(rig.Engine.Ui.CanPress(rig.Button("ButtonWatchAdCoin")));
-        Assert.False(rig.Engine.Ui.CanPress(rig.Menu.buttonTry) && rig.Menu.buttonTry.interactable);
+        Assert.False(rig.Engine.Ui.CanPress(rig.Menu.Skin.buttonTry) && rig.Menu.Skin.buttonTry.interactable);
         Assert.Null(ads.VisibleBanner);
 
         Assert.NotEqual("", rig.Button("ButtonWatchAdCoin").GetComponent<CheckButtonAd>()!.reasonText!.text);

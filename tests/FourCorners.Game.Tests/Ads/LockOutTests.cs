@@ -84,25 +84,25 @@ public class LockOutTests
         rig.Store.SetInt("Diamond", 0);
         AdsMenuRig.OpenAndSettle(rig);
 
-        Assert.True(rig.Press(rig.Menu!.buttonPlay));
+        Assert.True(rig.Press(rig.Menu!.Play.buttonPlay));
         Assert.True(rig.Menu.panelShop!.activeSelf);
-        Assert.Equal(MainMenu.ShopVideoLoading, rig.Menu.shopVideoText!.text);
+        Assert.Equal(ShopVideos.ShopVideoLoading, rig.Menu.Videos.shopVideoText!.text);
         rig.Host.RunSeconds(10f); // three loads in a row fail
         rig.Refresh();
         var coin = rig.Button("ButtonWatchAdCoin");
         Assert.False(rig.Engine.Ui.CanPress(coin));
         Assert.Equal(CheckButtonAd.ReasonUnavailable, coin.GetComponent<CheckButtonAd>()!.reasonText!.text);
-        Assert.Equal(MainMenu.ShopVideoUnavailable, rig.Menu.shopVideoText.text);
-        Assert.Equal("FREE: +1 ENERGY IN 5:00 (UP TO 3)", rig.Menu.shopRefillText!.text); // the wall clock has stood still
-        Assert.Equal("+1 ENERGY IN 5:00", rig.Menu.energyRefillText!.text);
+        Assert.Equal(ShopVideos.ShopVideoUnavailable, rig.Menu.Videos.shopVideoText.text);
+        Assert.Equal("FREE: +1 ENERGY IN 5:00 (UP TO 3)", rig.Menu.Refill.shopRefillText!.text); // the wall clock has stood still
+        Assert.Equal("+1 ENERGY IN 5:00", rig.Menu.Refill.energyRefillText!.text);
 
         rig.Clock.Advance(TimeSpan.FromMinutes(5));
         rig.Refresh();
         Assert.Equal(3, rig.Store.GetInt("Energy"));
-        Assert.Equal("3 / 60", rig.Menu.energyText!.text);
-        Assert.Equal("", rig.Menu.shopRefillText.text); // the refill stops at the cost of a match
+        Assert.Equal("3 / 60", rig.Menu.Bar.energyText!.text);
+        Assert.Equal("", rig.Menu.Refill.shopRefillText.text); // the refill stops at the cost of a match
         rig.Menu.ClosePanel(rig.Menu.panelShop);
-        Assert.True(rig.Press(rig.Menu.buttonPlay));
+        Assert.True(rig.Press(rig.Menu.Play.buttonPlay));
         rig.Host.RunSeconds(2.5f);
         Assert.Equal(MainMenu.SceneOffline, rig.Scene);
         Assert.Equal(0, rig.Store.GetInt("Energy"));
@@ -121,7 +121,7 @@ public class LockOutTests
         var (later, _) = AdsMenuRig.Create(store, Noon.AddMinutes(11), failure: 1);
         later.OpenMenu();
         Assert.Equal(2, store.GetInt("Energy"));
-        Assert.Equal("+1 ENERGY IN 4:00", later.Menu!.energyRefillText!.text);
+        Assert.Equal("+1 ENERGY IN 4:00", later.Menu!.Refill.energyRefillText!.text);
     }
 
     public static TheoryData<int, string, int, int, int?> Refills => new()
@@ -163,7 +163,7 @@ public class LockOutTests
         rig.Host.RunSeconds(3.2f);
         Assert.True(ads.Overlay!.completed);
         Assert.Equal(gold + 1000, rig.Store.GetInt("Gold"));
-        Assert.Equal((gold + 1000).ToString(), rig.Menu.coinText!.text);
+        Assert.Equal((gold + 1000).ToString(), rig.Menu.Bar.coinText!.text);
         Assert.True(rig.Menu.panelRewardNotice!.activeSelf); // waiting under the video, seen the moment it closes
     }
 

@@ -125,7 +125,7 @@ public class PopupAdsTests
         Assert.Equal(32, popup!.shownIdGame);
         Assert.True(popup.gameObject.activeInHierarchy);
         Assert.True(rig.Engine.Ui.CanPress(popup.buttonLinkToGooglePlay!));
-        Assert.True(rig.Engine.Ui.CanPress(rig.Menu!.buttonPlay));
+        Assert.True(rig.Engine.Ui.CanPress(rig.Menu!.Play.buttonPlay));
         rig.Engine.Scenes.LoadNow(MainMenuScene.Name);
         rig.Host.RunFrames(1);
         Assert.Equal(0, rig.Engine.FindObjectOfType<PopupAds>()!.shownIdGame);

@@ -12,10 +12,10 @@ public class ChoiceTests
     {
         var rig = new MenuRig().OpenMenu();
         var m = rig.Menu;
-        var buttons = new[] { m!.button2Player, m.button3Player, m.button4Player };
+        var buttons = new[] { m!.Choices.button2Player, m.Choices.button3Player, m.Choices.button4Player };
         Assert.True(rig.Press(buttons[type]));
         Assert.Equal(seats, rig.Store.GetInt("SizeRoom"));
-        Assert.Equal(Enumerable.Range(0, 3).Select(i => i == type), buttons.Select(MainMenu.IsMarked));
+        Assert.Equal(Enumerable.Range(0, 3).Select(i => i == type), buttons.Select(ChoiceMark.IsOn));
     }
 
     [Theory]
@@ -25,11 +25,11 @@ public class ChoiceTests
     {
         var rig = new MenuRig().OpenMenu();
         var m = rig.Menu;
-        m!.ButtonSetRule(1 - type);
-        Assert.True(rig.Press(type == 0 ? m.buttonVietnamRule : m.buttonInternationalRule));
+        m!.Choices.ButtonSetRule(1 - type);
+        Assert.True(rig.Press(type == 0 ? m.Choices.buttonVietnamRule : m.Choices.buttonInternationalRule));
         Assert.Equal(rule, rig.Store.GetString("Rule"));
-        Assert.Equal(type == 0, MainMenu.IsMarked(m.buttonVietnamRule));
-        Assert.Equal(type == 1, MainMenu.IsMarked(m.buttonInternationalRule));
+        Assert.Equal(type == 0, ChoiceMark.IsOn(m.Choices.buttonVietnamRule));
+        Assert.Equal(type == 1, ChoiceMark.IsOn(m.Choices.buttonInternationalRule));
     }
 
     [Fact]
@@ -37,11 +37,11 @@ public class ChoiceTests
     {
         var rig = new MenuRig().OpenMenu();
         var m = rig.Menu;
-        Assert.True(rig.Press(m!.buttonFriends));
+        Assert.True(rig.Press(m!.Choices.buttonFriends));
         Assert.Equal(1, rig.Store.GetInt("ModeGame"));
-        Assert.True(MainMenu.IsMarked(m.buttonFriends));
-        Assert.False(MainMenu.IsMarked(m.buttonBots));
-        Assert.True(rig.Press(m.buttonBots));
+        Assert.True(ChoiceMark.IsOn(m.Choices.buttonFriends));
+        Assert.False(ChoiceMark.IsOn(m.Choices.buttonBots));
+        Assert.True(rig.Press(m.Choices.buttonBots));
         Assert.Equal(0, rig.Store.GetInt("ModeGame"));
     }
 
@@ -50,31 +50,31 @@ public class ChoiceTests
     {
         var rig = new MenuRig(withOnlineScene: true).OpenMenu();
         var m = rig.Menu;
-        rig.Press(m!.button4Player);
-        rig.Press(m.buttonFriends);
-        Assert.True(rig.Press(m.buttonOnline));
+        rig.Press(m!.Choices.button4Player);
+        rig.Press(m.Choices.buttonFriends);
+        Assert.True(rig.Press(m.Choices.buttonOnline));
 
         Assert.Equal("Online", rig.Store.GetString("TypeConnection"));
         Assert.Equal(2, rig.Store.GetInt("SizeRoom"));
         Assert.Equal(2, rig.Store.GetInt("ModeGame"));
-        Assert.False(MainMenu.IsMarked(m.buttonBots));
-        Assert.False(MainMenu.IsMarked(m.buttonFriends));
-        Assert.Same(m.buttonGreenSprite, m.buttonOnline.GetComponent<UiImage>()!.sprite);
-        Assert.True(m.nopOnline!.activeSelf);
-        Assert.False(m.nopOffline!.activeSelf);
+        Assert.False(ChoiceMark.IsOn(m.Choices.buttonBots));
+        Assert.False(ChoiceMark.IsOn(m.Choices.buttonFriends));
+        Assert.Same(m.Choices.buttonGreenSprite, m.Choices.buttonOnline.GetComponent<UiImage>()!.sprite);
+        Assert.True(m.Choices.nopOnline!.activeSelf);
+        Assert.False(m.Choices.nopOffline!.activeSelf);
         // The seat buttons are out of reach online, so the two seats of an online match stay.
-        Assert.False(rig.Engine.Ui.CanPress(m.button4Player));
+        Assert.False(rig.Engine.Ui.CanPress(m.Choices.button4Player));
 
         // Bots or friends while online only click.
         int clicks = rig.Clicks;
-        m.ButtonSetModeGame(1);
+        m.Choices.ButtonSetModeGame(1);
         Assert.Equal(2, rig.Store.GetInt("ModeGame"));
         Assert.Equal(clicks + 1, rig.Clicks);
 
-        Assert.True(rig.Press(m.buttonOffline));
+        Assert.True(rig.Press(m.Choices.buttonOffline));
         Assert.Equal("Offline", rig.Store.GetString("TypeConnection"));
         Assert.Equal(0, rig.Store.GetInt("ModeGame"));
-        Assert.True(MainMenu.IsMarked(m.buttonBots));
+        Assert.True(ChoiceMark.IsOn(m.Choices.buttonBots));
     }
 
     [Fact]
@@ -82,12 +82,12 @@ public class ChoiceTests
     {
         var rig = new MenuRig().OpenMenu();
         var m = rig.Menu;
-        rig.Press(m!.button3Player);
-        Assert.True(rig.Press(m.buttonOnline));
+        rig.Press(m!.Choices.button3Player);
+        Assert.True(rig.Press(m.Choices.buttonOnline));
         Assert.Equal("Offline", rig.Store.GetString("TypeConnection"));
         Assert.Equal(3, rig.Store.GetInt("SizeRoom"));
         Assert.True(m.panelInfo!.activeSelf);
-        Assert.True(m.nopOffline!.activeSelf);
+        Assert.True(m.Choices.nopOffline!.activeSelf);
     }
 
     [Fact]
@@ -95,16 +95,16 @@ public class ChoiceTests
     {
         var store = new InMemoryKeyValueStore();
         var rig = new MenuRig(store).OpenMenu();
-        rig.Press(rig.Menu!.button3Player);
-        rig.Press(rig.Menu.buttonInternationalRule);
-        rig.Press(rig.Menu.buttonFriends);
+        rig.Press(rig.Menu!.Choices.button3Player);
+        rig.Press(rig.Menu.Choices.buttonInternationalRule);
+        rig.Press(rig.Menu.Choices.buttonFriends);
 
         var again = new MenuRig(store).OpenMenu();
         var m = again.Menu;
-        Assert.True(MainMenu.IsMarked(m!.button3Player));
-        Assert.False(MainMenu.IsMarked(m.button2Player));
-        Assert.True(MainMenu.IsMarked(m.buttonInternationalRule));
-        Assert.True(MainMenu.IsMarked(m.buttonFriends));
+        Assert.True(ChoiceMark.IsOn(m!.Choices.button3Player));
+        Assert.False(ChoiceMark.IsOn(m.Choices.button2Player));
+        Assert.True(ChoiceMark.IsOn(m.Choices.buttonInternationalRule));
+        Assert.True(ChoiceMark.IsOn(m.Choices.buttonFriends));
     }
 
     [Theory]
@@ -125,11 +125,11 @@ public class ChoiceTests
         var m = rig.Menu;
         Assert.Equal(("Offline", 2, "Vietnam", 0),
             (store.GetString("TypeConnection"), store.GetInt("SizeRoom"), store.GetString("Rule"), store.GetInt("ModeGame")));
-        Assert.Same(m!.buttonGreenSprite, m.buttonOffline.GetComponent<UiImage>()!.sprite);
-        Assert.Same(m.buttonGraySprite, m.buttonOnline.GetComponent<UiImage>()!.sprite);
-        Assert.True(MainMenu.IsMarked(m.button2Player));
-        Assert.True(MainMenu.IsMarked(m.buttonVietnamRule));
-        Assert.True(MainMenu.IsMarked(m.buttonBots));
+        Assert.Same(m!.Choices.buttonGreenSprite, m.Choices.buttonOffline.GetComponent<UiImage>()!.sprite);
+        Assert.Same(m.Choices.buttonGraySprite, m.Choices.buttonOnline.GetComponent<UiImage>()!.sprite);
+        Assert.True(ChoiceMark.IsOn(m.Choices.button2Player));
+        Assert.True(ChoiceMark.IsOn(m.Choices.buttonVietnamRule));
+        Assert.True(ChoiceMark.IsOn(m.Choices.buttonBots));
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public class ChoiceTests
     {
         var rig = new MenuRig().OpenMenu();
         var m = rig.Menu;
-        var panels = new[] { m!.panelShop, m.panelNamePlayer, m.panelRateGame, m.panelRewardNotice, m.panelInfo, m.panelMoreGame, m.panelSetting, m.confirmPanel!.panel, m.guidePanel!.panel };
+        var panels = new[] { m!.panelShop, m.panelNamePlayer, m.Rating.panelRateGame, m.panelRewardNotice, m.panelInfo, m.panelMoreGame, m.panelSetting, m.Confirmations.confirmPanel!.panel, m.Guide.guidePanel!.panel };
         var silent = new HashSet<string> { "ButtonTry", "ButtonWatchAdCoin", "ButtonWatchAdEnergy", "ButtonPlay", "ButtonGuidePlay" };
         var all = rig.Engine.Objects.Where(o => o.transform.parent == null)
             .SelectMany(o => o.GetComponentsInChildren<UiButton>(includeInactive: true)).ToList();

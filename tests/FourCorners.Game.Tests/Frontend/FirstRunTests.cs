@@ -64,24 +64,24 @@ public class FirstRunTests
         var m = rig.Menu;
         rig.Refresh();
 
-        Assert.Same(m!.buttonGreenSprite, m.buttonOffline.GetComponent<UiImage>()!.sprite);
-        Assert.Same(m.buttonGraySprite, m.buttonOnline.GetComponent<UiImage>()!.sprite);
-        Assert.True(m.nopOffline!.activeSelf);
-        Assert.False(m.nopOnline!.activeSelf);
-        Assert.True(MainMenu.IsMarked(m.buttonBots));
-        Assert.False(MainMenu.IsMarked(m.buttonFriends));
-        Assert.Equal(new[] { true, false, false }, new[] { m.button2Player, m.button3Player, m.button4Player }.Select(MainMenu.IsMarked));
-        Assert.True(MainMenu.IsMarked(m.buttonVietnamRule));
-        Assert.False(MainMenu.IsMarked(m.buttonInternationalRule));
+        Assert.Same(m!.Choices.buttonGreenSprite, m.Choices.buttonOffline.GetComponent<UiImage>()!.sprite);
+        Assert.Same(m.Choices.buttonGraySprite, m.Choices.buttonOnline.GetComponent<UiImage>()!.sprite);
+        Assert.True(m.Choices.nopOffline!.activeSelf);
+        Assert.False(m.Choices.nopOnline!.activeSelf);
+        Assert.True(ChoiceMark.IsOn(m.Choices.buttonBots));
+        Assert.False(ChoiceMark.IsOn(m.Choices.buttonFriends));
+        Assert.Equal(new[] { true, false, false }, new[] { m.Choices.button2Player, m.Choices.button3Player, m.Choices.button4Player }.Select(ChoiceMark.IsOn));
+        Assert.True(ChoiceMark.IsOn(m.Choices.buttonVietnamRule));
+        Assert.False(ChoiceMark.IsOn(m.Choices.buttonInternationalRule));
         Assert.True(m.panelNamePlayer!.activeInHierarchy);
-        Assert.Equal("15 / 60", m.energyText!.text);
-        Assert.Equal("15000", m.coinText!.text);
-        Assert.Equal("50", m.diamondText!.text);
-        Assert.Equal("1000", m.eloText!.text);
-        Assert.True(m.buttonPlay.interactable);
-        Assert.Equal("PURCHASED", m.buttonPurchased1.GetComponentInChildren<UiText>()!.text);
-        Assert.False(m.buttonBuyGold!.gameObject.activeSelf);
-        Assert.False(m.bgTranstation!.enabled);
+        Assert.Equal("15 / 60", m.Bar.energyText!.text);
+        Assert.Equal("15000", m.Bar.coinText!.text);
+        Assert.Equal("50", m.Bar.diamondText!.text);
+        Assert.Equal("1000", m.Bar.eloText!.text);
+        Assert.True(m.Play.buttonPlay.interactable);
+        Assert.Equal("PURCHASED", m.Skin.buttonPurchased1.GetComponentInChildren<UiText>()!.text);
+        Assert.False(m.Skin.buttonBuyGold!.gameObject.activeSelf);
+        Assert.False(m.Fade.cover!.enabled);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public class FriendRoomMenuTests
         engine.Scenes.LoadNow(MainMenuScene.Name);
         host.RunSeconds(2.2f);
         engine.Profile.Energy = energy;
-        Assert.True(engine.Ui.Press(MainMenu.Instance!.buttonOnline));
+        Assert.True(engine.Ui.Press(MainMenu.Instance!.Choices.buttonOnline));
         host.RunFrames(1);
         return (engine, host);
     }

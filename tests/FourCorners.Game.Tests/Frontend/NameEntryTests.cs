@@ -20,7 +20,7 @@ public class NameEntryTests
         Assert.Equal(!taken, rig.Menu!.panelNamePlayer!.activeSelf);
         Assert.Equal(taken ? name : "", rig.Store.GetString("NamePlayer"));
         Assert.Equal(taken ? "OK" : "", rig.Store.GetString("FirstPlayername"));
-        Assert.Equal(taken ? name : "", rig.Menu.namePlayerText!.text);
+        Assert.Equal(taken ? name : "", rig.Menu.Bar.namePlayerText!.text);
         Assert.Equal(taken ? clicks + 1 : clicks, rig.Clicks);
         // A refused name says why and leaves the typing in the field.
         Assert.Equal(taken ? CreatorPlayername.HintCaption : CreatorPlayername.RefusedCaption, creator.hintText!.text);
@@ -76,7 +76,7 @@ public class NameEntryTests
         var name = rig.Store.GetString("NamePlayer");
         Assert.Matches(@"^PLAYER#\d{1,5}$", name);
         Assert.InRange(int.Parse(name["PLAYER#".Length..]), 0, 99999);
-        Assert.Equal(name, rig.Menu!.namePlayerText!.text);
+        Assert.Equal(name, rig.Menu!.Bar.namePlayerText!.text);
         Assert.Equal("OK", rig.Store.GetString("FirstPlayername"));
 
         var again = new MenuRig(rig.Store).OpenMenu();
@@ -104,7 +104,7 @@ public class NameEntryTests
         rig.Host.RunFrames(1);
         Assert.True(rig.Press(rig.Button("ButtonSubmitName")));
         Assert.Equal("Minh", rig.Store.GetString("NamePlayer"));
-        Assert.Equal("Minh", rig.Menu.namePlayerText!.text);
+        Assert.Equal("Minh", rig.Menu.Bar.namePlayerText!.text);
         Assert.False(rig.Menu.panelNamePlayer.activeSelf);
     }
 
@@ -115,7 +115,7 @@ public class NameEntryTests
         rig.Store.SetString("NamePlayer", "Linh");
         rig.Store.SetString("FirstPlayername", "OK");
         rig.OpenMenu();
-        Assert.Equal("Linh", rig.Menu!.namePlayerText!.text);
+        Assert.Equal("Linh", rig.Menu!.Bar.namePlayerText!.text);
         Assert.False(rig.Menu.panelNamePlayer!.activeSelf);
     }
 }
@@ -173,7 +173,7 @@ public class NameCleaningTests
         var store = new FourCorners.Engine.InMemoryKeyValueStore();
         store.SetString("NamePlayer", stored);
         var rig = new MenuRig(store).OpenMenu();
-        Assert.Equal(shown, rig.Menu!.namePlayerText!.text);
-        Assert.True(rig.Menu.namePlayerText.ellipsis);
+        Assert.Equal(shown, rig.Menu!.Bar.namePlayerText!.text);
+        Assert.True(rig.Menu.Bar.namePlayerText.ellipsis);
     }
 }

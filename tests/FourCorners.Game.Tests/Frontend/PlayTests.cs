@@ -9,7 +9,7 @@ public class PlayTests
     {
         var rig = new MenuRig().OpenMenu();
         rig.Store.SetInt("Energy", 2);
-        Assert.True(rig.Press(rig.Menu!.buttonPlay));
+        Assert.True(rig.Press(rig.Menu!.Play.buttonPlay));
         rig.Host.RunSeconds(3f);
 
         Assert.True(rig.Menu.panelShop!.activeSelf);
@@ -22,16 +22,16 @@ public class PlayTests
     {
         var rig = new MenuRig().OpenMenu();
         rig.Store.SetInt("Energy", 3);
-        Assert.True(rig.Press(rig.Menu!.buttonPlay));
+        Assert.True(rig.Press(rig.Menu!.Play.buttonPlay));
 
         Assert.Equal(0, rig.Store.GetInt("Energy"));
-        Assert.Equal("0 / 60", rig.Menu.energyText!.text);
-        var cover = rig.Menu.bgTranstation;
+        Assert.Equal("0 / 60", rig.Menu.Bar.energyText!.text);
+        var cover = rig.Menu.Fade.cover;
         rig.Host.RunSeconds(1f);
         Assert.InRange(cover!.color.a, 0.4f, 0.6f);
         Assert.Equal(MainMenuScene.Name, rig.Scene);
         // A second press while the screen darkens neither pays nor starts another change.
-        rig.Menu.ButtonPlay();
+        rig.Menu.Play.Play();
         Assert.Equal(0, rig.Store.GetInt("Energy"));
         rig.Host.RunSeconds(1.2f);
         Assert.Equal(MainMenu.SceneOffline, rig.Scene);
@@ -42,7 +42,7 @@ public class PlayTests
     {
         var rig = new MenuRig().OpenMenu();
         rig.Store.SetInt("IDSkinBody", 3);
-        rig.Menu!.ButtonPlay();
+        rig.Menu!.Play.Play();
         rig.Host.RunSeconds(3f);
         Assert.Equal(15, rig.Store.GetInt("Energy"));
         Assert.Equal(MainMenuScene.Name, rig.Scene);
@@ -56,7 +56,7 @@ public class PlayTests
         // Only the scene that the connection asks for is missing.
         var rig = new MenuRig(withOfflineScene: connection == "Online").OpenMenu();
         rig.Store.SetString("TypeConnection", connection);
-        rig.Menu!.ButtonPlay();
+        rig.Menu!.Play.Play();
         rig.Host.RunSeconds(3f);
 
         Assert.Equal(15, rig.Store.GetInt("Energy"));
@@ -69,8 +69,8 @@ public class PlayTests
     public void Play_online_opens_the_online_scene_when_it_exists()
     {
         var rig = new MenuRig(withOnlineScene: true).OpenMenu();
-        rig.Menu!.ButtonOnline();
-        rig.Menu.ButtonPlay();
+        rig.Menu!.Choices.ButtonOnline();
+        rig.Menu.Play.Play();
         rig.Host.RunSeconds(2.2f);
         Assert.Equal(MainMenu.SceneOnline, rig.Scene);
         Assert.Equal(12, rig.Store.GetInt("Energy"));

@@ -13,7 +13,7 @@ public class RatingPromptTests
         rig.Store.SetInt("CountRateGame", count);
         rig.Store.SetString("RateGame", rated);
         rig.OpenMenu();
-        Assert.Equal(opens, rig.Menu!.panelRateGame!.activeSelf);
+        Assert.Equal(opens, rig.Menu!.Rating.panelRateGame!.activeSelf);
         Assert.Equal(opens ? 0 : count, rig.Store.GetInt("CountRateGame"));
     }
 
@@ -23,23 +23,23 @@ public class RatingPromptTests
         var rig = new MenuRig();
         rig.Store.SetInt("CountRateGame", 6);
         rig.OpenMenu();
-        rig.Menu!.LaterRateGame();
-        Assert.False(rig.Menu.panelRateGame!.activeSelf);
+        rig.Menu!.Rating.LaterRateGame();
+        Assert.False(rig.Menu.Rating.panelRateGame!.activeSelf);
         Assert.Equal("", rig.Store.GetString("RateGame"));
 
         var again = new MenuRig(rig.Store);
         rig.Store.SetInt("CountRateGame", 6);
         again.OpenMenu();
-        Assert.True(again.Menu!.panelRateGame!.activeSelf);
+        Assert.True(again.Menu!.Rating.panelRateGame!.activeSelf);
         Assert.True(again.Press(again.Button("ButtonRateGame")));
         Assert.Equal("OK", again.Store.GetString("RateGame"));
         Assert.Equal(new[] { FrontendConfig.RateGameLink }, again.Urls.Opened);
-        Assert.False(again.Menu.panelRateGame.activeSelf);
+        Assert.False(again.Menu.Rating.panelRateGame.activeSelf);
 
         var never = new MenuRig();
         never.Store.SetInt("CountRateGame", 7);
         never.OpenMenu();
-        never.Menu!.NeverRateGame();
+        never.Menu!.Rating.NeverRateGame();
         Assert.Equal("OK", never.Store.GetString("RateGame"));
         Assert.Empty(never.Urls.Opened);
     }

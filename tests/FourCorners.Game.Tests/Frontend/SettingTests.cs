@@ -35,7 +35,7 @@ public class SettingTests
         Assert.Equal(level, rig.Store.GetInt("Quality"));
         Assert.Equal(scale, rig.Store.GetFloat("ScaleRender"));
         Assert.Equal(QualityLevel.SliderFromScale(scale), setting.scaleRenderSlider!.value, 4);
-        Assert.Equal(Enumerable.Range(0, 5).Select(i => i == level), setting.listButtonQuality.Select(MainMenu.IsMarked));
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => i == level), setting.listButtonQuality.Select(ChoiceMark.IsOn));
 
         // The next scene start applies the stored level again, with the stored scale.
         var again = new MenuRig(rig.Store).OpenMenu();
@@ -197,7 +197,7 @@ public class SettingTests
         Assert.Equal(2 - deco == 2, o[1].activeSelf);
         Assert.Equal(water == 1, o[2].activeSelf);
         Assert.Equal(2 - deco, rig.Store.GetInt("Deco"));
-        Assert.True(MainMenu.IsMarked(setting.listButtonDeco[2 - deco]));
+        Assert.True(ChoiceMark.IsOn(setting.listButtonDeco[2 - deco]));
 
         // A level outside the range stores but leaves the objects as they are.
         setting.OnClickDeco(5);

@@ -15,7 +15,7 @@ public class SkinLookTests
     /// <summary>How a trial start is stored: whole seconds since 2020-01-01 00:00 UTC (the rig's clock is UTC).</summary>
     private static int TrialStamp(DateTime at) => (int)(at - new DateTime(2020, 1, 1)).TotalSeconds;
 
-    private static string Plate(MainMenu m) => m.buttonPurchased1.GetComponentInChildren<UiText>()!.text;
+    private static string Plate(MainMenu m) => m.Skin.buttonPurchased1.GetComponentInChildren<UiText>()!.text;
 
     [Theory]
     [InlineData(1, false)]
@@ -26,18 +26,18 @@ public class SkinLookTests
         var rig = MenuAt(new DateTime(2026, 5, 4, 10, 0, 0), skin);
         var m = rig.Menu;
         // A Diamond-only skin says so where the Gold price would be, instead of a dead "20000 GOLD" button.
-        Assert.Equal(goldAllowed, m!.buttonBuyGold!.gameObject.activeSelf);
-        Assert.True(m.buttonBuyDiamond!.gameObject.activeSelf);
-        Assert.Equal(goldAllowed, m.buttonBuyGold.interactable);
-        Assert.True(m.buttonBuyDiamond.interactable);
-        Assert.Equal(!goldAllowed, m.buttonPurchased1.gameObject.activeSelf);
-        if (!goldAllowed) Assert.Equal(MainMenu.DiamondOnlyCaption, Plate(m));
-        Assert.False(m.buttonPurchased2.gameObject.activeSelf);
-        Assert.False(m.buttonPlay.interactable);
-        Assert.False(rig.Engine.Ui.CanPress(m.buttonPlay));
+        Assert.Equal(goldAllowed, m!.Skin.buttonBuyGold!.gameObject.activeSelf);
+        Assert.True(m.Skin.buttonBuyDiamond!.gameObject.activeSelf);
+        Assert.Equal(goldAllowed, m.Skin.buttonBuyGold.interactable);
+        Assert.True(m.Skin.buttonBuyDiamond.interactable);
+        Assert.Equal(!goldAllowed, m.Skin.buttonPurchased1.gameObject.activeSelf);
+        if (!goldAllowed) Assert.Equal(SkinOffer.DiamondOnlyCaption, Plate(m));
+        Assert.False(m.Skin.buttonPurchased2.gameObject.activeSelf);
+        Assert.False(m.Play.buttonPlay.interactable);
+        Assert.False(rig.Engine.Ui.CanPress(m.Play.buttonPlay));
         // No rewarded video is ready without an ad manager, so the try button stays off.
-        Assert.False(m.buttonTry.interactable);
-        Assert.Equal("TRY!", m.textTryButton!.text);
+        Assert.False(m.Skin.buttonTry.interactable);
+        Assert.Equal("TRY!", m.Skin.textTryButton!.text);
         Assert.Equal(-1, rig.Store.GetInt("TimeIDTry" + skin));
     }
 
@@ -47,12 +47,12 @@ public class SkinLookTests
         var rig = MenuAt(new DateTime(2026, 5, 4, 10, 0, 0), 5);
         rig.Engine.Session.RewardedVideoLoaded = true;
         rig.Refresh();
-        Assert.True(rig.Menu!.buttonTry.interactable);
-        Assert.All(rig.Menu.listButtonWatchAd, b => Assert.True(b.interactable));
+        Assert.True(rig.Menu!.Skin.buttonTry.interactable);
+        Assert.All(rig.Menu.Videos.listButtonWatchAd, b => Assert.True(b.interactable));
         rig.Engine.Session.RewardedVideoLoaded = false;
         rig.Refresh();
-        Assert.False(rig.Menu.buttonTry.interactable);
-        Assert.All(rig.Menu.listButtonWatchAd, b => Assert.False(b.interactable));
+        Assert.False(rig.Menu.Skin.buttonTry.interactable);
+        Assert.All(rig.Menu.Videos.listButtonWatchAd, b => Assert.False(b.interactable));
     }
 
     [Fact]
@@ -65,31 +65,31 @@ public class SkinLookTests
         rig.Store.SetInt("TimeIDTry3", TrialStamp(start));
         rig.Refresh();
 
-        Assert.Equal("3:00", m!.textTryButton!.text);
+        Assert.Equal("3:00", m!.Skin.textTryButton!.text);
         Assert.Equal("TRYING", Plate(m));
-        Assert.False(m.buttonPurchased2!.gameObject.activeSelf); // the word once, not twice
-        Assert.False(m.buttonBuyGold!.gameObject.activeSelf);
-        Assert.True(m.buttonPlay.interactable);
-        Assert.False(m.buttonTry.interactable);
+        Assert.False(m.Skin.buttonPurchased2!.gameObject.activeSelf); // the word once, not twice
+        Assert.False(m.Skin.buttonBuyGold!.gameObject.activeSelf);
+        Assert.True(m.Play.buttonPlay.interactable);
+        Assert.False(m.Skin.buttonTry.interactable);
 
         rig.Clock.Now = start.AddSeconds(15);
         rig.Refresh();
-        Assert.Equal("2:45", m.textTryButton.text);
+        Assert.Equal("2:45", m.Skin.textTryButton.text);
 
         rig.Clock.Now = start.AddSeconds(179);
         rig.Refresh();
-        Assert.Equal("0:01", m.textTryButton.text);
-        Assert.True(m.buttonPlay.interactable);
+        Assert.Equal("0:01", m.Skin.textTryButton.text);
+        Assert.True(m.Play.buttonPlay.interactable);
 
         rig.Clock.Now = start.AddSeconds(180);
         rig.Refresh();
-        Assert.Equal("TRY!", m.textTryButton.text);
+        Assert.Equal("TRY!", m.Skin.textTryButton.text);
         Assert.Equal(-1, rig.Store.GetInt("TimeIDTry3"));
         rig.Refresh();
-        Assert.True(m.buttonBuyDiamond!.gameObject.activeSelf);
-        Assert.Equal(MainMenu.DiamondOnlyCaption, Plate(m)); // skin 3 is sold for Diamond only
-        Assert.False(m.buttonPlay.interactable);
-        Assert.True(m.buttonTry.interactable);
+        Assert.True(m.Skin.buttonBuyDiamond!.gameObject.activeSelf);
+        Assert.Equal(SkinOffer.DiamondOnlyCaption, Plate(m)); // skin 3 is sold for Diamond only
+        Assert.False(m.Play.buttonPlay.interactable);
+        Assert.True(m.Skin.buttonTry.interactable);
     }
 
     [Fact]
@@ -99,7 +99,7 @@ public class SkinLookTests
         var rig = MenuAt(start, 8);
         rig.Store.SetInt("TimeIDTry8", TrialStamp(start) - 30);
         rig.Refresh();
-        Assert.True(rig.Press(rig.Menu!.buttonPlay));
+        Assert.True(rig.Press(rig.Menu!.Play.buttonPlay));
         rig.Host.RunSeconds(2.2f);
         Assert.Equal(MainMenu.SceneOffline, rig.Scene);
     }
@@ -123,8 +123,8 @@ public class SkinLookTests
         rig.Store.SetInt("TimeIDTry4", TrialStamp(start));
         rig.Clock.Now = DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture);
         rig.Refresh();
-        Assert.Equal(caption, rig.Menu!.textTryButton!.text);
-        Assert.Equal(caption != "TRY!", rig.Menu.SkinPlayable(4));
+        Assert.Equal(caption, rig.Menu!.Skin.textTryButton!.text);
+        Assert.Equal(caption != "TRY!", rig.Menu.Skin.SkinPlayable(4));
         if (caption == "TRY!") Assert.Equal(-1, rig.Store.GetInt("TimeIDTry4"));
     }
 
@@ -139,13 +139,13 @@ public class SkinLookTests
         var rig = MenuAt(new DateTime(2026, 5, 4, 10, 0, 0), 6);
         rig.Engine.Session.RewardedVideoLoaded = true;
         rig.Store.SetInt("TimeIDTry6", stored);
-        Assert.False(rig.Menu!.SkinPlayable(6));
+        Assert.False(rig.Menu!.Skin.SkinPlayable(6));
         rig.Refresh();
-        Assert.Equal("TRY!", rig.Menu.textTryButton!.text);
+        Assert.Equal("TRY!", rig.Menu.Skin.textTryButton!.text);
         Assert.Equal(-1, rig.Store.GetInt("TimeIDTry6"));
         rig.Refresh();
-        Assert.True(rig.Menu.buttonTry.interactable);
-        Assert.False(rig.Menu.buttonPlay.interactable);
+        Assert.True(rig.Menu.Skin.buttonTry.interactable);
+        Assert.False(rig.Menu.Play.buttonPlay.interactable);
     }
 
     [Fact]
@@ -155,10 +155,10 @@ public class SkinLookTests
         var rig = MenuAt(now, 7);
         rig.Store.SetInt("TimeIDTry7", TrialStamp(now.AddHours(2)));
         rig.Refresh();
-        Assert.Equal("TRY!", rig.Menu!.textTryButton!.text);
+        Assert.Equal("TRY!", rig.Menu!.Skin.textTryButton!.text);
         rig.Store.SetInt("TimeIDTry7", TrialStamp(now.AddSeconds(20))); // a clock corrected by a few seconds
         rig.Refresh();
-        Assert.Equal("3:00", rig.Menu.textTryButton.text);
+        Assert.Equal("3:00", rig.Menu.Skin.textTryButton.text);
     }
 
     [Fact]
@@ -166,8 +166,8 @@ public class SkinLookTests
     {
         var rig = MenuAt(new DateTime(2026, 5, 4, 0, 1, 0), 5);
         Assert.Equal(-1, rig.Store.GetInt("TimeIDTry5"));
-        Assert.False(rig.Menu!.buttonPlay.interactable);
-        Assert.Equal("TRY!", rig.Menu.textTryButton!.text);
+        Assert.False(rig.Menu!.Play.buttonPlay.interactable);
+        Assert.Equal("TRY!", rig.Menu.Skin.textTryButton!.text);
     }
 
     [Fact]
@@ -175,33 +175,33 @@ public class SkinLookTests
     {
         var rig = MenuAt(new DateTime(2026, 5, 4, 10, 0, 0), 2);
         var m = rig.Menu;
-        Assert.True(rig.Press(m!.buttonBuyGold!));
+        Assert.True(rig.Press(m!.Skin.buttonBuyGold!));
         Assert.True(m.panelShop!.activeSelf);
         Assert.Equal(15000, rig.Store.GetInt("Gold"));
         Assert.Equal("", rig.Store.GetString("SkinBody2"));
         m.ClosePanel(m.panelShop);
 
         rig.Store.SetInt("Gold", 20000);
-        Assert.True(rig.Press(m.buttonBuyGold!));
-        Assert.True(rig.Press(m.confirmPanel!.yesButton!));
+        Assert.True(rig.Press(m.Skin.buttonBuyGold!));
+        Assert.True(rig.Press(m.Confirmations.confirmPanel!.yesButton!));
         Assert.Equal(0, rig.Store.GetInt("Gold"));
-        Assert.Equal("0", m.coinText!.text);
+        Assert.Equal("0", m.Bar.coinText!.text);
         Assert.Equal("OK", rig.Store.GetString("SkinBody2"));
         rig.Refresh();
         Assert.Equal("PURCHASED", Plate(m));
-        Assert.True(m.buttonPlay.interactable);
+        Assert.True(m.Play.buttonPlay.interactable);
 
         rig.Showroom!.Select(1);
         rig.Refresh();
-        Assert.True(rig.Press(m.buttonBuyDiamond!));
+        Assert.True(rig.Press(m.Skin.buttonBuyDiamond!));
         Assert.True(m.panelShop.activeSelf);
         Assert.Equal(50, rig.Store.GetInt("Diamond"));
         m.ClosePanel(m.panelShop);
         rig.Store.SetInt("Diamond", 130);
-        Assert.True(rig.Press(m.buttonBuyDiamond!));
-        Assert.True(rig.Press(m.confirmPanel.yesButton!));
+        Assert.True(rig.Press(m.Skin.buttonBuyDiamond!));
+        Assert.True(rig.Press(m.Confirmations.confirmPanel.yesButton!));
         Assert.Equal(30, rig.Store.GetInt("Diamond"));
-        Assert.Equal("30", m.diamondText!.text);
+        Assert.Equal("30", m.Bar.diamondText!.text);
         Assert.Equal("OK", rig.Store.GetString("SkinBody1"));
     }
 
@@ -216,10 +216,10 @@ public class SkinLookTests
         Assert.True(rig.Press(rig.Button("ButtonBuyEnergy")));
         // The exchange is asked for once before it happens.
         Assert.Equal(45, rig.Store.GetInt("Energy"));
-        Assert.True(rig.Press(m.confirmPanel!.yesButton!));
+        Assert.True(rig.Press(m.Confirmations.confirmPanel!.yesButton!));
         Assert.Equal(75, rig.Store.GetInt("Energy"));
         Assert.Equal(10, rig.Store.GetInt("Diamond"));
-        Assert.Equal("75 / 60", m.energyText!.text);
+        Assert.Equal("75 / 60", m.Bar.energyText!.text);
         Assert.True(m.panelRewardNotice!.activeSelf);
         Assert.Equal("\"30 ENERGY\"", RewardNotice.Instance!.nameText!.text);
 

@@ -179,16 +179,16 @@ public class SlowFrameOfferTests
 
     private static Action OpenGuide(MainMenu menu)
     {
-        menu.ShowGuide();
-        Assert.True(menu.guidePanel!.IsOpen);
-        return () => menu.guidePanel.panel!.SetActive(false);
+        menu.Guide.ShowGuide();
+        Assert.True(menu.Guide.guidePanel!.IsOpen);
+        return () => menu.Guide.guidePanel.panel!.SetActive(false);
     }
 
     private static Action Ask(MainMenu menu)
     {
-        menu.confirmPanel!.Ask("LEAVE?", "", () => { });
-        Assert.True(menu.confirmPanel.IsOpen);
-        return () => menu.confirmPanel.panel!.SetActive(false);
+        menu.Confirmations.confirmPanel!.Ask("LEAVE?", "", () => { });
+        Assert.True(menu.Confirmations.confirmPanel.IsOpen);
+        return () => menu.Confirmations.confirmPanel.panel!.SetActive(false);
     }
 
     private static Action ShowAd(MenuRig rig)
@@ -206,7 +206,7 @@ public class SlowFrameOfferTests
 
     private static Action Fade(MainMenu menu)
     {
-        var fade = menu.bgTranstation!;
+        var fade = menu.Fade.cover!;
         fade.enabled = true;
         fade.color = Color.black;
         return () => fade.enabled = false;

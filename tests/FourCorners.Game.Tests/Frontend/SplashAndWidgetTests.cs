@@ -90,14 +90,14 @@ public class SplashAndWidgetTests
         var rig = new MenuRig();
         rig.Store.SetString("FirstPlayername", "OK");
         rig.Engine.Scenes.LoadNow(MainMenuScene.Name);
-        var cover = rig.Menu!.bgTranstation;
+        var cover = rig.Menu!.Fade.cover;
         rig.Host.RunFrames(2);
         Assert.True(cover!.enabled);
         Assert.True(cover.color.a > 0.95f);
-        Assert.False(rig.Engine.Ui.CanPress(rig.Menu.buttonPlay));
+        Assert.False(rig.Engine.Ui.CanPress(rig.Menu.Play.buttonPlay));
         rig.Host.RunSeconds(2.1f);
         Assert.False(cover.enabled);
-        Assert.True(rig.Engine.Ui.CanPress(rig.Menu.buttonPlay));
+        Assert.True(rig.Engine.Ui.CanPress(rig.Menu.Play.buttonPlay));
     }
 
     [Fact]

@@ -25,14 +25,14 @@ public class StartToMatchTests
         engine.Input.Type("Tester");
         host.RunFrames(1);
         Assert.True(engine.Ui.Press(engine.FindObjectsOfType<UiButton>().Single(b => b.name == "ButtonSubmitName")));
-        Assert.Equal("Tester", menu.namePlayerText!.text);
+        Assert.Equal("Tester", menu.Bar.namePlayerText!.text);
 
         host.RunFrames(1);
-        Assert.True(engine.Ui.Press(menu.buttonPlay));
+        Assert.True(engine.Ui.Press(menu.Play.buttonPlay));
         // A first match is preceded by the how-to-play guide; its PLAY starts the match.
         Assert.Equal(15, engine.Store.GetInt("Energy"));
-        Assert.True(menu.guidePanel!.IsOpen);
-        Assert.True(engine.Ui.Press(menu.guidePanel.playButton!));
+        Assert.True(menu.Guide.guidePanel!.IsOpen);
+        Assert.True(engine.Ui.Press(menu.Guide.guidePanel.playButton!));
         Assert.Equal(12, engine.Store.GetInt("Energy"));
         Assert.True(host.RunUntil(() => engine.Scenes.activeSceneName == MainMenu.SceneOffline, 200));
         Assert.NotNull(GameManager.Instance);
@@ -60,8 +60,8 @@ public class MenuWithAdsTests
         var menu = MainMenu.Instance;
         var controls = new[]
         {
-            menu!.buttonPlay, menu.buttonOffline, menu.buttonOnline, menu.buttonBots, menu.buttonFriends, menu.button2Player,
-            menu.button3Player, menu.button4Player, menu.buttonVietnamRule, menu.buttonInternationalRule,
+            menu!.Play.buttonPlay, menu.Choices.buttonOffline, menu.Choices.buttonOnline, menu.Choices.buttonBots, menu.Choices.buttonFriends, menu.Choices.button2Player,
+            menu.Choices.button3Player, menu.Choices.button4Player, menu.Choices.buttonVietnamRule, menu.Choices.buttonInternationalRule,
         }.Concat(engine.FindObjectsOfType<UiButton>().Where(b => b.name is "ButtonSetting" or "ButtonShop" or "ButtonRename"
             or "ButtonSkinNext" or "ButtonSkinPrevious" or "ButtonMoreGame"));
         foreach (var control in controls) Assert.True(engine.Ui.CanPress(control), $"{control.name} is covered");

@@ -35,12 +35,12 @@ public class ConfirmationTests
         OpenShopIfNeeded(rig, button);
         var before = Profile(rig);
         Assert.True(rig.Press(rig.Button(button)));
-        var confirm = rig.Menu!.confirmPanel!;
+        var confirm = rig.Menu!.Confirmations.confirmPanel!;
         Assert.True(confirm.IsOpen);
         Assert.Equal(question, confirm.questionText!.text);
         Assert.Equal(before, Profile(rig));
         // The question covers the menu: Play and the other buy button cannot be pressed behind it.
-        Assert.False(rig.Engine.Ui.CanPress(rig.Menu.buttonPlay));
+        Assert.False(rig.Engine.Ui.CanPress(rig.Menu.Play.buttonPlay));
 
         Assert.True(rig.Press(confirm.noButton!));
         Assert.False(confirm.IsOpen);
@@ -58,12 +58,12 @@ public class ConfirmationTests
         var rig = RichMenu();
         OpenShopIfNeeded(rig, button);
         Assert.True(rig.Press(rig.Button(button)));
-        Assert.True(rig.Press(rig.Menu!.confirmPanel!.yesButton!));
+        Assert.True(rig.Press(rig.Menu!.Confirmations.confirmPanel!.yesButton!));
         Assert.Equal(a, rig.Store.GetInt(keyA));
         Assert.Equal(b, rig.Store.GetInt(keyB));
         Assert.Equal(button == "ButtonBuyEnergy" ? 39 : 9, rig.Store.GetInt("Energy"));
         Assert.Equal(button != "ButtonBuyEnergy", rig.Store.IsOk("SkinBody2"));
-        Assert.False(rig.Menu.confirmPanel.IsOpen);
+        Assert.False(rig.Menu.Confirmations.confirmPanel.IsOpen);
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public class ConfirmationTests
         var rig = RichMenu();
         rig.Store.SetInt("Gold", 19999);
         Assert.True(rig.Press(rig.Button("ButtonBuyGold")));
-        Assert.False(rig.Menu!.confirmPanel!.IsOpen);
+        Assert.False(rig.Menu!.Confirmations.confirmPanel!.IsOpen);
         Assert.True(rig.Menu.panelShop!.activeSelf);
         Assert.Equal(19999, rig.Store.GetInt("Gold"));
     }
@@ -90,7 +90,7 @@ public class ConfirmationTests
         rig.Setting!.ClosePanel();
 
         Assert.True(rig.Press(rig.Button("ButtonBuyDiamond")));
-        Assert.False(rig.Menu.confirmPanel!.IsOpen);
+        Assert.False(rig.Menu.Confirmations.confirmPanel!.IsOpen);
         Assert.Equal(60, rig.Store.GetInt("Diamond"));
 
         // The next time the menu opens the switch still shows OFF.

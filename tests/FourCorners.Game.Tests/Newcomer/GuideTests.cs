@@ -23,8 +23,8 @@ public class GuideTests
     {
         var rig = NewPlayer();
         int energy = rig.Store.GetInt("Energy");
-        Assert.True(rig.Press(rig.Menu!.buttonPlay));
-        var guide = rig.Menu.guidePanel!;
+        Assert.True(rig.Press(rig.Menu!.Play.buttonPlay));
+        var guide = rig.Menu.Guide.guidePanel!;
         Assert.True(guide.IsOpen);
         Assert.True(guide.playButton!.gameObject.activeSelf);
         Assert.Equal(energy, rig.Store.GetInt("Energy"));
@@ -40,19 +40,19 @@ public class GuideTests
     public void TheGuideIsOfferedOnceEvenWhenClosedAndComesBackFromTheMenu()
     {
         var rig = NewPlayer();
-        Assert.True(rig.Press(rig.Menu!.buttonPlay));
-        Assert.True(rig.Press(rig.Menu.guidePanel!.closeButton!));
-        Assert.False(rig.Menu.guidePanel.IsOpen);
+        Assert.True(rig.Press(rig.Menu!.Play.buttonPlay));
+        Assert.True(rig.Press(rig.Menu.Guide.guidePanel!.closeButton!));
+        Assert.False(rig.Menu.Guide.guidePanel.IsOpen);
         Assert.Equal(MainMenuScene.Name, rig.Scene);
 
         // The next PLAY goes straight to the match; HOW TO PLAY still opens the guide, without PLAY.
         Assert.True(rig.Press(rig.Button("ButtonHowToPlay")));
-        Assert.True(rig.Menu.guidePanel.IsOpen);
-        Assert.False(rig.Menu.guidePanel.playButton!.gameObject.activeSelf);
-        Assert.False(rig.Engine.Ui.CanPress(rig.Menu.buttonPlay));
-        Assert.True(rig.Press(rig.Menu.guidePanel.closeButton!));
+        Assert.True(rig.Menu.Guide.guidePanel.IsOpen);
+        Assert.False(rig.Menu.Guide.guidePanel.playButton!.gameObject.activeSelf);
+        Assert.False(rig.Engine.Ui.CanPress(rig.Menu.Play.buttonPlay));
+        Assert.True(rig.Press(rig.Menu.Guide.guidePanel.closeButton!));
         int energy = rig.Store.GetInt("Energy");
-        Assert.True(rig.Press(rig.Menu.buttonPlay));
+        Assert.True(rig.Press(rig.Menu.Play.buttonPlay));
         Assert.Equal(energy - 3, rig.Store.GetInt("Energy"));
     }
 
@@ -61,9 +61,9 @@ public class GuideTests
     {
         var rig = NewPlayer();
         rig.Store.SetInt("Energy", 2);
-        Assert.True(rig.Press(rig.Menu!.buttonPlay));
+        Assert.True(rig.Press(rig.Menu!.Play.buttonPlay));
         Assert.True(rig.Menu.panelShop!.activeSelf);
-        Assert.False(rig.Menu.guidePanel!.IsOpen);
+        Assert.False(rig.Menu.Guide.guidePanel!.IsOpen);
         Assert.False(rig.Engine.Profile.GuideOffered);
     }
 
@@ -73,8 +73,8 @@ public class GuideTests
         var rig = NewPlayer();
         rig.Engine.Profile.SecondPlaces = 3;
         int energy = rig.Store.GetInt("Energy");
-        Assert.True(rig.Press(rig.Menu!.buttonPlay!));
-        Assert.False(rig.Menu!.guidePanel!.IsOpen);
+        Assert.True(rig.Press(rig.Menu!.Play.buttonPlay!));
+        Assert.False(rig.Menu!.Guide.guidePanel!.IsOpen);
         Assert.Equal(energy - 3, rig.Store.GetInt("Energy"));
     }
 
@@ -82,8 +82,8 @@ public class GuideTests
     public void TheGuideCoversTheGoalRollChoiceCapturesAndBothRulesWithAPictureEach()
     {
         var rig = NewPlayer();
-        rig.Menu!.ShowGuide();
-        var panel = rig.Menu.guidePanel!.panel!;
+        rig.Menu!.Guide.ShowGuide();
+        var panel = rig.Menu.Guide.guidePanel!.panel!;
         var text = string.Join("\n", panel.GetComponentsInChildren<UiText>().Select(t => t.text));
         foreach (var words in new[] { "GOAL", "ROLL", "10 SECONDS", "15 SECONDS", "MOVE", "LAUNCH", "CAPTURE", "SAFE", "VIETNAM", "INTERNATIONAL", "JUMP", "EXACT" })
             Assert.Contains(words, text);

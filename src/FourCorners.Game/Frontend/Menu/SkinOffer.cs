@@ -2,62 +2,39 @@ using FourCorners.Engine;
 
 namespace FourCorners.Game;
 
-/// <summary>The menu's selection marks, connection look and the three looks of the selected skin.</summary>
-public sealed partial class MainMenu
+/// <summary>Whether a skin may be played now (owned or on a running trial).</summary>
+public interface ISkinGate
 {
-    /// <summary>A choice button's first child is its selection mark.</summary>
-    private static void SetMark(UiButton button, bool on)
+    bool SkinPlayable(int skin);
+}
+
+/// <summary>
+/// The selected skin's offer in the skin column: owned ("PURCHASED"), idle (the prices, TRY! when a video is
+/// ready) or on trial ("TRYING" and the time left); Play is enabled only for an owned skin or one on trial.
+/// Refreshed every 0.2 s by the menu, since a trial runs out and a video becomes ready on their own.
+/// </summary>
+public sealed class SkinOffer : ISkinGate
+{
+    public const string DiamondOnlyCaption = "DIAMOND ONLY";
+
+    private readonly GameEngine engine;
+    private readonly Profile profile;
+
+    public UiButton buttonPlay = null!; // filled when the menu is built, before any use
+    public UiButton buttonTry = null!; // filled when the menu is built, before any use
+    public UiText? textTryButton;
+    public UiButton? buttonBuyDiamond, buttonBuyGold;
+    public UiButton buttonPurchased1 = null!, buttonPurchased2 = null!; // filled when the menu is built, before any use
+
+    public SkinOffer(GameEngine engine)
     {
-        if (button != null && button.transform.childCount > 0) button.transform.GetChild(0).gameObject.SetActive(on);
+        this.engine = engine;
+        profile = engine.Profile;
     }
 
-    public static bool IsMarked(UiButton button) =>
-        button != null && button.transform.childCount > 0 && button.transform.GetChild(0).gameObject.activeSelf;
-
-    private void ShowConnectionLook()
+    /// <summary>Owned, idle or trying look of the selected skin and the trial countdown.</summary>
+    public void Refresh()
     {
-        bool offline = profile.Connection == Profile.OfflineConnection;
-        bool online = profile.Connection == Profile.OnlineConnection;
-        if (!offline && !online) return;
-        SetSprite(buttonOnline, online ? buttonGreenSprite : buttonGraySprite);
-        SetSprite(buttonOffline, offline ? buttonGreenSprite : buttonGraySprite);
-        nopOffline?.SetActive(offline);
-        nopOnline?.SetActive(online);
-    }
-
-    private static void SetSprite(UiButton button, Texture sprite)
-    {
-        var image = button?.GetComponent<UiImage>();
-        if (image != null) image.sprite = sprite;
-    }
-
-    private void ShowModeMarks()
-    {
-        int mode = profile.Mode;
-        SetMark(buttonBots, mode == 0);
-        SetMark(buttonFriends, mode == 1);
-    }
-
-    private void ShowSeatMarks(int seats)
-    {
-        SetMark(button2Player, seats == 2);
-        SetMark(button3Player, seats == 3);
-        SetMark(button4Player, seats == 4);
-    }
-
-    private void ShowRuleMarks()
-    {
-        bool international = profile.IsInternationalRule;
-        SetMark(buttonVietnamRule, !international);
-        SetMark(buttonInternationalRule, international);
-    }
-
-    /// <summary>The 0.2 s refresh: owned, idle or trying look of the selected skin and the trial countdown.</summary>
-    public void RefreshSkinLook()
-    {
-        bool videoReady = engine.Session.RewardedVideoLoaded;
-        foreach (var b in listButtonWatchAd) SetInteractable(b, videoReady);
-
         int s = profile.SelectedSkin;
         if (profile.IsSkinOwned(s))
         {
@@ -100,10 +77,26 @@ public sealed partial class MainMenu
     public static string TrialCaption(int secondsLeft) => $"{secondsLeft / 60}:{secondsLeft % 60:00}";
 
     /// <summary>Whether skin s may be played now: owned, or its trial started less than 180 s ago.</summary>
-    public bool SkinPlayable(int s)
+    public bool SkinPlayable(int skin)
     {
-        if (profile.IsSkinOwned(s)) return true;
-        return SkinTrial.SecondsLeft(profile.GetSkinTrial(s), engine.Clock.UtcNow) > 0;
+        if (profile.IsSkinOwned(skin)) return true;
+        return SkinTrial.SecondsLeft(profile.GetSkinTrial(skin), engine.Clock.UtcNow) > 0;
+    }
+
+    /// <summary>The TRY button wants a video only for a skin that is neither owned nor on trial.</summary>
+    public bool SkinCanBeTried()
+    {
+        int s = profile.SelectedSkin;
+        if (profile.IsSkinOwned(s)) return false;
+        int started = profile.GetSkinTrial(s);
+        return started == SkinTrial.NotRunning || started == 0;
+    }
+
+    /// <summary>TRY!: a rewarded video that, watched to its end, starts the selected skin's trial.</summary>
+    public void Try()
+    {
+        engine.Session.NextVideoGrant = RewardedVideoGrant.SkinTrial;
+        Singleton<IMenuAdService>.Instance?.ShowRewardAdNormal();
     }
 
     private void ShowOwnedLook()
@@ -114,13 +107,11 @@ public sealed partial class MainMenu
         SetInteractable(buttonPlay, true);
     }
 
-    public const string DiamondOnlyCaption = "DIAMOND ONLY";
-
     private void ShowIdleLook(int s)
     {
         ShowBuyButtons(true);
         bool forGold = profile.IsSkinSoldForGold(s);
-        SetInteractable(buttonBuyGold!, forGold);
+        SetInteractable(buttonBuyGold, forGold);
         // A skin sold for Diamond only says so where the Gold price would be, instead of a dead button.
         buttonBuyGold?.gameObject.SetActive(forGold);
         ShowPlates(forGold ? null : DiamondOnlyCaption);
@@ -149,15 +140,13 @@ public sealed partial class MainMenu
     private void ShowPlates(string? caption)
     {
         buttonPurchased2?.gameObject.SetActive(false);
-        foreach (var plate in new[] { buttonPurchased1 })
+        var plate = buttonPurchased1;
+        if (plate == null) return;
+        plate.gameObject.SetActive(caption != null);
+        if (caption != null && plate.transform.childCount > 0)
         {
-            if (plate == null) continue;
-            plate.gameObject.SetActive(caption != null);
-            if (caption != null && plate.transform.childCount > 0)
-            {
-                var label = plate.transform.GetChild(0).gameObject.GetComponentInChildren<UiText>(true);
-                if (label != null) label.text = caption;
-            }
+            var label = plate.transform.GetChild(0).gameObject.GetComponentInChildren<UiText>(true);
+            if (label != null) label.text = caption;
         }
     }
 
@@ -166,7 +155,7 @@ public sealed partial class MainMenu
         if (textTryButton != null) textTryButton.text = caption;
     }
 
-    private static void SetInteractable(UiButton button, bool on)
+    private static void SetInteractable(UiButton? button, bool on)
     {
         if (button != null) button.interactable = on;
     }
