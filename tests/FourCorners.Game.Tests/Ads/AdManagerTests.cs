@@ -115,14 +115,7 @@ public class AdManagerTests
     [Fact]
     public void DoubleCoinsVideoOnTheResultScreenPaysTheMatchCoinsOnceMore()
     {
-        var f = MatchFixture.Create(4, 0, new[] { 9000, 1, 2, 3 }, s => s.SetInt("Gold", 0));
-        f.engine.Clock = new ManualClock(TenOClock);
-        var ads = new LocalAdsService(f.engine, AdsMenuRig.QuickAds());
-        f.engine.Ads = ads;
-        var manager = AdsSceneParts.InstallAdManager(f.engine);
-        manager.RequestRewardAdNormal();
-        f.UntilPlaying();
-        f.gm.statusGame = StatusGame.End;
+        var (f, ads) = AdsMenuRig.MatchAtItsEnd(TenOClock);
         f.Seconds(1.2f);
         Assert.Equal(1000, f.Store.GetInt("Gold"));
         Assert.Null(ads.Overlay); // the interstitial waits for the clock's minute to change

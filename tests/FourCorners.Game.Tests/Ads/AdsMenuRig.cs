@@ -1,5 +1,6 @@
 using FourCorners.Engine;
 using FourCorners.Game.Tests.Frontend;
+using FourCorners.Game.Tests.Match;
 
 namespace FourCorners.Game.Tests.Ads;
 
@@ -39,5 +40,21 @@ internal static class AdsMenuRig
         Assert.True(video.completed);
         Assert.True(rig.Press(video.closeButton));
         rig.Host.RunSeconds(1.2f); // the reward lands one second after it was earned
+    }
+
+    /// <summary>
+    /// A four-seat match with the person 9000 points ahead and no Gold, the ad manager over the quick ads
+    /// service at <paramref name="now"/> with a rewarded video asked for, played until it runs and then ended.
+    /// </summary>
+    public static (MatchFixture f, LocalAdsService ads) MatchAtItsEnd(DateTime now, double failure = 0)
+    {
+        var f = MatchFixture.Create(4, 0, new[] { 9000, 1, 2, 3 }, s => s.SetInt("Gold", 0));
+        f.engine.Clock = new ManualClock(now);
+        var ads = new LocalAdsService(f.engine, QuickAds(failure));
+        f.engine.Ads = ads;
+        AdsSceneParts.InstallAdManager(f.engine).RequestRewardAdNormal();
+        f.UntilPlaying();
+        f.gm.statusGame = StatusGame.End;
+        return (f, ads);
     }
 }

@@ -170,14 +170,7 @@ public class LockOutTests
     [Fact]
     public void DoubleCoinsIsOffWithItsReasonWhileNoVideoIsReadyAndPaysWhenTheVideoEnds()
     {
-        var f = MatchFixture.Create(4, 0, new[] { 9000, 1, 2, 3 }, s => s.SetInt("Gold", 0));
-        f.engine.Clock = new ManualClock(Noon);
-        var ads = new LocalAdsService(f.engine, AdsMenuRig.QuickAds(failure: 1));
-        f.engine.Ads = ads;
-        var manager = AdsSceneParts.InstallAdManager(f.engine);
-        manager.RequestRewardAdNormal();
-        f.UntilPlaying();
-        f.gm.statusGame = StatusGame.End;
+        var (f, ads) = AdsMenuRig.MatchAtItsEnd(Noon, failure: 1);
         f.Seconds(1.5f);
         var check = f.gm.buttonX2Coin!.GetComponent<CheckButtonAd>()!;
         Assert.False(f.gm.buttonX2Coin.interactable);

@@ -49,4 +49,13 @@ internal static class CoreBoard
         if (d.Chased is { } c) parts.Add($"P{board.Corner(c.Seat)}.{c.Pawn}: {d.ChaseDistance}");
         return string.Join("|", parts);
     }
+
+    /// <summary>The ladder of <paramref name="rule"/> on a small board: its choice for the die value, and why (see <see cref="Why"/>).</summary>
+    public static void CheckBot(string rule, int corner, int v, string board, string expected, string log)
+    {
+        var b = Parse(board);
+        var d = BotLadder.Choose(RuleSet.For(rule), b, corner, v);
+        Assert.Equal(expected, Describe(b, corner, d));
+        Assert.Equal(log, Why(b, d));
+    }
 }

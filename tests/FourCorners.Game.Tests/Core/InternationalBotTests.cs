@@ -5,20 +5,8 @@ namespace FourCorners.Game.Tests.Core;
 /// <summary>The "International" ladder on small boards straight on the match core (see <see cref="CoreBoard"/> for the notation).</summary>
 public class InternationalBotTests
 {
-    private static void Check(int corner, int v, string board, string expected, string log = "")
-    {
-        var b = CoreBoard.Parse(board);
-        var d = BotLadder.Choose(RuleSet.For("International"), b, corner, v);
-        Assert.Equal(expected, CoreBoard.Describe(b, corner, d));
-        Assert.Equal(log, CoreBoard.Why(b, d));
-    }
-
-    [Theory]
-    [InlineData(3, "", "giveup")]
-    [InlineData(6, "", "launch")]
-    [InlineData(1, "", "launch")]
-    [InlineData(4, "2.0@3", "giveup")]
-    public void NoPawnOut(int v, string board, string expected) => Check(0, v, board, expected);
+    private static void Check(int corner, int v, string board, string expected, string log = "") =>
+        CoreBoard.CheckBot("International", corner, v, board, expected, log);
 
     [Theory]
     // The first candidate in seat order whose landing tile holds an opponent ring pawn, before any launch.

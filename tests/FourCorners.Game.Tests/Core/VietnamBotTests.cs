@@ -5,20 +5,8 @@ namespace FourCorners.Game.Tests.Core;
 /// <summary>The Vietnam ladder on small boards straight on the match core (see <see cref="CoreBoard"/> for the notation).</summary>
 public class VietnamBotTests
 {
-    private static void Check(int corner, int v, string board, string expected, string log)
-    {
-        var b = CoreBoard.Parse(board);
-        var d = BotLadder.Choose(RuleSet.For("Vietnam"), b, corner, v);
-        Assert.Equal(expected, CoreBoard.Describe(b, corner, d));
-        Assert.Equal(log, CoreBoard.Why(b, d));
-    }
-
-    [Theory]
-    [InlineData(3, "", "giveup")]
-    [InlineData(6, "", "launch")]
-    [InlineData(1, "", "launch")]
-    [InlineData(5, "1.0@5 2.0:30", "giveup")] // other seats' pawns do not count as out
-    public void NoPawnOut_LaunchesOnlyWithOneOrSix(int v, string board, string expected) => Check(0, v, board, expected, "");
+    private static void Check(int corner, int v, string board, string expected, string log) =>
+        CoreBoard.CheckBot("Vietnam", corner, v, board, expected, log);
 
     [Theory]
     // A gate pawn among two movable ones enters the lane with 3+, even when the other could capture.

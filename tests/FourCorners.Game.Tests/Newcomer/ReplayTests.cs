@@ -17,15 +17,21 @@ public class ReplayTests
         return writer.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
     }
 
-    private static (GameEngine engine, ReplayDirector director) Replay(ReplayRecord record, int speedStep)
+    /// <summary>The replay scene of <paramref name="record"/> loaded on an engine of its own, not yet run.</summary>
+    private static (GameEngine engine, HeadlessHost host, ReplayDirector director) Open(ReplayRecord record)
     {
         var engine = new GameEngine(new EngineOptions { Seed = (int)record.seed, Store = new InMemoryKeyValueStore() });
         using var _ = EngineContext.Enter(engine);
         GameBootstrap.Install(engine);
         ReplayScene.Register(engine, record);
         engine.Scenes.LoadNow(ReplayScene.Name);
-        var host = new HeadlessHost(engine);
-        var director = engine.FindObjectOfType<ReplayDirector>()!;
+        return (engine, new HeadlessHost(engine), engine.FindObjectOfType<ReplayDirector>()!);
+    }
+
+    private static (GameEngine engine, ReplayDirector director) Replay(ReplayRecord record, int speedStep)
+    {
+        var (engine, host, director) = Open(record);
+        using var _ = EngineContext.Enter(engine);
         host.RunFrames(2);
         engine.MatchClock.SpeedStep = speedStep;
         Assert.True(host.RunUntil(() => director.finished, 60 * 60 * 40), $"the replay stopped after {director.eventsPlayed} of {record.events.Count} events");
@@ -74,14 +80,8 @@ public class ReplayTests
     [Fact]
     public void PauseStopsTheReplayAndSpeedTurnsRound()
     {
-        var record = ReplayRecord.FromLines(Record(1, 2, "Vietnam", "bots", 34L), null)!;
-        var engine = new GameEngine(new EngineOptions { Seed = (int)record.seed, Store = new InMemoryKeyValueStore() });
+        var (engine, host, director) = Open(ReplayRecord.FromLines(Record(1, 2, "Vietnam", "bots", 34L), null)!);
         using var _ = EngineContext.Enter(engine);
-        GameBootstrap.Install(engine);
-        ReplayScene.Register(engine, record);
-        engine.Scenes.LoadNow(ReplayScene.Name);
-        var host = new HeadlessHost(engine);
-        var director = engine.FindObjectOfType<ReplayDirector>()!;
         Assert.True(host.RunUntil(() => director.eventsPlayed > 5, 60 * 60));
         var pause = engine.FindObjectsOfType<UiButton>().First(b => b.name == "ReplayPause");
         Assert.True(engine.Ui.Press(pause));

@@ -12,6 +12,15 @@ public abstract class CorpusTests
 {
     public const long CorpusSeed = 20261225;
 
+    /// <summary>Every seat count with both modes; each rule has its class, so the two rules' matches run side by side.</summary>
+    public static TheoryData<int, string> SeatsAndModes()
+    {
+        var rows = new TheoryData<int, string>();
+        for (int seats = 2; seats <= 4; seats++)
+            foreach (var mode in new[] { "bots", "friends" }) rows.Add(seats, mode);
+        return rows;
+    }
+
     protected static void RecordsAsBefore(string rule, int seats, string mode)
     {
         var o = new SimulationOptions { matches = 1, seats = seats, rule = rule, mode = mode, seed = CorpusSeed, parallel = 1, idle = 0.1f };
@@ -34,23 +43,13 @@ public abstract class CorpusTests
 public class InternationalCorpusTests : CorpusTests
 {
     [Theory]
-    [InlineData(2, "bots")]
-    [InlineData(2, "friends")]
-    [InlineData(3, "bots")]
-    [InlineData(3, "friends")]
-    [InlineData(4, "bots")]
-    [InlineData(4, "friends")]
+    [MemberData(nameof(SeatsAndModes), MemberType = typeof(CorpusTests))]
     public void TheFirstCorpusMatchRecordsAsBefore(int seats, string mode) => RecordsAsBefore("International", seats, mode);
 }
 
 public class VietnamCorpusTests : CorpusTests
 {
     [Theory]
-    [InlineData(2, "bots")]
-    [InlineData(2, "friends")]
-    [InlineData(3, "bots")]
-    [InlineData(3, "friends")]
-    [InlineData(4, "bots")]
-    [InlineData(4, "friends")]
+    [MemberData(nameof(SeatsAndModes), MemberType = typeof(CorpusTests))]
     public void TheFirstCorpusMatchRecordsAsBefore(int seats, string mode) => RecordsAsBefore("Vietnam", seats, mode);
 }

@@ -25,30 +25,23 @@ public sealed class Purchases : IPurchases
         this.panels = panels;
     }
 
-    public void BuySkinForGold()
-    {
-        int gold = profile.Gold;
-        if (gold >= MenuPrices.SkinPriceGold)
-        {
-            profile.SetSkinOwned(profile.SelectedSkin, true);
-            profile.Gold = gold - MenuPrices.SkinPriceGold;
-            labels.ShowGold();
-            SoundManager.Click();
-        }
-        else panels.ShowShop();
-    }
+    public void BuySkinForGold() =>
+        BuySkin(profile.Gold, MenuPrices.SkinPriceGold, left => profile.Gold = left, labels.ShowGold);
 
-    public void BuySkinForDiamond()
+    public void BuySkinForDiamond() =>
+        BuySkin(profile.Diamond, MenuPrices.SkinPriceDiamond, left => profile.Diamond = left, labels.ShowDiamond);
+
+    private void BuySkin(int balance, int price, Action<int> keep, Action showBalance)
     {
-        int diamond = profile.Diamond;
-        if (diamond >= MenuPrices.SkinPriceDiamond)
+        if (balance < price)
         {
-            profile.SetSkinOwned(profile.SelectedSkin, true);
-            profile.Diamond = diamond - MenuPrices.SkinPriceDiamond;
-            labels.ShowDiamond();
-            SoundManager.Click();
+            panels.ShowShop();
+            return;
         }
-        else panels.ShowShop();
+        profile.SetSkinOwned(profile.SelectedSkin, true);
+        keep(balance - price);
+        showBalance();
+        SoundManager.Click();
     }
 
     public void ExchangeDiamondForEnergy()
