@@ -20,6 +20,20 @@ public readonly record struct QualityLevel(
 
     public static bool IsLevel(int level) => level >= 0 && level < Levels.Count;
 
+    /// <summary>Switches the drawing settings to this level; the render scale is the caller's.</summary>
+    public void ApplyTo(RenderSettings render)
+    {
+        var post = render.postProcess;
+        post.enabled = volume;
+        render.antiAliasing = antiAliasing;
+        render.shadows = shadows;
+        post.ambientOcclusion = ambientOcclusion;
+        post.vignette = vignette;
+        post.depthOfField = depthOfField;
+        post.bloom = bloom;
+        post.chromaticAberration = chromaticAberration;
+    }
+
     /// <summary>Slider position for a render scale: 0.5 → 0, 1 → 1.</summary>
     public static float SliderFromScale(float scale) => Math.Clamp((scale - 0.5f) * 2f, 0f, 1f);
 

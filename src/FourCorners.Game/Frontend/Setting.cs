@@ -106,17 +106,8 @@ public sealed partial class Setting : Behaviour
     /// <summary>Switches the drawing settings to a level, with the render scale given.</summary>
     private void ApplyQuality(int level, float renderScale)
     {
-        var q = QualityLevel.Levels[level];
-        var post = render.postProcess;
-        post.enabled = q.volume;
-        if (render.antiAliasing != q.antiAliasing) render.antiAliasing = q.antiAliasing;
-        render.shadows = q.shadows;
+        QualityLevel.Levels[level].ApplyTo(render);
         render.renderScale = renderScale;
-        post.ambientOcclusion = q.ambientOcclusion;
-        post.vignette = q.vignette;
-        post.depthOfField = q.depthOfField;
-        post.bloom = q.bloom;
-        post.chromaticAberration = q.chromaticAberration;
     }
 
     private void PutScaleIntoSlider()

@@ -1,4 +1,5 @@
 using FourCorners.Engine;
+using FourCorners.Game;
 
 namespace FourCorners.Play;
 
@@ -8,18 +9,7 @@ namespace FourCorners.Play;
 /// </summary>
 public static class QualityOverride
 {
-    public static void Apply(RenderSettings r, int level)
-    {
-        var p = r.postProcess;
-        p.enabled = level >= 1;
-        r.antiAliasing = level >= 4 ? 4 : level >= 2 ? 2 : 0;
-        r.shadows = level >= 3 ? ShadowQuality.Hard : ShadowQuality.None;
-        p.ambientOcclusion = level >= 3;
-        p.vignette = level >= 2;
-        p.depthOfField = level >= 3;
-        p.bloom = level >= 4;
-        p.chromaticAberration = level >= 4;
-    }
+    public static void Apply(RenderSettings r, int level) => QualityLevel.Levels[level].ApplyTo(r);
 
-    public static float PresetScale(int level) => level switch { 0 => 0.5f, 1 => 0.65f, 2 => 0.8f, _ => 0.9f };
+    public static float PresetScale(int level) => QualityLevel.Levels[level].renderScalePreset;
 }
