@@ -7,11 +7,10 @@ internal sealed class Room
 {
     public const int MaxActorNumber = 2_000_000;
 
-    public Room(string name, long sequence, string gameVersion, byte maxPlayers,
+    public Room(string name, string gameVersion, byte maxPlayers,
         Dictionary<string, string> properties, HashSet<string> lobbyKeys)
     {
         Name = name;
-        Sequence = sequence;
         GameVersion = gameVersion;
         MaxPlayers = maxPlayers;
         Properties = properties;
@@ -21,7 +20,6 @@ internal sealed class Room
     }
 
     public string Name { get; }
-    public long Sequence { get; }
     public string GameVersion { get; }
     public byte MaxPlayers { get; }
     public Dictionary<string, string> Properties { get; }
@@ -31,8 +29,7 @@ internal sealed class Room
     public readonly List<ClientSession> Members = new();
     public readonly Dictionary<int, SpawnInfo> Objects = new();
     /// <summary>Spawns and buffered calls in arrival order, replayed to a client that joins.</summary>
-    public readonly List<LogEntry> Log = new();
-    public int BufferedCalls;
+    public readonly RoomLog Log = new();
     /// <summary>Found only by its code (shown to its players as the "RoomCode" property).</summary>
     public bool Private;
     public string Code = "";
@@ -86,6 +83,20 @@ internal sealed class Room
 
     public int TakeActorNumber() => nextActor++;
 
+    /// <summary>A member nothing has been heard from for <paramref name="silentMs"/> (the library pings every second), if any.</summary>
+    public ClientSession? SilentMember(int silentMs) => Members.FirstOrDefault(m => m.Peer.TimeSinceLastPacket > silentMs);
+
+    /// <summary>Removes the actor's objects with every buffered call it sent or that addressed them; returns their view ids.</summary>
+    public HashSet<int> RemoveObjectsOf(int actor)
+    {
+        var gone = new HashSet<int>();
+        foreach (var kv in Objects)
+            if (kv.Value.ownerActor == actor) gone.Add(kv.Key);
+        foreach (var id in gone) Objects.Remove(id);
+        Log.RemoveActor(actor, gone);
+        return gone;
+    }
+
     /// <summary>Matchmaking: each expected property must be one the room shows to matchmaking, with the same value.</summary>
     public bool Matches(string gameVersion, byte expectedMaxPlayers, Dictionary<string, string> expected)
     {
@@ -98,12 +109,4 @@ internal sealed class Room
         }
         return true;
     }
-}
-
-internal sealed class LogEntry
-{
-    public bool isSpawn;
-    public int viewId;
-    public int senderActor;
-    public byte[] packet = [];
 }

@@ -1,5 +1,4 @@
 using FourCorners.Engine.Network;
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -16,49 +15,34 @@ namespace FourCorners.Net.Server;
 /// and state streams, and checks every message against the sender's rights. It runs on a thread of
 /// its own; every packet is decoded strictly and a bad one is dropped and logged, never thrown.
 /// Hostable in-process (tests, the game's embedded server) or by the server executable.
+/// This type owns the sockets and threads and routes each event under the right lock; the parts
+/// (<see cref="ConnectionAdmission"/>, <see cref="MessageDispatch"/> and the handlers behind it) do the rest.
 /// </summary>
-public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
+public sealed class RoomServer : ILiteNetEventListener, IDisposable
 {
-    private readonly RoomServerOptions options;
-    private readonly ILogger log;
-    private readonly IMatchmaker matchmaker;
+    /// <summary>Wrong codes one connection may try: enough for typing mistakes, far too few to guess a friend's room.</summary>
+    public const int MaxWrongCodes = FriendRooms.MaxWrongCodes;
+
+    private readonly ServerContext server;
+    /// <summary>One writer per thread: the shards' threads handle rooms side by side.</summary>
+    private readonly ThreadLocal<PacketWriter> writers = new(() => new PacketWriter(256));
+    private readonly ConnectionAdmission admission;
+    private readonly ClientDiscipline discipline;
+    private readonly RoomMembership membership;
+    private readonly SeatKeeper seats;
+    private readonly MessageDispatch dispatch;
     private readonly LiteNetManager manager;
     /// <summary>One socket and pair of library threads per shard; rooms are shared, so members may sit on different shards.</summary>
     private readonly LiteNetManager[] managers;
-    private int nextShard;
-    /// <summary>Clients to drop once no lock is held: the library takes its own locks to disconnect.</summary>
-    private readonly ConcurrentQueue<(LiteNetPeer peer, byte[] reason)> pendingDisconnects = new();
-    /// <summary>Clients kicked while only their room's lock was held: they leave the room under the gate right after.</summary>
-    private readonly ConcurrentQueue<(ClientSession session, byte[] reason)> pendingKicks = new();
-    private readonly Dictionary<string, Room> roomsByName = new(StringComparer.Ordinal);
-    /// <summary>Rooms in creation order, for serial matching.</summary>
-    private readonly List<Room> roomsInOrder = new();
-    /// <summary>One writer per thread: the shards' threads handle rooms side by side.</summary>
-    private readonly ThreadLocal<PacketWriter> writers = new(() => new PacketWriter(256));
-    private PacketWriter writer => writers.Value!; // the factory always makes one
     /// <summary>The wall clock, or the simulated one a test steps the server on (<see cref="StartStepped"/>).</summary>
     private readonly ElapsedClock clock;
     private bool stepped;
     private long lastStepTicks, lastHousekeepingTicks;
     private readonly ManualResetEventSlim started = new();
     private readonly ManualResetEventSlim stopSignal = new();
-    /// <summary>
-    /// Held for connections, matchmaking and a room's opening and closing. Messages inside a room
-    /// (streams, calls, spawns, removals) hold only that room's lock, so the shards' threads relay for
-    /// different rooms side by side and one thread held up by the machine stalls one room, not all.
-    /// Order: the gate, then a room.
-    /// </summary>
-    private readonly object gate = new();
     private Thread? thread;
     private volatile bool stopping;
-    private long roomSequence;
     private Exception? startError;
-    /// <summary>Per source address: connection request rate and connections that have not spoken yet.</summary>
-    private readonly SourceLimits sources;
-    private readonly LogThrottle sourceLog;
-    /// <summary>Accepted connections in order, until their first message (or the pending timeout).</summary>
-    private readonly ConcurrentQueue<ClientSession> pendingSessions = new();
-    private int pendingCount, establishedCount;
     private Timer? housekeeping;
 
     /// <summary>A server with its own matchmaking, or with <paramref name="matchmaker"/> (shared by several servers).</summary>
@@ -66,17 +50,27 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     {
         var problem = options.Validate();
         if (problem != null) throw new ArgumentException($"Room server settings: {problem}.");
-        this.options = options;
+        matchmaker ??= new LocalMatchmaker();
         this.clock = new ElapsedClock(clock ?? new FourCorners.Engine.SystemClock());
-        this.matchmaker = matchmaker ?? new LocalMatchmaker();
-        log = logger ?? NullLogger.Instance;
+        server = new ServerContext(options, logger ?? NullLogger.Instance, Stats, writers, this.clock);
         NetworkLibraryLog.Install();
-        sources = new SourceLimits(options.ConnectionsPerSecondPerAddress, options.ConnectionBurstPerAddress, Stopwatch.Frequency);
-        sourceLog = new LogThrottle(TimeSpan.FromSeconds(options.SourceLogIntervalSeconds), Stopwatch.Frequency);
+
+        var rooms = new RoomRegistry(server, matchmaker);
+        var codes = new LocalRoomCodes();
+        membership = new RoomMembership(server, rooms, matchmaker, codes);
+        discipline = new ClientDiscipline(server, s => { if (s.Room != null) membership.Leave(s, notifyLeaver: false, PlayerLeaveReason.Kicked); });
+        seats = new SeatKeeper(server, rooms, membership, discipline);
+        var shared = new SharedRoomSearch(server, rooms, membership, discipline);
+        dispatch = new MessageDispatch(discipline,
+            new RoomSearch(server, rooms, membership, matchmaker, discipline, shared),
+            new FriendRooms(server, rooms, membership, discipline, shared, codes),
+            shared, seats, membership, new RoomRelay(server, discipline));
+
         int shards = options.Threaded ? options.Shards : 1;
         managers = new LiteNetManager[shards];
+        admission = new ConnectionAdmission(server, discipline, managers);
         for (int i = 0; i < shards; i++)
-            managers[i] = new LiteNetManager(i == 0 ? this : new ShardListener(this, i), new InboundSourceLayer(LibrarySaysAboutDatagram))
+            managers[i] = new LiteNetManager(i == 0 ? this : new ShardListener(this, i), new InboundSourceLayer(admission.LibrarySaysAboutDatagram))
             {
                 DisconnectTimeout = options.DisconnectTimeoutMs,
                 AutoRecycle = true,
@@ -85,6 +79,16 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
                 UseNativeSockets = options.NativeSockets,
             };
         manager = managers[0];
+    }
+
+    private RoomServerOptions Options => server.Options;
+    private ILogger Log => server.Log;
+
+    /// <summary>Matchmaking shared with other servers; null: this server matches on its own.</summary>
+    public ISharedRooms? SharedRooms
+    {
+        get => server.SharedRooms;
+        init => server.SharedRooms = value;
     }
 
     /// <summary>Ports of all sockets: the first is the one clients connect to, the others take redirected clients.</summary>
@@ -123,7 +127,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     public void StartStepped()
     {
         if (thread != null || stepped) throw new InvalidOperationException("Already started.");
-        if (options.Threaded) throw new InvalidOperationException("A stepped server runs single-threaded (Threaded = false).");
+        if (Options.Threaded) throw new InvalidOperationException("A stepped server runs single-threaded (Threaded = false).");
         if (!Bind(BindIPAddress())) throw startError!; // set by a failed bind
         stepped = true;
         lastStepTicks = lastHousekeepingTicks = clock.ElapsedTicks;
@@ -137,15 +141,15 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
         if (clock.ElapsedTicks - lastHousekeepingTicks >= Stopwatch.Frequency / 4)
         {
             lastHousekeepingTicks = clock.ElapsedTicks;
-            Housekeeping();
+            admission.Housekeeping();
         }
     }
 
-    private IPAddress BindIPAddress() => options.BindAddress.ToLowerInvariant() switch
+    private IPAddress BindIPAddress() => Options.BindAddress.ToLowerInvariant() switch
     {
         "any" => IPAddress.Any,
         "loopback" => IPAddress.Loopback,
-        _ => IPAddress.Parse(options.BindAddress),
+        _ => IPAddress.Parse(Options.BindAddress),
     };
 
     private void Run(IPAddress address)
@@ -155,15 +159,15 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
             started.Set();
             return;
         }
-        housekeeping = new Timer(_ => Housekeeping(), null, 250, 250);
+        housekeeping = new Timer(_ => admission.Housekeeping(), null, 250, 250);
         started.Set();
-        if (options.Threaded)
+        if (Options.Threaded)
         {
             // The handlers run on the library's threads; this one only looks after held seats.
             while (!stopSignal.Wait(50))
             {
-                try { SweepSeats(); }
-                catch (Exception e) { log.LogError(e, "Error while looking after held seats"); }
+                try { seats.Sweep(); }
+                catch (Exception e) { Log.LogError(e, "Error while looking after held seats"); }
             }
         }
         else PollLoop();
@@ -176,19 +180,19 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
         {
             // A port that is taken is reported by the exception below; what the library says about it
             // is a debug line in our log, not a stack trace on the console.
-            using var quiet = NetworkLibraryLog.Route(log, LogLevel.Debug);
+            using var quiet = NetworkLibraryLog.Route(Log, LogLevel.Debug);
             for (int i = 0; i < managers.Length; i++)
             {
                 var m = managers[i];
-                if (options.Threaded)
+                if (Options.Threaded)
                 {
                     // The library's receive thread runs the handlers at once (under the gate); its
                     // logic thread sends every SendIntervalMs.
                     m.UnsyncedEvents = true;
-                    m.UpdateTime = options.SendIntervalMs;
+                    m.UpdateTime = Options.SendIntervalMs;
                 }
-                int port = i == 0 || options.Port == 0 ? options.Port : options.Port + i;
-                if (!m.Start(address, IPAddress.IPv6Any, port, !options.Threaded))
+                int port = i == 0 || Options.Port == 0 ? Options.Port : Options.Port + i;
+                if (!m.Start(address, IPAddress.IPv6Any, port, !Options.Threaded))
                 {
                     for (int j = 0; j < i; j++) managers[j].Stop();
                     throw new SocketException((int)SocketError.AddressAlreadyInUse);
@@ -201,7 +205,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
             startError = e is SocketException ? e : new SocketException((int)SocketError.AddressAlreadyInUse);
             return false;
         }
-        log.LogInformation("Room server listening on {Address}:{Port} for application {App}", address, Port, options.ApplicationId);
+        Log.LogInformation("Room server listening on {Address}:{Port} for application {App}", address, Port, Options.ApplicationId);
         return true;
     }
 
@@ -210,13 +214,13 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
         try
         {
             foreach (var m in managers) m.DisconnectAll(Wire.Reason(RejectCode.ShuttingDown, "server shutting down"));
-            if (!options.Threaded) manager.ManualUpdate(1);
-            if (options.Threaded) Thread.Sleep(20);
+            if (!Options.Threaded) manager.ManualUpdate(1);
+            if (Options.Threaded) Thread.Sleep(20);
         }
-        catch (Exception e) { log.LogWarning(e, "Error while disconnecting clients at shutdown"); }
+        catch (Exception e) { Log.LogWarning(e, "Error while disconnecting clients at shutdown"); }
         housekeeping?.Dispose();
         foreach (var m in managers) m.Stop();
-        log.LogInformation("Room server stopped");
+        Log.LogInformation("Room server stopped");
     }
 
     /// <summary>Single-threaded mode: this thread receives, handles and sends.</summary>
@@ -238,7 +242,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
         catch (Exception e)
         {
             // The library or a handler failed on one packet: note it and keep serving.
-            log.LogError(e, "Error while handling network events");
+            Log.LogError(e, "Error while handling network events");
         }
         // Sending walks every peer, so it runs at most every half millisecond however busy the socket is.
         long now = clock.ElapsedTicks;
@@ -247,7 +251,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
             manager.ManualUpdate((float)((now - last) * 1000.0 / Stopwatch.Frequency));
             last = now;
         }
-        SweepSeats();
+        seats.Sweep();
         return Stats.ReceivedMessages != before;
     }
 
@@ -269,175 +273,38 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
 
     public void Dispose() => Stop();
 
-    // ----- connections -----
-    void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request) => OnConnectionRequest(request, 0);
-
-    private void OnConnectionRequest(LiteConnectionRequest request, int shardOfRequest)
-    {
-        // Touches no room state, so no gate: accepting takes the library's own locks.
-        var address = request.RemoteEndPoint.Address;
-        long now = clock.ElapsedTicks;
-        if (!sources.TakeConnectionRequest(address, now))
-        {
-            Reject(request, RejectCode.ServerFull, "too many connection requests from this address", null);
-            return;
-        }
-        var data = request.Data;
-        var bytes = data.RawData.AsSpan(data.Position, data.AvailableBytes);
-        if (!Wire.ReadConnectRequest(bytes, out var protocol, out var appId, out var gameVersion, out var error))
-        {
-            Reject(request, RejectCode.BadRequest, "malformed connection request", error);
-            return;
-        }
-        if (protocol != ProtocolLimits.ProtocolVersion)
-        {
-            Reject(request, RejectCode.ProtocolVersion, $"protocol {protocol} is not spoken here", null);
-            return;
-        }
-        if (!string.Equals(appId, options.ApplicationId, StringComparison.Ordinal))
-        {
-            Reject(request, RejectCode.InvalidApplicationId, "unknown application identifier", null);
-            return;
-        }
-        // Only clients that have spoken hold a slot; connections that have not (a replayed request) are
-        // few per address, few in all, and dropped soon.
-        if (Volatile.Read(ref establishedCount) >= options.MaxClients)
-        {
-            Reject(request, RejectCode.ServerFull, "server is full", null);
-            return;
-        }
-        if (Volatile.Read(ref pendingCount) >= options.MaxPendingConnections)
-        {
-            Reject(request, RejectCode.ServerFull, "server is busy with new connections", null);
-            return;
-        }
-        // The front door spreads clients over the shards, round robin.
-        if (managers.Length > 1 && shardOfRequest == 0)
-        {
-            int shard = (int)((uint)Interlocked.Increment(ref nextShard) % (uint)managers.Length);
-            if (shard != 0)
-            {
-                request.Reject(Wire.Reason(RejectCode.Redirect, managers[shard].LocalPort.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-                return;
-            }
-        }
-        if (!sources.AddPending(address, now, options.MaxPendingPerAddress))
-        {
-            Reject(request, RejectCode.ServerFull, "too many new connections from this address", null);
-            return;
-        }
-        var peer = request.Accept();
-        clock.Prepare(peer);
-        if (peer == null) { sources.RemovePending(address); return; }
-        var session = new ClientSession(peer, gameVersion, now, options.MessageBurst) { AcceptedAtTicks = now, Address = address };
-        peer.Tag = session;
-        Interlocked.Increment(ref pendingCount);
-        pendingSessions.Enqueue(session);
-    }
-
-    private void Reject(LiteConnectionRequest request, RejectCode code, string reason, string? detail)
-    {
-        Interlocked.Increment(ref Stats.rejectedConnections);
-        var address = request.RemoteEndPoint.Address;
-        // One line per address per interval: a flood of requests must not become a flood of log lines.
-        if (sourceLog.Allow("request " + address, clock.ElapsedTicks, out int held))
-            log.LogWarning("Connection from {EndPoint} refused: {Reason}{Detail}{Held}", request.RemoteEndPoint, reason,
-                detail != null ? $" ({detail})" : "", held > 0 ? $" ({held} more refused from {address} since the last report)" : "");
-        request.Reject(Wire.Reason(code, reason));
-    }
-
-    /// <summary>What the library says about a datagram it received (a bad one), with its source, once per source per interval.</summary>
-    private void LibrarySaysAboutDatagram(LogLevel level, string text, IPEndPoint source)
-    {
-        if (level < LogLevel.Information) { log.Log(level, "Network library: {Message} (from {Source})", text, source); return; }
-        Interlocked.Increment(ref Stats.badDatagrams);
-        if (sourceLog.Allow("datagram " + source.Address, clock.ElapsedTicks, out int held))
-            log.LogWarning("Bad datagram from {Source}: {Message}{Held}", source, text, held > 0 ? $" ({held} more from {source.Address} since the last report)" : "");
-    }
-
-    /// <summary>A connection's first message: from now on it holds a client slot.</summary>
-    private void Establish(ClientSession s)
-    {
-        lock (s)
-        {
-            if (s.Established) return;
-            s.Established = true;
-        }
-        Interlocked.Decrement(ref pendingCount);
-        sources.RemovePending(s.Address);
-        if (Interlocked.Increment(ref establishedCount) > options.MaxClients) Kick(s, RejectCode.ServerFull, "server is full");
-    }
-
-    /// <summary>
-    /// Every quarter second: drops connections that were accepted but never spoke, and writes the counts
-    /// of log lines held back per source.
-    /// </summary>
-    private void Housekeeping()
-    {
-        try
-        {
-            long now = clock.ElapsedTicks;
-            long limit = options.PendingTimeoutMs * Stopwatch.Frequency / 1000;
-            while (pendingSessions.TryPeek(out var s) && (s.Established || s.Peer.Tag != s || now - s.AcceptedAtTicks > limit))
-            {
-                pendingSessions.TryDequeue(out _);
-                if (s.Established || s.Peer.Tag != s) continue;
-                lock (s)
-                {
-                    if (s.Established) continue;
-                    s.Kicked = true;
-                }
-                Interlocked.Increment(ref Stats.silentDropped);
-                s.Peer.NetManager.DisconnectPeer(s.Peer, Wire.Reason(RejectCode.BadRequest, "no message after connecting"));
-            }
-            foreach (var (key, held) in sourceLog.Due(now))
-                log.LogWarning("{Held} more {What} since the last report", held, key.StartsWith("request ") ? "refused connection requests from " + key[8..] : "bad datagrams from " + key[9..]);
-        }
-        catch (Exception e)
-        {
-            log.LogError(e, "Error in the server's housekeeping");
-        }
-    }
+    // ----- the library's events -----
+    // Connection requests touch no room state, so no gate: accepting takes the library's own locks.
+    void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request) => admission.OnConnectionRequest(request, 0);
 
     void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
     {
-        lock (gate)
+        lock (server.Gate)
         {
             Stats.Clients = ConnectedClients;
-            log.LogDebug("Client {Id} connected from {EndPoint}", peer.Id, peer);
+            Log.LogDebug("Client {Id} connected from {EndPoint}", peer.Id, peer);
         }
     }
 
     void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
     {
-        lock (gate)
+        lock (server.Gate)
         {
             Stats.Clients = ConnectedClients;
             if (peer.Tag is ClientSession s)
             {
-                bool wasEstablished;
-                lock (s)
-                {
-                    wasEstablished = s.Established;
-                    s.Established = true; // counted out once, here
-                }
-                if (wasEstablished) Interlocked.Decrement(ref establishedCount);
-                else
-                {
-                    Interlocked.Decrement(ref pendingCount);
-                    sources.RemovePending(s.Address);
-                }
+                admission.CountOut(s);
                 var reason = info.Reason == DisconnectReason.RemoteConnectionClose ? PlayerLeaveReason.Left : PlayerLeaveReason.ConnectionLost;
-                if (s.Room != null && !s.Kicked && ShouldHold(s, reason)) HoldSeat(s);
-                else if (s.Room != null) LeaveRoom(s, notifyLeaver: false, reason);
-                log.LogDebug("{Client} disconnected: {Reason}", s, info.Reason);
+                if (s.Room != null && !s.Kicked && seats.ShouldHold(s, reason)) seats.Hold(s);
+                else if (s.Room != null) membership.Leave(s, notifyLeaver: false, reason);
+                Log.LogDebug("{Client} disconnected: {Reason}", s, info.Reason);
             }
             peer.Tag = null;
         }
     }
 
     void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
-        log.LogDebug("Socket error {Error} from {EndPoint}", socketError, endPoint);
+        Log.LogDebug("Socket error {Error} from {EndPoint}", socketError, endPoint);
 
     void ILiteNetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
     void ILiteNetEventListener.OnNetworkLatencyUpdate(LiteNetPeer peer, int latency) { }
@@ -447,30 +314,16 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
         Receive(peer, reader, deliveryMethod);
-        DropPending();
+        discipline.DropPending();
     }
-
-    private void DropPending()
-    {
-        while (pendingKicks.TryDequeue(out var kick))
-        {
-            lock (gate)
-                if (kick.session.Room != null) LeaveRoom(kick.session, notifyLeaver: false, PlayerLeaveReason.Kicked);
-            pendingDisconnects.Enqueue((kick.session.Peer, kick.reason));
-        }
-        while (pendingDisconnects.TryDequeue(out var drop)) drop.peer.NetManager.DisconnectPeer(drop.peer, drop.reason);
-    }
-
-    private static bool IsRoomMessage(ReadOnlySpan<byte> packet) =>
-        packet.Length > 0 && (MessageType)packet[0] is MessageType.Stream or MessageType.Rpc or MessageType.Instantiate or MessageType.Destroy or MessageType.ReportRefusedCall;
 
     private void Receive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
         Interlocked.Increment(ref Stats.receivedMessages);
         if (peer.Tag is not ClientSession session || session.Kicked) return;
-        if (!session.Established) Establish(session);
+        if (!session.Established) admission.Establish(session);
         var packet = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
-        if (IsRoomMessage(packet))
+        if (MessageDispatch.IsRoomMessage(packet))
         {
             // The room the client is in, unless it is joining or leaving one this moment (checked under the room's lock).
             var room = session.Room;
@@ -482,7 +335,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
                         return;
                     }
         }
-        lock (gate)
+        lock (server.Gate)
         {
             var room = session.Room;
             if (room == null) Process(session, packet, deliveryMethod);
@@ -492,82 +345,17 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
 
     private void Process(ClientSession session, ReadOnlySpan<byte> packet, DeliveryMethod deliveryMethod)
     {
-        if (session.Kicked) return;
-        bool allowed;
-        lock (session) allowed = session.TakeToken(clock.ElapsedTicks, options.MessagesPerSecond, options.MessageBurst, Stopwatch.Frequency);
-        if (!allowed)
-        {
-            Kick(session, RejectCode.MessageRate, "message rate exceeded");
-            return;
-        }
+        if (session.Kicked || !discipline.TakeMessage(session)) return;
         try
         {
-            Handle(session, packet, deliveryMethod);
+            dispatch.Handle(session, packet, deliveryMethod);
         }
         catch (Exception e)
         {
             // A fault in one client's message must not reach the poll loop or other rooms.
-            log.LogError(e, "Error while handling a message of {Client}", session);
-            Violation(session, RefusalCode.Malformed, "message could not be handled", sendRefusal: false);
+            Log.LogError(e, "Error while handling a message of {Client}", session);
+            discipline.Violation(session, RefusalCode.Malformed, "message could not be handled", sendRefusal: false);
         }
-    }
-
-    // ----- helpers shared by the handlers -----
-    private void Send(ClientSession to, ReadOnlySpan<byte> packet, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
-    {
-        if (to.Kicked) return;
-        to.Peer.Send(packet, method);
-    }
-
-    private void SendToOthers(Room room, ClientSession? except, ReadOnlySpan<byte> packet, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
-    {
-        foreach (var m in room.Members)
-        {
-            if (m == except || m.Kicked) continue;
-            m.Peer.Send(packet, method);
-            Interlocked.Increment(ref Stats.relayedMessages);
-        }
-    }
-
-    private void SendToAll(Room room, ReadOnlySpan<byte> packet) => SendToOthers(room, null, packet);
-
-    /// <summary>Counts a broken rule, tells the client (unless the message was garbage) and drops it after too many.</summary>
-    private void Violation(ClientSession s, RefusalCode code, string detail, bool sendRefusal = true)
-    {
-        int violations = Interlocked.Increment(ref s.Violations);
-        if (code == RefusalCode.Malformed) Interlocked.Increment(ref Stats.malformed);
-        else Interlocked.Increment(ref Stats.refusals);
-        if (violations <= options.LoggedViolationsPerClient)
-            log.LogWarning("Refused {Code} from {Client}: {Detail}", code, s, detail);
-        else if (violations == options.LoggedViolationsPerClient + 1)
-            log.LogWarning("{Client} keeps breaking the rules; further refusals are only counted", s);
-        if (sendRefusal)
-            Send(s, writer.Reset().Put(MessageType.Refused).Put((byte)code).Put(Truncate(detail, ProtocolLimits.MaxReasonBytes)).Span);
-        if (violations >= options.MaxViolations) Kick(s, RejectCode.Violations, "too many refused messages");
-    }
-
-    private void Kick(ClientSession s, RejectCode code, string reason)
-    {
-        lock (s)
-        {
-            if (s.Kicked) return;
-            s.Kicked = true; // from now on nothing is taken from it or relayed to it
-        }
-        Interlocked.Increment(ref Stats.kickedClients);
-        log.LogWarning("Disconnecting {Client}: {Reason}", s, reason);
-        if (Monitor.IsEntered(gate))
-        {
-            if (s.Room != null) LeaveRoom(s, notifyLeaver: false, PlayerLeaveReason.Kicked);
-            pendingDisconnects.Enqueue((s.Peer, Wire.Reason(code, reason)));
-        }
-        // Only the room's lock is held, and the gate comes first: it leaves the room right after.
-        else pendingKicks.Enqueue((s, Wire.Reason(code, reason)));
-    }
-
-    private static string Truncate(string s, int maxBytes)
-    {
-        while (System.Text.Encoding.UTF8.GetByteCount(s) > maxBytes) s = s[..(s.Length * 3 / 4)];
-        return s;
     }
 
     /// <summary>Events of a shard's socket: the same handlers, knowing which shard a connection request reached.</summary>
@@ -579,7 +367,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
 
         public ShardListener(RoomServer server, int shard) { this.server = server; this.shard = shard; }
 
-        public void OnConnectionRequest(LiteConnectionRequest request) => server.OnConnectionRequest(request, shard);
+        public void OnConnectionRequest(LiteConnectionRequest request) => server.admission.OnConnectionRequest(request, shard);
         public void OnPeerConnected(LiteNetPeer peer) => Main.OnPeerConnected(peer);
         public void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info) => Main.OnPeerDisconnected(peer, info);
         public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) => Main.OnNetworkError(endPoint, socketError);
