@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Engine.Network;
 using FourCorners.Net.Protocol;
@@ -12,9 +13,12 @@ namespace FourCorners.Net.Client;
 /// <summary>
 /// The engine's multiplayer client on top of LiteNetLib. It is polled from the engine's frame
 /// (<see cref="GameEngine.BeforeFrame"/>), so every callback, remote call and stream read runs on
-/// the game's main loop. No background thread is used.
+/// the game's main loop. No background thread is used. This type owns the connection (socket, the
+/// server's redirect, a hand-over, the simulated line) and the poll; which server to reach is
+/// <see cref="ServerSet"/>'s, room operations <see cref="RoomRequests"/>', the room as the server tells
+/// it <see cref="RoomSession"/>'s, and objects, calls and streams <see cref="NetworkObjects"/>'.
 /// </summary>
-public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, IDisposable
+public sealed class RoomClient : INetworkClient, ILiteNetEventListener, IDisposable, IClientLink
 {
     private readonly GameEngine engine;
     private readonly NetworkSettings settings;
@@ -22,15 +26,19 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
     /// <summary>The engine's wall clock (simulated in tests): the library's timers and the send rates run on it.</summary>
     private readonly ElapsedClock clock;
     private readonly PacketWriter writer = new(256);
-    private readonly List<INetworkCallbacks> extraTargets = new();
+    private readonly CallbackTargets callbacks;
+    private readonly ServerSet servers;
+    private readonly NetworkObjects objects;
+    private readonly RoomSession session;
+    private readonly RoomRequests requests;
     private LiteNetPeer? peer;
     private RoomServer? embeddedServer;
     private LossyUdpRelay? relay;
     private IPEndPoint? serverEndPoint;
     private bool redirected;
     private string gameVersion = "";
-    private long lastUpdateTicks, lastSendTicks, lastSerializeTicks, connectStartTicks;
-    private bool disposed;
+    private long lastUpdateTicks, lastSendTicks, lastSerializeTicks;
+    private bool disposed, lineCut;
 
     public RoomClient(GameEngine engine, NetworkSettings settings)
     {
@@ -39,6 +47,11 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
         this.engine = engine;
         this.settings = settings.Clone();
         clock = new ElapsedClock(engine.Clock);
+        callbacks = new CallbackTargets(engine);
+        servers = new ServerSet(this.settings);
+        objects = new NetworkObjects(this);
+        session = new RoomSession(this, objects);
+        requests = new RoomRequests(this, session, servers);
         NetworkLibraryLog.Install(); // the library's diagnostics: one line, never a stack trace on the console
         manager = new LiteNetManager(this)
         {
@@ -72,15 +85,17 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
     public int MillisecondsSinceHeard => IsConnected ? (int)Math.Min(int.MaxValue, peer.TimeSinceLastPacket) : 0;
     public int SendRate { get; set; } = 30;
     public int SerializationRate { get; set; } = 10;
-    public int LocalActorNumber { get; private set; }
-    public int MasterClientActorNumber { get; private set; }
-    public RoomInfo? CurrentRoom { get; private set; }
+    public int LocalActorNumber => session.LocalActorNumber;
+    public int MasterClientActorNumber => session.MasterClientActorNumber;
+    public RoomInfo? CurrentRoom => session.CurrentRoom;
     public DisconnectCause LastDisconnectCause { get; private set; }
     /// <summary>The reason text the server gave when it refused or dropped us.</summary>
     public string LastDisconnectReason { get; private set; } = "";
-    public RemoteCallRegistry RemoteCalls { get; } = new();
+    public RemoteCallRegistry RemoteCalls => objects.RemoteCalls;
     /// <summary>The room server this client started in-process, if it had to.</summary>
     public RoomServer? EmbeddedServer => embeddedServer;
+    /// <summary>Servers this client was handed over to since it connected (tests, logs).</summary>
+    public int HandOvers => servers.HandOvers;
     /// <summary>
     /// Tests and tools: the simulated line (present when loss or latency is simulated) drops everything
     /// both ways, on this connection and the next ones, until cleared.
@@ -90,13 +105,48 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
         get => lineCut;
         set { lineCut = value; if (relay != null) relay.Cut = value; }
     }
-    private bool lineCut;
 
     /// <summary>Refusals the server sent us (code and detail), newest last.</summary>
-    public List<string> Refusals { get; } = new();
+    public List<string> Refusals => session.Refusals;
 
-    public void AddCallbackTarget(INetworkCallbacks target) { if (!extraTargets.Contains(target)) extraTargets.Add(target); }
-    public void RemoveCallbackTarget(INetworkCallbacks target) => extraTargets.Remove(target);
+    public void AddCallbackTarget(INetworkCallbacks target) => callbacks.Add(target);
+    public void RemoveCallbackTarget(INetworkCallbacks target) => callbacks.Remove(target);
+
+    // ----- rooms and objects -----
+    public bool JoinRandomRoom(IReadOnlyDictionary<string, string> expectedCustomRoomProperties, byte expectedMaxPlayers, MatchmakingMode mode = MatchmakingMode.SerialMatching) =>
+        requests.JoinRandomRoom(expectedCustomRoomProperties, expectedMaxPlayers, mode);
+    public bool CreateRoom(string? roomName, RoomOptions options) => requests.CreateRoom(roomName, options);
+    public bool JoinOrCreateRoom(IReadOnlyDictionary<string, string> properties, byte maxPlayers) => requests.JoinOrCreateRoom(properties, maxPlayers);
+    public bool RejoinRoom(string roomName, string token) => requests.RejoinRoom(roomName, token);
+    public bool CreatePrivateRoom(byte maxPlayers, IReadOnlyDictionary<string, string> customRoomProperties) => requests.CreatePrivateRoom(maxPlayers, customRoomProperties);
+    public bool ClaimSeat(int seat) => requests.ClaimSeat(seat);
+    public bool JoinRoomByCode(string code) => requests.JoinRoomByCode(code);
+    public bool LeaveRoom() => requests.LeaveRoom();
+
+    public void RegisterTemplate(Template template) => objects.RegisterTemplate(template);
+    public GameObject? Instantiate(string templateName, Vector3 position, Quaternion rotation, byte group = 0) => objects.Instantiate(templateName, position, rotation, group);
+    public GameObject? InstantiateRoomObject(string templateName, Vector3 position, Quaternion rotation, byte group = 0) => objects.InstantiateRoomObject(templateName, position, rotation, group);
+    public void Destroy(GameObject? networkObject) => objects.Destroy(networkObject);
+    public NetworkView? FindView(int viewId) => objects.FindView(viewId);
+    public void Rpc(NetworkView view, string methodName, RpcTarget target, params object[] args) => objects.Rpc(view, methodName, target, args);
+    /// <summary>
+    /// Sends a call to the others without running it here and without the checks of <see cref="Rpc"/>
+    /// beyond what the wire can carry: for tools and tests that play a client which does not follow the
+    /// rules (a forged call must be refused by the server or by the receivers).
+    /// </summary>
+    public void SendUncheckedRpc(int viewId, string methodName, bool buffered, params object[] args) => objects.SendUncheckedRpc(viewId, methodName, buffered, args);
+    public void ReportRefusedCall(int actor) => objects.ReportRefusedCall(actor);
+
+    // ----- what the parts ask of the client -----
+    GameEngine IClientLink.Engine => engine;
+    EngineLog IClientLink.Log => Log;
+    ClientState IClientLink.State { get => State; set => State = value; }
+    PacketWriter IClientLink.Writer => writer;
+    void IClientLink.SendReliable(PacketWriter w) => SendReliable(w);
+    void IClientLink.SendSequenced(PacketWriter w) => peer?.Send(w.Span, DeliveryMethod.Sequenced);
+    void IClientLink.Raise(Action<INetworkCallbacks> call) => Raise(call);
+
+    private void SendReliable(PacketWriter w) => peer?.Send(w.Span, DeliveryMethod.ReliableOrdered);
 
     // ----- connection -----
     public bool ConnectUsingSettings(string gameVersion)
@@ -108,8 +158,7 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
             return false;
         }
         this.gameVersion = gameVersion;
-        handOvers = 0;
-        ChooseServer();
+        servers.Choose();
         LastDisconnectCause = DisconnectCause.None;
         LastDisconnectReason = "";
         if (!manager.IsRunning)
@@ -124,24 +173,13 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
             lastUpdateTicks = clock.ElapsedTicks;
         }
         State = ClientState.ConnectingToServer;
-        connectStartTicks = clock.ElapsedTicks;
         if (settings.EmbeddedServerWhenLocal && embeddedServer == null && NetworkSettings.CheckHost(settings.ServerHost) == null
             && NetworkSettings.EmbeddedBindAddress(settings.ServerHost) is string bind)
-            TryStartEmbeddedServer(bind);
-        IPEndPoint endPoint;
-        try
+            embeddedServer = EmbeddedRoomServer.TryStart(settings, bind, Log);
+        var endPoint = servers.Resolve(out var failure);
+        if (endPoint == null)
         {
-            endPoint = ResolveServer();
-        }
-        catch (SocketException e)
-        {
-            Fail(DisconnectCause.ServerUnreachable, $"cannot resolve {settings.ServerHost}: {e.SocketErrorCode}");
-            return true;
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            // A name the resolver refuses, or one with no IPv4 address.
-            Fail(DisconnectCause.ServerUnreachable, $"cannot resolve the server host: {e.Message}");
+            Fail(DisconnectCause.ServerUnreachable, failure);
             return true;
         }
         redirected = false;
@@ -169,48 +207,12 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
         }
     }
 
-    private IPEndPoint ResolveServer()
-    {
-        if (NetworkSettings.CheckHost(settings.ServerHost) is string bad) throw new ArgumentException(bad);
-        if (!IPAddress.TryParse(settings.ServerHost, out var ip))
-        {
-            if (string.Equals(settings.ServerHost, "localhost", StringComparison.OrdinalIgnoreCase)) ip = IPAddress.Loopback;
-            else ip = Dns.GetHostAddresses(settings.ServerHost).First(a => a.AddressFamily == AddressFamily.InterNetwork);
-        }
-        if (!IPAddress.IsLoopback(ip) && NetworkSettings.IsThisMachine(settings.ServerHost)) ip = IPAddress.Loopback;
-        return new IPEndPoint(ip, settings.ServerPort);
-    }
-
-    /// <summary>
-    /// Holds the port with a server of our own when nobody else does; if another copy of the game
-    /// (or a server) already holds it, binding fails and we simply connect to that one.
-    /// </summary>
-    private void TryStartEmbeddedServer(string bindAddress)
-    {
-        var server = new RoomServer(new RoomServerOptions
-        {
-            Port = settings.ServerPort,
-            BindAddress = bindAddress,
-            ApplicationId = settings.ApplicationId,
-        });
-        try
-        {
-            server.Start();
-            embeddedServer = server;
-            Log.Info($"Started an embedded room server on port {server.Port}");
-        }
-        catch (SocketException)
-        {
-            Log.Debug($"Port {settings.ServerPort} is held by another server; connecting to it");
-        }
-    }
-
     public void Disconnect()
     {
         if (peer == null || State is ClientState.Disconnected or ClientState.PeerCreated) return;
         State = ClientState.Disconnecting;
         // Objects kept through a lost connection stay: the player may still be looking at that board.
-        ClearRoom(destroyObjects: InRoom);
+        session.Clear(destroyObjects: InRoom);
         manager.DisconnectPeer(peer);
         manager.ManualUpdate(0);
     }
@@ -218,10 +220,10 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
     private void Fail(DisconnectCause cause, string reason)
     {
         peer = null;
-        pendingHandOver = null;
+        servers.DropHandOver();
         // A lost connection destroys nothing: the board stays as it was, for the player to see and to come back to.
         // (A disconnect asked for here has already cleared the room it was in.)
-        ClearRoom(destroyObjects: false);
+        session.Clear(destroyObjects: false);
         State = ClientState.Disconnected;
         LastDisconnectCause = cause;
         LastDisconnectReason = reason ?? "";
@@ -246,7 +248,7 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
         if (InRoom && SerializationRate > 0 && now - lastSerializeTicks >= Stopwatch.Frequency / SerializationRate)
         {
             lastSerializeTicks = now;
-            WriteStreams();
+            objects.WriteStreams();
         }
         if (SendRate <= 0 || now - lastSendTicks >= Stopwatch.Frequency / Math.Max(1, SendRate) || State == ClientState.ConnectingToServer)
         {
@@ -268,21 +270,7 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
     /// <summary>Runs the poll without a frame (tools that drive the client themselves).</summary>
     public void PollNow() => Poll();
 
-    private void Raise(Action<INetworkCallbacks> call)
-    {
-        using var _ = EngineContext.Enter(engine);
-        foreach (var b in engine.FindObjectsOfType<NetworkBehaviour>())
-        {
-            if (!b.isActiveAndEnabled) continue;
-            try { call(b); }
-            catch (Exception e) { Log.Error($"Network callback of {b} failed: {e.GetType().Name}: {e.Message}"); }
-        }
-        foreach (var t in extraTargets.ToArray())
-        {
-            try { call(t); }
-            catch (Exception e) { Log.Error($"Network callback failed: {e.GetType().Name}: {e.Message}"); }
-        }
-    }
+    private void Raise(Action<INetworkCallbacks> call) => callbacks.Raise(call);
 
     public void Dispose()
     {
@@ -318,33 +306,22 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
     void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer p, DisconnectInfo info)
     {
         if (p != peer) return;
-        string reason = "";
-        RejectCode code = 0;
-        if (info.AdditionalData != null && info.AdditionalData.AvailableBytes > 0)
-        {
-            var data = info.AdditionalData.RawData.AsSpan(info.AdditionalData.Position, info.AdditionalData.AvailableBytes);
-            if (Wire.ReadReason(data, out code, out var text)) reason = text;
-        }
+        var reason = ConnectionEnd.Reason(info, out var code);
         // The server's front door may send us to another of its sockets, once.
-        if (info.Reason == DisconnectReason.ConnectionRejected && code == RejectCode.Redirect && !redirected &&
-            int.TryParse(reason, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var port) && port is > 0 and < 65536)
+        if (!redirected && ConnectionEnd.IsRedirect(info, code, reason, out var port))
         {
             redirected = true;
             StartConnect(new IPEndPoint(serverEndPoint!.Address, port)); // set by the connect that was rejected
             return;
         }
-        if (info.Reason == DisconnectReason.ConnectionFailed && State == ClientState.ConnectingToServer && TryNextServer()) return;
-        var cause = info.Reason switch
+        if (info.Reason == DisconnectReason.ConnectionFailed && State == ClientState.ConnectingToServer && servers.TryNext(out var next))
         {
-            DisconnectReason.ConnectionFailed => DisconnectCause.ServerUnreachable,
-            DisconnectReason.Timeout => DisconnectCause.Timeout,
-            DisconnectReason.RemoteConnectionClose => DisconnectCause.DisconnectByServer,
-            DisconnectReason.DisconnectPeerCalled => DisconnectCause.DisconnectByClient,
-            DisconnectReason.ConnectionRejected => code == RejectCode.InvalidApplicationId ? DisconnectCause.InvalidApplicationId : DisconnectCause.ConnectionRefused,
-            DisconnectReason.HostUnreachable or DisconnectReason.NetworkUnreachable => DisconnectCause.ServerUnreachable,
-            _ => DisconnectCause.NetworkError,
-        };
-        Fail(cause, reason);
+            Log.Debug($"Server unreachable; trying {next}");
+            redirected = false;
+            StartConnect(next);
+            return;
+        }
+        Fail(ConnectionEnd.Cause(info.Reason, code), reason);
     }
 
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer p, NetPacketReader reader, DeliveryMethod deliveryMethod)
@@ -359,6 +336,55 @@ public sealed partial class RoomClient : INetworkClient, ILiteNetEventListener, 
         {
             Log.Error($"Network message could not be handled: {e.GetType().Name}: {e.Message}");
         }
+    }
+
+    // ----- messages from the server -----
+    private void Receive(ReadOnlySpan<byte> packet)
+    {
+        if (packet.Length == 0) { Log.Warning("Empty message from the server dropped"); return; }
+        var type = (MessageType)packet[0];
+        var r = new PacketReader(packet[1..]);
+        if (NetworkObjects.IsObjectMessage(type)) objects.Receive(type, ref r);
+        else if (type == MessageType.HandOver) ReceiveHandOver(ref r);
+        else session.Receive(type, ref r);
+    }
+
+    /// <summary>The server found this client's room on another server: connect there and join with the ticket.</summary>
+    private void ReceiveHandOver(ref PacketReader r)
+    {
+        var address = r.String(ProtocolLimits.MaxAddressBytes);
+        var room = r.String(ProtocolLimits.MaxRoomNameBytes);
+        var ticket = r.String(ProtocolLimits.MaxTicketBytes);
+        if (!ServerMessage.Complete(ref r, MessageType.HandOver, Log)) return;
+        if (State is not (ClientState.JoiningRoom or ClientState.CreatingRoom))
+        {
+            Log.Warning($"Hand-over while {State} dropped");
+            return;
+        }
+        var endPoint = servers.HandOver(address, room, ticket, out var problem);
+        if (endPoint == null)
+        {
+            Log.Warning($"Hand-over to '{RemoteCallRegistry.Printable(address)}' refused ({problem})");
+            State = ClientState.ConnectedToMaster;
+            Raise(t => t.OnJoinRoomFailed(JoinFailure.RoomClosed, "The room could not be reached."));
+            return;
+        }
+        Log.Debug($"Handed over to {endPoint} for room {room}");
+        var old = peer;
+        redirected = false;
+        peer = null; // the old connection's end is not ours to report
+        if (old != null) manager.DisconnectPeer(old);
+        StartConnect(endPoint);
+    }
+
+    /// <summary>On the new connection: join with the ticket. True when this connection was a hand-over (to the game it is one join, with no second "connected").</summary>
+    private bool CompleteHandOver()
+    {
+        if (servers.TakeHandOver() is not { } h) return false;
+        State = ClientState.JoiningRoom;
+        SendReliable(writer.Reset().Put(MessageType.JoinWithTicket).Put(h.room).Put(h.ticket));
+        Flush();
+        return true;
     }
 
     void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) => Log.Debug($"Socket error {socketError}");

@@ -6,12 +6,66 @@ using LiteNetLib;
 
 namespace FourCorners.Net.Client;
 
-public sealed partial class RoomClient
+/// <summary>
+/// A client's network objects: the templates they are made from, the objects spawned in its room (its
+/// own and the others'), the scene's views, the remote calls through them and their state streams.
+/// </summary>
+internal sealed class NetworkObjects
 {
+    private readonly IClientLink client;
     private readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<int, NetworkView> spawnedViews = new();
     private readonly Dictionary<int, NetworkView> sceneViews = new();
+    private readonly List<NetworkView> streamViews = new();
     private int nextViewIndex = 1;
+
+    public NetworkObjects(IClientLink client) => this.client = client;
+
+    private EngineLog Log => client.Log;
+    private GameEngine engine => client.Engine;
+
+    /// <summary>The calls this game accepts from the network.</summary>
+    public RemoteCallRegistry RemoteCalls { get; } = new();
+
+    /// <summary>
+    /// Out of the room: every spawned object goes, scene objects stay. After a lost connection the
+    /// objects stay too (and stay known, so a rejoin's replay finds them instead of making copies).
+    /// </summary>
+    public void LeftRoom(bool destroyObjects)
+    {
+        if (destroyObjects) DestroySpawned();
+        sceneViews.Clear();
+        nextViewIndex = 1;
+    }
+
+    /// <summary>In a room: objects kept from a room whose connection was lost belong to that room, unless this is a rejoin of it.</summary>
+    public void JoinedRoom(bool rejoined)
+    {
+        if (!rejoined) DestroySpawned();
+        nextViewIndex = 1;
+    }
+
+    private void DestroySpawned()
+    {
+        foreach (var view in spawnedViews.Values)
+            if (!view.isDestroyed) Engine.Behaviour.Destroy(view.gameObject);
+        spawnedViews.Clear();
+    }
+
+    /// <summary>Messages from the server about objects: spawns, removals, calls and streams.</summary>
+    public static bool IsObjectMessage(MessageType type) =>
+        type is MessageType.Instantiated or MessageType.Destroyed or MessageType.RpcRelay or MessageType.StreamRelay;
+
+    public void Receive(MessageType type, ref PacketReader r)
+    {
+        switch (type)
+        {
+            case MessageType.Instantiated: ReceiveInstantiated(ref r); break;
+            case MessageType.Destroyed: ReceiveDestroyed(ref r); break;
+            case MessageType.RpcRelay: ReceiveRpc(ref r); break;
+            case MessageType.StreamRelay: ReceiveStream(ref r); break;
+        }
+    }
 
     public void RegisterTemplate(Template template)
     {
@@ -26,21 +80,21 @@ public sealed partial class RoomClient
 
     public GameObject? InstantiateRoomObject(string templateName, Vector3 position, Quaternion rotation, byte group = 0)
     {
-        if (!IsMasterClient) { Log.Warning($"Only the master client spawns room objects ({templateName})"); return null; }
+        if (!client.IsMasterClient) { Log.Warning($"Only the master client spawns room objects ({templateName})"); return null; }
         return Spawn(templateName, position, rotation, group, roomObject: true);
     }
 
     private GameObject? Spawn(string templateName, Vector3 position, Quaternion rotation, byte group, bool roomObject)
     {
-        if (!InRoom) { Log.Warning($"Spawn of {templateName} outside a room"); return null; }
+        if (!client.InRoom) { Log.Warning($"Spawn of {templateName} outside a room"); return null; }
         if (templateName == null || !templates.TryGetValue(templateName, out var template)) { Log.Warning($"No network template named {templateName}"); return null; }
         if (!IsFinite(position) || !IsFinite(rotation)) { Log.Warning($"Spawn of {templateName} at a non-finite place"); return null; }
         rotation = rotation.Length() < 0.5f ? Quaternion.Identity : Quaternion.Normalize(rotation);
         int viewId = AllocateViewId();
         if (viewId == 0) { Log.Error("No view ids left for this client"); return null; }
-        var obj = Materialize(template, viewId, roomObject ? 0 : LocalActorNumber, position, rotation);
-        var w = writer.Reset().Put(MessageType.Instantiate).Put(viewId).Put(roomObject).Put(group).Put(templateName).Put(position).Put(rotation);
-        SendReliable(w);
+        var obj = Materialize(template, viewId, roomObject ? 0 : client.LocalActorNumber, position, rotation);
+        var w = client.Writer.Reset().Put(MessageType.Instantiate).Put(viewId).Put(roomObject).Put(group).Put(templateName).Put(position).Put(rotation);
+        client.SendReliable(w);
         return obj;
     }
 
@@ -50,7 +104,7 @@ public sealed partial class RoomClient
         {
             int index = nextViewIndex;
             nextViewIndex = nextViewIndex % (NetworkView.ViewIdsPerActor - 1) + 1;
-            int id = LocalActorNumber * NetworkView.ViewIdsPerActor + index;
+            int id = client.LocalActorNumber * NetworkView.ViewIdsPerActor + index;
             if (!spawnedViews.TryGetValue(id, out var v) || v.isDestroyed) return id;
         }
         return 0;
@@ -77,9 +131,9 @@ public sealed partial class RoomClient
             Log.Warning($"Destroy of {networkObject?.name} which is not a spawned network object");
             return;
         }
-        bool allowed = view.isRoomObject ? IsMasterClient : view.IsOwnedByLocalClient;
+        bool allowed = view.isRoomObject ? client.IsMasterClient : view.IsOwnedByLocalClient;
         if (!allowed) { Log.Warning($"Destroy of {networkObject?.name} which this client does not own"); return; }
-        SendReliable(writer.Reset().Put(MessageType.Destroy).Put(view.viewId));
+        client.SendReliable(client.Writer.Reset().Put(MessageType.Destroy).Put(view.viewId));
         spawnedViews.Remove(view.viewId);
         Engine.Behaviour.Destroy(networkObject);
     }
@@ -105,14 +159,14 @@ public sealed partial class RoomClient
         if (view == null || view.isDestroyed || view.viewId <= 0) { Log.Warning($"Remote call {methodName} without a live network view"); return; }
         if (target is not (RpcTarget.All or RpcTarget.AllBuffered)) { Log.Warning($"Remote call {methodName} to an unknown target"); return; }
         // Queue it before running it here, so calls made by the receiver go out after this one.
-        if (InRoom)
+        if (client.InRoom)
         {
-            var w = writer.Reset().Put(MessageType.Rpc).Put(view.viewId).Put((byte)target).Put(methodName);
+            var w = client.Writer.Reset().Put(MessageType.Rpc).Put(view.viewId).Put((byte)target).Put(methodName);
             Wire.PutArgs(w, args);
-            SendReliable(w);
+            client.SendReliable(w);
         }
         using var _ = EngineContext.Enter(engine);
-        RemoteCalls.Dispatch(view, methodName, args, Log, RemoteSender.Local(LocalActorNumber));
+        RemoteCalls.Dispatch(view, methodName, args, Log, RemoteSender.Local(client.LocalActorNumber));
     }
 
     /// <summary>
@@ -122,15 +176,15 @@ public sealed partial class RoomClient
     /// </summary>
     public void SendUncheckedRpc(int viewId, string methodName, bool buffered, params object[] args)
     {
-        if (!InRoom || Wire.CheckArgs(args ?? Array.Empty<object>()) != null) return;
-        var w = writer.Reset().Put(MessageType.Rpc).Put(viewId).Put((byte)(buffered ? RpcTarget.AllBuffered : RpcTarget.All)).Put(methodName);
+        if (!client.InRoom || Wire.CheckArgs(args ?? Array.Empty<object>()) != null) return;
+        var w = client.Writer.Reset().Put(MessageType.Rpc).Put(viewId).Put((byte)(buffered ? RpcTarget.AllBuffered : RpcTarget.All)).Put(methodName);
         Wire.PutArgs(w, args ?? Array.Empty<object>());
-        SendReliable(w);
+        client.SendReliable(w);
     }
 
     public void ReportRefusedCall(int actor)
     {
-        if (InRoom && actor != LocalActorNumber) SendReliable(writer.Reset().Put(MessageType.ReportRefusedCall).Put(actor));
+        if (client.InRoom && actor != client.LocalActorNumber) client.SendReliable(client.Writer.Reset().Put(MessageType.ReportRefusedCall).Put(actor));
     }
 
     private void ReceiveRpc(ref PacketReader r)
@@ -139,7 +193,7 @@ public sealed partial class RoomClient
         int viewId = r.Int();
         var method = r.Name(ProtocolLimits.MaxMethodNameBytes);
         var args = Wire.Args(ref r);
-        if (!Check(ref r, MessageType.RpcRelay) || !InRoom) return;
+        if (!ServerMessage.Complete(ref r, MessageType.RpcRelay, Log) || !client.InRoom) return;
         var view = FindView(viewId);
         if (view == null) { Log.Warning($"Remote call {RemoteCallRegistry.Printable(method)} from actor {sender} for unknown view {viewId} dropped"); return; }
         using var _ = EngineContext.Enter(engine);
@@ -156,13 +210,13 @@ public sealed partial class RoomClient
         var templateName = r.Name(ProtocolLimits.MaxTemplateNameBytes);
         var position = r.Vector3();
         var rotation = r.Quaternion();
-        if (!Check(ref r, MessageType.Instantiated) || !InRoom) return;
+        if (!ServerMessage.Complete(ref r, MessageType.Instantiated, Log) || !client.InRoom) return;
         _ = group; _ = creator;
         if (viewId < NetworkView.FirstSpawnedViewId) { Log.Warning($"Spawn with scene view id {viewId} dropped"); return; }
         if (spawnedViews.TryGetValue(viewId, out var existing) && !existing.isDestroyed)
         {
             // A rejoin replays the room's objects; those kept through the lost connection are the same ones.
-            if (CurrentRoom.Rejoined && existing.templateName == templateName) { existing.ownerActorNumber = owner; existing.isRoomObject = owner == 0; return; }
+            if (client.CurrentRoom!.Rejoined && existing.templateName == templateName) { existing.ownerActorNumber = owner; existing.isRoomObject = owner == 0; return; }
             Log.Warning($"Second spawn of view {viewId} dropped");
             return;
         }
@@ -173,15 +227,14 @@ public sealed partial class RoomClient
     private void ReceiveDestroyed(ref PacketReader r)
     {
         int viewId = r.Int();
-        if (!Check(ref r, MessageType.Destroyed)) return;
+        if (!ServerMessage.Complete(ref r, MessageType.Destroyed, Log)) return;
         if (!spawnedViews.Remove(viewId, out var view) || view.isDestroyed) return;
         Engine.Behaviour.Destroy(view.gameObject);
     }
 
     // ----- state streams -----
-    private readonly List<NetworkView> streamViews = new();
-
-    private void WriteStreams()
+    /// <summary>Writes the state streams of the views this client owns (at the serialization rate).</summary>
+    public void WriteStreams()
     {
         using var _ = EngineContext.Enter(engine);
         engine.FindObjectsOfType(streamViews);
@@ -199,8 +252,8 @@ public sealed partial class RoomClient
             }
             if (stream.Failed) { Log.Warning($"Stream of {view.name} is over {NetworkStream.MaxSize} bytes; not sent"); continue; }
             if (stream.Length == 0) continue;
-            var w = writer.Reset().Put(MessageType.Stream).Put(view.viewId).PutBytes(stream.Written);
-            peer?.Send(w.Span, DeliveryMethod.Sequenced);
+            var w = client.Writer.Reset().Put(MessageType.Stream).Put(view.viewId).PutBytes(stream.Written);
+            client.SendSequenced(w);
         }
     }
 
@@ -208,7 +261,7 @@ public sealed partial class RoomClient
     {
         int viewId = r.Int();
         var payload = r.Rest(ProtocolLimits.MaxStreamPayload);
-        if (!Check(ref r, MessageType.StreamRelay) || !InRoom) return;
+        if (!ServerMessage.Complete(ref r, MessageType.StreamRelay, Log) || !client.InRoom) return;
         var view = FindView(viewId);
         if (view == null || view.IsMine || !view.isActiveAndEnabled) return;
         var stream = NetworkStream.ForReading(payload);
