@@ -12,6 +12,7 @@ public sealed partial class CheckDice : Behaviour
     /// <summary>Physics time during which the die was slow enough to be read (shared by every collider inside).</summary>
     public float timeCheck;
 
+    // Times in the die's physics time, which a fast throw (DieTempo) runs faster than game time.
     /// <summary>Linear speed below which the die counts as resting.</summary>
     public float maxSpeedRead = 0.1f;
     /// <summary>Rest needed before a face is read.</summary>
@@ -55,7 +56,7 @@ public sealed partial class CheckDice : Behaviour
             timeStuck = 0f;
             return;
         }
-        timeStuck += Time.fixedDeltaTime;
+        timeStuck += dice.tempo.PhysicsSeconds(Time.fixedDeltaTime);
         // A face in the volume is read well before this; resting this long means no face can be read.
         if (timeStuck > maxTimeStuck)
         {
@@ -68,7 +69,7 @@ public sealed partial class CheckDice : Behaviour
     {
         if (OnlineMatch.IsOnline) { OnTriggerStayOnline(other); return; }
         if (dice == null || dice.statusDice != StatusDice.Rolling || dice.rigidBody == null) return;
-        if (dice.rigidBody.velocity.Length() < maxSpeedRead) timeCheck += Time.fixedDeltaTime;
+        if (dice.rigidBody.velocity.Length() < maxSpeedRead) timeCheck += dice.tempo.PhysicsSeconds(Time.fixedDeltaTime);
         else return;
         if (timeCheck <= timeRead) return;
 

@@ -15,6 +15,7 @@ public sealed partial class Dice
 
     protected override void FixedUpdate()
     {
+        PlayOutFaster();
         if (homeSpot == null) return;
         // Online only the client whose physics drives the die puts it back; the others follow its stream.
         var view = GetComponent<FourCorners.Engine.Network.NetworkView>();

@@ -10,8 +10,11 @@ public sealed partial class Dice
     /// <summary>The die's rigid body, on the same object.</summary>
     public RigidBody? rigidBody;
 
-    /// <summary>Seconds between the two pushes of a throw.</summary>
+    /// <summary>Seconds between the two pushes of a throw at the normal tempo.</summary>
     public const float PushInterval = 0.5f;
+
+    /// <summary>The tempo the die's body is set to: that of the last throw (see <see cref="DieTempo"/>).</summary>
+    public DieTempo tempo { get; private set; } = DieTempo.Normal;
 
     /// <summary>Game time at which the running throw began, or a negative value when none runs.</summary>
     private float throwStartedAt = -1f;
@@ -21,7 +24,7 @@ public sealed partial class Dice
     /// seat's throw timer no longer runs (the die still reads <see cref="StatusDice.Start"/> meanwhile).
     /// A throw cut short (its object switched off) stops counting after a little more than the interval.
     /// </summary>
-    public bool IsThrowUnderway => throwStartedAt >= 0f && Time.time - throwStartedAt <= PushInterval + 0.25f;
+    public bool IsThrowUnderway => throwStartedAt >= 0f && Time.time - throwStartedAt <= tempo.GameSeconds(PushInterval) + 0.25f;
 
     protected override void Awake()
     {
@@ -60,14 +63,27 @@ public sealed partial class Dice
         var gm = GameManager.Instance;
         if (gm != null && gm.rollDiceUI != null) gm.rollDiceUI.SetActive(false);
         SoundManager.Instance?.PlayClickRight();
+        // The setting may change between throws; each throw plays out at the tempo it began with.
+        tempo = DieTempo.Of(engine);
         throwStartedAt = Time.time;
         Push(gm!);
-        yield return new WaitForSeconds(PushInterval);
+        yield return new WaitForSeconds(tempo.GameSeconds(PushInterval));
         Push(gm!);
         // Online the reader's value may already have arrived during the half second; it stands.
         if (!(OnlineMatch.IsOnline && statusDice == StatusDice.End)) statusDice = StatusDice.Rolling;
         throwStartedAt = -1f;
         yield return null;
+    }
+
+    /// <summary>
+    /// A fast throw's extra physics steps, before the fixed step's own: from the first push until the
+    /// die has been read. The world holds no other moving body.
+    /// </summary>
+    private void PlayOutFaster()
+    {
+        if (tempo.IsNormal || !(IsThrowUnderway || statusDice == StatusDice.Rolling)) return;
+        var world = PhysicsWorld.Of(engine);
+        for (int i = 1; i < tempo.StepsPerFixedStep; i++) world.Step(Time.fixedDeltaTime);
     }
 
     /// <summary>One push: a force with two random horizontal parts that may trade axes, and a spin.</summary>

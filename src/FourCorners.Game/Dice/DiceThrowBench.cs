@@ -22,10 +22,12 @@ public sealed class DiceThrowBench
     public int framesOutside { get; private set; }
 
     /// <param name="configure">Adjusts the match controller (strengths, roll panel) before the die starts.</param>
-    public DiceThrowBench(int seed, float frameSeconds = 1f / 60f, Action<GameManager>? configure = null)
+    /// <param name="fastMoves">The profile's FAST MOVES setting, which sets the die's tempo.</param>
+    public DiceThrowBench(int seed, float frameSeconds = 1f / 60f, Action<GameManager>? configure = null, bool fastMoves = false)
     {
         engine = new GameEngine(new EngineOptions { Seed = seed });
         using var _ = EngineContext.Enter(engine);
+        engine.Profile.FastMoves = fastMoves;
         var gmObject = new GameObject(engine, "GameManager");
         // The controller only holds the strengths and the die reference here; its own turn logic stays off.
         gameManager = gmObject.AddComponent(new GameManager { enabled = false });

@@ -4,16 +4,17 @@ namespace FourCorners.Game;
 
 /// <summary>
 /// How long the match's own pauses and animations last: as designed, or shorter with the player's FAST
-/// MOVES setting (the turn intro, the hand-over pause, pawn moves and the turn messages). The players'
-/// decision timers (10 s to throw, 15 s to choose), the die and the rules never change with it. Read
+/// MOVES setting (the turn intro, the hand-over pause, pawn moves and the turn messages; the die's throw
+/// plays out faster too, see <see cref="DieTempo"/>). The players' decision timers (10 s to throw, 15 s
+/// to choose) and the rules never change with it. Read
 /// from the profile when each pause starts, so the setting also applies to a match in progress.
 /// </summary>
 public readonly struct MatchPace
 {
-    /// <summary>Turn intro, before the throw: 1.5 s becomes 0.35 s.</summary>
-    public const float FastIntroShare = 0.35f / 1.5f;
-    /// <summary>Pause before the turn passes on: 2.5 s becomes 0.5 s.</summary>
-    public const float FastHandOverShare = 0.5f / 2.5f;
+    /// <summary>Turn intro, before the throw: 1.5 s becomes 0.25 s.</summary>
+    public const float FastIntroShare = 0.25f / 1.5f;
+    /// <summary>Pause before the turn passes on: 2.5 s becomes 0.3 s.</summary>
+    public const float FastHandOverShare = 0.3f / 2.5f;
     /// <summary>Pawn moves and turn messages run in half the time.</summary>
     public const float FastAnimationShare = 0.5f;
 

@@ -5,7 +5,7 @@ using FourCorners.Game;
 namespace FourCorners.Commands;
 
 /// <summary>
-/// dice-fairness [--throws N] [--seed S]: throws the die N times in a row with the game's own throw code
+/// dice-fairness [--throws N] [--seed S] [--fast-moves]: throws the die N times in a row with the game's own throw code
 /// (each throw from where the last one left it) and tests the faces against a fair die.
 /// </summary>
 public static class DiceFairnessCommand
@@ -18,10 +18,11 @@ public static class DiceFairnessCommand
         int throws = args.Int("--throws", 6000, 6, 10_000_000);
         int seed = args.Int("--seed", 1);
         bool verbose = args.Flag("--verbose");
+        bool fastMoves = args.Flag("--fast-moves");
         args.EnsureAllUsed();
 
         var watch = Stopwatch.StartNew();
-        var bench = new DiceThrowBench(seed);
+        var bench = new DiceThrowBench(seed, fastMoves: fastMoves);
         bench.Throw();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         long stepsBefore = bench.engine.Time.fixedStepCount;
@@ -56,13 +57,13 @@ public static class DiceFairnessCommand
         long n = counts.Sum();
         var (chi, p) = Statistics.ChiSquareUniform(counts);
         var inv = CultureInfo.InvariantCulture;
-        stdout.WriteLine($"throws: {throws}  seed: {seed}  read: {n}  unread: {unread}");
+        stdout.WriteLine($"throws: {throws}  seed: {seed}  read: {n}  unread: {unread}{(fastMoves ? "  fast moves: the throw plays " + bench.dice.tempo.StepsPerFixedStep.ToString(CultureInfo.InvariantCulture) + " physics steps per fixed step" : "")}");
         for (int v = 1; v <= 6; v++)
             stdout.WriteLine(string.Format(inv, "  face {0}: {1,6}  ({2:0.000})", v, counts[v - 1], n > 0 ? counts[v - 1] / (double)n : 0));
         stdout.WriteLine(string.Format(inv, "chi-square (5 dof): {0:0.000}  p-value: {1:0.0000}  critical at p=0.001: {2}", chi, p, Critical001));
         var (chiPairs, pPairs) = Statistics.ChiSquareIndependence(pairs);
         stdout.WriteLine(string.Format(inv, "each throw against the one before (6x6, 25 dof): chi-square {0:0.000}  p-value: {1:0.0000}", chiPairs, pPairs));
-        stdout.WriteLine(string.Format(inv, "mean time from throw to read: {0:0.000} s (the pushes take 0.5 s; longest {1:0.00} s)", n > 0 ? totalSeconds / n : 0, maxSeconds));
+        stdout.WriteLine(string.Format(inv, "mean time from throw to read: {0:0.000} s (the pushes take {2:0.00} s; longest {1:0.00} s)", n > 0 ? totalSeconds / n : 0, maxSeconds, bench.dice.tempo.GameSeconds(Dice.PushInterval)));
         stdout.WriteLine($"re-throws: first-throw no face {bench.checkDice.countNoFaceRethrow}, at rest showing no face {bench.checkDice.countStuckRethrow}");
         stdout.WriteLine(string.Format(inv, "die left the tray: {0}  (deepest momentary overlap with a wall, the floor or the lid: {1:0.000})", bench.framesOutside > 0 ? $"yes, {bench.framesOutside} frames" : "never", bench.worstOverlap));
         double game = bench.engine.Time.time;

@@ -57,7 +57,7 @@ public class FastMovesTests
 
     [Theory]
     [InlineData(false, 1.5f, 2.5f, 0.18f)]
-    [InlineData(true, 0.35f, 0.5f, 0.09f)]
+    [InlineData(true, 0.25f, 0.3f, 0.09f)]
     public void ThePaceShortensTheIntroTheHandOverAndTheMoves(bool fast, float intro, float handOver, float glide)
     {
         var pace = new MatchPace(fast);
