@@ -80,10 +80,10 @@ for i in 0 1; do
   GAME[$i]=$!
 done
 
-# First start: the name panel (its white text field), then the menu's ONLINE choice (green once chosen).
+# First start: the name panel (its white text field; a loaded machine may take minutes to show it), then the menu's ONLINE choice (green once chosen).
 for i in 0 1; do
   d=${DISPLAYS[$i]}
-  wait_pixel "$d" 640 373 'r > 245 && g > 245 && b > 245' 60
+  wait_pixel "$d" 640 373 'r > 245 && g > 245 && b > 245' 180
   click "$d" 640 373
   DISPLAY=$d xdotool type --delay 120 "${NAMES[$i]}"; sleep 0.3
   click "$d" 737 515
