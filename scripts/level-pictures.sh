@@ -1,13 +1,17 @@
 #!/usr/bin/env bash
 # Pictures of the match and the menu at every graphics level (0-4) at its preset render scale, 1280x720,
 # for comparing the looks before and after a renderer change: scripts/level-pictures.sh OUT_DIR [SECONDS]
+# FOURCORNERS_BIN=PATH/fourcorners takes them with another build (say, one published from main before the change).
 set -euo pipefail
 out=${1:?usage: level-pictures.sh OUT_DIR [SECONDS]}
 at=${2:-6}
 root=$(cd "$(dirname "$0")/.." && pwd)
 mkdir -p "$out"
-dotnet build "$root/src/FourCorners" -v q -nologo 2>&1 | grep -E " error |rror\(s\)" || true
-bin="$root/src/FourCorners/bin/Debug/net10.0/fourcorners"
+bin=${FOURCORNERS_BIN:-}
+if [ -z "$bin" ]; then
+  dotnet build "$root/src/FourCorners" -v q -nologo 2>&1 | grep -E " error |rror\(s\)" || true
+  bin="$root/src/FourCorners/bin/Debug/net10.0/fourcorners"
+fi
 for q in 0 1 2 3 4; do
   for scene in GameplayOffline MainMenu; do
     profile=$(mktemp -d)

@@ -70,8 +70,10 @@ public class PostProcessWindowTests
             Assert.Equal(new[] { "fxaa" }, off.Effects);
             var (_, all) = Still(dir, "all", r => { var p = r.postProcess; p.enabled = p.ambientOcclusion = p.depthOfField = p.bloom = p.chromaticAberration = p.vignette = true; r.antiAliasing = 4; });
             Assert.Equal(new[] { "ambientOcclusion", "depthOfField", "bloom", "chromaticAberration", "vignette", "fxaa" }, all.Effects);
-            // Occlusion at half the view's size, depth of field and the bloom at a quarter, then the composite.
-            Assert.Equal(new[] { "ambientOcclusion 640x360 (occlusion and depth-aware smoothing)", "depthOfField 320x180", "bloom 320x180 (bright pass and 4 blur passes)", "composite 1280x720" }, all.PostPasses);
+            // Occlusion at half the view's size, depth of field and the bloom at a quarter, all three folded into
+            // one half-size texture, then the composite.
+            Assert.Equal(new[] { "ambientOcclusion 640x360", "depthOfField 320x180", "bloom 320x180 (bright pass and 4 blur passes)",
+                "combine 640x360 (occlusion smoothed by depth, depth of field, bloom)", "composite 1280x720" }, all.PostPasses);
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -66,7 +66,7 @@ internal sealed class FrameRenderer : IDisposable
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         LastUploads = gpu.Uploads;
         LastReport = new RenderReport(scene.LastVariants.Select(v => v.ToString()).OrderBy(v => v, StringComparer.Ordinal).ToList(),
-            scene.LastShadowPass, scene.LastShadowCasters, scene.LastShadowRedrawn, scene.LastSky, post.LastPasses.ToList(), post.LastEffects.ToList(),
+            scene.LastShadowPass, scene.LastShadowCasters, scene.LastShadowRedrawn, scene.LastShadowCastersDrawn, scene.LastShadowStillRedrawn, scene.LastSky, post.LastPasses.ToList(), post.LastEffects.ToList(),
             scene.LastDrawCalls, scene.LastVertices, w, h);
         gpu.Sweep();
         double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;

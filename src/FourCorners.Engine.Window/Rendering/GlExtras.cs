@@ -11,24 +11,32 @@ namespace FourCorners.Engine.Window.Rendering;
 internal sealed unsafe class GlExtras
 {
     private const int Texture2D = 0x0DE1, TextureCompareMode = 0x884C, TextureCompareFunc = 0x884D,
-        CompareRefToTexture = 0x884E, Lequal = 0x0203, TextureMinFilter = 0x2801, TextureMagFilter = 0x2800, Linear = 0x2601;
+        CompareRefToTexture = 0x884E, Lequal = 0x0203, TextureMinFilter = 0x2801, TextureMagFilter = 0x2800, Linear = 0x2601,
+        Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, DepthBufferBit = 0x0100, Nearest = 0x2600;
 
     private readonly delegate* unmanaged<uint, uint, void> bindTexture;
     private readonly delegate* unmanaged<uint, uint, int, void> texParameteri;
+    private readonly delegate* unmanaged<uint, uint, void> bindFramebuffer;
+    private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> blitFramebuffer;
 
-    private GlExtras(IntPtr bind, IntPtr param)
+    private GlExtras(IntPtr bind, IntPtr param, IntPtr bindFb, IntPtr blit)
     {
         bindTexture = (delegate* unmanaged<uint, uint, void>)bind;
         texParameteri = (delegate* unmanaged<uint, uint, int, void>)param;
+        bindFramebuffer = (delegate* unmanaged<uint, uint, void>)bindFb;
+        blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)blit;
     }
 
     public bool Available => bindTexture != null && texParameteri != null;
+    /// <summary>Whether one framebuffer's depth can be copied into another's (<see cref="CopyDepth"/>).</summary>
+    public bool CanCopyDepth => bindFramebuffer != null && blitFramebuffer != null;
 
     /// <summary>Looks the calls up; call after the window (and its GL context) exists.</summary>
-    public static GlExtras Load(bool allow = true)
+    public static GlExtras Load(bool allowCompare = true)
     {
-        if (!allow) return new GlExtras(IntPtr.Zero, IntPtr.Zero);
-        return new GlExtras(Pointer("glad_glBindTexture"), Pointer("glad_glTexParameteri"));
+        var fb = (Pointer("glad_glBindFramebuffer"), Pointer("glad_glBlitFramebuffer"));
+        if (!allowCompare) return new GlExtras(IntPtr.Zero, IntPtr.Zero, fb.Item1, fb.Item2);
+        return new GlExtras(Pointer("glad_glBindTexture"), Pointer("glad_glTexParameteri"), fb.Item1, fb.Item2);
     }
 
     private static IntPtr Pointer(string name)
@@ -56,5 +64,19 @@ internal sealed unsafe class GlExtras
         texParameteri(Texture2D, TextureMagFilter, Linear);
         bindTexture(Texture2D, 0);
         return true;
+    }
+
+    /// <summary>
+    /// Copies the depth of one square framebuffer into another of the same size and format, and leaves the
+    /// second bound for drawing and reading (as the drawing library's texture mode has it).
+    /// </summary>
+    public void CopyDepth(uint from, uint to, int size)
+    {
+        if (!CanCopyDepth) return;
+        Rlgl.DrawRenderBatchActive();
+        bindFramebuffer(ReadFramebuffer, from);
+        bindFramebuffer(DrawFramebuffer, to);
+        blitFramebuffer(0, 0, size, size, 0, 0, size, size, DepthBufferBit, Nearest);
+        bindFramebuffer(Framebuffer, to);
     }
 }

@@ -6,20 +6,25 @@ namespace FourCorners.Engine.Window.Rendering;
 /// <summary>Which effects one compiled composite program applies.</summary>
 internal readonly record struct CompositeVariant(bool fxaa, bool ambientOcclusion, bool depthOfField, bool bloom, bool chromaticAberration, bool vignette)
 {
-    public bool Any => fxaa || ambientOcclusion || depthOfField || bloom || chromaticAberration || vignette;
+    public bool Any => fxaa || Combined || chromaticAberration || vignette;
+    /// <summary>Whether the slowly changing effects are folded into a half-size texture for the composite.</summary>
+    public bool Combined => ambientOcclusion || depthOfField || bloom;
+    /// <summary>The part that picks the combining pass's program.</summary>
+    public CompositeVariant CombinePart => new(false, ambientOcclusion, depthOfField, bloom, false, false);
 }
 
 /// <summary>
 /// Post-processing and the scale-up of the 3D view to the window. The effects that need neighbourhoods run
-/// at reduced size (ambient occlusion at half, depth of field and the bloom at a quarter); then one full-size
-/// pass reads the view and writes the window, bringing those up and doing every per-pixel effect and FXAA on
-/// the way (the window itself is made without multisampling). A level without effects only scales up.
+/// at reduced size (ambient occlusion at half, depth of field and the bloom at a quarter) and are folded into
+/// one half-size texture; then one full-size pass reads the view and that texture and writes the window,
+/// doing every per-pixel effect and FXAA on the way (the window itself is made without multisampling). A
+/// level without effects only scales up.
 /// </summary>
 internal sealed class PostProcessor : IDisposable
 {
-    private readonly Shader ao, aoBlur, dof, bright, blur;
-    private readonly Dictionary<CompositeVariant, Shader> composites = new();
-    private RenderTexture2D aoTarget, aoSmooth, dofTarget, bloomA, bloomB;
+    private readonly Shader ao, dof, bright, blur;
+    private readonly Dictionary<CompositeVariant, Shader> composites = new(), combines = new();
+    private RenderTexture2D aoTarget, combined, dofTarget, bloomA, bloomB;
     private int w, h;
 
     /// <summary>Passes run in the last frame, by name with their size (tests and benchmarks look at them).</summary>
@@ -30,7 +35,6 @@ internal sealed class PostProcessor : IDisposable
     public PostProcessor()
     {
         ao = Load(PostShaders.AmbientOcclusion);
-        aoBlur = Load(PostShaders.AmbientOcclusionBlur);
         dof = Load(PostShaders.DepthOfField);
         bright = Load(PostShaders.BloomBright);
         blur = Load(PostShaders.Blur);
@@ -74,11 +78,7 @@ internal sealed class PostProcessor : IDisposable
             Set(ao, "radius", 1.1f);
             Set(ao, "strength", 1.6f);
             EndPass(scene.Texture, aoTarget);
-            BeginPass(aoBlur, aoSmooth);
-            Set(aoBlur, "texel", new Vector2(1f / aoTarget.Texture.Width, 1f / aoTarget.Texture.Height));
-            Set(aoBlur, "far", far);
-            EndPass(aoTarget.Texture, aoSmooth);
-            LastPasses.Add($"ambientOcclusion {aoTarget.Texture.Width}x{aoTarget.Texture.Height} (occlusion and depth-aware smoothing)");
+            LastPasses.Add($"ambientOcclusion {aoTarget.Texture.Width}x{aoTarget.Texture.Height}");
         }
         if (v.depthOfField)
         {
@@ -105,6 +105,7 @@ internal sealed class PostProcessor : IDisposable
             }
             LastPasses.Add($"bloom {bloomA.Texture.Width}x{bloomA.Texture.Height} (bright pass and 4 blur passes)");
         }
+        if (v.Combined) Combine(v, far, scene.Texture);
 
         var comp = Composite(v);
         Raylib.BeginShaderMode(comp);
@@ -114,9 +115,7 @@ internal sealed class PostProcessor : IDisposable
             Set(comp, "spanMax", settings.antiAliasing >= 4 ? 8f : 4f);
             Set(comp, "reduceMul", settings.antiAliasing >= 4 ? 1f / 8f : 1f / 4f);
         }
-        if (v.ambientOcclusion) Texture(comp, "aoTex", aoSmooth.Texture);
-        if (v.depthOfField) Texture(comp, "dofTex", dofTarget.Texture);
-        if (v.bloom) { Texture(comp, "bloomTex", bloomA.Texture); Set(comp, "bloomIntensity", 0.6f); }
+        if (v.Combined) Texture(comp, "combinedTex", combined.Texture);
         if (v.chromaticAberration) Set(comp, "aberration", 0.035f);
         if (v.vignette) { Set(comp, "vignette", 0.55f); Set(comp, "aspect", w / (float)h); }
         Raylib.DrawTexturePro(scene.Texture, src, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
@@ -131,16 +130,40 @@ internal sealed class PostProcessor : IDisposable
         if (v.fxaa) LastEffects.Add("fxaa");
     }
 
-    private Shader Composite(CompositeVariant v)
+    /// <summary>Folds the occlusion (smoothed on the way), the depth of field and the bloom into one half-size texture.</summary>
+    private void Combine(CompositeVariant v, float far, Texture2D view)
     {
-        if (!composites.TryGetValue(v, out var s)) composites[v] = s = Load(PostShaders.Composite(v));
-        return s;
+        var s = Program(combines, v.CombinePart, PostShaders.Combine);
+        BeginPass(s, combined);
+        Set(s, "texel", new Vector2(1f / combined.Texture.Width, 1f / combined.Texture.Height));
+        Set(s, "far", far);
+        if (v.depthOfField) Texture(s, "dofTex", dofTarget.Texture);
+        if (v.bloom) { Texture(s, "bloomTex", bloomA.Texture); Set(s, "bloomIntensity", 0.6f); }
+        // Without occlusion the pass draws with the view's texture but reads none of it.
+        EndPass(v.ambientOcclusion ? aoTarget.Texture : view, combined);
+        var parts = new List<string>();
+        if (v.ambientOcclusion) parts.Add("occlusion smoothed by depth");
+        if (v.depthOfField) parts.Add("depth of field");
+        if (v.bloom) parts.Add("bloom");
+        LastPasses.Add($"combine {combined.Texture.Width}x{combined.Texture.Height} ({string.Join(", ", parts)})");
+    }
+
+    /// <summary>The composite's program; if the driver turns down the gathering one, the plain one.</summary>
+    private Shader Composite(CompositeVariant v) => Program(composites, v, PostShaders.Composite, c => PostShaders.Composite(c, false));
+
+    private static Shader Program(Dictionary<CompositeVariant, Shader> cache, CompositeVariant v, Func<CompositeVariant, string> source, Func<CompositeVariant, string>? fallback = null)
+    {
+        if (cache.TryGetValue(v, out var s)) return s;
+        s = Load(source(v));
+        if (fallback != null && s.Id == Rlgl.GetShaderIdDefault()) s = Load(fallback(v));
+        return cache[v] = s;
     }
 
     private void EnsureTargets(int width, int height, CompositeVariant v)
     {
         if (width != w || height != h) { UnloadTargets(); w = width; h = height; }
-        if (v.ambientOcclusion && aoTarget.Id == 0) { aoTarget = Reduced(2); aoSmooth = Reduced(2); }
+        if (v.ambientOcclusion && aoTarget.Id == 0) aoTarget = Reduced(2);
+        if (v.Combined && combined.Id == 0) combined = Reduced(2);
         if (v.depthOfField && dofTarget.Id == 0) dofTarget = Reduced(4);
         if (v.bloom && bloomA.Id == 0) { bloomA = Reduced(4); bloomB = Reduced(4); }
     }
@@ -180,14 +203,15 @@ internal sealed class PostProcessor : IDisposable
 
     private void UnloadTargets()
     {
-        RenderTargets.Unload(ref aoTarget); RenderTargets.Unload(ref aoSmooth); RenderTargets.Unload(ref dofTarget);
+        RenderTargets.Unload(ref aoTarget); RenderTargets.Unload(ref combined); RenderTargets.Unload(ref dofTarget);
         RenderTargets.Unload(ref bloomA); RenderTargets.Unload(ref bloomB);
     }
 
     public void Dispose()
     {
         UnloadTargets();
-        foreach (var s in new[] { ao, aoBlur, dof, bright, blur }.Concat(composites.Values)) Raylib.UnloadShader(s);
+        foreach (var s in new[] { ao, dof, bright, blur }.Concat(composites.Values).Concat(combines.Values)) Raylib.UnloadShader(s);
         composites.Clear();
+        combines.Clear();
     }
 }

@@ -82,16 +82,37 @@ void main()
 """;
 
     /// <summary>
-    /// Smooths the half-size occlusion's noise over its four diagonal neighbours and itself, each weighted by how
-    /// close its stored distance is to the centre's: the blur stops at depth edges. The composite then brings it
-    /// up to full size with the texture's own bilinear filter.
+    /// The effects that change the picture slowly, folded at half the view's size into one texture the composite
+    /// reads once: the occlusion, smoothed over its four diagonal neighbours and itself (each weighted by how
+    /// close its stored distance is to the centre's, so the smoothing stops at depth edges), the depth of field
+    /// (the blurred picture and how much of it shows) and the bloom. The composite's colour c becomes
+    /// c * a + rgb: a = occlusion * (1 - blur amount), rgb = blurred * occlusion * blur amount + bloom. Both are
+    /// linear in what they hold, so the texture's bilinear filter brings them up to full size as it did each.
     /// </summary>
-    public const string AmbientOcclusionBlur = Header + """
+    public static string Combine(CompositeVariant v)
+    {
+        var d = new System.Text.StringBuilder("#version 330\n");
+        d.Append("#define AO ").Append(v.ambientOcclusion ? "1\n" : "0\n");
+        d.Append("#define DOF ").Append(v.depthOfField ? "1\n" : "0\n");
+        d.Append("#define BLOOM ").Append(v.bloom ? "1\n" : "0\n");
+        return d + Header.Replace("#version 330\n", "") + CombineBody;
+    }
+
+    private const string CombineBody = """
 uniform vec2 texel;        // one texel of the half-size occlusion
 uniform float far;
+#if DOF
+uniform sampler2D dofTex;
+#endif
+#if BLOOM
+uniform sampler2D bloomTex;
+uniform float bloomIntensity;
+#endif
 float Distance(vec3 t) { return (t.g + t.b / 255.0) * far; }
 void main()
 {
+    float ao = 1.0;
+#if AO
     vec3 centre = texture(texture0, fragTexCoord).rgb;
     float here = Distance(centre);
     float sum = centre.r, weight = 1.0;
@@ -104,7 +125,20 @@ void main()
         sum += t.r * w;
         weight += w;
     }
-    finalColor = vec4(sum / weight, centre.g, centre.b, 1.0);
+    ao = sum / weight;
+#endif
+    vec3 add = vec3(0.0);
+    float keep = ao;
+#if DOF
+    vec4 blurred = texture(dofTex, fragTexCoord);
+    float k = smoothstep(0.0, 1.0, blurred.a);
+    add = blurred.rgb * (ao * k);
+    keep = ao * (1.0 - k);
+#endif
+#if BLOOM
+    add += texture(bloomTex, fragTexCoord).rgb * bloomIntensity;
+#endif
+    finalColor = vec4(add, keep);
 }
 """;
 
@@ -180,17 +214,22 @@ void main()
 
     /// <summary>
     /// The one full-size pass: reads the 3D view and writes the window, doing the scale-up and every effect the
-    /// level has on the way (each compiled in only where it is on): FXAA along edges, the half-size ambient
-    /// occlusion (already smoothed with a depth-aware filter) and depth of field (mixed in by its own blur
-    /// amount) brought up bilinearly, the bloom, colour fringes towards the edges, and the vignette. It reads
-    /// no depth: that all happened at half size.
+    /// level has on the way (each compiled in only where it is on): FXAA along edges, colour fringes towards
+    /// the edges, the half-size combined occlusion, depth of field and bloom (one read, see <see cref="Combine"/>),
+    /// and the vignette. It reads no depth: that all happened at reduced size. Where the driver can gather
+    /// four texels' green in one read, FXAA finds edges from the pixel's 3x3 neighbourhood in two such reads.
     /// </summary>
-    public static string Composite(CompositeVariant v)
+    public static string Composite(CompositeVariant v) => Composite(v, gather: true);
+
+    /// <summary>The composite's source; without <paramref name="gather"/> it asks for no extension.</summary>
+    public static string Composite(CompositeVariant v, bool gather)
     {
         var d = new System.Text.StringBuilder("#version 330\n");
+        if (gather) d.Append("#extension GL_ARB_texture_gather : enable\n#extension GL_ARB_gpu_shader5 : enable\n");
+        d.Append(gather ? "#if defined(GL_ARB_texture_gather) && defined(GL_ARB_gpu_shader5)\n#define GATHER 1\n#else\n#define GATHER 0\n#endif\n" : "#define GATHER 0\n");
         void Define(string name, bool on) => d.Append("#define ").Append(name).Append(on ? " 1\n" : " 0\n");
-        Define("FXAA", v.fxaa); Define("AO", v.ambientOcclusion); Define("DOF", v.depthOfField);
-        Define("BLOOM", v.bloom); Define("ABERRATION", v.chromaticAberration); Define("VIGNETTE", v.vignette);
+        Define("FXAA", v.fxaa); Define("COMBINED", v.Combined);
+        Define("ABERRATION", v.chromaticAberration); Define("VIGNETTE", v.vignette);
         return d + Header.Replace("#version 330\n", "") + CompositeBody;
     }
 
@@ -200,15 +239,8 @@ uniform vec2 texel;            // one texel of the 3D view
 uniform float spanMax;
 uniform float reduceMul;
 #endif
-#if AO
-uniform sampler2D aoTex;
-#endif
-#if DOF
-uniform sampler2D dofTex;
-#endif
-#if BLOOM
-uniform sampler2D bloomTex;
-uniform float bloomIntensity;
+#if COMBINED
+uniform sampler2D combinedTex;
 #endif
 #if ABERRATION
 uniform float aberration;
@@ -225,6 +257,16 @@ void main()
     vec3 rgbM = texture(texture0, uv).rgb;
     vec3 c = rgbM;
 #if FXAA
+#if GATHER
+    // Green stands for brightness. Gathered around the texel under the pixel: (x-1..x, y-1..y) and (x..x+1, y..y+1).
+    vec4 a = textureGather(texture0, uv - 0.5 * texel, 1);
+    vec4 b = textureGather(texture0, uv + 0.5 * texel, 1);
+    float lM = rgbM.g, lN = a.z, lW = a.x, lE = b.z, lS = b.x;
+    float lMin = min(min(min(lM, a.w), min(lN, lW)), min(min(lE, lS), b.y));
+    float lMax = max(max(max(lM, a.w), max(lN, lW)), max(max(lE, lS), b.y));
+    vec2 dir = vec2(-2.0 * (lN - lS), 2.0 * (lW - lE));
+    float lSum4 = lN + lW + lE + lS;
+#else
     vec3 rgbNW = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
     vec3 rgbNE = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
     vec3 rgbSW = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
@@ -232,16 +274,22 @@ void main()
     float lNW = dot(rgbNW, lumaW), lNE = dot(rgbNE, lumaW), lSW = dot(rgbSW, lumaW), lSE = dot(rgbSE, lumaW), lM = dot(rgbM, lumaW);
     float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
     float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+    vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+    float lSum4 = lNW + lNE + lSW + lSE;
+#endif
     if (lMax - lMin >= max(0.0312, lMax * 0.125))
     {
-        vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
-        float reduce = max((lNW + lNE + lSW + lSE) * 0.25 * reduceMul, 1.0 / 128.0);
+        float reduce = max(lSum4 * 0.25 * reduceMul, 1.0 / 128.0);
         float rcpMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
         dir = clamp(dir * rcpMin, vec2(-spanMax), vec2(spanMax)) * texel;
-        vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
-        vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-        float lB = dot(b, lumaW);
-        c = (lB < lMin || lB > lMax) ? a : b;
+        vec3 ca = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+        vec3 cb = ca * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+#if GATHER
+        float lB = cb.g;
+#else
+        float lB = dot(cb, lumaW);
+#endif
+        c = (lB < lMin || lB > lMax) ? ca : cb;
     }
 #endif
 #if ABERRATION
@@ -250,15 +298,9 @@ void main()
     c.r += texture(texture0, uv + off).r - rgbM.r;
     c.b += texture(texture0, uv - off).b - rgbM.b;
 #endif
-#if DOF
-    vec4 blurred = texture(dofTex, uv);
-    c = mix(c, blurred.rgb, smoothstep(0.0, 1.0, blurred.a));
-#endif
-#if AO
-    c *= texture(aoTex, uv).r;
-#endif
-#if BLOOM
-    c += texture(bloomTex, uv).rgb * bloomIntensity;
+#if COMBINED
+    vec4 m = texture(combinedTex, uv);
+    c = c * m.a + m.rgb;
 #endif
 #if VIGNETTE
     vec2 v = uv - 0.5;

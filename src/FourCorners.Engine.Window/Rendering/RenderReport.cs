@@ -6,6 +6,8 @@ public sealed record RenderReport(
     bool ShadowPass,
     int ShadowCasters,
     bool ShadowMapRedrawn,
+    int ShadowCastersDrawn,
+    bool ShadowStillRedrawn,
     bool Sky,
     IReadOnlyList<string> PostPasses,
     IReadOnlyList<string> Effects,
@@ -14,5 +16,8 @@ public sealed record RenderReport(
     int SceneWidth,
     int SceneHeight)
 {
-    public static readonly RenderReport Empty = new(Array.Empty<string>(), false, 0, false, false, Array.Empty<string>(), Array.Empty<string>(), 0, 0, 0, 0);
+    /// <summary>Frames a shadow caster must stay put before it goes into the shadow map's still layer.</summary>
+    public const int ShadowSettleFrames = Rendering.ShadowPass.SettleFrames;
+
+    public static readonly RenderReport Empty = new(Array.Empty<string>(), false, 0, false, 0, false, false, Array.Empty<string>(), Array.Empty<string>(), 0, 0, 0, 0);
 }

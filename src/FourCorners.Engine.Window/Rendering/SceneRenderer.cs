@@ -34,6 +34,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool LastShadowPass { get; private set; }
     public int LastShadowCasters => LastShadowPass ? shadowPass.LastCasters : 0;
     public bool LastShadowRedrawn => LastShadowPass && shadowPass.LastRedrawn;
+    public int LastShadowCastersDrawn => LastShadowPass ? shadowPass.LastCastersDrawn : 0;
+    public bool LastShadowStillRedrawn => LastShadowPass && shadowPass.LastStillRedrawn;
     /// <summary>The lit variants the last frame drew with.</summary>
     public IReadOnlyCollection<LitVariant> LastVariants => programs.UsedLastFrame;
 

@@ -5,24 +5,35 @@ namespace FourCorners.Engine.Window.Rendering;
 
 /// <summary>
 /// The shadow map of the directional light. It holds only the casters whose shadow can fall into the view,
-/// fitted tightly around them, so its texels go where they are seen. It stores the casters' far sides (the
-/// faces turned away from the light): a lit surface then never compares against its own depth, which is what
+/// fitted around them, so its texels go where they are seen. It stores the casters' far sides (the faces
+/// turned away from the light): a lit surface then never compares against its own depth, which is what
 /// draws a jagged dark band over curved surfaces (shadow acne) when the front faces are stored.
+/// It is kept in two layers: the casters that stayed put for a while (the board, the trees, pawns at rest)
+/// in one map drawn only when one of them changes, and a copy of it with the casters that move (a hopping
+/// pawn, the rolling die) drawn on top when they do. The fit only grows or shrinks when the casters leave it
+/// or fill much less of it, so a moving caster does not force the still layer to be drawn again.
 /// </summary>
 internal sealed class ShadowPass : IDisposable
 {
     public const int MapSize = 1024;
+    /// <summary>Frames a caster must stay put before it goes into the still layer.</summary>
+    public const int SettleFrames = 30;
     /// <summary>How far (world units) a shadow reaches from its caster, for deciding which casters matter.</summary>
     private const float ShadowReach = 6f;
     private readonly GpuResources gpu;
     private readonly Shader depth;
     private Raylib_cs.Material depthMaterial;
-    private RenderTexture2D map;
+    private RenderTexture2D stillMap, fullMap;
     private readonly GlExtras gl;
-    private readonly List<(MeshRenderer r, Matrix4x4 world, GpuMesh g)> casters = new();
-    /// <summary>What the map holds now: while nothing of it changes, the map is kept and not drawn again.</summary>
-    private readonly List<(Mesh mesh, int version, Matrix4x4 world, bool doubleSided)> drawn = new();
-    private Matrix4x4 drawnView, drawnProj;
+    private readonly List<Caster> casters = new(), still = new(), moving = new();
+    private readonly Dictionary<MeshRenderer, Track> tracks = new();
+    private readonly List<MeshRenderer> gone = new();
+    /// <summary>What each layer holds now: while nothing of it changes, it is kept and not drawn again.</summary>
+    private readonly List<Track> stillDrawn = new(), movingDrawn = new();
+    private Matrix4x4 drawnView;
+    private Fit fit, drawnFit;
+    private bool movingInMap;
+    private int frame;
 
     public ShadowPass(GpuResources gpu, GlExtras gl)
     {
@@ -35,27 +46,69 @@ internal sealed class ShadowPass : IDisposable
 
     /// <summary>Whether the map compares in the sampler (the lit program then reads it as a shadow sampler).</summary>
     public bool Comparing { get; private set; }
-    public Texture2D Map => map.Depth;
+    /// <summary>The map the lit program reads this frame: the still layer alone while nothing moves.</summary>
+    public Texture2D Map => movingInMap ? fullMap.Depth : stillMap.Depth;
     public int LastCasters => casters.Count;
     public int LastDrawCalls { get; private set; }
-    /// <summary>Whether the last frame drew the map (false: it was still good and kept).</summary>
-    public bool LastRedrawn { get; private set; }
+    /// <summary>Whether the last frame drew into the map (false: it was still good and kept).</summary>
+    public bool LastRedrawn => LastCastersDrawn > 0 || LastStillRedrawn;
+    /// <summary>Whether the last frame drew the still layer again.</summary>
+    public bool LastStillRedrawn { get; private set; }
+    /// <summary>How many casters the last frame drew into the map (all of them, only the moving ones, or none).</summary>
+    public int LastCastersDrawn { get; private set; }
     public int LastVertices { get; private set; }
+    /// <summary>Whether moving casters are drawn over a copy of the still layer (false: any change redraws all).</summary>
+    public bool Layered => gl.CanCopyDepth;
 
     /// <summary>Renders the casters' depth from the light; returns the light's view-projection.</summary>
     public Matrix4x4 Draw(Light light, List<MeshRenderer> renderers, Frustum view)
     {
-        if (map.Id == 0)
+        if (stillMap.Id == 0)
         {
-            map = RenderTargets.DepthOnly(MapSize);
-            Comparing = gl.MakeComparing(map.Depth.Id);
+            stillMap = RenderTargets.DepthOnly(MapSize);
+            Comparing = gl.MakeComparing(stillMap.Depth.Id);
+            if (Layered) { fullMap = RenderTargets.DepthOnly(MapSize); gl.MakeComparing(fullMap.Depth.Id); }
         }
-        LastDrawCalls = 0; LastVertices = 0;
+        frame++;
+        LastDrawCalls = 0; LastVertices = 0; LastCastersDrawn = 0; LastStillRedrawn = false;
         var dir = Vector3.Normalize(light.transform.forward);
         var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
         var lightView = Matrix4x4.CreateLookAt(Vector3.Zero, dir, up);
-        var reach = dir * ShadowReach;
+        var wanted = Gather(renderers, view, lightView, dir * ShadowReach);
+        if (!fit.Holds(wanted)) fit = wanted.Loosened();
+        var proj = fit.Projection();
+        // A caster counts as where it was drawn while no point of it has moved by half a texel of the map.
+        float tolerance = 0.5f * Math.Max(fit.maxX - fit.minX, fit.maxY - fit.minY) / MapSize;
+        Follow(lightView, tolerance);
 
+        bool stillChanged = lightView != drawnView || fit != drawnFit || !Same(still, stillDrawn, lightView, tolerance);
+        if (stillChanged)
+        {
+            drawnView = lightView; drawnFit = fit;
+            Remember(still, stillDrawn);
+            movingDrawn.Clear();
+            Raylib.BeginTextureMode(stillMap);
+            Begin(lightView, proj, clear: true);
+            DrawCasters(still);
+            End();
+            LastStillRedrawn = true;
+        }
+        movingInMap = moving.Count > 0;
+        if (movingInMap && (stillChanged || !Same(moving, movingDrawn, lightView, tolerance)))
+        {
+            Remember(moving, movingDrawn);
+            Raylib.BeginTextureMode(fullMap);
+            gl.CopyDepth(stillMap.Id, fullMap.Id, MapSize);
+            Begin(lightView, proj, clear: false);
+            DrawCasters(moving);
+            End();
+        }
+        return lightView * proj;
+    }
+
+    /// <summary>The casters that matter for this view, each with how long it has stayed put, and the box they need.</summary>
+    private Fit Gather(List<MeshRenderer> renderers, Frustum view, Matrix4x4 lightView, Vector3 reach)
+    {
         var cmin = new Vector3(float.MaxValue); var cmax = new Vector3(float.MinValue);
         float zmin = float.MaxValue, zmax = float.MinValue;
         casters.Clear();
@@ -72,24 +125,83 @@ internal sealed class ShadowPass : IDisposable
             zmin = Math.Min(zmin, mn.Z); zmax = Math.Max(zmax, mx.Z);
             if (!r.castShadows || r.material.transparent) continue;
             cmin = Vector3.Min(cmin, mn); cmax = Vector3.Max(cmax, mx);
-            casters.Add((r, world, g));
+            casters.Add(new Caster(r, world, g, default));
         }
-        if (casters.Count == 0) { cmin = new Vector3(-1); cmax = new Vector3(1); zmin = -1; zmax = 1; }
+        if (casters.Count == 0) return new Fit(-1, -1, 1, 1, -2, 2);
         float pad = 0.02f * Math.Max(cmax.X - cmin.X, cmax.Y - cmin.Y) + 0.05f;
         // View space looks down -Z: near/far are the negated z extent.
-        var proj = SceneRenderer.Ortho(cmin.X - pad, cmax.X + pad, cmin.Y - pad, cmax.Y + pad, -zmax - 1f, -zmin + 1f);
-        LastRedrawn = !Unchanged(lightView, proj);
-        if (!LastRedrawn) return lightView * proj;
-        Remember(lightView, proj);
+        return new Fit(cmin.X - pad, cmin.Y - pad, cmax.X + pad, cmax.Y + pad, -zmax - 1f, -zmin + 1f);
+    }
 
-        Raylib.BeginTextureMode(map);
+    /// <summary>
+    /// Updates how long each caster has stayed where it is (within the tolerance of the place it came to rest
+    /// at), then splits them into the still layer and the moving ones (all still where the map cannot be copied).
+    /// </summary>
+    private void Follow(Matrix4x4 lightView, float tolerance)
+    {
+        still.Clear(); moving.Clear();
+        for (int i = 0; i < casters.Count; i++)
+        {
+            var c = casters[i];
+            var now = new Track(c.r, c.r.mesh!, c.r.mesh!.version, c.world, c.r.material!.doubleSided, 0, frame);
+            if (tracks.TryGetValue(c.r, out var rest) && rest.SameMesh(now) && Shift(c.g, rest.world * lightView, c.world * lightView) <= tolerance)
+                now = rest with { stillFor = rest.stillFor + 1, seen = frame };
+            tracks[c.r] = now;
+            casters[i] = c = c with { track = now };
+            (!Layered || now.stillFor >= SettleFrames ? still : moving).Add(c);
+        }
+        foreach (var (r, t) in tracks) if (t.seen != frame) gone.Add(r);
+        foreach (var r in gone) tracks.Remove(r);
+        gone.Clear();
+    }
+
+    private static bool Same(List<Caster> now, List<Track> drawn, Matrix4x4 lightView, float tolerance)
+    {
+        if (now.Count != drawn.Count) return false;
+        for (int i = 0; i < now.Count; i++)
+        {
+            var c = now[i];
+            if (!drawn[i].SameMesh(c.track)) return false;
+            if (c.world != drawn[i].world && Shift(c.g, drawn[i].world * lightView, c.world * lightView) > tolerance) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// How far the mesh's points move (at most, along any axis of the light) from one placement to another: the
+    /// difference of two affine maps is largest at a corner of the box.
+    /// </summary>
+    private static float Shift(GpuMesh g, Matrix4x4 a, Matrix4x4 b)
+    {
+        float most = 0f;
+        for (int i = 0; i < 8; i++)
+        {
+            var c = new Vector3((i & 1) == 0 ? g.boundsMin.X : g.boundsMax.X, (i & 2) == 0 ? g.boundsMin.Y : g.boundsMax.Y, (i & 4) == 0 ? g.boundsMin.Z : g.boundsMax.Z);
+            var d = Vector3.Abs(Vector3.Transform(c, a) - Vector3.Transform(c, b));
+            most = Math.Max(most, Math.Max(d.X, Math.Max(d.Y, d.Z)));
+        }
+        return most;
+    }
+
+    private static void Remember(List<Caster> now, List<Track> drawn)
+    {
+        drawn.Clear();
+        foreach (var c in now) drawn.Add(c.track with { world = c.world });
+    }
+
+    private static void Begin(Matrix4x4 lightView, Matrix4x4 proj, bool clear)
+    {
         Rlgl.Viewport(0, 0, MapSize, MapSize);
-        Rlgl.ClearScreenBuffers();
+        if (clear) Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView));
         Rlgl.EnableDepthTest();
         Rlgl.ColorMask(false, false, false, false);
-        foreach (var (r, world, g) in casters)
+    }
+
+    private void DrawCasters(List<Caster> list)
+    {
+        foreach (var (r, world, g, _) in list)
         {
             // Seen from the light the winding is the mirror of the main view's: culling GL's front faces keeps
             // the faces turned away from the light. Double-sided sheets keep both.
@@ -97,36 +209,52 @@ internal sealed class ShadowPass : IDisposable
             else { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(0); }
             var t = Matrix4x4.Transpose(world);
             foreach (var part in g.parts) { Raylib.DrawMesh(part, depthMaterial, t); LastDrawCalls++; LastVertices += part.VertexCount; }
+            LastCastersDrawn++;
         }
+    }
+
+    private static void End()
+    {
         Rlgl.SetCullFace(1);
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
-        return lightView * proj;
-    }
-
-    private bool Unchanged(Matrix4x4 view, Matrix4x4 proj)
-    {
-        if (view != drawnView || proj != drawnProj || drawn.Count != casters.Count) return false;
-        for (int i = 0; i < casters.Count; i++)
-        {
-            var (r, world, _) = casters[i];
-            var d = drawn[i];
-            if (!ReferenceEquals(d.mesh, r.mesh) || d.version != r.mesh!.version || d.world != world || d.doubleSided != r.material!.doubleSided) return false;
-        }
-        return true;
-    }
-
-    private void Remember(Matrix4x4 view, Matrix4x4 proj)
-    {
-        drawnView = view; drawnProj = proj;
-        drawn.Clear();
-        foreach (var (r, world, _) in casters) drawn.Add((r.mesh!, r.mesh!.version, world, r.material!.doubleSided));
     }
 
     public void Dispose()
     {
-        RenderTargets.Unload(ref map);
+        RenderTargets.Unload(ref stillMap);
+        RenderTargets.Unload(ref fullMap);
         Raylib.UnloadShader(depth);
+    }
+
+    private readonly record struct Caster(MeshRenderer r, Matrix4x4 world, GpuMesh g, Track track);
+
+    /// <summary>A caster as it was drawn (or came to rest), and for how many frames in a row it has stayed so.</summary>
+    private readonly record struct Track(MeshRenderer r, Mesh mesh, int version, Matrix4x4 world, bool doubleSided, int stillFor, int seen)
+    {
+        public bool SameMesh(Track o) => ReferenceEquals(r, o.r) && ReferenceEquals(mesh, o.mesh) && version == o.version && doubleSided == o.doubleSided;
+    }
+
+    /// <summary>The light's box the map covers (x, y across the light; near and far along it).</summary>
+    internal readonly record struct Fit(float minX, float minY, float maxX, float maxY, float near, float far)
+    {
+        /// <summary>Slack given when the box is fitted again, so small moves at its edge keep it.</summary>
+        private const float Slack = 0.04f;
+        /// <summary>A wanted box this much smaller than the map's (across, on either axis) makes it fit again.</summary>
+        private const float Shrink = 1.2f;
+
+        public bool Holds(Fit w) =>
+            w.minX >= minX && w.minY >= minY && w.maxX <= maxX && w.maxY <= maxY && w.near >= near && w.far <= far
+            && maxX - minX <= Shrink * (w.maxX - w.minX) && maxY - minY <= Shrink * (w.maxY - w.minY);
+
+        public Fit Loosened()
+        {
+            float s = Slack * Math.Max(maxX - minX, maxY - minY);
+            float d = Slack * (far - near);
+            return new Fit(minX - s, minY - s, maxX + s, maxY + s, near - d, far + d);
+        }
+
+        public Matrix4x4 Projection() => SceneRenderer.Ortho(minX, maxX, minY, maxY, near, far);
     }
 }

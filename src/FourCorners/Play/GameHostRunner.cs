@@ -100,7 +100,7 @@ public sealed class GameHostRunner
             bench.Report(stdout, engine.Scenes.activeSceneName, options.quality?.ToString(CultureInfo.InvariantCulture) ?? "profile", engine.Render.renderScale);
             stdout.WriteLine($"bench draw_calls={host.LastDrawCalls} vertices={host.LastVertices} ui_shaped={host.LastUiCounts.shaped} ui_plain={host.LastUiCounts.plain} ui_text_lines={host.LastUiCounts.lines} uploads={host.LastUploads}");
             var r = host.LastReport;
-            stdout.WriteLine($"bench render view={r.SceneWidth}x{r.SceneHeight} lit=[{string.Join("; ", r.LitVariants)}] shadow_pass={(r.ShadowPass ? "on" : "off")} shadow_casters={r.ShadowCasters} shadow_map={(r.ShadowMapRedrawn ? "drawn" : "kept")} sky={(r.Sky ? "on" : "off")} post_passes=[{string.Join(", ", r.PostPasses)}] effects=[{string.Join(", ", r.Effects)}]");
+            stdout.WriteLine($"bench render view={r.SceneWidth}x{r.SceneHeight} lit=[{string.Join("; ", r.LitVariants)}] shadow_pass={(r.ShadowPass ? "on" : "off")} shadow_casters={r.ShadowCasters} shadow_map={(!r.ShadowMapRedrawn ? "kept" : r.ShadowStillRedrawn ? $"all_drawn({r.ShadowCastersDrawn})" : $"moving_drawn({r.ShadowCastersDrawn})")} sky={(r.Sky ? "on" : "off")} post_passes=[{string.Join(", ", r.PostPasses)}] effects=[{string.Join(", ", r.Effects)}]");
         }
         if (missing.Count > 0)
         {
