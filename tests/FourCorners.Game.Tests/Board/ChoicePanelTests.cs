@@ -131,12 +131,12 @@ public class ChoicePanelTests
     {
         var f = OpenChoice("International", 2, (0, 5, 6), (1, 9, 10));
         var c = f.Controller(0);
-        f.host.RunUntil(() => c.timeExtraTurn > c.maxTimeExtraTurn - 0.2f, 2000);
+        f.host.RunUntil(() => c.turn.ChoiceTimer > c.turn.ChoiceLimit - 0.2f, 2000);
         var record = new List<string>();
         MatchRecorder.Current = new MatchRecorder(record.Add, 1);
         Assert.True(f.engine.Ui.Press(f.confirm));
         f.host.RunSeconds(0.5f);   // the countdown runs out while the pawn flies
-        Assert.True(c.timeExtraTurn > c.maxTimeExtraTurn);
+        Assert.True(c.turn.ChoiceTimer > c.turn.ChoiceLimit);
         Assert.True(f.Pawn(0, 0).isMoving);
         Assert.False(f.Pawn(0, 1).isMoving);
         Assert.Single(record, l => l.Contains("\"type\":\"move\""));

@@ -75,7 +75,7 @@ public class TurnFlowTests
         Assert.True(f.host.RunUntil(() => f.gm.idTurnPlayer == 1, 1000));
         Assert.InRange(f.engine.Time.time - endAt, 2.45f, 2.6f);
         Assert.Equal(StatusPlayer.Waiting, f.Controller(0).statusPlayer);
-        Assert.True(f.Controller(0).onceTimeBonusTurn);      // the next turn of seat 0 starts with the announcements
+        Assert.True(f.Controller(0).turn.FreshTurn);      // the next turn of seat 0 starts with the announcements
     }
 
     /// <summary>Seat 0 has two pawns to choose from after a 5; its choice panel is open.</summary>
@@ -99,7 +99,7 @@ public class TurnFlowTests
         Assert.True(f.host.RunUntil(() => f.Pawn(0, 0).isMoving, 2000));
         Assert.Equal(StatusPlayer.End, c.statusPlayer);
         Assert.False(f.gm.extraTurnUI!.activeSelf);
-        Assert.InRange(c.timeExtraTurn, 15f, 15.05f);
+        Assert.InRange(c.turn.ChoiceTimer, 15f, 15.05f);
         f.RunUntilStill();
         Assert.Equal(10, f.Pawn(0, 0).currentIdTile);
         Assert.Equal(20, f.Pawn(0, 1).currentIdTile);

@@ -29,7 +29,7 @@ public class TurnTimerTests
         float realStart = f.engine.Time.unscaledTime;
         Assert.True(f.host.RunUntil(() => c.statusPlayer == StatusPlayer.End, 5000));
         float real = f.engine.Time.unscaledTime - realStart;
-        Assert.Equal(10f * (speed + 1), c.maxTimeYourTurn, 3);
+        Assert.Equal(10f * (speed + 1), c.turn.ThrowLimit, 3);
         Assert.InRange(real, 10f - 0.05f, 10f + 0.05f);
         Assert.False(f.gm.rollDiceUI.activeSelf);   // nobody can throw for a turn that is over
         Assert.Contains(f.record, l => l.Contains("\"type\":\"pass\"") && l.Contains("\"reason\":\"timeout\""));
@@ -42,13 +42,13 @@ public class TurnTimerTests
         var c = f.Controller(0);
         c.statusPlayer = StatusPlayer.Start;
         f.host.RunSeconds(4f);
-        float counted = c.timeYourTurn;
+        float counted = c.turn.ThrowTimer;
         Assert.InRange(counted, 3.9f, 4.1f);
         f.gm.speedTime = 2;
         f.engine.Time.timeScale = 3;
         f.host.RunFrames(1);
-        Assert.Equal(30f, c.maxTimeYourTurn, 3);
-        Assert.InRange(c.timeYourTurn, counted, counted + 0.1f);
+        Assert.Equal(30f, c.turn.ThrowLimit, 3);
+        Assert.InRange(c.turn.ThrowTimer, counted, counted + 0.1f);
         // 26 game seconds remain: a little under 9 real seconds at triple speed.
         Assert.True(f.host.RunUntil(() => c.statusPlayer == StatusPlayer.End, 2000));
         Assert.InRange(f.engine.Time.unscaledTime, 4f + 26f / 3 - 0.1f, 4f + 26f / 3 + 0.1f);
@@ -79,7 +79,7 @@ public class TurnTimerTests
         f.host.RunFrames(1);
         Assert.Equal((15 * (speed + 1) - 1).ToString(), f.gm.timeExtraTurnText.text);   // 14.98 s left at speed 0 reads 14
         f.host.RunSeconds(10f);
-        Assert.Equal("4", ((int)((c.maxTimeExtraTurn - c.timeExtraTurn) / (speed + 1))).ToString());
+        Assert.Equal("4", ((int)((c.turn.ChoiceLimit - c.turn.ChoiceTimer) / (speed + 1))).ToString());
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public class TurnTimerTests
         f.Throw(6);
         Assert.True(f.host.RunUntil(() => c.statusPlayer == StatusPlayer.InTurn, 100));
         Assert.True(c.isBonusTurn);
-        Assert.False(c.onceTimeBonusTurn);
+        Assert.False(c.turn.FreshTurn);
         Assert.Contains(f.record, l => l.StartsWith("{\"type\":\"throw\"") && l.Contains("\"value\":6"));
         // 0.1 s into InTurn the single option, a launch, is played.
         Assert.True(f.host.RunUntil(() => f.Pawn(0, 0).isLaunched, 30));
@@ -144,13 +144,13 @@ public class TurnTimerTests
         f.gm.idTurnPlayer = 1;
         c.statusPlayer = StatusPlayer.Start;
         f.host.RunSeconds(0.19f);
-        Assert.True(c.onceTimeAIRollDice);
+        Assert.True(c.turn.BotThrowPending);
         f.host.RunSeconds(0.04f);
-        Assert.False(c.onceTimeAIRollDice);   // thrown, and not again while the die is ready
+        Assert.False(c.turn.BotThrowPending);   // thrown, and not again while the die is ready
         f.host.RunSeconds(2f);
-        Assert.False(c.onceTimeAIRollDice);
+        Assert.False(c.turn.BotThrowPending);
         f.Throw(4);
         f.host.RunFrames(1);
-        Assert.True(c.onceTimeAIRollDice);    // the die has a value: the next Start may throw again
+        Assert.True(c.turn.BotThrowPending);    // the die has a value: the next Start may throw again
     }
 }

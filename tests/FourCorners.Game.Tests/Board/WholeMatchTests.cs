@@ -39,7 +39,7 @@ public abstract class WholeMatchTests
             {
                 if (wait < 0f) wait = Random.Value < idleChance ? 1000f : Random.Range(0.2f, 2f);
                 wait -= Time.deltaTime;
-                if (wait > 900f) { if (c.timeExtraTurn > c.maxTimeExtraTurn - 0.1f) { expiries++; wait = -1f; } return; }
+                if (wait > 900f) { if (c.turn.ChoiceTimer > c.turn.ChoiceLimit - 0.1f) { expiries++; wait = -1f; } return; }
                 if (wait > 0f) return;
                 wait = -1f;
                 for (int k = Random.Range(0, 4); k > 0; k--) f.engine.Ui.Press(Random.Value < 0.5f ? f.next : f.previous);

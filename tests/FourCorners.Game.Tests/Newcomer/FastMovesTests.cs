@@ -52,7 +52,7 @@ public class FastMovesTests
         float start = f.engine.Time.unscaledTime;
         Assert.True(f.host.RunUntil(() => c.statusPlayer == StatusPlayer.End, 5000));
         Assert.InRange(f.engine.Time.unscaledTime - start, 9.95f, 10.05f);
-        Assert.Equal(15f, c.maxTimeExtraTurn, 3);
+        Assert.Equal(15f, c.turn.ChoiceLimit, 3);
     }
 
     [Theory]

@@ -84,7 +84,7 @@ public class ThrowInTimeTests
         Assert.True(host.RunUntil(() => gm.statusGame == StatusGame.Playing, 60 * 10));
         Assert.True(host.RunUntil(() => gm.rollDiceUI!.activeSelf, 60 * 5), "the roll panel never opened");
         var seat = gm.CollectControllers().First(c => c.idTurnPlayer == gm.idTurnPlayer);
-        Assert.True(host.RunUntil(() => seat.timeYourTurn >= pressAt, 60 * 11));
+        Assert.True(host.RunUntil(() => seat.turn.ThrowTimer >= pressAt, 60 * 11));
         Assert.Equal(StatusPlayer.Start, seat.statusPlayer);
         Assert.True(engine.Ui.Press(gm.buttonRoll));
 

@@ -48,12 +48,12 @@ public sealed partial class Player
 
     /// <summary>
     /// Starts a move that came from the seat's own client, or queues it on the seat while a move of the same
-    /// seat still runs here (see <see cref="SeatController.QueueBehindCurrentMove"/>).
+    /// seat still runs here (see <see cref="SeatMoveQueue"/>).
     /// </summary>
     private void AfterCurrentMove(IEnumerator move)
     {
         var seat = Seat;
-        if (seat == null || !seat.QueueBehindCurrentMove(move)) StartCoroutine(move);
+        if (seat == null || !seat.HeardMoves.QueueBehindCurrentMove(move)) StartCoroutine(move);
     }
 
     public void PlayAnimation_RPC(string nameAnimation) => NetworkViews.Send(this, nameof(PlayAnimation), RpcTarget.All, ViewId, nameAnimation ?? "");
@@ -79,40 +79,27 @@ public sealed partial class Player
         if (statusPlayer == StatusPlayer.Goal) SetGoalForPlayer_RPC();
     }
 
+    /// <summary>The hand-over's state of this pawn from the seat's owner: checked against this client's, then taken.</summary>
     public void SetupStatusPlayer(int viewId, int countStepGameValue, bool isLaunchedValue, bool isInTileGoalValue, int currentIdTileValue,
         float xPos, float yPos, float zPos, float xRot, float yRot, float zRot, float wRot)
     {
-        if (!NetworkViews.IsFor(this, viewId) || IsStalePawnState()) return;
-        if (!BoardMotion.Settled(engine))
-        {
-            // A move still on its way here (the owner's is over): its steps would run on from the new
-            // state. The owner's state is applied when it lands.
-            pendingState = (countStepGameValue, isLaunchedValue, isInTileGoalValue, currentIdTileValue,
-                new Vector3(xPos, yPos, zPos), new Quaternion(xRot, yRot, zRot, wRot));
-            return;
-        }
-        HandOverCheck.Compare(this, Place with { Tile = currentIdTileValue, Step = countStepGameValue, Launched = isLaunchedValue, InLane = isInTileGoalValue }, AllPawns());
-        countStepGame = countStepGameValue;
-        isLaunched = isLaunchedValue;
-        isInTileGoal = isInTileGoalValue;
-        currentIdTile = currentIdTileValue;
-        transform.position = new Vector3(xPos, yPos, zPos);
-        var q = new Quaternion(xRot, yRot, zRot, wRot);
-        float len = q.Length();
-        // A rotation that is not a unit quaternion would corrupt the pawn's transform: keep the old one.
-        if (len > 0.5f && len < 1.5f) transform.rotation = Quaternion.Normalize(q);
+        if (!NetworkViews.IsFor(this, viewId)) return;
+        HandOver.Receive(countStepGameValue, isLaunchedValue, isInTileGoalValue, currentIdTileValue,
+            new Vector3(xPos, yPos, zPos), new Quaternion(xRot, yRot, zRot, wRot));
     }
 
     public void SetGoalForPlayer_RPC() => NetworkViews.Send(this, nameof(SetGoalForPlayer), RpcTarget.All, ViewId);
 
     public void SetGoalForPlayer(int viewId)
     {
-        if (!NetworkViews.IsFor(this, viewId) || IsStalePawnState()) return;
-        // Set now, it would stop this pawn's goal move if that is still waiting here.
-        if (!BoardMotion.Settled(engine)) { pendingGoal = true; return; }
-        HandOverCheck.Compare(this, Place with { AtGoal = true }, AllPawns());
-        statusPlayer = StatusPlayer.Goal;
+        if (NetworkViews.IsFor(this, viewId)) HandOver.ReceiveGoal();
     }
+
+    private PawnHandOver HandOver => handOver ??= new PawnHandOver(this);
+    private PawnHandOver? handOver;
+
+    /// <summary>Applies an owner's state that arrived while moves heard before it were still running or waiting.</summary>
+    internal void ApplyPendingState() => handOver?.ApplyPending();
 
     public void ShowPointMove2Online_RPC(int idTile, bool isTileGoal) => NetworkViews.Send(this, nameof(ShowPointMove2Online), RpcTarget.All, ViewId, idTile, isTileGoal);
 

@@ -47,34 +47,9 @@ public sealed partial class SeatController
     }
 
     /// <summary>The seat's moves heard from its own client that wait for the one still running here.</summary>
-    private readonly Queue<IEnumerator> queuedMoves = new();
+    internal SeatMoveQueue HeardMoves => heardMoves ??= new SeatMoveQueue(this);
+    private SeatMoveQueue? heardMoves;
 
     /// <summary>Moves of this seat wait here for the one still running.</summary>
-    internal bool HasQueuedMoves => queuedMoves.Count > 0;
-
-    /// <summary>
-    /// Queues a move that came from the seat's own client while a move of this seat still runs here, and
-    /// says whether it did: a client that hears the moves late must still play them one after the other, as
-    /// the owner did, or two moves would be on the board at once and land (and capture) in another order.
-    /// </summary>
-    internal bool QueueBehindCurrentMove(IEnumerator move)
-    {
-        if (!SeatHasMovingPawn() && queuedMoves.Count == 0) return false;
-        queuedMoves.Enqueue(move);
-        if (queuedMoves.Count == 1) StartCoroutine(RunQueuedMoves());
-        return true;
-    }
-
-    private IEnumerator RunQueuedMoves()
-    {
-        while (queuedMoves.Count > 0)
-        {
-            while (SeatHasMovingPawn()) yield return null;
-            var move = queuedMoves.Peek();
-            while (move.MoveNext()) yield return move.Current;
-            queuedMoves.Dequeue();
-        }
-        // The owner's state sent after these moves is applied once they have all landed.
-        BoardMotion.ApplyPendingStates(engine);
-    }
+    internal bool HasQueuedMoves => heardMoves is { HasMoves: true };
 }

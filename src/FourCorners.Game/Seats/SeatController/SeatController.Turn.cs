@@ -158,7 +158,7 @@ public sealed partial class SeatController
             ConfirmStatusExtra();
             gm.CancelStatusExtra();
         }
-        if ((effects & TurnEffects.OpenChoice) != 0) OpenChoicePanel();
+        if ((effects & TurnEffects.OpenChoice) != 0) SeatChoice.Open(this);
     }
 
     private void StepEnd(GameManager gm)

@@ -25,12 +25,6 @@ public sealed partial class SeatController : Behaviour
     internal readonly SeatTurn turn = new();
     public StatusPlayer statusPlayer { get => turn.Status; set => turn.Status = value; }
     public bool isBonusTurn { get => turn.Bonus; set => turn.Bonus = value; }
-    public bool onceTimeBonusTurn { get => turn.FreshTurn; set => turn.FreshTurn = value; }
-    public float timeYourTurn { get => turn.ThrowTimer; set => turn.ThrowTimer = value; }
-    public float maxTimeYourTurn { get => turn.ThrowLimit; set => turn.ThrowLimit = value; }
-    public float timeExtraTurn { get => turn.ChoiceTimer; set => turn.ChoiceTimer = value; }
-    public float maxTimeExtraTurn { get => turn.ChoiceLimit; set => turn.ChoiceLimit = value; }
-    public bool onceTimeAIRollDice { get => turn.BotThrowPending; set => turn.BotThrowPending = value; }
 
     /// <summary>The pawns the current throw can move, and whether it can launch one (worked out once per throw).</summary>
     public List<Player> listPlayerCanMovement = new();
@@ -39,6 +33,12 @@ public sealed partial class SeatController : Behaviour
     public int idChangePlayer = -1;
     /// <summary>The choice panel is open and the countdown may still play the highlighted pawn.</summary>
     public bool isChoiceOpen;
+
+    /// <summary>The choice's next or previous pawn (its panel's arrows, a click on a pawn).</summary>
+    public void ButtonChangePlayer(bool isNext) => SeatChoice.Step(this, isNext);
+
+    /// <summary>Plays the choice's highlighted pawn (the confirm button, a click, the countdown's expiry).</summary>
+    public void ConfirmStatusExtra() => SeatChoice.Confirm(this);
 
     private bool totemStartPending = true;
     private bool totemEndPending;

@@ -4,12 +4,14 @@ using FourCorners.Game.Core;
 
 namespace FourCorners.Game;
 
-// The person's choice among several options: the panel, stepping through the movable pawns with their
-// target marker, the confirm, and where the marker goes.
-public sealed partial class SeatController
+/// <summary>
+/// A person's choice among several options of a seat: the panel, stepping through the movable pawns with
+/// their target marker, and the confirm.
+/// </summary>
+public static class SeatChoice
 {
-    /// <summary>Opens the choice panel for this seat (once per Extra).</summary>
-    internal void OpenChoicePanel()
+    /// <summary>Opens the choice panel for the seat (once per Extra).</summary>
+    public static void Open(SeatController seat)
     {
         var gm = GameManager.Instance;
         if (gm == null) return;
@@ -19,48 +21,50 @@ public sealed partial class SeatController
 
         if (gm.launchButton != null)
         {
-            bool canLaunch = countPlayerCanLaunch == 1;
+            bool canLaunch = seat.countPlayerCanLaunch == 1;
             gm.launchButton.gameObject.SetActive(canLaunch);
             if (canLaunch)
             {
-                var seatTable = table;
+                var seatTable = seat.table;
                 gm.launchButton.onClick.RemoveAllListeners();
                 gm.launchButton.onClick.AddListener(() => seatTable!.LaunchPlayer());
             }
         }
 
-        isChoiceOpen = true;
-        ButtonChangePlayer(true);
+        seat.isChoiceOpen = true;
+        Step(seat, true);
 
         if (gm.changePlayerButtonNext != null)
         {
             gm.changePlayerButtonNext.onClick.RemoveAllListeners();
-            gm.changePlayerButtonNext.onClick.AddListener(() => ButtonChangePlayer(true));
+            gm.changePlayerButtonNext.onClick.AddListener(() => Step(seat, true));
         }
         if (gm.changePlayerButtonPrevious != null)
         {
             gm.changePlayerButtonPrevious.onClick.RemoveAllListeners();
-            gm.changePlayerButtonPrevious.onClick.AddListener(() => ButtonChangePlayer(false));
+            gm.changePlayerButtonPrevious.onClick.AddListener(() => Step(seat, false));
         }
     }
 
-    public void ButtonChangePlayer(bool isNext)
+    /// <summary>Highlights the next (or the previous) movable pawn and shows its target.</summary>
+    public static void Step(SeatController seat, bool isNext)
     {
-        var list = listPlayerCanMovement;
+        var list = seat.listPlayerCanMovement;
         var gm = GameManager.Instance;
         if (list == null || list.Count == 0 || gm == null) return;
 
-        if (isNext) { idChangePlayer += 1; if (idChangePlayer >= list.Count) idChangePlayer = 0; }
-        else { idChangePlayer -= 1; if (idChangePlayer < 0) idChangePlayer = list.Count - 1; }
+        ref int index = ref seat.idChangePlayer;
+        if (isNext) { index += 1; if (index >= list.Count) index = 0; }
+        else { index -= 1; if (index < 0) index = list.Count - 1; }
         // A stale index from an earlier list must not point outside this one.
-        if (idChangePlayer < 0 || idChangePlayer >= list.Count) idChangePlayer = 0;
-        var chosen = list[idChangePlayer];
+        if (index < 0 || index >= list.Count) index = 0;
+        var chosen = list[index];
 
         for (int j = 0; j < list.Count; j++)
         {
             var h = list[j].animatorYourTurn;
             if (h == null) continue;
-            string state = j == idChangePlayer ? "StartTurn" : "EndTurn";
+            string state = j == index ? "StartTurn" : "EndTurn";
             if (!h.IsInState(state)) SeatOrders.Highlight(list[j], state);
         }
 
@@ -68,13 +72,13 @@ public sealed partial class SeatController
         gm.ShowChoicePawnName(chosen);
 
         int v = gm.dice != null ? gm.dice.value : 0;
-        var (target, isTileGoal) = Rules.MarkerOf(chosen.table!.idTable, chosen.Place, v);
+        var (target, isTileGoal) = seat.Rules.MarkerOf(chosen.table!.idTable, chosen.Place, v);
         SeatOrders.Marker(chosen, target, isTileGoal);
 
         if (gm.confirmButton != null)
         {
             gm.confirmButton.onClick.RemoveAllListeners();
-            gm.confirmButton.onClick.AddListener(ConfirmStatusExtra);
+            gm.confirmButton.onClick.AddListener(() => Confirm(seat));
         }
         SoundManager.Instance?.PlayClickRight();
     }
@@ -99,15 +103,15 @@ public sealed partial class SeatController
     }
 
     /// <summary>Plays the highlighted pawn of the choice (the confirm button, or the countdown's expiry).</summary>
-    public void ConfirmStatusExtra()
+    public static void Confirm(SeatController seat)
     {
-        var list = listPlayerCanMovement;
+        var list = seat.listPlayerCanMovement;
         var gm = GameManager.Instance;
-        if (gm == null || list == null || idChangePlayer < 0 || idChangePlayer >= list.Count) return;
-        var chosen = list[idChangePlayer];
+        if (gm == null || list == null || seat.idChangePlayer < 0 || seat.idChangePlayer >= list.Count) return;
+        var chosen = list[seat.idChangePlayer];
         int v = gm.dice != null ? gm.dice.value : 0;
-        int target = Rules.MoveTarget(chosen.Place, v);
-        isChoiceOpen = false;
+        int target = seat.Rules.MoveTarget(chosen.Place, v);
+        seat.isChoiceOpen = false;
         SeatOrders.Move(chosen, target);
         gm.statusTurnUI?.SetActive(true);
         gm.rollDiceUI?.SetActive(false);
