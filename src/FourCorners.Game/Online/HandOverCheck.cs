@@ -4,27 +4,57 @@ namespace FourCorners.Game;
 
 /// <summary>
 /// At the end of a turn the seat in turn hands the state of its own pawns over ("SetupStatusPlayer",
-/// "SetGoalForPlayer"; a client speaks only for its own pawns, so each pawn is checked by its owner). Both clients have played the same moves on their own match core, so the state
-/// handed over should be the one this client already has: the hand-over is a check. A difference is
-/// logged with both boards, the sender's state is kept (the seat in turn is authoritative), and the match
-/// record notes it.
+/// "SetGoalForPlayer"; a client speaks only for its own pawns, so each pawn is checked by its owner). Both
+/// clients have played the same moves on their own match core, so the state handed over should be the one
+/// this client already has: the hand-over is a check. The points are not handed over, so they are checked
+/// as far as the pawns tell (<see cref="SeatScore"/>): the seat's goal count must be its pawns at the goal,
+/// its score at least what its pawns' places stand for, and a pawn taken at another place changes the score
+/// by what the moves between the two places scored. A difference is logged with both boards, the sender's
+/// state is kept (the seat in turn is authoritative), the score and goals follow it, and the match record
+/// notes it.
 /// </summary>
 internal static class HandOverCheck
 {
-    /// <summary>Compares a pawn's state handed over with this client's, before the sent one is applied.</summary>
+    /// <summary>Compares a pawn's state handed over with this client's, before the sent one is applied; the seat's score and goals are set to follow it.</summary>
     /// <returns>True when they differ.</returns>
     public static bool Compare(Player pawn, PawnPlace sent, IReadOnlyList<Player> all)
     {
         var here = pawn.Place;
-        if (here.SamePlace(sent)) return false;
+        bool placeDiffers = !here.SamePlace(sent);
+        var table = pawn.table;
+        int pointsHere = table?.point ?? 0, goalsHere = table?.countGoal ?? 0;
+        int points = pointsHere, goals = goalsHere;
+        if (table != null)
+        {
+            var places = new List<PawnPlace>(BoardGeometry.PawnsPerSeat);
+            for (int i = 0; i < BoardGeometry.PawnsPerSeat && i < table.listPlayer.Count; i++)
+                places.Add(table.listPlayer[i] == pawn ? sent : table.listPlayer[i].Place);
+            goals = places.Count(p => p.AtGoal);
+            points = Math.Max(pointsHere + (placeDiffers ? SeatScore.Change(here, sent) : 0), SeatScore.Least(places));
+        }
+        if (!placeDiffers && points == pointsHere && goals == goalsHere) return false;
+
         var board = SceneBoard.Capture(all);
-        int seat = board.SeatOf(pawn.table);
+        int seat = board.SeatOf(table);
         var theirs = board.State.Clone();
-        if (seat >= 0) theirs.SetPawn(seat, pawn.idPlayer, sent);
-        pawn.engine.Log.Warning(
-            $"Hand-over: seat {pawn.idTurnPlayer} pawn {pawn.idPlayer} is at [{here}] here, the seat in turn has it at [{sent}]; its state is kept." +
-            $" Board here: {board.State.Describe()}. Board sent: {theirs.Describe()}.");
-        MatchRecorder.Current?.Resync(pawn.idTurnPlayer, pawn.idPlayer, here, sent);
+        if (seat >= 0)
+        {
+            theirs.SetPawn(seat, pawn.idPlayer, sent);
+            theirs.SetPoints(seat, points);
+            theirs.SetGoals(seat, goals);
+        }
+        string what = placeDiffers
+            ? $"seat {pawn.idTurnPlayer} pawn {pawn.idPlayer} is at [{here}] here, the seat in turn has it at [{sent}]; its state is kept, " +
+              $"the seat's score goes from {pointsHere} to {points}, its goals from {goalsHere} to {goals}."
+            : $"seat {pawn.idTurnPlayer} has {pointsHere} points and {goalsHere} at the goal here, its pawns stand for at least {points} points " +
+              $"and {goals} at the goal; those are kept.";
+        pawn.engine.Log.Warning($"Hand-over: {what} Board here: {board.State.Describe()}. Board sent: {theirs.Describe()}.");
+        MatchRecorder.Current?.Resync(pawn.idTurnPlayer, placeDiffers ? pawn.idPlayer : -1, here, sent, pointsHere, points);
+        if (table != null)
+        {
+            table.point = points;
+            table.countGoal = goals;
+        }
         return true;
     }
 }

@@ -110,12 +110,18 @@ public sealed class MatchRecorder
     }
 
     /// <summary>Online: a pawn's state handed over at the end of a turn differed from this client's and was taken.</summary>
-    public void Resync(int seat, int pawn, Core.PawnPlace here, Core.PawnPlace sent)
+    /// <summary>A hand-over repair: a pawn's place (when <paramref name="pawn"/> is 0-3) and the seat's score, here and as taken.</summary>
+    public void Resync(int seat, int pawn, Core.PawnPlace here, Core.PawnPlace sent, int pointsHere, int pointsTaken)
     {
-        Begin("resync").Append(",\"seat\":").Append(seat).Append(",\"pawn\":").Append(pawn).Append(",\"here\":");
-        AppendPlace(here);
-        sb.Append(",\"sent\":");
-        AppendPlace(sent);
+        Begin("resync").Append(",\"seat\":").Append(seat);
+        if (pawn >= 0)
+        {
+            sb.Append(",\"pawn\":").Append(pawn).Append(",\"here\":");
+            AppendPlace(here);
+            sb.Append(",\"sent\":");
+            AppendPlace(sent);
+        }
+        sb.Append(",\"points\":{\"here\":").Append(pointsHere).Append(",\"sent\":").Append(pointsTaken).Append('}');
         Finish();
     }
 

@@ -332,15 +332,25 @@ public sealed class RecordChecker
         seat.movingPawn = -1;
     }
 
-    /// <summary>Online: the hand-over gave a pawn another state than this client's; the sent one stands from here on.</summary>
+    /// <summary>
+    /// Online: the hand-over gave a pawn another state than this client's, or the seat's score did not match
+    /// its pawns; the sent state and the score taken with it stand from here on.
+    /// </summary>
     private void Resync(Match m, JsonElement e)
     {
-        int s = e.GetProperty("seat").GetInt32(), pawn = e.GetProperty("pawn").GetInt32();
+        int s = e.GetProperty("seat").GetInt32();
+        int pawn = e.TryGetProperty("pawn", out var p) ? p.GetInt32() : -1;
         if (!m.online) Error(m, "a hand-over repair in an offline match");
-        if (s < 0 || s >= m.seats || pawn < 0 || pawn > 3) { Error(m, $"hand-over repair of seat {s} pawn {pawn}"); return; }
-        var sent = ReadPawn(e.GetProperty("sent"));
-        m.board.SetPawn(s, pawn, sent);
+        if (s < 0 || s >= m.seats || (e.TryGetProperty("pawn", out _) && (pawn < 0 || pawn > 3))) { Error(m, $"hand-over repair of seat {s} pawn {pawn}"); return; }
+        if (pawn >= 0) m.board.SetPawn(s, pawn, ReadPawn(e.GetProperty("sent")));
         m.board.SetGoals(s, Enumerable.Range(0, 4).Count(i => m.board.Pawn(s, i).AtGoal));
+        if (e.TryGetProperty("points", out var points))
+        {
+            int taken = points.GetProperty("sent").GetInt32();
+            if (taken < SeatScore.Least(Enumerable.Range(0, 4).Select(i => m.board.Pawn(s, i))))
+                Error(m, $"a hand-over repair gives seat {s} {taken} points, fewer than its pawns stand for");
+            m.board.SetPoints(s, taken);
+        }
     }
 
     private void Turn(Match m, JsonElement e)
