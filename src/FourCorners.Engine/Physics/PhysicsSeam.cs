@@ -42,7 +42,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The body this collider moves with (on its object or a parent); null for a static collider.</summary>
-    public RigidBody? attachedRigidbody => world != null ? owner : PhysicsWorld.FindOwner(this);
+    public RigidBody? attachedRigidbody => world != null ? owner : PhysicsBuilder.FindOwner(this);
 
     // Book-keeping of the world this collider is registered in.
     internal PhysicsWorld? world;

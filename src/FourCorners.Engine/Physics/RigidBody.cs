@@ -80,12 +80,12 @@ public sealed class RigidBody : Behaviour
     /// <summary>Linear velocity in world space, units per second.</summary>
     public Vector3 velocity
     {
-        get { world?.EnsureBuilt(); return jbody != null ? PhysicsWorld.ToVector(jbody.Velocity) : _velocity; }
+        get { world?.EnsureBuilt(); return jbody != null ? JitterConvert.ToVector(jbody.Velocity) : _velocity; }
         set
         {
             if (!IsFinite(value)) return;
             world?.EnsureBuilt();
-            if (jbody != null) { jbody.Velocity = PhysicsWorld.ToJ(value); Wake(); }
+            if (jbody != null) { jbody.Velocity = JitterConvert.ToJ(value); Wake(); }
             else _velocity = value;
         }
     }
@@ -93,20 +93,20 @@ public sealed class RigidBody : Behaviour
     /// <summary>Angular velocity in world space, radians per second.</summary>
     public Vector3 angularVelocity
     {
-        get { world?.EnsureBuilt(); return jbody != null ? PhysicsWorld.ToVector(jbody.AngularVelocity) : _angularVelocity; }
+        get { world?.EnsureBuilt(); return jbody != null ? JitterConvert.ToVector(jbody.AngularVelocity) : _angularVelocity; }
         set
         {
             if (!IsFinite(value)) return;
             world?.EnsureBuilt();
-            if (jbody != null) { jbody.AngularVelocity = PhysicsWorld.ToJ(value); Wake(); }
+            if (jbody != null) { jbody.AngularVelocity = JitterConvert.ToJ(value); Wake(); }
             else _angularVelocity = value;
         }
     }
 
     /// <summary>World position of the body (the object's position).</summary>
-    public Vector3 position => jbody != null ? PhysicsWorld.ToVector(jbody.Position) : transform.position;
+    public Vector3 position => jbody != null ? JitterConvert.ToVector(jbody.Position) : transform.position;
 
-    public Quaternion rotation => jbody != null ? PhysicsWorld.ToQuaternion(jbody.Orientation) : transform.rotation;
+    public Quaternion rotation => jbody != null ? JitterConvert.ToQuaternion(jbody.Orientation) : transform.rotation;
 
     /// <summary>Adds a force; <see cref="ForceMode.Force"/> and <see cref="ForceMode.Acceleration"/> act over the next step.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
