@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using FourCorners.Engine.Network;
 using FourCorners.Game;
 using FourCorners.Net.Protocol;
@@ -10,17 +9,17 @@ namespace FourCorners.Net.Tests;
 /// <summary>Players who search always meet, in seats the server gives, whatever the moment each one searches.</summary>
 public class MeetingTests
 {
-    /// <summary>Frames every scene, starting each one's engine only once its start time (wall clock) has come.</summary>
+    /// <summary>Frames every scene, starting each one's engine only once its start time (the simulated clock) has come.</summary>
     private sealed class Staggered : IPumpable
     {
         private readonly Func<OnlineScene> make;
         private readonly double startSeconds;
-        private readonly Stopwatch clock;
+        private readonly SteppedServer server;
         public OnlineScene? Scene;
-        public Staggered(Func<OnlineScene> make, double startSeconds, Stopwatch clock) { this.make = make; this.startSeconds = startSeconds; this.clock = clock; }
+        public Staggered(Func<OnlineScene> make, double startSeconds, SteppedServer server) { this.make = make; this.startSeconds = startSeconds; this.server = server; }
         public void Frame()
         {
-            if (Scene == null && clock.Elapsed.TotalSeconds >= startSeconds) Scene = make();
+            if (Scene == null && server.Seconds >= startSeconds) Scene = make();
             Scene?.Frame();
         }
     }
@@ -39,15 +38,16 @@ public class MeetingTests
     public void Two_players_searching_this_far_apart_meet_in_different_seats_and_start_twenty_times_out_of_twenty(double gapSeconds)
     {
         const int pairs = 20;
-        using var server = StartServer();
-        var clock = Stopwatch.StartNew();
+        // Server and games on one simulated clock: the gap is exact, and a machine too busy to frame forty
+        // games quickly cannot make a waiting player look silent to the server.
+        using var server = new SteppedServer();
         // Each pair has a game version of its own, so the twenty pairs share the server without meeting each other.
-        var first = Enumerable.Range(0, pairs).Select(i => new Staggered(() => new OnlineScene(server.Port, (byte)(i + 1)), 0, clock)).ToArray();
-        var second = Enumerable.Range(0, pairs).Select(i => new Staggered(() => new OnlineScene(server.Port, (byte)(i + 1)), gapSeconds, clock)).ToArray();
+        var first = Enumerable.Range(0, pairs).Select(i => new Staggered(() => new OnlineScene(server.Port, (byte)(i + 1), clock: server.Clock), 0, server)).ToArray();
+        var second = Enumerable.Range(0, pairs).Select(i => new Staggered(() => new OnlineScene(server.Port, (byte)(i + 1), clock: server.Clock), gapSeconds, server)).ToArray();
         var all = first.Concat(second).ToArray<IPumpable>();
         try
         {
-            bool allStarted = Pump(() => first.Concat(second).All(p => Started(p.Scene)), (int)(gapSeconds * 1000) + 15000, all);
+            bool allStarted = server.Pump(() => first.Concat(second).All(p => Started(p.Scene)), gapSeconds + 15, all);
             var failures = Enumerable.Range(0, pairs)
                 .Where(i => !Started(first[i].Scene) || !Started(second[i].Scene))
                 .Select(i => $"pair {i}: {Describe(first[i].Scene)} / {Describe(second[i].Scene)}").ToList();
@@ -77,11 +77,11 @@ public class MeetingTests
     [Fact]
     public void Forty_players_searching_at_the_same_moment_make_twenty_full_rooms_with_two_different_seats_each()
     {
-        using var server = StartServer();
-        var scenes = Enumerable.Range(0, 40).Select(_ => new OnlineScene(server.Port)).ToArray();
+        using var server = new SteppedServer();
+        var scenes = Enumerable.Range(0, 40).Select(_ => new OnlineScene(server.Port, clock: server.Clock)).ToArray();
         try
         {
-            bool allStarted = Pump(() => scenes.All(Started), 15000, scenes);
+            bool allStarted = server.Pump(() => scenes.All(Started), 15, scenes);
             Assert.True(allStarted, string.Join("\n", scenes.Where(s => !Started(s)).Select(Describe)));
             var rooms = scenes.GroupBy(s => s.client.CurrentRoom!.Name).ToList();
             Assert.Equal(20, rooms.Count);

@@ -116,6 +116,44 @@ public sealed class TestPeer : IPumpable, IDisposable
     public void Dispose() => Client.Dispose();
 }
 
+/// <summary>
+/// A room server stepped on a simulated clock that its clients' engines share: time moves only when the
+/// test moves it, so however slowly the machine frames many clients, none falls silent in the server's eyes.
+/// </summary>
+public sealed class SteppedServer : IDisposable
+{
+    public const float FrameSeconds = 1f / 60f;
+    public ManualClock Clock { get; } = new(new DateTime(2026, 3, 14, 15, 0, 0));
+    public RoomServer Server { get; }
+    public int Port => Server.Port;
+    /// <summary>Simulated seconds since the server started.</summary>
+    public double Seconds { get; private set; }
+
+    public SteppedServer(ListLogger? logger = null, Action<RoomServerOptions>? tune = null)
+    {
+        var options = new RoomServerOptions { Port = 0, BindAddress = "loopback", ApplicationId = NetHarness.AppId, Threaded = false };
+        tune?.Invoke(options);
+        Server = new RoomServer(options, logger, null, Clock);
+        Server.StartStepped();
+    }
+
+    /// <summary>Frames every peer, one simulated frame at a time, until the condition holds or the simulated seconds run out.</summary>
+    public bool Pump(Func<bool> done, double seconds, params IPumpable[] peers)
+    {
+        for (double end = Seconds + seconds; Seconds < end;)
+        {
+            Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
+            Seconds += FrameSeconds;
+            Server.Step();
+            foreach (var p in peers) p.Frame();
+            if (done()) return true;
+        }
+        return done();
+    }
+
+    public void Dispose() => Server.Stop();
+}
+
 public static class NetHarness
 {
     public const string AppId = "four-corners-test";

@@ -10,13 +10,15 @@ namespace FourCorners.Net.Tests;
 /// <summary>One client's bare online match scene: controller, four tables, the set-up manager, the connector.</summary>
 public sealed class OnlineScene : IPumpable, IDisposable
 {
-    public readonly GameEngine engine = new(new EngineOptions { LogLevel = FourCorners.Engine.LogLevel.Off });
+    public readonly GameEngine engine;
     public readonly RoomClient client;
     public readonly GameManager gm;
     public readonly OnlineMatchManager manager;
 
-    public OnlineScene(int port, byte version = 1, Action<NetworkSettings>? tune = null)
+    /// <param name="clock">The wall clock of the engine and its network (a <see cref="SteppedServer"/>'s in tests that step time).</param>
+    public OnlineScene(int port, byte version = 1, Action<NetworkSettings>? tune = null, ISystemClock? clock = null)
     {
+        engine = new GameEngine(new EngineOptions { LogLevel = FourCorners.Engine.LogLevel.Off, Clock = clock });
         engine.Store.SetString("Rule", "Vietnam");
         engine.Store.SetInt("SizeRoom", 2);
         var settings = new NetworkSettings { ServerPort = port, ApplicationId = AppId, EmbeddedServerWhenLocal = false };

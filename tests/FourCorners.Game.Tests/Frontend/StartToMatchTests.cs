@@ -46,13 +46,15 @@ public class MenuWithAdsTests
     public void With_the_ads_installed_the_banner_and_the_promotion_card_cover_none_of_the_menu_controls()
     {
         var engine = new GameEngine(new EngineOptions { Store = new InMemoryKeyValueStore() });
+        // The ads' own random numbers (which loads fail) from a fixed seed: the same run every time.
+        engine.Ads = new LocalAdsService(engine, new LocalAdsOptions { seed = 5 });
         var host = new HeadlessHost(engine);
         GameBootstrap.Install(engine);
         engine.Store.SetString("FirstPlayername", "OK");
         engine.Scenes.LoadNow(MainMenuScene.Name);
-        // Ads load on the real clock; wait until the banner is up (or give up after a while).
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (engine.FindByName("AdBanner") == null && clock.Elapsed < TimeSpan.FromSeconds(10)) host.RunFrames(10);
+        // Ads load, fail and retry on the engine's unscaled clock: wait on that clock until the banner is up
+        // (a minute of it covers a load and five failed retries), whatever the machine's load.
+        Assert.True(host.RunUntil(() => engine.FindByName("AdBanner") != null, (int)(60 / host.FrameSeconds)), "no banner after a minute");
         host.RunSeconds(2.5f);
 
         Assert.NotNull(engine.FindObjectOfType<PopupAds>());
