@@ -15,8 +15,9 @@ namespace FourCorners.Net.Server;
 /// and state streams, and checks every message against the sender's rights. It runs on a thread of
 /// its own; every packet is decoded strictly and a bad one is dropped and logged, never thrown.
 /// Hostable in-process (tests, the game's embedded server) or by the server executable.
-/// This type owns the sockets and threads and routes each event under the right lock; the parts
-/// (<see cref="ConnectionAdmission"/>, <see cref="MessageDispatch"/> and the handlers behind it) do the rest.
+/// This type makes the parts and routes each of the library's events under the right lock;
+/// <see cref="ServerLoop"/> runs the sockets, and <see cref="ConnectionAdmission"/>,
+/// <see cref="MessageDispatch"/> and the handlers behind it do the rest.
 /// </summary>
 public sealed class RoomServer : ILiteNetEventListener, IDisposable
 {
@@ -31,19 +32,9 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
     private readonly RoomMembership membership;
     private readonly SeatKeeper seats;
     private readonly MessageDispatch dispatch;
-    private readonly LiteNetManager manager;
     /// <summary>One socket and pair of library threads per shard; rooms are shared, so members may sit on different shards.</summary>
     private readonly LiteNetManager[] managers;
-    /// <summary>The wall clock, or the simulated one a test steps the server on (<see cref="StartStepped"/>).</summary>
-    private readonly ElapsedClock clock;
-    private bool stepped;
-    private long lastStepTicks, lastHousekeepingTicks;
-    private readonly ManualResetEventSlim started = new();
-    private readonly ManualResetEventSlim stopSignal = new();
-    private Thread? thread;
-    private volatile bool stopping;
-    private Exception? startError;
-    private Timer? housekeeping;
+    private readonly ServerLoop loop;
 
     /// <summary>A server with its own matchmaking, or with <paramref name="matchmaker"/> (shared by several servers).</summary>
     public RoomServer(RoomServerOptions options, ILogger? logger = null, IMatchmaker? matchmaker = null, FourCorners.Engine.ISystemClock? clock = null)
@@ -51,8 +42,8 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
         var problem = options.Validate();
         if (problem != null) throw new ArgumentException($"Room server settings: {problem}.");
         matchmaker ??= new LocalMatchmaker();
-        this.clock = new ElapsedClock(clock ?? new FourCorners.Engine.SystemClock());
-        server = new ServerContext(options, logger ?? NullLogger.Instance, Stats, writers, this.clock);
+        // The wall clock, or the simulated one a test steps the server on (StartStepped).
+        server = new ServerContext(options, logger ?? NullLogger.Instance, Stats, writers, new ElapsedClock(clock ?? new FourCorners.Engine.SystemClock()));
         NetworkLibraryLog.Install();
 
         var rooms = new RoomRegistry(server, matchmaker);
@@ -78,7 +69,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
                 IPv6Enabled = false,
                 UseNativeSockets = options.NativeSockets,
             };
-        manager = managers[0];
+        loop = new ServerLoop(server, managers, seats.Sweep, admission.Housekeeping);
     }
 
     private RoomServerOptions Options => server.Options;
@@ -99,177 +90,25 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
     public RoomServerStats Stats { get; } = new();
 
     /// <summary>The port the server listens on (the chosen one when started with port 0).</summary>
-    public int Port { get; private set; }
+    public int Port => loop.Port;
 
-    public bool IsRunning => (thread != null || stepped) && !stopping;
+    public bool IsRunning => loop.IsRunning;
 
     /// <summary>Binds the port and starts the server thread. Throws <see cref="SocketException"/> when the port is taken.</summary>
-    public void Start()
-    {
-        if (thread != null || stepped) throw new InvalidOperationException("Already started.");
-        var address = BindIPAddress();
-        thread = new Thread(() => Run(address)) { IsBackground = true, Name = "room-server" };
-        thread.Start();
-        started.Wait();
-        if (startError != null)
-        {
-            thread.Join();
-            thread = null;
-            throw startError;
-        }
-    }
+    public void Start() => loop.Start();
 
     /// <summary>
     /// Binds the port without a thread of its own: the caller steps the server (<see cref="Step"/>) on the
     /// clock it was made with, beside its clients, so a test runs the whole network on simulated time.
     /// Needs the single-threaded mode (the library's threads keep wall-clock time).
     /// </summary>
-    public void StartStepped()
-    {
-        if (thread != null || stepped) throw new InvalidOperationException("Already started.");
-        if (Options.Threaded) throw new InvalidOperationException("A stepped server runs single-threaded (Threaded = false).");
-        if (!Bind(BindIPAddress())) throw startError!; // set by a failed bind
-        stepped = true;
-        lastStepTicks = lastHousekeepingTicks = clock.ElapsedTicks;
-    }
+    public void StartStepped() => loop.StartStepped();
 
     /// <summary>One turn of a stepped server: receive and handle, send, look after held seats and waiting connections.</summary>
-    public void Step()
-    {
-        if (!stepped || stopping) return;
-        PollOnce(ref lastStepTicks);
-        if (clock.ElapsedTicks - lastHousekeepingTicks >= Stopwatch.Frequency / 4)
-        {
-            lastHousekeepingTicks = clock.ElapsedTicks;
-            admission.Housekeeping();
-        }
-    }
-
-    private IPAddress BindIPAddress() => Options.BindAddress.ToLowerInvariant() switch
-    {
-        "any" => IPAddress.Any,
-        "loopback" => IPAddress.Loopback,
-        _ => IPAddress.Parse(Options.BindAddress),
-    };
-
-    private void Run(IPAddress address)
-    {
-        if (!Bind(address))
-        {
-            started.Set();
-            return;
-        }
-        housekeeping = new Timer(_ => admission.Housekeeping(), null, 250, 250);
-        started.Set();
-        if (Options.Threaded)
-        {
-            // The handlers run on the library's threads; this one only looks after held seats.
-            while (!stopSignal.Wait(50))
-            {
-                try { seats.Sweep(); }
-                catch (Exception e) { Log.LogError(e, "Error while looking after held seats"); }
-            }
-        }
-        else PollLoop();
-        Shutdown();
-    }
-
-    private bool Bind(IPAddress address)
-    {
-        try
-        {
-            // A port that is taken is reported by the exception below; what the library says about it
-            // is a debug line in our log, not a stack trace on the console.
-            using var quiet = NetworkLibraryLog.Route(Log, LogLevel.Debug);
-            for (int i = 0; i < managers.Length; i++)
-            {
-                var m = managers[i];
-                if (Options.Threaded)
-                {
-                    // The library's receive thread runs the handlers at once (under the gate); its
-                    // logic thread sends every SendIntervalMs.
-                    m.UnsyncedEvents = true;
-                    m.UpdateTime = Options.SendIntervalMs;
-                }
-                int port = i == 0 || Options.Port == 0 ? Options.Port : Options.Port + i;
-                if (!m.Start(address, IPAddress.IPv6Any, port, !Options.Threaded))
-                {
-                    for (int j = 0; j < i; j++) managers[j].Stop();
-                    throw new SocketException((int)SocketError.AddressAlreadyInUse);
-                }
-            }
-            Port = manager.LocalPort;
-        }
-        catch (Exception e)
-        {
-            startError = e is SocketException ? e : new SocketException((int)SocketError.AddressAlreadyInUse);
-            return false;
-        }
-        Log.LogInformation("Room server listening on {Address}:{Port} for application {App}", address, Port, Options.ApplicationId);
-        return true;
-    }
-
-    private void Shutdown()
-    {
-        try
-        {
-            foreach (var m in managers) m.DisconnectAll(Wire.Reason(RejectCode.ShuttingDown, "server shutting down"));
-            if (!Options.Threaded) manager.ManualUpdate(1);
-            if (Options.Threaded) Thread.Sleep(20);
-        }
-        catch (Exception e) { Log.LogWarning(e, "Error while disconnecting clients at shutdown"); }
-        housekeeping?.Dispose();
-        foreach (var m in managers) m.Stop();
-        Log.LogInformation("Room server stopped");
-    }
-
-    /// <summary>Single-threaded mode: this thread receives, handles and sends.</summary>
-    private void PollLoop()
-    {
-        long last = clock.ElapsedTicks;
-        while (!stopping)
-            if (!PollOnce(ref last)) Thread.Sleep(1);
-    }
-
-    /// <summary>Receives, handles and (at most every half millisecond) sends; true when a message came in.</summary>
-    private bool PollOnce(ref long last)
-    {
-        long before = Stats.ReceivedMessages;
-        try
-        {
-            manager.PollEvents();
-        }
-        catch (Exception e)
-        {
-            // The library or a handler failed on one packet: note it and keep serving.
-            Log.LogError(e, "Error while handling network events");
-        }
-        // Sending walks every peer, so it runs at most every half millisecond however busy the socket is.
-        long now = clock.ElapsedTicks;
-        if (now - last >= Stopwatch.Frequency / 2000)
-        {
-            manager.ManualUpdate((float)((now - last) * 1000.0 / Stopwatch.Frequency));
-            last = now;
-        }
-        seats.Sweep();
-        return Stats.ReceivedMessages != before;
-    }
+    public void Step() => loop.Step();
 
     /// <summary>Disconnects everybody and stops the thread.</summary>
-    public void Stop()
-    {
-        if (stepped)
-        {
-            stepped = false;
-            Shutdown();
-            return;
-        }
-        if (thread == null) return;
-        stopping = true;
-        stopSignal.Set();
-        thread.Join();
-        thread = null;
-    }
+    public void Stop() => loop.Stop();
 
     public void Dispose() => Stop();
 
