@@ -13,16 +13,17 @@ namespace FourCorners.Net.Client;
 /// <summary>
 /// The engine's multiplayer client on top of LiteNetLib. It is polled from the engine's frame
 /// (<see cref="GameEngine.BeforeFrame"/>), so every callback, remote call and stream read runs on
-/// the game's main loop. No background thread is used. This type owns the connection (socket, the
-/// server's redirect, a hand-over, the simulated line) and the poll; which server to reach is
-/// <see cref="ServerSet"/>'s, room operations <see cref="RoomRequests"/>', the room as the server tells
-/// it <see cref="RoomSession"/>'s, and objects, calls and streams <see cref="NetworkObjects"/>'.
+/// the game's main loop. No background thread is used. This type keeps the client's state and steps
+/// through connecting (the front door's redirect, the next server of a list, a hand-over) and the poll;
+/// the line itself is <see cref="ServerLine"/>'s, which server to reach <see cref="ServerSet"/>'s, room
+/// operations <see cref="RoomRequests"/>', the room as the server tells it <see cref="RoomSession"/>'s,
+/// and objects, calls and streams <see cref="NetworkObjects"/>'.
 /// </summary>
 public sealed class RoomClient : INetworkClient, ILiteNetEventListener, IDisposable, IClientLink
 {
     private readonly GameEngine engine;
     private readonly NetworkSettings settings;
-    private readonly LiteNetManager manager;
+    private readonly ServerLine line;
     /// <summary>The engine's wall clock (simulated in tests): the library's timers and the send rates run on it.</summary>
     private readonly ElapsedClock clock;
     private readonly PacketWriter writer = new(256);
@@ -31,14 +32,11 @@ public sealed class RoomClient : INetworkClient, ILiteNetEventListener, IDisposa
     private readonly NetworkObjects objects;
     private readonly RoomSession session;
     private readonly RoomRequests requests;
-    private LiteNetPeer? peer;
     private RoomServer? embeddedServer;
-    private LossyUdpRelay? relay;
-    private IPEndPoint? serverEndPoint;
     private bool redirected;
     private string gameVersion = "";
-    private long lastUpdateTicks, lastSendTicks, lastSerializeTicks;
-    private bool disposed, lineCut;
+    private long lastSendTicks, lastSerializeTicks;
+    private bool disposed;
 
     public RoomClient(GameEngine engine, NetworkSettings settings)
     {
@@ -53,15 +51,7 @@ public sealed class RoomClient : INetworkClient, ILiteNetEventListener, IDisposa
         session = new RoomSession(this, objects);
         requests = new RoomRequests(this, session, servers);
         NetworkLibraryLog.Install(); // the library's diagnostics: one line, never a stack trace on the console
-        manager = new LiteNetManager(this)
-        {
-            DisconnectTimeout = settings.DisconnectTimeoutMs,
-            AutoRecycle = true,
-            IPv6Enabled = false,
-            DisconnectOnUnreachable = true,
-            MaxConnectAttempts = Math.Max(1, settings.ConnectTimeoutMs / 500),
-            ReconnectDelay = 500,
-        };
+        line = new ServerLine(this, this.settings, clock);
         engine.BeforeFrame += Poll;
     }
 
@@ -76,13 +66,13 @@ public sealed class RoomClient : INetworkClient, ILiteNetEventListener, IDisposa
     private EngineLog Log => engine.Log;
 
     public ClientState State { get; private set; } = ClientState.PeerCreated;
-    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(peer))] public bool IsConnected => peer != null && State is not (ClientState.PeerCreated or ClientState.ConnectingToServer or ClientState.Disconnecting or ClientState.Disconnected);
+    public bool IsConnected => line.Peer != null && State is not (ClientState.PeerCreated or ClientState.ConnectingToServer or ClientState.Disconnecting or ClientState.Disconnected);
     [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(CurrentRoom))] public bool InRoom => State == ClientState.Joined && CurrentRoom != null;
     public bool IsMasterClient => InRoom && MasterClientActorNumber == LocalActorNumber;
     public bool OfflineMode => false;
     public bool AutoJoinLobby { get; set; } = true;
-    public int Ping => peer?.RoundTripTime ?? 0;
-    public int MillisecondsSinceHeard => IsConnected ? (int)Math.Min(int.MaxValue, peer.TimeSinceLastPacket) : 0;
+    public int Ping => line.Peer?.RoundTripTime ?? 0;
+    public int MillisecondsSinceHeard => IsConnected ? (int)Math.Min(int.MaxValue, line.Peer!.TimeSinceLastPacket) : 0;
     public int SendRate { get; set; } = 30;
     public int SerializationRate { get; set; } = 10;
     public int LocalActorNumber => session.LocalActorNumber;
@@ -102,8 +92,8 @@ public sealed class RoomClient : INetworkClient, ILiteNetEventListener, IDisposa
     /// </summary>
     public bool SimulatedLineCut
     {
-        get => lineCut;
-        set { lineCut = value; if (relay != null) relay.Cut = value; }
+        get => line.Cut;
+        set => line.Cut = value;
     }
 
     /// <summary>Refusals the server sent us (code and detail), newest last.</summary>
@@ -143,10 +133,10 @@ public sealed class RoomClient : INetworkClient, ILiteNetEventListener, IDisposa
     ClientState IClientLink.State { get => State; set => State = value; }
     PacketWriter IClientLink.Writer => writer;
     void IClientLink.SendReliable(PacketWriter w) => SendReliable(w);
-    void IClientLink.SendSequenced(PacketWriter w) => peer?.Send(w.Span, DeliveryMethod.Sequenced);
+    void IClientLink.SendSequenced(PacketWriter w) => line.Send(w, DeliveryMethod.Sequenced);
     void IClientLink.Raise(Action<INetworkCallbacks> call) => Raise(call);
 
-    private void SendReliable(PacketWriter w) => peer?.Send(w.Span, DeliveryMethod.ReliableOrdered);
+    private void SendReliable(PacketWriter w) => line.Send(w, DeliveryMethod.ReliableOrdered);
 
     // ----- connection -----
     public bool ConnectUsingSettings(string gameVersion)
@@ -161,16 +151,10 @@ public sealed class RoomClient : INetworkClient, ILiteNetEventListener, IDisposa
         servers.Choose();
         LastDisconnectCause = DisconnectCause.None;
         LastDisconnectReason = "";
-        if (!manager.IsRunning)
+        if (!line.Open())
         {
-            if (!manager.Start(IPAddress.Any, IPAddress.IPv6Any, 0, true))
-            {
-                Fail(DisconnectCause.NetworkError, "no local socket");
-                return true;
-            }
-            // The library's clock starts now: the time the client spent unused (a player in the menu)
-            // must not reach it as one long silence, which timed the fresh connection out at once.
-            lastUpdateTicks = clock.ElapsedTicks;
+            Fail(DisconnectCause.NetworkError, "no local socket");
+            return true;
         }
         State = ClientState.ConnectingToServer;
         if (settings.EmbeddedServerWhenLocal && embeddedServer == null && NetworkSettings.CheckHost(settings.ServerHost) == null
@@ -189,37 +173,21 @@ public sealed class RoomClient : INetworkClient, ILiteNetEventListener, IDisposa
 
     private void StartConnect(IPEndPoint endPoint)
     {
-        serverEndPoint = endPoint;
-        // The library's own loss and latency simulation is compiled out of its release build, so
-        // simulated conditions go through a lossy relay in front of the server.
-        if (settings.SimulatedPacketLossPercent > 0 || settings.SimulatedLatencyMs > 0)
-        {
-            relay?.Dispose();
-            relay = new LossyUdpRelay(endPoint, settings.SimulatedPacketLossPercent, settings.SimulatedLatencyMs, clock.Source) { Cut = lineCut };
-            endPoint = relay.EndPoint;
-        }
-        peer = manager.Connect(endPoint, Wire.ConnectRequest(settings.ApplicationId, gameVersion));
-        if (peer == null) Fail(DisconnectCause.NetworkError, "the connection could not be started");
-        else
-        {
-            clock.Prepare(peer);
-            manager.ManualUpdate(0);
-        }
+        if (!line.Connect(endPoint, gameVersion)) Fail(DisconnectCause.NetworkError, "the connection could not be started");
     }
 
     public void Disconnect()
     {
-        if (peer == null || State is ClientState.Disconnected or ClientState.PeerCreated) return;
+        if (line.Peer == null || State is ClientState.Disconnected or ClientState.PeerCreated) return;
         State = ClientState.Disconnecting;
         // Objects kept through a lost connection stay: the player may still be looking at that board.
         session.Clear(destroyObjects: InRoom);
-        manager.DisconnectPeer(peer);
-        manager.ManualUpdate(0);
+        line.Close();
     }
 
     private void Fail(DisconnectCause cause, string reason)
     {
-        peer = null;
+        line.Forget();
         servers.DropHandOver();
         // A lost connection destroys nothing: the board stays as it was, for the player to see and to come back to.
         // (A disconnect asked for here has already cleared the room it was in.)
@@ -234,12 +202,12 @@ public sealed class RoomClient : INetworkClient, ILiteNetEventListener, IDisposa
     // ----- the per-frame poll -----
     private void Poll()
     {
-        if (disposed || !manager.IsRunning) return;
+        if (disposed || !line.IsRunning) return;
         long now = clock.ElapsedTicks;
-        relay?.Pump();
+        line.PumpRelay();
         try
         {
-            manager.PollEvents();
+            line.PollEvents();
         }
         catch (Exception e)
         {
@@ -260,11 +228,8 @@ public sealed class RoomClient : INetworkClient, ILiteNetEventListener, IDisposa
     /// <summary>Pushes queued messages out now (also done at the send rate from the frame).</summary>
     public void Flush()
     {
-        if (disposed || !manager.IsRunning) return;
-        long now = clock.ElapsedTicks;
-        manager.ManualUpdate((float)((now - lastUpdateTicks) * 1000.0 / Stopwatch.Frequency));
-        lastUpdateTicks = now;
-        relay?.Pump();
+        if (disposed || !line.IsRunning) return;
+        line.Flush();
     }
 
     /// <summary>Runs the poll without a frame (tools that drive the client themselves).</summary>
@@ -275,17 +240,10 @@ public sealed class RoomClient : INetworkClient, ILiteNetEventListener, IDisposa
     public void Dispose()
     {
         if (disposed) return;
-        if (peer != null && State != ClientState.Disconnected)
-        {
-            manager.DisconnectPeer(peer);
-            manager.ManualUpdate(0);
-            relay?.Pump(all: true); // the goodbye goes out before the line is taken down
-        }
+        if (line.Peer != null && State != ClientState.Disconnected) line.SayGoodbye();
         disposed = true;
         engine.BeforeFrame -= Poll;
-        manager.Stop();
-        relay?.Dispose();
-        relay = null;
+        line.Dispose();
         embeddedServer?.Stop();
         embeddedServer = null;
         if (NetworkClientLocator.Get(engine) == this) NetworkClientLocator.Set(engine, null);
@@ -294,7 +252,7 @@ public sealed class RoomClient : INetworkClient, ILiteNetEventListener, IDisposa
     // ----- LiteNetLib events -----
     void ILiteNetEventListener.OnPeerConnected(LiteNetPeer p)
     {
-        if (p != peer || CompleteHandOver()) return;
+        if (p != line.Peer || CompleteHandOver()) return;
         State = ClientState.ConnectedToMaster;
         Log.Debug("Connected to the room server");
         // Says at once that this is a client and not a replayed request: the server drops connections that stay silent.
@@ -305,13 +263,13 @@ public sealed class RoomClient : INetworkClient, ILiteNetEventListener, IDisposa
 
     void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer p, DisconnectInfo info)
     {
-        if (p != peer) return;
+        if (p != line.Peer) return;
         var reason = ConnectionEnd.Reason(info, out var code);
         // The server's front door may send us to another of its sockets, once.
         if (!redirected && ConnectionEnd.IsRedirect(info, code, reason, out var port))
         {
             redirected = true;
-            StartConnect(new IPEndPoint(serverEndPoint!.Address, port)); // set by the connect that was rejected
+            StartConnect(new IPEndPoint(line.ServerEndPoint!.Address, port)); // set by the connect that was rejected
             return;
         }
         if (info.Reason == DisconnectReason.ConnectionFailed && State == ClientState.ConnectingToServer && servers.TryNext(out var next))
@@ -326,7 +284,7 @@ public sealed class RoomClient : INetworkClient, ILiteNetEventListener, IDisposa
 
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer p, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
-        if (p != peer) return;
+        if (p != line.Peer) return;
         var packet = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
         try
         {
@@ -370,10 +328,8 @@ public sealed class RoomClient : INetworkClient, ILiteNetEventListener, IDisposa
             return;
         }
         Log.Debug($"Handed over to {endPoint} for room {room}");
-        var old = peer;
         redirected = false;
-        peer = null; // the old connection's end is not ours to report
-        if (old != null) manager.DisconnectPeer(old);
+        line.Abandon(); // the old connection's end is not ours to report
         StartConnect(endPoint);
     }
 
