@@ -29,10 +29,18 @@ public sealed class OwnSideView : Behaviour
         var table = LocalTable(gm);
         int id = table?.idTable ?? 0;
         if (id == appliedTable) return;
-        var home = gm.listTable.Count > 0 ? gm.listTable[0] : null;
-        if (table == null || home == null) return;
-        framer.yaw = baseYaw + TurnBetween(home.transform.position, table.transform.position);
+        if (table == null || gm.listTable.Count == 0) return;
+        framer.yaw = baseYaw + TurnOf(gm, center);
         appliedTable = id;
+    }
+
+    /// <summary>The view's turn about <paramref name="center"/> from seat 0's side to this screen's own (radians).</summary>
+    public static float TurnOf(GameManager gm, Vector3 center)
+    {
+        var table = LocalTable(gm);
+        var home = gm.listTable.Count > 0 ? gm.listTable[0] : null;
+        if (table == null || home == null) return 0f;
+        return TurnBetween(home.transform.position, table.transform.position, center);
     }
 
     /// <summary>The table of the person who plays on this screen, when there is one.</summary>
@@ -46,7 +54,7 @@ public sealed class OwnSideView : Behaviour
     }
 
     /// <summary>The quarter turns about the centre that carry the first base onto the second.</summary>
-    private float TurnBetween(Vector3 from, Vector3 to)
+    private static float TurnBetween(Vector3 from, Vector3 to, Vector3 center)
     {
         float a = MathF.Atan2(from.X - center.X, from.Z - center.Z);
         float b = MathF.Atan2(to.X - center.X, to.Z - center.Z);

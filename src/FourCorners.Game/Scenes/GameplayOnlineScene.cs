@@ -38,13 +38,15 @@ public static class GameplayOnlineScene
             var view = board.listTable[i].GetComponent<NetworkView>() ?? board.listTable[i].gameObject.AddComponent<NetworkView>();
             view.viewId = FirstTableViewId + i;
         }
-        var scenery = MatchLook.Apply(board);
+        var scenery = MatchLook.Apply(board, trayOnBothSides: true);
         gm.listPlayerSpawn = OfflineSceneParts.PawnTemplates();
         var home = board.listTable.Count > 0 ? board.listTable[0].transform.position : new Vector3(0f, 0f, -1f);
 
         // The tray stands beside the board as offline; the die itself is spawned by the room's master client.
+        // The second seat's screen draws it at its own left (the view turns to that seat's side).
         var trayPosition = MatchCamera.TrayPosition(Vector3.Zero, OfflineSceneParts.BoardHalfSize, home);
         DiceTrayBuilder.Build(null, trayPosition, withDie: false);
+        engine.FindByName(DiceTrayBuilder.TrayName)?.AddComponent(new TrayOnOwnSide { center = Vector3.Zero });
         var diceTemplate = DiceTemplate();
 
         // Two seats: seat 1 sits at table 2 and wears its colour.

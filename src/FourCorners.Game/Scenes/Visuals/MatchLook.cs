@@ -8,13 +8,16 @@ namespace FourCorners.Game;
 /// </summary>
 public static class MatchLook
 {
-    public static SceneryObjects Apply(BoardLayout board)
+    /// <param name="trayOnBothSides">Online: the second seat's screen draws the tray across the board (<see cref="TrayOnOwnSide"/>).</param>
+    public static SceneryObjects Apply(BoardLayout board, bool trayOnBothSides = false)
     {
         BoardDressing.Dress(board);
         // The die tray stands at the left of the board; no tree or bush may hide it.
         var home = board.listTable.Count > 0 ? board.listTable[0].transform.position : new System.Numerics.Vector3(0f, 0f, -1f);
         var tray = MatchCamera.TrayPosition(System.Numerics.Vector3.Zero, OfflineSceneParts.BoardHalfSize, home);
-        var scenery = MatchScenery.Build(board.root.transform, keepClear: tray);
+        var scenery = trayOnBothSides
+            ? MatchScenery.Build(board.root.transform, 7, tray, -tray)
+            : MatchScenery.Build(board.root.transform, 7, tray);
         board.root.AddComponent<MatchAtmosphere>();
         return scenery;
     }

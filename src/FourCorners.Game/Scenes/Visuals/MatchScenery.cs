@@ -23,9 +23,9 @@ public static class MatchScenery
     /// <summary>Decoration keeps this far (sideways) from <c>keepClear</c>: the die tray's half size and a margin.</summary>
     public const float ClearRadius = 6.5f;
 
-    public static SceneryObjects Build(Transform parent, int seed = 7, Vector3? keepClear = null)
+    public static SceneryObjects Build(Transform parent, int seed = 7, params Vector3[] keepClear)
     {
-        Func<Vector3, bool> free = p => keepClear is not Vector3 c || new Vector2(p.X - c.X, p.Z - c.Z).Length() > ClearRadius;
+        Func<Vector3, bool> free = p => keepClear.All(c => new Vector2(p.X - c.X, p.Z - c.Z).Length() > ClearRadius);
         var root = new GameObject("Scenery", parent);
         var rng = new Random(seed);
 
