@@ -59,6 +59,9 @@ public sealed partial class SeatPortraits
                 float target = i == idTurnPlayer ? 50f : 112f;
                 var pos = slide.anchoredPosition;
                 slide.anchoredPosition = new Vector2(pos.X + (target - pos.X) * Math.Clamp(a, 0f, 1f), pos.Y);
+                // The local player's marker (the row's first child) keeps just left of its sliding row.
+                if (slide.transform.parent is { childCount: > 0 } row && row.GetChild(0).GetComponent<UiRect>() is { } you && you != slide)
+                    you.anchoredPosition = new Vector2(slide.anchoredPosition.X - 48f, you.anchoredPosition.Y);
             }
             yield return WaitForFixedUpdate.Instance;
         }

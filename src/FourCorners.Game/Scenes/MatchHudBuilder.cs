@@ -92,7 +92,8 @@ public static class MatchHudBuilder
         {
             var row = Rect($"Seat{i}", block.transform, 0f, 1f, 0f, 1f, 0f, -i * 84f, 300f, 78f);
             // Child 0: the local player's marker.
-            var you = Rect("You", row.transform, 0f, 0.5f, 0f, 0.5f, 2f, 0f, 44f, 26f);
+            // It stands 4 units left of the sliding part and moves with it (SeatPortraits).
+            var you = Rect("You", row.transform, 0f, 0.5f, 0f, 0.5f, 64f, 0f, 44f, 26f);
             Image(you, Accent, 8f, raycast: false);
             Text(Stretch("Label", you.transform), "YOU", 13, TextDark, bold: true);
             // Against bots the local player is seat 0; between friends the seat set-up hides every marker.
