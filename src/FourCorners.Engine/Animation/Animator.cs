@@ -8,6 +8,9 @@ public sealed class Animator : Behaviour
 {
     private readonly Dictionary<string, AnimationClip> states = new();
     private readonly Dictionary<string, int> ints = new();
+    /// <summary>The integer parameter read last and its value, kept in step by <see cref="SetInteger"/>.</summary>
+    private string? lastIntName;
+    private int lastIntValue;
     private readonly Dictionary<string, bool> bools = new();
     private readonly List<AnimatorTransition> transitions = new();
     private AnimationClip? current;
@@ -57,8 +60,22 @@ public sealed class Animator : Behaviour
     /// <summary>Whether the current state has this name.</summary>
     public bool IsInState(string state) => current != null && current.name == state;
 
-    public void SetInteger(string name, int value) => ints[name] = value;
-    public int GetInteger(string name) => ints.TryGetValue(name, out var v) ? v : 0;
+    public void SetInteger(string name, int value)
+    {
+        ints[name] = value;
+        if (name == lastIntName) lastIntValue = value;
+    }
+
+    public int GetInteger(string name)
+    {
+        // Transition conditions ask for the same parameter every frame, under the same string.
+        if (ReferenceEquals(name, lastIntName)) return lastIntValue;
+        int value = ints.TryGetValue(name, out var v) ? v : 0;
+        lastIntName = name;
+        lastIntValue = value;
+        return value;
+    }
+
     public void SetBool(string name, bool value) => bools[name] = value;
     public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace FourCorners.Engine;
 
 /// <summary>Options for a new engine instance.</summary>
@@ -91,8 +93,10 @@ public sealed partial class GameEngine
     public int BehaviourCount => behaviours.Count;
 
     // ----- singletons -----
+    // Asked many times a frame (every GameManager.Instance): the value was stored under its own type, so
+    // it needs no cast on the way out.
     internal T? GetSingleton<T>() where T : class =>
-        singletons.TryGetValue(typeof(T), out var v) && v is T t && !(v is Component c && c.isDestroyed) ? t : null;
+        singletons.TryGetValue(typeof(T), out var v) && !(v is Component c && c.isDestroyed) ? Unsafe.As<T>(v) : null;
 
     internal void SetSingleton<T>(T? value) where T : class
     {

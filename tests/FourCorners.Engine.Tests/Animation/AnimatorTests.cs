@@ -52,6 +52,26 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void IntegerParametersReadBackWhatWasSetWhateverStringSpellsTheName()
+    {
+        var engine = new GameEngine();
+        var animator = new GameObject("pawn").AddComponent<Animator>();
+        string built = new string("animation".ToCharArray()); // equal text, another string
+        Assert.Equal(0, animator.GetInteger("animation"));
+        animator.SetInteger(built, 2);
+        Assert.Equal(2, animator.GetInteger("animation"));
+        animator.SetInteger("speed", 5);
+        Assert.Equal(2, animator.GetInteger("animation"));
+        Assert.Equal(5, animator.GetInteger("speed"));
+        animator.SetInteger("animation", 1);
+        Assert.Equal(1, animator.GetInteger(built));
+        Assert.Equal(1, animator.GetInteger("animation"));
+        Assert.Equal(0, animator.GetInteger("missing"));
+        animator.SetInteger(built, 3);
+        Assert.Equal(3, animator.GetInteger("animation"));
+    }
+
+    [Fact]
     public void AnimationRunsOnGameTimeSoItStopsWhenPaused()
     {
         var engine = new GameEngine();
