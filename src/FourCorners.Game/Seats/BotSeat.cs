@@ -65,7 +65,7 @@ public static class BotSeat
 
     private static void GiveUp(SeatController seat)
     {
-        seat.statusPlayer = StatusPlayer.End;
+        seat.MoveOver();
         MatchRecorder.Current?.Pass(seat.idTurnPlayer, "giveup");
     }
 }

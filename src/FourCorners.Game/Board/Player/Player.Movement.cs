@@ -36,7 +36,7 @@ public sealed partial class Player
         var outcome = Rules.Apply(board.State, new Move(seat, idPlayer, idTile, isLaunch), thrown);
         if (outcome.Result == MoveResult.Refused)
         {
-            if (controller != null) controller.statusPlayer = StatusPlayer.End;
+            controller?.MoveOver();
             MatchRecorder.Current?.Refused(idTurnPlayer, idPlayer, idTile);
             yield break;
         }
@@ -145,7 +145,7 @@ public sealed partial class Player
         transform.position = land;
         foreach (var (v, _, to) in sinking) v.transform.position = to;
 
-        if (victims.Count > 0 && controller != null) controller.isBonusTurn = true;
+        if (victims.Count > 0) controller?.EarnBonus();
         if (gm != null)
             foreach (var marker in gm.listEffectPointMove) marker?.SetActive(false);
         if (destTile == null || destTile.typeTile == TypeTile.Normal)
@@ -181,13 +181,13 @@ public sealed partial class Player
         if (outcome.Goal)
         {
             statusPlayer = StatusPlayer.Goal;
-            if (controller != null) controller.isBonusTurn = true;
+            controller?.EarnBonus();
             table.countGoal += 1;
             table.point += 1000;
         }
 
         // 10. End of the move.
-        if (controller != null) controller.statusPlayer = StatusPlayer.End;
+        controller?.MoveOver();
         animatorYourTurn?.Play("EndTurn");
         table.point += thrown;
         MatchRecorder.Current?.Land(idTurnPlayer, idPlayer, currentIdTile, countStepGame, isInTileGoal,

@@ -26,6 +26,7 @@ public sealed partial class SeatController
         countPlayerCanLaunch = options.CanLaunch ? 1 : 0;
         MatchRecorder.Current?.Options(idTurnPlayer, listPlayerCanMovement, countPlayerCanLaunch);
 
+        turn.OptionsFound(options.Count);
         if (options.Count == 1)
         {
             // Online a single option, like a chosen one, is played by the client that owns the seat and
@@ -39,11 +40,6 @@ public sealed partial class SeatController
                 SeatOrders.Move(p, rules.MoveTarget(p.Place, v));
             }
         }
-        else if (options.Count == 0)
-        {
-            statusPlayer = StatusPlayer.End;
-            MatchRecorder.Current?.Pass(idTurnPlayer, "none");
-        }
-        else statusPlayer = StatusPlayer.Extra;
+        else if (options.Count == 0) MatchRecorder.Current?.Pass(idTurnPlayer, "none");
     }
 }

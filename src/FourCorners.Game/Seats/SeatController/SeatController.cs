@@ -34,6 +34,12 @@ public sealed partial class SeatController : Behaviour
     /// <summary>The choice panel is open and the countdown may still play the highlighted pawn.</summary>
     public bool isChoiceOpen;
 
+    /// <summary>Order: the seat's move has landed or was refused, or the seat gave its throw up.</summary>
+    public void MoveOver() => turn.MoveOver();
+
+    /// <summary>Order: a move of this turn captured or reached the goal; the seat throws again.</summary>
+    public void EarnBonus() => turn.EarnBonus();
+
     /// <summary>The choice's next or previous pawn (its panel's arrows, a click on a pawn).</summary>
     public void ButtonChangePlayer(bool isNext) => SeatChoice.Step(this, isNext);
 
