@@ -59,12 +59,12 @@ public class MeetingTests
                 Assert.Equal(a.client.CurrentRoom!.Name, b.client.CurrentRoom!.Name);
                 // Join order decides: the first to search sits at table 0, the second at table 2.
                 Assert.Equal((0, 1), (a.client.CurrentRoom.LocalSeat, b.client.CurrentRoom.LocalSeat));
-                Assert.Same(a.gm.listTable[0].seat, a.gm.mainPlayer);
-                Assert.Same(b.gm.listTable[2].seat, b.gm.mainPlayer);
+                Assert.Same(a.gm.Seats.Tables[0].seat, a.gm.Seats.Local);
+                Assert.Same(b.gm.Seats.Tables[2].seat, b.gm.Seats.Local);
                 foreach (var s in new[] { a, b })
                 {
-                    Assert.Equal(4, s.gm.listTable[0].listPlayer.Count);
-                    Assert.Equal(4, s.gm.listTable[2].listPlayer.Count);
+                    Assert.Equal(4, s.gm.Seats.Tables[0].listPlayer.Count);
+                    Assert.Equal(4, s.gm.Seats.Tables[2].listPlayer.Count);
                 }
             }
         }

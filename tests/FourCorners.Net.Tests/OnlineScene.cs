@@ -30,7 +30,7 @@ public sealed class OnlineScene : IPumpable, IDisposable
         controller.AddComponent<NetworkView>().viewId = 1;
         gm.statusNetwork = StatusNetwork.Online;
         gm.statusGame = StatusGame.SearchingForPlayer;
-        gm.listPlayerSpawn.Add(new Template("Pawn0", e =>
+        gm.Seats.PawnTemplates.Add(new Template("Pawn0", e =>
         {
             var p = new GameObject(e, "Pawn0");
             p.AddComponent<NetworkView>();
@@ -49,7 +49,7 @@ public sealed class OnlineScene : IPumpable, IDisposable
                 spot.transform.position = new Vector3(t * 10 + i, 0, 0);
                 table.listPositionPlayer.Add(spot.transform);
             }
-            gm.listTable.Add(table);
+            gm.Seats.Tables.Add(table);
         }
         var om = new GameObject(engine, "OnlineMatchManager");
         om.AddComponent<NetworkView>().viewId = 2;

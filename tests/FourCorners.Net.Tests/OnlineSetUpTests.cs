@@ -23,19 +23,19 @@ public class OnlineSetUpTests
         foreach (var scene in new[] { a, b })
         {
             Assert.Equal(8, scene.Pawns().Count);
-            Assert.Equal(4, scene.gm.listTable[0].listPlayer.Count);
-            Assert.Equal(4, scene.gm.listTable[2].listPlayer.Count);
+            Assert.Equal(4, scene.gm.Seats.Tables[0].listPlayer.Count);
+            Assert.Equal(4, scene.gm.Seats.Tables[2].listPlayer.Count);
             Assert.Equal(2, scene.engine.FindObjectsOfType<SeatController>().Count);
-            Assert.All(scene.gm.listTable[0].listPlayer, p => Assert.Equal(0, p.idTurnPlayer));
-            Assert.All(scene.gm.listTable[2].listPlayer, p => Assert.Equal(1, p.idTurnPlayer));
-            Assert.Equal(new[] { 0, 1, 2, 3 }, scene.gm.listTable[2].listPlayer.Select(p => p.idPlayer));
-            Assert.Equal((1, scene.gm.listTable[2].transform.position), (scene.gm.listTable[2].seat!.idTurnPlayer, scene.gm.listTable[2].seat!.transform.position));
+            Assert.All(scene.gm.Seats.Tables[0].listPlayer, p => Assert.Equal(0, p.idTurnPlayer));
+            Assert.All(scene.gm.Seats.Tables[2].listPlayer, p => Assert.Equal(1, p.idTurnPlayer));
+            Assert.Equal(new[] { 0, 1, 2, 3 }, scene.gm.Seats.Tables[2].listPlayer.Select(p => p.idPlayer));
+            Assert.Equal((1, scene.gm.Seats.Tables[2].transform.position), (scene.gm.Seats.Tables[2].seat!.idTurnPlayer, scene.gm.Seats.Tables[2].seat!.transform.position));
             Assert.Equal(1, scene.engine.FindObjectsOfType<NetworkView>().Count(v => v.templateName == "Dice"));
         }
-        Assert.Same(a.gm.listTable[0].seat, a.gm.mainPlayer);
-        Assert.Same(b.gm.listTable[2].seat, b.gm.mainPlayer);
-        Assert.True(a.gm.mainPlayer!.isMainPlayer && b.gm.mainPlayer!.isMainPlayer);
-        Assert.False(a.gm.listTable[2].seat!.isMainPlayer);
+        Assert.Same(a.gm.Seats.Tables[0].seat, a.gm.Seats.Local);
+        Assert.Same(b.gm.Seats.Tables[2].seat, b.gm.Seats.Local);
+        Assert.True(a.gm.Seats.Local!.isMainPlayer && b.gm.Seats.Local!.isMainPlayer);
+        Assert.False(a.gm.Seats.Tables[2].seat!.isMainPlayer);
         Assert.Equal("ZandorTypeGamePVPRuleVietnamSizeRoom2", b.engine.Store.GetString("ModeGame2"));
     }
 
@@ -46,23 +46,23 @@ public class OnlineSetUpTests
         using var a = new OnlineScene(server.Port);
         Assert.True(Pump(() => a.manager.countPlayer == 1, a));
         using var b = new OnlineScene(server.Port);
-        Assert.True(Pump(() => a.manager.countPlayer == 2 && b.manager.countPlayer == 2 && b.gm.mainPlayer != null, a, b));
-        using (EngineContext.Enter(a.engine)) a.gm.SetCallbackAllForDice_RPC();
+        Assert.True(Pump(() => a.manager.countPlayer == 2 && b.manager.countPlayer == 2 && b.gm.Seats.Local != null, a, b));
+        using (EngineContext.Enter(a.engine)) a.gm.HandOver.SetCallbackAllForDice_RPC();
         // The sender's own answer runs inside the send.
-        Assert.True(a.gm.isCallBackPlayerForDice1);
-        Assert.True(Pump(() => new[] { a, b }.All(s => s.gm.isCallBackPlayerForDice1 && s.gm.isCallBackPlayerForDice2), a, b));
-        Assert.False(a.gm.isCallBackPlayerForEndStatus1 || b.gm.isCallBackPlayerForEndStatus2);
+        Assert.True(a.gm.HandOver.isCallBackPlayerForDice1);
+        Assert.True(Pump(() => new[] { a, b }.All(s => s.gm.HandOver.isCallBackPlayerForDice1 && s.gm.HandOver.isCallBackPlayerForDice2), a, b));
+        Assert.False(a.gm.HandOver.isCallBackPlayerForEndStatus1 || b.gm.HandOver.isCallBackPlayerForEndStatus2);
 
         // The turn advance runs only when both end-of-turn flags are heard.
-        using (EngineContext.Enter(b.engine)) b.gm.NextPlayer_RPC();
+        using (EngineContext.Enter(b.engine)) b.gm.HandOver.NextPlayer_RPC();
         PumpFor(100, a, b);
-        Assert.Equal(0, a.gm.idTurnPlayer);
+        Assert.Equal(0, a.gm.Turns.SeatInTurn);
         // Both seats acknowledge the end of the turn, then the seat in turn hands over.
         using (EngineContext.Enter(a.engine)) a.gm.GetComponent<NetworkView>()!.RPC("SetCallbackAll", RpcTarget.All, 0);
-        Assert.True(Pump(() => new[] { a, b }.All(s => s.gm.isCallBackPlayerForEndStatus1 && s.gm.isCallBackPlayerForEndStatus2), a, b));
-        using (EngineContext.Enter(a.engine)) a.gm.NextPlayer_RPC();
-        Assert.True(Pump(() => a.gm.idTurnPlayer == 1 && b.gm.idTurnPlayer == 1, a, b));
-        Assert.False(a.gm.isCallBackPlayerForEndStatus1 || a.gm.isCallBackPlayerForEndStatus2);
+        Assert.True(Pump(() => new[] { a, b }.All(s => s.gm.HandOver.isCallBackPlayerForEndStatus1 && s.gm.HandOver.isCallBackPlayerForEndStatus2), a, b));
+        using (EngineContext.Enter(a.engine)) a.gm.HandOver.NextPlayer_RPC();
+        Assert.True(Pump(() => a.gm.Turns.SeatInTurn == 1 && b.gm.Turns.SeatInTurn == 1, a, b));
+        Assert.False(a.gm.HandOver.isCallBackPlayerForEndStatus1 || a.gm.HandOver.isCallBackPlayerForEndStatus2);
     }
 
     [Fact]
@@ -83,9 +83,9 @@ public class OnlineSetUpTests
 
         var gmObject = new GameObject(engine, "GameManager");
         var gm = gmObject.AddComponent<GameManager>();
-        gm.SetCallBackPlayer(2, 0);
-        gm.SetCallBackPlayer(0, 5);
-        Assert.False(gm.isCallBackPlayerForEndStatus1 || gm.isCallBackPlayerForEndStatus2 || gm.isCallBackPlayerForDice1 || gm.isCallBackPlayerForDice2);
+        gm.HandOver.SetCallBackPlayer(2, 0);
+        gm.HandOver.SetCallBackPlayer(0, 5);
+        Assert.False(gm.HandOver.isCallBackPlayerForEndStatus1 || gm.HandOver.isCallBackPlayerForEndStatus2 || gm.HandOver.isCallBackPlayerForDice1 || gm.HandOver.isCallBackPlayerForDice2);
 
         var pawnObject = new GameObject(engine, "Pawn");
         pawnObject.AddComponent<NetworkView>().viewId = 1003;

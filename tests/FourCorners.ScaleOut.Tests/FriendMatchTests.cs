@@ -38,10 +38,10 @@ public sealed class FriendMatchTests
         Assert.Equal("International", friend.engine.Store.GetString("Rule"));
         Assert.Equal(2, set[0].Server.Stats.Clients);
 
-        Assert.True(OnlineHarness.Run(() => host.gm!.resultUI!.activeSelf && friend.gm!.resultUI!.activeSelf, 300, clockFactor, host, friend),
+        Assert.True(OnlineHarness.Run(() => host.gm!.Result.Screen!.activeSelf && friend.gm!.Result.Screen!.activeSelf, 300, clockFactor, host, friend),
             "the match did not finish: " + host.Turn() + " / " + friend.Turn());
         Assert.Equal(host.Board(), friend.Board());
-        int winnerSeat = host.In(() => host.gm!.RankSeats()[0].idTurnPlayer);
+        int winnerSeat = host.In(() => host.gm!.Turns.RankSeats()[0].idTurnPlayer);
         var (winner, loser) = winnerSeat == 0 ? (host, friend) : (friend, host);
         // Paid as any online match; no rating moves between friends.
         Assert.Equal(500, winner.engine.Store.GetInt("Gold"));

@@ -31,9 +31,9 @@ public class MatchWindowTests
             host.FrameEnded += f =>
             {
                 var gm = GameManager.Instance;
-                if (gm != null && gm.statusGame == StatusGame.Playing) maxSpeed = Math.Max(maxSpeed, gm.speedTime + 1);
+                if (gm != null && gm.statusGame == StatusGame.Playing) maxSpeed = Math.Max(maxSpeed, gm.engine.MatchClock.SpeedStep + 1);
                 if (f.frame == 12 || f.frame == 24) Shot();
-                if (gm != null && gm.statusGame == StatusGame.End && gm.resultUI != null && gm.resultUI.activeInHierarchy && !resultSeen)
+                if (gm != null && gm.statusGame == StatusGame.End && gm.Result.Screen != null && gm.Result.Screen.activeInHierarchy && !resultSeen)
                 {
                     resultSeen = true;
                     resultFrame = (int)f.frame;

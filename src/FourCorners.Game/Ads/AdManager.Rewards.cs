@@ -30,7 +30,7 @@ public sealed partial class AdManager
                 break;
             case RewardedVideoGrant.MatchCoinsAgain:
                 // The result screen pays the match's coins once more (at most once per match).
-                GameManager.Instance?.GrantCoinBonus();
+                GameManager.Instance?.Result.GrantCoinBonus();
                 break;
         }
     }

@@ -73,17 +73,17 @@ public sealed class AutoPlayer : Behaviour
         if (!speedDone)
         {
             speedDone = true;
-            for (int i = 0; i < speedPresses; i++) Press(gm.speedTimeUI?.GetComponent<UiButton>());
+            for (int i = 0; i < speedPresses; i++) Press(gm.Hud.SpeedButton?.GetComponent<UiButton>());
         }
         // One press a frame until the match runs at the speed asked for (a press can miss under a fade).
-        if (targetSpeed is >= 1 and <= 3 && gm.speedTime + 1 != targetSpeed && speedTries < 12)
+        if (targetSpeed is >= 1 and <= 3 && gm.engine.MatchClock.SpeedStep + 1 != targetSpeed && speedTries < 12)
         {
             speedTries++;
-            Press(gm.speedTimeUI?.GetComponent<UiButton>());
+            Press(gm.Hud.SpeedButton?.GetComponent<UiButton>());
         }
 
-        bool rollNow = IsOpen(gm.rollDiceUI!) && PersonInTurn(gm);
-        bool choiceNow = IsOpen(gm.extraTurnUI!) && PersonInTurn(gm);
+        bool rollNow = IsOpen(gm.Hud.RollPanel!) && PersonInTurn(gm);
+        bool choiceNow = IsOpen(gm.Hud.ChoicePanel!) && PersonInTurn(gm);
 
         if (rollNow && !rollOpen)
         {
@@ -110,7 +110,7 @@ public sealed class AutoPlayer : Behaviour
         {
             wait -= dt;
             if (wait > 0f) return;
-            Press(gm.buttonRoll);
+            Press(gm.Hud.RollButton);
             wait = Between(minRollDelay, maxRollDelay);
         }
     }
@@ -120,10 +120,10 @@ public sealed class AutoPlayer : Behaviour
     // On the result screen, after a while, the continue button leads back to the menu.
     private void LeaveResult(GameManager gm, float dt)
     {
-        if (continueAfterResult < 0f || gm.resultUI == null || !gm.resultUI.activeInHierarchy) { resultSeconds = 0f; return; }
+        if (continueAfterResult < 0f || !gm.Result.IsShown) { resultSeconds = 0f; return; }
         resultSeconds += dt;
         if (resultSeconds < continueAfterResult) return;
-        var go = gm.resultUI.transform.Find("Continue");
+        var go = gm.Result.Screen!.transform.Find("Continue");
         if (go != null && Press(go.GetComponent<UiButton>())) resultSeconds = float.NegativeInfinity;
     }
 
@@ -136,10 +136,10 @@ public sealed class AutoPlayer : Behaviour
         bool forward = Chance(0.5f);
         int steps = random.Next(0, maxSteps + 1);
         for (int i = 0; i < steps; i++)
-            plan.Enqueue(forward ? g => g.changePlayerButtonNext : g => g.changePlayerButtonPrevious);
-        bool canLaunch = gm.launchButton != null && gm.launchButton.gameObject.activeSelf;
-        if (canLaunch && Chance(launchProbability)) plan.Enqueue(g => g.launchButton);
-        else plan.Enqueue(g => g.confirmButton);
+            plan.Enqueue(forward ? g => g.Hud.NextPawnButton : g => g.Hud.PreviousPawnButton);
+        bool canLaunch = gm.Hud.LaunchButton != null && gm.Hud.LaunchButton.gameObject.activeSelf;
+        if (canLaunch && Chance(launchProbability)) plan.Enqueue(g => g.Hud.LaunchButton);
+        else plan.Enqueue(g => g.Hud.MoveButton);
     }
 
     private static bool IsOpen(GameObject panel) => panel != null && panel.activeInHierarchy;
@@ -147,8 +147,8 @@ public sealed class AutoPlayer : Behaviour
     // Only a seat played on this device by a person; a bot's seat never shows these panels anyway.
     private static bool PersonInTurn(GameManager gm)
     {
-        foreach (var c in gm.listPlayer)
-            if (c.idTurnPlayer == gm.idTurnPlayer) return !c.isAI;
+        foreach (var c in gm.Turns.Controllers)
+            if (c.idTurnPlayer == gm.Turns.SeatInTurn) return !c.isAI;
         return true;
     }
 

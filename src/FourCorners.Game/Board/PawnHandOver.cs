@@ -73,8 +73,8 @@ internal sealed class PawnHandOver
     private static bool IsStale()
     {
         var gm = GameManager.Instance;
-        if (gm == null || gm.statusNetwork != StatusNetwork.Online || gm.mainPlayer == null) return false;
+        if (gm == null || gm.statusNetwork != StatusNetwork.Online || gm.Seats.Local == null) return false;
         // Set on the sending client while it broadcasts the pawn state.
-        return (gm.idTurnPlayer == gm.mainPlayer.idTurnPlayer) != gm.isSendingPawnState;
+        return (gm.Turns.SeatInTurn == gm.Seats.Local.idTurnPlayer) != gm.HandOver.IsSendingPawnState;
     }
 }

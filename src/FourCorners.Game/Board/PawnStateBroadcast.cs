@@ -7,17 +7,17 @@ public static class PawnStateBroadcast
 {
     public static void Send(GameManager gm)
     {
-        gm.isSendingPawnState = true;
+        gm.HandOver.IsSendingPawnState = true;
         try { SendNow(gm); }
-        finally { gm.isSendingPawnState = false; }
+        finally { gm.HandOver.IsSendingPawnState = false; }
     }
 
     private static void SendNow(GameManager gm)
     {
         foreach (int t in new[] { 0, 2 })
         {
-            if (t >= gm.listTable.Count || gm.listTable[t] == null) continue;
-            var list = gm.listTable[t].listPlayer;
+            if (t >= gm.Seats.Tables.Count || gm.Seats.Tables[t] == null) continue;
+            var list = gm.Seats.Tables[t].listPlayer;
             // A client speaks only for its own pawns: the other seat's state comes from that seat's owner.
             for (int i = 0; i < 4 && i < list.Count; i++)
                 if (list[i] != null && list[i].GetComponent<NetworkView>() is { IsOwnedByLocalClient: true }) list[i].SendStatus();

@@ -60,7 +60,7 @@ public sealed partial class CheckDice
         {
             // Value first, then the exchange, then the status: the other client hears them in this order.
             dice.SetDiceValue_RPC(face.value);
-            gm!.SetCallbackAllForDice_RPC();
+            gm!.HandOver.SetCallbackAllForDice_RPC();
             dice.SetStatusDice_RPC((int)StatusDice.End);
             timeCheck = 0f;
             timeStuck = 0f;
@@ -95,20 +95,20 @@ public sealed partial class CheckDice
         if (isCallBackComplete) return;
         timeHandleCallBack += Time.deltaTime;
         if (timeHandleCallBack <= CallBackRepeat) return;
-        if (gm.isCallBackPlayerForDice1 && gm.isCallBackPlayerForDice2)
+        if (gm.HandOver.isCallBackPlayerForDice1 && gm.HandOver.isCallBackPlayerForDice2)
         {
             dice.statusDice = StatusDice.End;
             dice.isRollDone = true;
             timeCheck = 0f;
-            gm.isCallBackPlayerForDice1 = false;
-            gm.isCallBackPlayerForDice2 = false;
+            gm.HandOver.isCallBackPlayerForDice1 = false;
+            gm.HandOver.isCallBackPlayerForDice2 = false;
             isCallBackComplete = true;
         }
         else if (OnlineMatch.LocalSeatInTurn(gm))
         {
             // Only the reader repeats, and only the question: calls are never lost on the reliable
             // channel, only late, and a late repeated status could put a die that has moved on back to End.
-            gm.SetCallbackAllForDice_RPC();
+            gm.HandOver.SetCallbackAllForDice_RPC();
         }
         timeHandleCallBack = 0f;
     }

@@ -37,10 +37,10 @@ public sealed partial class Dice
         var gm = GameManager.Instance;
         if (gm == null) return;
         gm.dice = this;
-        if (gm.buttonRoll != null)
+        if (gm.Hud.RollButton != null)
         {
-            gm.buttonRoll.onClick.RemoveAllListeners();
-            gm.buttonRoll.onClick.AddListener(RotateDice);
+            gm.Hud.RollButton.onClick.RemoveAllListeners();
+            gm.Hud.RollButton.onClick.AddListener(RotateDice);
         }
     }
 
@@ -61,7 +61,7 @@ public sealed partial class Dice
             yield break;
         }
         var gm = GameManager.Instance;
-        if (gm != null && gm.rollDiceUI != null) gm.rollDiceUI.SetActive(false);
+        if (gm != null && gm.Hud.RollPanel != null) gm.Hud.RollPanel.SetActive(false);
         SoundManager.Instance?.PlayClickRight();
         // The setting may change between throws; each throw plays out at the tempo it began with.
         tempo = DieTempo.Of(engine);

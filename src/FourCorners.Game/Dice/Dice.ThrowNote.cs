@@ -14,7 +14,7 @@ public sealed partial class Dice
     {
         var gm = GameManager.Instance;
         if (gm == null || gm.statusNetwork != StatusNetwork.Online || OnlineMatch.LocalSeatInTurn(gm)) return;
-        unnotedThrow = value is >= 1 and <= 6 ? (gm.countTurn, gm.idTurnPlayer, value) : null;
+        unnotedThrow = value is >= 1 and <= 6 ? (gm.Turns.TurnNumber, gm.Turns.SeatInTurn, value) : null;
     }
 
     /// <summary>This client took the throw in its turn steps, which noted it.</summary>
@@ -37,7 +37,7 @@ public sealed partial class Dice
     /// <summary>Writes a throw heard from the seat's owner, if the turn it belongs to is still the turn here.</summary>
     internal static void Note(GameManager gm, (int turn, int seat, int value) t)
     {
-        if (gm.countTurn != t.turn || gm.idTurnPlayer != t.seat) return;
-        MatchRecorder.Current?.Throw(t.turn, t.seat, t.value, SceneBoard.OfSeats(gm.TablesBySeat()).State);
+        if (gm.Turns.TurnNumber != t.turn || gm.Turns.SeatInTurn != t.seat) return;
+        MatchRecorder.Current?.Throw(t.turn, t.seat, t.value, SceneBoard.OfSeats(gm.Seats.TablesBySeat()).State);
     }
 }

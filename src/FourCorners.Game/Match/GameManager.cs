@@ -2,7 +2,14 @@ using FourCorners.Engine;
 
 namespace FourCorners.Game;
 
-/// <summary>The match controller: match status, seats, the seat in turn, the turn counter and the HUD references.</summary>
+/// <summary>
+/// The match controller: the match's status and network mode, the board's scene objects, and the match's
+/// parts, each with one role: the seat table (<see cref="Seats"/>), whose turn it is (<see cref="Turns"/>),
+/// the online hand-over and match flow (<see cref="HandOver"/>, <see cref="Online"/>), the HUD
+/// (<see cref="Hud"/>), the choice's closing (<see cref="Choice"/>), the person's match controls
+/// (<see cref="Controls"/>), the result and payout (<see cref="Result"/>) and the ads (<see cref="Ads"/>).
+/// It runs them in a fixed order each frame.
+/// </summary>
 public sealed partial class GameManager : Behaviour
 {
     public static GameManager? Instance
@@ -11,58 +18,45 @@ public sealed partial class GameManager : Behaviour
         set => Singleton<GameManager>.Instance = value;
     }
 
-    /// <summary>Online: the seat this client plays.</summary>
-    public SeatController? mainPlayer;
-    public List<GameObject> listTileProtectPlayer = new();
-    public List<Template> listPlayerSpawn = new();
-    public List<Table> listTable = new();
-    public StatusNetwork statusNetwork = StatusNetwork.Offline;
-    public SeatPortraits? seatPortraits;
-    public CameraFollow? cameraFollow;
-    public GameObject? extraTurnUI;
-    public UiButton? changePlayerButtonNext = null!, changePlayerButtonPrevious = null!, confirmButton = null!, cancelButton, launchButton = null!; // filled when the object is built, before any use
-    public Transform? listTiles;
-    public List<GameObject> listEffectPointMove = new();
+    public GameManager()
+    {
+        Seats = new MatchSeats(this);
+        Turns = new TurnOrder(this);
+        HandOver = new OnlineHandOver(this);
+        Online = new OnlineMatchFlow(this);
+        Hud = new MatchHud(this);
+        Choice = new ChoiceControls(this);
+        Controls = new MatchControls(this);
+        Result = new ResultScreen(this);
+    }
+
+    public MatchSeats Seats { get; }
+    public TurnOrder Turns { get; }
+    public OnlineHandOver HandOver { get; }
+    public OnlineMatchFlow Online { get; }
+    public MatchHud Hud { get; }
+    public ChoiceControls Choice { get; }
+    public MatchControls Controls { get; }
+    public ResultScreen Result { get; }
+    public MatchAds Ads { get; } = new();
+
     public StatusGame statusGame = StatusGame.Start;
-    public int idTurnPlayer;
-    public int maxPlayer;
-    /// <summary>The seats' controllers, in seat order.</summary>
-    public List<SeatController> listPlayer = new();
-    public Dice dice = null!; // filled when the object is built, before any use
-    public float forceX = 10000f, forceY = 10000f, forceZ = 10000f, forceTorque = 1000000f;
-    public GameObject? rollDiceUI;
-    public GameObject? listMainMessageUI;
-    public GameObject? statusTurnUI;
-    public UiSlider sliderRollDice = null!; // filled when the object is built, before any use
-    public List<GameObject> listCurrentTurnPlayer = new();
-    public UiText? countTurnText, timeGameText;
-    public UiText? controlPlayerText;
-    public UiImage choicePortrait = null!; // filled when the object is built, before any use
-    public int countTurn;
-    public int tempCountTurn;
+    public StatusNetwork statusNetwork = StatusNetwork.Offline;
+
+    /// <summary>Seconds of play so far (game time), shown on the HUD's clock and written at the end of the record.</summary>
     public float timeGame;
-    public GameObject? turnAndTimeUI, listPlayerUI;
-    public GameObject? speedTimeUI;
-    /// <summary>The speed step 0..2 (x1..x3) of the engine's match clock, which owns the time scale.</summary>
-    public int speedTime { get => Clock.SpeedStep; set => Clock.SpeedStep = value; }
-    private MatchClock Clock => clock ??= engine.MatchClock;
-    private MatchClock? clock;
-    public UiText timeExtraTurnText = null!; // filled when the object is built, before any use
-    public GameObject? resultUI;
-    public List<GameObject> listPositionResult = new();
-    public List<Texture> listBackgroundPlayerResult = new();
-    public UiText? textCoinResult, textCoinBonusResult;
-    public UiButton? buttonX2Coin;
-    public GameObject? panelPauseAndSettingGame, buttonExitGame;
-    public UiText? statusNetworkText, timeSearchingText;
-    public UiImage? fadeOverlay;
-    public UiButton buttonRoll = null!; // filled when the object is built, before any use
-    public bool isCallBackPlayerForEndStatus1, isCallBackPlayerForEndStatus2;
-    public bool isCallBackPlayerForDice1, isCallBackPlayerForDice2;
-    public bool onceTimeEndGame = true;
-    public float timeSearching;
-    public float timePlayingOnline;
-    public int yourPosition;
-    public int coinReward;
-    public bool onceTimeNextPlayer = true;
+
+    // The board's scene objects, filled when the scene is built.
+    public Dice dice = null!; // filled when the object is built, before any use
+    public CameraFollow? cameraFollow;
+    public Transform? listTiles;
+    /// <summary>The four destination markers of the choice.</summary>
+    public List<GameObject> listEffectPointMove = new();
+    /// <summary>The safe-tile markers (shown under the International rule only).</summary>
+    public List<GameObject> listTileProtectPlayer = new();
+    /// <summary>The die's throw strength (impulse per axis and torque).</summary>
+    public float forceX = 10000f, forceY = 10000f, forceZ = 10000f, forceTorque = 1000000f;
+
+    /// <summary>The result has not been started yet.</summary>
+    private bool onceTimeEndGame = true;
 }

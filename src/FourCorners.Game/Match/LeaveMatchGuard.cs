@@ -18,14 +18,14 @@ public sealed class LeaveMatchGuard : Behaviour
         if (match == null) return;
         if (match.statusGame != StatusGame.Playing || confirm == null || !engine.Profile.AskBeforeSpending)
         {
-            match.ExitGame();
+            match.Controls.Leave();
             return;
         }
         bool offline = match.statusNetwork == StatusNetwork.Offline;
         if (offline) engine.MatchClock.Hold(ClockHold.Question);
         confirm.Ask("LEAVE THE MATCH?",
             offline ? "THE MATCH IS LOST AND ITS 3 ENERGY ARE NOT GIVEN BACK." : "YOUR OPPONENT WINS AND THE 3 ENERGY ARE NOT GIVEN BACK.",
-            () => { engine.MatchClock.Release(ClockHold.Question); match.ExitGame(); },
+            () => { engine.MatchClock.Release(ClockHold.Question); match.Controls.Leave(); },
             () => engine.MatchClock.Release(ClockHold.Question));
     }
 }

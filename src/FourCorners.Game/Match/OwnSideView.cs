@@ -29,7 +29,7 @@ public sealed class OwnSideView : Behaviour
         var table = LocalTable(gm);
         int id = table?.idTable ?? 0;
         if (id == appliedTable) return;
-        if (table == null || gm.listTable.Count == 0) return;
+        if (table == null || gm.Seats.Tables.Count == 0) return;
         framer.yaw = baseYaw + TurnOf(gm, center);
         appliedTable = id;
     }
@@ -38,7 +38,7 @@ public sealed class OwnSideView : Behaviour
     public static float TurnOf(GameManager gm, Vector3 center)
     {
         var table = LocalTable(gm);
-        var home = gm.listTable.Count > 0 ? gm.listTable[0] : null;
+        var home = gm.Seats.Tables.Count > 0 ? gm.Seats.Tables[0] : null;
         if (table == null || home == null) return 0f;
         return TurnBetween(home.transform.position, table.transform.position, center);
     }
@@ -46,9 +46,9 @@ public sealed class OwnSideView : Behaviour
     /// <summary>The table of the person who plays on this screen, when there is one.</summary>
     public static Table? LocalTable(GameManager gm)
     {
-        if (gm.statusNetwork == StatusNetwork.Online) return gm.mainPlayer?.table;
-        if (gm.engine.Profile.Mode == Profile.ModeFriends) return gm.listTable.Count > 0 ? gm.listTable[0] : null;
-        foreach (var c in gm.listPlayer)
+        if (gm.statusNetwork == StatusNetwork.Online) return gm.Seats.Local?.table;
+        if (gm.engine.Profile.Mode == Profile.ModeFriends) return gm.Seats.Tables.Count > 0 ? gm.Seats.Tables[0] : null;
+        foreach (var c in gm.Turns.Controllers)
             if (c != null && !c.isDestroyed && c.isMainPlayer && !c.isAI) return c.table;
         return null;
     }

@@ -25,11 +25,11 @@ public sealed class PawnPicker : Behaviour
     public SeatController? Chooser()
     {
         var match = gm ?? GameManager.Instance;
-        if (match == null || match.statusGame != StatusGame.Playing || match.extraTurnUI == null || !match.extraTurnUI.activeSelf) return null;
+        if (match == null || match.statusGame != StatusGame.Playing || !match.Hud.IsChoiceOpen) return null;
         bool online = match.statusNetwork == StatusNetwork.Online;
-        foreach (var c in match.listPlayer)
+        foreach (var c in match.Turns.Controllers)
         {
-            if (c == null || c.isDestroyed || !c.isChoiceOpen || c.statusPlayer != StatusPlayer.Extra || c.idTurnPlayer != match.idTurnPlayer) continue;
+            if (c == null || c.isDestroyed || !c.isChoiceOpen || c.statusPlayer != StatusPlayer.Extra || c.idTurnPlayer != match.Turns.SeatInTurn) continue;
             if (online ? c.isMainPlayer : !c.isAI) return c;
         }
         return null;

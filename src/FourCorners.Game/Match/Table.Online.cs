@@ -18,8 +18,8 @@ public sealed partial class Table
         if (idTableValue != idTable) return;
         var gm = GameManager.Instance;
         var client = Client;
-        if (gm == null || client == null || idSkin < 0 || idSkin >= gm.listPlayerSpawn.Count) return;
-        string templateName = gm.listPlayerSpawn[idSkin].name;
+        if (gm == null || client == null || idSkin < 0 || idSkin >= gm.Seats.PawnTemplates.Count) return;
+        string templateName = gm.Seats.PawnTemplates[idSkin].name;
         for (int i = 0; i < listPositionPlayer.Count; i++)
         {
             var spot = listPositionPlayer[i];
@@ -74,7 +74,7 @@ public sealed partial class Table
         {
             controller.isMainPlayer = true;
             var gm = GameManager.Instance;
-            if (gm != null) gm.mainPlayer = controller;
+            if (gm != null) gm.Seats.Local = controller;
             idSkin = idSkinValue;
         }
     }

@@ -11,7 +11,7 @@ public sealed partial class Table
         if (gm == null || gm.statusNetwork != StatusNetwork.Online || !onceTime) return;
         if (seat != null && seat.isMainPlayer)
         {
-            gm.seatPortraits?.ShowSeatPortrait(idTable == 2 ? 1 : idTable, idSkin);
+            gm.Hud.Portraits?.ShowSeatPortrait(idTable == 2 ? 1 : idTable, idSkin);
             onceTime = false;
         }
     }

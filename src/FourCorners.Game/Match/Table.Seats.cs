@@ -19,7 +19,7 @@ public sealed partial class Table
 
         var gm = GameManager.Instance;
         if (gm == null) return;
-        bool inPlay = idTable == 0 || BoardGeometry.SeatAtCorner(gm.maxPlayer, idTable) >= 0;
+        bool inPlay = idTable == 0 || BoardGeometry.SeatAtCorner(gm.Seats.Count, idTable) >= 0;
         if (!inPlay) DisableBase();
     }
 
@@ -40,8 +40,8 @@ public sealed partial class Table
         listPlayer = new List<Player>();
         if (idTableValue != idTable) return;
         var gm = GameManager.Instance;
-        if (gm == null || idSkin < 0 || idSkin >= gm.listPlayerSpawn.Count) return;
-        var template = gm.listPlayerSpawn[idSkin];
+        if (gm == null || idSkin < 0 || idSkin >= gm.Seats.PawnTemplates.Count) return;
+        var template = gm.Seats.PawnTemplates[idSkin];
         int seat = BoardGeometry.SeatAtCorner(maxPlayer, idTable);
         if (seat < 0) seat = idTable;
         bool bots = engine.Profile.Mode == Profile.ModeBots;
@@ -63,7 +63,7 @@ public sealed partial class Table
         if (idTableValue == 0) controller.isMainPlayer = true;
         else if (bots) controller.isAI = true;
 
-        gm.seatPortraits?.ShowSeatPortrait(seat, idSkin);
+        gm.Hud.Portraits?.ShowSeatPortrait(seat, idSkin);
     }
 
     /// <summary>Brings the seat's next pawn at home onto its start tile and closes the choice.</summary>
@@ -84,8 +84,6 @@ public sealed partial class Table
 
         var gm = GameManager.Instance;
         if (gm == null) return;
-        gm.statusTurnUI?.SetActive(true);
-        gm.rollDiceUI?.SetActive(false);
-        gm.extraTurnUI?.SetActive(false);
+        gm.Hud.ShowStatusPanel();
     }
 }

@@ -29,7 +29,7 @@ public sealed class NetworkStatusLabel : Behaviour
         var state = client?.State ?? ClientState.Disconnected;
         var text = Spaced(state.ToString()) + GetConnectingDots();
         var gm = GameManager.Instance;
-        if (gm != null && gm.statusNetworkText != null) gm.statusNetworkText.text = text;
+        if (gm != null && gm.Hud.SearchStatusText != null) gm.Hud.SearchStatusText.text = text;
         if (statusNetworkText != null) statusNetworkText.text = text;
         if (client != null && client.InRoom)
         {

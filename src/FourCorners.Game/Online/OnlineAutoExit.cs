@@ -30,7 +30,7 @@ public sealed class OnlineAutoExit : Behaviour
         var gm = GameManager.Instance;
         if (gm == null || gm.statusNetwork != StatusNetwork.Online) return;
         float dt = Time.unscaledDeltaTime;
-        if (gm.statusGame == StatusGame.End && gm.resultUI != null && gm.resultUI.activeSelf)
+        if (gm.statusGame == StatusGame.End && gm.Result.Screen != null && gm.Result.Screen.activeSelf)
         {
             resultTime += dt;
             if (resultTime > resultSeconds) Quit("the match is over");

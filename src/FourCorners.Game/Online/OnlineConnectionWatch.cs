@@ -189,7 +189,7 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
     public void EndConnectionLost(GameManager gm, string? serverReason = null)
     {
         if (!playHadBegun) ReturnEnergy(gm);
-        else gm.energySettled = true;
+        else gm.Controls.EnergySettled = true;
         banner?.SetActive(false);
         string why = string.IsNullOrEmpty(serverReason) ? "The connection to the room server did not come back"
             : "The room server did not take you back (" + RemoteCallRegistry.Printable(serverReason) + ")";
@@ -206,7 +206,7 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
     {
         var room = Network?.CurrentRoom;
         var departure = room != null && room.Departures.TryGetValue(opponentActor, out var why) ? why : PlayerLeaveReason.Left;
-        return OnlineOutcome.OpponentWasInMatch(gm.countTurn, gm.maxPlayer, departure, playHadBegun);
+        return OnlineOutcome.OpponentWasInMatch(gm.Turns.TurnNumber, gm.Seats.Count, departure, playHadBegun);
     }
 
     /// <summary>The opponent went before it was ever in the match: no result, the Energy back.</summary>
@@ -236,7 +236,7 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
     {
         var gm = GameManager.Instance;
         RestoreTime();
-        if (gm != null) gm.ExitGame();
+        if (gm != null) gm.Controls.Leave();
         else engine.Scenes.LoadScene("MainMenu");
     }
 
@@ -244,8 +244,8 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
 
     private void ReturnEnergy(GameManager gm)
     {
-        if (gm.energySettled) return;
-        gm.energySettled = true;
+        if (gm.Controls.EnergySettled) return;
+        gm.Controls.EnergySettled = true;
         engine.Profile.Energy += 3;
     }
 
@@ -260,8 +260,8 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
         panel?.SetActive(true);
         var gm = GameManager.Instance;
         // The search line and clock go; the panel says it all.
-        gm?.statusNetworkText?.transform.parent?.gameObject.SetActive(false);
-        gm?.timeSearchingText?.transform.parent?.gameObject.SetActive(false);
+        gm?.Hud.SearchStatusText?.transform.parent?.gameObject.SetActive(false);
+        gm?.Hud.SearchClockText?.transform.parent?.gameObject.SetActive(false);
     }
 
     private void ShowBanner(string text)
@@ -287,14 +287,14 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
 
     private static int OpponentActor(GameManager gm)
     {
-        foreach (var c in gm.CollectControllers())
+        foreach (var c in gm.Turns.CollectControllers())
         {
-            if (c == gm.mainPlayer) continue;
+            if (c == gm.Seats.Local) continue;
             var view = c.GetComponent<NetworkView>();
             if (view != null) return view.ownerActorNumber;
         }
         return 0;
     }
 
-    private static int OpponentSeat(GameManager gm) => gm.mainPlayer != null && gm.mainPlayer.idTurnPlayer == 0 ? 1 : 0;
+    private static int OpponentSeat(GameManager gm) => gm.Seats.Local != null && gm.Seats.Local.idTurnPlayer == 0 ? 1 : 0;
 }

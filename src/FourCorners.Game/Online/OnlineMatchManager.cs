@@ -41,7 +41,7 @@ public sealed class OnlineMatchManager : NetworkBehaviour
         var gm = GameManager.Instance;
         if (client == null) return;
         if (dice != null) client.RegisterTemplate(dice);
-        if (gm != null) foreach (var t in gm.listPlayerSpawn) if (t != null) client.RegisterTemplate(t);
+        if (gm != null) foreach (var t in gm.Seats.PawnTemplates) if (t != null) client.RegisterTemplate(t);
         client.RegisterTemplate(SeatController.OnlineTemplate());
         RemoteCallCatalogue.DeclareAll(client.RemoteCalls, client);
     }
@@ -61,14 +61,10 @@ public sealed class OnlineMatchManager : NetworkBehaviour
             time += Time.deltaTime;
             if (time > 0.04f)
             {
-                gm.listPlayer = Controllers();
-                countPlayer = gm.listPlayer.Count;
+                countPlayer = gm.Turns.CollectControllers().Count;
             }
         }
     }
-
-    /// <summary>The seats set up so far, in the scene's order.</summary>
-    private List<SeatController> Controllers() => engine.FindObjectsOfType<SeatController>().Where(s => s.table != null).ToList();
 
     public override void OnJoinedRoom()
     {
@@ -93,7 +89,7 @@ public sealed class OnlineMatchManager : NetworkBehaviour
         int skin = engine.Profile.SelectedSkin;
         var gm = GameManager.Instance;
         if (gm == null) yield break;
-        gm.listPlayer = Controllers();
+        gm.Turns.CollectControllers();
         var client = Network;
         int seat = client?.CurrentRoom?.LocalSeat ?? -1;
         int table;
@@ -102,9 +98,9 @@ public sealed class OnlineMatchManager : NetworkBehaviour
             table = TableOfSeat(seat, engine.Profile.Seats);
             client!.ClaimSeat(seat);
         }
-        else table = gm.listPlayer.Count > 0 ? 2 : 0;
-        if (table >= 0 && table < gm.listTable.Count && gm.listTable[table] != null)
-            gm.listTable[table].SpawnPlayerInTableOnlineFor2Players(table, skin);
+        else table = gm.Turns.Controllers.Count > 0 ? 2 : 0;
+        if (table >= 0 && table < gm.Seats.Tables.Count && gm.Seats.Tables[table] != null)
+            gm.Seats.Tables[table].SpawnPlayerInTableOnlineFor2Players(table, skin);
         else Log.Warning($"No table for seat {seat}");
     }
 

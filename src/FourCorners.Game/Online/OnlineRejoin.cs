@@ -70,7 +70,7 @@ public sealed class OnlineRejoin : NetworkBehaviour
         bool readable = TryReadTicket(profile, nowUnixSeconds, float.MaxValue, out _, out _);
         ClearTicket(profile);
         if (!readable) return false;
-        profile.Elo -= GameManager.EloQuitPenalty;
+        profile.Elo -= ResultScreen.EloQuitPenalty;
         return true;
     }
 
@@ -98,14 +98,14 @@ public sealed class OnlineRejoin : NetworkBehaviour
         rejoined = true;
         asked = false;
         // A game started afresh has no seat and no board of its own: it waits for both, its clock stopped.
-        fresh = gm == null || gm.mainPlayer == null;
+        fresh = gm == null || gm.Seats.Local == null;
         if (fresh)
         {
             Restoring = true;
-            if (gm != null && !gm.energySettled)
+            if (gm != null && !gm.Controls.EnergySettled)
             {
                 // The match was paid for when it began; searching again charged it a second time.
-                gm.energySettled = true;
+                gm.Controls.EnergySettled = true;
                 engine.Profile.Energy += 3;
             }
         }
@@ -151,11 +151,11 @@ public sealed class OnlineRejoin : NetworkBehaviour
         }
 
         // Back here ourselves: ask once the match is under way (a game started afresh first plays its intro).
-        if (rejoined && !asked && (!fresh || gm.statusGame == StatusGame.Playing) && gm.mainPlayer != null)
+        if (rejoined && !asked && (!fresh || gm.statusGame == StatusGame.Playing) && gm.Seats.Local != null)
         {
             asked = true;
             Log.Info("Asking the other player for the match");
-            NetworkViews.Send(this, nameof(RequestStatusMatch), RpcTarget.All, gm.mainPlayer.idTurnPlayer, fresh);
+            NetworkViews.Send(this, nameof(RequestStatusMatch), RpcTarget.All, gm.Seats.Local.idTurnPlayer, fresh);
             if (!fresh && OnlineMatch.LocalSeatInTurn(gm)) SendMatchState(gm);
         }
     }
@@ -166,7 +166,7 @@ public sealed class OnlineRejoin : NetworkBehaviour
     public void RequestStatusMatch(int seat, bool startedAfresh)
     {
         var gm = GameManager.Instance;
-        if (gm == null || gm.mainPlayer == null || seat == gm.mainPlayer.idTurnPlayer) return;
+        if (gm == null || gm.Seats.Local == null || seat == gm.Seats.Local.idTurnPlayer) return;
         WaitingForReturner = false;
         if (startedAfresh || OnlineMatch.LocalSeatInTurn(gm)) SendMatchState(gm, startedAfresh);
     }
@@ -187,7 +187,7 @@ public sealed class OnlineRejoin : NetworkBehaviour
                     p.currentIdTile, pos.X, pos.Y, pos.Z, rot.X, rot.Y, rot.Z, rot.W, p.statusPlayer == StatusPlayer.Goal);
             }
         }
-        NetworkViews.Send(this, nameof(SetupStatusMatch), RpcTarget.All, gm.idTurnPlayer, gm.countTurn,
+        NetworkViews.Send(this, nameof(SetupStatusMatch), RpcTarget.All, gm.Turns.SeatInTurn, gm.Turns.TurnNumber,
             Table(gm, 0)?.point ?? 0, Table(gm, 2)?.point ?? 0, Table(gm, 0)?.countGoal ?? 0, Table(gm, 2)?.countGoal ?? 0,
             gm.dice?.value ?? 0, (int)(gm.dice?.statusDice ?? StatusDice.Start));
     }
@@ -220,13 +220,13 @@ public sealed class OnlineRejoin : NetworkBehaviour
     public void SetupStatusMatch(int idTurnPlayer, int countTurn, int point0, int point2, int goal0, int goal2, int diceValue, int statusDice)
     {
         var gm = GameManager.Instance;
-        if (gm == null || gm.mainPlayer == null) return;
+        if (gm == null || gm.Seats.Local == null) return;
         // Our own state, run here inside the send, changes nothing; a stale one would undo our turn.
         bool fromTurnOwner = Restoring || !OnlineMatch.LocalSeatInTurn(gm);
-        if (!fromTurnOwner || idTurnPlayer < 0 || idTurnPlayer >= Math.Max(1, gm.maxPlayer) || countTurn < 1) return;
+        if (!fromTurnOwner || idTurnPlayer < 0 || idTurnPlayer >= Math.Max(1, gm.Seats.Count) || countTurn < 1) return;
         if (point0 < 0 || point2 < 0 || goal0 is < 0 or > 4 || goal2 is < 0 or > 4 || diceValue is < 0 or > 6 || statusDice is < 0 or > 2) return;
-        gm.idTurnPlayer = idTurnPlayer;
-        gm.countTurn = countTurn;
+        gm.Turns.SeatInTurn = idTurnPlayer;
+        gm.Turns.TurnNumber = countTurn;
         if (Table(gm, 0) is { } t0) { t0.point = point0; t0.countGoal = goal0; }
         if (Table(gm, 2) is { } t2) { t2.point = point2; t2.countGoal = goal2; }
         if (gm.dice != null)
@@ -234,13 +234,13 @@ public sealed class OnlineRejoin : NetworkBehaviour
             gm.dice.value = diceValue;
             gm.dice.statusDice = (StatusDice)statusDice;
         }
-        foreach (var c in gm.CollectControllers())
+        foreach (var c in gm.Turns.CollectControllers())
             if (c.idTurnPlayer != idTurnPlayer) c.statusPlayer = StatusPlayer.Waiting;
         if (Restoring) Log.Info($"The match is back: turn {countTurn}, seat {idTurnPlayer} to play");
         Restoring = false;
     }
 
-    private static Table? Table(GameManager gm, int index) => index < gm.listTable.Count ? gm.listTable[index] : null;
+    private static Table? Table(GameManager gm, int index) => index < gm.Seats.Tables.Count ? gm.Seats.Tables[index] : null;
 
     private static IEnumerable<Player> Pawns(GameManager gm)
     {

@@ -74,7 +74,7 @@ public sealed class RemoteCallAuthority
             case RemoteCallRule.SeatInTurn:
                 int seat = SeatOf(gm, actor);
                 if (seat < 0) return "the sender has no seat";
-                return seat == gm.idTurnPlayer ? null : $"seat {seat} is not in turn (seat {gm.idTurnPlayer} is)";
+                return seat == gm.Turns.SeatInTurn ? null : $"seat {seat} is not in turn (seat {gm.Turns.SeatInTurn} is)";
             case RemoteCallRule.OwnSeatAnswer:
                 int own = SeatOf(gm, actor);
                 return own >= 0 && args.Length > 0 && args[0] is int answered && answered == own ? null : $"answer for seat {args[0]} from seat {own}";
@@ -84,7 +84,7 @@ public sealed class RemoteCallAuthority
             case RemoteCallRule.MatchHandOver:
                 int from = SeatOf(gm, actor);
                 if (from < 0) return "the sender has no seat";
-                return from == gm.idTurnPlayer || OnlineRejoin.Instance is { Restoring: true } ? null : $"seat {from} is not in turn (seat {gm.idTurnPlayer} is)";
+                return from == gm.Turns.SeatInTurn || OnlineRejoin.Instance is { Restoring: true } ? null : $"seat {from} is not in turn (seat {gm.Turns.SeatInTurn} is)";
             case RemoteCallRule.OwnTableSetUp:
                 return SetUpProblem(call, gm, (Table)receiver, args, actor);
             case RemoteCallRule.OwnTable:
@@ -139,7 +139,7 @@ public sealed class RemoteCallAuthority
         if (tableArg != table.idTable) return $"table {tableArg} set up on table {table.idTable}";
         int holder = TableOwner(table);
         if (holder != 0 && holder != actor) return $"table {table.idTable} is actor {holder}'s";
-        foreach (var other in gm.listTable)
+        foreach (var other in gm.Seats.Tables)
             if (other != null && other != table && TableOwner(other) == actor) return $"the sender already holds table {other.idTable}";
         return null;
     }
@@ -159,7 +159,7 @@ public sealed class RemoteCallAuthority
     /// <summary>The seat of the table whose pawns <paramref name="actor"/> owns, -1 when it has none.</summary>
     public static int SeatOf(GameManager gm, int actor)
     {
-        foreach (var table in gm.listTable)
+        foreach (var table in gm.Seats.Tables)
         {
             if (table == null || TableOwner(table) != actor) continue;
             return table.seat != null ? table.seat.idTurnPlayer : table.idTable == 2 ? 1 : table.idTable;

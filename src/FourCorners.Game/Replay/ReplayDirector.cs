@@ -36,9 +36,9 @@ public sealed class ReplayDirector : Behaviour
         // The seats' own turn machines never run in a replay.
         var gm = GameManager.Instance;
         // Nor do the match's own speed control (the replay has its own).
-        if (gm?.speedTimeUI != null && gm.speedTimeUI.activeSelf) gm.speedTimeUI.SetActive(false);
+        if (gm?.Hud.SpeedButton is { activeSelf: true } speed) speed.SetActive(false);
         if (gm != null)
-            foreach (var c in gm.listPlayer)
+            foreach (var c in gm.Turns.Controllers)
                 if (c != null && !c.isDestroyed && c.enabled) c.enabled = false;
         var input = engine.Input;
         if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.P)) TogglePause();
@@ -84,16 +84,15 @@ public sealed class ReplayDirector : Behaviour
         switch (ReplayRecord.Type(e))
         {
             case "turn":
-                gm.idTurnPlayer = seat;
-                gm.countTurn = ReplayRecord.Int(e, "countTurn", gm.countTurn);
-                gm.ShowCurrentTurnPlayer(seat);
-                gm.ShowMessageStatusTurn(0);
-                if (gm.seatPortraits != null && gm.seatPortraits.isActiveAndEnabled)
-                    gm.seatPortraits.StartCoroutine(gm.seatPortraits.HandleShowCurrentPlayer(seat));
+                gm.Turns.SeatInTurn = seat;
+                gm.Turns.TurnNumber = ReplayRecord.Int(e, "countTurn", gm.Turns.TurnNumber);
+                gm.Hud.ShowTurnOf(seat);
+                gm.Hud.ShowMessage(0);
+                gm.Hud.SlideOutRowOf(seat);
                 yield return new WaitForSeconds(TurnPause);
                 break;
             case "throw":
-                gm.idTurnPlayer = seat;
+                gm.Turns.SeatInTurn = seat;
                 lastThrow = ReplayRecord.Int(e, "value", 0);
                 CompareBoard(gm, e);
                 if (gm.dice != null)
@@ -101,8 +100,8 @@ public sealed class ReplayDirector : Behaviour
                     gm.dice.value = lastThrow;
                     gm.dice.statusDice = StatusDice.End;
                 }
-                gm.ShowCurrentTurnPlayer(seat);
-                Say($"TURN {gm.countTurn}: {SeatNames.Of(gm, seat)} THROWS {lastThrow}");
+                gm.Hud.ShowTurnOf(seat);
+                Say($"TURN {gm.Turns.TurnNumber}: {SeatNames.Of(gm, seat)} THROWS {lastThrow}");
                 yield return new WaitForSeconds(ThrowPause);
                 break;
             case "move":
@@ -122,7 +121,7 @@ public sealed class ReplayDirector : Behaviour
                 yield return new WaitForSeconds(PassPause);
                 break;
             case "bonus":
-                gm.ShowMessageStatusTurn(1);
+                gm.Hud.ShowMessage(1);
                 yield return new WaitForSeconds(BonusPause);
                 break;
             case "end":
@@ -133,7 +132,7 @@ public sealed class ReplayDirector : Behaviour
 
     private static Player? PawnOf(GameManager gm, int seat, int pawn)
     {
-        var tables = gm.TablesBySeat();
+        var tables = gm.Seats.TablesBySeat();
         if (seat < 0 || seat >= tables.Count || pawn < 0 || pawn > 3 || tables[seat].listPlayer.Count <= pawn) return null;
         return tables[seat].listPlayer[pawn];
     }
@@ -142,7 +141,7 @@ public sealed class ReplayDirector : Behaviour
     public static string BoardText(GameManager gm)
     {
         string line = "";
-        new MatchRecorder(l => line = l, 0).Throw(0, 0, 1, SceneBoard.OfSeats(gm.TablesBySeat()).State);
+        new MatchRecorder(l => line = l, 0).Throw(0, 0, 1, SceneBoard.OfSeats(gm.Seats.TablesBySeat()).State);
         return JsonDocument.Parse(line).RootElement.GetProperty("board").GetRawText();
     }
 

@@ -32,7 +32,7 @@ public static class ReplayScene
 
         var gm = GameManager.Instance;
         // The match's own speed and pause controls would act on a match that is not being played.
-        gm?.speedTimeUI?.SetActive(false);
+        gm?.Hud.SpeedButton?.SetActive(false);
         var hud = engine.FindObjectsOfType<UiCanvas>().FirstOrDefault(c => c.gameObject.name == "HUD");
         if (hud == null) return;
         hud.transform.Find("Pause")?.gameObject.SetActive(false);

@@ -21,7 +21,7 @@ public sealed class BoardLayout
     public void AssignTo(GameManager gm)
     {
         gm.listTiles = listTiles;
-        gm.listTable = listTable;
+        gm.Seats.Tables = listTable;
         gm.listTileProtectPlayer = listTileProtectPlayer;
         gm.listEffectPointMove = listEffectPointMove;
     }

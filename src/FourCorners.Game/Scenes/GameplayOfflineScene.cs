@@ -20,13 +20,13 @@ public static class GameplayOfflineScene
         var board = OfflineSceneParts.BuildBoard();
         board.AssignTo(gm);
         var scenery = MatchLook.Apply(board);
-        gm.listPlayerSpawn = OfflineSceneParts.PawnTemplates();
+        gm.Seats.PawnTemplates = OfflineSceneParts.PawnTemplates();
         var home = board.listTable.Count > 0 ? board.listTable[0].transform.position : new Vector3(0f, 0f, -1f);
         gm.dice = OfflineSceneParts.BuildDiceTray(null, MatchCamera.TrayPosition(Vector3.Zero, OfflineSceneParts.BoardHalfSize, home))!;
 
         int seats = MatchSettings.IsValidSizeRoom(engine.Profile.Seats) ? engine.Profile.Seats : MatchSettings.FirstRunSizeRoom;
         var seatTables = Enumerable.Range(0, 4).Select(seat => SeatLooks.TableOfSeat(seat, seats)).ToList();
-        var portraits = MatchLook.Portraits(gm.listPlayerSpawn.Count);
+        var portraits = MatchLook.Portraits(gm.Seats.PawnTemplates.Count);
         var hud = MatchHudBuilder.Build(gm, seatTables.Select(SeatLooks.ColorOf).ToList(), portraits, scenery, seatTables);
 
         gm.cameraFollow = MatchCamera.Build(Vector3.Zero, OfflineSceneParts.BoardHalfSize, home, MatchHudBuilder.BoardArea(hud));

@@ -39,7 +39,7 @@ public static class GameplayOnlineScene
             view.viewId = FirstTableViewId + i;
         }
         var scenery = MatchLook.Apply(board, trayOnBothSides: true);
-        gm.listPlayerSpawn = OfflineSceneParts.PawnTemplates();
+        gm.Seats.PawnTemplates = OfflineSceneParts.PawnTemplates();
         var home = board.listTable.Count > 0 ? board.listTable[0].transform.position : new Vector3(0f, 0f, -1f);
 
         // The tray stands beside the board as offline; the die itself is spawned by the room's master client.
@@ -51,7 +51,7 @@ public static class GameplayOnlineScene
 
         // Two seats: seat 1 sits at table 2 and wears its colour.
         var seatTables = Enumerable.Range(0, 4).Select(seat => SeatLooks.TableOfSeat(seat, 2)).ToList();
-        var portraits = MatchLook.Portraits(gm.listPlayerSpawn.Count);
+        var portraits = MatchLook.Portraits(gm.Seats.PawnTemplates.Count);
         var canvas = MatchHudBuilder.Build(gm, seatTables.Select(SeatLooks.ColorOf).ToList(), portraits, scenery, seatTables);
         BuildSearchPanel(gm, canvas.transform);
 
@@ -77,7 +77,7 @@ public static class GameplayOnlineScene
 
         if (client != null)
         {
-            foreach (var t in gm.listPlayerSpawn) client.RegisterTemplate(t);
+            foreach (var t in gm.Seats.PawnTemplates) client.RegisterTemplate(t);
             client.RegisterTemplate(SeatController.OnlineTemplate());
             client.RegisterTemplate(diceTemplate);
         }
@@ -98,17 +98,17 @@ public static class GameplayOnlineScene
     {
         var status = Rect("StatusNetwork", canvas, 0.5f, 0.5f, 0f, 40f, 720f, 60f);
         Image(status, PanelDark, 18f, raycast: false);
-        gm.statusNetworkText = Text(Stretch("Text", status.transform), "", 26, TextLight, bold: true);
+        gm.Hud.SearchStatusText = Text(Stretch("Text", status.transform), "", 26, TextLight, bold: true);
 
         var clock = Rect("TimeSearching", canvas, 0.5f, 0.5f, 0f, -30f, 180f, 48f);
         Image(clock, PanelDark, 14f, raycast: false);
-        gm.timeSearchingText = Text(Stretch("Text", clock.transform), "00:00", 24, Accent, bold: true);
+        gm.Hud.SearchClockText = Text(Stretch("Text", clock.transform), "00:00", 24, Accent, bold: true);
 
         var pingBox = Rect("Ping", canvas, 1f, 0f, -90f, 24f, 160f, 30f);
         var pingText = Text(pingBox, "PING: 0", 16, TextLight, shadow: true);
         pingBox.AddComponent<ShowPing>().pingText = pingText;
 
         // The connection state shows in the status line until the room is joined; it goes with the line.
-        status.AddComponent<NetworkStatusLabel>().statusNetworkText = gm.statusNetworkText;
+        status.AddComponent<NetworkStatusLabel>().statusNetworkText = gm.Hud.SearchStatusText;
     }
 }

@@ -17,13 +17,13 @@ public static class MatchHudBuilder
         var root = new GameObject("HUD");
         var canvas = root.AddComponent<UiCanvas>();
         var strip = root.AddComponent<SeatPortraits>();
-        gm.seatPortraits = strip;
-        gm.seatColors = seatColors.ToList();
+        gm.Hud.Portraits = strip;
+        gm.Hud.SeatColors = seatColors.ToList();
         strip.portraitsBySkin = portraits.ToList();
         strip.listBackgroundSprite = HudArt.RowBackgrounds();
         strip.portraitBackgroundsBySeat = HudArt.SeatBackgrounds("PortraitBack", seatColors);
         strip.portraitLayouts = HudArt.PortraitLayouts(portraits.Count);
-        gm.listBackgroundPlayerResult = HudArt.SeatBackgrounds("ResultBack", seatColors);
+        gm.Result.SeatBackgrounds = HudArt.SeatBackgrounds("ResultBack", seatColors);
 
         var t = root.transform;
         BuildBoardArea(t);
@@ -75,12 +75,12 @@ public static class MatchHudBuilder
         var block = Rect("TurnAndTime", parent, 0f, 1f, 0.5f, 1f, 130f, -18f, 220f, 84f);
         Image(block, PanelDark, 16f);
         Label("TurnCaption", block.transform, "TURN", 15, Accent, 0.25f, 1f, 0f, -18f, 100f, 20f, bold: true);
-        gm.countTurnText = Label("CountTurn", block.transform, "1", 34, TextLight, 0.25f, 0f, 0f, 28f, 100f, 44f, bold: true, shadow: true);
+        gm.Hud.TurnNumberText = Label("CountTurn", block.transform, "1", 34, TextLight, 0.25f, 0f, 0f, 28f, 100f, 44f, bold: true, shadow: true);
         Label("TimeCaption", block.transform, "TIME", 15, Accent, 0.72f, 1f, 0f, -18f, 110f, 20f, bold: true);
-        gm.timeGameText = Label("TimeGame", block.transform, "00:00", 30, TextLight, 0.72f, 0f, 0f, 28f, 120f, 44f, bold: true, shadow: true);
+        gm.Hud.ClockText = Label("TimeGame", block.transform, "00:00", 30, TextLight, 0.72f, 0f, 0f, 28f, 120f, 44f, bold: true, shadow: true);
         Rect("Divider", block.transform, 0.5f, 0.5f, -8f, 0f, 2f, 56f).AddComponent<UiImage>().color = new Color(1f, 1f, 1f, 0.18f);
         block.SetActive(false);
-        gm.turnAndTimeUI = block;
+        gm.Hud.TurnAndClock = block;
     }
 
     private static void BuildSeatRows(GameManager gm, SeatPortraits strip, Transform parent, IReadOnlyList<Color> seatColors)
@@ -117,10 +117,10 @@ public static class MatchHudBuilder
             marker.SetActive(false);
             strip.listBackground.Add(bg);
             strip.seatPortraitFrames.Add(portrait);
-            gm.listCurrentTurnPlayer.Add(marker);
+            gm.Hud.TurnMarkers.Add(marker);
         }
         block.SetActive(false);
-        gm.listPlayerUI = block;
+        gm.Hud.SeatRows = block;
     }
 
     private static void BuildStatusPanel(GameManager gm, Transform parent)
@@ -131,7 +131,7 @@ public static class MatchHudBuilder
         Label("Name", panel.transform, "PLAYER 1", 28, TextLight, 0.5f, 0.5f, 0f, 6f, ColumnPanelWidth - 20f, 36f, bold: true, shadow: true);
         Label("Caption", panel.transform, "IS PLAYING", 14, new Color(1f, 1f, 1f, 0.7f), 0.5f, 0f, 0f, 12f, ColumnPanelWidth - 20f, 18f, bold: true);
         panel.SetActive(false);
-        gm.statusTurnUI = panel;
+        gm.Hud.StatusPanel = panel;
     }
 
     private static void BuildMessages(GameManager gm, Transform parent)
@@ -151,18 +151,19 @@ public static class MatchHudBuilder
             Text(Stretch("Label", m.transform), text, 40, TextLight, bold: true, shadow: true);
             m.SetActive(false);
         }
-        gm.listMainMessageUI = block;
+        gm.Hud.Messages = block;
     }
 
     private static void BuildRollPanel(GameManager gm, Transform parent)
     {
         var panel = Rect("RollDice", parent, 1f, 0f, 1f, 0f, -10f, 20f, ColumnPanelWidth, 112f);
         // Child 0: the roll button.
-        gm.buttonRoll = Button("ButtonRoll", panel.transform, "ROLL", ButtonGreen, 0.5f, 1f, 0f, -36f, ColumnPanelWidth - 30f, 68f, 34);
+        gm.Hud.RollButton = Button("ButtonRoll", panel.transform, "ROLL", ButtonGreen, 0.5f, 1f, 0f, -36f, ColumnPanelWidth - 30f, 68f, 34);
         // Child 1: the throw countdown.
         var sliderGo = Rect("Countdown", panel.transform, 0.5f, 0f, 0f, 14f, ColumnPanelWidth - 30f, 16f);
         Image(sliderGo, new Color(0f, 0f, 0f, 0.55f), 8f, raycast: false);
         var slider = sliderGo.AddComponent<UiSlider>();
+        gm.Hud.ThrowCountdown = slider;
         var fill = Stretch("Fill", sliderGo.transform, 2f);
         var fillImage = Image(fill, Accent, 6f, raycast: false);
         fillImage.type = UiImageType.Filled;
@@ -170,7 +171,7 @@ public static class MatchHudBuilder
         slider.SetValueWithoutNotify(1f);
         sliderGo.AddComponent<SliderFill>();
         panel.SetActive(false);
-        gm.rollDiceUI = panel;
+        gm.Hud.RollPanel = panel;
     }
 
     /// <summary>
@@ -185,7 +186,7 @@ public static class MatchHudBuilder
         Image(panel, PanelDark, 22f);
         var timer = Rect("Countdown", panel.transform, 0f, 1f, 34f, -30f, 44f, 44f);
         Image(timer, Accent, 22f, raycast: false);
-        gm.timeExtraTurnText = Text(Stretch("Label", timer.transform), "15", 22, TextDark, bold: true);
+        gm.Hud.ChoiceCountdownText = Text(Stretch("Label", timer.transform), "15", 22, TextDark, bold: true);
         Label("Hint", panel.transform, "CHOOSE A PAWN", 16, new Color(1f, 1f, 1f, 0.75f), 0f, 1f, 160f, -30f, 200f, 24f, bold: true);
 
         // The portrait's background, then a frame, then the portrait: two levels apart.
@@ -193,19 +194,19 @@ public static class MatchHudBuilder
         Image(back, Color.white, 44f, raycast: false);
         var frame = Rect("Frame", back.transform, 0.5f, 0.5f, 0f, 0f, 66f, 66f);
         var portrait = Rect("Portrait", frame.transform, 0.5f, 0.5f, 0f, 0f, 60f, 60f);
-        gm.choicePortrait = Image(portrait, Color.white, 0f, raycast: false);
-        gm.choicePortrait.preserveAspect = true;
-        gm.changePlayerButtonPrevious = Button("Previous", panel.transform, "<", ButtonBlue, 0f, 1f, 46f, -108f, 64f, 64f, 38);
-        gm.changePlayerButtonNext = Button("Next", panel.transform, ">", ButtonBlue, 1f, 1f, -46f, -108f, 64f, 64f, 38);
+        gm.Hud.ChoicePortrait = Image(portrait, Color.white, 0f, raycast: false);
+        gm.Hud.ChoicePortrait.preserveAspect = true;
+        gm.Hud.PreviousPawnButton = Button("Previous", panel.transform, "<", ButtonBlue, 0f, 1f, 46f, -108f, 64f, 64f, 38);
+        gm.Hud.NextPawnButton = Button("Next", panel.transform, ">", ButtonBlue, 1f, 1f, -46f, -108f, 64f, 64f, 38);
 
-        gm.controlPlayerText = Label("ControlPlayer", panel.transform, "PAWN 1", 24, TextLight, 0.5f, 1f, 0f, -172f, w - 20f, 32f, bold: true, shadow: true);
+        gm.Hud.ChoicePawnName = Label("ControlPlayer", panel.transform, "PAWN 1", 24, TextLight, 0.5f, 1f, 0f, -172f, w - 20f, 32f, bold: true, shadow: true);
 
-        gm.confirmButton = Button("Confirm", panel.transform, "MOVE", ButtonGreen, 0.5f, 1f, 0f, -220f, w - 30f, 54f, 28);
-        gm.launchButton = Button("Launch", panel.transform, "LAUNCH", Color.Hex("#F2994A"), 0.5f, 1f, 0f, -278f, w - 30f, 50f, 26);
-        gm.cancelButton = Button("Cancel", panel.transform, "SKIP TURN", new Color(0.45f, 0.47f, 0.52f), 1f, 0f, -62f, 14f, 100f, 22f, 13,
-            onClick: gm.ButtonCancelChoice);
+        gm.Hud.MoveButton = Button("Confirm", panel.transform, "MOVE", ButtonGreen, 0.5f, 1f, 0f, -220f, w - 30f, 54f, 28);
+        gm.Hud.LaunchButton = Button("Launch", panel.transform, "LAUNCH", Color.Hex("#F2994A"), 0.5f, 1f, 0f, -278f, w - 30f, 50f, 26);
+        gm.Hud.SkipButton = Button("Cancel", panel.transform, "SKIP TURN", new Color(0.45f, 0.47f, 0.52f), 1f, 0f, -62f, 14f, 100f, 22f, 13,
+            onClick: gm.Choice.Skip);
         panel.SetActive(false);
-        gm.extraTurnUI = panel;
+        gm.Hud.ChoicePanel = panel;
     }
 
     /// <summary>
@@ -230,17 +231,17 @@ public static class MatchHudBuilder
 
     private static void BuildControls(GameManager gm, Transform parent, LeaveMatchGuard leave)
     {
-        var speed = Button("SpeedTime", parent, null, PanelDark, 0f, 1f, 70f, -134f, 100f, 48f, onClick: gm.SpeedTime);
+        var speed = Button("SpeedTime", parent, null, PanelDark, 0f, 1f, 70f, -134f, 100f, 48f, onClick: gm.Controls.NextSpeed);
         var icon = Rect("Icon", speed.transform, 0f, 0.5f, 24f, 0f, 22f, 22f);
         Image(icon, Accent, 4f, raycast: false);
         Rect("Shine", speed.transform, 0f, 0.5f, 42f, 0f, 2f, 28f).AddComponent<UiImage>().color = new Color(1f, 1f, 1f, 0.2f);
         Text(Rect("Label", speed.transform, 0.5f, 0.5f, 16f, 0f, 60f, 40f), "X1", 24, TextLight, bold: true, shadow: true);
-        gm.speedTimeUI = speed.gameObject;
+        gm.Hud.SpeedButton = speed.gameObject;
 
-        Button("Pause", parent, "II", PanelDark, 0f, 1f, 150f, -134f, 48f, 48f, 22, onClick: gm.PauseGame);
+        Button("Pause", parent, "II", PanelDark, 0f, 1f, 150f, -134f, 48f, 48f, 22, onClick: gm.Controls.Pause);
 
         var exit = Button("ExitGame", parent, "EXIT", ButtonRed, 0f, 1f, 80f, -42f, 120f, 48f, 22, onClick: leave.Request);
-        gm.buttonExitGame = exit.gameObject;
+        gm.Hud.ExitButton = exit.gameObject;
     }
 
     private static void BuildResult(GameManager gm, SeatPortraits strip, Transform parent)
@@ -277,7 +278,7 @@ public static class MatchHudBuilder
             Label("Elo", r, "", 22, TextDark, 0f, 0.5f, 560f, 0f, 90f, 36f, bold: true);                                     // 5
             Label("EloCaption", r, "ELO", 14, TextDark, 0f, 0.5f, 632f, 0f, 40f, 24f);                                       // 6
             row.SetActive(false);
-            gm.listPositionResult.Add(row);
+            gm.Result.Rows.Add(row);
         }
         // 4: a caption above the coins.
         Label("CoinsCaption", screen.transform, "REWARD", 16, new Color(0.3f, 0.3f, 0.35f), 0.5f, 0.5f, -110f, -150f, 200f, 22f, bold: true);
@@ -287,19 +288,19 @@ public static class MatchHudBuilder
         Image(coin, Accent, 20f, raycast: false);
         var lines = Rect("Lines", coins.transform, 0f, 0.5f, 0f, 0.5f, 56f, 0f, 240f, 64f);
         var paid = Rect("Paid", lines.transform, 0f, 1f, 0f, 1f, 0f, 0f, 240f, 36f);
-        gm.textCoinResult = Text(paid, "0", 32, TextDark, TextAlign.MiddleLeft, bold: true);
+        gm.Result.CoinsText = Text(paid, "0", 32, TextDark, TextAlign.MiddleLeft, bold: true);
         var bonus = Rect("Bonus", lines.transform, 0f, 0f, 0f, 0f, 0f, 0f, 240f, 26f);
         Label("Plus", bonus.transform, "BONUS +", 18, ButtonGreen, 0f, 0.5f, 40f, 0f, 80f, 26f, TextAlign.MiddleLeft, bold: true);
-        gm.textCoinBonusResult = Label("Amount", bonus.transform, "0", 20, ButtonGreen, 0f, 0.5f, 140f, 0f, 110f, 26f, TextAlign.MiddleLeft, bold: true);
+        gm.Result.BonusCoinsText = Label("Amount", bonus.transform, "0", 20, ButtonGreen, 0f, 0.5f, 140f, 0f, 110f, 26f, TextAlign.MiddleLeft, bold: true);
         bonus.SetActive(false);
         // 6 and 7: the buttons.
-        gm.buttonX2Coin = Button("X2Coin", screen.transform, "X2 COINS", Color.Hex("#F2994A"), 0.5f, 0.5f, 150f, -172f, 200f, 56f, 24, onClick: gm.ButtonX2Coin);
-        gm.buttonX2Coin.interactable = false;
-        var reason = CheckButtonAd.Attach(gm.buttonX2Coin, new System.Numerics.Vector2(0f, 40f), () => !gm.IsCoinBonusPaid).reasonText;
+        gm.Result.DoubleCoinsButton = Button("X2Coin", screen.transform, "X2 COINS", Color.Hex("#F2994A"), 0.5f, 0.5f, 150f, -172f, 200f, 56f, 24, onClick: gm.Result.RequestCoinBonus);
+        gm.Result.DoubleCoinsButton.interactable = false;
+        var reason = CheckButtonAd.Attach(gm.Result.DoubleCoinsButton, new System.Numerics.Vector2(0f, 40f), () => !gm.Result.IsCoinBonusPaid).reasonText;
         reason!.color = TextDark;
-        Button("Continue", screen.transform, "CONTINUE", ButtonBlue, 0.5f, 0.5f, 150f, -240f, 200f, 56f, 24, onClick: gm.ExitGame);
+        Button("Continue", screen.transform, "CONTINUE", ButtonBlue, 0.5f, 0.5f, 150f, -240f, 200f, 56f, 24, onClick: gm.Controls.Leave);
         screen.SetActive(false);
-        gm.resultUI = screen;
+        gm.Result.Screen = screen;
     }
 
     private static void BuildPause(GameManager gm, Transform parent, SceneryObjects scenery, LeaveMatchGuard leave)
@@ -311,11 +312,11 @@ public static class MatchHudBuilder
         var card = Rect("Card", panel.transform, 0.5f, 0.5f, 0f, 0f, 420f, 380f);
         Image(card, PanelLight, 26f);
         Label("Title", card.transform, "PAUSED", 40, TextDark, 0.5f, 1f, 0f, -52f, 300f, 52f, bold: true);
-        Button("Resume", card.transform, "RESUME", ButtonGreen, 0.5f, 0.5f, 0f, 40f, 260f, 62f, 28, onClick: gm.ResumeGame);
+        Button("Resume", card.transform, "RESUME", ButtonGreen, 0.5f, 0.5f, 0f, 40f, 260f, 62f, 28, onClick: gm.Controls.Resume);
         var settingsButton = Button("Settings", card.transform, "SETTINGS", ButtonBlue, 0.5f, 0.5f, 0f, -38f, 260f, 62f, 26);
         Button("Leave", card.transform, "LEAVE MATCH", ButtonRed, 0.5f, 0.5f, 0f, -116f, 260f, 62f, 26, onClick: leave.Request);
         panel.SetActive(false);
-        gm.panelPauseAndSettingGame = panel;
+        gm.Hud.PausePanel = panel;
 
         // The settings panel sits above the pause panel; its holder stays active so the stored settings
         // (decoration, water, quality) are applied when the match starts.
@@ -334,8 +335,8 @@ public static class MatchHudBuilder
     private static void BuildFade(GameManager gm, Transform parent)
     {
         var overlay = Stretch("Transition", parent);
-        gm.fadeOverlay = Image(overlay, Color.black);
-        gm.fadeOverlay.enabled = false;
+        gm.Hud.FadeOverlay = Image(overlay, Color.black);
+        gm.Hud.FadeOverlay.enabled = false;
         ModalCover.Attach(overlay);
     }
 }

@@ -13,15 +13,15 @@ public static class SeatMarksHud
     public static void Add(GameManager gm, SeatPortraits portraits, IReadOnlyList<int> seatTables)
     {
         var icons = seatTables.Select(t => SeatLooks.Icon(t)).ToList();
-        if (gm.listPlayerUI != null)
+        if (gm.Hud.SeatRows != null)
         {
-            var rows = gm.listPlayerUI.transform;
+            var rows = gm.Hud.SeatRows.transform;
             for (int i = 0; i < rows.childCount && i < icons.Count; i++)
             {
                 var badge = rows.GetChild(i).Find("Slide")?.Find("PortraitBack");
                 if (badge != null) Icon(badge, 24f, 24f, 24f).sprite = icons[i];
             }
-            var names = gm.listPlayerUI.AddComponent<SeatNameLabels>();
+            var names = gm.Hud.SeatRows.AddComponent<SeatNameLabels>();
             names.gm = gm;
             for (int i = 0; i < rows.childCount; i++)
             {
@@ -29,13 +29,13 @@ public static class SeatMarksHud
                 if (label != null) names.labels.Add(label);
             }
         }
-        var choiceBack = gm.extraTurnUI?.transform.Find("PortraitBack");
+        var choiceBack = gm.Hud.ChoicePanel?.transform.Find("PortraitBack");
         if (choiceBack != null)
         {
             var image = choiceBack.gameObject.GetComponent<UiImage>();
             Follow(Icon(choiceBack, 32f, 32f, 30f), image, portraits.portraitBackgroundsBySeat, icons);
         }
-        foreach (var row in gm.listPositionResult)
+        foreach (var row in gm.Result.Rows)
         {
             var pill = row.transform.Find("Background");
             if (pill == null) continue;
@@ -45,7 +45,7 @@ public static class SeatMarksHud
             var rect = icon.GetComponent<UiRect>();
             rect!.anchorMin = rect.anchorMax = new System.Numerics.Vector2(0f, 0.5f);
             rect.anchoredPosition = new System.Numerics.Vector2(24f, 0f);
-            Follow(icon, image, gm.listBackgroundPlayerResult, icons);
+            Follow(icon, image, gm.Result.SeatBackgrounds, icons);
         }
     }
 

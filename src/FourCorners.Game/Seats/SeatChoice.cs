@@ -15,34 +15,32 @@ public static class SeatChoice
     {
         var gm = GameManager.Instance;
         if (gm == null) return;
-        gm.statusTurnUI?.SetActive(false);
-        gm.rollDiceUI?.SetActive(false);
-        gm.extraTurnUI?.SetActive(true);
+        gm.Hud.ShowChoicePanel();
 
-        if (gm.launchButton != null)
+        if (gm.Hud.LaunchButton != null)
         {
             bool canLaunch = seat.countPlayerCanLaunch == 1;
-            gm.launchButton.gameObject.SetActive(canLaunch);
+            gm.Hud.LaunchButton.gameObject.SetActive(canLaunch);
             if (canLaunch)
             {
                 var seatTable = seat.table;
-                gm.launchButton.onClick.RemoveAllListeners();
-                gm.launchButton.onClick.AddListener(() => seatTable!.LaunchPlayer());
+                gm.Hud.LaunchButton.onClick.RemoveAllListeners();
+                gm.Hud.LaunchButton.onClick.AddListener(() => seatTable!.LaunchPlayer());
             }
         }
 
         seat.isChoiceOpen = true;
         Step(seat, true);
 
-        if (gm.changePlayerButtonNext != null)
+        if (gm.Hud.NextPawnButton != null)
         {
-            gm.changePlayerButtonNext.onClick.RemoveAllListeners();
-            gm.changePlayerButtonNext.onClick.AddListener(() => Step(seat, true));
+            gm.Hud.NextPawnButton.onClick.RemoveAllListeners();
+            gm.Hud.NextPawnButton.onClick.AddListener(() => Step(seat, true));
         }
-        if (gm.changePlayerButtonPrevious != null)
+        if (gm.Hud.PreviousPawnButton != null)
         {
-            gm.changePlayerButtonPrevious.onClick.RemoveAllListeners();
-            gm.changePlayerButtonPrevious.onClick.AddListener(() => Step(seat, false));
+            gm.Hud.PreviousPawnButton.onClick.RemoveAllListeners();
+            gm.Hud.PreviousPawnButton.onClick.AddListener(() => Step(seat, false));
         }
     }
 
@@ -69,24 +67,24 @@ public static class SeatChoice
         }
 
         ShowChoicePortrait(gm, chosen);
-        gm.ShowChoicePawnName(chosen);
+        gm.Hud.ShowChoicePawnName(chosen);
 
         int v = gm.dice != null ? gm.dice.value : 0;
         var (target, isTileGoal) = seat.Rules.MarkerOf(chosen.table!.idTable, chosen.Place, v);
         SeatOrders.Marker(chosen, target, isTileGoal);
 
-        if (gm.confirmButton != null)
+        if (gm.Hud.MoveButton != null)
         {
-            gm.confirmButton.onClick.RemoveAllListeners();
-            gm.confirmButton.onClick.AddListener(() => Confirm(seat));
+            gm.Hud.MoveButton.onClick.RemoveAllListeners();
+            gm.Hud.MoveButton.onClick.AddListener(() => Confirm(seat));
         }
         SoundManager.Instance?.PlayClickRight();
     }
 
     private static void ShowChoicePortrait(GameManager gm, Player chosen)
     {
-        var portrait = gm.choicePortrait;
-        var strip = gm.seatPortraits;
+        var portrait = gm.Hud.ChoicePortrait;
+        var strip = gm.Hud.Portraits;
         if (portrait == null || strip == null) return;
         var info = chosen.idSkin >= 0 && chosen.idSkin < strip.portraitLayouts.Count ? strip.portraitLayouts[chosen.idSkin] : null;
         var rect = portrait.rect;
@@ -113,9 +111,7 @@ public static class SeatChoice
         int target = seat.Rules.MoveTarget(chosen.Place, v);
         seat.isChoiceOpen = false;
         SeatOrders.Move(chosen, target);
-        gm.statusTurnUI?.SetActive(true);
-        gm.rollDiceUI?.SetActive(false);
-        gm.extraTurnUI?.SetActive(false);
+        gm.Hud.ShowStatusPanel();
         SoundManager.Instance?.PlayClickRight();
     }
 }

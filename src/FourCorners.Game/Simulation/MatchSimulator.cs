@@ -46,17 +46,17 @@ public static class MatchSimulator
             while (time.time < o.maxGameSeconds)
             {
                 engine.Frame(o.frameSeconds);
-                if (gm!.resultUI != null && gm.resultUI.activeSelf) { result.finished = true; break; }
+                if (gm!.Result.Screen != null && gm.Result.Screen.activeSelf) { result.finished = true; break; }
                 if (gm.isDestroyed) { result.problem = "the match scene was left"; break; }
             }
             if (!result.finished && result.problem == "") result.problem = $"not over after {o.maxGameSeconds:0} s of game time";
 
-            var ranked = gm!.RankSeats();
+            var ranked = gm!.Turns.RankSeats();
             result.ranking = ranked.Select(c => c.idTurnPlayer).ToArray();
             result.pointsBySeat = new int[o.seats];
             foreach (var c in ranked)
                 if (c.idTurnPlayer >= 0 && c.idTurnPlayer < o.seats) result.pointsBySeat[c.idTurnPlayer] = c.table?.point ?? 0;
-            result.turns = gm.countTurn;
+            result.turns = gm.Turns.TurnNumber;
             result.matchSeconds = gm.timeGame;
             result.engineSeconds = time.time;
         }

@@ -69,10 +69,10 @@ public static class AdsShowcaseCommand
             } },
             new() { what = "interstitial after the match", ready = () => ads.Overlay != null && After(1.2), act = () => host.RequestScreenshot(Shot("ads-interstitial-after-match.png")) },
             new() { what = "close the interstitial", ready = () => ads.Overlay?.closeButton.interactable == true, act = () => engine.Ui.Press(ads.Overlay!.closeButton) },
-            new() { what = "press double coins", ready = () => ads.Overlay == null && After(0.8), act = () => engine.Ui.Press(Gm()!.buttonX2Coin!) },
+            new() { what = "press double coins", ready = () => ads.Overlay == null && After(0.8), act = () => engine.Ui.Press(Gm()!.Result.DoubleCoinsButton!) },
             new() { what = "video running", ready = () => ads.Overlay?.isRewardedVideo == true && ads.Overlay.progress >= 0.5f, act = () => host.RequestScreenshot(Shot("ads-rewarded-video.png")) },
             new() { what = "close the watched video", ready = () => ads.Overlay?.completed == true && After(0.5), act = () => engine.Ui.Press(ads.Overlay!.closeButton) },
-            new() { what = "coins doubled", ready = () => Gm()?.buttonX2Coin!.interactable == false && After(0.6), act = () => host.RequestScreenshot(Shot("ads-result-double-coins.png")) },
+            new() { what = "coins doubled", ready = () => Gm()?.Result.DoubleCoinsButton!.interactable == false && After(0.6), act = () => host.RequestScreenshot(Shot("ads-result-double-coins.png")) },
             new() { what = "done", ready = () => host.SavedScreenshots.Count >= 4, act = engine.NotifyApplicationQuit },
         };
 

@@ -64,13 +64,13 @@ public static class DocsCaptureCommand
             options.EngineFramesPerDraw = wanted.ContainsKey("intro") || wanted.ContainsKey("choice") ? 4 : 30;
             if (gm == null) return;
             if (wanted.ContainsKey("intro") && now > 1.4f) Take("intro");
-            if (wanted.ContainsKey("choice") && gm.extraTurnUI != null && gm.extraTurnUI.activeInHierarchy) { options.EngineFramesPerDraw = 1; Take("choice"); }
+            if (wanted.ContainsKey("choice") && gm.Hud.ChoicePanel != null && gm.Hud.ChoicePanel.activeInHierarchy) { options.EngineFramesPerDraw = 1; Take("choice"); }
             else if (wanted.ContainsKey("choice-clicked")) ClickAPawn(now);
             if (captureAt >= 0 && wanted.ContainsKey("capture")) { options.EngineFramesPerDraw = 1; if (now >= captureAt) Take("capture"); }
             // The result screen once it has slid in and no full-window ad covers it.
             var centre = new System.Numerics.Vector2(engine.Screen.width / 2f, engine.Screen.height / 2f);
             bool covered = engine.Ui.inputBlocker != null && engine.Ui.inputBlocker(centre);
-            bool resultShown = gm.statusGame == StatusGame.End && gm.resultUI != null && gm.resultUI.activeInHierarchy;
+            bool resultShown = gm.statusGame == StatusGame.End && gm.Result.IsShown;
             if (resultShown && !covered && resultAt < 0) resultAt = now + 1.5f;
             if (resultShown && covered) resultAt = -1f;
             if (resultAt >= 0 && wanted.ContainsKey("result")) { options.EngineFramesPerDraw = 1; if (now >= resultAt) Take("result"); }

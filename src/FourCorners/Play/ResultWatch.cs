@@ -28,7 +28,7 @@ public sealed class ResultWatch
     public bool Shown(GameEngine engine)
     {
         var gm = GameManager.Instance;
-        bool up = gm != null && gm.statusGame == StatusGame.End && gm.resultUI != null && gm.resultUI.activeInHierarchy;
+        bool up = gm != null && gm.statusGame == StatusGame.End && gm.Result.IsShown;
         var ad = (engine.Ads as LocalAdsService)?.Overlay;
         bool covered = ad != null && !ad.isClosed;
         if (!up || covered) { since = -1f; return false; }

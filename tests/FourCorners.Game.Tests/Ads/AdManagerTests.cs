@@ -120,19 +120,19 @@ public class AdManagerTests
         Assert.Equal(1000, f.Store.GetInt("Gold"));
         Assert.Null(ads.Overlay); // the interstitial waits for the clock's minute to change
 
-        Assert.True(f.engine.Ui.Press(f.gm.buttonX2Coin!));
+        Assert.True(f.engine.Ui.Press(f.gm.Result.DoubleCoinsButton!));
         Assert.NotNull(ads.Overlay);
-        Assert.False(f.engine.Ui.CanPress(f.gm.buttonX2Coin!)); // covered by the video
+        Assert.False(f.engine.Ui.CanPress(f.gm.Result.DoubleCoinsButton!)); // covered by the video
         f.Seconds(3.2f);
         Assert.True(f.engine.Ui.Press(ads.Overlay.closeButton));
         f.Seconds(1.2f);
         Assert.Equal(2000, f.Store.GetInt("Gold"));
-        Assert.Equal("1000", f.gm.textCoinBonusResult!.text);
-        Assert.False(f.gm.buttonX2Coin!.interactable);
+        Assert.Equal("1000", f.gm.Result.BonusCoinsText!.text);
+        Assert.False(f.gm.Result.DoubleCoinsButton!.interactable);
         f.Seconds(2f); // the next video loads, but the bonus is paid once: the button stays off
         Assert.True(f.engine.Session.RewardedVideoLoaded);
-        Assert.False(f.gm.buttonX2Coin.interactable);
-        Assert.Equal("", f.gm.buttonX2Coin.GetComponent<CheckButtonAd>()!.reasonText!.text);
+        Assert.False(f.gm.Result.DoubleCoinsButton.interactable);
+        Assert.Equal("", f.gm.Result.DoubleCoinsButton.GetComponent<CheckButtonAd>()!.reasonText!.text);
     }
 
     public static TheoryData<string, string, bool> MinuteGates => new()
@@ -282,7 +282,7 @@ public class AdManagerTests
 
         Assert.True(f.engine.Ui.Press(ads.Overlay!.closeButton));
         f.Seconds(2.5f); // the scene's fade-in, as without an ad
-        Assert.True(f.engine.Ui.Press(f.gm.buttonExitGame!.GetComponent<UiButton>()!));
+        Assert.True(f.engine.Ui.Press(f.gm.Hud.ExitButton!.GetComponent<UiButton>()!));
         Assert.Equal(15, f.Store.GetInt("Energy"));
     }
 

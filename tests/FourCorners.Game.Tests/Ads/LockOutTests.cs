@@ -172,17 +172,17 @@ public class LockOutTests
     {
         var (f, ads) = AdsMenuRig.MatchAtItsEnd(Noon, failure: 1);
         f.Seconds(1.5f);
-        var check = f.gm.buttonX2Coin!.GetComponent<CheckButtonAd>()!;
-        Assert.False(f.gm.buttonX2Coin.interactable);
-        Assert.False(f.engine.Ui.Press(f.gm.buttonX2Coin));
+        var check = f.gm.Result.DoubleCoinsButton!.GetComponent<CheckButtonAd>()!;
+        Assert.False(f.gm.Result.DoubleCoinsButton.interactable);
+        Assert.False(f.engine.Ui.Press(f.gm.Result.DoubleCoinsButton));
         Assert.NotEqual("", check!.reasonText!.text);
         Assert.Null(ads.Overlay);
 
         ads.Options.failureProbability = 0;
         f.Seconds(40f);
-        Assert.True(f.gm.buttonX2Coin.interactable);
+        Assert.True(f.gm.Result.DoubleCoinsButton.interactable);
         Assert.Equal("", check.reasonText.text);
-        Assert.True(f.engine.Ui.Press(f.gm.buttonX2Coin));
+        Assert.True(f.engine.Ui.Press(f.gm.Result.DoubleCoinsButton));
         f.Seconds(3.2f);
         Assert.True(ads.Overlay!.completed);
         Assert.Equal(2000, f.Store.GetInt("Gold")); // paid before the video is closed

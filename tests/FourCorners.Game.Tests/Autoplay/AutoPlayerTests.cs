@@ -10,14 +10,14 @@ public class AutoPlayerTests
     {
         var f = MatchFixture.Create(2, modeGame: 1, seed: seed);
         f.UntilPlaying();
-        f.gm.CollectControllers();
+        f.gm.Turns.CollectControllers();
         var presses = new List<string>();
-        foreach (var b in new[] { f.gm.changePlayerButtonNext, f.gm.changePlayerButtonPrevious, f.gm.confirmButton, f.gm.launchButton, f.gm.buttonRoll })
+        foreach (var b in new[] { f.gm.Hud.NextPawnButton, f.gm.Hud.PreviousPawnButton, f.gm.Hud.MoveButton, f.gm.Hud.LaunchButton, f.gm.Hud.RollButton })
         {
             var name = b!.name;
             b.onClick.AddListener(() => presses.Add(name));
         }
-        f.gm.launchButton!.gameObject.SetActive(launchOffered);
+        f.gm.Hud.LaunchButton!.gameObject.SetActive(launchOffered);
         var player = new GameObject(f.engine, "AutoPlayer").AddComponent<AutoPlayer>();
         player.idleProbability = idle;
         return (f, player, presses);
@@ -31,7 +31,7 @@ public class AutoPlayerTests
     public void InTheChoicePanelItStepsThenConfirmsOrLaunchesOnce(int seed)
     {
         var (f, _, presses) = Setup(seed, idle: 0f);
-        f.gm.extraTurnUI!.SetActive(true);
+        f.gm.Hud.ChoicePanel!.SetActive(true);
         f.Seconds(5f);
         Assert.NotEmpty(presses);
         var last = presses[^1];
@@ -52,10 +52,10 @@ public class AutoPlayerTests
         var (f, player, _) = Setup(1, idle: 0f);
         player.targetSpeed = target;
         // Online matches start at x2 (step 1), offline ones at x1.
-        f.gm.speedTime = startStep;
+        f.gm.engine.MatchClock.SpeedStep = startStep;
         f.engine.Time.timeScale = startStep + 1;
         f.Seconds(1f);
-        Assert.Equal(expected, f.gm.speedTime + 1);
+        Assert.Equal(expected, f.gm.engine.MatchClock.SpeedStep + 1);
         Assert.Equal(expected, f.engine.Time.timeScale);
     }
 
@@ -65,7 +65,7 @@ public class AutoPlayerTests
         for (int seed = 1; seed <= 6; seed++)
         {
             var (f, _, presses) = Setup(seed, idle: 0f, launchOffered: false);
-            f.gm.extraTurnUI!.SetActive(true);
+            f.gm.Hud.ChoicePanel!.SetActive(true);
             f.Seconds(4f);
             Assert.Equal("Confirm", presses[^1]);
         }
@@ -79,9 +79,9 @@ public class AutoPlayerTests
             var (f, _, presses) = Setup(seed, idle: 0f);
             for (int i = 0; i < 6; i++)
             {
-                f.gm.extraTurnUI!.SetActive(true);
+                f.gm.Hud.ChoicePanel!.SetActive(true);
                 f.Seconds(3f);
-                f.gm.extraTurnUI.SetActive(false);
+                f.gm.Hud.ChoicePanel.SetActive(false);
                 f.Frames(2);
             }
             return presses;
@@ -94,7 +94,7 @@ public class AutoPlayerTests
     public void ItPressesTheRollButtonAfterAShortPause()
     {
         var (f, _, presses) = Setup(5, idle: 0f);
-        f.gm.rollDiceUI!.SetActive(true);
+        f.gm.Hud.RollPanel!.SetActive(true);
         f.Frames(10);
         Assert.Empty(presses);
         f.Seconds(1.3f);
@@ -105,10 +105,10 @@ public class AutoPlayerTests
     public void WhenIdleItLeavesEverythingAlone()
     {
         var (f, player, presses) = Setup(5, idle: 1f);
-        f.gm.rollDiceUI!.SetActive(true);
+        f.gm.Hud.RollPanel!.SetActive(true);
         f.Seconds(3f);
-        f.gm.rollDiceUI.SetActive(false);
-        f.gm.extraTurnUI!.SetActive(true);
+        f.gm.Hud.RollPanel.SetActive(false);
+        f.gm.Hud.ChoicePanel!.SetActive(true);
         f.Seconds(3f);
         Assert.Empty(presses);
         Assert.Equal(0, player.presses);
@@ -119,15 +119,15 @@ public class AutoPlayerTests
     {
         var (f, _, presses) = Setup(5, idle: 0f);
         f.controllers[0].isAI = true;
-        f.gm.rollDiceUI!.SetActive(true);
+        f.gm.Hud.RollPanel!.SetActive(true);
         f.Seconds(2f);
         Assert.Empty(presses);
         f.controllers[0].isAI = false;
-        f.gm.PauseGame();
+        f.gm.Controls.Pause();
         f.engine.Time.timeScale = 1f;
         f.Seconds(2f);
         Assert.Empty(presses);
-        f.gm.ResumeGame();
+        f.gm.Controls.Resume();
         f.Seconds(2f);
         Assert.Contains("ButtonRoll", presses);
     }
@@ -140,7 +140,7 @@ public class AutoPlayerTests
         f.UntilPlaying();
         f.gm.statusGame = StatusGame.End;
         f.Seconds(2.5f);
-        Assert.True(f.gm.resultUI!.activeSelf);
+        Assert.True(f.gm.Result.Screen!.activeSelf);
         Assert.Equal("Match", f.engine.Scenes.activeSceneName);
         f.Seconds(1.5f);
         Assert.Equal("MainMenu", f.engine.Scenes.activeSceneName);

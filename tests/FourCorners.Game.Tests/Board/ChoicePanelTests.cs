@@ -12,14 +12,14 @@ public class ChoicePanelTests
         var f = new MatchFixture(rule: rule);
         foreach (var (pawn, tile, cs) in out_) f.Place(0, pawn, tile, cs);
         var c = f.Controller(0);
-        f.gm.idTurnPlayer = 0;
+        f.gm.Turns.SeatInTurn = 0;
         f.gm.statusGame = StatusGame.Playing;
         c.statusPlayer = StatusPlayer.InTurn;
         f.dice.value = die;
         if ((rule == "International")) c.HandleMoveForInternationalRule(); else c.HandleMoveForVietnamRule();
         Assert.Equal(StatusPlayer.Extra, c.statusPlayer);
         f.host.RunFrames(1);   // Extra opens the panel on its first frame
-        Assert.True(f.gm.extraTurnUI!.activeSelf);
+        Assert.True(f.gm.Hud.ChoicePanel!.activeSelf);
         return f;
     }
 
@@ -33,12 +33,12 @@ public class ChoicePanelTests
         var c = f.Controller(0);
         Assert.Equal(0, c.idChangePlayer);
         Assert.Equal("on off off", Highlights(f));
-        Assert.Equal("RED PAWN 1", f.gm.controlPlayerText!.text); // a pawn of the seat, not a seat
+        Assert.Equal("RED PAWN 1", f.gm.Hud.ChoicePawnName!.text); // a pawn of the seat, not a seat
         Assert.False(f.launch.gameObject.activeSelf);   // a 2 launches nothing
 
         Assert.True(f.engine.Ui.Press(f.next));
         Assert.Equal("off on off", Highlights(f));
-        Assert.Equal("RED PAWN 2", f.gm.controlPlayerText.text);
+        Assert.Equal("RED PAWN 2", f.gm.Hud.ChoicePawnName.text);
         var marker = f.gm.listEffectPointMove[0];
         Assert.True(marker.activeSelf);
         Assert.Equal(f.RingSpot(11).X, marker.transform.position.X, 3);
@@ -51,7 +51,7 @@ public class ChoicePanelTests
         Assert.True(f.engine.Ui.Press(f.previous));
         Assert.Equal(2, c.idChangePlayer);
         Assert.Equal("off off on", Highlights(f));
-        Assert.Equal("RED PAWN 3", f.gm.controlPlayerText.text);
+        Assert.Equal("RED PAWN 3", f.gm.Hud.ChoicePawnName.text);
     }
 
     [Fact]
@@ -61,8 +61,8 @@ public class ChoicePanelTests
         Assert.True(f.launch.gameObject.activeSelf);   // a 1 with pawns at home: launch offered
         Assert.True(f.engine.Ui.Press(f.next));
         Assert.True(f.engine.Ui.Press(f.confirm));
-        Assert.False(f.gm.extraTurnUI!.activeSelf);
-        Assert.True(f.gm.statusTurnUI!.activeSelf);
+        Assert.False(f.gm.Hud.ChoicePanel!.activeSelf);
+        Assert.True(f.gm.Hud.StatusPanel!.activeSelf);
         Assert.True(f.Pawn(0, 1).isMoving);
         Assert.False(f.Controller(0).isChoiceOpen);
         Assert.Equal(StatusPlayer.Extra, f.Controller(0).statusPlayer);   // until the move lands
@@ -78,7 +78,7 @@ public class ChoicePanelTests
     {
         var f = OpenChoice("Vietnam", 6, (0, 20, 21));
         Assert.True(f.engine.Ui.Press(f.launch));
-        Assert.False(f.gm.extraTurnUI!.activeSelf);
+        Assert.False(f.gm.Hud.ChoicePanel!.activeSelf);
         Assert.True(f.Pawn(0, 1).isLaunched);
         f.gm.statusGame = StatusGame.Start;
         f.RunUntilStill();
@@ -117,12 +117,12 @@ public class ChoicePanelTests
         f.Place(1, 1, 22, 9);
         var c = f.Controller(1);
         Assert.True(c.isAI);
-        f.gm.idTurnPlayer = 1;
+        f.gm.Turns.SeatInTurn = 1;
         f.gm.statusGame = StatusGame.Playing;
         c.listPlayerCanMovement = new() { f.Pawn(1, 0), f.Pawn(1, 1) };
         c.statusPlayer = StatusPlayer.Extra;
         f.host.RunFrames(3);
-        Assert.False(f.gm.extraTurnUI!.activeSelf);
+        Assert.False(f.gm.Hud.ChoicePanel!.activeSelf);
         Assert.False(c.isChoiceOpen);
     }
 
@@ -159,7 +159,7 @@ public class ChoicePanelTests
         Assert.True(marker.activeSelf);
         Assert.True(f.engine.Ui.Press(f.previous));
         Assert.Equal(0, c.idChangePlayer);
-        Assert.Equal("RED PAWN 3", f.gm.controlPlayerText!.text);
+        Assert.Equal("RED PAWN 3", f.gm.Hud.ChoicePawnName!.text);
         Assert.Equal(f.RingSpot(36).X, marker.transform.position.X, 3);
     }
 }

@@ -36,45 +36,45 @@ internal sealed class MatchFixture
         GameManager.Instance = gm;
         dice = new GameObject("Dice", asleep.transform).AddComponent<Dice>();
         gm.dice = dice;
-        gm.maxPlayer = seats;
+        gm.Seats.Count = seats;
         // The turn machine stays idle until a test lets the match play.
         gm.statusGame = StatusGame.Start;
 
         board = BoardBuilder.Build();
         board.AssignTo(gm);
-        gm.listPlayerSpawn = PawnTemplates.CreateAll();
+        gm.Seats.PawnTemplates = PawnTemplates.CreateAll();
 
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<UiCanvas>();
         canvas.AddComponent<UiRect>().Stretch();
-        gm.statusTurnUI = Panel(canvas.transform, "StatusTurn", new Vector2(0, 300));
-        gm.rollDiceUI = Panel(canvas.transform, "RollDice", new Vector2(0, -300));
-        _ = new GameObject("Label", gm.rollDiceUI.transform);
-        var sliderGo = new GameObject("Slider", gm.rollDiceUI.transform);
+        gm.Hud.StatusPanel = Panel(canvas.transform, "StatusTurn", new Vector2(0, 300));
+        gm.Hud.RollPanel = Panel(canvas.transform, "RollDice", new Vector2(0, -300));
+        _ = new GameObject("Label", gm.Hud.RollPanel.transform);
+        var sliderGo = new GameObject("Slider", gm.Hud.RollPanel.transform);
         sliderGo.AddComponent<UiRect>();
-        gm.sliderRollDice = sliderGo.AddComponent<UiSlider>();
-        gm.extraTurnUI = Panel(canvas.transform, "ExtraTurn", new Vector2(0, 0), new Vector2(900, 200));
-        next = Button(gm.extraTurnUI.transform, "Next", new Vector2(300, 0));
-        previous = Button(gm.extraTurnUI.transform, "Previous", new Vector2(-300, 0));
-        confirm = Button(gm.extraTurnUI.transform, "Confirm", new Vector2(0, 0));
-        launch = Button(gm.extraTurnUI.transform, "Launch", new Vector2(150, 0));
-        gm.changePlayerButtonNext = next;
-        gm.changePlayerButtonPrevious = previous;
-        gm.confirmButton = confirm;
-        gm.launchButton = launch;
-        var textGo = new GameObject("Countdown", gm.extraTurnUI.transform);
+        gm.Hud.ThrowCountdown = sliderGo.AddComponent<UiSlider>();
+        gm.Hud.ChoicePanel = Panel(canvas.transform, "ExtraTurn", new Vector2(0, 0), new Vector2(900, 200));
+        next = Button(gm.Hud.ChoicePanel.transform, "Next", new Vector2(300, 0));
+        previous = Button(gm.Hud.ChoicePanel.transform, "Previous", new Vector2(-300, 0));
+        confirm = Button(gm.Hud.ChoicePanel.transform, "Confirm", new Vector2(0, 0));
+        launch = Button(gm.Hud.ChoicePanel.transform, "Launch", new Vector2(150, 0));
+        gm.Hud.NextPawnButton = next;
+        gm.Hud.PreviousPawnButton = previous;
+        gm.Hud.MoveButton = confirm;
+        gm.Hud.LaunchButton = launch;
+        var textGo = new GameObject("Countdown", gm.Hud.ChoicePanel.transform);
         textGo.AddComponent<UiRect>();
-        gm.timeExtraTurnText = textGo.AddComponent<UiText>();
-        var nameGo = new GameObject("PawnName", gm.extraTurnUI.transform);
+        gm.Hud.ChoiceCountdownText = textGo.AddComponent<UiText>();
+        var nameGo = new GameObject("PawnName", gm.Hud.ChoicePanel.transform);
         nameGo.AddComponent<UiRect>();
-        gm.controlPlayerText = nameGo.AddComponent<UiText>();
-        gm.extraTurnUI.SetActive(false);
-        gm.rollDiceUI.SetActive(false);
+        gm.Hud.ChoicePawnName = nameGo.AddComponent<UiText>();
+        gm.Hud.ChoicePanel.SetActive(false);
+        gm.Hud.RollPanel.SetActive(false);
 
         if (spawn)
         {
-            gm.SpawnPlayersOffline();
-            gm.listPlayer = Controllers();
+            gm.Seats.SpawnOffline();
+            gm.Turns.CollectControllers();
         }
         host.RunFrames(1);   // second phase: pawns find their animators, tables disable bases not in play
     }
@@ -101,7 +101,7 @@ internal sealed class MatchFixture
 
     public List<SeatController> Controllers() => engine.FindObjectsOfType<SeatController>();
 
-    public Table Table(int corner) => gm.listTable[corner];
+    public Table Table(int corner) => gm.Seats.Tables[corner];
 
     public Player Pawn(int corner, int i) => Table(corner).listPlayer[i];
 

@@ -25,7 +25,7 @@ public class SceneBoardTests
         Assert.True(b.State.Pawn(1, 3).AtGoal);
         Assert.Equal((1013, 1), (b.State.Points(1), b.State.Goals(1)));
         Assert.Same(f.Pawn(2, 1), b.PawnOf(new PawnRef(1, 1)));
-        Assert.True(b.State.SameAs(SceneBoard.OfSeats(f.gm.TablesBySeat()).State));
+        Assert.True(b.State.SameAs(SceneBoard.OfSeats(f.gm.Seats.TablesBySeat()).State));
     }
 
     [Fact]

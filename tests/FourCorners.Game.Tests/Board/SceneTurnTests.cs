@@ -8,7 +8,7 @@ public class SceneTurnTests
 {
     private static int ShownMessage(GameManager gm)
     {
-        var list = gm.listMainMessageUI!.transform;
+        var list = gm.Hud.Messages!.transform;
         for (int i = 0; i < list.childCount; i++)
             if (list.GetChild(i).gameObject.activeSelf) return i;
         return -1;
@@ -25,10 +25,10 @@ public class SceneTurnTests
         engine.Scenes.LoadNow(GameplayOfflineScene.Name);
         var host = new HeadlessHost(engine);
         var gm = GameManager.Instance;
-        var seat0 = gm!.listTable[0].seat!;
+        var seat0 = gm!.Seats.Tables[0].seat!;
 
         Assert.True(host.RunUntil(() => gm.statusGame == StatusGame.Playing && seat0.statusPlayer == StatusPlayer.Start, 3000));
-        Assert.Equal(0, ShownMessage(gm));          // a fresh turn announces itself
+        Assert.Equal(0, ShownMessage(gm!));          // a fresh turn announces itself
         host.RunUntil(() => gm.dice.statusDice == StatusDice.Start, 300);
         gm.dice.value = 6;                          // the die reports a six
         gm.dice.statusDice = StatusDice.End;
@@ -37,8 +37,8 @@ public class SceneTurnTests
         Assert.Equal(1, ShownMessage(gm));
         Assert.True(host.RunUntil(() => seat0.statusPlayer == StatusPlayer.Start, 200));
         Assert.Equal(1, ShownMessage(gm));          // no turn-start message on a bonus turn
-        Assert.Equal(0, gm.idTurnPlayer);
-        Assert.Equal(1, gm.countTurn);
-        Assert.Equal(0, gm.listTable[0].listPlayer[0].currentIdTile);
+        Assert.Equal(0, gm.Turns.SeatInTurn);
+        Assert.Equal(1, gm.Turns.TurnNumber);
+        Assert.Equal(0, gm.Seats.Tables[0].listPlayer[0].currentIdTile);
     }
 }

@@ -106,9 +106,9 @@ public class SeatSetupTests
         Assert.True(f.Pawn(0, 0).animatorYourTurn!.IsInState("EndTurn"));
         Assert.True(f.Pawn(0, 1).animatorYourTurn!.IsInState("EndTurn"));
         Assert.True(f.Pawn(0, 3).animatorYourTurn!.IsInState("StartTurn"));
-        Assert.True(f.gm.statusTurnUI!.activeSelf);
-        Assert.False(f.gm.rollDiceUI!.activeSelf);
-        Assert.False(f.gm.extraTurnUI!.activeSelf);
+        Assert.True(f.gm.Hud.StatusPanel!.activeSelf);
+        Assert.False(f.gm.Hud.RollPanel!.activeSelf);
+        Assert.False(f.gm.Hud.ChoicePanel!.activeSelf);
         f.RunUntilStill();
         Assert.Equal(0, f.Pawn(0, 2).currentIdTile);
         Assert.Equal(1, f.Pawn(0, 2).countStepGame);

@@ -9,8 +9,8 @@ public class TurnFlowTests
     private static MatchFixture Playing(string rule, int seats = 4)
     {
         var f = new MatchFixture(rule: rule, seats: seats, recorder: true);
-        f.gm.idTurnPlayer = 0;
-        f.gm.countTurn = 1;
+        f.gm.Turns.SeatInTurn = 0;
+        f.gm.Turns.TurnNumber = 1;
         f.gm.statusGame = StatusGame.Playing;
         return f;
     }
@@ -35,13 +35,13 @@ public class TurnFlowTests
         Assert.False(enemy.isLaunched);
         RunTo(f, StatusPlayer.Start);                       // the same seat throws again
         Assert.Equal(1, Count(f, "bonus"));
-        Assert.Equal(0, f.gm.idTurnPlayer);
-        Assert.Equal(1, f.gm.countTurn);                    // a bonus turn does not advance the counter
+        Assert.Equal(0, f.gm.Turns.SeatInTurn);
+        Assert.Equal(1, f.gm.Turns.TurnNumber);                    // a bonus turn does not advance the counter
         Assert.False(f.Controller(0).isBonusTurn);
         f.Throw(2);
-        Assert.True(f.host.RunUntil(() => f.gm.idTurnPlayer == 1, 2000));
+        Assert.True(f.host.RunUntil(() => f.gm.Turns.SeatInTurn == 1, 2000));
         Assert.Equal(1, Count(f, "bonus"));
-        Assert.Equal(2, f.gm.countTurn);
+        Assert.Equal(2, f.gm.Turns.TurnNumber);
         Assert.Equal(13, f.Pawn(0, 0).currentIdTile);
     }
 
@@ -60,7 +60,7 @@ public class TurnFlowTests
         float endAt = f.engine.Time.time;
         RunTo(f, StatusPlayer.Waiting);
         Assert.InRange(f.engine.Time.time - endAt, 0.1f, 0.15f);
-        Assert.Equal(0, f.gm.idTurnPlayer);
+        Assert.Equal(0, f.gm.Turns.SeatInTurn);
         Assert.Equal(0, Count(f, "turn"));
     }
 
@@ -72,7 +72,7 @@ public class TurnFlowTests
         f.Throw(3);
         RunTo(f, StatusPlayer.End);
         float endAt = f.engine.Time.time;
-        Assert.True(f.host.RunUntil(() => f.gm.idTurnPlayer == 1, 1000));
+        Assert.True(f.host.RunUntil(() => f.gm.Turns.SeatInTurn == 1, 1000));
         Assert.InRange(f.engine.Time.time - endAt, 2.45f, 2.6f);
         Assert.Equal(StatusPlayer.Waiting, f.Controller(0).statusPlayer);
         Assert.True(f.Controller(0).turn.FreshTurn);      // the next turn of seat 0 starts with the announcements
@@ -87,7 +87,7 @@ public class TurnFlowTests
         f.Throw(5);
         RunTo(f, StatusPlayer.Extra);
         f.host.RunFrames(1);
-        Assert.True(f.gm.extraTurnUI!.activeSelf);
+        Assert.True(f.gm.Hud.ChoicePanel!.activeSelf);
         return f;
     }
 
@@ -98,7 +98,7 @@ public class TurnFlowTests
         var c = f.Controller(0);
         Assert.True(f.host.RunUntil(() => f.Pawn(0, 0).isMoving, 2000));
         Assert.Equal(StatusPlayer.End, c.statusPlayer);
-        Assert.False(f.gm.extraTurnUI!.activeSelf);
+        Assert.False(f.gm.Hud.ChoicePanel!.activeSelf);
         Assert.InRange(c.turn.ChoiceTimer, 15f, 15.05f);
         f.RunUntilStill();
         Assert.Equal(10, f.Pawn(0, 0).currentIdTile);
@@ -116,7 +116,7 @@ public class TurnFlowTests
         f.RunUntilStill();
         Assert.False(enemy.isLaunched);
         RunTo(f, StatusPlayer.Start);
-        Assert.Equal(0, f.gm.idTurnPlayer);
+        Assert.Equal(0, f.gm.Turns.SeatInTurn);
         Assert.Equal(1, Count(f, "bonus"));
         Assert.Equal(0, Count(f, "turn"));
     }
@@ -128,7 +128,7 @@ public class TurnFlowTests
         Assert.True(f.host.RunUntil(() => f.Pawn(0, 0).isMoving, 2000));
         f.RunUntilStill();
         float landedAt = f.engine.Time.time;
-        Assert.True(f.host.RunUntil(() => f.gm.idTurnPlayer == 1, 1000));
+        Assert.True(f.host.RunUntil(() => f.gm.Turns.SeatInTurn == 1, 1000));
         Assert.InRange(f.engine.Time.time - landedAt, 2.45f, 2.65f);
         Assert.Equal(0, Count(f, "bonus"));
     }

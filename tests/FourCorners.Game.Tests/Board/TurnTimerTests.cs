@@ -9,9 +9,9 @@ public class TurnTimerTests
     private static MatchFixture Playing(int speed, string rule = "International", int modeGame = 1)
     {
         var f = new MatchFixture(rule: rule, modeGame: modeGame, recorder: true);
-        f.gm.speedTime = speed;
+        f.gm.engine.MatchClock.SpeedStep = speed;
         f.engine.Time.timeScale = speed + 1;
-        f.gm.idTurnPlayer = 0;
+        f.gm.Turns.SeatInTurn = 0;
         f.gm.statusGame = StatusGame.Playing;
         return f;
     }
@@ -25,13 +25,13 @@ public class TurnTimerTests
         var f = Playing(speed);
         var c = f.Controller(0);
         c.statusPlayer = StatusPlayer.Start;
-        f.gm.rollDiceUI!.SetActive(true);
+        f.gm.Hud.RollPanel!.SetActive(true);
         float realStart = f.engine.Time.unscaledTime;
         Assert.True(f.host.RunUntil(() => c.statusPlayer == StatusPlayer.End, 5000));
         float real = f.engine.Time.unscaledTime - realStart;
         Assert.Equal(10f * (speed + 1), c.turn.ThrowLimit, 3);
         Assert.InRange(real, 10f - 0.05f, 10f + 0.05f);
-        Assert.False(f.gm.rollDiceUI.activeSelf);   // nobody can throw for a turn that is over
+        Assert.False(f.gm.Hud.RollPanel.activeSelf);   // nobody can throw for a turn that is over
         Assert.Contains(f.record, l => l.Contains("\"type\":\"pass\"") && l.Contains("\"reason\":\"timeout\""));
     }
 
@@ -44,7 +44,7 @@ public class TurnTimerTests
         f.host.RunSeconds(4f);
         float counted = c.turn.ThrowTimer;
         Assert.InRange(counted, 3.9f, 4.1f);
-        f.gm.speedTime = 2;
+        f.gm.engine.MatchClock.SpeedStep = 2;
         f.engine.Time.timeScale = 3;
         f.host.RunFrames(1);
         Assert.Equal(30f, c.turn.ThrowLimit, 3);
@@ -61,7 +61,7 @@ public class TurnTimerTests
         var c = f.Controller(0);
         c.statusPlayer = StatusPlayer.Start;
         f.host.RunSeconds(5f);
-        Assert.InRange(f.gm.sliderRollDice.value, 0.48f, 0.52f);
+        Assert.InRange(f.gm.Hud.ThrowCountdown.value, 0.48f, 0.52f);
     }
 
     [Theory]
@@ -77,7 +77,7 @@ public class TurnTimerTests
         c.statusPlayer = StatusPlayer.Extra;
         f.dice.value = 2;
         f.host.RunFrames(1);
-        Assert.Equal((15 * (speed + 1) - 1).ToString(), f.gm.timeExtraTurnText.text);   // 14.98 s left at speed 0 reads 14
+        Assert.Equal((15 * (speed + 1) - 1).ToString(), f.gm.Hud.ChoiceCountdownText.text);   // 14.98 s left at speed 0 reads 14
         f.host.RunSeconds(10f);
         Assert.Equal("4", ((int)((c.turn.ChoiceLimit - c.turn.ChoiceTimer) / (speed + 1))).ToString());
     }
@@ -88,11 +88,11 @@ public class TurnTimerTests
         var f = Playing(0);
         foreach (var c in f.Controllers()) c.statusPlayer = StatusPlayer.Nothing;   // only the totems act
         Animator? Totem(int t) => f.Table(t).totem!.transform.GetChild(4).GetComponent<Animator>();
-        f.gm.idTurnPlayer = 1;
+        f.gm.Turns.SeatInTurn = 1;
         f.host.RunFrames(1);
         Assert.True(Totem(1)!.IsInState("Totem_StartTurn"));
         Assert.True(Totem(0)!.IsInState("Totem_EndTurn"));
-        f.gm.idTurnPlayer = 2;
+        f.gm.Turns.SeatInTurn = 2;
         f.host.RunFrames(1);
         Assert.True(Totem(1)!.IsInState("Totem_EndTurn"));
         Assert.True(Totem(2)!.IsInState("Totem_StartTurn"));
@@ -141,7 +141,7 @@ public class TurnTimerTests
         var f = Playing(0, modeGame: 0);
         var c = f.Controller(1);
         Assert.True(c.isAI);
-        f.gm.idTurnPlayer = 1;
+        f.gm.Turns.SeatInTurn = 1;
         c.statusPlayer = StatusPlayer.Start;
         f.host.RunSeconds(0.19f);
         Assert.True(c.turn.BotThrowPending);

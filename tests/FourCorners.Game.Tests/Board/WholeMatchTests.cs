@@ -23,7 +23,7 @@ public abstract class WholeMatchTests
         {
             var gm = f.gm;
             if (gm.statusGame != StatusGame.Playing) return;
-            var c = gm.listTable.Where(t => t.seat != null).Select(t => t.seat!).First(p => p.idTurnPlayer == gm.idTurnPlayer);
+            var c = gm.Seats.Tables.Where(t => t.seat != null).Select(t => t.seat!).First(p => p.idTurnPlayer == gm.Turns.SeatInTurn);
             if (c.statusPlayer == StatusPlayer.Start && f.dice.statusDice == StatusDice.Start)
             {
                 if (wait < 0f) wait = Random.Range(0.1f, 0.8f);
@@ -53,7 +53,7 @@ public abstract class WholeMatchTests
         private void Check(GameManager gm)
         {
             bool vietnam = !(Store.GetString("Rule") == "International");
-            foreach (var t in gm.listTable.Where(t => t.listPlayer.Count == 5))
+            foreach (var t in gm.Seats.Tables.Where(t => t.listPlayer.Count == 5))
             {
                 var pawns = t.listPlayer.Take(4).ToList();
                 if (pawns.Count(p => p.statusPlayer == StatusPlayer.Goal) != t.countGoal) faults.Add("goal count");
@@ -78,9 +78,9 @@ public abstract class WholeMatchTests
     {
         var f = new MatchFixture(rule: rule, seats: seats, seed: seed, recorder: true);
         MatchRecorder.Current!.MatchStart(rule, seats, "friends", seed, new bool[seats]);
-        f.gm.idTurnPlayer = 0;
-        f.gm.countTurn = 1;
-        f.gm.speedTime = 2;
+        f.gm.Turns.SeatInTurn = 0;
+        f.gm.Turns.TurnNumber = 1;
+        f.gm.engine.MatchClock.SpeedStep = 2;
         f.engine.Time.timeScale = 3;
         var person = new GameObject("Person").AddComponent(new StandInPerson { f = f, idleChance = 0.05f });
         f.gm.statusGame = StatusGame.Playing;
@@ -88,7 +88,7 @@ public abstract class WholeMatchTests
         bool ended = f.host.RunUntil(() => f.gm.statusGame == StatusGame.End, 400_000);
         Assert.True(ended, $"no winner after {f.engine.Time.time:0} game seconds, {person.throws} throws");
         Assert.Empty(person.faults);
-        var winners = f.gm.listTable.Where(t => t.countGoal == 4).ToList();
+        var winners = f.gm.Seats.Tables.Where(t => t.countGoal == 4).ToList();
         Assert.Single(winners);
         Assert.True(winners[0].point >= 4000);
         // Every throw of the record is followed by the turn of the same seat and, between throws, at most one move.
@@ -96,10 +96,10 @@ public abstract class WholeMatchTests
         Assert.Equal(person.throws, throws);
         Assert.Equal(f.record.Count(l => l.StartsWith("{\"type\":\"move\"")), f.record.Count(l => l.StartsWith("{\"type\":\"land\"")));
         // The match record must tell the match as it happened.
-        var ranked = f.gm.RankSeats();
+        var ranked = f.gm.Turns.RankSeats();
         var points = new int[seats];
         foreach (var c in ranked) points[c.idTurnPlayer] = c.table!.point;
-        MatchRecorder.Current.End(points, ranked.Select(c => c.idTurnPlayer).ToList(), f.gm.countTurn, f.gm.timeGame);
+        MatchRecorder.Current.End(points, ranked.Select(c => c.idTurnPlayer).ToList(), f.gm.Turns.TurnNumber, f.gm.timeGame);
         var checker = RecordChecker.CheckLines(f.record);
         Assert.True(checker.ok, checker.Report());
         int pending = 0;

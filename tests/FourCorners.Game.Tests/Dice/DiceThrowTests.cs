@@ -24,7 +24,7 @@ public class DiceThrowTests
         {
             // Small, distinct strengths so each push can be measured on a die floating free of every contact.
             gm.forceX = 100f; gm.forceY = 50f; gm.forceZ = 400f; gm.forceTorque = 10f;
-            gm.rollDiceUI = new GameObject("RollPanel");
+            gm.Hud.RollPanel = new GameObject("RollPanel");
         });
         var body = DiceFixture.Float(bench, new Vector3(0, 1.2f, 0), Quaternion.Identity);
         int seed = SeedForDirection(firstDir);
@@ -33,7 +33,7 @@ public class DiceThrowTests
 
         float thrownAt = bench.engine.Time.time;
         bench.dice.RotateDice();
-        Assert.False(bench.gameManager.rollDiceUI!.activeSelf);
+        Assert.False(bench.gameManager.Hud.RollPanel!.activeSelf);
         var first = ExpectedPush(mirror, bench.gameManager);
         var before = body.velocity;
         bench.engine.Frame(Dt);
@@ -89,14 +89,14 @@ public class DiceThrowTests
         int stale = 0, scene = 0;
         var bench = new DiceThrowBench(4, configure: gm =>
         {
-            gm.buttonRoll = new GameObject("Roll").AddComponent<UiButton>();
-            gm.buttonRoll.onClick.AddListener(() => stale++);
-            gm.buttonRoll.onClick.AddPersistentListener(() => scene++);
+            gm.Hud.RollButton = new GameObject("Roll").AddComponent<UiButton>();
+            gm.Hud.RollButton.onClick.AddListener(() => stale++);
+            gm.Hud.RollButton.onClick.AddPersistentListener(() => scene++);
         });
         Assert.Same(bench.dice, bench.gameManager.dice);
-        Assert.Equal(1, bench.gameManager.buttonRoll.onClick.RuntimeCount);
+        Assert.Equal(1, bench.gameManager.Hud.RollButton.onClick.RuntimeCount);
 
-        bench.gameManager.buttonRoll.onClick.Invoke();
+        bench.gameManager.Hud.RollButton.onClick.Invoke();
         Assert.Equal((0, 1), (stale, scene));
         bench.host.RunSeconds(0.6f);
         Assert.Equal(StatusDice.Rolling, bench.dice.statusDice);
@@ -107,7 +107,7 @@ public class DiceThrowTests
     [InlineData(StatusDice.End)]
     public void ThrowRequestedWhileTheDieIsNotReadyDoesNothing(StatusDice status)
     {
-        var bench = new DiceThrowBench(5, configure: gm => gm.rollDiceUI = new GameObject("RollPanel"));
+        var bench = new DiceThrowBench(5, configure: gm => gm.Hud.RollPanel = new GameObject("RollPanel"));
         bench.host.RunSeconds(1f);
         var before = bench.dice.transform.position;
         bench.dice.statusDice = status;
@@ -115,7 +115,7 @@ public class DiceThrowTests
         bench.dice.RotateDice();
         bench.host.RunSeconds(0.7f);
         // No push, no panel change; a resting die in Rolling is simply read.
-        Assert.True(bench.gameManager.rollDiceUI!.activeSelf);
+        Assert.True(bench.gameManager.Hud.RollPanel!.activeSelf);
         Assert.True(Vector3.Distance(before, bench.dice.transform.position) < 1e-3f);
         Assert.Equal(StatusDice.End, bench.dice.statusDice);
     }

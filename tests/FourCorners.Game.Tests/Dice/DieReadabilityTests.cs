@@ -43,12 +43,12 @@ public class DieReadabilityTests
     {
         var (engine, host, gm) = FourCorners.Game.Tests.Scenes.OfflineMatchScene.Load(seats: 2, mode: 1, seed: 5);
         var readout = engine.FindObjectOfType<DieReadout>()!;
-        Assert.True(host.RunUntil(() => gm!.rollDiceUI!.activeSelf, 60 * 15), "the roll panel never opened");
-        int seat = gm!.idTurnPlayer;
+        Assert.True(host.RunUntil(() => gm!.Hud.RollPanel!.activeSelf, 60 * 15), "the roll panel never opened");
+        int seat = gm!.Turns.SeatInTurn;
         Assert.All(readout.seatFaces, f => Assert.False(f.gameObject.activeSelf));
         Assert.True(readout.closeUpPanel!.activeSelf);
 
-        Assert.True(engine.Ui.Press(gm.buttonRoll));
+        Assert.True(engine.Ui.Press(gm.Hud.RollButton));
         host.RunFrames(2);
         Assert.Equal("ROLLING...", readout.closeUpCaption!.text);
         Assert.True(host.RunUntil(() => gm.dice.statusDice == StatusDice.End, 60 * 15));
@@ -64,7 +64,7 @@ public class DieReadabilityTests
         Assert.Single(readout.seatFaces, f => f.gameObject.activeSelf);
 
         // Still there while the seat chooses or moves (the die itself is set back when its turn part ends).
-        Assert.True(host.RunUntil(() => gm.idTurnPlayer != seat || gm.dice.statusDice == StatusDice.Rolling || gm.dice.IsThrowUnderway, 60 * 40));
+        Assert.True(host.RunUntil(() => gm.Turns.SeatInTurn != seat || gm.dice.statusDice == StatusDice.Rolling || gm.dice.IsThrowUnderway, 60 * 40));
         host.RunFrames(1);
         Assert.False(face.gameObject.activeSelf);
     }

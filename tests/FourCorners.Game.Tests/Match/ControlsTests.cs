@@ -5,8 +5,8 @@ namespace FourCorners.Game.Tests.Match;
 
 public class ControlsTests
 {
-    private static UiButton? SpeedButton(MatchFixture f) => f.gm.speedTimeUI!.GetComponent<UiButton>();
-    private static string SpeedLabel(MatchFixture f) => f.gm.speedTimeUI!.transform.GetChild(2).GetComponent<UiText>()!.text;
+    private static UiButton? SpeedButton(MatchFixture f) => f.gm.Hud.SpeedButton!.GetComponent<UiButton>();
+    private static string SpeedLabel(MatchFixture f) => f.gm.Hud.SpeedButton!.transform.GetChild(2).GetComponent<UiText>()!.text;
 
     [Fact]
     public void SpeedButtonCyclesThroughTimesOneTwoThree()
@@ -28,19 +28,19 @@ public class ControlsTests
     {
         var f = MatchFixture.Create(2);
         f.UntilPlaying();
-        f.gm.SpeedTime();
+        f.gm.Controls.NextSpeed();
         for (int round = 0; round < 2; round++)
         {
-            f.gm.PauseGame();
+            f.gm.Controls.Pause();
             Assert.Equal(0f, f.engine.Time.timeScale);
-            Assert.True(f.gm.panelPauseAndSettingGame!.activeSelf);
+            Assert.True(f.gm.Hud.PausePanel!.activeSelf);
             float clock = f.gm.timeGame;
             f.Seconds(1f);
             Assert.Equal(clock, f.gm.timeGame);
-            var resume = f.gm.panelPauseAndSettingGame.GetComponentsInChildren<UiButton>().First(b => b.name == "Resume");
+            var resume = f.gm.Hud.PausePanel.GetComponentsInChildren<UiButton>().First(b => b.name == "Resume");
             Assert.True(f.engine.Ui.Press(resume));
             Assert.Equal(2f, f.engine.Time.timeScale);
-            Assert.False(f.gm.panelPauseAndSettingGame.activeSelf);
+            Assert.False(f.gm.Hud.PausePanel.activeSelf);
             f.Frames(2);
         }
     }
@@ -50,7 +50,7 @@ public class ControlsTests
     {
         var f = MatchFixture.Create(2);
         f.UntilPlaying();
-        f.gm.PauseGame();
+        f.gm.Controls.Pause();
         Assert.False(f.engine.Ui.Press(SpeedButton(f)!));
         Assert.Equal("X1", SpeedLabel(f));
     }
@@ -59,8 +59,8 @@ public class ControlsTests
     public void ClosingAPopUpPutsBackTheMatchSpeed()
     {
         var f = MatchFixture.Create(2);
-        f.gm.SpeedTime();
-        f.gm.SpeedTime();
+        f.gm.Controls.NextSpeed();
+        f.gm.Controls.NextSpeed();
         var popup = new GameObject(f.engine, "Popup").AddComponent<UIPanel>();
         f.engine.Time.timeScale = 0f;
         popup.ClosePanel();
@@ -79,15 +79,15 @@ public class ControlsTests
     {
         var f = MatchFixture.Create(2);
         f.engine.Time.timeScale = 2f;
-        f.gm.FadeInScene(2f);
-        Assert.True(f.gm.fadeOverlay!.enabled);
-        Assert.Equal(1f, f.gm.fadeOverlay.color.a);
+        f.gm.Hud.FadeIn(2f);
+        Assert.True(f.gm.Hud.FadeOverlay!.enabled);
+        Assert.Equal(1f, f.gm.Hud.FadeOverlay.color.a);
         f.Seconds(0.5f);
-        Assert.True(f.gm.fadeOverlay.enabled);
-        Assert.InRange(f.gm.fadeOverlay.color.a, 0.45f, 0.55f);
+        Assert.True(f.gm.Hud.FadeOverlay.enabled);
+        Assert.InRange(f.gm.Hud.FadeOverlay.color.a, 0.45f, 0.55f);
         f.Seconds(0.5f);
         f.Frames(2);
-        Assert.False(f.gm.fadeOverlay.enabled);
+        Assert.False(f.gm.Hud.FadeOverlay.enabled);
     }
 
     [Theory]
@@ -99,9 +99,9 @@ public class ControlsTests
     {
         var f = MatchFixture.Create(2, prepare: s => s.SetInt("Energy", 15));
         f.gm.statusGame = status;
-        f.gm.PauseGame();
-        f.gm.ExitGame();
-        f.gm.ExitGame();
+        f.gm.Controls.Pause();
+        f.gm.Controls.Leave();
+        f.gm.Controls.Leave();
         Assert.Equal(energy, f.Store.GetInt("Energy"));
         Assert.Equal(1f, f.engine.Time.timeScale);
         f.Frames(1);
@@ -114,7 +114,7 @@ public class ControlsTests
     {
         var f = MatchFixture.Create(2, prepare: s => s.SetInt("Energy", 12));
         f.Seconds(2.5f);
-        Assert.True(f.engine.Ui.Press(f.gm.buttonExitGame!.GetComponent<UiButton>()!));
+        Assert.True(f.engine.Ui.Press(f.gm.Hud.ExitButton!.GetComponent<UiButton>()!));
         Assert.Equal(15, f.Store.GetInt("Energy"));
     }
 
@@ -123,17 +123,17 @@ public class ControlsTests
     {
         var f = MatchFixture.Create(2);
         f.UntilPlaying();
-        f.gm.PauseGame();
-        var settingsButton = f.gm.panelPauseAndSettingGame!.GetComponentsInChildren<UiButton>().First(b => b.name == "Settings");
+        f.gm.Controls.Pause();
+        var settingsButton = f.gm.Hud.PausePanel!.GetComponentsInChildren<UiButton>().First(b => b.name == "Settings");
         Assert.True(f.engine.Ui.Press(settingsButton));
         var setting = f.engine.FindObjectOfType<Setting>();
         Assert.True(setting!.panel!.activeSelf);
-        Assert.False(f.gm.panelPauseAndSettingGame!.activeSelf); // nothing of it shows through the settings
+        Assert.False(f.gm.Hud.PausePanel!.activeSelf); // nothing of it shows through the settings
         var close = setting.panel.GetComponentsInChildren<UiButton>().First(b => b.name == "ButtonCloseSetting");
         Assert.True(f.engine.Ui.Press(close));
         f.Frames(1);
         Assert.False(setting.panel.activeSelf);
-        Assert.True(f.gm.panelPauseAndSettingGame.activeSelf);
+        Assert.True(f.gm.Hud.PausePanel.activeSelf);
         Assert.Equal(0f, f.engine.Time.timeScale);
     }
 

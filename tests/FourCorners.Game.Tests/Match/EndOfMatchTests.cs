@@ -27,9 +27,9 @@ public class EndOfMatchTests
         f.gm.statusGame = StatusGame.End;
         f.Seconds(1.2f);
 
-        Assert.True(f.gm.resultUI!.activeSelf);
+        Assert.True(f.gm.Result.Screen!.activeSelf);
         Assert.Equal(15000 + coins, f.Store.GetInt("Gold"));
-        Assert.Equal(coins.ToString(), f.gm.textCoinResult!.text);
+        Assert.Equal(coins.ToString(), f.gm.Result.CoinsText!.text);
         foreach (var key in new[] { "Number1st", "Number2nd", "Number3rd" })
             Assert.Equal(key == counter ? 1 : 0, f.Store.GetInt(key));
         Assert.Equal(1, f.Store.GetInt("CountRateGame"));
@@ -37,7 +37,7 @@ public class EndOfMatchTests
         var bySeat = Enumerable.Range(0, seats).OrderByDescending(s => points[s]).ToList();
         for (int p = 0; p < 4; p++)
         {
-            var row = f.gm.listPositionResult[p];
+            var row = f.gm.Result.Rows[p];
             Assert.Equal(p < seats, row.activeSelf);
             if (p >= seats) continue;
             // Between friends every seat is "PLAYER n"; against bots the unnamed person too, and each bot has its skin's name.
@@ -47,9 +47,9 @@ public class EndOfMatchTests
             Assert.Equal(p == localRow, MatchFixture.Child(row, 4).activeSelf);
             Assert.False(MatchFixture.Child(row, 5).activeSelf);
             Assert.False(MatchFixture.Child(row, 6).activeSelf);
-            Assert.Same(f.gm.listBackgroundPlayerResult[bySeat[p]], MatchFixture.Child(row, 2).GetComponent<UiImage>()!.sprite);
+            Assert.Same(f.gm.Result.SeatBackgrounds[bySeat[p]], MatchFixture.Child(row, 2).GetComponent<UiImage>()!.sprite);
         }
-        var lines = f.gm.resultUI.transform.GetChild(5).GetChild(1);
+        var lines = f.gm.Result.Screen.transform.GetChild(5).GetChild(1);
         Assert.True(lines.GetChild(0).gameObject.activeSelf);
         Assert.False(lines.GetChild(1).gameObject.activeSelf);
     }
@@ -73,7 +73,7 @@ public class EndOfMatchTests
     public void EqualScoresKeepTheCollectionOrder()
     {
         var f = MatchFixture.Create(3, 1, new[] { 500, 700, 700 });
-        Assert.Equal(new[] { 1, 2, 0 }, f.gm.RankSeats().Select(c => c.idTurnPlayer));
+        Assert.Equal(new[] { 1, 2, 0 }, f.gm.Turns.RankSeats().Select(c => c.idTurnPlayer));
     }
 
     [Fact]
@@ -86,17 +86,17 @@ public class EndOfMatchTests
         Assert.Equal(1000, f.Store.GetInt("Gold"));
 
         // No video is ready: the button is off and says why; a press does nothing.
-        Assert.False(f.engine.Ui.Press(f.gm.buttonX2Coin!));
-        Assert.NotEqual("", f.gm.buttonX2Coin!.GetComponent<CheckButtonAd>()!.reasonText!.text);
+        Assert.False(f.engine.Ui.Press(f.gm.Result.DoubleCoinsButton!));
+        Assert.NotEqual("", f.gm.Result.DoubleCoinsButton!.GetComponent<CheckButtonAd>()!.reasonText!.text);
         Assert.NotEqual(RewardedVideoGrant.MatchCoinsAgain, f.engine.Session.NextVideoGrant);
         Assert.Equal(1000, f.Store.GetInt("Gold"));
 
-        f.gm.GrantCoinBonus();
-        f.gm.GrantCoinBonus();
+        f.gm.Result.GrantCoinBonus();
+        f.gm.Result.GrantCoinBonus();
         Assert.Equal(2000, f.Store.GetInt("Gold"));
-        Assert.Equal("1000", f.gm.textCoinBonusResult!.text);
-        Assert.True(f.gm.resultUI!.transform.GetChild(5).GetChild(1).GetChild(1).gameObject.activeSelf);
-        Assert.False(f.engine.Ui.Press(f.gm.buttonX2Coin));
+        Assert.Equal("1000", f.gm.Result.BonusCoinsText!.text);
+        Assert.True(f.gm.Result.Screen!.transform.GetChild(5).GetChild(1).GetChild(1).gameObject.activeSelf);
+        Assert.False(f.engine.Ui.Press(f.gm.Result.DoubleCoinsButton));
     }
 
     [Theory]
@@ -107,5 +107,5 @@ public class EndOfMatchTests
     [InlineData(4, 3, 100)]
     [InlineData(5, 0, 0)]
     public void CoinsAgainstBotsTable(int seats, int position, int coins) =>
-        Assert.Equal(coins, GameManager.CoinsAgainstBots(seats, position));
+        Assert.Equal(coins, ResultScreen.CoinsAgainstBots(seats, position));
 }

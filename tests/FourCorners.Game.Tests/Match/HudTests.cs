@@ -15,7 +15,7 @@ public class HudTests
     [InlineData(3599.99f, "59:59")]
     [InlineData(6000f, "100:00")]
     public void ClockShowsWholeMinutesAndSeconds(float seconds, string expected) =>
-        Assert.Equal(expected, GameManager.FormatClock(seconds));
+        Assert.Equal(expected, MatchHud.FormatClock(seconds));
 
     [Theory]
     [InlineData(0f, "")]
@@ -25,7 +25,7 @@ public class HudTests
     [InlineData(1.4f, "")]
     [InlineData(2.05f, " . .")]
     public void ConnectingDotsCycleEveryThirdOfASecond(float seconds, string expected) =>
-        Assert.Equal(expected, GameManager.ConnectingDots(seconds));
+        Assert.Equal(expected, NetworkStatusLabel.Dots(seconds));
 
     [Fact]
     public void ClockRunsInGameTimeOnlyWhilePlayingAndTheCounterFollowsTurnAdvances()
@@ -35,14 +35,14 @@ public class HudTests
         f.engine.Time.timeScale = 3f;
         f.Seconds(30f);
         Assert.InRange(f.gm.timeGame, 89.5f, 90.5f);
-        Assert.StartsWith("01:", f.gm.timeGameText!.text);
-        Assert.Equal("1", f.gm.countTurnText!.text);
-        f.gm.NextPlayer();
+        Assert.StartsWith("01:", f.gm.Hud.ClockText!.text);
+        Assert.Equal("1", f.gm.Hud.TurnNumberText!.text);
+        f.gm.Turns.NextPlayer();
         f.Frames(1);
-        Assert.Equal("2", f.gm.countTurnText.text);
-        f.gm.countTurnText.text = "changed elsewhere";
+        Assert.Equal("2", f.gm.Hud.TurnNumberText.text);
+        f.gm.Hud.TurnNumberText.text = "changed elsewhere";
         f.Frames(3);
-        Assert.Equal("changed elsewhere", f.gm.countTurnText.text);
+        Assert.Equal("changed elsewhere", f.gm.Hud.TurnNumberText.text);
 
         f.gm.statusGame = StatusGame.End;
         float stopped = f.gm.timeGame;
@@ -54,26 +54,26 @@ public class HudTests
     public void TurnMarkerOfTheSeatInTurnOnlyAndRowsOfSeatsInPlay()
     {
         var f = MatchFixture.Create(3);
-        var rows = f.gm.listPlayerUI!.transform;
+        var rows = f.gm.Hud.SeatRows!.transform;
         Assert.Equal(new[] { true, true, true, false }, Enumerable.Range(0, 4).Select(i => rows.GetChild(i).gameObject.activeSelf));
-        f.gm.listCurrentTurnPlayer[3].SetActive(true);
-        f.gm.rollDiceUI!.SetActive(true);
-        f.gm.ShowCurrentTurnPlayer(2);
-        Assert.Equal(new[] { false, false, true, true }, f.gm.listCurrentTurnPlayer.Select(m => m.activeSelf));
-        Assert.True(f.gm.statusTurnUI!.activeSelf);
-        Assert.False(f.gm.rollDiceUI.activeSelf);
-        Assert.False(f.gm.extraTurnUI!.activeSelf);
+        f.gm.Hud.TurnMarkers[3].SetActive(true);
+        f.gm.Hud.RollPanel!.SetActive(true);
+        f.gm.Hud.ShowTurnOf(2);
+        Assert.Equal(new[] { false, false, true, true }, f.gm.Hud.TurnMarkers.Select(m => m.activeSelf));
+        Assert.True(f.gm.Hud.StatusPanel!.activeSelf);
+        Assert.False(f.gm.Hud.RollPanel.activeSelf);
+        Assert.False(f.gm.Hud.ChoicePanel!.activeSelf);
         // Seat 2 is a bot wearing skin 5.
-        Assert.Equal("BOLT", f.gm.statusTurnUI.GetComponentInChildren<UiText>()!.text);
+        Assert.Equal("BOLT", f.gm.Hud.StatusPanel.GetComponentInChildren<UiText>()!.text);
     }
 
     [Fact]
     public void TurnMessageSlidesInShowsOnlyItsChildAndSlidesOut()
     {
         var f = MatchFixture.Create(2);
-        var block = f.gm.listMainMessageUI;
+        var block = f.gm.Hud.Messages;
         var rect = block!.GetComponent<UiRect>();
-        f.gm.ShowMessageStatusTurn(1);
+        f.gm.Hud.ShowMessage(1);
         Assert.Equal(new[] { false, true, false }, Enumerable.Range(0, 3).Select(i => block.transform.GetChild(i).gameObject.activeSelf));
         f.Seconds(0.85f);
         Assert.Equal(new Vector2(0f, -100f), rect!.anchoredPosition);
@@ -89,9 +89,9 @@ public class HudTests
     public void TurnStartMessageSpeaksToThePersonOnlyOnTheirOwnTurn(int modeGame, int seat, string expected)
     {
         var f = MatchFixture.Create(3, modeGame);
-        f.gm.idTurnPlayer = seat;
-        f.gm.ShowMessageStatusTurn(0);
-        var label = f.gm.listMainMessageUI!.transform.GetChild(0).gameObject.GetComponentInChildren<UiText>();
+        f.gm.Turns.SeatInTurn = seat;
+        f.gm.Hud.ShowMessage(0);
+        var label = f.gm.Hud.Messages!.transform.GetChild(0).gameObject.GetComponentInChildren<UiText>();
         Assert.Equal(expected, label!.text);
     }
 
@@ -99,7 +99,7 @@ public class HudTests
     public void SeatRowOfTheSeatInTurnStandsOutAndGetsTheLitBackground()
     {
         var f = MatchFixture.Create(4);
-        var pp = f.gm.seatPortraits;
+        var pp = f.gm.Hud.Portraits;
         pp!.StartCoroutine(pp.HandleShowCurrentPlayer(2));
         f.Seconds(1.2f);
         var xs = pp.listBackground.Select(b => b.transform.parent!.GetComponent<UiRect>()!.anchoredPosition.X).ToArray();
@@ -112,7 +112,7 @@ public class HudTests
     public void PortraitTakesTheLayoutRecordOfItsSkinAndFriendsHideTheLocalMarker()
     {
         var f = MatchFixture.Create(3, modeGame: 1);
-        var pp = f.gm.seatPortraits;
+        var pp = f.gm.Hud.Portraits;
         pp!.ShowSeatPortrait(1, 7);
         var rect = pp.seatPortraitFrames[1].GetComponent<UiRect>();
         var info = pp.portraitLayouts[7];
@@ -120,6 +120,6 @@ public class HudTests
         Assert.Equal(new Vector2(info.width, info.height), rect.sizeDelta);
         Assert.Same(pp.portraitsBySkin[7], pp.seatPortraitFrames[1].sprite);
         Assert.Equal(Color.white, pp.seatPortraitFrames[1].color);
-        Assert.False(f.gm.listPlayerUI!.transform.GetChild(1).GetChild(0).gameObject.activeSelf);
+        Assert.False(f.gm.Hud.SeatRows!.transform.GetChild(1).GetChild(0).gameObject.activeSelf);
     }
 }

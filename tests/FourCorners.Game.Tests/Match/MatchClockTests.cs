@@ -62,23 +62,23 @@ public class MatchClockTests
     {
         var f = MatchFixture.Create(2);
         f.UntilPlaying();
-        f.gm.SpeedTime();
-        f.gm.SpeedTime();
-        f.gm.PauseGame();
+        f.gm.Controls.NextSpeed();
+        f.gm.Controls.NextSpeed();
+        f.gm.Controls.Pause();
         f.engine.MatchClock.Hold(ClockHold.Video);
-        f.gm.ResumeGame();
+        f.gm.Controls.Resume();
         f.Frames(1);
         Assert.Equal(0f, f.engine.Time.timeScale);
         f.engine.MatchClock.Release(ClockHold.Video);
         Assert.Equal(3f, f.engine.Time.timeScale);
-        Assert.Equal(2, f.gm.speedTime);
+        Assert.Equal(2, f.gm.engine.MatchClock.SpeedStep);
     }
 
     [Fact]
     public void Each_engine_has_its_own_clock_and_a_new_match_starts_at_x1()
     {
         var f = MatchFixture.Create(2);
-        f.gm.SpeedTime();
+        f.gm.Controls.NextSpeed();
         var other = MatchFixture.Create(2);
         Assert.Equal(2f, f.engine.Time.timeScale);
         Assert.Equal(1f, other.engine.Time.timeScale);

@@ -15,9 +15,9 @@ public class StoredValueTests
     public void SeatCountOutOfRangeFallsBackToTwoAndIsRepaired(int stored, int expected)
     {
         var f = MatchFixture.Create(stored);
-        Assert.Equal(expected, f.gm.maxPlayer);
+        Assert.Equal(expected, f.gm.Seats.Count);
         Assert.Equal(expected, f.Store.GetInt("SizeRoom"));
-        var rows = f.gm.listPlayerUI!.transform;
+        var rows = f.gm.Hud.SeatRows!.transform;
         Assert.Equal(expected, Enumerable.Range(0, 4).Count(i => rows.GetChild(i).gameObject.activeSelf));
     }
 
@@ -50,6 +50,6 @@ public class StoredValueTests
     {
         var f = MatchFixture.Create(3, prepare: s => s.SetInt("Rule", 5));
         Assert.Equal("Vietnam", f.Store.GetString("Rule"));
-        Assert.Equal(3, f.gm.maxPlayer);
+        Assert.Equal(3, f.gm.Seats.Count);
     }
 }

@@ -13,16 +13,16 @@ public class TurnCycleTests
     {
         var f = MatchFixture.Create(seats);
         f.Frames(1);
-        Assert.Equal(1, f.gm.countTurn);
+        Assert.Equal(1, f.gm.Turns.TurnNumber);
         for (int i = 0; i < expectedSeats.Length; i++)
         {
             foreach (var c in f.controllers) c.statusPlayer = StatusPlayer.End;
-            f.gm.NextPlayer();
-            Assert.Equal(expectedSeats[i], f.gm.idTurnPlayer);
-            Assert.Equal(2 + i, f.gm.countTurn);
+            f.gm.Turns.NextPlayer();
+            Assert.Equal(expectedSeats[i], f.gm.Turns.SeatInTurn);
+            Assert.Equal(2 + i, f.gm.Turns.TurnNumber);
             Assert.All(f.controllers, c => Assert.Equal(StatusPlayer.Waiting, c.statusPlayer));
         }
-        Assert.Equal(seats, f.gm.listPlayer.Count);
+        Assert.Equal(seats, f.gm.Turns.Controllers.Count);
         Assert.Equal($"{{\"type\":\"turn\",\"match\":1,\"seat\":{expectedSeats[^1]},\"countTurn\":{expectedSeats.Length + 1}}}", f.record[^1]);
     }
 
@@ -30,15 +30,15 @@ public class TurnCycleTests
     public void TwoSeatsSitAtTablesZeroAndTwoAndAlternate()
     {
         var f = MatchFixture.Create(2);
-        f.gm.listTable = Enumerable.Range(0, 4).Select(k =>
+        f.gm.Seats.Tables = Enumerable.Range(0, 4).Select(k =>
         {
             var t = new GameObject(f.engine, $"Base{k}").AddComponent<Table>();
             t.idTable = k;
             return t;
         }).ToList();
-        Assert.Equal(new[] { 0, 2 }, f.gm.TablesBySeat().Select(t => t.idTable));
+        Assert.Equal(new[] { 0, 2 }, f.gm.Seats.TablesBySeat().Select(t => t.idTable));
         var seen = new List<int>();
-        for (int i = 0; i < 4; i++) { f.gm.NextPlayer(); seen.Add(f.gm.idTurnPlayer); }
+        for (int i = 0; i < 4; i++) { f.gm.Turns.NextPlayer(); seen.Add(f.gm.Turns.SeatInTurn); }
         Assert.Equal(new[] { 1, 0, 1, 0 }, seen);
     }
 
@@ -49,21 +49,21 @@ public class TurnCycleTests
         var pawn = new GameObject(f.engine, "Pawn").AddComponent<Player>();
         pawn.enabled = false;
         pawn.idPlayer = 2;
-        Assert.Equal(f.controllers, f.gm.CollectControllers());
+        Assert.Equal(f.controllers, f.gm.Turns.CollectControllers());
     }
 
     [Fact]
     public void EnteringPlaySlidesTheHudInAndStopsTheIntroAnimation()
     {
         var f = MatchFixture.Create(4);
-        var turnRect = f.gm.turnAndTimeUI!.GetComponent<UiRect>();
+        var turnRect = f.gm.Hud.TurnAndClock!.GetComponent<UiRect>();
         var target = turnRect!.anchoredPosition;
-        Assert.False(f.gm.turnAndTimeUI.activeSelf);
-        Assert.True(f.gm.buttonExitGame!.activeSelf);
+        Assert.False(f.gm.Hud.TurnAndClock.activeSelf);
+        Assert.True(f.gm.Hud.ExitButton!.activeSelf);
         f.Seconds(MatchCamera.IntroLength + 0.1f);
         Assert.Equal(StatusGame.Start, f.gm.statusGame);
-        Assert.True(f.gm.turnAndTimeUI.activeSelf);
-        Assert.False(f.gm.buttonExitGame.activeSelf);
+        Assert.True(f.gm.Hud.TurnAndClock.activeSelf);
+        Assert.False(f.gm.Hud.ExitButton.activeSelf);
         f.UntilPlaying();
         Assert.Equal(target, turnRect.anchoredPosition);
         Assert.False(f.gm.cameraFollow!.GetComponent<Animator>()!.enabled);
@@ -82,11 +82,11 @@ public class TurnCycleTests
             tile.typeTile = kinds[i];
         }
         f.gm.listTiles = ring.transform;
-        f.gm.CollectControllers();
-        f.gm.SetTypeTilePlayer();
+        f.gm.Turns.CollectControllers();
+        f.gm.Turns.ResetVacatedTiles();
         var after = Enumerable.Range(0, 4).Select(i => ring.transform.GetChild(i).GetComponent<InfoTile>()!.typeTile);
         Assert.Equal(new[] { TypeTile.Normal, TypeTile.Normal, TypeTile.Spike, TypeTile.Normal }, after);
-        f.gm.SetTypeTilePlayer();
+        f.gm.Turns.ResetVacatedTiles();
         Assert.Equal(new[] { TypeTile.Normal, TypeTile.Normal, TypeTile.Spike, TypeTile.Normal }, after);
     }
 
@@ -96,14 +96,14 @@ public class TurnCycleTests
         var f = MatchFixture.Create(3);
         var markers = Enumerable.Range(0, 4).Select(i => new GameObject(f.engine, $"M{i}")).ToList();
         f.gm.listEffectPointMove = markers;
-        f.gm.idTurnPlayer = 1;
+        f.gm.Turns.SeatInTurn = 1;
         foreach (var c in f.controllers) c.statusPlayer = StatusPlayer.Extra;
-        f.gm.extraTurnUI!.SetActive(true);
-        f.gm.CancelStatusExtra();
+        f.gm.Hud.ChoicePanel!.SetActive(true);
+        f.gm.Choice.Close();
         Assert.Equal(new[] { StatusPlayer.Extra, StatusPlayer.End, StatusPlayer.Extra }, f.controllers.Select(c => c.statusPlayer));
-        Assert.False(f.gm.extraTurnUI.activeSelf);
-        Assert.False(f.gm.rollDiceUI!.activeSelf);
-        Assert.True(f.gm.statusTurnUI!.activeSelf);
+        Assert.False(f.gm.Hud.ChoicePanel.activeSelf);
+        Assert.False(f.gm.Hud.RollPanel!.activeSelf);
+        Assert.True(f.gm.Hud.StatusPanel!.activeSelf);
         Assert.All(markers, m => Assert.False(m.activeSelf));
         Assert.Contains(f.engine.Audio.History, h => h.clip == "ClickRight");
     }
@@ -113,30 +113,30 @@ public class TurnCycleTests
     {
         var f = MatchFixture.Create(2, modeGame: 1);
         f.UntilPlaying();
-        f.gm.idTurnPlayer = 1;
+        f.gm.Turns.SeatInTurn = 1;
         f.controllers[1].statusPlayer = StatusPlayer.Extra;
         f.controllers[1].isChoiceOpen = true;
-        f.gm.extraTurnUI!.SetActive(true);
-        var caption = f.gm.cancelButton!.GetComponentInChildren<UiText>(true);
-        Assert.Equal(GameManager.SkipCaption, caption!.text);
+        f.gm.Hud.ChoicePanel!.SetActive(true);
+        var caption = f.gm.Hud.SkipButton!.GetComponentInChildren<UiText>(true);
+        Assert.Equal(ChoiceControls.SkipCaption, caption!.text);
 
         // One press only asks; the question goes away by itself.
-        Assert.True(f.engine.Ui.Press(f.gm.cancelButton));
+        Assert.True(f.engine.Ui.Press(f.gm.Hud.SkipButton));
         Assert.Equal(StatusPlayer.Extra, f.controllers[1].statusPlayer);
-        Assert.True(f.gm.extraTurnUI.activeSelf);
-        Assert.Equal(GameManager.SkipConfirmCaption, caption.text);
-        f.Seconds(GameManager.SkipConfirmSeconds + 0.2f);
-        Assert.Equal(GameManager.SkipCaption, caption.text);
-        Assert.True(f.engine.Ui.Press(f.gm.cancelButton));
+        Assert.True(f.gm.Hud.ChoicePanel.activeSelf);
+        Assert.Equal(ChoiceControls.SkipConfirmCaption, caption.text);
+        f.Seconds(ChoiceControls.SkipConfirmSeconds + 0.2f);
+        Assert.Equal(ChoiceControls.SkipCaption, caption.text);
+        Assert.True(f.engine.Ui.Press(f.gm.Hud.SkipButton));
         Assert.Equal(StatusPlayer.Extra, f.controllers[1].statusPlayer);
 
         // A second press while it asks skips.
         f.Seconds(0.5f);
-        Assert.True(f.engine.Ui.Press(f.gm.cancelButton));
+        Assert.True(f.engine.Ui.Press(f.gm.Hud.SkipButton));
         Assert.Equal(StatusPlayer.End, f.controllers[1].statusPlayer);
         Assert.False(f.controllers[1].isChoiceOpen);
-        Assert.False(f.gm.extraTurnUI.activeSelf);
+        Assert.False(f.gm.Hud.ChoicePanel.activeSelf);
         Assert.Equal("{\"type\":\"pass\",\"match\":1,\"seat\":1,\"reason\":\"giveup\"}", f.record[^1]);
-        Assert.False(f.engine.Ui.Press(f.gm.cancelButton));
+        Assert.False(f.engine.Ui.Press(f.gm.Hud.SkipButton));
     }
 }

@@ -108,7 +108,7 @@ public class ConfirmationTests
         var f = Match.MatchFixture.Create(2, prepare: s => s.SetInt("Energy", 12));
         f.UntilPlaying();
         var guard = f.engine.FindObjectOfType<LeaveMatchGuard>()!;
-        f.gm.PauseGame();
+        f.gm.Controls.Pause();
         Assert.Equal(0f, f.engine.Time.timeScale);
         var leave = f.engine.FindObjectsOfType<UiButton>().First(b => b.name == "Leave");
         Assert.True(f.engine.Ui.Press(leave));
@@ -124,7 +124,7 @@ public class ConfirmationTests
         Assert.Equal(12, f.Store.GetInt("Energy"));
 
         // The settings' EXIT MATCH asks too, and YES leaves.
-        f.gm.ResumeGame();
+        f.gm.Controls.Resume();
         f.Frames(1);
         Assert.Equal(1f, f.engine.Time.timeScale);
         var setting = f.engine.FindObjectOfType<Setting>()!;
@@ -145,14 +145,14 @@ public class ConfirmationTests
     {
         var early = Match.MatchFixture.Create(2, prepare: s => s.SetInt("Energy", 12));
         early.Seconds(2.5f);
-        Assert.True(early.engine.Ui.Press(early.gm.buttonExitGame!.GetComponent<UiButton>()!));
+        Assert.True(early.engine.Ui.Press(early.gm.Hud.ExitButton!.GetComponent<UiButton>()!));
         early.Frames(1);
         Assert.Equal("MainMenu", early.engine.Scenes.activeSceneName);
         Assert.Equal(15, early.Store.GetInt("Energy"));
 
         var off = Match.MatchFixture.Create(2, prepare: s => new Profile(s).AskBeforeSpending = false);
         off.UntilPlaying();
-        off.gm.PauseGame();
+        off.gm.Controls.Pause();
         Assert.True(off.engine.Ui.Press(off.engine.FindObjectsOfType<UiButton>().First(b => b.name == "Leave")));
         off.Frames(1);
         Assert.Equal("MainMenu", off.engine.Scenes.activeSceneName);

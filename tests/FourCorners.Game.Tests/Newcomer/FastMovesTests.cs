@@ -44,11 +44,11 @@ public class FastMovesTests
     {
         var f = new Board.MatchFixture(rule: "International", modeGame: 1, recorder: true);
         f.engine.Profile.FastMoves = fast;
-        f.gm.idTurnPlayer = 0;
+        f.gm.Turns.SeatInTurn = 0;
         f.gm.statusGame = StatusGame.Playing;
         var c = f.Controller(0);
         c.statusPlayer = StatusPlayer.Start;
-        f.gm.rollDiceUI!.SetActive(true);
+        f.gm.Hud.RollPanel!.SetActive(true);
         float start = f.engine.Time.unscaledTime;
         Assert.True(f.host.RunUntil(() => c.statusPlayer == StatusPlayer.End, 5000));
         Assert.InRange(f.engine.Time.unscaledTime - start, 9.95f, 10.05f);

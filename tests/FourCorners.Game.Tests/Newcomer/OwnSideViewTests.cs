@@ -25,7 +25,7 @@ public class OwnSideViewTests
     {
         var camera = engine.FindObjectOfType<Camera>()!;
         var centre = CameraRay.ToScreen(camera, engine.Screen, Vector3.Zero)!.Value;
-        var bottomLeft = gm.listTable.Where(t =>
+        var bottomLeft = gm.Seats.Tables.Where(t =>
         {
             var p = CameraRay.ToScreen(camera, engine.Screen, t.transform.position)!.Value;
             return p.X < centre.X && p.Y > centre.Y;
@@ -46,14 +46,14 @@ public class OwnSideViewTests
         Assert.Equal(0, NearestTable(engine, gm));
         // This client's seat as the online set-up makes it: the controller of that table is the main player.
         gm.statusNetwork = StatusNetwork.Online;
-        gm.mainPlayer = gm.listTable[table].seat;
+        gm.Seats.Local = gm.Seats.Tables[table].seat;
         host.RunFrames(3);
         Assert.Equal(table, engine.FindObjectOfType<OwnSideView>()!.AppliedTable);
         Assert.Equal(table, NearestTable(engine, gm));
         // Nearer the camera than the two bases across the board.
         var camera = engine.FindObjectOfType<Camera>()!;
-        float mine = Vector3.Distance(camera.transform.position, gm.listTable[table].transform.position);
-        Assert.Equal(2, gm.listTable.Count(t => Vector3.Distance(camera.transform.position, t.transform.position) > mine + 1f));
+        float mine = Vector3.Distance(camera.transform.position, gm.Seats.Tables[table].transform.position);
+        Assert.Equal(2, gm.Seats.Tables.Count(t => Vector3.Distance(camera.transform.position, t.transform.position) > mine + 1f));
     }
 
     [Theory]

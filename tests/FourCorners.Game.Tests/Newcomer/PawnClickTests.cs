@@ -20,13 +20,13 @@ public class PawnClickTests
         var picker = new GameObject("Picker").AddComponent<PawnPicker>();
         picker.gm = f.gm;
         var c = f.Controller(0);
-        f.gm.idTurnPlayer = 0;
+        f.gm.Turns.SeatInTurn = 0;
         f.gm.statusGame = StatusGame.Playing;
         c.statusPlayer = StatusPlayer.InTurn;
         f.dice.value = die;
         c.HandleMoveForInternationalRule();
         f.host.RunFrames(2);
-        Assert.True(f.gm.extraTurnUI!.activeSelf);
+        Assert.True(f.gm.Hud.ChoicePanel!.activeSelf);
         Assert.Same(c, picker.Chooser());
         return (f, picker);
     }
@@ -82,14 +82,14 @@ public class PawnClickTests
         Assert.Equal(2, c.idChangePlayer);
         Assert.Equal("off off on", Highlights(f));
         Assert.Equal(new[] { true, true, false }, c.listPlayerCanMovement.Select(p => p.transform.Find("Movable")?.gameObject.activeSelf ?? false));
-        Assert.Equal("RED PAWN 3", f.gm.controlPlayerText!.text);
+        Assert.Equal("RED PAWN 3", f.gm.Hud.ChoicePawnName!.text);
         Assert.Equal(f.RingSpot(22).X, f.gm.listEffectPointMove[0].transform.position.X, 3);
-        Assert.True(f.gm.extraTurnUI!.activeSelf);
+        Assert.True(f.gm.Hud.ChoicePanel!.activeSelf);
         Assert.False(f.Pawn(0, 2).isMoving);
 
         Click(f, Body(f.Pawn(0, 2)));
         Assert.True(f.Pawn(0, 2).isMoving);
-        Assert.False(f.gm.extraTurnUI.activeSelf);
+        Assert.False(f.gm.Hud.ChoicePanel.activeSelf);
         Assert.False(c.isChoiceOpen);
         f.gm.statusGame = StatusGame.Start;
         f.RunUntilStill();
@@ -119,7 +119,7 @@ public class PawnClickTests
         Click(f, new Vector3(8f, 0.3f, 8f));
         Assert.Equal(0, c.idChangePlayer);
         Assert.Equal("on off", Highlights(f));
-        Assert.True(f.gm.extraTurnUI!.activeSelf);
+        Assert.True(f.gm.Hud.ChoicePanel!.activeSelf);
         Assert.True(c.isChoiceOpen);
         Assert.DoesNotContain(f.engine.FindObjectsOfType<Player>(), p => p.isMoving);
         // A pawn of the seat still at home cannot move with a 2 either.

@@ -54,11 +54,11 @@ public class ReplayTests
         var end = JsonDocument.Parse(lines.Last()).RootElement;
         Assert.Equal("end", end.GetProperty("type").GetString());
         var points = end.GetProperty("points").EnumerateArray().Select(p => p.GetInt32()).ToArray();
-        Assert.Equal(points, gm!.TablesBySeat().Select(t => t.point).ToArray());
+        Assert.Equal(points, gm!.Seats.TablesBySeat().Select(t => t.point).ToArray());
         int winner = end.GetProperty("ranking")[0].GetInt32();
-        Assert.Equal(4, gm.TablesBySeat()[winner].countGoal);
+        Assert.Equal(4, gm.Seats.TablesBySeat()[winner].countGoal);
         // The match reached its end on the screen as in play: the result screen is up.
-        Assert.Equal(StatusGame.End, gm.statusGame);
+        Assert.Equal(StatusGame.End, gm!.statusGame);
         // Nothing of the replay reached a stored profile: the engine's store is its own.
         Assert.IsType<InMemoryKeyValueStore>(engine.Store);
     }

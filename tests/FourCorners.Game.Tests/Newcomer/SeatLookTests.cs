@@ -87,7 +87,7 @@ public class SeatLookTests
         var f = new Board.MatchFixture(seats: seats, skin: 9, modeGame: 0);
         f.host.RunFrames(2);
         int checkedPawns = 0;
-        foreach (var table in f.gm.listTable.Where(t => t.listPlayer.Count > 0))
+        foreach (var table in f.gm.Seats.Tables.Where(t => t.listPlayer.Count > 0))
         {
             foreach (var pawn in table.listPlayer.Take(4))
             {
@@ -104,12 +104,12 @@ public class SeatLookTests
     public void APawnWithoutATableShowsNoPlateUntilItsSeatSetUpArrives()
     {
         var f = new Board.MatchFixture(seats: 2, spawn: false);
-        var pawn = f.gm.listPlayerSpawn[3].Instantiate(Vector3.Zero, Quaternion.Identity).GetComponent<Player>();
+        var pawn = f.gm.Seats.PawnTemplates[3].Instantiate(Vector3.Zero, Quaternion.Identity).GetComponent<Player>();
         f.host.RunFrames(2);
         var plate = pawn!.transform.Find("SeatPlate")!;
         Assert.All(Enumerable.Range(0, 4), i => Assert.False(plate.GetChild(i).gameObject.activeSelf));
         // Online the table is attached by a later call.
-        pawn.table = f.gm.listTable[2];
+        pawn.table = f.gm.Seats.Tables[2];
         f.host.RunFrames(1);
         Assert.True(plate.GetChild(2).gameObject.activeSelf);
         Assert.False(plate.GetChild(0).gameObject.activeSelf);

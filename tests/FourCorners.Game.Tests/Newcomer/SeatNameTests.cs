@@ -32,13 +32,13 @@ public class SeatNameTests
         var f = Match.MatchFixture.Create(3, 0, new[] { 10, 900, 400 }, s => new Profile(s).PlayerName = "Mai");
         f.UntilPlaying();
         f.Seconds(0.5f);
-        var rows = f.gm.listPlayerUI!.transform;
+        var rows = f.gm.Hud.SeatRows!.transform;
         string RowName(int i) => rows.GetChild(i).Find("Slide")!.Find("Name")!.gameObject.GetComponent<UiText>()!.text;
         Assert.Equal(new[] { "MAI", "TUX", "BOLT" }, Enumerable.Range(0, 3).Select(RowName));
 
         f.gm.statusGame = StatusGame.End;
         f.Seconds(1.2f);
-        var shown = f.gm.listPositionResult.Take(3).Select(r => Match.MatchFixture.Child(r, 3).GetComponent<UiText>()!.text);
+        var shown = f.gm.Result.Rows.Take(3).Select(r => Match.MatchFixture.Child(r, 3).GetComponent<UiText>()!.text);
         Assert.Equal(new[] { "TUX", "BOLT", "MAI" }, shown);
     }
 
@@ -47,8 +47,8 @@ public class SeatNameTests
     {
         var f = Match.MatchFixture.Create(2, 1, null, s => new Profile(s).PlayerName = "Mai");
         f.UntilPlaying();
-        f.gm.ShowCurrentTurnPlayer(1);
-        Assert.Equal("PLAYER 2", f.gm.statusTurnUI!.GetComponentInChildren<UiText>()!.text);
+        f.gm.Hud.ShowTurnOf(1);
+        Assert.Equal("PLAYER 2", f.gm.Hud.StatusPanel!.GetComponentInChildren<UiText>()!.text);
         Assert.Equal("PLAYER 1", SeatNames.Of(f.gm, 0));
     }
 
@@ -76,7 +76,7 @@ public class SeatNameTests
         controller.idTurnPlayer = 1;
         controller.table = table;
         table.seat = controller;
-        gm.listPlayer.Add(controller);
+        gm.Turns.CollectControllers();
         return (engine, client, table, gm);
     }
 

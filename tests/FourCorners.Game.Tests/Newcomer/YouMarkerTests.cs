@@ -11,8 +11,8 @@ public class YouMarkerTests
     public void TheYouMarkerKeepsJustLeftOfItsRowOnTheRowsCentreLineAsTheRowSlides(int inTurn)
     {
         var f = Match.MatchFixture.Create(4);
-        var pp = f.gm.seatPortraits!;
-        var rows = f.gm.listPlayerUI!.transform;
+        var pp = f.gm.Hud.Portraits!;
+        var rows = f.gm.Hud.SeatRows!.transform;
         var marker = rows.GetChild(0).GetChild(0).GetComponent<UiRect>()!;
         var slide = rows.GetChild(0).GetChild(1).GetComponent<UiRect>()!;
         Assert.Equal("You", marker.gameObject.name);

@@ -29,16 +29,16 @@ public sealed class ForgedCallTests
             b = net.Game(seed + 1, "International", skin: 5);
             // Into play, past the first hand-overs, with seat 0 (client a) in turn and waiting for its throw.
             Assert.True(net.Run(() => a.gm!.statusGame == StatusGame.Playing && b.gm!.statusGame == StatusGame.Playing
-                && a.gm.countTurn >= 3 && a.gm.idTurnPlayer == 0 && b.gm.idTurnPlayer == 0, 600, a, b), "not in play: " + a.Turn() + " / " + b.Turn());
+                && a.gm.Turns.TurnNumber >= 3 && a.gm.Turns.SeatInTurn == 0 && b.gm.Turns.SeatInTurn == 0, 600, a, b), "not in play: " + a.Turn() + " / " + b.Turn());
         }
 
         public RoomServer server => net.Server;
 
         public RemoteCallAuthority? AuthorityOf(OnlineGame g) => RemoteCallCatalogue.AuthorityOf(g.client.RemoteCalls);
-        public int ViewOf(OnlineGame g, int table, int pawn) => g.In(() => g.gm!.listTable[table].listPlayer[pawn].ViewId);
-        public int SeatViewOf(OnlineGame g, int table) => g.In(() => NetworkViews.ViewIdOf(g.gm!.listTable[table].seat!));
+        public int ViewOf(OnlineGame g, int table, int pawn) => g.In(() => g.gm!.Seats.Tables[table].listPlayer[pawn].ViewId);
+        public int SeatViewOf(OnlineGame g, int table) => g.In(() => NetworkViews.ViewIdOf(g.gm!.Seats.Tables[table].seat!));
         public int DieView => a.In(() => a.gm!.dice.GetComponent<NetworkView>()!.viewId);
-        public int TableView(int table) => a.In(() => a.gm!.listTable[table].ViewId);
+        public int TableView(int table) => a.In(() => a.gm!.Seats.Tables[table].ViewId);
 
         public void Dispose() { b.Dispose(); a.Dispose(); net.Dispose(); }
     }
@@ -93,15 +93,15 @@ public sealed class ForgedCallTests
             $"refused at a: {m.AuthorityOf(a)!.RefusedFrom(forger)}, at the server: {m.server.Stats.Refusals - serverRefusalsBefore}");
         // Nothing of it acted: the die, the turn and the board are as they were.
         Assert.Equal(dieValueBefore, a.In(() => a.gm!.dice.value));
-        Assert.Equal(0, a.gm!.idTurnPlayer);
+        Assert.Equal(0, a.gm!.Turns.SeatInTurn);
         Assert.Equal(boardBefore, a.Board());
-        Assert.NotEqual("Mallory", a.In(() => a.gm.listTable[0].seatName));
+        Assert.NotEqual("Mallory", a.In(() => a.gm.Seats.Tables[0].seatName));
         Assert.Single(a.log, l => l.Contains($"Refused \"") && l.Contains($"from actor {forger}"));
 
         // The match goes on: more turns, both boards alike at every settled point, nobody disconnected.
-        int turn = a.gm.countTurn;
-        bool agreed = m.net.Run(() => a.gm.countTurn >= turn + 6 && a.gm.countTurn == b.gm!.countTurn && a.Board() == b.Board()
-            && a.gm.dice.isRollDone == false, 900, a, b);
+        int turn = a.gm.Turns.TurnNumber;
+        bool agreed = m.net.Run(() => a.gm.Turns.TurnNumber >= turn + 6 && a.gm.Turns.TurnNumber == b.gm!.Turns.TurnNumber && a.Board() == b.Board()
+            && a.gm!.dice.isRollDone == false, 900, a, b);
         output.WriteLine($"A {a.Turn()}\nB {b.Turn()}\nA {a.Board()}\nB {b.Board()}");
         Assert.True(agreed, "the match stalled or split: " + a.Board() + " / " + b.Board());
         Assert.Equal(0, m.server.Stats.KickedClients);

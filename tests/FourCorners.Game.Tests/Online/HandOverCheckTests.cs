@@ -20,10 +20,10 @@ public class HandOverCheckTests
         {
             f.engine.Log.Keep();
             MatchRecorder.Current = new MatchRecorder(record.Add, 0);
-            f.gm!.idTurnPlayer = 0;
-            pawn = f.gm.listTable[0].listPlayer[1];
+            f.gm!.Turns.SeatInTurn = 0;
+            pawn = f.gm.Seats.Tables[0].listPlayer[1];
             (pawn.isLaunched, pawn.currentIdTile, pawn.countStepGame) = (true, 5, 6);
-            f.gm.listTable[0].point = 6; // a launch on a 1 and a 5
+            f.gm.Seats.Tables[0].point = 6; // a launch on a 1 and a 5
         });
         return (f, record, pawn);
     }
@@ -47,12 +47,12 @@ public class HandOverCheckTests
     {
         var (f, record, pawn) = Started();
         // Planted: this client has played a 2 with the pawn that the seat in turn never played.
-        f.Do(() => (pawn.currentIdTile, pawn.countStepGame, f.gm!.listTable[0].point) = (7, 8, 8));
+        f.Do(() => (pawn.currentIdTile, pawn.countStepGame, f.gm!.Seats.Tables[0].point) = (7, 8, 8));
         f.Do(() => HandOver(pawn, 6, true, false, 5));
 
         Assert.Equal((5, 6, true), (pawn.currentIdTile, pawn.countStepGame, pawn.isLaunched));
         // The score follows the pawn: the 2 it scored here goes with it.
-        Assert.Equal(6, f.gm!.listTable[0].point);
+        Assert.Equal(6, f.gm!.Seats.Tables[0].point);
         var warning = Assert.Single(Warnings(f));
         Assert.Contains("seat 0 pawn 1 is at [step 8 tile 7 launched True lane False goal False] here", warning);
         Assert.Contains("the seat in turn has it at [step 6 tile 5 launched True lane False goal False]", warning);
@@ -83,7 +83,7 @@ public class HandOverCheckTests
         Assert.Equal(2, Warnings(f).Count);
         Assert.Contains("\"sent\":{\"step\":62,\"tile\":61,\"launched\":true,\"lane\":true,\"goal\":true}", record[1]);
         // The goal counts on this client too: the seat's goals, and the score of the 56 steps and the goal.
-        Assert.Equal((1, 1062), (f.gm!.listTable[0].countGoal, f.gm.listTable[0].point));
+        Assert.Equal((1, 1062), (f.gm!.Seats.Tables[0].countGoal, f.gm.Seats.Tables[0].point));
         Assert.EndsWith("\"points\":{\"here\":62,\"sent\":1062}}", record[1]);
     }
 
@@ -95,7 +95,7 @@ public class HandOverCheckTests
     public void APlantedScoreOrGoalCountIsCheckedAgainstThePawnsAndRepaired(int plantedPoints, int plantedGoals, int points, int goals)
     {
         var (f, record, pawn) = Started();
-        var table = f.In(() => f.gm!.listTable[0]);
+        var table = f.In(() => f.gm!.Seats.Tables[0]);
         f.Do(() => (table.point, table.countGoal) = (plantedPoints, plantedGoals));
         f.Do(() => HandOver(pawn, 6, true, false, 5));
         Assert.Equal((points, goals), (table.point, table.countGoal));
@@ -119,10 +119,10 @@ public class HandOverCheckTests
         Player mover = null!;
         f.Do(() =>
         {
-            mover = f.gm!.listTable[0].listPlayer[0];
+            mover = f.gm!.Seats.Tables[0].listPlayer[0];
             (mover.isLaunched, mover.currentIdTile, mover.countStepGame) = (true, 20, 21);
-            f.gm.listTable[0].point = 6 + 21; // the two pawns' steps
-            f.gm.dice.value = 2;
+            f.gm.Seats.Tables[0].point = 6 + 21; // the two pawns' steps
+            f.gm!.dice.value = 2;
             mover.StartCoroutine(mover.HandleMoveToTile2(22, false));
             // The owner's state for the mover arrives before the move has landed here.
             HandOver(mover, 23, true, false, 22);

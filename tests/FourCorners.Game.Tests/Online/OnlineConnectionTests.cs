@@ -96,7 +96,7 @@ public class OnlineConnectionTests
         var a = net.Game(seed, skin: 3, tune: tune);
         Assert.True(net.Run(() => a.manager!.countPlayer == 1, 20, a), a.Turn());
         var b = net.Game(seed + 1, skin: 5, tune: tune);
-        Assert.True(net.Run(() => a.gm!.countTurn >= 3 && b.gm!.countTurn >= 3, 600, a, b), a.Turn() + " / " + b.Turn());
+        Assert.True(net.Run(() => a.gm!.Turns.TurnNumber >= 3 && b.gm!.Turns.TurnNumber >= 3, 600, a, b), a.Turn() + " / " + b.Turn());
         return (a, b);
     }
 
@@ -135,7 +135,7 @@ public class OnlineConnectionTests
             // A failure nobody chose costs nobody rating, pays nothing, and the match's Energy stays spent.
             Assert.Equal(1000, g.engine.Store.GetInt("Elo"));
             Assert.Equal(40, g.engine.Store.GetInt("Gold"));
-            Assert.False(g.gm.resultUI!.activeSelf);
+            Assert.False(g.gm.Result.Screen!.activeSelf);
         }
         int energy = Energy(a);
         a.In(() => { Watch(a).ButtonMenu(); return 0; });
@@ -195,9 +195,9 @@ public class OnlineConnectionTests
             Assert.Equal(StatusGame.Playing, b.gm!.statusGame);
             Assert.Equal(a.client.CurrentRoom!.Name, b.client.CurrentRoom!.Name);
             // Now it is gone for good: the server drops it at its time-out.
-            Assert.True(net.Run(() => Watch(b).Ended || b.gm.resultUI!.activeSelf, 40, b), b.Turn());
+            Assert.True(net.Run(() => Watch(b).Ended || b.gm.Result.Screen!.activeSelf, 40, b), b.Turn());
             Assert.Equal("No match", Watch(b).EndTitle);
-            Assert.False(b.gm.resultUI!.activeSelf);
+            Assert.False(b.gm.Result.Screen!.activeSelf);
             Assert.Equal(1000, b.engine.Store.GetInt("Elo"));
             Assert.Equal(0, b.engine.Store.GetInt("Gold"));
             Assert.Equal(0, b.engine.Store.GetInt("Number1st"));

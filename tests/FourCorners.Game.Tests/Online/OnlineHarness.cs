@@ -66,7 +66,7 @@ public sealed class OnlineGame : IDisposable
         var parts = new List<string>();
         foreach (int t in new[] { 0, 2 })
         {
-            var table = g!.listTable[t];
+            var table = g!.Seats.Tables[t];
             parts.Add($"T{t} pts={table.point} goal={table.countGoal}:");
             foreach (var p in table.listPlayer.Take(4))
                 parts.Add($"{p.idPlayer}:{p.countStepGame}/{p.currentIdTile}/{(p.isLaunched ? "L" : "-")}{(p.isInTileGoal ? "G" : "-")}{(p.statusPlayer == StatusPlayer.Goal ? "*" : "")}");
@@ -78,11 +78,11 @@ public sealed class OnlineGame : IDisposable
     public string Turn() => In(() =>
     {
         var g = GameManager.Instance;
-        var ctrl = string.Join(",", g!.CollectControllers().Select(c => $"s{c.idTurnPlayer}:{c.statusPlayer}{(c.isMainPlayer ? "m" : "")}{(c.isBonusTurn ? "b" : "")}"));
-        var d = g.dice;
-        return $"{g.statusGame} turn={g.countTurn} seat={g.idTurnPlayer} [{ctrl}] die={d?.statusDice}/{d?.value}/{(d != null && d.isRollDone ? "done" : "-")} " +
-               $"ack={(g.isCallBackPlayerForEndStatus1 ? 1 : 0)}{(g.isCallBackPlayerForEndStatus2 ? 1 : 0)} dack={(g.isCallBackPlayerForDice1 ? 1 : 0)}{(g.isCallBackPlayerForDice2 ? 1 : 0)} " +
-               $"once={g.onceTimeNextPlayer} diePos={d?.transform.position} rot={d?.transform.rotation} dieV={d?.rigidBody?.velocity.Length():0.00} moved={d?.hasMovedThisThrow} check={engine.FindObjectOfType<CheckDice>()?.timeCheck:0.00} stuck={engine.FindObjectOfType<CheckDice>()?.timeStuck:0.00} roll={g.rollDiceUI?.activeInHierarchy} choice={g.extraTurnUI?.activeInHierarchy} net={client.State}{(client.State == ClientState.Disconnected ? $" ({client.LastDisconnectCause}: {client.LastDisconnectReason})" : "")} t={g.timeGame:0}";
+        var ctrl = string.Join(",", g!.Turns.CollectControllers().Select(c => $"s{c.idTurnPlayer}:{c.statusPlayer}{(c.isMainPlayer ? "m" : "")}{(c.isBonusTurn ? "b" : "")}"));
+        var d = g!.dice;
+        return $"{g.statusGame} turn={g.Turns.TurnNumber} seat={g.Turns.SeatInTurn} [{ctrl}] die={d?.statusDice}/{d?.value}/{(d != null && d.isRollDone ? "done" : "-")} " +
+               $"ack={(g.HandOver.isCallBackPlayerForEndStatus1 ? 1 : 0)}{(g.HandOver.isCallBackPlayerForEndStatus2 ? 1 : 0)} dack={(g.HandOver.isCallBackPlayerForDice1 ? 1 : 0)}{(g.HandOver.isCallBackPlayerForDice2 ? 1 : 0)} " +
+               $"once={g.HandOver.CanAskForNextPlayer} diePos={d?.transform.position} rot={d?.transform.rotation} dieV={d?.rigidBody?.velocity.Length():0.00} moved={d?.hasMovedThisThrow} check={engine.FindObjectOfType<CheckDice>()?.timeCheck:0.00} stuck={engine.FindObjectOfType<CheckDice>()?.timeStuck:0.00} roll={g.Hud.RollPanel?.activeInHierarchy} choice={g.Hud.ChoicePanel?.activeInHierarchy} net={client.State}{(client.State == ClientState.Disconnected ? $" ({client.LastDisconnectCause}: {client.LastDisconnectReason})" : "")} t={g.timeGame:0}";
     });
 
     public Table? TableOf(Player controller) => controller?.table;

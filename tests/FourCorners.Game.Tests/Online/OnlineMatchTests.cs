@@ -32,31 +32,31 @@ public abstract class OnlineMatchTestsBase
         Assert.True(net.Run(() => a.manager!.countPlayer == 1, 20, a), "the first client did not claim its seat: " + a.Turn());
 
         // The first client alone: seat 0 on table 0, master client, owner of the room's die.
-        var first = a.In(() => a.gm!.mainPlayer);
+        var first = a.In(() => a.gm!.Seats.Local);
         Assert.Equal(0, first!.idTurnPlayer);
         Assert.Equal(0, first.table!.idTable);
         Assert.True(a.client.IsMasterClient);
         Assert.Equal(StatusGame.SearchingForPlayer, a.gm!.statusGame);
-        Assert.Equal(4, a.In(() => a.gm.listTable[0].listPlayer.Count));
-        Assert.Same(first, a.In(() => a.gm.listTable[0].seat));
+        Assert.Equal(4, a.In(() => a.gm.Seats.Tables[0].listPlayer.Count));
+        Assert.Same(first, a.In(() => a.gm.Seats.Tables[0].seat));
 
         using var b = net.Game(seed + 1, "International", skin: 5, tune: line);
         Assert.True(net.Run(() => a.gm.statusGame != StatusGame.SearchingForPlayer && b.gm!.statusGame != StatusGame.SearchingForPlayer, 20, a, b),
             "the clients did not meet: " + a.Turn() + " / " + b.Turn());
-        var second = b.In(() => b.gm!.mainPlayer);
+        var second = b.In(() => b.gm!.Seats.Local);
         Assert.Equal(1, second!.idTurnPlayer);
         Assert.Equal(2, second.table!.idTable);
         Assert.False(b.client.IsMasterClient);
         Assert.All(new[] { a, b }, g => Assert.Equal(2, g.manager!.countPlayer));
-        Assert.All(new[] { a, b }, g => Assert.Equal(1, g.gm!.speedTime));
+        Assert.All(new[] { a, b }, g => Assert.Equal(1, g.gm!.engine.MatchClock.SpeedStep));
         // Both see both seats with the same pawns (view ids) at the same tables.
         foreach (int t in new[] { 0, 2 })
-            Assert.Equal(a.In(() => a.gm.listTable[t].listPlayer.Select(p => p.ViewId).ToList()), b.In(() => b.gm!.listTable[t].listPlayer.Select(p => p.ViewId).ToList()));
+            Assert.Equal(a.In(() => a.gm.Seats.Tables[t].listPlayer.Select(p => p.ViewId).ToList()), b.In(() => b.gm!.Seats.Tables[t].listPlayer.Select(p => p.ViewId).ToList()));
 
         var wall = System.Diagnostics.Stopwatch.StartNew();
-        double took = net.SecondsUntil(() => a.gm.resultUI!.activeSelf && b.gm!.resultUI!.activeSelf, MatchSeconds, a, b);
-        bool over = a.gm.resultUI!.activeSelf && b.gm!.resultUI!.activeSelf;
-        output.WriteLine($"match: {took:0} simulated s in {wall.Elapsed.TotalSeconds:0.0} wall s, {a.gm.countTurn} turns");
+        double took = net.SecondsUntil(() => a.gm.Result.Screen!.activeSelf && b.gm!.Result.Screen!.activeSelf, MatchSeconds, a, b);
+        bool over = a.gm.Result.Screen!.activeSelf && b.gm!.Result.Screen!.activeSelf;
+        output.WriteLine($"match: {took:0} simulated s in {wall.Elapsed.TotalSeconds:0.0} wall s, {a.gm.Turns.TurnNumber} turns");
         output.WriteLine($"A {a.Turn()}\nB {b.Turn()}\nA {a.Board()}\nB {b.Board()}");
         foreach (var l in a.log.Take(15)) output.WriteLine("A " + l);
         foreach (var l in b.log.Take(15)) output.WriteLine("B " + l);
@@ -66,10 +66,10 @@ public abstract class OnlineMatchTestsBase
 
         // Agreeing board and scores on both screens.
         Assert.Equal(a.Board(), b.Board());
-        Assert.Equal(a.gm.countTurn, b.gm!.countTurn);
-        int winnerSeat = a.In(() => a.gm.RankSeats()[0].idTurnPlayer);
-        Assert.Equal(winnerSeat, b.In(() => b.gm.RankSeats()[0].idTurnPlayer));
-        Assert.Equal(4, a.In(() => a.gm.listTable[winnerSeat == 0 ? 0 : 2].countGoal));
+        Assert.Equal(a.gm.Turns.TurnNumber, b.gm!.Turns.TurnNumber);
+        int winnerSeat = a.In(() => a.gm.Turns.RankSeats()[0].idTurnPlayer);
+        Assert.Equal(winnerSeat, b.In(() => b.gm.Turns.RankSeats()[0].idTurnPlayer));
+        Assert.Equal(4, a.In(() => a.gm.Seats.Tables[winnerSeat == 0 ? 0 : 2].countGoal));
 
         // The winner is paid 500 and gains 15 Elo, the other 250 and loses 8.
         var (winner, loser) = winnerSeat == 0 ? (a, b) : (b, a);

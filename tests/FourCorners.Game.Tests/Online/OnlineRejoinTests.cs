@@ -22,24 +22,24 @@ public class OnlineRejoinTests
     private static readonly Action<Net.Client.NetworkSettings> Cuttable = s => s.SimulatedLatencyMs = 2;
 
     private static void UnderWay(SimulatedNetwork net, OnlineGame a, OnlineGame b, int turns) =>
-        Assert.True(net.Run(() => a.gm!.countTurn >= turns && b.gm!.countTurn >= turns, 900, a, b), a.Turn() + " / " + b.Turn());
+        Assert.True(net.Run(() => a.gm!.Turns.TurnNumber >= turns && b.gm!.Turns.TurnNumber >= turns, 900, a, b), a.Turn() + " / " + b.Turn());
 
     private void AssertSameMatch(OnlineGame a, OnlineGame b)
     {
         output.WriteLine($"A {a.Board()}\nB {b.Board()}\nA {a.Turn()}\nB {b.Turn()}");
         Assert.Equal(a.Board(), b.Board());
-        Assert.Equal(a.gm!.countTurn, b.gm!.countTurn);
-        Assert.Equal(a.gm!.idTurnPlayer, b.gm!.idTurnPlayer);
+        Assert.Equal(a.gm!.Turns.TurnNumber, b.gm!.Turns.TurnNumber);
+        Assert.Equal(a.gm!.Turns.SeatInTurn, b.gm!.Turns.SeatInTurn);
     }
 
     /// <summary>Runs both to the result screens and checks they agree on board, points and the payment.</summary>
     private void FinishAndAgree(SimulatedNetwork net, OnlineGame a, OnlineGame b)
     {
-        bool over = net.Run(() => a.gm!.resultUI!.activeSelf && b.gm!.resultUI!.activeSelf, 7200, a, b);
+        bool over = net.Run(() => a.gm!.Result.Screen!.activeSelf && b.gm!.Result.Screen!.activeSelf, 7200, a, b);
         Assert.True(over, "the match did not finish: " + a.Turn() + " / " + b.Turn());
         AssertSameMatch(a, b);
-        int winnerSeat = a.In(() => a.gm!.RankSeats()[0].idTurnPlayer);
-        Assert.Equal(winnerSeat, b.In(() => b.gm!.RankSeats()[0].idTurnPlayer));
+        int winnerSeat = a.In(() => a.gm!.Turns.RankSeats()[0].idTurnPlayer);
+        Assert.Equal(winnerSeat, b.In(() => b.gm!.Turns.RankSeats()[0].idTurnPlayer));
         var (winner, loser) = winnerSeat == 0 ? (a, b) : (b, a);
         Assert.Equal(1015, winner.engine.Store.GetInt("Elo"));
         Assert.Equal(992, loser.engine.Store.GetInt("Elo"));
@@ -69,7 +69,7 @@ public class OnlineRejoinTests
         Assert.True(b.client.CurrentRoom!.Rejoined);
         Assert.Equal(1, b.client.CurrentRoom!.LocalSeat);
         Assert.Equal((8, 2), b.In(() => (b.engine.FindObjectsOfType<Player>().Count, b.engine.FindObjectsOfType<SeatController>().Count)));
-        int turn = a.gm!.countTurn;
+        int turn = a.gm!.Turns.TurnNumber;
         UnderWay(net, a, b, turn + 3);
         FinishAndAgree(net, a, b);
     }
@@ -87,7 +87,7 @@ public class OnlineRejoinTests
         int elo = b.engine.Store.GetInt("Elo");
         Assert.NotEqual("", ticket);
         string board = a.Board();
-        int points0 = a.In(() => a.gm!.listTable[0].point), points2 = a.In(() => a.gm!.listTable[2].point);
+        int points0 = a.In(() => a.gm!.Seats.Tables[0].point), points2 = a.In(() => a.gm!.Seats.Tables[2].point);
         net.Run(() => false, 3, a);
 
         // Started again a few seconds later with the same profile: it goes back into the match instead of searching.
@@ -100,11 +100,11 @@ public class OnlineRejoinTests
                                   !OnlineRejoin.Instance!.Restoring && !Watch(a).BannerShown, 30, a, again),
             a.Turn() + " / " + again.Turn());
         Assert.True(again.client.CurrentRoom!.Rejoined);
-        Assert.Equal(1, again.In(() => again.gm!.mainPlayer!.idTurnPlayer));
+        Assert.Equal(1, again.In(() => again.gm!.Seats.Local!.idTurnPlayer));
         // It has the board the other kept, pawn for pawn, and the points.
         foreach (var line in again.log.Where(l => !l.Contains("[Debug]")).Take(30)) output.WriteLine("again " + line);
         Assert.Equal(board, again.Board());
-        Assert.Equal((points0, points2), again.In(() => (again.gm!.listTable[0].point, again.gm!.listTable[2].point)));
+        Assert.Equal((points0, points2), again.In(() => (again.gm!.Seats.Tables[0].point, again.gm!.Seats.Tables[2].point)));
         FinishAndAgree(net, a, again);
         b.client.SimulatedLineCut = true;
     }

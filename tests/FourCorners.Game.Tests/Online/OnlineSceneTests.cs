@@ -47,8 +47,8 @@ public sealed class OnlineSceneFixture
     {
         Do(() =>
         {
-            var table = GameManager.Instance!.listTable[0];
-            string template = GameManager.Instance.listPlayerSpawn[skin].name;
+            var table = GameManager.Instance!.Seats.Tables[0];
+            string template = GameManager.Instance.Seats.PawnTemplates[skin].name;
             for (int i = 0; i < 4; i++)
             {
                 var pawn = client.SpawnRemote(template, table.listPositionPlayer[i].position, Quaternion.Identity, owner);
@@ -68,10 +68,10 @@ public class OnlineSeatTests
         var f = new OnlineSceneFixture();
         Assert.Equal(StatusGame.SearchingForPlayer, f.gm!.statusGame);
         f.Seconds(0.3f);
-        Assert.Empty(f.In(() => f.gm.listTable[0].listPlayer));
+        Assert.Empty(f.In(() => f.gm.Seats.Tables[0].listPlayer));
         f.Seconds(0.4f);
 
-        var table = f.In(() => f.gm.listTable[0]);
+        var table = f.In(() => f.gm.Seats.Tables[0]);
         Assert.Equal(4, table.listPlayer.Count);
         for (int i = 0; i < 4; i++)
         {
@@ -86,7 +86,7 @@ public class OnlineSeatTests
         Assert.Equal(table.transform.position, main.transform.position);
         Assert.Equal((0, 4), (main.idTurnPlayer, main.idSkin));
         Assert.True(main.isMainPlayer);
-        Assert.Same(main, f.gm.mainPlayer);
+        Assert.Same(main, f.gm.Seats.Local);
         Assert.Equal(4, table.idSkin);
         Assert.Equal(1, f.manager!.countPlayer);
         Assert.Equal(StatusGame.SearchingForPlayer, f.gm.statusGame);
@@ -110,22 +110,22 @@ public class OnlineSeatTests
     {
         var f = new OnlineSceneFixture(actor: 3, master: false, beforeJoin: x => x.OtherSeatOnTableZero());
         f.Seconds(0.7f);
-        var table = f.In(() => f.gm!.listTable[2]);
+        var table = f.In(() => f.gm!.Seats.Tables[2]);
         Assert.Equal(4, table.listPlayer.Count);
         Assert.All(table.listPlayer, p => Assert.Equal(1, p.idTurnPlayer));
         Assert.Equal(1, table.seat!.idTurnPlayer);
         Assert.True(table.seat.isMainPlayer);
-        Assert.False(f.In(() => f.gm!.listTable[0].seat!.isMainPlayer));
-        Assert.Equal(7, f.In(() => f.gm!.listTable[0].seat!.idSkin));
+        Assert.False(f.In(() => f.gm!.Seats.Tables[0].seat!.isMainPlayer));
+        Assert.Equal(7, f.In(() => f.gm!.Seats.Tables[0].seat!.idSkin));
         Assert.Null(f.In(() => f.gm!.dice));
         f.Seconds(0.1f);
         Assert.Equal(2, f.manager!.countPlayer);
         Assert.Equal(StatusGame.Start, f.gm!.statusGame);
-        Assert.Equal(1, f.gm.speedTime);
+        Assert.Equal(1, f.gm.engine.MatchClock.SpeedStep);
         Assert.Equal(2f, f.engine.Time.timeScale);
-        Assert.Equal("X2", f.In(() => f.gm.speedTimeUI!.transform.GetChild(2).GetComponent<UiText>()!.text));
+        Assert.Equal("X2", f.In(() => f.gm.Hud.SpeedButton!.transform.GetChild(2).GetComponent<UiText>()!.text));
         Assert.True(f.In(() => f.gm.cameraFollow!.GetComponent<Animator>()!.enabled));
-        Assert.False(f.In(() => f.gm.statusNetworkText!.transform.parent!.gameObject.activeSelf));
+        Assert.False(f.In(() => f.gm.Hud.SearchStatusText!.transform.parent!.gameObject.activeSelf));
     }
 
     [Fact]
@@ -135,8 +135,8 @@ public class OnlineSeatTests
         f.Seconds(0.7f);
         f.Do(() =>
         {
-            var t0 = f.gm!.listTable[0];
-            var t2 = f.gm.listTable[2];
+            var t0 = f.gm!.Seats.Tables[0];
+            var t2 = f.gm.Seats.Tables[2];
             var pawn = t0.listPlayer[0];
             t2.HandleSetupPlayer(t0.ViewId, pawn.ViewId, 1, 2);
             t2.HandleSetupMainPlayer(t0.ViewId, NetworkViews.ViewIdOf(t0.seat!), 2, 9);
@@ -179,7 +179,7 @@ public class OnlineRemoteCallTests
             die.SetDiceValue(die.ViewId, 5);
             Assert.Equal(5, die.value);
 
-            var pawn = f.gm.listTable[2].listPlayer[0];
+            var pawn = f.gm.Seats.Tables[2].listPlayer[0];
             pawn.SetGoalForPlayer(pawn.ViewId + 1);
             Assert.NotEqual(StatusPlayer.Goal, pawn.statusPlayer);
             pawn.SetupStatusPlayer(pawn.ViewId + 1, 9, true, false, 37, 1, 2, 3, 0, 0, 0, 1);
@@ -188,7 +188,7 @@ public class OnlineRemoteCallTests
 
             var marker = f.gm.listEffectPointMove[0];
             marker.SetActive(false);
-            f.gm.listTable[2].listPlayer[1].ShowPointMove2Online(pawn.ViewId, 30, false);
+            f.gm.Seats.Tables[2].listPlayer[1].ShowPointMove2Online(pawn.ViewId, 30, false);
             Assert.False(marker.activeSelf);
         });
     }
@@ -199,7 +199,7 @@ public class OnlineRemoteCallTests
         var f = Started();
         f.Do(() =>
         {
-            var pawn = f.gm!.listTable[0].listPlayer[2];
+            var pawn = f.gm!.Seats.Tables[0].listPlayer[2];
             var q = Quaternion.Normalize(new Quaternion(0, 0.6f, 0, 0.8f));
             pawn.SetupStatusPlayer(pawn.ViewId, 12, true, false, 11, 4f, 0.5f, -3f, q.X, q.Y, q.Z, q.W);
             Assert.Equal((12, true, false, 11), (pawn.countStepGame, pawn.isLaunched, pawn.isInTileGoal, pawn.currentIdTile));
@@ -219,9 +219,9 @@ public class OnlineRemoteCallTests
     public void SetCallBackPlayerSetsTheFlagOfSeatZeroOrOneOnly(int seat, int type, string expected)
     {
         var f = Started();
-        f.Do(() => f.gm!.SetCallBackPlayer(seat, type));
+        f.Do(() => f.gm!.HandOver.SetCallBackPlayer(seat, type));
         var g = f.gm;
-        string flags = $"{(g!.isCallBackPlayerForEndStatus1 ? 1 : 0)}{(g.isCallBackPlayerForEndStatus2 ? 1 : 0)} {(g.isCallBackPlayerForDice1 ? 1 : 0)}{(g.isCallBackPlayerForDice2 ? 1 : 0)}";
+        string flags = $"{(g!.HandOver.isCallBackPlayerForEndStatus1 ? 1 : 0)}{(g.HandOver.isCallBackPlayerForEndStatus2 ? 1 : 0)} {(g.HandOver.isCallBackPlayerForDice1 ? 1 : 0)}{(g.HandOver.isCallBackPlayerForDice2 ? 1 : 0)}";
         Assert.Equal(expected, flags);
     }
 
@@ -230,10 +230,10 @@ public class OnlineRemoteCallTests
     {
         var f = Started();
         f.client.sent.Clear();
-        f.Do(() => f.gm!.SetCallbackAllForDice_RPC());
+        f.Do(() => f.gm!.HandOver.SetCallbackAllForDice_RPC());
         Assert.Equal(new[] { "SetCallbackAll(1)", "SetCallBackPlayer(1,1)" }, f.client.sent);
-        Assert.True(f.gm!.isCallBackPlayerForDice2);
-        Assert.False(f.gm.isCallBackPlayerForDice1);
+        Assert.True(f.gm!.HandOver.isCallBackPlayerForDice2);
+        Assert.False(f.gm.HandOver.isCallBackPlayerForDice1);
     }
 
     [Theory]
@@ -246,15 +246,15 @@ public class OnlineRemoteCallTests
         f.Do(() =>
         {
             var g = f.gm;
-            g!.idTurnPlayer = 1;
-            foreach (var c in g.CollectControllers()) c.statusPlayer = StatusPlayer.End;
-            int turn = g.countTurn;
-            g.isCallBackPlayerForEndStatus1 = seat0;
-            g.isCallBackPlayerForEndStatus2 = seat1;
-            g.NextPlayer_RPC();
-            Assert.Equal(1, g.idTurnPlayer);
-            Assert.Equal(turn, g.countTurn);
-            Assert.All(g.CollectControllers(), c => Assert.Equal(StatusPlayer.End, c.statusPlayer));
+            g!.Turns.SeatInTurn = 1;
+            foreach (var c in g.Turns.CollectControllers()) c.statusPlayer = StatusPlayer.End;
+            int turn = g.Turns.TurnNumber;
+            g.HandOver.isCallBackPlayerForEndStatus1 = seat0;
+            g.HandOver.isCallBackPlayerForEndStatus2 = seat1;
+            g.HandOver.NextPlayer_RPC();
+            Assert.Equal(1, g.Turns.SeatInTurn);
+            Assert.Equal(turn, g.Turns.TurnNumber);
+            Assert.All(g.Turns.CollectControllers(), c => Assert.Equal(StatusPlayer.End, c.statusPlayer));
         });
     }
 
@@ -265,21 +265,21 @@ public class OnlineRemoteCallTests
         f.Do(() =>
         {
             var g = f.gm;
-            g!.idTurnPlayer = 1; // the local seat is in turn
-            foreach (var c in g.CollectControllers()) c.statusPlayer = StatusPlayer.End;
-            int turn = g.countTurn;
-            g.isCallBackPlayerForEndStatus1 = g.isCallBackPlayerForEndStatus2 = true;
-            g.NextPlayer_RPC();
-            Assert.Equal((0, turn + 1), (g.idTurnPlayer, g.countTurn));
-            Assert.False(g.isCallBackPlayerForEndStatus1 || g.isCallBackPlayerForEndStatus2);
+            g!.Turns.SeatInTurn = 1; // the local seat is in turn
+            foreach (var c in g.Turns.CollectControllers()) c.statusPlayer = StatusPlayer.End;
+            int turn = g.Turns.TurnNumber;
+            g.HandOver.isCallBackPlayerForEndStatus1 = g.HandOver.isCallBackPlayerForEndStatus2 = true;
+            g.HandOver.NextPlayer_RPC();
+            Assert.Equal((0, turn + 1), (g.Turns.SeatInTurn, g.Turns.TurnNumber));
+            Assert.False(g.HandOver.isCallBackPlayerForEndStatus1 || g.HandOver.isCallBackPlayerForEndStatus2);
             // The other seat's controller waits; the new seat in turn keeps its own status.
-            Assert.Equal(StatusPlayer.Waiting, g.listTable[2].seat!.statusPlayer);
+            Assert.Equal(StatusPlayer.Waiting, g.Seats.Tables[2].seat!.statusPlayer);
 
             // A late repeat of the same hand-over from the other client finds its seat no longer in turn... here
             // the local client sent it: our own call while the other seat is in turn is stale.
-            g.isCallBackPlayerForEndStatus1 = g.isCallBackPlayerForEndStatus2 = true;
-            g.NextPlayer_RPC();
-            Assert.Equal((0, turn + 1), (g.idTurnPlayer, g.countTurn));
+            g.HandOver.isCallBackPlayerForEndStatus1 = g.HandOver.isCallBackPlayerForEndStatus2 = true;
+            g.HandOver.NextPlayer_RPC();
+            Assert.Equal((0, turn + 1), (g.Turns.SeatInTurn, g.Turns.TurnNumber));
         });
     }
 
@@ -290,14 +290,14 @@ public class OnlineRemoteCallTests
         f.Do(() =>
         {
             var g = f.gm;
-            var pawn = g!.listTable[0].listPlayer[1];
-            g.idTurnPlayer = 1;
+            var pawn = g!.Seats.Tables[0].listPlayer[1];
+            g.Turns.SeatInTurn = 1;
             pawn.SetupStatusPlayer(pawn.ViewId, 7, true, false, 6, 1f, 0.5f, 1f, 0f, 0f, 0f, 1f);
             pawn.SetGoalForPlayer(pawn.ViewId);
             Assert.Equal((0, false, -1), (pawn.countStepGame, pawn.isLaunched, pawn.currentIdTile));
             Assert.NotEqual(StatusPlayer.Goal, pawn.statusPlayer);
 
-            g.idTurnPlayer = 0; // the other seat's hand-over: its state counts
+            g.Turns.SeatInTurn = 0; // the other seat's hand-over: its state counts
             pawn.SetupStatusPlayer(pawn.ViewId, 7, true, false, 6, 1f, 0.5f, 1f, 0f, 0f, 0f, 1f);
             Assert.Equal((7, true, 6), (pawn.countStepGame, pawn.isLaunched, pawn.currentIdTile));
         });
@@ -309,7 +309,7 @@ public class OnlineRemoteCallTests
         var f = Started();
         f.Do(() =>
         {
-            var pawn = f.gm!.listTable[0].listPlayer[2];
+            var pawn = f.gm!.Seats.Tables[0].listPlayer[2];
             pawn.isMoving = true;
             pawn.SetupStatusPlayer(pawn.ViewId, 9, true, false, 8, 2f, 0.5f, 3f, 0f, 0f, 0f, 1f);
             Assert.Equal(0, pawn.countStepGame);
@@ -373,7 +373,7 @@ public class OnlineTextTests
     [InlineData(60f, "01:00")]
     [InlineData(67.4f, "01:07")]
     [InlineData(6000f, "100:00")]
-    public void SearchClock(float seconds, string expected) => Assert.Equal(expected, GameManager.SearchClock(seconds));
+    public void SearchClock(float seconds, string expected) => Assert.Equal(expected, MatchHud.FormatClock(seconds));
 
     [Theory]
     [InlineData(0.5f, " .")]
@@ -384,7 +384,7 @@ public class OnlineTextTests
 
     [Fact]
     public void SearchLineWithOneOfTwoPlayersTwoThirdsIntoADotCycle() =>
-        Assert.Equal("SEARCHING FOR PLAYER [1/2] . .", GameManager.SearchLine(1, 2, NetworkStatusLabel.Dots(4f / 3f + 2f / 3f + 0.01f)));
+        Assert.Equal("SEARCHING FOR PLAYER [1/2] . .", OnlineMatchFlow.SearchLine(1, 2, NetworkStatusLabel.Dots(4f / 3f + 2f / 3f + 0.01f)));
 
     [Theory]
     [InlineData("JoiningRoom", " Joining Room")]
@@ -436,7 +436,7 @@ public class OnlineLeavingTests
         var f = OnlineSceneFixture.MatchStarted();
         f.engine.Store.SetInt("Energy", 12);
         f.Do(() => f.gm!.statusGame = status);
-        f.Do(() => f.gm!.ExitGame());
+        f.Do(() => f.gm!.Controls.Leave());
         Assert.Equal(elo, f.engine.Store.GetInt("Elo"));
         Assert.Equal(energy, f.engine.Store.GetInt("Energy"));
     }

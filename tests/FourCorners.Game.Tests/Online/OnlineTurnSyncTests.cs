@@ -20,27 +20,27 @@ public class OnlineTurnSyncTests
         f.Do(() =>
         {
             var g = f.gm;
-            g!.idTurnPlayer = 1;
-            foreach (var c in g.CollectControllers()) c.statusPlayer = StatusPlayer.End;
+            g!.Turns.SeatInTurn = 1;
+            foreach (var c in g.Turns.CollectControllers()) c.statusPlayer = StatusPlayer.End;
             f.client.sent.Clear();
-            g.SetCallbackAllForNextPlayer_RPC();
+            g.HandOver.SetCallbackAllForNextPlayer_RPC();
         });
         f.Seconds(0.6f);
         // Only our own answer is in: "NextPlayer" would let the other client advance alone.
         Assert.DoesNotContain("NextPlayer()", f.client.sent);
-        Assert.Equal(1, f.gm!.idTurnPlayer);
-        Assert.True(f.gm.onceTimeNextPlayer);
+        Assert.Equal(1, f.gm!.Turns.SeatInTurn);
+        Assert.True(f.gm.HandOver.CanAskForNextPlayer);
 
         // The other seat's answer arrives; the repeated question is followed by the hand-over.
         f.Do(() =>
         {
-            f.gm.SetCallBackPlayer(0, 0);
-            f.gm.SetCallbackAllForNextPlayer_RPC();
+            f.gm.HandOver.SetCallBackPlayer(0, 0);
+            f.gm.HandOver.SetCallbackAllForNextPlayer_RPC();
         });
         f.Seconds(0.6f);
         Assert.Single(f.client.sent, "NextPlayer()");
-        Assert.Equal(0, f.gm.idTurnPlayer);
-        Assert.True(f.gm.onceTimeNextPlayer);
+        Assert.Equal(0, f.gm.Turns.SeatInTurn);
+        Assert.True(f.gm.HandOver.CanAskForNextPlayer);
     }
 
     [Theory]
@@ -52,12 +52,12 @@ public class OnlineTurnSyncTests
         f.Do(() =>
         {
             var g = f.gm;
-            var seat = g!.listTable[table];
+            var seat = g!.Seats.Tables[table];
             var pawn = seat.listPlayer[0];
             int start = BoardGeometry.StartTile(table);
             (pawn.isLaunched, pawn.currentIdTile, pawn.countStepGame) = (true, start, 1);
-            g.idTurnPlayer = seat.seat!.idTurnPlayer;
-            g.dice.value = 3;
+            g.Turns.SeatInTurn = seat.seat!.idTurnPlayer;
+            g!.dice.value = 3;
             f.client.sent.Clear();
             seat.seat.HandleMoveForInternationalRule();
 
@@ -77,9 +77,9 @@ public class OnlineTurnSyncTests
         {
             var g = f.gm;
             g!.statusGame = StatusGame.Playing;
-            g.idTurnPlayer = 0;
-            controller = g.listTable[0].seat!;
-            pawn = g.listTable[0].listPlayer[1];
+            g.Turns.SeatInTurn = 0;
+            controller = g.Seats.Tables[0].seat!;
+            pawn = g.Seats.Tables[0].listPlayer[1];
             (pawn.isLaunched, pawn.currentIdTile, pawn.countStepGame) = (true, 4, 5);
             controller.statusPlayer = StatusPlayer.Start;
             g.dice.statusDice = StatusDice.End;
@@ -97,7 +97,7 @@ public class OnlineTurnSyncTests
             // Nothing else was played for this throw: the pawns of the seat other than the mover stay put.
             Assert.Empty(controller!.listPlayerCanMovement);
             Assert.False(controller.isThrowPlayedByOwner);
-            Assert.All(f.gm!.listTable[0].listPlayer.Take(4).Where(p => p != pawn), p => Assert.False(p.isMoving));
+            Assert.All(f.gm!.Seats.Tables[0].listPlayer.Take(4).Where(p => p != pawn), p => Assert.False(p.isMoving));
         });
         f.Seconds(3f);
         Assert.Equal((11, 10), (pawn!.countStepGame, pawn.currentIdTile));
@@ -109,8 +109,8 @@ public class OnlineTurnSyncTests
         var f = Started();
         f.Do(() =>
         {
-            f.gm!.idTurnPlayer = 0; // the other client's seat throws
-            f.gm.dice.statusDice = StatusDice.End;
+            f.gm!.Turns.SeatInTurn = 0; // the other client's seat throws
+            f.gm!.dice.statusDice = StatusDice.End;
             f.gm.dice.RotateDiceOnline();
         });
         f.Seconds(0.6f);
@@ -125,7 +125,7 @@ public class OnlineTurnSyncTests
         f.Do(() =>
         {
             var die = f.gm!.dice;
-            f.gm.idTurnPlayer = 1; // our seat is in turn: this client reads
+            f.gm.Turns.SeatInTurn = 1; // our seat is in turn: this client reads
             die.rigidBody!.isKinematic = true; // the pushes come to nothing: the die stays where it is
             die.statusDice = StatusDice.Start;
             die.RotateDiceOnline();
@@ -148,8 +148,8 @@ public class OnlineTurnSyncTests
         f.Do(() =>
         {
             MatchRecorder.Current = new MatchRecorder(lines.Add, 1);
-            f.gm!.idTurnPlayer = 0;
-            var pawn = f.gm.listTable[0].listPlayer[1];
+            f.gm!.Turns.SeatInTurn = 0;
+            var pawn = f.gm.Seats.Tables[0].listPlayer[1];
             (pawn.isLaunched, pawn.currentIdTile, pawn.countStepGame) = (true, 4, 5);
             pawn.MoveToTile(pawn.ViewId, 6);
             pawn.MoveToTile(pawn.ViewId, 9);
@@ -158,6 +158,6 @@ public class OnlineTurnSyncTests
         var steps = lines.Where(l => l.Contains("\"move\"") || l.Contains("\"land\""))
             .Select(l => (l.Contains("\"move\"") ? "move " : "land ") + System.Text.RegularExpressions.Regex.Match(l, "\"(target|tile)\":(\\d+)").Groups[2].Value);
         Assert.Equal(new[] { "move 6", "land 6", "move 9", "land 9" }, steps);
-        Assert.Equal((9, 10), f.In(() => (f.gm!.listTable[0].listPlayer[1].currentIdTile, f.gm.listTable[0].listPlayer[1].countStepGame)));
+        Assert.Equal((9, 10), f.In(() => (f.gm!.Seats.Tables[0].listPlayer[1].currentIdTile, f.gm.Seats.Tables[0].listPlayer[1].countStepGame)));
     }
 }

@@ -16,7 +16,7 @@ public class OnlineVanishTests
         var b = net.Game(32, skin: 2);
         try
         {
-            Assert.True(net.Run(() => a.gm!.statusGame == StatusGame.Playing && b.gm!.statusGame == StatusGame.Playing && a.gm.countTurn >= 3, 600, a, b),
+            Assert.True(net.Run(() => a.gm!.statusGame == StatusGame.Playing && b.gm!.statusGame == StatusGame.Playing && a.gm.Turns.TurnNumber >= 3, 600, a, b),
                 "the match did not get going: " + a.Turn());
 
             // B stops dead: no more frames, no goodbye. Only the server's timeout notices, and it keeps B's
@@ -36,8 +36,8 @@ public class OnlineVanishTests
             Assert.Equal(goldBefore + 500, a.engine.Store.GetInt("Gold"));
             Assert.Equal(1015, a.engine.Store.GetInt("Elo"));
             Assert.Equal(1, a.engine.Store.GetInt("Number1st"));
-            Assert.True(a.gm.resultUI!.activeSelf);
-            Assert.Equal(0, a.gm.yourPosition);
+            Assert.True(a.gm.Result.Screen!.activeSelf);
+            Assert.Equal(0, a.gm.Result.LocalPlacing);
 
             // An unattended run (headless with the automatic player) quits once the result has been shown.
             OnlineAutoExit.InstallPersistent(a.engine);

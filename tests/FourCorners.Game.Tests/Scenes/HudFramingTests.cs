@@ -30,7 +30,7 @@ public class HudFramingTests
     private static IEnumerable<(string name, Vector3 position)> PawnSpots(GameManager gm)
     {
         for (int i = 0; i < gm.listTiles!.childCount; i++) yield return ($"ring {i}", gm.listTiles.GetChild(i).position);
-        foreach (var table in gm.listTable)
+        foreach (var table in gm.Seats.Tables)
         {
             if (table.listTilesGoal != null)
                 for (int i = 0; i < table.listTilesGoal.childCount; i++)
@@ -63,8 +63,8 @@ public class HudFramingTests
         var camera = engine.FindObjectOfType<Camera>()!;
         var panels = new Dictionary<string, GameObject>
         {
-            ["roll panel"] = gm.rollDiceUI!, ["status panel"] = gm.statusTurnUI!, ["choice panel"] = gm.extraTurnUI!,
-            ["seat rows"] = gm.listPlayerUI!, ["turn and clock"] = gm.turnAndTimeUI!, ["speed"] = gm.speedTimeUI!,
+            ["roll panel"] = gm.Hud.RollPanel!, ["status panel"] = gm.Hud.StatusPanel!, ["choice panel"] = gm.Hud.ChoicePanel!,
+            ["seat rows"] = gm.Hud.SeatRows!, ["turn and clock"] = gm.Hud.TurnAndClock!, ["speed"] = gm.Hud.SpeedButton!,
         };
         foreach (var p in panels.Values) p.SetActive(true);
         host.RunFrames(1);
@@ -84,7 +84,7 @@ public class HudFramingTests
 
         // Every panel, and each seat's row wherever it slides, stays whole inside the window.
         host.RunSeconds(1.2f);
-        var rows = gm.listPlayerUI!.transform.Children.Where(r => r.gameObject.activeSelf).Select(r => r.GetChild(1).GetComponent<UiRect>());
+        var rows = gm.Hud.SeatRows!.transform.Children.Where(r => r.gameObject.activeSelf).Select(r => r.GetChild(1).GetComponent<UiRect>());
         foreach (var rect in panelRects.Values.Concat(rows.Select(r => r!.GetScreenRect())))
             Assert.True(rect.x >= 0 && rect.y >= 0 && rect.xMax <= width - 4 && rect.yMax <= height, $"{width}x{height}: a panel is cut by the window's edge");
     }

@@ -31,16 +31,16 @@ public class OfflineSceneTests
             Assert.True(value != null, $"{field.Name} is not set");
             if (value is System.Collections.ICollection list && field.Name != "listPlayer") Assert.True(list.Count > 0, $"{field.Name} is empty");
         }
-        Assert.Equal(22, gm.listPlayerSpawn.Count);
-        Assert.Equal(4, gm.listTable.Count);
+        Assert.Equal(22, gm.Seats.PawnTemplates.Count);
+        Assert.Equal(4, gm.Seats.Tables.Count);
         Assert.Equal(56, gm.listTiles!.childCount);
-        Assert.Equal(4, gm.listPositionResult.Count);
-        Assert.NotNull(gm.rollDiceUI!.transform.GetChild(1).GetComponent<UiSlider>());
-        Assert.Equal(4, gm.seatPortraits!.seatPortraitFrames.Count);
-        Assert.Equal(22, gm.seatPortraits.portraitLayouts.Count);
+        Assert.Equal(4, gm.Result.Rows.Count);
+        Assert.NotNull(gm.Hud.RollPanel!.transform.GetChild(1).GetComponent<UiSlider>());
+        Assert.Equal(4, gm.Hud.Portraits!.seatPortraitFrames.Count);
+        Assert.Equal(22, gm.Hud.Portraits.portraitLayouts.Count);
         // The choice panel's portrait background sits two levels above the portrait.
-        Assert.NotNull(gm.choicePortrait.transform.parent!.parent!.GetComponent<UiImage>());
-        Assert.NotNull(gm.speedTimeUI!.transform.GetChild(2).GetComponent<UiText>());
+        Assert.NotNull(gm.Hud.ChoicePortrait.transform.parent!.parent!.GetComponent<UiImage>());
+        Assert.NotNull(gm.Hud.SpeedButton!.transform.GetChild(2).GetComponent<UiText>());
     }
 
     [Theory]
@@ -52,9 +52,9 @@ public class OfflineSceneTests
         var (engine, host, gm) = Load(seats, 1);
         host.RunFrames(1);
         Assert.Equal(pawns, engine.FindObjectsOfType<Player>().Count);
-        Assert.Equal(seats, gm.CollectControllers().Count);
-        Assert.NotNull(gm.sliderRollDice);
-        Assert.Equal(1, gm.countTurn);
+        Assert.Equal(seats, gm.Turns.CollectControllers().Count);
+        Assert.NotNull(gm.Hud.ThrowCountdown);
+        Assert.Equal(1, gm.Turns.TurnNumber);
     }
 
     [Fact]
@@ -62,14 +62,14 @@ public class OfflineSceneTests
     {
         var (_, host, gm) = Load(3, 1);
         Assert.True(host.RunUntil(() => gm.statusGame == StatusGame.Playing, 60 * 10));
-        Assert.True(host.RunUntil(() => gm.rollDiceUI!.activeSelf, 60 * 5), "the roll panel never opened");
+        Assert.True(host.RunUntil(() => gm.Hud.RollPanel!.activeSelf, 60 * 5), "the roll panel never opened");
         // 1.5 s intro, 10 s to throw, 2.5 s before the hand-over.
-        Assert.True(host.RunUntil(() => gm.idTurnPlayer == 1, 60 * 16));
-        Assert.True(host.RunUntil(() => gm.idTurnPlayer == 2, 60 * 16));
-        Assert.True(host.RunUntil(() => gm.idTurnPlayer == 0, 60 * 16));
-        Assert.Equal(4, gm.countTurn);
+        Assert.True(host.RunUntil(() => gm.Turns.SeatInTurn == 1, 60 * 16));
+        Assert.True(host.RunUntil(() => gm.Turns.SeatInTurn == 2, 60 * 16));
+        Assert.True(host.RunUntil(() => gm.Turns.SeatInTurn == 0, 60 * 16));
+        Assert.Equal(4, gm.Turns.TurnNumber);
         host.RunFrames(1);
-        Assert.Equal("4", gm.countTurnText!.text);
+        Assert.Equal("4", gm.Hud.TurnNumberText!.text);
     }
 }
 
@@ -82,11 +82,11 @@ public class ThrowInTimeTests
     {
         var (engine, host, gm) = OfflineMatchScene.Load(seats: 2, mode: 1, seed: 5);
         Assert.True(host.RunUntil(() => gm.statusGame == StatusGame.Playing, 60 * 10));
-        Assert.True(host.RunUntil(() => gm.rollDiceUI!.activeSelf, 60 * 5), "the roll panel never opened");
-        var seat = gm.CollectControllers().First(c => c.idTurnPlayer == gm.idTurnPlayer);
+        Assert.True(host.RunUntil(() => gm.Hud.RollPanel!.activeSelf, 60 * 5), "the roll panel never opened");
+        var seat = gm.Turns.CollectControllers().First(c => c.idTurnPlayer == gm.Turns.SeatInTurn);
         Assert.True(host.RunUntil(() => seat.turn.ThrowTimer >= pressAt, 60 * 11));
         Assert.Equal(StatusPlayer.Start, seat.statusPlayer);
-        Assert.True(engine.Ui.Press(gm.buttonRoll));
+        Assert.True(engine.Ui.Press(gm.Hud.RollButton));
 
         // The die is read and the seat goes on with its throw; the turn is not ended as "TURN OVER".
         Assert.True(host.RunUntil(() => seat.statusPlayer != StatusPlayer.Start, 60 * 15));

@@ -78,9 +78,9 @@ public class StoredChoicesMatchTests
         player.speedPresses = 2;
         var host = new HeadlessHost(engine);
         // Two seats take their turns in order; the match neither stops nor fails.
-        Assert.True(host.RunUntil(() => gm!.countTurn >= 9, 60 * 1200), "the turns stopped");
-        Assert.Equal(2, gm!.maxPlayer);
-        Assert.Equal(new[] { 0, 1 }, gm.CollectControllers().Select(c => c.idTurnPlayer));
-        Assert.Equal(0, gm.idTurnPlayer);
+        Assert.True(host.RunUntil(() => gm!.Turns.TurnNumber >= 9, 60 * 1200), "the turns stopped");
+        Assert.Equal(2, gm!.Seats.Count);
+        Assert.Equal(new[] { 0, 1 }, gm.Turns.CollectControllers().Select(c => c.idTurnPlayer));
+        Assert.Equal(0, gm.Turns.SeatInTurn);
     }
 }

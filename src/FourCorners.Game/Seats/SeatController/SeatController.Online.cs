@@ -13,7 +13,7 @@ public sealed partial class SeatController
     {
         var view = GetComponent<NetworkView>();
         isMainPlayer = view != null && view.IsOwnedByLocalClient;
-        if (isMainPlayer && GameManager.Instance != null) GameManager.Instance.mainPlayer = this;
+        if (isMainPlayer && GameManager.Instance != null) GameManager.Instance.Seats.Local = this;
     }
 
     /// <summary>
@@ -35,7 +35,7 @@ public sealed partial class SeatController
     {
         var gm = GameManager.Instance;
         if (gm == null || gm.statusNetwork != StatusNetwork.Online || isMainPlayer) return null;
-        if (idTurnPlayer != gm.idTurnPlayer) return null;
+        if (idTurnPlayer != gm.Turns.SeatInTurn) return null;
         if (statusPlayer == StatusPlayer.Start && gm.dice != null && gm.dice.statusDice == StatusDice.End && !BoardMotion.AnyPawnMoving(engine))
             TakeThrow(gm, gm.dice);
         if (statusPlayer == StatusPlayer.InTurn && turn.DecisionPending) isThrowPlayedByOwner = true;

@@ -13,11 +13,11 @@ public sealed partial class SeatController
         var gm = GameManager.Instance;
         if (gm == null) return;
 
-        turn.ScaleLimits(gm.speedTime);
+        turn.ScaleLimits(gm.engine.MatchClock.SpeedStep);
 
         if (gm.statusGame != StatusGame.Playing) return;
 
-        if (idTurnPlayer != gm.idTurnPlayer)
+        if (idTurnPlayer != gm.Turns.SeatInTurn)
         {
             if (totemEndPending)
             {
@@ -58,10 +58,9 @@ public sealed partial class SeatController
         if ((effects & TurnEffects.Intro) == 0) return;
         if ((effects & TurnEffects.Announce) != 0)
         {
-            gm.ShowCurrentTurnPlayer(idTurnPlayer);
-            gm.ShowMessageStatusTurn(0);
-            if (gm.seatPortraits != null && gm.seatPortraits.isActiveAndEnabled)
-                gm.seatPortraits.StartCoroutine(gm.seatPortraits.HandleShowCurrentPlayer(idTurnPlayer));
+            gm.Hud.ShowTurnOf(idTurnPlayer);
+            gm.Hud.ShowMessage(0);
+            gm.Hud.SlideOutRowOf(idTurnPlayer);
         }
         idChangePlayer = -1;
         isThrowPlayedByOwner = false;
@@ -82,9 +81,7 @@ public sealed partial class SeatController
         bool personHere = OnlineMatch.IsOnline ? OnlineMatch.LocalSeatInTurn(gm!) : !isAI;
         if (personHere && gm != null)
         {
-            gm.statusTurnUI?.SetActive(false);
-            gm.rollDiceUI?.SetActive(true);
-            gm.extraTurnUI?.SetActive(false);
+            gm.Hud.ShowRollPanel();
         }
     }
 
@@ -106,15 +103,15 @@ public sealed partial class SeatController
             // The seat has lost its throw. The roll panel closes too, so nobody throws for a turn that is over.
             if (!isAI)
             {
-                gm.rollDiceUI?.SetActive(false);
-                gm.statusTurnUI?.SetActive(true);
+                gm.Hud.RollPanel?.SetActive(false);
+                gm.Hud.StatusPanel?.SetActive(true);
             }
             MatchRecorder.Current?.Pass(idTurnPlayer, "timeout");
         }
         else if (throwClockRuns)
         {
             if ((effects & TurnEffects.BotThrow) != 0) dice.RotateDice();
-            if (gm.sliderRollDice != null) gm.sliderRollDice.value = turn.ThrowTimeLeft;
+            gm.Hud.ShowThrowCountdown(turn);
         }
         if ((effects & TurnEffects.ReadDie) != 0) TakeThrow(gm, dice);
     }
@@ -124,11 +121,11 @@ public sealed partial class SeatController
     {
         int v = dice.value;
         turn.DieRead(v);
-        gm.ShowCurrentTurnPlayer(idTurnPlayer);
+        gm.Hud.ShowTurnOf(idTurnPlayer);
         dice.isRollDone = false;
         dice.isThrowPlayed = true;
         dice.ThrowNoted();
-        MatchRecorder.Current?.Throw(gm.countTurn, idTurnPlayer, v, SceneBoard.OfSeats(gm.TablesBySeat()).State);
+        MatchRecorder.Current?.Throw(gm.Turns.TurnNumber, idTurnPlayer, v, SceneBoard.OfSeats(gm.Seats.TablesBySeat()).State);
     }
 
     private void StepInTurn(GameManager gm)
@@ -150,13 +147,13 @@ public sealed partial class SeatController
         bool online = gm.statusNetwork == StatusNetwork.Online;
         // Online only the client that owns the seat opens the panel and plays its expiry; the other sees its calls.
         var effects = turn.StepExtra(Time.deltaTime, isChoiceOpen, !isAI && (!online || isMainPlayer), online ? isMainPlayer : !isAI);
-        if (gm.timeExtraTurnText != null) gm.timeExtraTurnText.text = turn.ChoiceSecondsLeft.ToString();
+        gm.Hud.ShowChoiceCountdown(turn);
 
         if ((effects & TurnEffects.ChoiceTimedOut) != 0)
         {
             // Nobody chose in time: the highlighted pawn is played and the seat's turn part ends at once.
             ConfirmStatusExtra();
-            gm.CancelStatusExtra();
+            gm.Choice.Close();
         }
         if ((effects & TurnEffects.OpenChoice) != 0) SeatChoice.Open(this);
     }
@@ -172,28 +169,28 @@ public sealed partial class SeatController
 
         if ((effects & TurnEffects.BonusTurn) != 0)
         {
-            gm.ShowCurrentTurnPlayer(idTurnPlayer);
-            gm.ShowMessageStatusTurn(1);
+            gm.Hud.ShowTurnOf(idTurnPlayer);
+            gm.Hud.ShowMessage(1);
             MatchRecorder.Current?.Bonus(idTurnPlayer);
         }
         if ((effects & TurnEffects.TurnOver) != 0)
         {
-            gm.ShowCurrentTurnPlayer(idTurnPlayer);
-            gm.ShowMessageStatusTurn(2);
+            gm.Hud.ShowTurnOf(idTurnPlayer);
+            gm.Hud.ShowMessage(2);
         }
-        if ((effects & TurnEffects.Housekeeping) != 0) gm.SetTypeTilePlayer();
+        if ((effects & TurnEffects.Housekeeping) != 0) gm.Turns.ResetVacatedTiles();
         if ((effects & TurnEffects.HandOver) == 0) return;
         if (online)
         {
             // The hand-over: the owner sends every pawn's state, then asks both seats to acknowledge.
-            if (isMainPlayer && gm.onceTimeNextPlayer)
+            if (isMainPlayer && gm.HandOver.CanAskForNextPlayer)
             {
                 PawnStateBroadcast.Send(gm);
-                gm.SetCallbackAllForNextPlayer_RPC();
-                gm.onceTimeNextPlayer = false;
+                gm.HandOver.SetCallbackAllForNextPlayer_RPC();
+                gm.HandOver.CanAskForNextPlayer = false;
             }
             return;
         }
-        gm.NextPlayer();
+        gm.Turns.NextPlayer();
     }
 }

@@ -13,9 +13,9 @@ public sealed partial class SeatPortraits
         if (idPlayer >= 0 && idPlayer < seatPortraitFrames.Count) ShowPortrait(seatPortraitFrames[idPlayer], idSkin);
         // Between friends on one device no seat is marked as the local player's.
         var gm = GameManager.Instance;
-        if (gm != null && gm.statusNetwork == StatusNetwork.Offline && engine.Profile.Mode == Profile.ModeFriends && gm.listPlayerUI != null)
+        if (gm != null && gm.statusNetwork == StatusNetwork.Offline && engine.Profile.Mode == Profile.ModeFriends && gm.Hud.SeatRows != null)
         {
-            var rows = gm.listPlayerUI.transform;
+            var rows = gm.Hud.SeatRows.transform;
             if (idPlayer >= 0 && idPlayer < rows.childCount && rows.GetChild(idPlayer).childCount > 0)
                 rows.GetChild(idPlayer).GetChild(0).gameObject.SetActive(false);
         }

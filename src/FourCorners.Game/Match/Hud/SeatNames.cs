@@ -61,10 +61,23 @@ public static class SeatNames
 
     private static SeatController? ControllerOf(GameManager gm, int seat)
     {
-        var list = gm.listPlayer.Count > 0 ? gm.listPlayer : gm.CollectControllers();
-        foreach (var c in list)
-            if (c != null && !c.isDestroyed && c.idTurnPlayer == seat) return c;
-        return null;
+        var turns = gm.Turns;
+        if (turns.Controllers.Count == 0) turns.CollectControllers();
+        return turns.ControllerOf(seat);
+    }
+
+    /// <summary>Seat colour names by table (corner), as the board paints them.</summary>
+    public static readonly string[] TableColourNames = { "RED", "BLUE", "YELLOW", "GREEN" };
+
+    /// <summary>
+    /// "RED PAWN 2": the pawn's seat colour and its number (1 to 4). The choice panel names a pawn so, not
+    /// "PLAYER n" (what the HUD calls a seat), so that it never reads as if another seat were chosen.
+    /// </summary>
+    public static string PawnName(Player pawn)
+    {
+        int table = pawn.table != null ? pawn.table.idTable : -1;
+        string colour = table >= 0 && table < TableColourNames.Length ? TableColourNames[table] + " " : "";
+        return colour + "PAWN " + (pawn.idPlayer + 1);
     }
 }
 

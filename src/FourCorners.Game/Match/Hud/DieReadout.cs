@@ -33,8 +33,8 @@ public sealed class DieReadout : Behaviour
         bool tumbling = dice.statusDice == StatusDice.Rolling || dice.IsThrowUnderway;
         // A read value stands for its seat until that seat's turn is over or it throws again, so a throw
         // that leaves no move (the turn ends at once) can still be seen.
-        if (read) { shownSeat = gm!.idTurnPlayer; shownValue = dice.value; }
-        else if (tumbling || shownSeat != gm!.idTurnPlayer) shownSeat = -1;
+        if (read) { shownSeat = gm!.Turns.SeatInTurn; shownValue = dice.value; }
+        else if (tumbling || shownSeat != gm!.Turns.SeatInTurn) shownSeat = -1;
 
         closeUp?.Show(shownSeat >= 0 ? shownValue : DieFaceIcon.TopFace(dice.transform.rotation));
         if (closeUpCaption != null) closeUpCaption.text = shownSeat >= 0 ? ThrewCaptions[shownValue] : tumbling ? "ROLLING..." : "DIE";
