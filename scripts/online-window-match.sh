@@ -11,6 +11,8 @@
 #             about 15-25 minutes; FACTOR=20 plays it in about a minute and a half)
 #   MID=S     wall seconds after start of the mid-match pictures (default 10 + 400/FACTOR)
 #   PORT=P    room server port on this machine (default 5391)
+#   QUALITY=Q graphics level 0-4 of both windows (default 1, a fresh profile's); a level given on the
+#             command line also keeps the slow-frame offer away, which on a loaded machine would cover the menu
 #   KEEP=1    keep the work directory (logs, records, profiles) even when everything passed
 # Needs dotnet, Xvfb, xdotool and ImageMagick's import: apt-get install -y xvfb xdotool imagemagick
 # (plus the Mesa and font packages that .ci/run installs).
@@ -21,6 +23,7 @@ OUT=${1:-docs/screenshots}
 FACTOR=${FACTOR:-1}
 PORT=${PORT:-5391}
 MID=${MID:-$((10 + 400 / FACTOR))}
+QUALITY=${QUALITY:-1}
 BUDGET=$((180 + 3000 / FACTOR))
 NAMES=(Ana Bao)
 
@@ -61,7 +64,8 @@ wait_pixel() { # DISPLAY X Y TEST SECONDS: until the pixel passes TEST (an awk c
     if pixel "$1" "$2" "$3" | awk "{ r=\$1; g=\$2; b=\$3; exit !($4) }"; then return 0; fi
     sleep 0.2
   done
-  echo "timed out waiting on ${1} at $2,$3 for $4 (now: $(pixel "$1" "$2" "$3"))" >&2
+  echo "timed out waiting on ${1} at $2,$3 for $4 (now: $(pixel "$1" "$2" "$3")); the screen: $WORK/timed-out.png" >&2
+  DISPLAY=$1 import -window root "$WORK/timed-out.png" 2>/dev/null || true
   return 1
 }
 click() { # DISPLAY X Y: a press held over a few frames, as a finger would
@@ -72,7 +76,7 @@ click() { # DISPLAY X Y: a press held over a few frames, as a finger would
 START=$(date +%s)
 for i in 0 1; do
   seat=$((i + 1))
-  DISPLAY=${DISPLAYS[$i]} "$EXE" --autoplay --speed 3 --clock-factor "$FACTOR" --profile "$WORK/profile$seat" \
+  DISPLAY=${DISPLAYS[$i]} "$EXE" --autoplay --speed 3 --clock-factor "$FACTOR" --quality "$QUALITY" --profile "$WORK/profile$seat" \
     --seed "$seat" --server "127.0.0.1:$PORT" --log-level info --record "$WORK/record$seat.jsonl" \
     --screenshot "$MID:$OUT/online-match-seat$seat-mid.png" --screenshot "result:$OUT/online-match-seat$seat-result.png" \
     --quit-after result >"$WORK/out$seat.log" 2>"$WORK/err$seat.log" &
