@@ -60,9 +60,9 @@ public static class MainMenuScene
         menu.Confirmations.confirmPanel = ConfirmPanelBuilder.Build(panels.transform);
         SlowFrameOffer.Build(engine);
 
-        var cover = MenuUi.Canvas(engine, "CanvasTranstation", 100);
+        var cover = MenuUi.Canvas(engine, "CanvasTransition", 100);
         menu.Fade = cover.AddComponent<SceneFade>();
-        menu.Fade.cover = MenuUi.FullImage(cover.transform, "BgTranstation", Color.black);
+        menu.Fade.cover = MenuUi.FullImage(cover.transform, "FadeCover", Color.black);
         menu.Play.fade = menu.Fade;
         ModalCover.Attach(menu.Fade.cover.gameObject);
     }
