@@ -15,9 +15,10 @@ fi
 for q in 0 1 2 3 4; do
   for scene in GameplayOffline MainMenu; do
     profile=$(mktemp -d)
-    # A profile that already has a name, so the menu shows without the name panel.
+    # A profile that already has a name and has answered the offer to lower the graphics, so the menu shows
+    # without the name panel and a busy machine brings no offer over the picture.
     "$bin" --headless --scene MainMenu --quit-after 0.1 --profile "$profile" >/dev/null 2>&1
-    sqlite3 "$profile/profile.db" "INSERT OR REPLACE INTO entries VALUES ('NamePlayer', 3, 'TESTER'), ('FirstPlayername', 3, 'OK')"
+    sqlite3 "$profile/profile.db" "INSERT OR REPLACE INTO entries VALUES ('NamePlayer', 3, 'TESTER'), ('FirstPlayername', 3, 'OK'), ('SlowFrameOffer', 3, 'Kept')"
     xvfb-run -a -s "-screen 0 1280x720x24" "$bin" --scene "$scene" --autoplay --seed 5 --profile "$profile" \
       --quality "$q" --screenshot "$at:$out/$scene-q$q.png" --quit-after "$((at + 1))" >/dev/null 2>&1 || echo "failed: $scene q$q"
     rm -rf "$profile"

@@ -43,6 +43,8 @@ public static class AdsShowcaseCommand
         });
         var ads = (LocalAdsService)engine.Ads;
         GameBootstrap.Install(engine);
+        // The pictures show the ads, not the offer to lower the graphics that a busy machine would bring.
+        engine.Session.SlowFrameOfferOff = true;
         using (EngineContext.Enter(engine)) engine.Scenes.LoadNow(MainMenuScene.Name);
 
         var host = new RaylibWindowHost(engine, new WindowOptions { Audio = false });
