@@ -22,30 +22,12 @@ public sealed partial class Player
     /// <param name="thrownValue">The throw this move plays; by default the die's value when the move starts.</param>
     public IEnumerator HandleMoveToTile2(int idTile, bool isLaunch, int thrownValue = -1)
     {
-        // 1. Entry checks; the match core decides what the move does, this sequence shows it.
-        if (statusPlayer == StatusPlayer.Goal || !isLaunched || table == null) yield break;
-        var gm = GameManager.Instance;
-        var controller = Seat;
-        // The throw this move plays: online the next throw's value can arrive while this move still flies.
-        int thrown = thrownValue >= 0 ? thrownValue : gm?.dice != null ? gm.dice.value : 0;
-        var board = SceneBoard.Capture(AllPawns());
-        int seat = board.SeatOf(table);
-        if (seat < 0) yield break;
-        // A launch marks the pawn out before it walks: to the core it is still the pawn at home.
-        if (isLaunch) board.State.SetPawn(seat, idPlayer, board.State.Pawn(seat, idPlayer) with { Launched = false });
-        var outcome = Rules.Apply(board.State, new Move(seat, idPlayer, idTile, isLaunch), thrown);
-        if (outcome.Result == MoveResult.Refused)
-        {
-            controller?.MoveOver();
-            MatchRecorder.Current?.Refused(idTurnPlayer, idPlayer, idTile);
-            yield break;
-        }
-        if (outcome.Result != MoveResult.Moved) yield break;
-        MatchRecorder.Current?.Move(idTurnPlayer, idPlayer, idTile, isLaunch);
+        // 1. The match core decides what the move does; this sequence shows it.
+        if (MoveReferee.Decide(this, idTile, isLaunch, thrownValue) is not { } decided) yield break;
         isMoving = true;
         try
         {
-            var routine = ShowMove(gm!, board, outcome, controller, thrown);
+            var routine = ShowMove(GameManager.Instance!, decided.Board, decided.Outcome, Seat, decided.Thrown);
             while (routine.MoveNext()) yield return routine.Current;
         }
         finally
