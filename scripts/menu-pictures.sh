@@ -1,0 +1,60 @@
+#!/usr/bin/env bash
+# Pictures of the menu's panels taken as a player opens them: the mouse (xdotool) presses the buttons of a
+# 1280x720 window on a virtual screen, each picture from a profile of its own (sqlite3 fills it).
+#   scripts/menu-pictures.sh OUT_DIR
+# Needs xvfb, xdotool, sqlite3. Files: menu, confirm-spend-diamond, settings, shop, shop-no-video,
+# guide-how-to-play, name-panel, shop-reward-notice (.png).
+set -uo pipefail
+out=${1:?usage: menu-pictures.sh OUT_DIR}
+root=$(cd "$(dirname "$0")/.." && pwd)
+mkdir -p "$out"
+dotnet build "$root/src/FourCorners" -v q -nologo 2>&1 | grep -E " error |rror\(s\)" || true
+bin="$root/src/FourCorners/bin/Debug/net10.0/fourcorners"
+display=:$((200 + RANDOM % 500))
+Xvfb "$display" -screen 0 1280x720x24 >/dev/null 2>&1 &
+xvfb=$!
+trap 'kill $xvfb 2>/dev/null' EXIT
+sleep 1
+
+# press X Y: the pointer moves there first, so the game sees where the press lands.
+press() {
+  DISPLAY=$display xdotool mousemove "$1" "$2"; sleep 0.4
+  DISPLAY=$display xdotool mousedown 1; sleep 0.2
+  DISPLAY=$display xdotool mouseup 1
+}
+
+# picture NAME SQL SECONDS ["WAIT X Y" ...]: the profile (named, guide seen, slow-frame offer answered, so
+# nothing else opens over the menu) changed by SQL; each press WAIT seconds after the one before; the
+# picture SECONDS after start.
+picture() {
+  local name=$1 sql=$2 at=$3; shift 3
+  local profile; profile=$(mktemp -d)
+  "$bin" --headless --scene MainMenu --quit-after 0.1 --profile "$profile" >/dev/null 2>&1
+  sqlite3 "$profile/profile.db" "INSERT OR REPLACE INTO entries VALUES ('FirstPlayername', 3, 'OK'), ('GuideOffered', 3, 'OK'), ('SlowFrameOffer', 3, 'Kept'); $sql"
+  DISPLAY=$display "$bin" --scene MainMenu --seed 5 --profile "$profile" --ads-failure "${FAILURE:-0}" \
+    --screenshot "$at:$out/$name.png" --quit-after "$((at + 1))" >/dev/null 2>&1 &
+  local game=$!
+  for step in "$@"; do
+    read -r wait x y <<<"$step"
+    sleep "$wait"
+    press "$x" "$y"
+  done
+  wait $game || echo "failed: $name"
+  rm -rf "$profile"
+}
+
+mai="INSERT OR REPLACE INTO entries VALUES ('NamePlayer', 3, 'Mai'), ('Gold', 1, 25000), ('Diamond', 1, 160), ('Energy', 1, 20),
+  ('IDSkinBody', 1, 3), ('SizeRoom', 1, 4), ('Rule', 3, 'International')"
+picture menu "$mai" 5
+picture confirm-spend-diamond "$mai" 7 "5 1133 287"            # 100 DIAMOND on a skin not owned
+picture settings "$mai" 7 "5 1235 111"                         # SET
+picture shop "$mai" 7 "5 1164 111"                             # SHOP
+# No video to be had, Energy short of a match: PLAY opens the shop, the refill counts down.
+FAILURE=1 picture shop-no-video "INSERT OR REPLACE INTO entries VALUES ('NamePlayer', 3, 'Ann'), ('Energy', 1, 2), ('Diamond', 1, 0)" 16 "5 1133 648"
+# A newcomer's first PLAY offers the guide.
+picture guide-how-to-play "INSERT OR REPLACE INTO entries VALUES ('NamePlayer', 3, 'Mai'); DELETE FROM entries WHERE key = 'GuideOffered'" 7 "5 1133 648"
+picture name-panel "DELETE FROM entries WHERE key = 'FirstPlayername'" 5
+# SHOP, the Energy exchange, YES: the reward notice over the shop.
+picture shop-reward-notice "INSERT OR REPLACE INTO entries VALUES ('NamePlayer', 3, 'Mai'), ('Energy', 1, 15), ('Diamond', 1, 50)" 9 \
+  "4 1164 111" "1.5 640 295" "1.5 533 471"
+ls "$out"
