@@ -2,7 +2,6 @@ using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Engine.Network;
 using FourCorners.Net.Protocol;
-using LiteNetLib;
 
 namespace FourCorners.Net.Client;
 

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using FourCorners.Engine.Network;
 using FourCorners.Net.Protocol;
 using LiteNetLib;
 using Microsoft.Extensions.Logging;

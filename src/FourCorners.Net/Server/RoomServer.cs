@@ -1,5 +1,4 @@
 using FourCorners.Engine.Network;
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using FourCorners.Net.Protocol;

@@ -1,4 +1,3 @@
-using FourCorners.Engine.Network;
 using FourCorners.Net.Protocol;
 using Microsoft.Extensions.Logging;
 
