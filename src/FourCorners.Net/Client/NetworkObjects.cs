@@ -7,7 +7,7 @@ namespace FourCorners.Net.Client;
 
 /// <summary>
 /// A client's network objects: the templates they are made from, the objects spawned in its room (its
-/// own and the others'), the scene's views, the remote calls through them and their state streams.
+/// own and the others') and the scene's views. The calls and streams through them are <see cref="ViewTraffic"/>'s.
 /// </summary>
 internal sealed class NetworkObjects
 {
@@ -15,16 +15,12 @@ internal sealed class NetworkObjects
     private readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<int, NetworkView> spawnedViews = new();
     private readonly Dictionary<int, NetworkView> sceneViews = new();
-    private readonly List<NetworkView> streamViews = new();
     private int nextViewIndex = 1;
 
     public NetworkObjects(IClientLink client) => this.client = client;
 
     private EngineLog Log => client.Log;
     private GameEngine engine => client.Engine;
-
-    /// <summary>The calls this game accepts from the network.</summary>
-    public RemoteCallRegistry RemoteCalls { get; } = new();
 
     /// <summary>
     /// Out of the room: every spawned object goes, scene objects stay. After a lost connection the
@@ -51,20 +47,16 @@ internal sealed class NetworkObjects
         spawnedViews.Clear();
     }
 
-    /// <summary>Messages from the server about objects: spawns, removals, calls and streams.</summary>
-    public static bool IsObjectMessage(MessageType type) =>
-        type is MessageType.Instantiated or MessageType.Destroyed or MessageType.RpcRelay or MessageType.StreamRelay;
-
+    /// <summary>A spawn or a removal from the server.</summary>
     public void Receive(MessageType type, ref PacketReader r)
     {
-        switch (type)
-        {
-            case MessageType.Instantiated: ReceiveInstantiated(ref r); break;
-            case MessageType.Destroyed: ReceiveDestroyed(ref r); break;
-            case MessageType.RpcRelay: ReceiveRpc(ref r); break;
-            case MessageType.StreamRelay: ReceiveStream(ref r); break;
-        }
+        if (type == MessageType.Instantiated) ReceiveInstantiated(ref r);
+        else if (type == MessageType.Destroyed) ReceiveDestroyed(ref r);
     }
+
+    /// <summary>The view is one of the scene's or the very object spawned under its id (not a stale copy).</summary>
+    public bool IsKnown(NetworkView view) =>
+        view.isSceneView || (spawnedViews.TryGetValue(view.viewId, out var known) && known == view);
 
     public void RegisterTemplate(Template template)
     {
@@ -149,56 +141,6 @@ internal sealed class NetworkObjects
         return sceneViews.TryGetValue(viewId, out v) ? v : null;
     }
 
-    // ----- remote calls -----
-    public void Rpc(NetworkView view, string methodName, RpcTarget target, params object[] args)
-    {
-        args ??= Array.Empty<object>();
-        var problem = RemoteCalls.Check(methodName, args) ?? Wire.CheckArgs(args);
-        if (problem != null) { Log.Warning($"Remote call not sent: {problem}"); return; }
-        if (view == null || view.isDestroyed || view.viewId <= 0) { Log.Warning($"Remote call {methodName} without a live network view"); return; }
-        if (target is not (RpcTarget.All or RpcTarget.AllBuffered)) { Log.Warning($"Remote call {methodName} to an unknown target"); return; }
-        // Queue it before running it here, so calls made by the receiver go out after this one.
-        if (client.InRoom)
-        {
-            var w = client.Writer.Reset().Put(MessageType.Rpc).Put(view.viewId).Put((byte)target).Put(methodName);
-            Wire.PutArgs(w, args);
-            client.SendReliable(w);
-        }
-        using var _ = EngineContext.Enter(engine);
-        RemoteCalls.Dispatch(view, methodName, args, Log, RemoteSender.Local(client.LocalActorNumber));
-    }
-
-    /// <summary>
-    /// Sends a call to the others without running it here and without the checks of <see cref="Rpc"/>
-    /// beyond what the wire can carry: for tools and tests that play a client which does not follow the
-    /// rules (a forged call must be refused by the server or by the receivers).
-    /// </summary>
-    public void SendUncheckedRpc(int viewId, string methodName, bool buffered, params object[] args)
-    {
-        if (!client.InRoom || Wire.CheckArgs(args ?? Array.Empty<object>()) != null) return;
-        var w = client.Writer.Reset().Put(MessageType.Rpc).Put(viewId).Put((byte)(buffered ? RpcTarget.AllBuffered : RpcTarget.All)).Put(methodName);
-        Wire.PutArgs(w, args ?? Array.Empty<object>());
-        client.SendReliable(w);
-    }
-
-    public void ReportRefusedCall(int actor)
-    {
-        if (client.InRoom && actor != client.LocalActorNumber) client.SendReliable(client.Writer.Reset().Put(MessageType.ReportRefusedCall).Put(actor));
-    }
-
-    private void ReceiveRpc(ref PacketReader r)
-    {
-        int sender = r.Int();
-        int viewId = r.Int();
-        var method = r.Name(ProtocolLimits.MaxMethodNameBytes);
-        var args = Wire.Args(ref r);
-        if (!ServerMessage.Complete(ref r, MessageType.RpcRelay, Log) || !client.InRoom) return;
-        var view = FindView(viewId);
-        if (view == null) { Log.Warning($"Remote call {RemoteCallRegistry.Printable(method)} from actor {sender} for unknown view {viewId} dropped"); return; }
-        using var _ = EngineContext.Enter(engine);
-        RemoteCalls.Dispatch(view, method, args, Log, RemoteSender.Remote(sender));
-    }
-
     // ----- spawned objects from others -----
     private void ReceiveInstantiated(ref PacketReader r)
     {
@@ -229,50 +171,6 @@ internal sealed class NetworkObjects
         if (!ServerMessage.Complete(ref r, MessageType.Destroyed, Log)) return;
         if (!spawnedViews.Remove(viewId, out var view) || view.isDestroyed) return;
         Engine.Behaviour.Destroy(view.gameObject);
-    }
-
-    // ----- state streams -----
-    /// <summary>Writes the state streams of the views this client owns (at the serialization rate).</summary>
-    public void WriteStreams()
-    {
-        using var _ = EngineContext.Enter(engine);
-        engine.FindObjectsOfType(streamViews);
-        foreach (var view in streamViews)
-        {
-            if (view.viewId <= 0 || !view.isActiveAndEnabled || !view.IsMine) continue;
-            if (!view.isSceneView && (!spawnedViews.TryGetValue(view.viewId, out var known) || known != view)) continue;
-            var observed = view.ObservedComponents();
-            if (observed.Count == 0) continue;
-            var stream = NetworkStream.ForWriting();
-            foreach (var o in observed)
-            {
-                try { o.OnSerializeNetworkView(stream); }
-                catch (Exception e) { Log.Error($"Stream writer of {view.name} failed: {e.Message}"); }
-            }
-            if (stream.Failed) { Log.Warning($"Stream of {view.name} is over {NetworkStream.MaxSize} bytes; not sent"); continue; }
-            if (stream.Length == 0) continue;
-            var w = client.Writer.Reset().Put(MessageType.Stream).Put(view.viewId).PutBytes(stream.Written);
-            client.SendSequenced(w);
-        }
-    }
-
-    private void ReceiveStream(ref PacketReader r)
-    {
-        int viewId = r.Int();
-        var payload = r.Rest(ProtocolLimits.MaxStreamPayload);
-        if (!ServerMessage.Complete(ref r, MessageType.StreamRelay, Log) || !client.InRoom) return;
-        var view = FindView(viewId);
-        if (view == null || view.IsMine || !view.isActiveAndEnabled) return;
-        var stream = NetworkStream.ForReading(payload);
-        using var _ = EngineContext.Enter(engine);
-        foreach (var o in view.ObservedComponents())
-        {
-            try { o.OnSerializeNetworkView(stream); }
-            catch (Exception e) { Log.Error($"Stream reader of {view.name} failed: {e.Message}"); }
-            if (stream.Failed) break;
-        }
-        if (stream.Failed || stream.Remaining != 0)
-            Log.Warning($"Stream for {view.name} did not fit its readers ({payload.Length} bytes)");
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -17,7 +17,7 @@ namespace FourCorners.Net.Client;
 /// through connecting (the front door's redirect, the next server of a list, a hand-over) and the poll;
 /// the line itself is <see cref="ServerLine"/>'s, which server to reach <see cref="ServerSet"/>'s, room
 /// operations <see cref="RoomRequests"/>', the room as the server tells it <see cref="RoomSession"/>'s,
-/// and objects, calls and streams <see cref="NetworkObjects"/>'.
+/// objects <see cref="NetworkObjects"/>' and the calls and streams through them <see cref="ViewTraffic"/>'s.
 /// </summary>
 public sealed class RoomClient : INetworkClient, ILiteNetEventListener, IDisposable, IClientLink
 {
@@ -30,6 +30,7 @@ public sealed class RoomClient : INetworkClient, ILiteNetEventListener, IDisposa
     private readonly CallbackTargets callbacks;
     private readonly ServerSet servers;
     private readonly NetworkObjects objects;
+    private readonly ViewTraffic traffic;
     private readonly RoomSession session;
     private readonly RoomRequests requests;
     private RoomServer? embeddedServer;
@@ -48,6 +49,7 @@ public sealed class RoomClient : INetworkClient, ILiteNetEventListener, IDisposa
         callbacks = new CallbackTargets(engine);
         servers = new ServerSet(this.settings);
         objects = new NetworkObjects(this);
+        traffic = new ViewTraffic(this, objects);
         session = new RoomSession(this, objects);
         requests = new RoomRequests(this, session, servers);
         NetworkLibraryLog.Install(); // the library's diagnostics: one line, never a stack trace on the console
@@ -81,7 +83,7 @@ public sealed class RoomClient : INetworkClient, ILiteNetEventListener, IDisposa
     public DisconnectCause LastDisconnectCause { get; private set; }
     /// <summary>The reason text the server gave when it refused or dropped us.</summary>
     public string LastDisconnectReason { get; private set; } = "";
-    public RemoteCallRegistry RemoteCalls => objects.RemoteCalls;
+    public RemoteCallRegistry RemoteCalls => traffic.RemoteCalls;
     /// <summary>The room server this client started in-process, if it had to.</summary>
     public RoomServer? EmbeddedServer => embeddedServer;
     /// <summary>Servers this client was handed over to since it connected (tests, logs).</summary>
@@ -118,14 +120,14 @@ public sealed class RoomClient : INetworkClient, ILiteNetEventListener, IDisposa
     public GameObject? InstantiateRoomObject(string templateName, Vector3 position, Quaternion rotation, byte group = 0) => objects.InstantiateRoomObject(templateName, position, rotation, group);
     public void Destroy(GameObject? networkObject) => objects.Destroy(networkObject);
     public NetworkView? FindView(int viewId) => objects.FindView(viewId);
-    public void Rpc(NetworkView view, string methodName, RpcTarget target, params object[] args) => objects.Rpc(view, methodName, target, args);
+    public void Rpc(NetworkView view, string methodName, RpcTarget target, params object[] args) => traffic.Rpc(view, methodName, target, args);
     /// <summary>
     /// Sends a call to the others without running it here and without the checks of <see cref="Rpc"/>
     /// beyond what the wire can carry: for tools and tests that play a client which does not follow the
     /// rules (a forged call must be refused by the server or by the receivers).
     /// </summary>
-    public void SendUncheckedRpc(int viewId, string methodName, bool buffered, params object[] args) => objects.SendUncheckedRpc(viewId, methodName, buffered, args);
-    public void ReportRefusedCall(int actor) => objects.ReportRefusedCall(actor);
+    public void SendUncheckedRpc(int viewId, string methodName, bool buffered, params object[] args) => traffic.SendUncheckedRpc(viewId, methodName, buffered, args);
+    public void ReportRefusedCall(int actor) => traffic.ReportRefusedCall(actor);
 
     // ----- what the parts ask of the client -----
     GameEngine IClientLink.Engine => engine;
@@ -216,7 +218,7 @@ public sealed class RoomClient : INetworkClient, ILiteNetEventListener, IDisposa
         if (InRoom && SerializationRate > 0 && now - lastSerializeTicks >= Stopwatch.Frequency / SerializationRate)
         {
             lastSerializeTicks = now;
-            objects.WriteStreams();
+            traffic.WriteStreams();
         }
         if (SendRate <= 0 || now - lastSendTicks >= Stopwatch.Frequency / Math.Max(1, SendRate) || State == ClientState.ConnectingToServer)
         {
@@ -302,9 +304,13 @@ public sealed class RoomClient : INetworkClient, ILiteNetEventListener, IDisposa
         if (packet.Length == 0) { Log.Warning("Empty message from the server dropped"); return; }
         var type = (MessageType)packet[0];
         var r = new PacketReader(packet[1..]);
-        if (NetworkObjects.IsObjectMessage(type)) objects.Receive(type, ref r);
-        else if (type == MessageType.HandOver) ReceiveHandOver(ref r);
-        else session.Receive(type, ref r);
+        switch (type)
+        {
+            case MessageType.Instantiated or MessageType.Destroyed: objects.Receive(type, ref r); break;
+            case MessageType.RpcRelay or MessageType.StreamRelay: traffic.Receive(type, ref r); break;
+            case MessageType.HandOver: ReceiveHandOver(ref r); break;
+            default: session.Receive(type, ref r); break;
+        }
     }
 
     /// <summary>The server found this client's room on another server: connect there and join with the ticket.</summary>
