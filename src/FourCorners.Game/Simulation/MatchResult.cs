@@ -14,6 +14,8 @@ public sealed class MatchResult
     public float matchSeconds;
     /// <summary>All game time the engine ran, intro and result screen included.</summary>
     public float engineSeconds;
+    /// <summary>Game seconds by seat kind and phase, when asked for.</summary>
+    public Dictionary<string, double>? phaseSeconds;
     /// <summary>The match's record lines, in the order they happened.</summary>
     /// <summary>The match's record lines; null once the runner has written them out.</summary>
     public List<string>? lines = new();

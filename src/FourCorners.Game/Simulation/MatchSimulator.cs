@@ -43,9 +43,12 @@ public static class MatchSimulator
             player.speedPresses = o.speedPresses;
 
             var time = engine.Time;
+            var phases = o.phases ? new MatchPhaseClock() : null;
+            result.phaseSeconds = phases?.seconds;
             while (time.time < o.maxGameSeconds)
             {
                 engine.Frame(o.frameSeconds);
+                phases?.Sample(gm!, o.frameSeconds);
                 if (gm!.Result.Screen != null && gm.Result.Screen.activeSelf) { result.finished = true; break; }
                 if (gm.isDestroyed) { result.problem = "the match scene was left"; break; }
             }

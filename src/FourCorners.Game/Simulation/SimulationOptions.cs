@@ -22,6 +22,8 @@ public sealed class SimulationOptions
     public int speedPresses;
     /// <summary>The FAST MOVES setting of the player's profile: shorter animations and pauses.</summary>
     public bool fastMoves;
+    /// <summary>Measure where each match's time goes (<see cref="MatchPhaseClock"/>).</summary>
+    public bool phases;
 
     public bool isBots => mode == "bots";
 }

@@ -11,6 +11,8 @@ public sealed class SimulationSummary
     public int[] winsBySeat = Array.Empty<int>();
     public double meanTurns, meanMatchSeconds, totalEngineSeconds, wallSeconds;
     public List<string> problems = new();
+    /// <summary>Mean game seconds per finished match by seat kind and phase (with phases asked for).</summary>
+    public SortedDictionary<string, double> meanPhaseSeconds = new(StringComparer.Ordinal);
 
     public int unfinished => matches - finished;
     public double matchesPerSecond => wallSeconds > 0 ? matches / wallSeconds : 0;
@@ -27,6 +29,11 @@ public sealed class SimulationSummary
         sb.AppendLine(string.Create(ci, $"wall time: {wallSeconds:0.00} s on {threads} thread(s)"));
         sb.AppendLine(string.Create(ci, $"matches per second: {matchesPerSecond:0.00}"));
         sb.AppendLine(string.Create(ci, $"game seconds per wall second: {gameSecondsPerWallSecond:0} ({gameSecondsPerWallSecond / Math.Max(1, threads):0} per thread)"));
+        if (meanPhaseSeconds.Count > 0)
+        {
+            sb.AppendLine("where the time goes (mean game seconds per match):");
+            foreach (var (phase, s) in meanPhaseSeconds) sb.AppendLine(string.Create(ci, $"  {phase}: {s:0.0} s"));
+        }
         foreach (var p in problems) sb.AppendLine(p);
         return sb.ToString();
     }
@@ -92,6 +99,8 @@ public static class SimulationRunner
                 if (r.winner >= 0 && r.winner < o.seats) summary.winsBySeat[r.winner]++;
                 turns += r.turns;
                 seconds += r.matchSeconds;
+                if (r.phaseSeconds != null)
+                    foreach (var (phase, s) in r.phaseSeconds) summary.meanPhaseSeconds[phase] = summary.meanPhaseSeconds.GetValueOrDefault(phase) + s;
             }
             else summary.problems.Add($"match {k}: {r.problem}");
         }
@@ -101,6 +110,7 @@ public static class SimulationRunner
         summary.wallSeconds = watch.Elapsed.TotalSeconds;
         summary.meanTurns = summary.finished > 0 ? turns / summary.finished : 0;
         summary.meanMatchSeconds = summary.finished > 0 ? seconds / summary.finished : 0;
+        foreach (var phase in summary.meanPhaseSeconds.Keys.ToList()) summary.meanPhaseSeconds[phase] /= Math.Max(1, summary.finished);
         return summary;
     }
 }

@@ -4,7 +4,7 @@ namespace FourCorners.Commands;
 
 /// <summary>
 /// simulate --matches N --seats 2|3|4 --rule Vietnam|International --mode friends|bots --seed S
-///          [--record FILE] [--parallel P] [--idle PROBABILITY] [--speed 1|2|3] [--max-game-seconds S] [--fast-moves]
+///          [--record FILE] [--parallel P] [--idle PROBABILITY] [--speed 1|2|3] [--max-game-seconds S] [--fast-moves] [--phases]
 /// Plays matches headless on the simulated clock and prints a summary.
 /// </summary>
 public static class SimulateCommand
@@ -28,6 +28,7 @@ public static class SimulateCommand
         o.speedPresses = args.Int("--speed", 1, 1, 3) - 1;
         o.maxGameSeconds = args.Float("--max-game-seconds", o.maxGameSeconds, 1f, 1e7f);
         o.fastMoves = args.Flag("--fast-moves");
+        o.phases = args.Flag("--phases");
         return o;
     }
 

@@ -37,6 +37,33 @@ public class FastMovesTests
         Assert.Subset(Kinds(normalRecord).ToHashSet(), Kinds(fastRecord).ToHashSet());
     }
 
+    [Fact]
+    public void ThePhaseClockAccountsForTheMatchAndShowsTheFastDieTakingAThirdOfTheTime()
+    {
+        SimulationSummary Run(bool fast)
+        {
+            var o = Options(fast, "International");
+            o.phases = true;
+            return SimulationRunner.Run(o);
+        }
+        var normal = Run(false);
+        var fast = Run(true);
+        foreach (var s in new[] { normal, fast })
+        {
+            // Every frame of the match is put down to one phase (the clock also ran before play began).
+            double total = s.meanPhaseSeconds.Values.Sum();
+            Assert.InRange(total, s.meanMatchSeconds, s.meanMatchSeconds + 10.0);
+            Assert.Contains("person: waiting for the throw", s.meanPhaseSeconds.Keys);
+            Assert.Contains("bot: die: rolling to rest", s.meanPhaseSeconds.Keys);
+        }
+        double DiePerTurn(SimulationSummary s) =>
+            s.meanPhaseSeconds.Where(p => p.Key.Contains("die:")).Sum(p => p.Value) / s.meanTurns;
+        Assert.InRange(DiePerTurn(fast) / DiePerTurn(normal), 0.25, 0.42);
+        // The players' own time before a throw is theirs: FAST MOVES leaves it alone.
+        double Waiting(SimulationSummary s) => s.meanPhaseSeconds["person: waiting for the throw"] / s.meanTurns;
+        Assert.InRange(Waiting(fast) / Waiting(normal), 0.7, 1.4);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

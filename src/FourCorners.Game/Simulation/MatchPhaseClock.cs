@@ -1,0 +1,40 @@
+namespace FourCorners.Game;
+
+/// <summary>
+/// Where a simulated match's time goes: each frame of play is put down to the seat in turn (a person's
+/// seat, played by the automatic player, or a bot) and to what that seat is doing: the turn intro,
+/// waiting for the throw, the die (its pushes, its roll, its read), the options and moves, the choice
+/// panel, or the end of the turn (a move still landing, or the pause before the turn passes).
+/// </summary>
+public sealed class MatchPhaseClock
+{
+    /// <summary>Game seconds by "seat kind: phase".</summary>
+    public Dictionary<string, double> seconds { get; } = new();
+
+    public void Sample(GameManager gm, float dt)
+    {
+        if (gm.statusGame != StatusGame.Playing) { Add("between turns: not in play", dt); return; }
+        if (gm.Turns.Controllers.Count == 0) gm.Turns.CollectControllers();
+        var seat = gm.Turns.ControllerOf(gm.Turns.SeatInTurn);
+        if (seat == null) { Add("between turns: no seat in turn", dt); return; }
+        var die = gm.dice;
+        string phase = seat.statusPlayer switch
+        {
+            StatusPlayer.Waiting => "turn intro",
+            StatusPlayer.Start when die == null => "waiting for the throw",
+            StatusPlayer.Start => die.statusDice switch
+            {
+                StatusDice.Start => die.IsThrowUnderway ? "die: pushes" : "waiting for the throw",
+                StatusDice.Rolling => "die: rolling to rest",
+                _ => "die: read",
+            },
+            StatusPlayer.InTurn => "options and moves",
+            StatusPlayer.Extra => "choice panel (and its move)",
+            StatusPlayer.End => seat.SeatHasMovingPawn() ? "end: move landing" : "end: pause before the next turn",
+            _ => seat.statusPlayer.ToString(),
+        };
+        Add((seat.isAI ? "bot: " : "person: ") + phase, dt);
+    }
+
+    private void Add(string key, double dt) => seconds[key] = seconds.GetValueOrDefault(key) + dt;
+}
