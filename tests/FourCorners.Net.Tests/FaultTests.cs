@@ -56,21 +56,25 @@ public class FaultTests
     public void A_client_that_vanishes_is_dropped_by_timeout_and_the_room_is_freed_when_empty()
     {
         // No seat kept for a player who lost its connection: here it is gone as soon as the time-out notices.
-        using var server = StartServer(tune: o => { o.DisconnectTimeoutMs = 800; o.SeatHoldSeconds = 0; });
-        using var a = new TestPeer(server.Port);
+        // Server and client on one simulated clock, so a busy machine cannot stretch the time-out being measured.
+        using var server = new SteppedServer(tune: o => { o.DisconnectTimeoutMs = 800; o.SeatHoldSeconds = 0; });
+        using var a = new TestPeer(server.Port, clock: server.Clock);
         var raw = new RawClient(server.Port);
-        Connect(a);
-        JoinOrCreate(a, KeyVietnam2, 2, raw);
-        Assert.True(Pump(() => raw.connected, raw, a));
+        Assert.True(a.Client.ConnectUsingSettings("1.2"));
+        Assert.True(server.Pump(() => a.Client.State == ClientState.ConnectedToMaster && raw.connected, 5, a, raw));
+        Assert.True(a.Client.JoinOrCreateRoom(KeyVietnam2, 2));
+        Assert.True(server.Pump(() => a.Client.InRoom, 5, a, raw));
         raw.Send(RawClient.JoinRandom(KeyVietnam2, 2));
-        Assert.True(Pump(() => a.Client.CurrentRoom!.PlayerCount == 2, raw, a));
-        raw.Dispose(); // gone without a word, like a killed process
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        Assert.True(Pump(() => a.Callbacks.Has($"leftRoom {raw.Actor}"), 3000, a));
-        Assert.True(sw.ElapsedMilliseconds < 2500, $"noticed after {sw.ElapsedMilliseconds} ms");
+        Assert.True(server.Pump(() => a.Client.CurrentRoom!.PlayerCount == 2, 5, raw, a));
+        raw.Vanish();
+        double goneAt = server.Seconds;
+        Assert.True(server.Pump(() => a.Callbacks.Has($"leftRoom {raw.Actor}"), 3, a));
+        // The time-out, not a goodbye: not before it, and soon after it.
+        Assert.InRange(server.Seconds - goneAt, 0.75, 1.5);
+        Assert.Equal(PlayerLeaveReason.ConnectionLost, a.Client.CurrentRoom!.Departures[raw.Actor]);
         Assert.True(a.Client.IsMasterClient);
-        Assert.Equal(1, server.Stats.Rooms);
+        Assert.Equal(1, server.Server.Stats.Rooms);
         a.Client.Disconnect();
-        Assert.True(Pump(() => server.Stats.Rooms == 0, 2000, a));
+        Assert.True(server.Pump(() => server.Server.Stats.Rooms == 0, 2, a));
     }
 }

@@ -71,9 +71,10 @@ public sealed class TestPeer : IPumpable, IDisposable
 {
     public const string Template = "Probe";
 
-    public TestPeer(int port, string appId = NetHarness.AppId, Action<NetworkSettings>? tune = null)
+    /// <param name="clock">The wall clock of the engine and its network (a <see cref="SteppedServer"/>'s in tests that step time).</param>
+    public TestPeer(int port, string appId = NetHarness.AppId, Action<NetworkSettings>? tune = null, ISystemClock? clock = null)
     {
-        Engine = new GameEngine(new EngineOptions { LogLevel = FourCorners.Engine.LogLevel.Off });
+        Engine = new GameEngine(new EngineOptions { LogLevel = FourCorners.Engine.LogLevel.Off, Clock = clock });
         Engine.Log.Keep();
         var settings = new NetworkSettings
         {

@@ -64,6 +64,9 @@ public sealed class RawClient : ILiteNetEventListener, IPumpable, IDisposable
 
     public void Dispose() => manager.Stop();
 
+    /// <summary>Gone without a word, like a killed process: the socket closes and no goodbye is sent.</summary>
+    public void Vanish() => manager.Stop(false);
+
     // ----- crafted messages -----
     public static PacketWriter JoinRandom(Dictionary<string, string> key, byte seats)
     {
