@@ -2,6 +2,7 @@ using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Engine.Network;
 using FourCorners.Game;
+using FourCorners.Game.Core;
 
 namespace FourCorners.Game.Tests.Online;
 
@@ -165,6 +166,40 @@ public class OnlineRemoteCallTests
         var die = f.In(() => f.gm!.dice);
         f.Do(() => die.SetStatusDice(ownViewId ? die.ViewId : die.ViewId + 1, type));
         Assert.Equal(expected, die.statusDice);
+    }
+
+    [Theory]
+    [InlineData(10, 3)]   // a target on the ring
+    [InlineData(54, 5)]   // a target in the goal lane
+    public void SteppingTheChoiceShowsItsMarkerOnBothClientsThroughTheChosenPawnsView(int step, int die)
+    {
+        var f = Started();
+        f.Do(() =>
+        {
+            var g = f.gm!;
+            var seat = g.Seats.Local!;
+            var table = seat.table!;
+            int corner = table.idTable;
+            var pawn = table.listPlayer[1];
+            (pawn.isLaunched, pawn.countStepGame, pawn.currentIdTile) = (true, step, (BoardGeometry.StartTile(corner) + step - 1) % 56);
+            g.dice.value = die;
+            seat.listPlayerCanMovement = new List<Player> { pawn };
+            seat.idChangePlayer = -1;
+            var marker = g.listEffectPointMove[0];
+            marker.SetActive(false);
+            f.client.sent.Clear();
+
+            seat.ButtonChangePlayer(true);
+
+            // The call goes out on the pawn's own view (the seat's controller is no pawn) and shows the marker here too.
+            var (target, lane) = RuleSet.International.MarkerOf(corner, pawn.Place, die);
+            Assert.Equal(step > 50, lane);
+            Assert.Equal(new[] { $"ShowPointMove2Online({pawn.ViewId},{target},{lane})" }, f.client.sent.Where(s => s.StartsWith("ShowPointMove2Online")));
+            Assert.True(marker.activeSelf);
+            var tile = (lane ? table.listTilesGoal : g.listTiles!).GetChild(target).position;
+            var at = marker.transform.position;
+            Assert.True(Vector2.Distance(new Vector2(tile.X, tile.Z), new Vector2(at.X, at.Z)) < 1f, $"marker at {at}, tile at {tile}");
+        });
     }
 
     [Fact]
