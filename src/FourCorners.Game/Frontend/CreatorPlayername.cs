@@ -10,6 +10,8 @@ public sealed class CreatorPlayername : Behaviour
     public UiInputField? inputField;
     /// <summary>The line under the field: the length rule, red once a name was refused.</summary>
     public UiText? hintText;
+    /// <summary>The menu's profile bar, which shows the name taken.</summary>
+    public ProfileBar? bar;
     public static string HintCaption => MinLength + " TO " + MaxLength + " CHARACTERS";
     public static string RefusedCaption => "A NAME NEEDS " + MinLength + " TO " + MaxLength + " CHARACTERS";
     public static readonly Color HintColor = new(1f, 1f, 1f, 0.6f), RefusedColor = new(1f, 0.45f, 0.4f);
@@ -66,8 +68,5 @@ public sealed class CreatorPlayername : Behaviour
         SoundManager.Instance?.PlayClickRight();
     }
 
-    private void ShowNameOnMenu()
-    {
-        MainMenu.Instance?.Bar.ShowName();
-    }
+    private void ShowNameOnMenu() => bar?.ShowName();
 }

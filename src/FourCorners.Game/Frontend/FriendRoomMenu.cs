@@ -12,6 +12,8 @@ public sealed class FriendRoomMenu : Behaviour
     public GameObject? panel;
     public UiInputField? codeField;
     public UiText? messageText;
+    /// <summary>What starts the match, as the menu's PLAY does.</summary>
+    public IPlayStarter? play;
 
     protected override void Start()
     {
@@ -30,13 +32,13 @@ public sealed class FriendRoomMenu : Behaviour
         if (messageText != null) messageText.text = "";
         if (codeField != null) codeField.text = "";
         panel?.SetActive(true);
-        SoundManager.Instance?.PlayClickRight();
+        SoundManager.Click();
     }
 
     public void Close()
     {
         panel?.SetActive(false);
-        SoundManager.Instance?.PlayClickRight();
+        SoundManager.Click();
     }
 
     public void Create()
@@ -51,7 +53,7 @@ public sealed class FriendRoomMenu : Behaviour
         if (problem != null)
         {
             if (messageText != null) messageText.text = problem.ToUpperInvariant();
-            SoundManager.Instance?.PlayClickRight();
+            SoundManager.Click();
             return;
         }
         Play();
@@ -59,11 +61,10 @@ public sealed class FriendRoomMenu : Behaviour
 
     private void Play()
     {
-        var menu = MainMenu.Instance;
-        if (menu == null) return;
+        if (play == null) return;
         panel?.SetActive(false);
-        menu.Play.Play();
+        play.Play();
         // Not leaving (Energy short: the shop opened): nothing stays asked for the next PLAY.
-        if (!menu.Play.IsLeaving) FriendRoom.Of(engine).Clear();
+        if (!play.IsLeaving) FriendRoom.Of(engine).Clear();
     }
 }

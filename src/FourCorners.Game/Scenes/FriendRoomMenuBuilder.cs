@@ -8,12 +8,13 @@ public static class FriendRoomMenuBuilder
 {
     private static readonly Vector2 Mid = new(0.5f, 0.5f);
 
-    public static FriendRoomMenu Build(Transform parent, UiButton opener)
+    public static FriendRoomMenu Build(Transform parent, UiButton opener, IPlayStarter play)
     {
         var (panel, box) = MenuUi.ModalPanel(parent, "PanelFriend", new Vector2(640, 470), "PLAY WITH A FRIEND");
         // On the always-active canvas: it clears a stale friend request when the menu opens, panel shown or not.
         var menu = parent.gameObject.AddComponent<FriendRoomMenu>();
         menu.panel = panel;
+        menu.play = play;
 
         MenuUi.Label(box, "TextCreate", "CREATE A ROOM AND GIVE ITS CODE TO YOUR FRIEND", Mid, new Vector2(0, 146), new Vector2(600, 28), 17);
         MenuUi.Button(box, "ButtonCreateRoom", "CREATE", Mid, new Vector2(0, 98), new Vector2(260, 56), MenuUi.PlayColor, menu.Create, fontSize: 24);

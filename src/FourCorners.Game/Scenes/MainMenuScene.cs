@@ -52,7 +52,7 @@ public static class MainMenuScene
         MenuPanelsBuilder.BuildNamePanel(panels.transform, menu);
         MenuPanelsBuilder.BuildRatePanel(panels.transform, menu);
         MenuPanelsBuilder.BuildRewardNotice(panels.transform, menu);
-        FriendRoomMenuBuilder.Build(panels.transform, withFriend);
+        FriendRoomMenuBuilder.Build(panels.transform, withFriend, menu.Play);
         MenuPanelsBuilder.BuildInfoPanel(panels.transform, menu);
         menu.panelSetting = SettingsPanelBuilder.Build(panels.transform).panel;
         menu.Guide.guidePanel = GuidePanelBuilder.Build(panels.transform, menu.Play.Play);

@@ -42,6 +42,7 @@ public static class MenuPanelsBuilder
         var (panel, box) = MenuUi.ModalPanel(parent, "PanelNamePlayer", new Vector2(600, 360), "YOUR NAME");
         menu.panelNamePlayer = panel;
         var creator = panel.AddComponent<CreatorPlayername>();
+        creator.bar = menu.Bar;
 
         // The field takes no more than a name may have.
         creator.inputField = MenuUi.InputField(box, "InputName", new Vector2(0, 30), new Vector2(420, 60), "TYPE YOUR NAME", 28, 24,
