@@ -19,6 +19,8 @@ public static class DiceTrayBuilder
     public const float WallHeight = 1.6f;
     public const float LidHeight = 2.4f;
     public const float WallThickness = 0.4f;
+    /// <summary>How far the felt is drawn above the floor's collider.</summary>
+    public const float FeltLift = 0.02f;
 
     /// <summary>
     /// Face triggers sit this far from the die's centre, well out of the face. Only then does the top
@@ -54,7 +56,10 @@ public static class DiceTrayBuilder
         var wood = new Material(new Color(0.52f, 0.33f, 0.18f)) { specular = 0.2f };
         float outerW = InnerWidth + 2 * WallThickness, outerD = InnerDepth + 2 * WallThickness;
 
-        Solid(root, "Floor", new Vector3(0, -0.25f, 0), new Vector3(outerW, 0.5f, outerD), felt, 0.6f, 0.1f);
+        var floor = Solid(root, "Floor", new Vector3(0, -0.25f, 0), new Vector3(outerW, 0.5f, outerD), felt, 0.6f, 0.1f);
+        // The island's ground lies level with the floor's top: the felt is drawn a hair above it (the
+        // collider stays), or the two would flicker through each other in stripes.
+        floor.GetComponent<MeshRenderer>()!.mesh = DiceTrayMeshes.Box("Floor", new Vector3(outerW, 0.5f + 2f * FeltLift, outerD));
         Wall(root, "WallRight", new Vector3(InnerWidth / 2f + WallThickness / 2f, 0, 0), new Vector3(WallThickness, 0, outerD), wood);
         Wall(root, "WallLeft", new Vector3(-InnerWidth / 2f - WallThickness / 2f, 0, 0), new Vector3(WallThickness, 0, outerD), wood);
         Wall(root, "WallFront", new Vector3(0, 0, InnerDepth / 2f + WallThickness / 2f), new Vector3(InnerWidth, 0, WallThickness), wood);
