@@ -62,17 +62,12 @@ public class AdManagerTests
     [Fact]
     public void CoinsRewardLandsOnceWithItsNoticeAndLabelAndAsksForTheNextVideo()
     {
-        var (rig, ads) = AdsMenuRig.Create();
-        AdsMenuRig.OpenAndSettle(rig);
-        int gold = rig.Store.GetInt("Gold");
-        rig.Menu!.ShowPanelShop();
-        rig.Refresh();
-        Assert.True(rig.Press(rig.Button("ButtonWatchAdCoin")));
+        var (rig, ads, gold) = AdsMenuRig.CoinsVideoStarted();
         Assert.False(rig.Press(rig.Button("ButtonWatchAdCoin"))); // the video covers the menu: no second video
         AdsMenuRig.WatchToTheEnd(rig, ads);
 
         Assert.Equal(gold + 1000, rig.Store.GetInt("Gold"));
-        Assert.Equal((gold + 1000).ToString(), rig.Menu.Bar.coinText!.text);
+        Assert.Equal((gold + 1000).ToString(), rig.Menu!.Bar.coinText!.text);
         Assert.True(rig.Menu.panelRewardNotice!.activeSelf);
         Assert.Equal("\"1000 COINS\"", RewardNotice.Instance!.nameText!.text);
         Assert.False(rig.Engine.Session.VideoRewardEarned);

@@ -31,6 +31,18 @@ internal static class AdsMenuRig
         rig.Refresh();
     }
 
+    /// <summary>The menu settled with its ads, the shop open and the coins video pressed; with the Gold from before it.</summary>
+    public static (MenuRig rig, LocalAdsService ads, int gold) CoinsVideoStarted()
+    {
+        var (rig, ads) = Create();
+        OpenAndSettle(rig);
+        int gold = rig.Store.GetInt("Gold");
+        rig.Menu!.ShowPanelShop();
+        rig.Refresh();
+        Assert.True(rig.Press(rig.Button("ButtonWatchAdCoin")));
+        return (rig, ads, gold);
+    }
+
     public static void WatchToTheEnd(MenuRig rig, LocalAdsService ads)
     {
         var video = ads.Overlay;

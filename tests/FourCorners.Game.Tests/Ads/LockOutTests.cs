@@ -154,16 +154,11 @@ public class LockOutTests
     [Fact]
     public void TheCoinsRewardIsGrantedWhenTheVideoEndsNotWhenItIsClosed()
     {
-        var (rig, ads) = AdsMenuRig.Create();
-        AdsMenuRig.OpenAndSettle(rig);
-        int gold = rig.Store.GetInt("Gold");
-        rig.Menu!.ShowPanelShop();
-        rig.Refresh();
-        Assert.True(rig.Press(rig.Button("ButtonWatchAdCoin")));
+        var (rig, ads, gold) = AdsMenuRig.CoinsVideoStarted();
         rig.Host.RunSeconds(3.2f);
         Assert.True(ads.Overlay!.completed);
         Assert.Equal(gold + 1000, rig.Store.GetInt("Gold"));
-        Assert.Equal((gold + 1000).ToString(), rig.Menu.Bar.coinText!.text);
+        Assert.Equal((gold + 1000).ToString(), rig.Menu!.Bar.coinText!.text);
         Assert.True(rig.Menu.panelRewardNotice!.activeSelf); // waiting under the video, seen the moment it closes
     }
 
