@@ -48,26 +48,26 @@ public sealed class PawnPicker : Behaviour
         var camera = engine.FindObjectOfType<Camera>();
         if (camera == null) return;
         var (origin, direction) = CameraRay.FromScreen(camera, engine.Screen, at);
-        var list = chooser.listPlayerCanMovement;
+        var list = chooser.movablePawns;
 
         var pawn = NearestPawn(origin, direction);
         if (pawn != null)
         {
             int index = list.IndexOf(pawn);
             if (index < 0) return;
-            if (clicked == pawn && chooser.idChangePlayer == index) { Play(chooser); return; }
-            chooser.idChangePlayer = index - 1;
-            chooser.ButtonChangePlayer(true);
+            if (clicked == pawn && chooser.choiceIndex == index) { Play(chooser); return; }
+            chooser.choiceIndex = index - 1;
+            chooser.StepChoice(true);
             clicked = pawn;
             return;
         }
-        if (OnMarker(origin, direction) && chooser.idChangePlayer >= 0 && chooser.idChangePlayer < list.Count) Play(chooser);
+        if (OnMarker(origin, direction) && chooser.choiceIndex >= 0 && chooser.choiceIndex < list.Count) Play(chooser);
     }
 
     private void Play(SeatController chooser)
     {
         clicked = null;
-        chooser.ConfirmStatusExtra();
+        chooser.ConfirmChoice();
     }
 
     // The nearest board pawn along the ray (any seat's: a pawn in front hides the one behind it).
@@ -105,8 +105,8 @@ public sealed class PawnPicker : Behaviour
         shownRings.Clear();
         if (chooser == null) return;
         float pulse = 1f + 0.06f * MathF.Sin(Time.unscaledTime * MathF.Tau);
-        var list = chooser.listPlayerCanMovement;
-        var chosen = chooser.idChangePlayer >= 0 && chooser.idChangePlayer < list.Count ? list[chooser.idChangePlayer] : null;
+        var list = chooser.movablePawns;
+        var chosen = chooser.choiceIndex >= 0 && chooser.choiceIndex < list.Count ? list[chooser.choiceIndex] : null;
         foreach (var pawn in list)
         {
             if (pawn == null || pawn.isDestroyed || pawn.isMoving || pawn == chosen) continue;

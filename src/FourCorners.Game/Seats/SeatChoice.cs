@@ -19,7 +19,7 @@ public static class SeatChoice
 
         if (gm.Hud.LaunchButton != null)
         {
-            bool canLaunch = seat.countPlayerCanLaunch == 1;
+            bool canLaunch = seat.canLaunch;
             gm.Hud.LaunchButton.gameObject.SetActive(canLaunch);
             if (canLaunch)
             {
@@ -47,11 +47,11 @@ public static class SeatChoice
     /// <summary>Highlights the next (or the previous) movable pawn and shows its target.</summary>
     public static void Step(SeatController seat, bool isNext)
     {
-        var list = seat.listPlayerCanMovement;
+        var list = seat.movablePawns;
         var gm = GameManager.Instance;
         if (list == null || list.Count == 0 || gm == null) return;
 
-        ref int index = ref seat.idChangePlayer;
+        ref int index = ref seat.choiceIndex;
         if (isNext) { index += 1; if (index >= list.Count) index = 0; }
         else { index -= 1; if (index < 0) index = list.Count - 1; }
         // A stale index from an earlier list must not point outside this one.
@@ -103,10 +103,10 @@ public static class SeatChoice
     /// <summary>Plays the highlighted pawn of the choice (the confirm button, or the countdown's expiry).</summary>
     public static void Confirm(SeatController seat)
     {
-        var list = seat.listPlayerCanMovement;
+        var list = seat.movablePawns;
         var gm = GameManager.Instance;
-        if (gm == null || list == null || seat.idChangePlayer < 0 || seat.idChangePlayer >= list.Count) return;
-        var chosen = list[seat.idChangePlayer];
+        if (gm == null || list == null || seat.choiceIndex < 0 || seat.choiceIndex >= list.Count) return;
+        var chosen = list[seat.choiceIndex];
         int v = gm.dice != null ? gm.dice.value : 0;
         int target = seat.Rules.MoveTarget(chosen.Place, v);
         seat.isChoiceOpen = false;

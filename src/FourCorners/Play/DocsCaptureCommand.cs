@@ -90,10 +90,10 @@ public static class DocsCaptureCommand
             var camera = engine.FindObjectOfType<Camera>();
             if (chooser == null || camera == null) { clickedAt = -1f; return; }
             options.EngineFramesPerDraw = 1;
-            var movable = chooser.listPlayerCanMovement;
+            var movable = chooser.movablePawns;
             if (clickedAt < 0 && movable.Count >= 2)
             {
-                var pawn = movable[(chooser.idChangePlayer + 1) % movable.Count];
+                var pawn = movable[(chooser.choiceIndex + 1) % movable.Count];
                 if (CameraRay.ToScreen(camera, engine.Screen, pawn.transform.position + new System.Numerics.Vector3(0f, 1f, 0f)) is not { } at) return;
                 clickAt = at;
                 engine.Input.PointerDown(at);

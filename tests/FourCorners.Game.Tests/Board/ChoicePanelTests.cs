@@ -1,6 +1,7 @@
 using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Game;
+using FourCorners.Game.Core;
 
 namespace FourCorners.Game.Tests.Board;
 
@@ -16,7 +17,7 @@ public class ChoicePanelTests
         f.gm.statusGame = StatusGame.Playing;
         c.statusPlayer = StatusPlayer.InTurn;
         f.dice.value = die;
-        if ((rule == "International")) c.HandleMoveForInternationalRule(); else c.HandleMoveForVietnamRule();
+        c.WorkOutOptions(RuleSet.For(rule));
         Assert.Equal(StatusPlayer.Extra, c.statusPlayer);
         f.host.RunFrames(1);   // Extra opens the panel on its first frame
         Assert.True(f.gm.Hud.ChoicePanel!.activeSelf);
@@ -24,14 +25,14 @@ public class ChoicePanelTests
     }
 
     private static string Highlights(MatchFixture f) =>
-        string.Join(" ", f.Controller(0).listPlayerCanMovement.Select(p => p.animatorYourTurn!.IsInState("StartTurn") ? "on" : "off"));
+        string.Join(" ", f.Controller(0).movablePawns.Select(p => p.animatorYourTurn!.IsInState("StartTurn") ? "on" : "off"));
 
     [Fact]
     public void NextCyclesThroughThreePawnsAndPreviousWrapsToTheLast()
     {
         var f = OpenChoice("International", 2, (0, 5, 6), (1, 9, 10), (2, 20, 21));
         var c = f.Controller(0);
-        Assert.Equal(0, c.idChangePlayer);
+        Assert.Equal(0, c.choiceIndex);
         Assert.Equal("on off off", Highlights(f));
         Assert.Equal("RED PAWN 1", f.gm.Hud.ChoicePawnName!.text); // a pawn of the seat, not a seat
         Assert.False(f.launch.gameObject.activeSelf);   // a 2 launches nothing
@@ -47,9 +48,9 @@ public class ChoicePanelTests
 
         Assert.True(f.engine.Ui.Press(f.next));
         Assert.True(f.engine.Ui.Press(f.next));
-        Assert.Equal(0, c.idChangePlayer);
+        Assert.Equal(0, c.choiceIndex);
         Assert.True(f.engine.Ui.Press(f.previous));
-        Assert.Equal(2, c.idChangePlayer);
+        Assert.Equal(2, c.choiceIndex);
         Assert.Equal("off off on", Highlights(f));
         Assert.Equal("RED PAWN 3", f.gm.Hud.ChoicePawnName.text);
     }
@@ -105,7 +106,7 @@ public class ChoicePanelTests
         var f = OpenChoice("International", 2, (0, 5, 6), (1, 9, 10));
         Assert.Equal(1, f.confirm.onClick.RuntimeCount);
         Assert.Equal(1, f.next.onClick.RuntimeCount);
-        f.Controller(0).ButtonChangePlayer(true);
+        f.Controller(0).StepChoice(true);
         Assert.Equal(1, f.confirm.onClick.RuntimeCount);   // replaced, not added
     }
 
@@ -119,7 +120,7 @@ public class ChoicePanelTests
         Assert.True(c.isAI);
         f.gm.Turns.SeatInTurn = 1;
         f.gm.statusGame = StatusGame.Playing;
-        c.listPlayerCanMovement = new() { f.Pawn(1, 0), f.Pawn(1, 1) };
+        c.movablePawns = new() { f.Pawn(1, 0), f.Pawn(1, 1) };
         c.statusPlayer = StatusPlayer.Extra;
         f.host.RunFrames(3);
         Assert.False(f.gm.Hud.ChoicePanel!.activeSelf);
@@ -150,15 +151,15 @@ public class ChoicePanelTests
     {
         var f = OpenChoice("International", 6, (2, 30, 31));
         var c = f.Controller(0);
-        Assert.Single(c.listPlayerCanMovement);
+        Assert.Single(c.movablePawns);
         Assert.True(f.launch.gameObject.activeSelf);
         var marker = f.gm.listEffectPointMove[0];
         marker.SetActive(false);
         Assert.True(f.engine.Ui.Press(f.next));
-        Assert.Equal(0, c.idChangePlayer);
+        Assert.Equal(0, c.choiceIndex);
         Assert.True(marker.activeSelf);
         Assert.True(f.engine.Ui.Press(f.previous));
-        Assert.Equal(0, c.idChangePlayer);
+        Assert.Equal(0, c.choiceIndex);
         Assert.Equal("RED PAWN 3", f.gm.Hud.ChoicePawnName!.text);
         Assert.Equal(f.RingSpot(36).X, marker.transform.position.X, 3);
     }

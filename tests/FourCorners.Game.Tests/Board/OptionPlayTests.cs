@@ -1,5 +1,6 @@
 using FourCorners.Engine;
 using FourCorners.Game;
+using FourCorners.Game.Core;
 
 namespace FourCorners.Game.Tests.Board;
 
@@ -27,9 +28,9 @@ public class OptionPlayTests
         var c = f.Controller(0);
         c.statusPlayer = StatusPlayer.InTurn;
         f.dice.value = 6;
-        c.HandleMoveForInternationalRule();
-        Assert.Equal(1, c.countPlayerCanLaunch);
-        Assert.Empty(c.listPlayerCanMovement);
+        c.WorkOutOptions(RuleSet.International);
+        Assert.True(c.canLaunch);
+        Assert.Empty(c.movablePawns);
         Assert.True(f.Pawn(0, 0).isLaunched);
         Assert.Equal(StatusPlayer.InTurn, c.statusPlayer);   // the launch sets End when it lands
         f.RunUntilStill();
@@ -46,7 +47,7 @@ public class OptionPlayTests
         var c = f.Controller(0);
         c.statusPlayer = StatusPlayer.InTurn;
         f.dice.value = 3;
-        c.HandleMoveForInternationalRule();
+        c.WorkOutOptions(RuleSet.International);
         Assert.Equal(StatusPlayer.End, c.statusPlayer);
         Assert.Equal(new[] { "options", "pass" }, f.record.Select(Type));
         Assert.Contains("\"reason\":\"none\"", f.record[1]);
@@ -59,7 +60,7 @@ public class OptionPlayTests
         var c = f.Controller(0);
         c.statusPlayer = StatusPlayer.InTurn;
         f.dice.value = 3;
-        c.HandleMoveForVietnamRule();
+        c.WorkOutOptions(RuleSet.Vietnam);
         f.RunUntilStill();
         Assert.Equal(58, f.Pawn(0, 0).currentIdTile);
         Assert.Equal(59, f.Pawn(0, 0).countStepGame);
@@ -72,10 +73,10 @@ public class OptionPlayTests
         var c = f.Controller(0);
         c.statusPlayer = StatusPlayer.InTurn;
         f.dice.value = 1;
-        c.HandleMoveForInternationalRule();
+        c.WorkOutOptions(RuleSet.International);
         Assert.Equal(StatusPlayer.Extra, c.statusPlayer);
-        Assert.Equal(2, c.listPlayerCanMovement.Count);
-        Assert.Equal(1, c.countPlayerCanLaunch);
+        Assert.Equal(2, c.movablePawns.Count);
+        Assert.True(c.canLaunch);
         Assert.False(f.Pawn(0, 0).isMoving);
     }
 

@@ -73,7 +73,7 @@ public class TurnTimerTests
         f.Place(0, 0, 5, 6);
         f.Place(0, 1, 9, 10);
         var c = f.Controller(0);
-        c.listPlayerCanMovement = new() { f.Pawn(0, 0), f.Pawn(0, 1) };
+        c.movablePawns = new() { f.Pawn(0, 0), f.Pawn(0, 1) };
         c.statusPlayer = StatusPlayer.Extra;
         f.dice.value = 2;
         f.host.RunFrames(1);

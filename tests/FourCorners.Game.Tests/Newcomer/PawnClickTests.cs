@@ -1,6 +1,7 @@
 using System.Numerics;
 using FourCorners.Engine;
 using FourCorners.Game;
+using FourCorners.Game.Core;
 using FourCorners.Game.Tests.Board;
 
 namespace FourCorners.Game.Tests.Newcomer;
@@ -24,7 +25,7 @@ public class PawnClickTests
         f.gm.statusGame = StatusGame.Playing;
         c.statusPlayer = StatusPlayer.InTurn;
         f.dice.value = die;
-        c.HandleMoveForInternationalRule();
+        c.WorkOutOptions(RuleSet.International);
         f.host.RunFrames(2);
         Assert.True(f.gm.Hud.ChoicePanel!.activeSelf);
         Assert.Same(c, picker.Chooser());
@@ -49,7 +50,7 @@ public class PawnClickTests
     private static Vector3 Body(Player p) => p.transform.position + new Vector3(0f, 1f, 0f);
 
     private static string Highlights(MatchFixture f) =>
-        string.Join(" ", f.Controller(0).listPlayerCanMovement.Select(p => p.animatorYourTurn!.IsInState("StartTurn") ? "on" : "off"));
+        string.Join(" ", f.Controller(0).movablePawns.Select(p => p.animatorYourTurn!.IsInState("StartTurn") ? "on" : "off"));
 
     [Fact]
     public void TheRayThroughAPixelPassesThroughThePointDrawnThere()
@@ -75,13 +76,13 @@ public class PawnClickTests
         var c = f.Controller(0);
         Assert.Equal("on off off", Highlights(f));
         // Every pawn that can move wears the white ring but the highlighted one (its own yellow ring); the other seat's pawn none.
-        Assert.Equal(new[] { false, true, true }, c.listPlayerCanMovement.Select(p => p.transform.Find("Movable")?.gameObject.activeSelf ?? false));
+        Assert.Equal(new[] { false, true, true }, c.movablePawns.Select(p => p.transform.Find("Movable")?.gameObject.activeSelf ?? false));
         Assert.Null(f.Pawn(1, 0).transform.Find("Movable"));
 
         Click(f, Body(f.Pawn(0, 2)));
-        Assert.Equal(2, c.idChangePlayer);
+        Assert.Equal(2, c.choiceIndex);
         Assert.Equal("off off on", Highlights(f));
-        Assert.Equal(new[] { true, true, false }, c.listPlayerCanMovement.Select(p => p.transform.Find("Movable")?.gameObject.activeSelf ?? false));
+        Assert.Equal(new[] { true, true, false }, c.movablePawns.Select(p => p.transform.Find("Movable")?.gameObject.activeSelf ?? false));
         Assert.Equal("RED PAWN 3", f.gm.Hud.ChoicePawnName!.text);
         Assert.Equal(f.RingSpot(22).X, f.gm.listEffectPointMove[0].transform.position.X, 3);
         Assert.True(f.gm.Hud.ChoicePanel!.activeSelf);
@@ -95,7 +96,7 @@ public class PawnClickTests
         f.RunUntilStill();
         Assert.Equal(22, f.Pawn(0, 2).currentIdTile);
         Assert.Equal(5, f.Pawn(0, 0).currentIdTile);
-        Assert.All(c.listPlayerCanMovement, p => Assert.False(p.transform.Find("Movable")?.gameObject.activeSelf ?? false));
+        Assert.All(c.movablePawns, p => Assert.False(p.transform.Find("Movable")?.gameObject.activeSelf ?? false));
     }
 
     [Fact]
@@ -103,7 +104,7 @@ public class PawnClickTests
     {
         var (f, _) = Choosing(2, (0, 5, 6), (1, 9, 10));
         Click(f, Body(f.Pawn(0, 1)));
-        Assert.Equal(1, f.Controller(0).idChangePlayer);
+        Assert.Equal(1, f.Controller(0).choiceIndex);
         Click(f, f.gm.listEffectPointMove[0].transform.position);
         Assert.True(f.Pawn(0, 1).isMoving);
         Assert.False(f.Pawn(0, 0).isMoving);
@@ -117,14 +118,14 @@ public class PawnClickTests
         Click(f, Body(f.Pawn(1, 0)));
         Click(f, Body(f.Pawn(1, 0)));
         Click(f, new Vector3(8f, 0.3f, 8f));
-        Assert.Equal(0, c.idChangePlayer);
+        Assert.Equal(0, c.choiceIndex);
         Assert.Equal("on off", Highlights(f));
         Assert.True(f.gm.Hud.ChoicePanel!.activeSelf);
         Assert.True(c.isChoiceOpen);
         Assert.DoesNotContain(f.engine.FindObjectsOfType<Player>(), p => p.isMoving);
         // A pawn of the seat still at home cannot move with a 2 either.
         Click(f, Body(f.Pawn(0, 3)));
-        Assert.Equal(0, c.idChangePlayer);
+        Assert.Equal(0, c.choiceIndex);
         Assert.DoesNotContain(f.engine.FindObjectsOfType<Player>(), p => p.isMoving);
     }
 

@@ -183,13 +183,13 @@ public class OnlineRemoteCallTests
             var pawn = table.listPlayer[1];
             (pawn.isLaunched, pawn.countStepGame, pawn.currentIdTile) = (true, step, (BoardGeometry.StartTile(corner) + step - 1) % 56);
             g.dice.value = die;
-            seat.listPlayerCanMovement = new List<Player> { pawn };
-            seat.idChangePlayer = -1;
+            seat.movablePawns = new List<Player> { pawn };
+            seat.choiceIndex = -1;
             var marker = g.listEffectPointMove[0];
             marker.SetActive(false);
             f.client.sent.Clear();
 
-            seat.ButtonChangePlayer(true);
+            seat.StepChoice(true);
 
             // The call goes out on the pawn's own view (the seat's controller is no pawn) and shows the marker here too.
             var (target, lane) = RuleSet.International.MarkerOf(corner, pawn.Place, die);

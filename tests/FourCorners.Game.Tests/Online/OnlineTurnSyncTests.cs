@@ -59,9 +59,9 @@ public class OnlineTurnSyncTests
             g.Turns.SeatInTurn = seat.seat!.idTurnPlayer;
             g!.dice.value = 3;
             f.client.sent.Clear();
-            seat.seat.HandleMoveForInternationalRule();
+            seat.seat.WorkOutOptions(RuleSet.International);
 
-            Assert.Equal(new[] { pawn }, seat.seat.listPlayerCanMovement);
+            Assert.Equal(new[] { pawn }, seat.seat.movablePawns);
             Assert.Equal(played, pawn.isMoving);
             Assert.Equal(played ? new[] { $"MoveToTile({pawn.ViewId},{start + 3})" } : Array.Empty<string>(), f.client.sent.Where(s => s.StartsWith("MoveToTile")));
         });
@@ -95,7 +95,7 @@ public class OnlineTurnSyncTests
         f.Do(() =>
         {
             // Nothing else was played for this throw: the pawns of the seat other than the mover stay put.
-            Assert.Empty(controller!.listPlayerCanMovement);
+            Assert.Empty(controller!.movablePawns);
             Assert.False(controller.isThrowPlayedByOwner);
             Assert.All(f.gm!.Seats.Tables[0].listPlayer.Take(4).Where(p => p != pawn), p => Assert.False(p.isMoving));
         });

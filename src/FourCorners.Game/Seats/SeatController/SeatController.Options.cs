@@ -7,14 +7,11 @@ namespace FourCorners.Game;
 // the turn, several open the choice.
 public sealed partial class SeatController
 {
-    public void HandleMoveForInternationalRule() => WorkOutOptions(RuleSet.International);
-
-    public void HandleMoveForVietnamRule() => WorkOutOptions(RuleSet.Vietnam);
-
-    private void WorkOutOptions(RuleSet rules)
+    /// <summary>Works out the options of the die's value under <paramref name="rules"/> and plays a single one.</summary>
+    public void WorkOutOptions(RuleSet rules)
     {
-        countPlayerCanLaunch = 0;
-        listPlayerCanMovement = new List<Player>();
+        canLaunch = false;
+        movablePawns = new List<Player>();
         var gm = GameManager.Instance;
         if (table == null || gm?.dice == null) return;
         int v = gm.dice.value;
@@ -22,9 +19,9 @@ public sealed partial class SeatController
         var board = SceneBoard.Capture(AllPawns());
         int seat = board.SeatOf(table);
         var options = seat >= 0 ? rules.Options(board.State, seat, v) : new MoveOptions(Array.Empty<int>(), false);
-        foreach (int i in options.Movable) listPlayerCanMovement.Add(table.listPlayer[i]);
-        countPlayerCanLaunch = options.CanLaunch ? 1 : 0;
-        MatchRecorder.Current?.Options(idTurnPlayer, listPlayerCanMovement, countPlayerCanLaunch);
+        foreach (int i in options.Movable) movablePawns.Add(table.listPlayer[i]);
+        canLaunch = options.CanLaunch;
+        MatchRecorder.Current?.Options(idTurnPlayer, movablePawns, canLaunch ? 1 : 0);
 
         turn.OptionsFound(options.Count);
         if (options.Count == 1)
@@ -36,7 +33,7 @@ public sealed partial class SeatController
             if (options.CanLaunch) table.LaunchPlayer();
             else
             {
-                var p = listPlayerCanMovement[0];
+                var p = movablePawns[0];
                 SeatOrders.Move(p, rules.MoveTarget(p.Place, v));
             }
         }

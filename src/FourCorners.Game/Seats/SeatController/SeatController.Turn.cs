@@ -62,13 +62,13 @@ public sealed partial class SeatController
             gm.Hud.ShowMessage(0);
             gm.Hud.SlideOutRowOf(idTurnPlayer);
         }
-        idChangePlayer = -1;
+        choiceIndex = -1;
         isThrowPlayedByOwner = false;
-        StartCoroutine(HandleStatusWaiting());
+        StartCoroutine(PlayIntro());
     }
 
     /// <summary>The turn intro's pause, then the throw.</summary>
-    public IEnumerator HandleStatusWaiting()
+    public IEnumerator PlayIntro()
     {
         var gm = GameManager.Instance;
         yield return new WaitForSeconds(MatchPace.Of(engine).Intro(SeatTurn.IntroSeconds));
@@ -152,7 +152,7 @@ public sealed partial class SeatController
         if ((effects & TurnEffects.ChoiceTimedOut) != 0)
         {
             // Nobody chose in time: the highlighted pawn is played and the seat's turn part ends at once.
-            ConfirmStatusExtra();
+            ConfirmChoice();
             gm.Choice.Close();
         }
         if ((effects & TurnEffects.OpenChoice) != 0) SeatChoice.Open(this);

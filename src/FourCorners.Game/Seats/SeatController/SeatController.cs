@@ -27,10 +27,10 @@ public sealed partial class SeatController : Behaviour
     public bool isBonusTurn { get => turn.Bonus; set => turn.Bonus = value; }
 
     /// <summary>The pawns the current throw can move, and whether it can launch one (worked out once per throw).</summary>
-    public List<Player> listPlayerCanMovement = new();
-    public int countPlayerCanLaunch;
-    /// <summary>The choice's highlighted entry of <see cref="listPlayerCanMovement"/>, -1 before the first.</summary>
-    public int idChangePlayer = -1;
+    public List<Player> movablePawns = new();
+    public bool canLaunch;
+    /// <summary>The choice's highlighted entry of <see cref="movablePawns"/>, -1 before the first.</summary>
+    public int choiceIndex = -1;
     /// <summary>The choice panel is open and the countdown may still play the highlighted pawn.</summary>
     public bool isChoiceOpen;
 
@@ -41,19 +41,16 @@ public sealed partial class SeatController : Behaviour
     public void EarnBonus() => turn.EarnBonus();
 
     /// <summary>The choice's next or previous pawn (its panel's arrows, a click on a pawn).</summary>
-    public void ButtonChangePlayer(bool isNext) => SeatChoice.Step(this, isNext);
+    public void StepChoice(bool isNext) => SeatChoice.Step(this, isNext);
 
     /// <summary>Plays the choice's highlighted pawn (the confirm button, a click, the countdown's expiry).</summary>
-    public void ConfirmStatusExtra() => SeatChoice.Confirm(this);
+    public void ConfirmChoice() => SeatChoice.Confirm(this);
 
     private bool totemStartPending = true;
     private bool totemEndPending;
 
     /// <summary>The match's rule set, from the stored choice.</summary>
     internal RuleSet Rules => RuleSet.For(engine.Profile.Rule);
-
-    /// <summary>The seat's pawns (the table's list).</summary>
-    public IReadOnlyList<Player> Pawns => table != null ? table.listPlayer : Array.Empty<Player>();
 
     /// <summary>The template of the online seat: a network object whose owner plays the seat.</summary>
     public static Template OnlineTemplate() => new(TemplateName, engine =>
