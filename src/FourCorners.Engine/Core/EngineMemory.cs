@@ -18,6 +18,18 @@ public sealed class EngineMemory
         return made;
     }
 
+    /// <summary>
+    /// This engine's <typeparamref name="T"/>, made by <paramref name="create"/> from <paramref name="arg"/>
+    /// on first use. With a static lambda nothing is allocated once it exists (for what is asked every frame).
+    /// </summary>
+    public T Get<T, TArg>(TArg arg, Func<TArg, T> create) where T : class
+    {
+        if (items.TryGetValue(typeof(T), out var item)) return (T)item;
+        var made = create(arg);
+        items[typeof(T)] = made;
+        return made;
+    }
+
     /// <summary>This engine's <typeparamref name="T"/>, made by <paramref name="create"/> on first use.</summary>
     public T Get<T>(Func<T> create) where T : class
     {

@@ -81,6 +81,7 @@ public static class MatchClockAccess
 {
     extension(GameEngine engine)
     {
-        public MatchClock MatchClock => engine.Memory.Get(() => new MatchClock(engine.Time));
+        // Read by every seat in every frame: a static lambda, so no closure is made per read.
+        public MatchClock MatchClock => engine.Memory.Get(engine.Time, static time => new MatchClock(time));
     }
 }

@@ -48,8 +48,12 @@ public sealed class OwnSideView : Behaviour
     {
         if (gm.statusNetwork == StatusNetwork.Online) return gm.Seats.Local?.table;
         if (gm.engine.Profile.Mode == Profile.ModeFriends) return gm.Seats.Tables.Count > 0 ? gm.Seats.Tables[0] : null;
-        foreach (var c in gm.Turns.Controllers)
+        var controllers = gm.Turns.Controllers; // asked every frame: indexed, so no enumerator is made
+        for (int i = 0; i < controllers.Count; i++)
+        {
+            var c = controllers[i];
             if (c != null && !c.isDestroyed && c.isMainPlayer && !c.isAI) return c.table;
+        }
         return null;
     }
 
