@@ -20,7 +20,7 @@ public sealed class FrameBench
     private readonly List<string> slow = new();
     private readonly List<double> update = new(), draw = new(), scene = new(), post = new(), ui = new();
     private double gameCpu, floorCpu, lastCpu = double.NaN;
-    private int inBlock, warmup;
+    private int inBlock, warmup, shadowAll, shadowMoving;
     private bool floorBlock = true, floorsAsked;
     private string loadAtStart = "";
 
@@ -54,6 +54,9 @@ public sealed class FrameBench
         }
         game.Add(f.frameMilliseconds);
         gameCpu += spent;
+        var r = host.LastReport;
+        if (r.ShadowStillRedrawn) shadowAll++;
+        else if (r.ShadowMapRedrawn) shadowMoving++;
         if (f.frameMilliseconds > 50 && slow.Count < 12)
             slow.Add(string.Format(CultureInfo.InvariantCulture, "{0:0.00}s:{1:0}ms(update={2:0} 3d={3:0} post={4:0} ui={5:0})",
                 f.realSeconds, f.frameMilliseconds, f.updateMilliseconds, f.sceneMilliseconds, f.postMilliseconds, f.uiMilliseconds));
@@ -89,6 +92,7 @@ public sealed class FrameBench
                 g.median / Math.Max(1e-3, fl.median), g.p99 / Math.Max(1e-3, fl.p99), cpu / Math.Max(1e-3, fcpu)));
         }
         if (slow.Count > 0) stdout.WriteLine("bench frames_over_50ms: " + string.Join(" ", slow));
+        stdout.WriteLine(string.Format(inv, "bench shadow_map_drawn: all={0} moving_only={1} of {2} frames", shadowAll, shadowMoving, game.Count));
         // Where the time goes: the game's frame, building the draw commands, and the rest (swap, GPU wait).
         stdout.WriteLine(string.Format(inv, "bench parts median_ms: update={0:0.00} draw={1:0.00} (3d={3:0.00} post_and_scale_up={4:0.00} ui={5:0.00}) present={2:0.00}",
             Stats.Median(update), Stats.Median(draw), Stats.Median(game.Select((x, i) => x - update[i] - draw[i]).ToList()),
