@@ -23,10 +23,10 @@ public sealed class CreatorPlayername : Behaviour
         if (engine.Profile.NameChosen) gameObject.SetActive(false);
     }
 
-    /// <summary>Enter confirms like the OK control.</summary>
+    /// <summary>Enter confirms like the OK control, while nothing covers the panel (a notice above it takes the keys too).</summary>
     protected override void Update()
     {
-        if (engine.Input.GetKeyDown(Key.Enter)) OnSubmit();
+        if (engine.Input.GetKeyDown(Key.Enter) && inputField != null && engine.Ui.CanPress(inputField)) OnSubmit();
     }
 
     /// <summary>

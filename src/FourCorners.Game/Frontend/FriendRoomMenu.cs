@@ -24,7 +24,8 @@ public sealed class FriendRoomMenu : Behaviour
 
     protected override void Update()
     {
-        if (panel != null && panel.activeSelf && codeField != null && codeField.isFocused && engine.Input.GetKeyDown(Key.Enter)) Join();
+        // Enter joins like the JOIN control, while nothing covers the panel (a notice above it takes the keys too).
+        if (panel != null && panel.activeSelf && codeField != null && codeField.isFocused && engine.Input.GetKeyDown(Key.Enter) && engine.Ui.CanPress(codeField)) Join();
     }
 
     public void Open()

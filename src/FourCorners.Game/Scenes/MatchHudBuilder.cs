@@ -247,8 +247,10 @@ public static class MatchHudBuilder
     private static void BuildResult(GameManager gm, SeatPortraits strip, Transform parent)
     {
         var screen = Stretch("Result", parent);
-        // 0: dims the board and keeps clicks off it.
-        Image(Stretch("Dim", screen.transform), new Color(0f, 0f, 0f, 0.6f));
+        // 0: dims the board and keeps clicks off it; while it is up, notices wait.
+        var dim = Stretch("Dim", screen.transform);
+        Image(dim, new Color(0f, 0f, 0f, 0.6f));
+        ModalCover.Attach(dim);
         // 1: the card.
         var card = Rect("Card", screen.transform, 0.5f, 0.5f, 0f, 0f, 720f, 600f);
         Image(card, PanelLight, 28f);

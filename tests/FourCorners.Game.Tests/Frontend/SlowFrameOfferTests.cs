@@ -171,6 +171,46 @@ public class SlowFrameOfferTests
         Assert.True(offer.Showing);
     }
 
+    [Fact]
+    public void In_a_match_the_offer_waits_while_the_result_screen_is_up()
+    {
+        var (engine, host, gm) = FourCorners.Game.Tests.Scenes.OfflineMatchScene.Load(2, 0, 5, rule: "International");
+        engine.Profile.Quality = 3;
+        host.FrameSeconds = 0.030f;
+        host.RunSeconds(1f);
+        var offer = engine.FindObjectOfType<SlowFrameOffer>()!;
+        Assert.False(offer.Showing);
+        gm.resultUI!.SetActive(true);
+        host.RunSeconds(10f);
+        Assert.False(offer.Showing, "no offer over the match result");
+        gm.resultUI.SetActive(false);
+        host.RunFrames(2);
+        Assert.True(offer.Showing);
+    }
+
+    [Fact]
+    public void While_the_offer_is_up_the_keys_do_not_reach_the_panel_under_it()
+    {
+        var (rig, offer) = Menu(3, 0.030f);
+        rig.Host.RunSeconds(8f);
+        Assert.True(offer.Showing);
+        // A panel under the notice with a name typed in its field: Enter would take it.
+        var namePanel = rig.Menu!.panelNamePlayer!;
+        namePanel.SetActive(true);
+        var creator = namePanel.GetComponentInChildren<CreatorPlayername>()!;
+        creator.inputField!.text = "Alice";
+        rig.Engine.Input.KeyDown(Key.Enter);
+        rig.Host.RunFrames(2);
+        rig.Engine.Input.KeyUp(Key.Enter);
+        Assert.True(namePanel.activeSelf, "Enter reached the name panel under the notice");
+        Assert.NotEqual("Alice", rig.Store.GetString("NamePlayer"));
+
+        Assert.True(rig.Press(rig.Button("ButtonKeep")));
+        rig.Engine.Input.KeyDown(Key.Enter);
+        rig.Host.RunFrames(2);
+        Assert.Equal("Alice", rig.Store.GetString("NamePlayer"));
+    }
+
     private static Action Open(GameObject panel)
     {
         panel.SetActive(true);
