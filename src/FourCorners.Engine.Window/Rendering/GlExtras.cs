@@ -67,16 +67,16 @@ internal sealed unsafe class GlExtras
     }
 
     /// <summary>
-    /// Copies the depth of one square framebuffer into another of the same size and format, and leaves the
-    /// second bound for drawing and reading (as the drawing library's texture mode has it).
+    /// Copies a rectangle of one framebuffer's depth into the same place of another of the same format, and
+    /// leaves the second bound for drawing and reading (as the drawing library's texture mode has it).
     /// </summary>
-    public void CopyDepth(uint from, uint to, int size)
+    public void CopyDepth(uint from, uint to, ShadowRect r)
     {
-        if (!CanCopyDepth) return;
+        if (!CanCopyDepth || r.Empty) return;
         Rlgl.DrawRenderBatchActive();
         bindFramebuffer(ReadFramebuffer, from);
         bindFramebuffer(DrawFramebuffer, to);
-        blitFramebuffer(0, 0, size, size, 0, 0, size, size, DepthBufferBit, Nearest);
+        blitFramebuffer(r.x0, r.y0, r.x1, r.y1, r.x0, r.y0, r.x1, r.y1, DepthBufferBit, Nearest);
         bindFramebuffer(Framebuffer, to);
     }
 }

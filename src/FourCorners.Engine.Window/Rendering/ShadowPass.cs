@@ -10,7 +10,8 @@ namespace FourCorners.Engine.Window.Rendering;
 /// draws a jagged dark band over curved surfaces (shadow acne) when the front faces are stored.
 /// It is kept in two layers: the casters that stayed put for a while (the board, the trees, pawns at rest)
 /// in one map drawn only when one of them changes, and a copy of it with the casters that move (a hopping
-/// pawn, the rolling die) drawn on top when they do. The fit only grows or shrinks when the casters leave it
+/// pawn, the rolling die) drawn on top when they do; then only the texels under where they were and where
+/// they are now are copied back from the still layer. The fit only grows or shrinks when the casters leave it
 /// or fill much less of it, so a moving caster does not force the still layer to be drawn again.
 /// </summary>
 internal sealed class ShadowPass : IDisposable
@@ -30,6 +31,10 @@ internal sealed class ShadowPass : IDisposable
     private readonly List<MeshRenderer> gone = new();
     /// <summary>What each layer holds now: while nothing of it changes, it is kept and not drawn again.</summary>
     private readonly List<Track> stillDrawn = new(), movingDrawn = new();
+    /// <summary>The texels the moving layer's casters cover in the map as drawn.</summary>
+    private ShadowRect movingCovers;
+    /// <summary>Whether the moving layer's copy holds the still layer as it is now (outside <see cref="movingCovers"/>).</summary>
+    private bool copyCurrent;
     private Matrix4x4 drawnView;
     private Fit fit, drawnFit;
     private bool movingInMap;
@@ -57,6 +62,8 @@ internal sealed class ShadowPass : IDisposable
     /// <summary>How many casters the last frame drew into the map (all of them, only the moving ones, or none).</summary>
     public int LastCastersDrawn { get; private set; }
     public int LastVertices { get; private set; }
+    /// <summary>Texels of the still layer copied under the moving casters in the last frame.</summary>
+    public int LastCopiedTexels { get; private set; }
     /// <summary>Whether moving casters are drawn over a copy of the still layer (false: any change redraws all).</summary>
     public bool Layered => gl.CanCopyDepth;
 
@@ -70,7 +77,7 @@ internal sealed class ShadowPass : IDisposable
             if (Layered) { fullMap = RenderTargets.DepthOnly(MapSize); gl.MakeComparing(fullMap.Depth.Id); }
         }
         frame++;
-        LastDrawCalls = 0; LastVertices = 0; LastCastersDrawn = 0; LastStillRedrawn = false;
+        LastDrawCalls = 0; LastVertices = 0; LastCastersDrawn = 0; LastStillRedrawn = false; LastCopiedTexels = 0;
         var dir = Vector3.Normalize(light.transform.forward);
         var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
         var lightView = Matrix4x4.CreateLookAt(Vector3.Zero, dir, up);
@@ -92,13 +99,20 @@ internal sealed class ShadowPass : IDisposable
             DrawCasters(still);
             End();
             LastStillRedrawn = true;
+            copyCurrent = false;
         }
         movingInMap = moving.Count > 0;
         if (movingInMap && (stillChanged || !Same(moving, movingDrawn, lightView, tolerance)))
         {
             Remember(moving, movingDrawn);
+            var covers = Covered(moving, lightView * proj);
+            // The still layer again under where the moving casters were and are now; elsewhere the copy holds it.
+            var copy = copyCurrent ? movingCovers.Union(covers) : ShadowRect.Whole(MapSize);
+            movingCovers = covers;
+            copyCurrent = true;
+            LastCopiedTexels = copy.Area;
             Raylib.BeginTextureMode(fullMap);
-            gl.CopyDepth(stillMap.Id, fullMap.Id, MapSize);
+            gl.CopyDepth(stillMap.Id, fullMap.Id, copy);
             Begin(lightView, proj, clear: false);
             DrawCasters(moving);
             End();
@@ -153,6 +167,18 @@ internal sealed class ShadowPass : IDisposable
         foreach (var (r, t) in tracks) if (t.seen != frame) gone.Add(r);
         foreach (var r in gone) tracks.Remove(r);
         gone.Clear();
+    }
+
+    /// <summary>The map's texels the casters' boxes cover (with a texel to spare for the filter).</summary>
+    private static ShadowRect Covered(List<Caster> list, Matrix4x4 lightViewProj)
+    {
+        var r = ShadowRect.None;
+        foreach (var c in list)
+        {
+            Bounds.Corners(c.g.boundsMin, c.g.boundsMax, c.world * lightViewProj, out var mn, out var mx);
+            r = r.Union(ShadowRect.Around(mn.X, mn.Y, mx.X, mx.Y, MapSize));
+        }
+        return r;
     }
 
     private static bool Same(List<Caster> now, List<Track> drawn, Matrix4x4 lightView, float tolerance)
@@ -256,5 +282,25 @@ internal sealed class ShadowPass : IDisposable
         }
 
         public Matrix4x4 Projection() => SceneRenderer.Ortho(minX, maxX, minY, maxY, near, far);
+    }
+}
+
+/// <summary>A rectangle of shadow map texels, x0..x1 and y0..y1 with the far ends outside.</summary>
+internal readonly record struct ShadowRect(int x0, int y0, int x1, int y1)
+{
+    public static readonly ShadowRect None = new(0, 0, 0, 0);
+    public bool Empty => x1 <= x0 || y1 <= y0;
+    public int Area => Empty ? 0 : (x1 - x0) * (y1 - y0);
+    public static ShadowRect Whole(int size) => new(0, 0, size, size);
+
+    public ShadowRect Union(ShadowRect o) =>
+        Empty ? o : o.Empty ? this : new(Math.Min(x0, o.x0), Math.Min(y0, o.y0), Math.Max(x1, o.x1), Math.Max(y1, o.y1));
+
+    /// <summary>The texels under a box given in the map's clip space (-1..1), a texel more on every side.</summary>
+    public static ShadowRect Around(float minX, float minY, float maxX, float maxY, int size)
+    {
+        int T(float v, int pad) => Math.Clamp((int)MathF.Floor((v * 0.5f + 0.5f) * size) + pad, 0, size);
+        var r = new ShadowRect(T(minX, -1), T(minY, -1), T(maxX, 2), T(maxY, 2));
+        return r.Empty ? None : r;
     }
 }
