@@ -180,10 +180,10 @@ public class SlowFrameOfferTests
         host.RunSeconds(1f);
         var offer = engine.FindObjectOfType<SlowFrameOffer>()!;
         Assert.False(offer.Showing);
-        gm.resultUI!.SetActive(true);
+        gm.Result.Screen!.SetActive(true);
         host.RunSeconds(10f);
         Assert.False(offer.Showing, "no offer over the match result");
-        gm.resultUI.SetActive(false);
+        gm.Result.Screen!.SetActive(false);
         host.RunFrames(2);
         Assert.True(offer.Showing);
     }
