@@ -49,9 +49,9 @@ public class OnlineSetUpTests
         Assert.True(Pump(() => a.manager.countPlayer == 2 && b.manager.countPlayer == 2 && b.gm.Seats.Local != null, a, b));
         using (EngineContext.Enter(a.engine)) a.gm.HandOver.SetCallbackAllForDice_RPC();
         // The sender's own answer runs inside the send.
-        Assert.True(a.gm.HandOver.isCallBackPlayerForDice1);
-        Assert.True(Pump(() => new[] { a, b }.All(s => s.gm.HandOver.isCallBackPlayerForDice1 && s.gm.HandOver.isCallBackPlayerForDice2), a, b));
-        Assert.False(a.gm.HandOver.isCallBackPlayerForEndStatus1 || b.gm.HandOver.isCallBackPlayerForEndStatus2);
+        Assert.True(a.gm.HandOver.DieRead.Seat0);
+        Assert.True(Pump(() => new[] { a, b }.All(s => s.gm.HandOver.DieRead.Both), a, b));
+        Assert.False(a.gm.HandOver.EndOfTurn.Seat0 || b.gm.HandOver.EndOfTurn.Seat1);
 
         // The turn advance runs only when both end-of-turn flags are heard.
         using (EngineContext.Enter(b.engine)) b.gm.HandOver.NextPlayer_RPC();
@@ -59,10 +59,10 @@ public class OnlineSetUpTests
         Assert.Equal(0, a.gm.Turns.SeatInTurn);
         // Both seats acknowledge the end of the turn, then the seat in turn hands over.
         using (EngineContext.Enter(a.engine)) a.gm.GetComponent<NetworkView>()!.RPC("SetCallbackAll", RpcTarget.All, 0);
-        Assert.True(Pump(() => new[] { a, b }.All(s => s.gm.HandOver.isCallBackPlayerForEndStatus1 && s.gm.HandOver.isCallBackPlayerForEndStatus2), a, b));
+        Assert.True(Pump(() => new[] { a, b }.All(s => s.gm.HandOver.EndOfTurn.Both), a, b));
         using (EngineContext.Enter(a.engine)) a.gm.HandOver.NextPlayer_RPC();
         Assert.True(Pump(() => a.gm.Turns.SeatInTurn == 1 && b.gm.Turns.SeatInTurn == 1, a, b));
-        Assert.False(a.gm.HandOver.isCallBackPlayerForEndStatus1 || a.gm.HandOver.isCallBackPlayerForEndStatus2);
+        Assert.False(a.gm.HandOver.EndOfTurn.Seat0 || a.gm.HandOver.EndOfTurn.Seat1);
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public class OnlineSetUpTests
         var gm = gmObject.AddComponent<GameManager>();
         gm.HandOver.SetCallBackPlayer(2, 0);
         gm.HandOver.SetCallBackPlayer(0, 5);
-        Assert.False(gm.HandOver.isCallBackPlayerForEndStatus1 || gm.HandOver.isCallBackPlayerForEndStatus2 || gm.HandOver.isCallBackPlayerForDice1 || gm.HandOver.isCallBackPlayerForDice2);
+        Assert.False(gm.HandOver.EndOfTurn.Seat0 || gm.HandOver.EndOfTurn.Seat1 || gm.HandOver.DieRead.Seat0 || gm.HandOver.DieRead.Seat1);
 
         var pawnObject = new GameObject(engine, "Pawn");
         pawnObject.AddComponent<NetworkView>().viewId = 1003;

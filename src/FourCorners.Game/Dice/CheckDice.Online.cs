@@ -95,13 +95,12 @@ public sealed partial class CheckDice
         if (isCallBackComplete) return;
         timeHandleCallBack += Time.deltaTime;
         if (timeHandleCallBack <= CallBackRepeat) return;
-        if (gm.HandOver.isCallBackPlayerForDice1 && gm.HandOver.isCallBackPlayerForDice2)
+        if (gm.HandOver.DieRead.Both)
         {
             dice.statusDice = StatusDice.End;
             dice.isRollDone = true;
             timeCheck = 0f;
-            gm.HandOver.isCallBackPlayerForDice1 = false;
-            gm.HandOver.isCallBackPlayerForDice2 = false;
+            gm.HandOver.DieRead.Clear();
             isCallBackComplete = true;
         }
         else if (OnlineMatch.LocalSeatInTurn(gm))

@@ -19,10 +19,10 @@ public sealed class OnlineHandOver
 
     public OnlineHandOver(GameManager gm) => this.gm = gm;
 
-    /// <summary>Each seat's answer to the end-of-turn question (seat 0, seat 1).</summary>
-    public bool isCallBackPlayerForEndStatus1, isCallBackPlayerForEndStatus2;
-    /// <summary>Each seat's answer to the die-read question (seat 0, seat 1).</summary>
-    public bool isCallBackPlayerForDice1, isCallBackPlayerForDice2;
+    /// <summary>The seats' answers to the end-of-turn question.</summary>
+    public SeatAnswers EndOfTurn { get; } = new();
+    /// <summary>The seats' answers to the die-read question.</summary>
+    public SeatAnswers DieRead { get; } = new();
 
     /// <summary>This client may ask the end-of-turn question (again); cleared while an answer is awaited.</summary>
     public bool CanAskForNextPlayer { get; set; } = true;
@@ -51,16 +51,8 @@ public sealed class OnlineHandOver
     /// <summary>Sets the flag of that seat (0 or 1) and exchange (0 end of turn, 1 die read); anything else is ignored.</summary>
     public void SetCallBackPlayer(int type, int typeCallBack)
     {
-        if (typeCallBack == 0)
-        {
-            if (type == 0) isCallBackPlayerForEndStatus1 = true;
-            else if (type == 1) isCallBackPlayerForEndStatus2 = true;
-        }
-        else if (typeCallBack == 1)
-        {
-            if (type == 0) isCallBackPlayerForDice1 = true;
-            else if (type == 1) isCallBackPlayerForDice2 = true;
-        }
+        if (typeCallBack == 0) EndOfTurn.Answer(type);
+        else if (typeCallBack == 1) DieRead.Answer(type);
     }
 
     public void NextPlayer_RPC()
@@ -73,7 +65,7 @@ public sealed class OnlineHandOver
     /// <summary>The online turn advance: only once both seats have acknowledged the end of the turn.</summary>
     public void NextPlayerOnline()
     {
-        if (!isCallBackPlayerForEndStatus1 || !isCallBackPlayerForEndStatus2) return;
+        if (!EndOfTurn.Both) return;
         if (IsStaleNextPlayer()) return;
         // A read of the seat that nothing played here (it passed) is noted in the turn it belongs to.
         gm.dice?.NoteUnnotedThrow(gm);
@@ -82,8 +74,7 @@ public sealed class OnlineHandOver
         turns.Advance();
         foreach (var p in controllers)
             if (p.idTurnPlayer != turns.SeatInTurn) p.statusPlayer = StatusPlayer.Waiting;
-        isCallBackPlayerForEndStatus1 = false;
-        isCallBackPlayerForEndStatus2 = false;
+        EndOfTurn.Clear();
         MatchRecorder.Current?.Turn(turns.SeatInTurn, turns.TurnNumber);
     }
 
@@ -106,8 +97,30 @@ public sealed class OnlineHandOver
     public IEnumerator HandleNextPlayer()
     {
         yield return new WaitForSeconds(0.5f);
-        if (isCallBackPlayerForEndStatus1 && isCallBackPlayerForEndStatus2) NextPlayer_RPC();
+        if (EndOfTurn.Both) NextPlayer_RPC();
         // Re-armed either way: for the repeat, or for this client's next hand-over.
         CanAskForNextPlayer = true;
     }
+}
+
+/// <summary>The two seats' answers to one question of the online hand-over (seat 0 and seat 1 only).</summary>
+public sealed class SeatAnswers
+{
+    public bool Seat0 { get; set; }
+    public bool Seat1 { get; set; }
+
+    /// <summary>Both seats have answered.</summary>
+    public bool Both => Seat0 && Seat1;
+
+    /// <summary>Notes the answer of <paramref name="seat"/>; any other seat number is ignored.</summary>
+    public void Answer(int seat)
+    {
+        if (seat == 0) Seat0 = true;
+        else if (seat == 1) Seat1 = true;
+    }
+
+    public void Clear() => Seat0 = Seat1 = false;
+
+    /// <summary>"10": seat 0 answered, seat 1 not.</summary>
+    public override string ToString() => (Seat0 ? "1" : "0") + (Seat1 ? "1" : "0");
 }

@@ -69,6 +69,21 @@ public class EndOfMatchTests
         Assert.StartsWith("{\"type\":\"end\",\"match\":1,\"points\":[1060,1075],\"ranking\":[1,0],\"turns\":1,", ends[0]);
     }
 
+    [Theory]
+    [InlineData(2, new[] { 1060, 1075 }, new[] { 0, 2 })]
+    [InlineData(3, new[] { 5, 0, 1012 }, new[] { 0, 1, 2 })]
+    [InlineData(4, new[] { 1, 2, 3, 4 }, new[] { 0, 1, 2, 3 })]
+    public void TheScoresAreACoreBoardOfTheSeatsAtTheirCorners(int seats, int[] points, int[] corners)
+    {
+        var f = MatchFixture.Create(seats, 1, points);
+        f.tables[seats - 1].countGoal = 2;
+        var scores = f.gm.Turns.Scores();
+        Assert.Equal(seats, scores.SeatCount);
+        Assert.Equal(corners, Enumerable.Range(0, seats).Select(scores.Corner));
+        Assert.Equal(points, Enumerable.Range(0, seats).Select(scores.Points));
+        Assert.Equal(2, scores.Goals(seats - 1));
+    }
+
     [Fact]
     public void EqualScoresKeepTheCollectionOrder()
     {

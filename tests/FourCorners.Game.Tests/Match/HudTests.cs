@@ -122,4 +122,36 @@ public class HudTests
         Assert.Equal(Color.white, pp.seatPortraitFrames[1].color);
         Assert.False(f.gm.Hud.SeatRows!.transform.GetChild(1).GetChild(0).gameObject.activeSelf);
     }
+
+    [Theory]
+    [InlineData(10f, 0f, 15f, 0f, 1f, "15")]
+    [InlineData(10f, 2.5f, 15f, 3.2f, 0.75f, "11")]
+    [InlineData(20f, 20f, 45f, 44.5f, 0f, "0")]
+    [InlineData(10f, 12f, 15f, 16f, 0f, "-1")]
+    public void TheHudShowsTheSeatsTurnMachineCountdowns(float throwLimit, float throwTimer, float choiceLimit, float choiceTimer,
+        float bar, string seconds)
+    {
+        var f = MatchFixture.Create(2);
+        var turn = new FourCorners.Game.Core.SeatTurn { ThrowLimit = throwLimit, ThrowTimer = throwTimer, ChoiceLimit = choiceLimit, ChoiceTimer = choiceTimer };
+        f.gm.Hud.ShowThrowCountdown(turn);
+        f.gm.Hud.ShowChoiceCountdown(turn);
+        Assert.Equal(bar, f.gm.Hud.ThrowCountdown.value, 3);
+        Assert.Equal(seconds, f.gm.Hud.ChoiceCountdownText.text);
+    }
+
+    [Fact]
+    public void OnlyOnePanelAtTheFootOfTheColumnShowsAtATime()
+    {
+        var f = MatchFixture.Create(2);
+        var hud = f.gm.Hud;
+        bool[] Shown() => new[] { hud.StatusPanel!.activeSelf, hud.RollPanel!.activeSelf, hud.ChoicePanel!.activeSelf };
+        hud.ShowRollPanel();
+        Assert.Equal(new[] { false, true, false }, Shown());
+        hud.ShowChoicePanel();
+        Assert.Equal(new[] { false, false, true }, Shown());
+        Assert.True(hud.IsChoiceOpen);
+        hud.ShowStatusPanel();
+        Assert.Equal(new[] { true, false, false }, Shown());
+        Assert.False(hud.IsChoiceOpen);
+    }
 }

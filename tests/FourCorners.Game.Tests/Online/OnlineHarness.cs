@@ -81,7 +81,7 @@ public sealed class OnlineGame : IDisposable
         var ctrl = string.Join(",", g!.Turns.CollectControllers().Select(c => $"s{c.idTurnPlayer}:{c.statusPlayer}{(c.isMainPlayer ? "m" : "")}{(c.isBonusTurn ? "b" : "")}"));
         var d = g!.dice;
         return $"{g.statusGame} turn={g.Turns.TurnNumber} seat={g.Turns.SeatInTurn} [{ctrl}] die={d?.statusDice}/{d?.value}/{(d != null && d.isRollDone ? "done" : "-")} " +
-               $"ack={(g.HandOver.isCallBackPlayerForEndStatus1 ? 1 : 0)}{(g.HandOver.isCallBackPlayerForEndStatus2 ? 1 : 0)} dack={(g.HandOver.isCallBackPlayerForDice1 ? 1 : 0)}{(g.HandOver.isCallBackPlayerForDice2 ? 1 : 0)} " +
+               $"ack={g.HandOver.EndOfTurn} dack={g.HandOver.DieRead} " +
                $"once={g.HandOver.CanAskForNextPlayer} diePos={d?.transform.position} rot={d?.transform.rotation} dieV={d?.rigidBody?.velocity.Length():0.00} moved={d?.hasMovedThisThrow} check={engine.FindObjectOfType<CheckDice>()?.timeCheck:0.00} stuck={engine.FindObjectOfType<CheckDice>()?.timeStuck:0.00} roll={g.Hud.RollPanel?.activeInHierarchy} choice={g.Hud.ChoicePanel?.activeInHierarchy} net={client.State}{(client.State == ClientState.Disconnected ? $" ({client.LastDisconnectCause}: {client.LastDisconnectReason})" : "")} t={g.timeGame:0}";
     });
 

@@ -256,7 +256,7 @@ public class OnlineRemoteCallTests
         var f = Started();
         f.Do(() => f.gm!.HandOver.SetCallBackPlayer(seat, type));
         var g = f.gm;
-        string flags = $"{(g!.HandOver.isCallBackPlayerForEndStatus1 ? 1 : 0)}{(g.HandOver.isCallBackPlayerForEndStatus2 ? 1 : 0)} {(g.HandOver.isCallBackPlayerForDice1 ? 1 : 0)}{(g.HandOver.isCallBackPlayerForDice2 ? 1 : 0)}";
+        string flags = $"{g!.HandOver.EndOfTurn} {g.HandOver.DieRead}";
         Assert.Equal(expected, flags);
     }
 
@@ -267,8 +267,8 @@ public class OnlineRemoteCallTests
         f.client.sent.Clear();
         f.Do(() => f.gm!.HandOver.SetCallbackAllForDice_RPC());
         Assert.Equal(new[] { "SetCallbackAll(1)", "SetCallBackPlayer(1,1)" }, f.client.sent);
-        Assert.True(f.gm!.HandOver.isCallBackPlayerForDice2);
-        Assert.False(f.gm.HandOver.isCallBackPlayerForDice1);
+        Assert.True(f.gm!.HandOver.DieRead.Seat1);
+        Assert.False(f.gm.HandOver.DieRead.Seat0);
     }
 
     [Theory]
@@ -284,8 +284,8 @@ public class OnlineRemoteCallTests
             g!.Turns.SeatInTurn = 1;
             foreach (var c in g.Turns.CollectControllers()) c.statusPlayer = StatusPlayer.End;
             int turn = g.Turns.TurnNumber;
-            g.HandOver.isCallBackPlayerForEndStatus1 = seat0;
-            g.HandOver.isCallBackPlayerForEndStatus2 = seat1;
+            g.HandOver.EndOfTurn.Seat0 = seat0;
+            g.HandOver.EndOfTurn.Seat1 = seat1;
             g.HandOver.NextPlayer_RPC();
             Assert.Equal(1, g.Turns.SeatInTurn);
             Assert.Equal(turn, g.Turns.TurnNumber);
@@ -303,16 +303,16 @@ public class OnlineRemoteCallTests
             g!.Turns.SeatInTurn = 1; // the local seat is in turn
             foreach (var c in g.Turns.CollectControllers()) c.statusPlayer = StatusPlayer.End;
             int turn = g.Turns.TurnNumber;
-            g.HandOver.isCallBackPlayerForEndStatus1 = g.HandOver.isCallBackPlayerForEndStatus2 = true;
+            (g.HandOver.EndOfTurn.Seat0, g.HandOver.EndOfTurn.Seat1) = (true, true);
             g.HandOver.NextPlayer_RPC();
             Assert.Equal((0, turn + 1), (g.Turns.SeatInTurn, g.Turns.TurnNumber));
-            Assert.False(g.HandOver.isCallBackPlayerForEndStatus1 || g.HandOver.isCallBackPlayerForEndStatus2);
+            Assert.False(g.HandOver.EndOfTurn.Seat0 || g.HandOver.EndOfTurn.Seat1);
             // The other seat's controller waits; the new seat in turn keeps its own status.
             Assert.Equal(StatusPlayer.Waiting, g.Seats.Tables[2].seat!.statusPlayer);
 
             // A late repeat of the same hand-over from the other client finds its seat no longer in turn... here
             // the local client sent it: our own call while the other seat is in turn is stale.
-            g.HandOver.isCallBackPlayerForEndStatus1 = g.HandOver.isCallBackPlayerForEndStatus2 = true;
+            (g.HandOver.EndOfTurn.Seat0, g.HandOver.EndOfTurn.Seat1) = (true, true);
             g.HandOver.NextPlayer_RPC();
             Assert.Equal((0, turn + 1), (g.Turns.SeatInTurn, g.Turns.TurnNumber));
         });
