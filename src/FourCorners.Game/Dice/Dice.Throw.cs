@@ -89,10 +89,7 @@ public sealed partial class Dice
     /// <summary>One push: a force with two random horizontal parts that may trade axes, and a spin.</summary>
     private void Push(GameManager gm)
     {
-        float forceX = gm != null ? gm.forceX : 10000f;
-        float forceY = gm != null ? gm.forceY : 10000f;
-        float forceZ = gm != null ? gm.forceZ : 10000f;
-        float forceTorque = gm != null ? gm.forceTorque : 1000000f;
+        var (forceX, forceY, forceZ, forceTorque) = gm?.ThrowStrength ?? DieThrowStrength.Normal;
 
         int dir = Random.Range(0, 2);
         float a = Random.Range(forceX, 2f * forceX);

@@ -60,8 +60,8 @@ public sealed partial class GameManager
         if (statusNetwork == StatusNetwork.Online) Online.Update();
         if (statusGame == StatusGame.Playing)
         {
-            timeGame += Time.deltaTime;
-            Hud.ShowClockAndTurn(timeGame, Turns.TurnNumber);
+            PlaySeconds += Time.deltaTime;
+            Hud.ShowClockAndTurn(PlaySeconds, Turns.TurnNumber);
         }
         if (statusGame == StatusGame.End && onceTimeEndGame)
         {
@@ -90,7 +90,7 @@ public sealed partial class GameManager
         var points = new int[ranked.Count];
         foreach (var c in ranked)
             if (c.idTurnPlayer >= 0 && c.idTurnPlayer < points.Length && c.idTurnPlayer < scores.SeatCount) points[c.idTurnPlayer] = scores.Points(c.idTurnPlayer);
-        recorder.End(points, ranked.Select(c => c.idTurnPlayer).ToList(), Turns.TurnNumber, timeGame);
+        recorder.End(points, ranked.Select(c => c.idTurnPlayer).ToList(), Turns.TurnNumber, PlaySeconds);
     }
 
     /// <summary>Quitting the application during an online match costs rating; then the client disconnects.</summary>

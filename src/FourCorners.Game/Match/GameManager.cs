@@ -44,7 +44,7 @@ public sealed partial class GameManager : Behaviour
     public StatusNetwork statusNetwork = StatusNetwork.Offline;
 
     /// <summary>Seconds of play so far (game time), shown on the HUD's clock and written at the end of the record.</summary>
-    public float timeGame;
+    public float PlaySeconds { get; private set; }
 
     // The board's scene objects, filled when the scene is built.
     public Dice dice = null!; // filled when the object is built, before any use
@@ -54,8 +54,8 @@ public sealed partial class GameManager : Behaviour
     public List<GameObject> listEffectPointMove = new();
     /// <summary>The safe-tile markers (shown under the International rule only).</summary>
     public List<GameObject> listTileProtectPlayer = new();
-    /// <summary>The die's throw strength (impulse per axis and torque).</summary>
-    public float forceX = 10000f, forceY = 10000f, forceZ = 10000f, forceTorque = 1000000f;
+    /// <summary>How hard the die is thrown.</summary>
+    public DieThrowStrength ThrowStrength { get; set; } = DieThrowStrength.Normal;
 
     /// <summary>The result has not been started yet.</summary>
     private bool onceTimeEndGame = true;

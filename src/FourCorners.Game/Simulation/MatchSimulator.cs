@@ -60,7 +60,7 @@ public static class MatchSimulator
             foreach (var c in ranked)
                 if (c.idTurnPlayer >= 0 && c.idTurnPlayer < o.seats) result.pointsBySeat[c.idTurnPlayer] = c.table?.point ?? 0;
             result.turns = gm.Turns.TurnNumber;
-            result.matchSeconds = gm.timeGame;
+            result.matchSeconds = gm.PlaySeconds;
             result.engineSeconds = time.time;
         }
         catch (Exception e)

@@ -99,7 +99,7 @@ public abstract class WholeMatchTests
         var ranked = f.gm.Turns.RankSeats();
         var points = new int[seats];
         foreach (var c in ranked) points[c.idTurnPlayer] = c.table!.point;
-        MatchRecorder.Current.End(points, ranked.Select(c => c.idTurnPlayer).ToList(), f.gm.Turns.TurnNumber, f.gm.timeGame);
+        MatchRecorder.Current.End(points, ranked.Select(c => c.idTurnPlayer).ToList(), f.gm.Turns.TurnNumber, f.gm.PlaySeconds);
         var checker = RecordChecker.CheckLines(f.record);
         Assert.True(checker.ok, checker.Report());
         int pending = 0;

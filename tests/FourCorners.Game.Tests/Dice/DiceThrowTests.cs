@@ -23,7 +23,7 @@ public class DiceThrowTests
         var bench = new DiceThrowBench(3, configure: gm =>
         {
             // Small, distinct strengths so each push can be measured on a die floating free of every contact.
-            gm.forceX = 100f; gm.forceY = 50f; gm.forceZ = 400f; gm.forceTorque = 10f;
+            gm.ThrowStrength = new DieThrowStrength(100f, 50f, 400f, 10f);
             gm.Hud.RollPanel = new GameObject("RollPanel");
         });
         var body = DiceFixture.Float(bench, new Vector3(0, 1.2f, 0), Quaternion.Identity);
@@ -59,8 +59,8 @@ public class DiceThrowTests
     private static (float up, float sideways, float spin) ExpectedPush(GameRandom r, GameManager gm)
     {
         int dir = r.Range(0, 2);
-        float a = r.Range(gm.forceX, 2f * gm.forceX);
-        float b = r.Range(gm.forceZ, 2f * gm.forceZ);
+        float a = r.Range(gm.ThrowStrength.X, 2f * gm.ThrowStrength.X);
+        float b = r.Range(gm.ThrowStrength.Z, 2f * gm.ThrowStrength.Z);
         r.Range(0, 3);
         r.Range(0f, 1f);
         r.Range(0f, 1f);
@@ -71,9 +71,9 @@ public class DiceThrowTests
             if (l > 0.1f && l <= 1f) break;
         }
         float inertia = DiceTrayBuilder.DieMass * DiceTrayBuilder.DieSize * DiceTrayBuilder.DieSize / 6f;
-        float spin = MathF.Sqrt(3f) * gm.forceTorque / inertia;
+        float spin = MathF.Sqrt(3f) * gm.ThrowStrength.Torque / inertia;
         float k = Dt / DiceTrayBuilder.DieMass;
-        return (gm.forceY * k, MathF.Sqrt(a * a + b * b) * k, spin);
+        return (gm.ThrowStrength.Y * k, MathF.Sqrt(a * a + b * b) * k, spin);
     }
 
     private static void AssertPush((float up, float sideways, float spin) expected, Vector3 dv, Vector3 dw)

@@ -34,9 +34,9 @@ public class ControlsTests
             f.gm.Controls.Pause();
             Assert.Equal(0f, f.engine.Time.timeScale);
             Assert.True(f.gm.Hud.PausePanel!.activeSelf);
-            float clock = f.gm.timeGame;
+            float clock = f.gm.PlaySeconds;
             f.Seconds(1f);
-            Assert.Equal(clock, f.gm.timeGame);
+            Assert.Equal(clock, f.gm.PlaySeconds);
             var resume = f.gm.Hud.PausePanel.GetComponentsInChildren<UiButton>().First(b => b.name == "Resume");
             Assert.True(f.engine.Ui.Press(resume));
             Assert.Equal(2f, f.engine.Time.timeScale);

@@ -34,7 +34,7 @@ public class HudTests
         f.UntilPlaying();
         f.engine.Time.timeScale = 3f;
         f.Seconds(30f);
-        Assert.InRange(f.gm.timeGame, 89.5f, 90.5f);
+        Assert.InRange(f.gm.PlaySeconds, 89.5f, 90.5f);
         Assert.StartsWith("01:", f.gm.Hud.ClockText!.text);
         Assert.Equal("1", f.gm.Hud.TurnNumberText!.text);
         f.gm.Turns.NextPlayer();
@@ -45,9 +45,9 @@ public class HudTests
         Assert.Equal("changed elsewhere", f.gm.Hud.TurnNumberText.text);
 
         f.gm.statusGame = StatusGame.End;
-        float stopped = f.gm.timeGame;
+        float stopped = f.gm.PlaySeconds;
         f.Seconds(2f);
-        Assert.Equal(stopped, f.gm.timeGame);
+        Assert.Equal(stopped, f.gm.PlaySeconds);
     }
 
     [Fact]

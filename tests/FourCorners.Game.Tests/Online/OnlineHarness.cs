@@ -82,7 +82,7 @@ public sealed class OnlineGame : IDisposable
         var d = g!.dice;
         return $"{g.statusGame} turn={g.Turns.TurnNumber} seat={g.Turns.SeatInTurn} [{ctrl}] die={d?.statusDice}/{d?.value}/{(d != null && d.isRollDone ? "done" : "-")} " +
                $"ack={g.HandOver.EndOfTurn} dack={g.HandOver.DieRead} " +
-               $"once={g.HandOver.CanAskForNextPlayer} diePos={d?.transform.position} rot={d?.transform.rotation} dieV={d?.rigidBody?.velocity.Length():0.00} moved={d?.hasMovedThisThrow} check={engine.FindObjectOfType<CheckDice>()?.timeCheck:0.00} stuck={engine.FindObjectOfType<CheckDice>()?.timeStuck:0.00} roll={g.Hud.RollPanel?.activeInHierarchy} choice={g.Hud.ChoicePanel?.activeInHierarchy} net={client.State}{(client.State == ClientState.Disconnected ? $" ({client.LastDisconnectCause}: {client.LastDisconnectReason})" : "")} t={g.timeGame:0}";
+               $"once={g.HandOver.CanAskForNextPlayer} diePos={d?.transform.position} rot={d?.transform.rotation} dieV={d?.rigidBody?.velocity.Length():0.00} moved={d?.hasMovedThisThrow} check={engine.FindObjectOfType<CheckDice>()?.timeCheck:0.00} stuck={engine.FindObjectOfType<CheckDice>()?.timeStuck:0.00} roll={g.Hud.RollPanel?.activeInHierarchy} choice={g.Hud.ChoicePanel?.activeInHierarchy} net={client.State}{(client.State == ClientState.Disconnected ? $" ({client.LastDisconnectCause}: {client.LastDisconnectReason})" : "")} t={g.PlaySeconds:0}";
     });
 
     public Table? TableOf(Player controller) => controller?.table;
