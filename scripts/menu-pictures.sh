@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # The menu's pictures in docs/screenshots, taken as a player opens the panels: the mouse (xdotool) presses
 # the buttons of a 1280x720 window on a virtual screen, each picture from a profile of its own (sqlite3
-# fills it); and the match at the lowest and highest settings.
+# fills it); the match at the lowest and highest settings, and its pause and settings panels.
 #   scripts/menu-pictures.sh OUT_DIR
 # Needs xvfb, xdotool, sqlite3. The files are named as in docs/screenshots.
 set -uo pipefail
@@ -70,4 +70,8 @@ SCENE=GameplayOffline picture frontend-match-quality0-no-deco-low-water \
   "$(values "$linh, ('SizeRoom', 1, 4), $low, ('Deco', 1, 0), ('WaterEffect', 1, 0)")" 7
 SCENE=GameplayOffline picture frontend-match-quality4-full-deco-high-water \
   "$(values "$linh, ('SizeRoom', 1, 4), $high, ('Deco', 1, 2), ('WaterEffect', 1, 1)")" 7
+# A four-seat friends match (International): the pause panel (II), then SETTINGS from it.
+friends=$(values "('SizeRoom', 1, 4), ('ModeGame', 1, 1), ('Rule', 3, 'International')")
+SCENE=GameplayOffline picture qa-pause-panel "$friends" 6 "4 150 133"
+SCENE=GameplayOffline picture qa-settings-from-pause "$friends" 8 "4 150 133" "1.5 640 397"
 ls "$out"
