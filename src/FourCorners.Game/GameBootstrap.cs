@@ -26,6 +26,13 @@ public static class GameBootstrap
         InstallSoundManager(engine);
         AdsSceneParts.InstallAdManager(engine);
         engine.Profile.WriteFirstRunValuesAtLaunch();
+        // The window prepares every level's programs ahead, so changing the level costs no slow frame.
+        engine.Render.prepareFor = QualityLevel.Levels.Select(level =>
+        {
+            var settings = new RenderSettings();
+            level.ApplyTo(settings);
+            return settings;
+        }).ToArray();
         // An online match left last time without a word (the game killed) and not gone back into costs what quitting does.
         if (OnlineRejoin.SettleAbandonedMatch(engine.Profile, DateTimeOffset.UtcNow.ToUnixTimeSeconds()))
             engine.Log.Info("The online match left last time without coming back counts as quit");

@@ -70,6 +70,47 @@ public class GraphicsLevelWindowTests
         Assert.Equal((int)MathF.Round(1280 * q.renderScalePreset), r.SceneWidth);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_every_level_prepared_ahead_a_change_of_level_in_the_match_compiles_nothing(bool prepared)
+    {
+        var store = new InMemoryKeyValueStore();
+        store.SetString("FirstQuality", "OK");
+        store.SetInt("Quality", 1);
+        store.SetFloat("ScaleRender", QualityLevel.Levels[1].renderScalePreset);
+        var engine = new GameEngine(new EngineOptions { Seed = 5, Store = store });
+        using (EngineContext.Enter(engine))
+        {
+            GameBootstrap.Install(engine);
+            if (!prepared) engine.Render.prepareFor = Array.Empty<RenderSettings>();
+            engine.Scenes.LoadNow(GameplayOfflineScene.Name);
+        }
+        var host = new RaylibWindowHost(engine, new WindowOptions { Audio = false, Uncapped = true });
+        RenderReport before = RenderReport.Empty, after = RenderReport.Empty;
+        long switchedAt = -1;
+        host.FrameEnded += f =>
+        {
+            var r = host.LastReport;
+            if (switchedAt < 0 && f.frame >= 4 && r.ProgramsToPrepare == 0)
+            {
+                before = r;
+                QualityLevel.Levels[4].ApplyTo(engine.Render);
+                engine.Render.renderScale = QualityLevel.Levels[4].renderScalePreset;
+                switchedAt = f.frame;
+            }
+            else if (switchedAt > 0 && f.frame == switchedAt + 1) { after = r; host.Stop(); }
+            else if (f.frame > 200) host.Stop();
+        };
+        host.Run();
+        Assert.True(switchedAt > 0, "the programs to prepare ran out");
+        Assert.False(before.ShadowPass);
+        Assert.True(after.ShadowPass);
+        Assert.Contains("bloom", after.Effects);
+        if (prepared) Assert.Equal(0, after.ProgramsCompiled);
+        else Assert.True(after.ProgramsCompiled > 0, "without preparing, the first frame at the new level compiles its programs");
+    }
+
     [WindowFact]
     public void Without_a_comparing_depth_texture_hard_shadows_fall_back_to_the_hand_blended_filter()
     {

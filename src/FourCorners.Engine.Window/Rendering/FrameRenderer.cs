@@ -14,6 +14,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly SceneRenderer scene;
     private readonly PostProcessor post;
     private readonly UiRenderer ui;
+    private readonly ProgramWarmer warmer;
     private RenderTexture2D sceneTarget;
 
     public FrameRenderer(EngineLog log, bool comparingShadowMap = true)
@@ -21,6 +22,7 @@ internal sealed class FrameRenderer : IDisposable
         scene = new SceneRenderer(gpu, GlExtras.Load(comparingShadowMap));
         post = new PostProcessor();
         ui = new UiRenderer(gpu, log);
+        warmer = new ProgramWarmer(scene, post, gpu);
     }
 
     public bool UsingSystemFont => ui.UsingSystemFont;
@@ -53,10 +55,14 @@ internal sealed class FrameRenderer : IDisposable
             sceneTarget = RenderTargets.ColorDepth(w, h);
         }
         gpu.Uploads = 0;
+        int compiledBefore = scene.ProgramsCompiled + post.ProgramsCompiled;
+        bool warm = warmer.Due(engine);
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (warm) warmer.RunSceneStep();
         scene.Draw(engine, sceneTarget);
         betweenPasses?.Invoke();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (warm) warmer.RunPostStep(sceneTarget);
         // The view covers the whole window, so the window needs no clearing first.
         post.Present(engine.Render, sceneTarget, scene.LastProjection, scene.LastNear, scene.LastFar, windowW, windowH);
         Rlgl.DrawRenderBatchActive();
@@ -67,7 +73,7 @@ internal sealed class FrameRenderer : IDisposable
         LastUploads = gpu.Uploads;
         LastReport = new RenderReport(scene.LastVariants.Select(v => v.ToString()).OrderBy(v => v, StringComparer.Ordinal).ToList(),
             scene.LastShadowPass, scene.LastShadowCasters, scene.LastShadowRedrawn, scene.LastShadowCastersDrawn, scene.LastShadowStillRedrawn, scene.LastSky, post.LastPasses.ToList(), post.LastEffects.ToList(),
-            scene.LastDrawCalls, scene.LastVertices, w, h);
+            scene.LastDrawCalls, scene.LastVertices, w, h, warmer.Left, scene.ProgramsCompiled + post.ProgramsCompiled - compiledBefore);
         gpu.Sweep();
         double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         LastSceneMs = (t1 - t0) * ms; LastPostMs = (t2 - t1) * ms; LastUiMs = (t3 - t2) * ms;
@@ -79,6 +85,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         ui.Dispose();
+        warmer.Dispose();
         post.Dispose();
         scene.Dispose();
         RenderTargets.Unload(ref sceneTarget);

@@ -41,11 +41,20 @@ internal sealed class LitPrograms : IDisposable
 
     /// <summary>The variants used in the last frame, for tests and the benchmark.</summary>
     public HashSet<LitVariant> UsedLastFrame { get; } = new();
+    /// <summary>Programs compiled so far.</summary>
+    public int Compiled => programs.Count;
 
     public LitProgram Get(LitVariant v)
     {
-        if (!programs.TryGetValue(v, out var p)) programs[v] = p = new LitProgram(v);
+        var p = Prepare(v);
         UsedLastFrame.Add(v);
+        return p;
+    }
+
+    /// <summary>The variant's program, compiled now if it is not yet, without counting it as used.</summary>
+    public LitProgram Prepare(LitVariant v)
+    {
+        if (!programs.TryGetValue(v, out var p)) programs[v] = p = new LitProgram(v);
         return p;
     }
 

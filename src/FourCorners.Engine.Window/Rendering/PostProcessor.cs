@@ -27,6 +27,9 @@ internal sealed class PostProcessor : IDisposable
     private RenderTexture2D aoTarget, combined, dofTarget, bloomA, bloomB;
     private int w, h;
 
+    /// <summary>Composite and combining programs compiled so far.</summary>
+    public int ProgramsCompiled => composites.Count + combines.Count;
+
     /// <summary>Passes run in the last frame, by name with their size (tests and benchmarks look at them).</summary>
     public List<string> LastPasses { get; } = new();
     /// <summary>Effects applied in the last frame, by name.</summary>
@@ -47,6 +50,39 @@ internal sealed class PostProcessor : IDisposable
         var pp = settings.postProcess;
         bool on = pp.enabled;
         return new CompositeVariant(settings.antiAliasing > 0, on && pp.ambientOcclusion, on && pp.depthOfField, on && pp.bloom, on && pp.chromaticAberration, on && pp.vignette);
+    }
+
+    /// <summary>
+    /// Compiles the programs another level's effects need and runs each once: the reduced-size passes on a tiny
+    /// target, the composite on one pixel of the window (which this frame's own pass then covers). Call before
+    /// <see cref="Present"/> in a frame.
+    /// </summary>
+    public void Prepare(CompositeVariant v, RenderTexture2D scene, RenderTexture2D tiny)
+    {
+        if (!v.Any) return;
+        void Run(Shader s, Texture2D? extra = null, string extraName = "")
+        {
+            BeginPass(s, tiny);
+            if (extra is Texture2D t) Texture(s, extraName, t);
+            EndPass(scene.Texture, tiny);
+        }
+        if (v.ambientOcclusion) Run(ao, scene.Depth, "depthTex");
+        if (v.depthOfField) Run(dof, scene.Depth, "depthTex");
+        if (v.bloom) { Run(bright); Run(blur); }
+        if (v.Combined)
+        {
+            var s = Program(combines, v.CombinePart, PostShaders.Combine);
+            BeginPass(s, tiny);
+            // Any picture of the same format stands in for the reduced passes' results.
+            if (v.depthOfField) Texture(s, "dofTex", scene.Texture);
+            if (v.bloom) Texture(s, "bloomTex", scene.Texture);
+            EndPass(scene.Texture, tiny);
+        }
+        var comp = Composite(v);
+        Raylib.BeginShaderMode(comp);
+        if (v.Combined) Texture(comp, "combinedTex", tiny.Texture);
+        Raylib.DrawTexturePro(scene.Texture, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
     }
 
     /// <summary>Draws the 3D view onto the current target (the window) at the given size, with the level's effects.</summary>

@@ -14,7 +14,9 @@ public sealed record RenderReport(
     int DrawCalls,
     int Vertices,
     int SceneWidth,
-    int SceneHeight)
+    int SceneHeight,
+    int ProgramsToPrepare = 0,
+    int ProgramsCompiled = 0)
 {
     /// <summary>Frames a shadow caster must stay put before it goes into the shadow map's still layer.</summary>
     public const int ShadowSettleFrames = Rendering.ShadowPass.SettleFrames;

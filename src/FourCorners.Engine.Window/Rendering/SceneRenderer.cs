@@ -214,6 +214,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (m.doubleSided && culling) Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>
+    /// Compiles a lit variant and runs it once on a tiny target with the states the view draws with (depth test,
+    /// culling, the shadow map bound where it has shadows), so its first use in a frame costs nothing more.
+    /// </summary>
+    public void Prepare(LitVariant v, RenderTexture2D tiny, GpuMesh g)
+    {
+        if (g.parts.Count == 0) return;
+        var p = programs.Prepare(v);
+        if (v.shadows != ShadowFilter.None) shadowPass.EnsureMaps();
+        p.material.Maps[(int)MaterialMapIndex.Normal].Texture = v.shadows != ShadowFilter.None ? shadowPass.Map : gpu.WhiteTexture;
+        p.material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.WhiteTexture;
+        Raylib.BeginTextureMode(tiny);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        Raylib.DrawMesh(g.parts[0], p.material, Matrix4x4.Identity);
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Raylib.EndTextureMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Lit programs compiled so far.</summary>
+    public int ProgramsCompiled => programs.Compiled;
+
+    /// <summary>Runs the shadow map's depth program once, where it has not been yet.</summary>
+    public void PrepareShadowPass(GpuMesh g) => shadowPass.Prepare(g);
+
+    /// <summary>Whether the shadow map can compare by itself (which picks the hard-shadow variant).</summary>
+    public bool ShadowComparing { get { shadowPass.EnsureMaps(); return shadowPass.Comparing; } }
+
     internal static Matrix4x4 CameraWorld(Transform t) =>
         Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(t.position);
 

@@ -67,15 +67,32 @@ internal sealed class ShadowPass : IDisposable
     /// <summary>Whether moving casters are drawn over a copy of the still layer (false: any change redraws all).</summary>
     public bool Layered => gl.CanCopyDepth;
 
+    /// <summary>Makes the maps (once): the lit program's shadow variants can then be prepared against them.</summary>
+    public void EnsureMaps()
+    {
+        if (stillMap.Id != 0) return;
+        stillMap = RenderTargets.DepthOnly(MapSize);
+        Comparing = gl.MakeComparing(stillMap.Depth.Id);
+        if (Layered) { fullMap = RenderTargets.DepthOnly(MapSize); gl.MakeComparing(fullMap.Depth.Id); }
+    }
+
+    /// <summary>Runs the depth program once on a sliver of the still map (it is drawn afresh before it is next read).</summary>
+    public void Prepare(GpuMesh g)
+    {
+        EnsureMaps();
+        if (g.parts.Count == 0) return;
+        Raylib.BeginTextureMode(stillMap);
+        Begin(Matrix4x4.Identity, Matrix4x4.CreateScale(0.001f), clear: false);
+        Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(0);
+        Raylib.DrawMesh(g.parts[0], depthMaterial, Matrix4x4.Identity);
+        End();
+        drawnView = default; drawnFit = default;
+    }
+
     /// <summary>Renders the casters' depth from the light; returns the light's view-projection.</summary>
     public Matrix4x4 Draw(Light light, List<MeshRenderer> renderers, Frustum view)
     {
-        if (stillMap.Id == 0)
-        {
-            stillMap = RenderTargets.DepthOnly(MapSize);
-            Comparing = gl.MakeComparing(stillMap.Depth.Id);
-            if (Layered) { fullMap = RenderTargets.DepthOnly(MapSize); gl.MakeComparing(fullMap.Depth.Id); }
-        }
+        EnsureMaps();
         frame++;
         LastDrawCalls = 0; LastVertices = 0; LastCastersDrawn = 0; LastStillRedrawn = false; LastCopiedTexels = 0;
         var dir = Vector3.Normalize(light.transform.forward);

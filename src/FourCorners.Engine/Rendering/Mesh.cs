@@ -106,6 +106,11 @@ public sealed class RenderSettings
     /// <summary>Distance haze towards the camera's lower sky colour; 0 turns it off.</summary>
     public float fogDensity { get; set; }
     public PostProcessSettings postProcess { get; } = new();
+    /// <summary>
+    /// Other settings the game may switch to (its graphics levels): the window gets their programs compiled and
+    /// run once, off screen, in the first frames of a scene, so a switch later costs no slow frame.
+    /// </summary>
+    public IReadOnlyList<RenderSettings> prepareFor { get; set; } = Array.Empty<RenderSettings>();
 }
 
 /// <summary>The post-processing chain of the scene's volume.</summary>
