@@ -6,12 +6,13 @@ namespace FourCorners.Game;
 /// At the end of a turn the seat in turn hands the state of its own pawns over ("SetupStatusPlayer",
 /// "SetGoalForPlayer"; a client speaks only for its own pawns, so each pawn is checked by its owner). Both
 /// clients have played the same moves on their own match core, so the state handed over should be the one
-/// this client already has: the hand-over is a check. The points are not handed over, so they are checked
-/// as far as the pawns tell (<see cref="SeatScore"/>): the seat's goal count must be its pawns at the goal,
-/// its score at least what its pawns' places stand for, and a pawn taken at another place changes the score
-/// by what the moves between the two places scored. A difference is logged with both boards, the sender's
-/// state is kept (the seat in turn is authoritative), the score and goals follow it, and the match record
-/// notes it.
+/// this client already has: the hand-over is a check. A pawn's state carries no points, so with each pawn the
+/// seat's score is checked as far as the pawns tell (<see cref="SeatScore"/>): its goal count must be its pawns
+/// at the goal, its score at least what its pawns' places stand for, and a pawn taken at another place changes
+/// the score by what the moves between the two places scored. After its pawns the seat in turn sends its
+/// score ("SetupStatusMatch"), which is compared as it is (<see cref="CompareScore"/>). A difference is logged
+/// (with both boards for a pawn), the sender's state is kept (the seat in turn is authoritative), and the
+/// match record notes it.
 /// </summary>
 internal static class HandOverCheck
 {
@@ -55,6 +56,22 @@ internal static class HandOverCheck
             table.point = points;
             table.countGoal = goals;
         }
+        return true;
+    }
+
+    /// <summary>
+    /// The seat in turn's own score, sent after its pawns ("SetupStatusMatch"), against this client's: a
+    /// difference is logged, the sent score and goals are kept, and the record notes it.
+    /// </summary>
+    /// <returns>True when they differ.</returns>
+    public static bool CompareScore(Table table, int seat, int point, int goals)
+    {
+        if (table.point == point && table.countGoal == goals) return false;
+        table.engine.Log.Warning($"Hand-over: seat {seat} has {table.point} points and {table.countGoal} at the goal here, " +
+                                 $"the seat in turn has {point} points and {goals} at the goal; its score is kept.");
+        MatchRecorder.Current?.Resync(seat, -1, default, default, table.point, point);
+        table.point = point;
+        table.countGoal = goals;
         return true;
     }
 }

@@ -48,8 +48,8 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
     public float reconnectEverySeconds = 2f;
 
     private float sinceReconnect;
-    /// <summary>The wall clock's timestamp at the last frame: the countdowns count wall-clock seconds, not game frames.</summary>
-    private long? lastWallTimestamp;
+    /// <summary>The countdowns count wall-clock seconds, not game frames.</summary>
+    private WallFrameTimer wall;
     /// <summary>Wall-clock start of the search: it waits for another person, so a fast game clock (--clock-factor) must not shorten it.</summary>
     private DateTime? searchStartedUtc;
     private bool searched, playHadBegun, frozen, connectTried;
@@ -68,7 +68,7 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
     {
         var gm = GameManager.Instance;
         var client = Network;
-        float dt = WallSecondsSinceLastFrame();
+        float dt = wall.SinceLast(engine.Clock);
         if (Ended || gm == null || client == null) return;
         if (client.State != ClientState.PeerCreated) connectTried = true;
         // The online match scene opens in Start, searches once in a room, and starts again when the opponent is there.
@@ -84,19 +84,6 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
         if (gm.statusGame == StatusGame.Playing) playHadBegun = true;
         if (opponentActor == 0) opponentActor = OpponentActor(gm);
         WatchMatch(gm, client, dt);
-    }
-
-    /// <summary>
-    /// Wall-clock seconds since the last frame. The lost-connection and opponent-away countdowns wait for the
-    /// network and for another person, who live on the wall clock: a game clock running faster (--clock-factor)
-    /// must not shorten them. (The search time-out below measures from its own start for the same reason.)
-    /// </summary>
-    private float WallSecondsSinceLastFrame()
-    {
-        long now = engine.Clock.Timestamp;
-        long last = lastWallTimestamp ?? now;
-        lastWallTimestamp = now;
-        return Math.Max(0f, (float)((now - last) / (double)System.Diagnostics.Stopwatch.Frequency));
     }
 
     // ----- before the match -----

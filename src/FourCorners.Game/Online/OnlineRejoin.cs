@@ -31,7 +31,17 @@ public sealed class OnlineRejoin : NetworkBehaviour
     public bool AwaitingBoard => Restoring && asked;
     /// <summary>The opponent is back in the room but has not yet asked for the match: the match waits for it (at most the reconnect time).</summary>
     public bool WaitingForReturner { get; private set; }
+    /// <summary>Wall-clock seconds the returning player has been waited for.</summary>
     private float waitingSeconds;
+    private WallFrameTimer wall;
+    /// <summary>
+    /// A returning player's match state is on its way (this game asked for it, or the one that came back is in
+    /// turn and sends its own): the "SetupStatusMatch" that comes is taken whole. Any other is the seat in turn's
+    /// score at its end-of-turn hand-over, checked against this client's.
+    /// </summary>
+    private bool matchStateAwaited;
+    /// <summary>The seat in turn's score, held until the moves heard before it have landed here.</summary>
+    private (int seat, int countTurn, int point0, int point2, int goal0, int goal2)? pendingScore;
 
     private bool rejoined, fresh, asked;
     private float ticketAge;
@@ -79,7 +89,7 @@ public sealed class OnlineRejoin : NetworkBehaviour
         if (profile.OnlineRejoinTicket.Length > 0) profile.OnlineRejoinTicket = "";
     }
 
-    private static long Now => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    private long Now => new DateTimeOffset(engine.Clock.UtcNow, TimeSpan.Zero).ToUnixTimeSeconds();
 
     /// <summary>The ticket of a match this game may still go back into (read by the connector when it has connected).</summary>
     public bool TryTicket(out string room, out string token) => TryReadTicket(engine.Profile, Now, OnlineOutcome.ReconnectSeconds, out room, out token);
@@ -120,7 +130,13 @@ public sealed class OnlineRejoin : NetworkBehaviour
     {
         var gm = GameManager.Instance;
         var client = Network;
+        float dt = wall.SinceLast(engine.Clock);
         if (gm == null || client == null) return;
+        if (pendingScore is { } score && BoardMotion.Settled(engine))
+        {
+            pendingScore = null;
+            CheckScore(gm, score);
+        }
         if (gm.statusGame == StatusGame.End || (OnlineConnectionWatch.Instance?.Ended ?? false))
         {
             ClearTicket(engine.Profile);
@@ -144,7 +160,7 @@ public sealed class OnlineRejoin : NetworkBehaviour
             if (!room.Away.Contains(actor) && room.Players.Contains(actor)) { WaitingForReturner = true; waitingSeconds = 0f; }
         awayBefore.Clear();
         awayBefore.UnionWith(room.Away);
-        if (WaitingForReturner && (waitingSeconds += Time.unscaledDeltaTime) > OnlineOutcome.ReconnectSeconds)
+        if (WaitingForReturner && (waitingSeconds += dt) > OnlineOutcome.ReconnectSeconds)
         {
             Log.Warning("The returning player never asked for the match; playing on");
             WaitingForReturner = false;
@@ -154,6 +170,8 @@ public sealed class OnlineRejoin : NetworkBehaviour
         if (rejoined && !asked && (!fresh || gm.statusGame == StatusGame.Playing) && gm.Seats.Local != null)
         {
             asked = true;
+            // The one that stayed answers when it is in turn, or when this game has no board of its own.
+            matchStateAwaited = fresh || !OnlineMatch.LocalSeatInTurn(gm);
             Log.Info("Asking the other player for the match");
             NetworkViews.Send(this, nameof(RequestStatusMatch), RpcTarget.All, gm.Seats.Local.idTurnPlayer, fresh);
             if (!fresh && OnlineMatch.LocalSeatInTurn(gm)) SendMatchState(gm);
@@ -169,7 +187,15 @@ public sealed class OnlineRejoin : NetworkBehaviour
         if (gm == null || gm.Seats.Local == null || seat == gm.Seats.Local.idTurnPlayer) return;
         WaitingForReturner = false;
         if (startedAfresh || OnlineMatch.LocalSeatInTurn(gm)) SendMatchState(gm, startedAfresh);
+        // Otherwise the returning player is in turn and sends its own state next.
+        else matchStateAwaited = true;
     }
+
+    /// <summary>
+    /// The end of the seat in turn's hand-over, after its pawns: the match's score, for the other client to check
+    /// its own against (points are not part of a pawn's state).
+    /// </summary>
+    public void SendHandOverScore(GameManager gm) => SendMatchStatus(gm);
 
     private void SendMatchState(GameManager gm, bool forGameStartedAfresh = false)
     {
@@ -187,6 +213,11 @@ public sealed class OnlineRejoin : NetworkBehaviour
                     p.currentIdTile, pos.X, pos.Y, pos.Z, rot.X, rot.Y, rot.Z, rot.W, p.statusPlayer == StatusPlayer.Goal);
             }
         }
+        SendMatchStatus(gm);
+    }
+
+    private void SendMatchStatus(GameManager gm)
+    {
         NetworkViews.Send(this, nameof(SetupStatusMatch), RpcTarget.All, gm.Turns.SeatInTurn, gm.Turns.TurnNumber,
             Table(gm, 0)?.point ?? 0, Table(gm, 2)?.point ?? 0, Table(gm, 0)?.countGoal ?? 0, Table(gm, 2)?.countGoal ?? 0,
             gm.dice?.value ?? 0, (int)(gm.dice?.statusDice ?? StatusDice.Start));
@@ -225,6 +256,18 @@ public sealed class OnlineRejoin : NetworkBehaviour
         bool fromTurnOwner = Restoring || !OnlineMatch.LocalSeatInTurn(gm);
         if (!fromTurnOwner || idTurnPlayer < 0 || idTurnPlayer >= Math.Max(1, gm.Seats.Count) || countTurn < 1) return;
         if (point0 < 0 || point2 < 0 || goal0 is < 0 or > 4 || goal2 is < 0 or > 4 || diceValue is < 0 or > 6 || statusDice is < 0 or > 2) return;
+        if (!Restoring && !matchStateAwaited)
+        {
+            // The seat in turn's end-of-turn score: checked once every move heard before it has landed here.
+            pendingScore = (idTurnPlayer, countTurn, point0, point2, goal0, goal2);
+            if (BoardMotion.Settled(engine))
+            {
+                pendingScore = null;
+                CheckScore(gm, (idTurnPlayer, countTurn, point0, point2, goal0, goal2));
+            }
+            return;
+        }
+        matchStateAwaited = false;
         gm.Turns.SeatInTurn = idTurnPlayer;
         gm.Turns.TurnNumber = countTurn;
         if (Table(gm, 0) is { } t0) { t0.point = point0; t0.countGoal = goal0; }
@@ -238,6 +281,17 @@ public sealed class OnlineRejoin : NetworkBehaviour
             if (c.idTurnPlayer != idTurnPlayer) c.statusPlayer = StatusPlayer.Waiting;
         if (Restoring) Log.Info($"The match is back: turn {countTurn}, seat {idTurnPlayer} to play");
         Restoring = false;
+    }
+
+    /// <summary>Compares the sender's seat's score with this client's, when the turn is still the one it was sent in.</summary>
+    private void CheckScore(GameManager gm, (int seat, int countTurn, int point0, int point2, int goal0, int goal2) sent)
+    {
+        // Only the sender's own seat: this client's seat is this client's to score.
+        if (sent.seat != gm.Turns.SeatInTurn || sent.countTurn != gm.Turns.TurnNumber || OnlineMatch.LocalSeatInTurn(gm)) return;
+        var table = gm.Turns.CollectControllers().FirstOrDefault(c => c.idTurnPlayer == sent.seat)?.table;
+        if (table == null || (table.idTable != 0 && table.idTable != 2)) return;
+        var (point, goal) = table.idTable == 0 ? (sent.point0, sent.goal0) : (sent.point2, sent.goal2);
+        HandOverCheck.CompareScore(table, sent.seat, point, goal);
     }
 
     private static Table? Table(GameManager gm, int index) => index < gm.Seats.Tables.Count ? gm.Seats.Tables[index] : null;

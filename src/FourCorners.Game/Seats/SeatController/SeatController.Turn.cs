@@ -182,10 +182,11 @@ public sealed partial class SeatController
         if ((effects & TurnEffects.HandOver) == 0) return;
         if (online)
         {
-            // The hand-over: the owner sends every pawn's state, then asks both seats to acknowledge.
+            // The hand-over: the owner sends every pawn's state and its score, then asks both seats to acknowledge.
             if (isMainPlayer && gm.HandOver.CanAskForNextPlayer)
             {
                 PawnStateBroadcast.Send(gm);
+                OnlineRejoin.Instance?.SendHandOverScore(gm);
                 gm.HandOver.SetCallbackAllForNextPlayer_RPC();
                 gm.HandOver.CanAskForNextPlayer = false;
             }
