@@ -38,7 +38,7 @@ public sealed class ChoiceControls
     /// <summary>Hides the four destination markers (online also on the other screen, "DisableAllPointMove").</summary>
     public void HideDestinationMarkers()
     {
-        var markers = gm.listEffectPointMove;
+        var markers = gm.DestinationMarkers;
         for (int i = 0; i < 4 && i < markers.Count; i++) markers[i]?.SetActive(false);
     }
 

@@ -15,7 +15,7 @@ public sealed partial class GameManager
         settings = MatchSettings.ReadAndRepair(engine.Profile, Log);
 
         bool international = settings.isInternational;
-        foreach (var marker in listTileProtectPlayer) marker?.SetActive(international);
+        foreach (var marker in SafeTileMarkers) marker?.SetActive(international);
 
         Time.targetFrameRate = 60;
         Seats.Count = settings.sizeRoom;
@@ -27,11 +27,11 @@ public sealed partial class GameManager
 
     protected override void Start()
     {
-        if (listTiles != null)
+        if (RingTiles != null)
         {
-            for (int i = 0; i < listTiles.childCount; i++)
+            for (int i = 0; i < RingTiles.childCount; i++)
             {
-                var tile = listTiles.GetChild(i).GetComponent<InfoTile>();
+                var tile = RingTiles.GetChild(i).GetComponent<InfoTile>();
                 if (tile != null) tile.id = i;
             }
         }

@@ -49,11 +49,12 @@ public sealed partial class GameManager : Behaviour
     // The board's scene objects, filled when the scene is built.
     public Dice dice = null!; // filled when the object is built, before any use
     public CameraFollow? cameraFollow;
-    public Transform? listTiles;
+    /// <summary>The ring's tiles, by tile id.</summary>
+    public Transform? RingTiles { get; set; }
     /// <summary>The four destination markers of the choice.</summary>
-    public List<GameObject> listEffectPointMove = new();
+    public List<GameObject> DestinationMarkers { get; set; } = new();
     /// <summary>The safe-tile markers (shown under the International rule only).</summary>
-    public List<GameObject> listTileProtectPlayer = new();
+    public List<GameObject> SafeTileMarkers { get; set; } = new();
     /// <summary>How hard the die is thrown.</summary>
     public DieThrowStrength ThrowStrength { get; set; } = DieThrowStrength.Normal;
 

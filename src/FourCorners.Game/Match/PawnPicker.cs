@@ -87,7 +87,7 @@ public sealed class PawnPicker : Behaviour
     private bool OnMarker(Vector3 origin, Vector3 direction)
     {
         var match = gm ?? GameManager.Instance;
-        var marker = match?.listEffectPointMove.Count > 0 ? match.listEffectPointMove[0] : null;
+        var marker = match?.DestinationMarkers.Count > 0 ? match.DestinationMarkers[0] : null;
         if (marker == null || !marker.activeInHierarchy || MathF.Abs(direction.Y) < 1e-6f) return false;
         var m = marker.transform.position;
         float t = (m.Y - origin.Y) / direction.Y;

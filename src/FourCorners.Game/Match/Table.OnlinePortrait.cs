@@ -8,11 +8,11 @@ public sealed partial class Table
     protected override void Update()
     {
         var gm = GameManager.Instance;
-        if (gm == null || gm.statusNetwork != StatusNetwork.Online || !onceTime) return;
+        if (gm == null || gm.statusNetwork != StatusNetwork.Online || !portraitPending) return;
         if (seat != null && seat.isMainPlayer)
         {
             gm.Hud.Portraits?.ShowSeatPortrait(idTable == 2 ? 1 : idTable, idSkin);
-            onceTime = false;
+            portraitPending = false;
         }
     }
 }

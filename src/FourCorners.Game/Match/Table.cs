@@ -17,5 +17,6 @@ public sealed partial class Table : Behaviour
     public GameObject? totem;
     public int idSkin;
     public int point;
-    public bool onceTime = true;
+    /// <summary>Online: the local seat's portrait is still to be shown.</summary>
+    private bool portraitPending = true;
 }

@@ -96,7 +96,7 @@ public sealed class TurnOrder
     /// </summary>
     public void ResetVacatedTiles()
     {
-        var tiles = gm.listTiles;
+        var tiles = gm.RingTiles;
         if (tiles == null) return;
         for (int i = 0; i < tiles.childCount; i++)
         {

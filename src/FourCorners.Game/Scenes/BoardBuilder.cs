@@ -20,10 +20,10 @@ public sealed class BoardLayout
     /// <summary>Hands the board's references to the match controller.</summary>
     public void AssignTo(GameManager gm)
     {
-        gm.listTiles = listTiles;
+        gm.RingTiles = listTiles;
         gm.Seats.Tables = listTable;
-        gm.listTileProtectPlayer = listTileProtectPlayer;
-        gm.listEffectPointMove = listEffectPointMove;
+        gm.SafeTileMarkers = listTileProtectPlayer;
+        gm.DestinationMarkers = listEffectPointMove;
     }
 }
 

@@ -20,7 +20,7 @@ public static class MatchHudBuilder
         gm.Hud.Portraits = strip;
         gm.Hud.SeatColors = seatColors.ToList();
         strip.portraitsBySkin = portraits.ToList();
-        strip.listBackgroundSprite = HudArt.RowBackgrounds();
+        strip.rowBackgroundSprites = HudArt.RowBackgrounds();
         strip.portraitBackgroundsBySeat = HudArt.SeatBackgrounds("PortraitBack", seatColors);
         strip.portraitLayouts = HudArt.PortraitLayouts(portraits.Count);
         gm.Result.SeatBackgrounds = HudArt.SeatBackgrounds("ResultBack", seatColors);
@@ -101,7 +101,7 @@ public static class MatchHudBuilder
             // Child 1: the part that slides (x 112 idle, 50 in turn); the background is its first child.
             var slide = Rect("Slide", row.transform, 0f, 0.5f, 0f, 0.5f, 112f, 0f, 188f, 72f);
             var background = Stretch("Background", slide.transform);
-            var bg = Image(background, Color.white, 14f, raycast: false, sprite: strip.listBackgroundSprite[0]);
+            var bg = Image(background, Color.white, 14f, raycast: false, sprite: strip.rowBackgroundSprites[0]);
             var badge = Rect("PortraitBack", slide.transform, 0f, 0.5f, 0f, 0.5f, 6f, 0f, 62f, 62f);
             Image(badge, seatColors[i], 31f, raycast: false);
             var frame = Rect("Portrait", badge.transform, 0.5f, 0.5f, 0f, 0f, 60f, 60f);
@@ -115,7 +115,7 @@ public static class MatchHudBuilder
             var marker = Rect("TurnMarker", slide.transform, 1f, 0.5f, 1f, 0.5f, -6f, 0f, 10f, 56f);
             Image(marker, Color.white, 5f, raycast: false);
             marker.SetActive(false);
-            strip.listBackground.Add(bg);
+            strip.rowBackgrounds.Add(bg);
             strip.seatPortraitFrames.Add(portrait);
             gm.Hud.TurnMarkers.Add(marker);
         }

@@ -40,7 +40,7 @@ public class ChoicePanelTests
         Assert.True(f.engine.Ui.Press(f.next));
         Assert.Equal("off on off", Highlights(f));
         Assert.Equal("RED PAWN 2", f.gm.Hud.ChoicePawnName.text);
-        var marker = f.gm.listEffectPointMove[0];
+        var marker = f.gm.DestinationMarkers[0];
         Assert.True(marker.activeSelf);
         Assert.Equal(f.RingSpot(11).X, marker.transform.position.X, 3);
         Assert.Equal(f.RingSpot(11).Z, marker.transform.position.Z, 3);
@@ -91,7 +91,7 @@ public class ChoicePanelTests
     public void VietnamConfirmInTheLaneMovesExactlyOneTile()
     {
         var f = OpenChoice("Vietnam", 1, (0, 57, 58), (1, 20, 21));
-        var marker = f.gm.listEffectPointMove[0];
+        var marker = f.gm.DestinationMarkers[0];
         Assert.Equal(f.LaneSpot(0, 2).X, marker.transform.position.X, 3);   // shown one lane tile ahead
         Assert.True(f.engine.Ui.Press(f.confirm));
         f.gm.statusGame = StatusGame.Start;
@@ -153,7 +153,7 @@ public class ChoicePanelTests
         var c = f.Controller(0);
         Assert.Single(c.movablePawns);
         Assert.True(f.launch.gameObject.activeSelf);
-        var marker = f.gm.listEffectPointMove[0];
+        var marker = f.gm.DestinationMarkers[0];
         marker.SetActive(false);
         Assert.True(f.engine.Ui.Press(f.next));
         Assert.Equal(0, c.choiceIndex);

@@ -39,7 +39,7 @@ public class MoveSequenceTests
         Assert.Equal(9, p.currentIdTile);
         Assert.Equal(10, p.countStepGame);
         Assert.Equal(StatusPlayer.End, f.Controller(0).statusPlayer);
-        Assert.All(f.gm.listEffectPointMove, m => Assert.False(m.activeSelf));
+        Assert.All(f.gm.DestinationMarkers, m => Assert.False(m.activeSelf));
     }
 
     [Fact]

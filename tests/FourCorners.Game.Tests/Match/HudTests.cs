@@ -100,12 +100,12 @@ public class HudTests
     {
         var f = MatchFixture.Create(4);
         var pp = f.gm.Hud.Portraits;
-        pp!.StartCoroutine(pp.HandleShowCurrentPlayer(2));
+        pp!.StartCoroutine(pp.HandleSlideOutRow(2));
         f.Seconds(1.2f);
-        var xs = pp.listBackground.Select(b => b.transform.parent!.GetComponent<UiRect>()!.anchoredPosition.X).ToArray();
+        var xs = pp.rowBackgrounds.Select(b => b.transform.parent!.GetComponent<UiRect>()!.anchoredPosition.X).ToArray();
         Assert.Equal(new[] { 112f, 112f, 50f, 112f }, xs);
-        Assert.Same(pp.listBackgroundSprite[1], pp.listBackground[2].sprite);
-        Assert.Same(pp.listBackgroundSprite[0], pp.listBackground[0].sprite);
+        Assert.Same(pp.rowBackgroundSprites[1], pp.rowBackgrounds[2].sprite);
+        Assert.Same(pp.rowBackgroundSprites[0], pp.rowBackgrounds[0].sprite);
     }
 
     [Fact]

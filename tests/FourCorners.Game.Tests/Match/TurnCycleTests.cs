@@ -81,7 +81,7 @@ public class TurnCycleTests
             tile.id = i;
             tile.typeTile = kinds[i];
         }
-        f.gm.listTiles = ring.transform;
+        f.gm.RingTiles = ring.transform;
         f.gm.Turns.CollectControllers();
         f.gm.Turns.ResetVacatedTiles();
         var after = Enumerable.Range(0, 4).Select(i => ring.transform.GetChild(i).GetComponent<InfoTile>()!.typeTile);
@@ -95,7 +95,7 @@ public class TurnCycleTests
     {
         var f = MatchFixture.Create(3);
         var markers = Enumerable.Range(0, 4).Select(i => new GameObject(f.engine, $"M{i}")).ToList();
-        f.gm.listEffectPointMove = markers;
+        f.gm.DestinationMarkers = markers;
         f.gm.Turns.SeatInTurn = 1;
         foreach (var c in f.controllers) c.statusPlayer = StatusPlayer.Extra;
         f.gm.Hud.ChoicePanel!.SetActive(true);

@@ -84,7 +84,7 @@ public class PawnClickTests
         Assert.Equal("off off on", Highlights(f));
         Assert.Equal(new[] { true, true, false }, c.movablePawns.Select(p => p.transform.Find("Movable")?.gameObject.activeSelf ?? false));
         Assert.Equal("RED PAWN 3", f.gm.Hud.ChoicePawnName!.text);
-        Assert.Equal(f.RingSpot(22).X, f.gm.listEffectPointMove[0].transform.position.X, 3);
+        Assert.Equal(f.RingSpot(22).X, f.gm.DestinationMarkers[0].transform.position.X, 3);
         Assert.True(f.gm.Hud.ChoicePanel!.activeSelf);
         Assert.False(f.Pawn(0, 2).isMoving);
 
@@ -105,7 +105,7 @@ public class PawnClickTests
         var (f, _) = Choosing(2, (0, 5, 6), (1, 9, 10));
         Click(f, Body(f.Pawn(0, 1)));
         Assert.Equal(1, f.Controller(0).choiceIndex);
-        Click(f, f.gm.listEffectPointMove[0].transform.position);
+        Click(f, f.gm.DestinationMarkers[0].transform.position);
         Assert.True(f.Pawn(0, 1).isMoving);
         Assert.False(f.Pawn(0, 0).isMoving);
     }

@@ -24,11 +24,11 @@ public class YouMarkerTests
             Assert.Equal((slide.anchorMin.Y, slide.pivot.Y, slide.anchoredPosition.Y), (marker.anchorMin.Y, marker.pivot.Y, marker.anchoredPosition.Y));
         }
         AssertBeside();
-        pp.StartCoroutine(pp.HandleShowCurrentPlayer(inTurn));
+        pp.StartCoroutine(pp.HandleSlideOutRow(inTurn));
         f.Seconds(1.2f);
         Assert.Equal(inTurn == 0 ? 50f : 112f, slide.anchoredPosition.X);
         AssertBeside();
-        pp.StartCoroutine(pp.HandleShowCurrentPlayer(1));
+        pp.StartCoroutine(pp.HandleSlideOutRow(1));
         f.Seconds(1.2f);
         AssertBeside();
     }

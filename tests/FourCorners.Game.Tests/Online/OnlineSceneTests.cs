@@ -185,7 +185,7 @@ public class OnlineRemoteCallTests
             g.dice.value = die;
             seat.movablePawns = new List<Player> { pawn };
             seat.choiceIndex = -1;
-            var marker = g.listEffectPointMove[0];
+            var marker = g.DestinationMarkers[0];
             marker.SetActive(false);
             f.client.sent.Clear();
 
@@ -196,7 +196,7 @@ public class OnlineRemoteCallTests
             Assert.Equal(step > 50, lane);
             Assert.Equal(new[] { $"ShowPointMove2Online({pawn.ViewId},{target},{lane})" }, f.client.sent.Where(s => s.StartsWith("ShowPointMove2Online")));
             Assert.True(marker.activeSelf);
-            var tile = (lane ? table.listTilesGoal : g.listTiles!).GetChild(target).position;
+            var tile = (lane ? table.listTilesGoal : g.RingTiles!).GetChild(target).position;
             var at = marker.transform.position;
             Assert.True(Vector2.Distance(new Vector2(tile.X, tile.Z), new Vector2(at.X, at.Z)) < 1f, $"marker at {at}, tile at {tile}");
         });
@@ -221,7 +221,7 @@ public class OnlineRemoteCallTests
             Assert.Equal(0, pawn.countStepGame);
             Assert.False(pawn.isLaunched);
 
-            var marker = f.gm.listEffectPointMove[0];
+            var marker = f.gm.DestinationMarkers[0];
             marker.SetActive(false);
             f.gm.Seats.Tables[2].listPlayer[1].ShowPointMove2Online(pawn.ViewId, 30, false);
             Assert.False(marker.activeSelf);

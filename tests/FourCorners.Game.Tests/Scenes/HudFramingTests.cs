@@ -29,7 +29,7 @@ public class HudFramingTests
     /// <summary>Every spot a pawn can stand on: the ring, each seat's goal lane, each base's four places.</summary>
     private static IEnumerable<(string name, Vector3 position)> PawnSpots(GameManager gm)
     {
-        for (int i = 0; i < gm.listTiles!.childCount; i++) yield return ($"ring {i}", gm.listTiles.GetChild(i).position);
+        for (int i = 0; i < gm.RingTiles!.childCount; i++) yield return ($"ring {i}", gm.RingTiles.GetChild(i).position);
         foreach (var table in gm.Seats.Tables)
         {
             if (table.listTilesGoal != null)

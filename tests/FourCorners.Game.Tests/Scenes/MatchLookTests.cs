@@ -81,8 +81,8 @@ public class MatchLookTests
         Assert.False(tile!.transform.Find("Top")!.GetComponent<MeshRenderer>()!.enabled);
 
         var gm = engine.FindObjectOfType<GameManager>();
-        Assert.All(gm!.listEffectPointMove, m => Assert.NotNull(m.transform.Find("Arrow")));
-        Assert.All(gm.listTileProtectPlayer, m => Assert.Equal("SafeStar", m.GetComponent<MeshRenderer>()!.mesh!.name));
+        Assert.All(gm!.DestinationMarkers, m => Assert.NotNull(m.transform.Find("Arrow")));
+        Assert.All(gm.SafeTileMarkers, m => Assert.Equal("SafeStar", m.GetComponent<MeshRenderer>()!.mesh!.name));
 
         var scenery = engine.FindObjectOfType<SceneryLink>()!.objects;
         foreach (var go in new[] { scenery!.smallDeco, scenery.bigDeco, scenery.lowWaterEffect, scenery.highWaterEffect }) Assert.NotNull(go);

@@ -33,7 +33,7 @@ public class OfflineSceneTests
         }
         Assert.Equal(22, gm.Seats.PawnTemplates.Count);
         Assert.Equal(4, gm.Seats.Tables.Count);
-        Assert.Equal(56, gm.listTiles!.childCount);
+        Assert.Equal(56, gm.RingTiles!.childCount);
         Assert.Equal(4, gm.Result.Rows.Count);
         Assert.NotNull(gm.Hud.RollPanel!.transform.GetChild(1).GetComponent<UiSlider>());
         Assert.Equal(4, gm.Hud.Portraits!.seatPortraitFrames.Count);

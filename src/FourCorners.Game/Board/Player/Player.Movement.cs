@@ -129,7 +129,7 @@ public sealed partial class Player
 
         if (victims.Count > 0) controller?.EarnBonus();
         if (gm != null)
-            foreach (var marker in gm.listEffectPointMove) marker?.SetActive(false);
+            foreach (var marker in gm.DestinationMarkers) marker?.SetActive(false);
         if (destTile == null || destTile.typeTile == TypeTile.Normal)
         {
             animator?.SetInteger("animation", 1);
@@ -183,7 +183,7 @@ public sealed partial class Player
 
     private InfoTile? RingTile(int id)
     {
-        var tiles = GameManager.Instance?.listTiles;
+        var tiles = GameManager.Instance?.RingTiles;
         if (tiles == null || id < 0 || id >= tiles.childCount) return null;
         return tiles.GetChild(id).GetComponent<InfoTile>();
     }

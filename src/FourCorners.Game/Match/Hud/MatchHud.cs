@@ -173,7 +173,7 @@ public sealed partial class MatchHud
     /// <summary>Lights the seat in turn's row and slides it out ahead of the others (when the strip is running).</summary>
     public void SlideOutRowOf(int seat)
     {
-        if (Portraits != null && Portraits.isActiveAndEnabled) Portraits.StartCoroutine(Portraits.HandleShowCurrentPlayer(seat));
+        if (Portraits != null && Portraits.isActiveAndEnabled) Portraits.StartCoroutine(Portraits.HandleSlideOutRow(seat));
     }
 
     /// <summary>Names the highlighted pawn on the choice panel ("RED PAWN 2"), in its seat's colour.</summary>

@@ -42,19 +42,19 @@ public sealed partial class SeatPortraits
     }
 
     /// <summary>Lights the row of the seat in turn and slides it out 62 units ahead of the others.</summary>
-    public IEnumerator HandleShowCurrentPlayer(int idTurnPlayer)
+    public IEnumerator HandleSlideOutRow(int idTurnPlayer)
     {
-        for (int i = 0; i < listBackground.Count; i++)
+        for (int i = 0; i < rowBackgrounds.Count; i++)
         {
             int which = i == idTurnPlayer ? 1 : 0;
-            if (listBackground[i] != null && which < listBackgroundSprite.Count) listBackground[i].sprite = listBackgroundSprite[which];
+            if (rowBackgrounds[i] != null && which < rowBackgroundSprites.Count) rowBackgrounds[i].sprite = rowBackgroundSprites[which];
         }
         for (float t = 0f; t <= 1.02f; t += Time.fixedDeltaTime)
         {
             float a = MathF.Sin(Ease.Lerp(0f, MathF.PI / 2f, t));
-            for (int i = 0; i < listBackground.Count; i++)
+            for (int i = 0; i < rowBackgrounds.Count; i++)
             {
-                var slide = listBackground[i]?.transform.parent?.gameObject.GetComponent<UiRect>();
+                var slide = rowBackgrounds[i]?.transform.parent?.gameObject.GetComponent<UiRect>();
                 if (slide == null) continue;
                 float target = i == idTurnPlayer ? 50f : 112f;
                 var pos = slide.anchoredPosition;

@@ -13,10 +13,10 @@ public sealed class PortraitLayout
 public sealed partial class SeatPortraits : Behaviour
 {
     public List<Texture> portraitsBySkin = new();
-    public List<Texture> listBackgroundSprite = new();
+    public List<Texture> rowBackgroundSprites = new();
     public List<Texture> portraitBackgroundsBySeat = new();
     public List<PortraitLayout> portraitLayouts = new();
     public List<UiImage> seatPortraitFrames = new();
     public List<UiImage> resultPortraitFrames = new();
-    public List<UiImage> listBackground = new();
+    public List<UiImage> rowBackgrounds = new();
 }
