@@ -51,7 +51,10 @@ public sealed class SlowFrameOffer : Behaviour
     {
         if (Showing || offeredFrom >= 0) return;
         var profile = engine.Profile;
-        if (engine.Session.SlowFrameOfferOff || profile.SlowFrameOffer.Length > 0 || !QualityLevel.IsLevel(profile.Quality) || profile.Quality == 0) return;
+        if (engine.Session.SlowFrameOfferOff || profile.SlowFrameOffer.Length > 0) return;
+        // Each profile read is a query of the profile file in the window: the level is read once a frame.
+        int quality = profile.Quality;
+        if (!QualityLevel.IsLevel(quality) || quality == 0) return;
         float now = Time.unscaledTime;
         if (startedAt < 0f) startedAt = now;
         if (now - startedAt < SettleSeconds) return;
@@ -62,7 +65,7 @@ public sealed class SlowFrameOffer : Behaviour
         // Count / 2 up, sorted), so counting slow frames tells it without sorting every frame.
         bool slow = frames.Count > 0 && slowFrames >= frames.Count - frames.Count / 2;
         // The watch goes on while another panel is up; the offer comes once the screen is free.
-        if (slow && !ModalCover.AnyUp(engine, panel, covers, canvases)) Offer(profile.Quality, Median());
+        if (slow && !ModalCover.AnyUp(engine, panel, covers, canvases)) Offer(quality, Median());
     }
 
     private void Keep(float now, float seconds)
