@@ -20,7 +20,7 @@ public abstract class OnlineMatchTestsBase
     protected readonly ITestOutputHelper output;
     protected OnlineMatchTestsBase(ITestOutputHelper output) => this.output = output;
 
-    protected void PlayWholeMatch(int seed, int lossPercent, int latencyEachWayMs)
+    protected void PlayWholeMatch(int seed, int lossPercent, int latencyEachWayMs, string rule = "International")
     {
         using var net = new SimulatedNetwork();
         Action<Net.Client.NetworkSettings> line = s =>
@@ -28,7 +28,7 @@ public abstract class OnlineMatchTestsBase
             s.SimulatedPacketLossPercent = lossPercent;
             s.SimulatedLatencyMs = 2 * latencyEachWayMs; // the relay takes the round trip
         };
-        using var a = net.Game(seed, "International", skin: 3, tune: line);
+        using var a = net.Game(seed, rule, skin: 3, tune: line);
         Assert.True(net.Run(() => a.manager!.countPlayer == 1, 20, a), "the first client did not claim its seat: " + a.Turn());
 
         // The first client alone: seat 0 on table 0, master client, owner of the room's die.
@@ -40,7 +40,7 @@ public abstract class OnlineMatchTestsBase
         Assert.Equal(4, a.In(() => a.gm.Seats.Tables[0].listPlayer.Count));
         Assert.Same(first, a.In(() => a.gm.Seats.Tables[0].seat));
 
-        using var b = net.Game(seed + 1, "International", skin: 5, tune: line);
+        using var b = net.Game(seed + 1, rule, skin: 5, tune: line);
         Assert.True(net.Run(() => a.gm.statusGame != StatusGame.SearchingForPlayer && b.gm!.statusGame != StatusGame.SearchingForPlayer, 20, a, b),
             "the clients did not meet: " + a.Turn() + " / " + b.Turn());
         var second = b.In(() => b.gm!.Seats.Local);
@@ -114,6 +114,8 @@ public class OnlineMatchOverLoopbackTests : OnlineMatchTestsBase
 {
     public OnlineMatchOverLoopbackTests(ITestOutputHelper output) : base(output) { }
 
-    [Fact]
-    public void TwoClientsMeetPlayTheWholeMatchAndAgree() => PlayWholeMatch(seed: 11, lossPercent: 0, latencyEachWayMs: 0);
+    [Theory]
+    [InlineData("International", 11)]
+    [InlineData("Vietnam", 13)]
+    public void TwoClientsMeetPlayTheWholeMatchAndAgree(string rule, int seed) => PlayWholeMatch(seed, lossPercent: 0, latencyEachWayMs: 0, rule);
 }
