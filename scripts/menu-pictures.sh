@@ -74,4 +74,23 @@ SCENE=GameplayOffline picture frontend-match-quality4-full-deco-high-water \
 friends=$(values "('SizeRoom', 1, 4), ('ModeGame', 1, 1), ('Rule', 3, 'International')")
 SCENE=GameplayOffline picture qa-pause-panel "$friends" 6 "4 150 133"
 SCENE=GameplayOffline picture qa-settings-from-pause "$friends" 8 "4 150 133" "1.5 640 397"
+
+# A four-seat bot match played by the automatic player at x3, in windows of four sizes side by side, each
+# on a virtual screen of its size. Which moment each picture catches depends on the machine's speed.
+sized() { # W H SECONDS NAME
+  local profile; profile=$(mktemp -d)
+  "$bin" --headless --scene MainMenu --quit-after 0.1 --profile "$profile" >/dev/null 2>&1
+  sqlite3 "$profile/profile.db" "INSERT OR REPLACE INTO entries VALUES ('FirstPlayername', 3, 'OK'), ('SlowFrameOffer', 3, 'Kept'),
+    ('NamePlayer', 3, 'Mai'), ('SizeRoom', 1, 4), ('Rule', 3, 'International')"
+  xvfb-run -a -s "-screen 0 ${1}x${2}x24" "$bin" --scene GameplayOffline --autoplay --speed 3 --seed 5 --profile "$profile" \
+    --width "$1" --height "$2" --screenshot "$3:$out/$4.png" --quit-after "$(($3 + 1))" >/dev/null 2>&1 || echo "failed: $4"
+  rm -rf "$profile"
+}
+pids=()
+sized 1280 720 100 match-1280x720-bottom-row & pids+=($!)
+sized 1280 720 70 match-1280x720-choice-and-die & pids+=($!)
+sized 1024 768 40 match-4x3-1024x768 & pids+=($!)
+sized 2520 1080 40 match-21x9-2520x1080 & pids+=($!)
+sized 900 700 50 qa-match-resized-900x700 & pids+=($!)
+wait "${pids[@]}"
 ls "$out"
