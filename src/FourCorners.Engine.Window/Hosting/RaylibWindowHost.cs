@@ -193,6 +193,8 @@ public sealed class RaylibWindowHost : IWindowHost
                 // a key press first seen there) does not fire: F12 is ours (FeedInput).
                 PollMidFrame();
                 Raylib.EndDrawing();
+                // EndDrawing polls the input itself; the next poll would drop what that one queued.
+                SampleInput();
                 WaitForNextFrame(clock, now);
                 frame++;
                 double end = clock.Elapsed.TotalSeconds;
