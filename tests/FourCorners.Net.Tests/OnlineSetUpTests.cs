@@ -47,20 +47,20 @@ public class OnlineSetUpTests
         Assert.True(Pump(() => a.manager.countPlayer == 1, a));
         using var b = new OnlineScene(server.Port);
         Assert.True(Pump(() => a.manager.countPlayer == 2 && b.manager.countPlayer == 2 && b.gm.Seats.Local != null, a, b));
-        using (EngineContext.Enter(a.engine)) a.gm.HandOver.SetCallbackAllForDice_RPC();
+        using (EngineContext.Enter(a.engine)) a.gm.HandOver.AskDieRead();
         // The sender's own answer runs inside the send.
         Assert.True(a.gm.HandOver.DieRead.Seat0);
         Assert.True(Pump(() => new[] { a, b }.All(s => s.gm.HandOver.DieRead.Both), a, b));
         Assert.False(a.gm.HandOver.EndOfTurn.Seat0 || b.gm.HandOver.EndOfTurn.Seat1);
 
         // The turn advance runs only when both end-of-turn flags are heard.
-        using (EngineContext.Enter(b.engine)) b.gm.HandOver.NextPlayer_RPC();
+        using (EngineContext.Enter(b.engine)) b.gm.HandOver.SendAdvance();
         PumpFor(100, a, b);
         Assert.Equal(0, a.gm.Turns.SeatInTurn);
         // Both seats acknowledge the end of the turn, then the seat in turn hands over.
         using (EngineContext.Enter(a.engine)) a.gm.GetComponent<NetworkView>()!.RPC("SetCallbackAll", RpcTarget.All, 0);
         Assert.True(Pump(() => new[] { a, b }.All(s => s.gm.HandOver.EndOfTurn.Both), a, b));
-        using (EngineContext.Enter(a.engine)) a.gm.HandOver.NextPlayer_RPC();
+        using (EngineContext.Enter(a.engine)) a.gm.HandOver.SendAdvance();
         Assert.True(Pump(() => a.gm.Turns.SeatInTurn == 1 && b.gm.Turns.SeatInTurn == 1, a, b));
         Assert.False(a.gm.HandOver.EndOfTurn.Seat0 || a.gm.HandOver.EndOfTurn.Seat1);
     }
@@ -83,8 +83,8 @@ public class OnlineSetUpTests
 
         var gmObject = new GameObject(engine, "GameManager");
         var gm = gmObject.AddComponent<GameManager>();
-        gm.HandOver.SetCallBackPlayer(2, 0);
-        gm.HandOver.SetCallBackPlayer(0, 5);
+        gm.HandOver.NoteAnswer(2, 0);
+        gm.HandOver.NoteAnswer(0, 5);
         Assert.False(gm.HandOver.EndOfTurn.Seat0 || gm.HandOver.EndOfTurn.Seat1 || gm.HandOver.DieRead.Seat0 || gm.HandOver.DieRead.Seat1);
 
         var pawnObject = new GameObject(engine, "Pawn");

@@ -60,7 +60,7 @@ public sealed partial class CheckDice
         {
             // Value first, then the exchange, then the status: the other client hears them in this order.
             dice.SetDiceValue_RPC(face.value);
-            gm!.HandOver.SetCallbackAllForDice_RPC();
+            gm!.HandOver.AskDieRead();
             dice.SetStatusDice_RPC((int)StatusDice.End);
             timeCheck = 0f;
             timeStuck = 0f;
@@ -107,7 +107,7 @@ public sealed partial class CheckDice
         {
             // Only the reader repeats, and only the question: calls are never lost on the reliable
             // channel, only late, and a late repeated status could put a die that has moved on back to End.
-            gm.HandOver.SetCallbackAllForDice_RPC();
+            gm.HandOver.AskDieRead();
         }
         timeHandleCallBack = 0f;
     }

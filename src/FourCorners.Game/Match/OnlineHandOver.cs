@@ -4,18 +4,30 @@ using FourCorners.Engine.Network;
 
 namespace FourCorners.Game;
 
+/// <summary>The two questions of the online hand-over, by their number on the wire.</summary>
+public enum HandOverQuestion
+{
+    /// <summary>Is the turn over on your screen?</summary>
+    EndOfTurn = 0,
+    /// <summary>Has your screen read the die?</summary>
+    DieRead = 1,
+}
+
 /// <summary>
-/// The online hand-over between the two seats: the two answer exchanges (end of turn, die read), each
-/// client answering for its own seat, and the turn advance heard by both, guarded against a repeat that
-/// arrives after the advance. The calls go through the match controller's network view under their wire
-/// names ("SetCallbackAll", "SetCallBackPlayer", "NextPlayer").
+/// The online hand-over between the two seats: the seat in turn asks a question (the turn is over, the die
+/// is read), each client answers for its own seat, and the turn advance is heard by both, guarded against a
+/// repeat that arrives after the advance. The calls go through the match controller's network view under
+/// their wire names.
 /// </summary>
 public sealed class OnlineHandOver
 {
+    /// <summary>The wire names of the hand-over's calls.</summary>
+    public const string AskCall = "SetCallbackAll", AnswerCall = "SetCallBackPlayer", AdvanceCall = "NextPlayer";
+
     private readonly GameManager gm;
 
-    /// <summary>Set while this client sends "NextPlayer" itself, so the receiver knows the call is its own.</summary>
-    private bool isSendingNextPlayer;
+    /// <summary>Set while this client sends the advance itself, so the receiver knows the call is its own.</summary>
+    private bool isSendingAdvance;
 
     public OnlineHandOver(GameManager gm) => this.gm = gm;
 
@@ -30,43 +42,46 @@ public sealed class OnlineHandOver
     /// <summary>Set while this client broadcasts the pawn state at its hand-over.</summary>
     internal bool IsSendingPawnState { get; set; }
 
-    public void SetCallbackAllForNextPlayer_RPC()
+    /// <summary>The seat in turn asks whether the turn is over everywhere; half a second later it hands the turn over if so.</summary>
+    public void AskEndOfTurn()
     {
-        NetworkViews.Send(gm, nameof(SetCallbackAll), RpcTarget.All, 0);
-        gm.StartCoroutine(HandleNextPlayer());
+        NetworkViews.Send(gm, AskCall, RpcTarget.All, (int)HandOverQuestion.EndOfTurn);
+        gm.StartCoroutine(HandleHandOverWhenAnswered());
     }
 
-    public void SetCallbackAllForDice_RPC() => NetworkViews.Send(gm, nameof(SetCallbackAll), RpcTarget.All, 1);
+    /// <summary>The seat in turn asks whether every screen has read the die.</summary>
+    public void AskDieRead() => NetworkViews.Send(gm, AskCall, RpcTarget.All, (int)HandOverQuestion.DieRead);
 
-    /// <summary>Every client answers with its own seat.</summary>
-    public void SetCallbackAll(int typeCallBack)
+    /// <summary>Receiver of "SetCallbackAll": every client answers for its own seat.</summary>
+    public void AnswerQuestion(int question)
     {
         var local = gm.Seats.Local;
         if (local == null) return;
-        SetCallBackPlayer_RPC(local.idTurnPlayer, typeCallBack);
+        SendAnswer(local.idTurnPlayer, question);
     }
 
-    public void SetCallBackPlayer_RPC(int type, int typeCallBack) => NetworkViews.Send(gm, nameof(SetCallBackPlayer), RpcTarget.All, type, typeCallBack);
+    public void SendAnswer(int seat, int question) => NetworkViews.Send(gm, AnswerCall, RpcTarget.All, seat, question);
 
-    /// <summary>Sets the flag of that seat (0 or 1) and exchange (0 end of turn, 1 die read); anything else is ignored.</summary>
-    public void SetCallBackPlayer(int type, int typeCallBack)
+    /// <summary>Receiver of "SetCallBackPlayer": notes the answer of that seat (0 or 1) to that question; anything else is ignored.</summary>
+    public void NoteAnswer(int seat, int question)
     {
-        if (typeCallBack == 0) EndOfTurn.Answer(type);
-        else if (typeCallBack == 1) DieRead.Answer(type);
+        if (question == (int)HandOverQuestion.EndOfTurn) EndOfTurn.Answer(seat);
+        else if (question == (int)HandOverQuestion.DieRead) DieRead.Answer(seat);
     }
 
-    public void NextPlayer_RPC()
+    /// <summary>Sends the turn advance to both clients (this one included).</summary>
+    public void SendAdvance()
     {
-        isSendingNextPlayer = true;
-        try { NetworkViews.Send(gm, nameof(TurnOrder.NextPlayer), RpcTarget.All); }
-        finally { isSendingNextPlayer = false; }
+        isSendingAdvance = true;
+        try { NetworkViews.Send(gm, AdvanceCall, RpcTarget.All); }
+        finally { isSendingAdvance = false; }
     }
 
-    /// <summary>The online turn advance: only once both seats have acknowledged the end of the turn.</summary>
-    public void NextPlayerOnline()
+    /// <summary>Receiver of "NextPlayer": the turn advances only once both seats have answered that the turn is over.</summary>
+    public void AdvanceWhenAnswered()
     {
         if (!EndOfTurn.Both) return;
-        if (IsStaleNextPlayer()) return;
+        if (IsStaleAdvance()) return;
         // A read of the seat that nothing played here (it passed) is noted in the turn it belongs to.
         gm.dice?.NoteUnnotedThrow(gm);
         var turns = gm.Turns;
@@ -79,25 +94,25 @@ public sealed class OnlineHandOver
     }
 
     /// <summary>
-    /// "NextPlayer" always comes from the client of the seat in turn. A repeated hand-over can reach the
-    /// other client after it has already advanced (its flags were complete before the sender's); advancing
+    /// The advance always comes from the client of the seat in turn. A repeated hand-over can reach the
+    /// other client after it has already advanced (its answers were complete before the sender's); advancing
     /// again there would hand the turn straight back. So a call of our own acts only while our seat is in
     /// turn, and one from the other client only while its seat is.
     /// </summary>
-    private bool IsStaleNextPlayer() =>
-        gm.Seats.Local != null && (gm.Turns.SeatInTurn == gm.Seats.Local.idTurnPlayer) != isSendingNextPlayer;
+    private bool IsStaleAdvance() =>
+        gm.Seats.Local != null && (gm.Turns.SeatInTurn == gm.Seats.Local.idTurnPlayer) != isSendingAdvance;
 
     /// <summary>
     /// Half a second after the question, the turn is handed over only if both seats have answered here.
-    /// The other client always holds both answers when "NextPlayer" reaches it (its own, and ours sent
+    /// The other client always holds both answers when the advance reaches it (its own, and ours sent
     /// before the call on the same ordered channel), so it always advances: sending before our own answers
     /// are in would let it advance alone, and the two screens would then play different turns. Without the
     /// answer the question is asked again from the seat's end-of-turn step.
     /// </summary>
-    public IEnumerator HandleNextPlayer()
+    public IEnumerator HandleHandOverWhenAnswered()
     {
         yield return new WaitForSeconds(0.5f);
-        if (EndOfTurn.Both) NextPlayer_RPC();
+        if (EndOfTurn.Both) SendAdvance();
         // Re-armed either way: for the repeat, or for this client's next hand-over.
         CanAskForNextPlayer = true;
     }

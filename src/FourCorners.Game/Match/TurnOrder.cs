@@ -44,7 +44,7 @@ public sealed class TurnOrder
     /// <summary>The turn advance: offline the next seat at once (wrapping to seat 0, every seat waits again); online once both seats have answered.</summary>
     public void NextPlayer()
     {
-        if (gm.statusNetwork == StatusNetwork.Online) { gm.HandOver.NextPlayerOnline(); return; }
+        if (gm.statusNetwork == StatusNetwork.Online) { gm.HandOver.AdvanceWhenAnswered(); return; }
         CollectControllers();
         Advance();
         foreach (var p in controllers) p.statusPlayer = StatusPlayer.Waiting;

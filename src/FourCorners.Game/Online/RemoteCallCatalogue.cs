@@ -21,9 +21,9 @@ public static class RemoteCallCatalogue
         Add<Dice>(registry, authority, InTurn, "RotateDiceOnline", Type.EmptyTypes, (d, a) => d.RotateDiceOnline());
         Add<Dice>(registry, authority, InTurn, "SetStatusDice", new[] { I, I }, (d, a) => d.SetStatusDice((int)a[0], (int)a[1]));
         Add<Dice>(registry, authority, InTurn, "SetDiceValue", new[] { I, I }, (d, a) => d.SetDiceValue((int)a[0], (int)a[1]));
-        Add<GameManager>(registry, authority, InTurn, "SetCallbackAll", new[] { I }, (g, a) => g.HandOver.SetCallbackAll((int)a[0]));
-        Add<GameManager>(registry, authority, RemoteCallRule.OwnSeatAnswer, "SetCallBackPlayer", new[] { I, I }, (g, a) => g.HandOver.SetCallBackPlayer((int)a[0], (int)a[1]));
-        Add<GameManager>(registry, authority, InTurn, "NextPlayer", Type.EmptyTypes, (g, a) => g.HandOver.NextPlayerOnline());
+        Add<GameManager>(registry, authority, InTurn, "SetCallbackAll", new[] { I }, (g, a) => g.HandOver.AnswerQuestion((int)a[0]));
+        Add<GameManager>(registry, authority, RemoteCallRule.OwnSeatAnswer, "SetCallBackPlayer", new[] { I, I }, (g, a) => g.HandOver.NoteAnswer((int)a[0], (int)a[1]));
+        Add<GameManager>(registry, authority, InTurn, "NextPlayer", Type.EmptyTypes, (g, a) => g.HandOver.AdvanceWhenAnswered());
         Add<GameManager>(registry, authority, InTurn, "DisableAllPointMove", Type.EmptyTypes, (g, a) => g.Choice.HideDestinationMarkers());
         Add<Player>(registry, authority, Owner, "MoveToStartTile", new[] { I, I }, (p, a) => p.MoveToStartTile((int)a[0], (int)a[1]));
         Add<Player>(registry, authority, Owner, "MoveToTile", new[] { I, I }, (p, a) => p.MoveToTile((int)a[0], (int)a[1]));

@@ -87,7 +87,7 @@ public sealed class ReplayDirector : Behaviour
                 gm.Turns.SeatInTurn = seat;
                 gm.Turns.TurnNumber = ReplayRecord.Int(e, "countTurn", gm.Turns.TurnNumber);
                 gm.Hud.ShowTurnOf(seat);
-                gm.Hud.ShowMessage(0);
+                gm.Hud.ShowMessage(TurnMessage.TurnStart);
                 gm.Hud.SlideOutRowOf(seat);
                 yield return new WaitForSeconds(TurnPause);
                 break;
@@ -121,7 +121,7 @@ public sealed class ReplayDirector : Behaviour
                 yield return new WaitForSeconds(PassPause);
                 break;
             case "bonus":
-                gm.Hud.ShowMessage(1);
+                gm.Hud.ShowMessage(TurnMessage.BonusTurn);
                 yield return new WaitForSeconds(BonusPause);
                 break;
             case "end":

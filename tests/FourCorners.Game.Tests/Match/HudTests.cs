@@ -73,7 +73,7 @@ public class HudTests
         var f = MatchFixture.Create(2);
         var block = f.gm.Hud.Messages;
         var rect = block!.GetComponent<UiRect>();
-        f.gm.Hud.ShowMessage(1);
+        f.gm.Hud.ShowMessage(TurnMessage.BonusTurn);
         Assert.Equal(new[] { false, true, false }, Enumerable.Range(0, 3).Select(i => block.transform.GetChild(i).gameObject.activeSelf));
         f.Seconds(0.85f);
         Assert.Equal(new Vector2(0f, -100f), rect!.anchoredPosition);
@@ -90,7 +90,7 @@ public class HudTests
     {
         var f = MatchFixture.Create(3, modeGame);
         f.gm.Turns.SeatInTurn = seat;
-        f.gm.Hud.ShowMessage(0);
+        f.gm.Hud.ShowMessage(TurnMessage.TurnStart);
         var label = f.gm.Hud.Messages!.transform.GetChild(0).gameObject.GetComponentInChildren<UiText>();
         Assert.Equal(expected, label!.text);
     }

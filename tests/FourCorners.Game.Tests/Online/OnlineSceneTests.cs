@@ -254,7 +254,7 @@ public class OnlineRemoteCallTests
     public void SetCallBackPlayerSetsTheFlagOfSeatZeroOrOneOnly(int seat, int type, string expected)
     {
         var f = Started();
-        f.Do(() => f.gm!.HandOver.SetCallBackPlayer(seat, type));
+        f.Do(() => f.gm!.HandOver.NoteAnswer(seat, type));
         var g = f.gm;
         string flags = $"{g!.HandOver.EndOfTurn} {g.HandOver.DieRead}";
         Assert.Equal(expected, flags);
@@ -265,7 +265,7 @@ public class OnlineRemoteCallTests
     {
         var f = Started();
         f.client.sent.Clear();
-        f.Do(() => f.gm!.HandOver.SetCallbackAllForDice_RPC());
+        f.Do(() => f.gm!.HandOver.AskDieRead());
         Assert.Equal(new[] { "SetCallbackAll(1)", "SetCallBackPlayer(1,1)" }, f.client.sent);
         Assert.True(f.gm!.HandOver.DieRead.Seat1);
         Assert.False(f.gm.HandOver.DieRead.Seat0);
@@ -286,7 +286,7 @@ public class OnlineRemoteCallTests
             int turn = g.Turns.TurnNumber;
             g.HandOver.EndOfTurn.Seat0 = seat0;
             g.HandOver.EndOfTurn.Seat1 = seat1;
-            g.HandOver.NextPlayer_RPC();
+            g.HandOver.SendAdvance();
             Assert.Equal(1, g.Turns.SeatInTurn);
             Assert.Equal(turn, g.Turns.TurnNumber);
             Assert.All(g.Turns.CollectControllers(), c => Assert.Equal(StatusPlayer.End, c.statusPlayer));
@@ -304,7 +304,7 @@ public class OnlineRemoteCallTests
             foreach (var c in g.Turns.CollectControllers()) c.statusPlayer = StatusPlayer.End;
             int turn = g.Turns.TurnNumber;
             (g.HandOver.EndOfTurn.Seat0, g.HandOver.EndOfTurn.Seat1) = (true, true);
-            g.HandOver.NextPlayer_RPC();
+            g.HandOver.SendAdvance();
             Assert.Equal((0, turn + 1), (g.Turns.SeatInTurn, g.Turns.TurnNumber));
             Assert.False(g.HandOver.EndOfTurn.Seat0 || g.HandOver.EndOfTurn.Seat1);
             // The other seat's controller waits; the new seat in turn keeps its own status.
@@ -313,7 +313,7 @@ public class OnlineRemoteCallTests
             // A late repeat of the same hand-over from the other client finds its seat no longer in turn... here
             // the local client sent it: our own call while the other seat is in turn is stale.
             (g.HandOver.EndOfTurn.Seat0, g.HandOver.EndOfTurn.Seat1) = (true, true);
-            g.HandOver.NextPlayer_RPC();
+            g.HandOver.SendAdvance();
             Assert.Equal((0, turn + 1), (g.Turns.SeatInTurn, g.Turns.TurnNumber));
         });
     }

@@ -23,7 +23,7 @@ public class OnlineTurnSyncTests
             g!.Turns.SeatInTurn = 1;
             foreach (var c in g.Turns.CollectControllers()) c.statusPlayer = StatusPlayer.End;
             f.client.sent.Clear();
-            g.HandOver.SetCallbackAllForNextPlayer_RPC();
+            g.HandOver.AskEndOfTurn();
         });
         f.Seconds(0.6f);
         // Only our own answer is in: "NextPlayer" would let the other client advance alone.
@@ -34,8 +34,8 @@ public class OnlineTurnSyncTests
         // The other seat's answer arrives; the repeated question is followed by the hand-over.
         f.Do(() =>
         {
-            f.gm.HandOver.SetCallBackPlayer(0, 0);
-            f.gm.HandOver.SetCallbackAllForNextPlayer_RPC();
+            f.gm.HandOver.NoteAnswer(0, 0);
+            f.gm.HandOver.AskEndOfTurn();
         });
         f.Seconds(0.6f);
         Assert.Single(f.client.sent, "NextPlayer()");

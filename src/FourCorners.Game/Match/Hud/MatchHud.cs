@@ -38,7 +38,7 @@ public sealed partial class MatchHud
     public List<Color> SeatColors { get; internal set; } = new();
     /// <summary>The panel naming the seat in turn.</summary>
     public GameObject? StatusPanel { get; internal set; }
-    /// <summary>The sliding messages: 0 turn start, 1 bonus turn, 2 end of turn.</summary>
+    /// <summary>The sliding messages, one child per <see cref="TurnMessage"/>.</summary>
     public GameObject? Messages { get; internal set; }
     public GameObject? RollPanel { get; internal set; }
     public UiButton RollButton { get; internal set; } = null!; // filled by the HUD builder before any use
@@ -187,17 +187,18 @@ public sealed partial class MatchHud
 
     // ----- the turn messages -----
 
-    /// <summary>Starts the sliding message: 0 turn start, 1 bonus turn, 2 end of turn.</summary>
-    public void ShowMessage(int type) => gm.StartCoroutine(HandleShowMessage(type));
+    /// <summary>Slides a turn message in below the top edge, holds it, and slides it away.</summary>
+    public void ShowMessage(TurnMessage message) => gm.StartCoroutine(HandleShowMessage(message));
 
-    public IEnumerator HandleShowMessage(int type)
+    public IEnumerator HandleShowMessage(TurnMessage message)
     {
+        int type = (int)message;
         var rect = Messages?.GetComponent<UiRect>();
         if (rect == null) yield break;
         rect.anchoredPosition = new Vector2(0f, 100f);
         var children = Messages!.transform;
         for (int i = 0; i < children.childCount; i++) children.GetChild(i).gameObject.SetActive(i == type);
-        if (type == 0 && type < children.childCount) NameTurnStart(children.GetChild(0));
+        if (message == TurnMessage.TurnStart && type < children.childCount) NameTurnStart(children.GetChild(type));
 
         var pace = MatchPace.Of(gm.engine);
         float duration = pace.Animation(0.75f);
@@ -235,4 +236,15 @@ public sealed partial class MatchHud
         }
         label.text = local ? "YOUR TURN!" : $"{SeatNames.Of(gm, seat)}'S TURN";
     }
+}
+
+/// <summary>The HUD's sliding turn messages, in the order of the message block's children.</summary>
+public enum TurnMessage
+{
+    /// <summary>"YOUR TURN!", or "NAME'S TURN" for a seat not played on this screen.</summary>
+    TurnStart = 0,
+    /// <summary>"BONUS TURN!"</summary>
+    BonusTurn = 1,
+    /// <summary>"TURN OVER"</summary>
+    TurnOver = 2,
 }

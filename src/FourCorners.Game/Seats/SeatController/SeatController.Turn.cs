@@ -59,7 +59,7 @@ public sealed partial class SeatController
         if ((effects & TurnEffects.Announce) != 0)
         {
             gm.Hud.ShowTurnOf(idTurnPlayer);
-            gm.Hud.ShowMessage(0);
+            gm.Hud.ShowMessage(TurnMessage.TurnStart);
             gm.Hud.SlideOutRowOf(idTurnPlayer);
         }
         choiceIndex = -1;
@@ -170,13 +170,13 @@ public sealed partial class SeatController
         if ((effects & TurnEffects.BonusTurn) != 0)
         {
             gm.Hud.ShowTurnOf(idTurnPlayer);
-            gm.Hud.ShowMessage(1);
+            gm.Hud.ShowMessage(TurnMessage.BonusTurn);
             MatchRecorder.Current?.Bonus(idTurnPlayer);
         }
         if ((effects & TurnEffects.TurnOver) != 0)
         {
             gm.Hud.ShowTurnOf(idTurnPlayer);
-            gm.Hud.ShowMessage(2);
+            gm.Hud.ShowMessage(TurnMessage.TurnOver);
         }
         if ((effects & TurnEffects.Housekeeping) != 0) gm.Turns.ResetVacatedTiles();
         if ((effects & TurnEffects.HandOver) == 0) return;
@@ -187,7 +187,7 @@ public sealed partial class SeatController
             {
                 PawnStateBroadcast.Send(gm);
                 OnlineRejoin.Instance?.SendHandOverScore(gm);
-                gm.HandOver.SetCallbackAllForNextPlayer_RPC();
+                gm.HandOver.AskEndOfTurn();
                 gm.HandOver.CanAskForNextPlayer = false;
             }
             return;
