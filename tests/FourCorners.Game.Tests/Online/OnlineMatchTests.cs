@@ -41,14 +41,22 @@ public abstract class OnlineMatchTestsBase
         Assert.Same(first, a.In(() => a.gm.Seats.Tables[0].seat));
 
         using var b = net.Game(seed + 1, rule, skin: 5, tune: line);
-        Assert.True(net.Run(() => a.gm.statusGame != StatusGame.SearchingForPlayer && b.gm!.statusGame != StatusGame.SearchingForPlayer, 20, a, b),
-            "the clients did not meet: " + a.Turn() + " / " + b.Turn());
+        // The speed each client's match starts at, taken during its start (its automatic player presses the
+        // speed button once play begins, and through a lossy line one client may be in its match a while first).
+        var startSpeed = new Dictionary<OnlineGame, int>();
+        bool Met(OnlineGame g)
+        {
+            if (g.gm!.statusGame == StatusGame.Start) startSpeed[g] = g.gm.engine.MatchClock.SpeedStep;
+            return g.gm.statusGame != StatusGame.SearchingForPlayer;
+        }
+        Assert.True(net.Run(() => Met(a) & Met(b), 20, a, b), "the clients did not meet: " + a.Turn() + " / " + b.Turn());
         var second = b.In(() => b.gm!.Seats.Local);
         Assert.Equal(1, second!.idTurnPlayer);
         Assert.Equal(2, second.table!.idTable);
         Assert.False(b.client.IsMasterClient);
         Assert.All(new[] { a, b }, g => Assert.Equal(2, g.manager!.countPlayer));
-        Assert.All(new[] { a, b }, g => Assert.Equal(1, g.gm!.engine.MatchClock.SpeedStep));
+        Assert.True(net.Run(() => Met(a) & Met(b) & a.gm.statusGame != StatusGame.Start & b.gm!.statusGame != StatusGame.Start, 20, a, b), a.Turn() + " / " + b.Turn());
+        Assert.All(new[] { a, b }, g => Assert.Equal(1, startSpeed[g]));
         // Both see both seats with the same pawns (view ids) at the same tables.
         foreach (int t in new[] { 0, 2 })
             Assert.Equal(a.In(() => a.gm.Seats.Tables[t].listPlayer.Select(p => p.ViewId).ToList()), b.In(() => b.gm!.Seats.Tables[t].listPlayer.Select(p => p.ViewId).ToList()));
