@@ -133,15 +133,7 @@ public class GraphicsLevelWindowTests
         var sun = new GameObject(engine, "Sun");
         sun.AddComponent<Light>();
         sun.transform.rotation = EulerAngles.ToQuaternion(new Vector3(22, 35, 0));
-        MeshRenderer Add(string name, Mesh mesh, Color color, Vector3 at)
-        {
-            var obj = new GameObject(engine, name);
-            obj.transform.position = at;
-            var r = obj.AddComponent<MeshRenderer>();
-            r.mesh = mesh;
-            r.material = new Material(color) { specular = 0f };
-            return r;
-        }
+        MeshRenderer Add(string name, Mesh mesh, Color color, Vector3 at) => TestSolids.Add(engine, name, mesh, at, color);
         Add("Ground", new MeshBuilder().AddBox(new Vector3(0, -0.25f, 0), new Vector3(90, 0.5f, 90), Color.Hex("#3E8E5A")).ToMesh("Ground"), Color.white, Vector3.Zero);
         Add("Red", MeshBuilder.Sphere(1.2f), Color.Hex("#E53935"), new Vector3(-2.2f, 1.2f, 0));
         Add("Blue", MeshBuilder.Capsule(0.8f, 2.8f), Color.Hex("#1E88E5"), new Vector3(0.6f, 1.4f, 0.5f));

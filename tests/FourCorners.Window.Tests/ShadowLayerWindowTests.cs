@@ -25,15 +25,7 @@ public class ShadowLayerWindowTests
         var sun = new GameObject(engine, "Sun");
         sun.AddComponent<Light>();
         sun.transform.rotation = EulerAngles.LookRotation(Vector3.Normalize(new Vector3(0.6f, -0.7f, 0.4f)), Vector3.UnitY);
-        Transform Add(string name, Mesh mesh, Color color, Vector3 at)
-        {
-            var obj = new GameObject(engine, name);
-            obj.transform.position = at;
-            var r = obj.AddComponent<MeshRenderer>();
-            r.mesh = mesh;
-            r.material = new Material(color) { specular = 0f };
-            return obj.transform;
-        }
+        Transform Add(string name, Mesh mesh, Color color, Vector3 at) => TestSolids.Add(engine, name, mesh, at, color).transform;
         Add("Ground", new MeshBuilder().AddBox(new Vector3(0, -0.25f, 0), new Vector3(20, 0.5f, 20), Color.Hex("#8BC34A")).ToMesh("Ground"), Color.white, Vector3.Zero);
         var block = Add("Block", new MeshBuilder().AddBox(Vector3.Zero, new Vector3(1.5f, 1.5f, 1.5f), Color.Hex("#E53935")).ToMesh("Block"), Color.white, new Vector3(-2.5f, 0.75f, 1f));
         var ball = Add("Ball", MeshBuilder.Sphere(0.7f), Color.Hex("#1E88E5"), new Vector3(-1f, 1.2f, -1f));
