@@ -68,8 +68,7 @@ public static class DocsCaptureCommand
             else if (wanted.ContainsKey("choice-clicked")) ClickAPawn(now);
             if (captureAt >= 0 && wanted.ContainsKey("capture")) { options.EngineFramesPerDraw = 1; if (now >= captureAt) Take("capture"); }
             // The result screen once it has slid in and no full-window ad covers it.
-            var centre = new System.Numerics.Vector2(engine.Screen.width / 2f, engine.Screen.height / 2f);
-            bool covered = engine.Ui.inputBlocker != null && engine.Ui.inputBlocker(centre);
+            bool covered = engine.Ads is LocalAdsService { Overlay: not null };
             bool resultShown = gm.statusGame == StatusGame.End && gm.Result.IsShown;
             if (resultShown && !covered && resultAt < 0) resultAt = now + 1.5f;
             if (resultShown && covered) resultAt = -1f;
