@@ -58,7 +58,7 @@ public sealed class OnlineMatchFlow
         hud.SearchClockText?.transform.parent?.gameObject.SetActive(false);
         foreach (var c in gm.Turns.CollectControllers())
         {
-            hud.Portraits?.ShowSeatPortrait(c.idTurnPlayer, c.idSkin);
+            hud.ShowSeat(c.idTurnPlayer, c.idSkin);
             if (gm.Seats.Local != null) hud.ShowLocalMarker(c.idTurnPlayer, gm.Seats.Local.idTurnPlayer);
         }
         hud.FadeIn(2f);

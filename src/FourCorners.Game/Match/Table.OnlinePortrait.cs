@@ -11,7 +11,7 @@ public sealed partial class Table
         if (gm == null || gm.statusNetwork != StatusNetwork.Online || !portraitPending) return;
         if (seat != null && seat.isMainPlayer)
         {
-            gm.Hud.Portraits?.ShowSeatPortrait(idTable == 2 ? 1 : idTable, idSkin);
+            gm.Hud.ShowSeat(idTable == 2 ? 1 : idTable, idSkin);
             portraitPending = false;
         }
     }

@@ -63,7 +63,7 @@ public sealed partial class Table
         if (idTableValue == 0) controller.isMainPlayer = true;
         else if (bots) controller.isAI = true;
 
-        gm.Hud.Portraits?.ShowSeatPortrait(seat, idSkin);
+        gm.Hud.ShowSeat(seat, idSkin);
     }
 
     /// <summary>Brings the seat's next pawn at home onto its start tile and closes the choice.</summary>

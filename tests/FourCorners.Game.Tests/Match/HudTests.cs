@@ -108,19 +108,21 @@ public class HudTests
         Assert.Same(pp.rowBackgroundSprites[0], pp.rowBackgrounds[0].sprite);
     }
 
-    [Fact]
-    public void PortraitTakesTheLayoutRecordOfItsSkinAndFriendsHideTheLocalMarker()
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void ASeatShowsItsSkinsPortraitInItsLayoutAndOnlyFriendsHideTheLocalMarker(int modeGame, bool markerShown)
     {
-        var f = MatchFixture.Create(3, modeGame: 1);
+        var f = MatchFixture.Create(3, modeGame);
         var pp = f.gm.Hud.Portraits;
-        pp!.ShowSeatPortrait(1, 7);
-        var rect = pp.seatPortraitFrames[1].GetComponent<UiRect>();
+        f.gm.Hud.ShowSeat(0, 7);
+        var rect = pp!.seatPortraitFrames[0].GetComponent<UiRect>();
         var info = pp.portraitLayouts[7];
         Assert.Equal(new Vector2(info.posX, info.posY), rect!.anchoredPosition);
         Assert.Equal(new Vector2(info.width, info.height), rect.sizeDelta);
-        Assert.Same(pp.portraitsBySkin[7], pp.seatPortraitFrames[1].sprite);
-        Assert.Equal(Color.white, pp.seatPortraitFrames[1].color);
-        Assert.False(f.gm.Hud.SeatRows!.transform.GetChild(1).GetChild(0).gameObject.activeSelf);
+        Assert.Same(pp.portraitsBySkin[7], pp.seatPortraitFrames[0].sprite);
+        Assert.Equal(Color.white, pp.seatPortraitFrames[0].color);
+        Assert.Equal(markerShown, f.gm.Hud.SeatRows!.transform.GetChild(0).GetChild(0).gameObject.activeSelf);
     }
 
     [Theory]

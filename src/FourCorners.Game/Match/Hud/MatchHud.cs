@@ -138,6 +138,19 @@ public sealed partial class MatchHud
         rows.GetChild(seat).GetChild(0).gameObject.SetActive(seat == localSeat);
     }
 
+    /// <summary>
+    /// A seat is set up: its row shows the skin's portrait. Between friends on one device no seat is marked
+    /// as the local player's.
+    /// </summary>
+    public void ShowSeat(int seat, int skin)
+    {
+        Portraits?.ShowSeatPortrait(seat, skin);
+        if (gm.statusNetwork != StatusNetwork.Offline || gm.engine.Profile.Mode != Profile.ModeFriends || SeatRows == null) return;
+        var rows = SeatRows.transform;
+        if (seat >= 0 && seat < rows.childCount && rows.GetChild(seat).childCount > 0)
+            rows.GetChild(seat).GetChild(0).gameObject.SetActive(false);
+    }
+
     /// <summary>The speed button's label for speed x<paramref name="speed"/>.</summary>
     public void ShowSpeed(int speed)
     {

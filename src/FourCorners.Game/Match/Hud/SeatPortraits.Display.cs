@@ -7,18 +7,10 @@ namespace FourCorners.Game;
 // Owner: match flow. Seat portraits, result portraits and the slide of the seat rows.
 public sealed partial class SeatPortraits
 {
-    /// <summary>Shows skin <paramref name="idSkin"/>'s portrait in seat row <paramref name="idPlayer"/>.</summary>
-    public void ShowSeatPortrait(int idPlayer, int idSkin)
+    /// <summary>Shows skin <paramref name="idSkin"/>'s portrait in seat row <paramref name="seat"/>.</summary>
+    public void ShowSeatPortrait(int seat, int idSkin)
     {
-        if (idPlayer >= 0 && idPlayer < seatPortraitFrames.Count) ShowPortrait(seatPortraitFrames[idPlayer], idSkin);
-        // Between friends on one device no seat is marked as the local player's.
-        var gm = GameManager.Instance;
-        if (gm != null && gm.statusNetwork == StatusNetwork.Offline && engine.Profile.Mode == Profile.ModeFriends && gm.Hud.SeatRows != null)
-        {
-            var rows = gm.Hud.SeatRows.transform;
-            if (idPlayer >= 0 && idPlayer < rows.childCount && rows.GetChild(idPlayer).childCount > 0)
-                rows.GetChild(idPlayer).GetChild(0).gameObject.SetActive(false);
-        }
+        if (seat >= 0 && seat < seatPortraitFrames.Count) ShowPortrait(seatPortraitFrames[seat], idSkin);
     }
 
     /// <summary>Shows skin <paramref name="idSkin"/>'s portrait in result row <paramref name="position"/>.</summary>
