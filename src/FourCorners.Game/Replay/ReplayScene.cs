@@ -28,6 +28,8 @@ public static class ReplayScene
         // The skin the simulator gives the person's seat for this seed; the other seats follow from the engine's seed.
         profile.SelectedSkin = new Random((int)record.seed).Next(0, PawnLooks.Count);
         profile.FastMoves = false;
+        // Nothing is kept from a replay, so an answer to the slow-frame offer could not be either; the notice would cover the board.
+        engine.Session.SlowFrameOfferOff = true;
         GameplayOfflineScene.Build(engine);
 
         var gm = GameManager.Instance;

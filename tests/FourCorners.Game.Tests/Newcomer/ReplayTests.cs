@@ -103,4 +103,17 @@ public class ReplayTests
         Assert.Equal(2f, engine.Time.timeScale);
         Assert.Equal("X2", speed.GetComponentInChildren<UiText>()!.text);
     }
+
+    [Fact]
+    public void A_slow_replay_is_watched_without_the_offer_to_lower_the_graphics()
+    {
+        // The replay keeps no profile: an answer to the offer could not be kept, and the notice would cover the board.
+        var (engine, host, director) = Open(ReplayRecord.FromLines(Record(1, 2, "Vietnam", "bots", 35L), null)!);
+        using var _ = EngineContext.Enter(engine);
+        engine.Profile.Quality = 3; // a level with a lower one to offer
+        host.FrameSeconds = 0.03f;
+        host.RunSeconds(10f);
+        Assert.True(director.eventsPlayed > 0);
+        Assert.False(engine.FindObjectOfType<SlowFrameOffer>()!.Showing);
+    }
 }
