@@ -67,8 +67,11 @@ public static class DocsCaptureCommand
             if (wanted.ContainsKey("choice") && gm.Hud.ChoicePanel != null && gm.Hud.ChoicePanel.activeInHierarchy) { options.EngineFramesPerDraw = 1; Take("choice"); }
             else if (wanted.ContainsKey("choice-clicked")) ClickAPawn(now);
             if (captureAt >= 0 && wanted.ContainsKey("capture")) { options.EngineFramesPerDraw = 1; if (now >= captureAt) Take("capture"); }
-            // The result screen once it has slid in and no full-window ad covers it.
-            bool covered = engine.Ads is LocalAdsService { Overlay: not null };
+            // The result screen once it has slid in and no full-window ad covers it; an ad offered with the
+            // result is closed as a person would, once it lets itself be closed.
+            var ad = (engine.Ads as LocalAdsService)?.Overlay;
+            bool covered = ad != null;
+            if (ad != null && ad.closeButton.interactable) engine.Ui.Press(ad.closeButton);
             bool resultShown = gm.statusGame == StatusGame.End && gm.Result.IsShown;
             if (resultShown && !covered && resultAt < 0) resultAt = now + 1.5f;
             if (resultShown && covered) resultAt = -1f;
