@@ -188,6 +188,17 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
         Network?.Disconnect();
     }
 
+    /// <summary>Both players came back to a match whose board neither kept: it ends without a result for both.</summary>
+    public void EndBoardLost(GameManager gm)
+    {
+        gm.Controls.EnergySettled = true;
+        banner?.SetActive(false);
+        Show("Match lost", "Both games closed during the match and neither kept the board, so it cannot go on. The match ends without a result: your rating is unchanged.");
+        Log.Warning("Online: both players came back afresh; the board is lost");
+        gm.statusGame = StatusGame.Nothing;
+        Network?.Disconnect();
+    }
+
     /// <summary>Online result check: the opponent was in the match (see <see cref="OnlineOutcome"/>).</summary>
     public bool OpponentTookPart(GameManager gm)
     {

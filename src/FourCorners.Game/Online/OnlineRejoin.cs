@@ -185,6 +185,13 @@ public sealed class OnlineRejoin : NetworkBehaviour
     {
         var gm = GameManager.Instance;
         if (gm == null || gm.Seats.Local == null || seat == gm.Seats.Local.idTurnPlayer) return;
+        if (startedAfresh && Restoring)
+        {
+            // Both games were started afresh: neither kept the board, so the match cannot go on for either.
+            ClearTicket(engine.Profile);
+            OnlineConnectionWatch.Instance?.EndBoardLost(gm);
+            return;
+        }
         WaitingForReturner = false;
         if (startedAfresh || OnlineMatch.LocalSeatInTurn(gm)) SendMatchState(gm, startedAfresh);
         // Otherwise the returning player is in turn and sends its own state next.

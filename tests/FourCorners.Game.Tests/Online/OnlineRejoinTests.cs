@@ -108,6 +108,36 @@ public class OnlineRejoinTests
         FinishAndAgree(net, a, again);
         b.client.SimulatedLineCut = true;
     }
+
+    [Fact]
+    public void Both_games_killed_and_started_again_within_the_reconnect_time_do_not_freeze_the_match()
+    {
+        using var net = new SimulatedNetwork();
+        var a = net.Game(71, skin: 3);
+        Assert.True(net.Run(() => a.manager!.countPlayer == 1, 20, a), a.Turn());
+        var b = net.Game(72, skin: 5);
+        UnderWay(net, a, b, 5);
+        // Both are killed at once: neither keeps a board to hand over.
+        string ticketA = a.engine.Store.GetString("OnlineRejoinTicket"), ticketB = b.engine.Store.GetString("OnlineRejoinTicket");
+        Assert.NotEqual("", ticketA);
+        Assert.NotEqual("", ticketB);
+        net.Run(() => false, 3);
+
+        using var againA = net.Game(73, skin: 3, beforeScene: e => e.Store.SetString("OnlineRejoinTicket", ticketA));
+        using var againB = net.Game(74, skin: 5, beforeScene: e => e.Store.SetString("OnlineRejoinTicket", ticketB));
+        Assert.True(net.Run(() => againA.client.InRoom && againB.client.InRoom, 30, againA, againB), againA.Turn() + " / " + againB.Turn());
+        Assert.True(againA.client.CurrentRoom!.Rejoined && againB.client.CurrentRoom!.Rejoined);
+        // The board is lost for both: the match ends for both with a word, never standing still with no way out,
+        // and without a result (ratings unchanged, no quit penalty at the next start: the tickets are gone).
+        int eloA = againA.engine.Store.GetInt("Elo"), eloB = againB.engine.Store.GetInt("Elo");
+        bool ended = net.Run(() => Watch(againA).Ended && Watch(againB).Ended, 60, againA, againB);
+        Assert.True(ended, "the match stands still: " + againA.Turn() + " / " + againB.Turn());
+        net.Run(() => false, 30, againA, againB);
+        Assert.Equal(("Match lost", "Match lost"), (Watch(againA).EndTitle, Watch(againB).EndTitle));
+        Assert.Equal((eloA, eloB), (againA.engine.Store.GetInt("Elo"), againB.engine.Store.GetInt("Elo")));
+        Assert.Equal(("", ""), (againA.engine.Store.GetString("OnlineRejoinTicket"), againB.engine.Store.GetString("OnlineRejoinTicket")));
+        a.client.SimulatedLineCut = b.client.SimulatedLineCut = true;
+    }
 }
 
 public class RejoinTicketTests
