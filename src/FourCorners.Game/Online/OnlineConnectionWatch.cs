@@ -188,13 +188,13 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
         Network?.Disconnect();
     }
 
-    /// <summary>Both players came back to a match whose board neither kept: it ends without a result for both.</summary>
+    /// <summary>Back in a match whose board no game in it kept (both started afresh): it ends without a result.</summary>
     public void EndBoardLost(GameManager gm)
     {
         gm.Controls.EnergySettled = true;
         banner?.SetActive(false);
-        Show("Match lost", "Both games closed during the match and neither kept the board, so it cannot go on. The match ends without a result: your rating is unchanged.");
-        Log.Warning("Online: both players came back afresh; the board is lost");
+        Show("Match lost", "This game came back to the match, but no game in it kept the board, so it cannot go on. The match ends without a result: your rating is unchanged.");
+        Log.Warning("Online: back in the match, but no game kept its board");
         gm.statusGame = StatusGame.Nothing;
         Network?.Disconnect();
     }

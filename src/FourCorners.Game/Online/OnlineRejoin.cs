@@ -144,6 +144,8 @@ public sealed class OnlineRejoin : NetworkBehaviour
         }
         var room = client.InRoom ? client.CurrentRoom : null;
         if (room == null) return;
+        // Waiting for a board that nobody is left to send.
+        if (AwaitingBoard && room.Players.Count < 2) { EndBoardLost(gm); return; }
         // While the match is alive here the ticket stays fresh (it is good for the reconnect time after the last write).
         ticketAge += Time.unscaledDeltaTime;
         bool inMatch = OnlineConnectionWatch.Instance?.InMatch ?? gm.statusGame == StatusGame.Playing;
@@ -184,18 +186,20 @@ public sealed class OnlineRejoin : NetworkBehaviour
     public void RequestStatusMatch(int seat, bool startedAfresh)
     {
         var gm = GameManager.Instance;
-        if (gm == null || gm.Seats.Local == null || seat == gm.Seats.Local.idTurnPlayer) return;
-        if (startedAfresh && Restoring)
-        {
-            // Both games were started afresh: neither kept the board, so the match cannot go on for either.
-            ClearTicket(engine.Profile);
-            OnlineConnectionWatch.Instance?.EndBoardLost(gm);
-            return;
-        }
+        if (gm == null || (gm.Seats.Local != null && seat == gm.Seats.Local.idTurnPlayer)) return;
+        // Both games were started afresh (this one may not have its seat yet): neither kept the board.
+        if (startedAfresh && Restoring) { EndBoardLost(gm); return; }
+        if (gm.Seats.Local == null) return;
         WaitingForReturner = false;
         if (startedAfresh || OnlineMatch.LocalSeatInTurn(gm)) SendMatchState(gm, startedAfresh);
         // Otherwise the returning player is in turn and sends its own state next.
         else matchStateAwaited = true;
+    }
+
+    private void EndBoardLost(GameManager gm)
+    {
+        ClearTicket(engine.Profile);
+        OnlineConnectionWatch.Instance?.EndBoardLost(gm);
     }
 
     /// <summary>

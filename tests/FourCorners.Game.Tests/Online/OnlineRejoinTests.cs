@@ -109,8 +109,10 @@ public class OnlineRejoinTests
         b.client.SimulatedLineCut = true;
     }
 
-    [Fact]
-    public void Both_games_killed_and_started_again_within_the_reconnect_time_do_not_freeze_the_match()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(4f)] // the second one starts later: the first one's request came before it had its seat
+    public void Both_games_killed_and_started_again_within_the_reconnect_time_do_not_freeze_the_match(float secondStartsLater)
     {
         using var net = new SimulatedNetwork();
         var a = net.Game(71, skin: 3);
@@ -124,6 +126,7 @@ public class OnlineRejoinTests
         net.Run(() => false, 3);
 
         using var againA = net.Game(73, skin: 3, beforeScene: e => e.Store.SetString("OnlineRejoinTicket", ticketA));
+        if (secondStartsLater > 0f) net.Run(() => false, secondStartsLater, againA);
         using var againB = net.Game(74, skin: 5, beforeScene: e => e.Store.SetString("OnlineRejoinTicket", ticketB));
         Assert.True(net.Run(() => againA.client.InRoom && againB.client.InRoom, 30, againA, againB), againA.Turn() + " / " + againB.Turn());
         Assert.True(againA.client.CurrentRoom!.Rejoined && againB.client.CurrentRoom!.Rejoined);
