@@ -62,4 +62,27 @@ public class WindowEdgeTests
             Directory.Delete(dir, true);
         }
     }
+
+    [WindowFact]
+    public void A_display_that_refuses_the_window_is_a_message_and_no_crash()
+    {
+        if (!OperatingSystem.IsLinux()) return; // the X display is Linux's
+        var dir = Directory.CreateTempSubdirectory("fourcorners-nodisplay").FullName;
+        try
+        {
+            var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "fourcorners")) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "--scene", "RenderDemo", "--quit-after", "1", "--profile", Path.Combine(dir, "profile") }) info.ArgumentList.Add(a);
+            // A display nobody serves: the drawing library alone would go on and crash on its first texture.
+            info.Environment["DISPLAY"] = ":" + (60000 + Environment.ProcessId % 5000);
+            using var game = Process.Start(info)!;
+            var stdout = game.StandardOutput.ReadToEndAsync();
+            string stderr = game.StandardError.ReadToEnd();
+            Assert.True(game.WaitForExit(60_000), "the game did not end without a display");
+            Assert.True(game.ExitCode == 1, $"exit code {game.ExitCode}: {stderr}");
+            Assert.Contains("the window could not be opened", stderr);
+            Assert.Contains("accepts no connection", stderr);
+            _ = stdout.Result;
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

@@ -235,6 +235,9 @@ public sealed class RaylibWindowHost : IWindowHost
                 previous = null;
             }
         }
+        // Held while the window opens: the server cannot reset under the drawing library, which would not
+        // notice a failed open and crash on its first texture.
+        using var display = DisplayConnection.Open();
         try { Raylib.InitWindow(options.Width, options.Height, options.Title); }
         finally { if (previous != null) Environment.CurrentDirectory = previous; }
     }
