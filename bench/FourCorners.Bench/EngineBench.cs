@@ -88,7 +88,7 @@ public static class EngineBench
                 for (int p = 0; p < 5; p++)
                 {
                     var pawn = new GameObject($"Pawn{t}_{p}", table.transform).AddComponent<BenchPawn>();
-                    pawn.idPlayer = p;
+                    pawn.pawnNumber = p;
                     pawn.gameObject.AddComponent<Animator>().AddState(new AnimationClip("Idle", 1f,
                         (o, time) => o.transform.localScale = new Vector3(1f + 0.05f * MathF.Sin(time * 6.28f)), loop: true), isDefault: true);
                 }
@@ -133,19 +133,19 @@ public static class EngineBench
     private sealed class BenchTable : Behaviour
     {
         public int idTable;
-        public readonly List<BenchPawn> listPlayer = new();
-        protected override void Start() => listPlayer.AddRange(gameObject.GetComponentsInChildren<BenchPawn>());
+        public readonly List<BenchPawn> pawns = new();
+        protected override void Start() => pawns.AddRange(gameObject.GetComponentsInChildren<BenchPawn>());
         protected override void Update()
         {
             int moving = 0;
-            foreach (var p in listPlayer) if (p.moving) moving++;
+            foreach (var p in pawns) if (p.moving) moving++;
             if (moving > 5) Log.Debug("never");
         }
     }
 
     private sealed class BenchPawn : Behaviour
     {
-        public int idPlayer;
+        public int pawnNumber;
         public bool moving;
         private readonly List<BenchTile> tiles = new();
         private Vector3 target;
@@ -155,7 +155,7 @@ public static class EngineBench
         {
             while (true)
             {
-                yield return new WaitForSeconds(0.5f + 0.1f * idPlayer);
+                yield return new WaitForSeconds(0.5f + 0.1f * pawnNumber);
                 engine.FindObjectsOfType(tiles); // the game finds pawns and tiles by scanning, as here
                 target = tiles[Random.Range(0, tiles.Count)].transform.position;
                 moving = true;

@@ -24,10 +24,10 @@ public class MeetingTests
         }
     }
 
-    private static bool Started(OnlineScene? s) => s != null && s.gm.statusGame == StatusGame.Start && s.manager.countPlayer == 2;
+    private static bool Started(OnlineScene? s) => s != null && s.gm.statusGame == StatusGame.Start && s.manager.seatsSetUp == 2;
 
     private static string Describe(OnlineScene? s) => s == null ? "not started" :
-        $"{s.client.State} room={s.client.CurrentRoom?.Name} seat={s.client.CurrentRoom?.LocalSeat} count={s.manager.countPlayer} status={s.gm.statusGame}";
+        $"{s.client.State} room={s.client.CurrentRoom?.Name} seat={s.client.CurrentRoom?.LocalSeat} count={s.manager.seatsSetUp} status={s.gm.statusGame}";
 
     [Theory]
     [InlineData(0.0)]
@@ -63,8 +63,8 @@ public class MeetingTests
                 Assert.Same(b.gm.Seats.Tables[2].seat, b.gm.Seats.Local);
                 foreach (var s in new[] { a, b })
                 {
-                    Assert.Equal(4, s.gm.Seats.Tables[0].listPlayer.Count);
-                    Assert.Equal(4, s.gm.Seats.Tables[2].listPlayer.Count);
+                    Assert.Equal(4, s.gm.Seats.Tables[0].pawns.Count);
+                    Assert.Equal(4, s.gm.Seats.Tables[2].pawns.Count);
                 }
             }
         }

@@ -34,7 +34,7 @@ public sealed class OnlineScene : IPumpable, IDisposable
         {
             var p = new GameObject(e, "Pawn0");
             p.AddComponent<NetworkView>();
-            p.AddComponent<Player>();
+            p.AddComponent<Pawn>();
             return p;
         }));
         for (int t = 0; t < 4; t++)
@@ -47,7 +47,7 @@ public sealed class OnlineScene : IPumpable, IDisposable
             {
                 var spot = new GameObject(engine, $"Spot{i}", go.transform);
                 spot.transform.position = new Vector3(t * 10 + i, 0, 0);
-                table.listPositionPlayer.Add(spot.transform);
+                table.homeSpots.Add(spot.transform);
             }
             gm.Seats.Tables.Add(table);
         }
@@ -61,7 +61,7 @@ public sealed class OnlineScene : IPumpable, IDisposable
         connector.AddComponent<RandomRoomConnector>().Version = version;
     }
 
-    public List<Player> Pawns() => engine.FindObjectsOfType<Player>();
+    public List<Pawn> Pawns() => engine.FindObjectsOfType<Pawn>();
     public void Frame() => engine.Frame(1f / 60f);
     public void Dispose() => client.Dispose();
 }

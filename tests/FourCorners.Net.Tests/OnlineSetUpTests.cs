@@ -15,27 +15,27 @@ public class OnlineSetUpTests
         using var server = StartServer();
         using var a = new OnlineScene(server.Port);
         // The first client is alone in its room when its seat is claimed.
-        Assert.True(Pump(() => a.manager.countPlayer == 1, a));
+        Assert.True(Pump(() => a.manager.seatsSetUp == 1, a));
         using var b = new OnlineScene(server.Port);
-        Assert.True(Pump(() => a.manager.countPlayer == 2 && b.manager.countPlayer == 2, a, b), $"counts {a.manager.countPlayer} {b.manager.countPlayer}");
+        Assert.True(Pump(() => a.manager.seatsSetUp == 2 && b.manager.seatsSetUp == 2, a, b), $"counts {a.manager.seatsSetUp} {b.manager.seatsSetUp}");
 
         Assert.True(a.client.IsMasterClient);
         foreach (var scene in new[] { a, b })
         {
             Assert.Equal(8, scene.Pawns().Count);
-            Assert.Equal(4, scene.gm.Seats.Tables[0].listPlayer.Count);
-            Assert.Equal(4, scene.gm.Seats.Tables[2].listPlayer.Count);
+            Assert.Equal(4, scene.gm.Seats.Tables[0].pawns.Count);
+            Assert.Equal(4, scene.gm.Seats.Tables[2].pawns.Count);
             Assert.Equal(2, scene.engine.FindObjectsOfType<SeatController>().Count);
-            Assert.All(scene.gm.Seats.Tables[0].listPlayer, p => Assert.Equal(0, p.idTurnPlayer));
-            Assert.All(scene.gm.Seats.Tables[2].listPlayer, p => Assert.Equal(1, p.idTurnPlayer));
-            Assert.Equal(new[] { 0, 1, 2, 3 }, scene.gm.Seats.Tables[2].listPlayer.Select(p => p.idPlayer));
-            Assert.Equal((1, scene.gm.Seats.Tables[2].transform.position), (scene.gm.Seats.Tables[2].seat!.idTurnPlayer, scene.gm.Seats.Tables[2].seat!.transform.position));
+            Assert.All(scene.gm.Seats.Tables[0].pawns, p => Assert.Equal(0, p.seatNumber));
+            Assert.All(scene.gm.Seats.Tables[2].pawns, p => Assert.Equal(1, p.seatNumber));
+            Assert.Equal(new[] { 0, 1, 2, 3 }, scene.gm.Seats.Tables[2].pawns.Select(p => p.pawnNumber));
+            Assert.Equal((1, scene.gm.Seats.Tables[2].transform.position), (scene.gm.Seats.Tables[2].seat!.seatNumber, scene.gm.Seats.Tables[2].seat!.transform.position));
             Assert.Equal(1, scene.engine.FindObjectsOfType<NetworkView>().Count(v => v.templateName == "Dice"));
         }
         Assert.Same(a.gm.Seats.Tables[0].seat, a.gm.Seats.Local);
         Assert.Same(b.gm.Seats.Tables[2].seat, b.gm.Seats.Local);
-        Assert.True(a.gm.Seats.Local!.isMainPlayer && b.gm.Seats.Local!.isMainPlayer);
-        Assert.False(a.gm.Seats.Tables[2].seat!.isMainPlayer);
+        Assert.True(a.gm.Seats.Local!.isLocalSeat && b.gm.Seats.Local!.isLocalSeat);
+        Assert.False(a.gm.Seats.Tables[2].seat!.isLocalSeat);
         Assert.Equal("ZandorTypeGamePVPRuleVietnamSizeRoom2", b.engine.Store.GetString("ModeGame2"));
     }
 
@@ -44,9 +44,9 @@ public class OnlineSetUpTests
     {
         using var server = StartServer();
         using var a = new OnlineScene(server.Port);
-        Assert.True(Pump(() => a.manager.countPlayer == 1, a));
+        Assert.True(Pump(() => a.manager.seatsSetUp == 1, a));
         using var b = new OnlineScene(server.Port);
-        Assert.True(Pump(() => a.manager.countPlayer == 2 && b.manager.countPlayer == 2 && b.gm.Seats.Local != null, a, b));
+        Assert.True(Pump(() => a.manager.seatsSetUp == 2 && b.manager.seatsSetUp == 2 && b.gm.Seats.Local != null, a, b));
         using (EngineContext.Enter(a.engine)) a.gm.HandOver.AskDieRead();
         // The sender's own answer runs inside the send.
         Assert.True(a.gm.HandOver.DieRead.Seat0);
@@ -89,13 +89,13 @@ public class OnlineSetUpTests
 
         var pawnObject = new GameObject(engine, "Pawn");
         pawnObject.AddComponent<NetworkView>().viewId = 1003;
-        var pawn = pawnObject.AddComponent<Player>();
+        var pawn = pawnObject.AddComponent<Pawn>();
         pawn.SetupStatusPlayer(1004, 9, true, true, 12, 1, 2, 3, 0, 0, 0, 1);
-        Assert.Equal(0, pawn.countStepGame);
+        Assert.Equal(0, pawn.stepsTaken);
         pawn.SetupStatusPlayer(1003, 9, true, false, 12, 1, 2, 3, 0, 0, 0, 0); // a zero rotation is not taken
-        Assert.Equal((9, true, 12, new Vector3(1, 2, 3), Quaternion.Identity), (pawn.countStepGame, pawn.isLaunched, pawn.currentIdTile, pawn.transform.position, pawn.transform.rotation));
+        Assert.Equal((9, true, 12, new Vector3(1, 2, 3), Quaternion.Identity), (pawn.stepsTaken, pawn.isLaunched, pawn.tileId, pawn.transform.position, pawn.transform.rotation));
         pawn.SetGoalForPlayer(1003);
-        Assert.Equal(StatusPlayer.Goal, pawn.statusPlayer);
+        Assert.Equal(TurnState.Goal, pawn.turnState);
 
         var registry = new RemoteCallRegistry();
         RemoteCallCatalogue.DeclareAll(registry);
@@ -116,7 +116,7 @@ public class OnlineSetUpTests
         table.idTable = 2;
         table.HandleSetupPlayer(11, 1001, 0, 0);
         table.HandleSetupMainPlayer(11, 1005, 0, 3);
-        Assert.Empty(table.listPlayer);
+        Assert.Empty(table.pawns);
         Assert.Equal(0, table.idSkin);
     }
 }

@@ -41,7 +41,7 @@ public sealed class FriendMatchTests
         Assert.True(OnlineHarness.Run(() => host.gm!.Result.Screen!.activeSelf && friend.gm!.Result.Screen!.activeSelf, 300, clockFactor, host, friend),
             "the match did not finish: " + host.Turn() + " / " + friend.Turn());
         Assert.Equal(host.Board(), friend.Board());
-        int winnerSeat = host.In(() => host.gm!.Turns.RankSeats()[0].idTurnPlayer);
+        int winnerSeat = host.In(() => host.gm!.Turns.RankSeats()[0].seatNumber);
         var (winner, loser) = winnerSeat == 0 ? (host, friend) : (friend, host);
         // Paid as any online match; no rating moves between friends.
         Assert.Equal(500, winner.engine.Store.GetInt("Gold"));

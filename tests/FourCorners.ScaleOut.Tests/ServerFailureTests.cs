@@ -75,7 +75,7 @@ public sealed class ServerFailureTests
         Assert.True(a.WaitReady() && c.WaitReady());
         // Both reach c: one through a (handed over), one directly.
         using var first = new Game.Tests.Online.OnlineGame(c.Port, 51);
-        Assert.True(Game.Tests.Online.OnlineHarness.Run(() => first.manager!.countPlayer == 1, 20, 1, first), first.Turn());
+        Assert.True(Game.Tests.Online.OnlineHarness.Run(() => first.manager!.seatsSetUp == 1, 20, 1, first), first.Turn());
         using var second = new Game.Tests.Online.OnlineGame(a.Port, 52);
         var games = new[] { first, second };
         Assert.True(Game.Tests.Online.OnlineHarness.Run(() => games.All(g => g.gm!.statusGame == Game.StatusGame.Playing), 40, 1, games),

@@ -148,7 +148,7 @@ public sealed class AutoPlayer : Behaviour
     private static bool PersonInTurn(GameManager gm)
     {
         foreach (var c in gm.Turns.Controllers)
-            if (c.idTurnPlayer == gm.Turns.SeatInTurn) return !c.isAI;
+            if (c.seatNumber == gm.Turns.SeatInTurn) return !c.isBot;
         return true;
     }
 

@@ -17,7 +17,7 @@ public static class BoardMotion
     /// <summary>A move of any seat is still running on this client.</summary>
     public static bool AnyPawnMoving(GameEngine engine)
     {
-        foreach (var p in engine.FindObjectsOfType<Player>())
+        foreach (var p in engine.FindObjectsOfType<Pawn>())
             if (p.isMoving) return true;
         return false;
     }
@@ -27,6 +27,6 @@ public static class BoardMotion
     {
         if (!Settled(engine)) return;
         // A fresh list: applying a state compares boards, which scans the pawns again.
-        foreach (var p in engine.FindObjectsOfType<Player>()) p.ApplyPendingState();
+        foreach (var p in engine.FindObjectsOfType<Pawn>()) p.ApplyPendingState();
     }
 }

@@ -13,9 +13,9 @@ internal static class MoveReferee
     public readonly record struct Decision(SceneBoard Board, MoveOutcome Outcome, int Thrown);
 
     /// <param name="thrownValue">The throw the move plays; -1: the die's value now.</param>
-    public static Decision? Decide(Player pawn, int idTile, bool isLaunch, int thrownValue)
+    public static Decision? Decide(Pawn pawn, int idTile, bool isLaunch, int thrownValue)
     {
-        if (pawn.statusPlayer == StatusPlayer.Goal || !pawn.isLaunched || pawn.table == null) return null;
+        if (pawn.turnState == TurnState.Goal || !pawn.isLaunched || pawn.table == null) return null;
         var gm = GameManager.Instance;
         // The throw this move plays: online the next throw's value can arrive while this move still flies.
         int thrown = thrownValue >= 0 ? thrownValue : gm?.dice != null ? gm.dice.value : 0;
@@ -23,16 +23,16 @@ internal static class MoveReferee
         int seat = board.SeatOf(pawn.table);
         if (seat < 0) return null;
         // A launch marks the pawn out before it walks: to the core it is still the pawn at home.
-        if (isLaunch) board.State.SetPawn(seat, pawn.idPlayer, board.State.Pawn(seat, pawn.idPlayer) with { Launched = false });
-        var outcome = pawn.Rules.Apply(board.State, new Move(seat, pawn.idPlayer, idTile, isLaunch), thrown);
+        if (isLaunch) board.State.SetPawn(seat, pawn.pawnNumber, board.State.Pawn(seat, pawn.pawnNumber) with { Launched = false });
+        var outcome = pawn.Rules.Apply(board.State, new Move(seat, pawn.pawnNumber, idTile, isLaunch), thrown);
         if (outcome.Result == MoveResult.Refused)
         {
             pawn.Seat?.MoveOver();
-            MatchRecorder.Current?.Refused(pawn.idTurnPlayer, pawn.idPlayer, idTile);
+            MatchRecorder.Current?.Refused(pawn.seatNumber, pawn.pawnNumber, idTile);
             return null;
         }
         if (outcome.Result != MoveResult.Moved) return null;
-        MatchRecorder.Current?.Move(pawn.idTurnPlayer, pawn.idPlayer, idTile, isLaunch);
+        MatchRecorder.Current?.Move(pawn.seatNumber, pawn.pawnNumber, idTile, isLaunch);
         return new Decision(board, outcome, thrown);
     }
 }

@@ -9,12 +9,12 @@ namespace FourCorners.Game;
 /// </summary>
 internal sealed class PawnHandOver
 {
-    private readonly Player pawn;
+    private readonly Pawn pawn;
     private (int step, bool launched, bool lane, int tile, Vector3 position, Quaternion rotation)? pendingState;
     /// <summary>The owner's goal status for this pawn, held back while moves heard before it were still on their way.</summary>
     private bool pendingGoal;
 
-    public PawnHandOver(Player pawn) => this.pawn = pawn;
+    public PawnHandOver(Pawn pawn) => this.pawn = pawn;
 
     /// <summary>The owner's place, position and rotation of the pawn.</summary>
     public void Receive(int step, bool launched, bool lane, int tile, Vector3 position, Quaternion rotation)
@@ -41,7 +41,7 @@ internal sealed class PawnHandOver
         // Set now, it would stop this pawn's goal move if that is still waiting here.
         if (!BoardMotion.Settled(pawn.engine)) { pendingGoal = true; return; }
         HandOverCheck.Compare(pawn, pawn.Place with { AtGoal = true }, pawn.AllPawns());
-        pawn.statusPlayer = StatusPlayer.Goal;
+        pawn.turnState = TurnState.Goal;
     }
 
     /// <summary>Applies an owner's state that arrived while moves heard before it were still running or waiting.</summary>
@@ -50,7 +50,7 @@ internal sealed class PawnHandOver
         if (pendingState is { } sent)
             HandOverCheck.Compare(pawn, pawn.Place with { Tile = sent.tile, Step = sent.step, Launched = sent.launched, InLane = sent.lane, AtGoal = pawn.Place.AtGoal || pendingGoal }, pawn.AllPawns());
         else if (pendingGoal) HandOverCheck.Compare(pawn, pawn.Place with { AtGoal = true }, pawn.AllPawns());
-        if (pendingGoal) { pendingGoal = false; pawn.statusPlayer = StatusPlayer.Goal; }
+        if (pendingGoal) { pendingGoal = false; pawn.turnState = TurnState.Goal; }
         if (pendingState is not { } s) return;
         pendingState = null;
         Take(s.step, s.launched, s.lane, s.tile, s.position);
@@ -59,10 +59,10 @@ internal sealed class PawnHandOver
 
     private void Take(int step, bool launched, bool lane, int tile, Vector3 position)
     {
-        pawn.countStepGame = step;
+        pawn.stepsTaken = step;
         pawn.isLaunched = launched;
-        pawn.isInTileGoal = lane;
-        pawn.currentIdTile = tile;
+        pawn.isInLane = lane;
+        pawn.tileId = tile;
         pawn.transform.position = position;
     }
 
@@ -75,6 +75,6 @@ internal sealed class PawnHandOver
         var gm = GameManager.Instance;
         if (gm == null || gm.statusNetwork != StatusNetwork.Online || gm.Seats.Local == null) return false;
         // Set on the sending client while it broadcasts the pawn state.
-        return (gm.Turns.SeatInTurn == gm.Seats.Local.idTurnPlayer) != gm.HandOver.IsSendingPawnState;
+        return (gm.Turns.SeatInTurn == gm.Seats.Local.seatNumber) != gm.HandOver.IsSendingPawnState;
     }
 }

@@ -17,7 +17,7 @@ public static class PawnStateBroadcast
         foreach (int t in new[] { 0, 2 })
         {
             if (t >= gm.Seats.Tables.Count || gm.Seats.Tables[t] == null) continue;
-            var list = gm.Seats.Tables[t].listPlayer;
+            var list = gm.Seats.Tables[t].pawns;
             // A client speaks only for its own pawns: the other seat's state comes from that seat's owner.
             for (int i = 0; i < 4 && i < list.Count; i++)
                 if (list[i] != null && list[i].GetComponent<NetworkView>() is { IsOwnedByLocalClient: true }) list[i].SendStatus();

@@ -20,7 +20,7 @@ internal sealed class SceneBoard
     }
 
     /// <summary>The board of every pawn given (pawns without a base are skipped).</summary>
-    public static SceneBoard Capture(IReadOnlyList<Player> all)
+    public static SceneBoard Capture(IReadOnlyList<Pawn> all)
     {
         var tables = new List<Table>(BoardGeometry.Corners);
         foreach (var p in all)
@@ -28,7 +28,7 @@ internal sealed class SceneBoard
         if (tables.Count == 0) return new SceneBoard(tables, new BoardState(new[] { 0 }));
 
         var state = new BoardState(tables.Select(t => t.idTable).ToArray());
-        var order = new List<Player>(all.Count);
+        var order = new List<Pawn>(all.Count);
         for (int s = 0; s < tables.Count; s++)
         {
             var t = tables[s];
@@ -41,8 +41,8 @@ internal sealed class SceneBoard
             int s = tables.IndexOf(p.table!);
             if (s < 0) continue;
             order.Add(p);
-            state.SetPawn(s, p.idPlayer, new PawnPlace(p.currentIdTile, p.countStepGame, p.isLaunched, p.isInTileGoal,
-                p.statusPlayer == StatusPlayer.Goal, LevelOf(p, all)));
+            state.SetPawn(s, p.pawnNumber, new PawnPlace(p.tileId, p.stepsTaken, p.isLaunched, p.isInLane,
+                p.turnState == TurnState.Goal, LevelOf(p, all)));
         }
         return new SceneBoard(tables, state);
     }
@@ -58,8 +58,8 @@ internal sealed class SceneBoard
             var t = tables[s];
             state.SetPoints(s, t.point);
             state.SetGoals(s, t.countGoal);
-            for (int i = 0; i < BoardGeometry.PawnsPerSeat && i < t.listPlayer.Count; i++)
-                state.SetPawn(s, i, t.listPlayer[i].Place);
+            for (int i = 0; i < BoardGeometry.PawnsPerSeat && i < t.pawns.Count; i++)
+                state.SetPawn(s, i, t.pawns[i].Place);
         }
         return new SceneBoard(tables, state);
     }
@@ -69,24 +69,24 @@ internal sealed class SceneBoard
 
     public Table TableOf(int seat) => seats[seat];
 
-    public Player? PawnOf(PawnRef r)
+    public Pawn? PawnOf(PawnRef r)
     {
-        var list = seats[r.Seat].listPlayer;
+        var list = seats[r.Seat].pawns;
         return r.Pawn < list.Count ? list[r.Pawn] : null;
     }
 
-    private static bool IsBoardPawn(Player p) =>
-        p != null && p.table != null && p.idPlayer >= 0 && p.idPlayer < BoardGeometry.PawnsPerSeat;
+    private static bool IsBoardPawn(Pawn p) =>
+        p != null && p.table != null && p.pawnNumber >= 0 && p.pawnNumber < BoardGeometry.PawnsPerSeat;
 
     /// <summary>Rank in the stack on the pawn's tile: pawns lower down, or level with it and earlier in the scene.</summary>
-    private static int LevelOf(Player p, IReadOnlyList<Player> all)
+    private static int LevelOf(Pawn p, IReadOnlyList<Pawn> all)
     {
-        if (p.currentIdTile < 0) return 0;
-        bool lane = BoardGeometry.IsLaneStep(p.countStepGame);
+        if (p.tileId < 0) return 0;
+        bool lane = BoardGeometry.IsLaneStep(p.stepsTaken);
         // Most pawns stand alone: no heights to compare.
         bool shared = false;
         foreach (var q in all)
-            if (q != p && q.currentIdTile == p.currentIdTile && BoardGeometry.IsLaneStep(q.countStepGame) == lane) { shared = true; break; }
+            if (q != p && q.tileId == p.tileId && BoardGeometry.IsLaneStep(q.stepsTaken) == lane) { shared = true; break; }
         if (!shared) return 0;
         float y = p.transform.position.Y;
         int level = 0;
@@ -94,7 +94,7 @@ internal sealed class SceneBoard
         foreach (var q in all)
         {
             if (q == p) { before = false; continue; }
-            if (q.currentIdTile != p.currentIdTile || BoardGeometry.IsLaneStep(q.countStepGame) != lane) continue;
+            if (q.tileId != p.tileId || BoardGeometry.IsLaneStep(q.stepsTaken) != lane) continue;
             float qy = q.transform.position.Y;
             if (qy < y || (qy == y && before)) level++;
         }

@@ -96,7 +96,7 @@ public sealed class SkinMainMenu : Behaviour
         if (cameraFollow == null || listSkin == null || index < 0 || index >= listSkin.childCount) return;
         var point = listSkin.GetChild(index).Find("ParentCamera");
         if (point == null) return;
-        cameraFollow.TargetPlayer = point;
+        cameraFollow.glideTarget = point;
         cameraFollow.time4 = 0f;
     }
 }

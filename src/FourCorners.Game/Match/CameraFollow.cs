@@ -6,7 +6,7 @@ namespace FourCorners.Game;
 public sealed partial class CameraFollow : Behaviour
 {
     public TypeTarget typeTarget = TypeTarget.Nothing;
-    public Transform? TargetPlayer;
+    public Transform? glideTarget;
     public float time4;
     public float maxTime = 1f;
     public float value;

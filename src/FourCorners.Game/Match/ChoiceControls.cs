@@ -28,7 +28,7 @@ public sealed class ChoiceControls
     {
         gm.engine.FindObjectsOfType(scratch);
         foreach (var s in scratch)
-            if (s.table != null && s.idTurnPlayer == gm.Turns.SeatInTurn) s.statusPlayer = StatusPlayer.End;
+            if (s.table != null && s.seatNumber == gm.Turns.SeatInTurn) s.turnState = TurnState.End;
         gm.Hud.ShowStatusPanel();
         HideDestinationMarkers();
         if (gm.statusNetwork == StatusNetwork.Online) NetworkViews.Send(gm, "DisableAllPointMove", Engine.Network.RpcTarget.All);
@@ -50,7 +50,7 @@ public sealed class ChoiceControls
         int seat = gm.Turns.SeatInTurn;
         MatchRecorder.Current?.Pass(seat, "giveup");
         foreach (var c in gm.Turns.CollectControllers())
-            if (c.idTurnPlayer == seat) c.isChoiceOpen = false;
+            if (c.seatNumber == seat) c.isChoiceOpen = false;
         Close();
     }
 

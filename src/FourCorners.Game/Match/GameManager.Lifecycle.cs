@@ -50,7 +50,7 @@ public sealed partial class GameManager
         int seats = Seats.Count;
         var bots = new bool[seats];
         foreach (var c in Turns.CollectControllers())
-            if (c.idTurnPlayer >= 0 && c.idTurnPlayer < bots.Length) bots[c.idTurnPlayer] = c.isAI;
+            if (c.seatNumber >= 0 && c.seatNumber < bots.Length) bots[c.seatNumber] = c.isBot;
         string mode = settings.modeGame == 0 ? "bots" : "friends";
         recorder.MatchStart(settings.rule, seats, mode, engine.Random.Seed, bots);
     }
@@ -89,8 +89,8 @@ public sealed partial class GameManager
         var scores = Turns.Scores();
         var points = new int[ranked.Count];
         foreach (var c in ranked)
-            if (c.idTurnPlayer >= 0 && c.idTurnPlayer < points.Length && c.idTurnPlayer < scores.SeatCount) points[c.idTurnPlayer] = scores.Points(c.idTurnPlayer);
-        recorder.End(points, ranked.Select(c => c.idTurnPlayer).ToList(), Turns.TurnNumber, PlaySeconds);
+            if (c.seatNumber >= 0 && c.seatNumber < points.Length && c.seatNumber < scores.SeatCount) points[c.seatNumber] = scores.Points(c.seatNumber);
+        recorder.End(points, ranked.Select(c => c.seatNumber).ToList(), Turns.TurnNumber, PlaySeconds);
     }
 
     /// <summary>Quitting the application during an online match costs rating; then the client disconnects.</summary>

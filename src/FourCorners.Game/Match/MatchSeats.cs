@@ -59,7 +59,7 @@ public sealed class MatchSeats
         for (int seat = 0; seat < Count && seat < 4; seat++)
         {
             int corner = BoardGeometry.CornerOfSeat(Count, seat);
-            if (corner < Tables.Count) Tables[corner].SpawnPlayerInTableOffline(corner, skins[corner], Count);
+            if (corner < Tables.Count) Tables[corner].SpawnSeatOffline(corner, skins[corner], Count);
         }
     }
 }

@@ -57,7 +57,7 @@ public sealed class OnlineHandOver
     {
         var local = gm.Seats.Local;
         if (local == null) return;
-        SendAnswer(local.idTurnPlayer, question);
+        SendAnswer(local.seatNumber, question);
     }
 
     public void SendAnswer(int seat, int question) => NetworkViews.Send(gm, AnswerCall, RpcTarget.All, seat, question);
@@ -88,7 +88,7 @@ public sealed class OnlineHandOver
         var controllers = turns.CollectControllers();
         turns.Advance();
         foreach (var p in controllers)
-            if (p.idTurnPlayer != turns.SeatInTurn) p.statusPlayer = StatusPlayer.Waiting;
+            if (p.seatNumber != turns.SeatInTurn) p.turnState = TurnState.Waiting;
         EndOfTurn.Clear();
         MatchRecorder.Current?.Turn(turns.SeatInTurn, turns.TurnNumber);
     }
@@ -100,7 +100,7 @@ public sealed class OnlineHandOver
     /// turn, and one from the other client only while its seat is.
     /// </summary>
     private bool IsStaleAdvance() =>
-        gm.Seats.Local != null && (gm.Turns.SeatInTurn == gm.Seats.Local.idTurnPlayer) != isSendingAdvance;
+        gm.Seats.Local != null && (gm.Turns.SeatInTurn == gm.Seats.Local.seatNumber) != isSendingAdvance;
 
     /// <summary>
     /// Half a second after the question, the turn is handed over only if both seats have answered here.

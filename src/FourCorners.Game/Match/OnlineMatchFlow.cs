@@ -18,8 +18,8 @@ public sealed class OnlineMatchFlow
     private INetworkClient? NetworkClient => NetworkClientLocator.Get(gm.engine);
     private GameTime Time => gm.Time;
 
-    public static string SearchLine(int countPlayer, int sizeRoom, string dots) =>
-        "SEARCHING FOR PLAYER [" + countPlayer + "/" + sizeRoom + "]" + dots;
+    public static string SearchLine(int seatsSetUp, int sizeRoom, string dots) =>
+        "SEARCHING FOR PLAYER [" + seatsSetUp + "/" + sizeRoom + "]" + dots;
 
     /// <summary>Per frame: in play the seat check, while searching the search line, its clock and the start.</summary>
     public void Update()
@@ -40,7 +40,7 @@ public sealed class OnlineMatchFlow
             searchSeconds += dt;
             var hud = gm.Hud;
             if (hud.SearchClockText != null) hud.SearchClockText.text = MatchHud.FormatClock(searchSeconds);
-            int count = OnlineMatchManager.Instance != null ? OnlineMatchManager.Instance.countPlayer : 0;
+            int count = OnlineMatchManager.Instance != null ? OnlineMatchManager.Instance.seatsSetUp : 0;
             int size = gm.engine.Profile.Seats;
             if (hud.SearchStatusText != null) hud.SearchStatusText.text = SearchLine(count, size, NetworkStatusLabel.Dots(Time.timeSinceLevelLoad));
             if (count >= size && size > 0) Start();
@@ -58,8 +58,8 @@ public sealed class OnlineMatchFlow
         hud.SearchClockText?.transform.parent?.gameObject.SetActive(false);
         foreach (var c in gm.Turns.CollectControllers())
         {
-            hud.ShowSeat(c.idTurnPlayer, c.idSkin);
-            if (gm.Seats.Local != null) hud.ShowLocalMarker(c.idTurnPlayer, gm.Seats.Local.idTurnPlayer);
+            hud.ShowSeat(c.seatNumber, c.idSkin);
+            if (gm.Seats.Local != null) hud.ShowLocalMarker(c.seatNumber, gm.Seats.Local.seatNumber);
         }
         hud.FadeIn(2f);
         gm.engine.MatchClock.SpeedStep = 1; // online play runs at x2

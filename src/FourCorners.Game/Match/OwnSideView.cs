@@ -52,7 +52,7 @@ public sealed class OwnSideView : Behaviour
         for (int i = 0; i < controllers.Count; i++)
         {
             var c = controllers[i];
-            if (c != null && !c.isDestroyed && c.isMainPlayer && !c.isAI) return c.table;
+            if (c != null && !c.isDestroyed && c.isLocalSeat && !c.isBot) return c.table;
         }
         return null;
     }

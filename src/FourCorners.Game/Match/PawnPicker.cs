@@ -19,7 +19,7 @@ public sealed class PawnPicker : Behaviour
     private readonly List<GameObject> shownRings = new();
     private SeatController? lastChooser;
     /// <summary>The pawn the last click highlighted; a click on it again plays it.</summary>
-    private Player? clicked;
+    private Pawn? clicked;
 
     /// <summary>The seat whose choice is open on this screen, or null.</summary>
     public SeatController? Chooser()
@@ -29,8 +29,8 @@ public sealed class PawnPicker : Behaviour
         bool online = match.statusNetwork == StatusNetwork.Online;
         foreach (var c in match.Turns.Controllers)
         {
-            if (c == null || c.isDestroyed || !c.isChoiceOpen || c.statusPlayer != StatusPlayer.Extra || c.idTurnPlayer != match.Turns.SeatInTurn) continue;
-            if (online ? c.isMainPlayer : !c.isAI) return c;
+            if (c == null || c.isDestroyed || !c.isChoiceOpen || c.turnState != TurnState.Extra || c.seatNumber != match.Turns.SeatInTurn) continue;
+            if (online ? c.isLocalSeat : !c.isBot) return c;
         }
         return null;
     }
@@ -71,11 +71,11 @@ public sealed class PawnPicker : Behaviour
     }
 
     // The nearest board pawn along the ray (any seat's: a pawn in front hides the one behind it).
-    private Player? NearestPawn(Vector3 origin, Vector3 direction)
+    private Pawn? NearestPawn(Vector3 origin, Vector3 direction)
     {
-        Player? best = null;
+        Pawn? best = null;
         float bestT = float.MaxValue;
-        foreach (var p in engine.FindObjectsOfType<Player>())
+        foreach (var p in engine.FindObjectsOfType<Pawn>())
         {
             if (p.isDestroyed || !p.gameObject.activeInHierarchy) continue;
             float? t = CameraRay.HitUpright(origin, direction, p.transform.position, PickRadius, PickHeight);
@@ -117,7 +117,7 @@ public sealed class PawnPicker : Behaviour
         }
     }
 
-    private GameObject RingOf(Player pawn)
+    private GameObject RingOf(Pawn pawn)
     {
         var existing = pawn.transform.Find("Movable");
         if (existing != null) return existing.gameObject;

@@ -74,7 +74,7 @@ public sealed class ResultScreen
         for (; p < rows && p < Rows.Count; p++)
         {
             var seat = ranked[p];
-            bool isLocal = modeGame == 0 && seat.idTurnPlayer == 0;
+            bool isLocal = modeGame == 0 && seat.seatNumber == 0;
             FillRow(p, seat, online: false, isLocal);
         }
         for (; p < 4 && p < Rows.Count; p++) Rows[p].SetActive(false);
@@ -193,10 +193,10 @@ public sealed class ResultScreen
         Child(t, 6)?.SetActive(online);
         gm.Hud.Portraits?.ShowResultPortrait(p, seat.idSkin);
         var background = Child(t, 2)?.GetComponent<UiImage>();
-        if (background != null && seat.idTurnPlayer >= 0 && seat.idTurnPlayer < SeatBackgrounds.Count)
-            background.sprite = SeatBackgrounds[seat.idTurnPlayer];
+        if (background != null && seat.seatNumber >= 0 && seat.seatNumber < SeatBackgrounds.Count)
+            background.sprite = SeatBackgrounds[seat.seatNumber];
         var name = Child(t, 3)?.GetComponent<UiText>();
-        if (name != null) (name.text, name.ellipsis) = (SeatNames.Of(gm, seat.idTurnPlayer), true);
+        if (name != null) (name.text, name.ellipsis) = (SeatNames.Of(gm, seat.seatNumber), true);
         if (isLocal) LocalPlacing = p;
         Child(t, 4)?.SetActive(isLocal);
     }

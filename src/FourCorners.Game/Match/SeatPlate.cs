@@ -10,7 +10,7 @@ namespace FourCorners.Game;
 public sealed class SeatPlate : Behaviour
 {
     /// <summary>The pawn this plate stands under.</summary>
-    public Player? player;
+    public Pawn? pawn;
     private int shownTable = int.MinValue;
 
     public int ShownTable => shownTable;
@@ -21,7 +21,7 @@ public sealed class SeatPlate : Behaviour
 
     private void Refresh()
     {
-        int table = player?.table != null && player.table.idTable >= 0 && player.table.idTable < SeatLooks.TableCount ? player.table.idTable : -1;
+        int table = pawn?.table != null && pawn.table.idTable >= 0 && pawn.table.idTable < SeatLooks.TableCount ? pawn.table.idTable : -1;
         if (table == shownTable) return;
         shownTable = table;
         for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).gameObject.SetActive(i == table);

@@ -12,17 +12,17 @@ public sealed partial class Table
     private INetworkClient? Client => NetworkClientLocator.Get(engine);
 
     /// <summary>Spawns the local seat on this table: four pawns on the home spots, then the seat's controller.</summary>
-    public void SpawnPlayerInTableOnlineFor2Players(int idTableValue, int idSkin)
+    public void SpawnLocalSeatOnline(int idTableValue, int idSkin)
     {
-        listPlayer = new List<Player>();
+        pawns = new List<Pawn>();
         if (idTableValue != idTable) return;
         var gm = GameManager.Instance;
         var client = Client;
         if (gm == null || client == null || idSkin < 0 || idSkin >= gm.Seats.PawnTemplates.Count) return;
         string templateName = gm.Seats.PawnTemplates[idSkin].name;
-        for (int i = 0; i < listPositionPlayer.Count; i++)
+        for (int i = 0; i < homeSpots.Count; i++)
         {
-            var spot = listPositionPlayer[i];
+            var spot = homeSpots[i];
             var pawn = client.Instantiate(templateName, spot.position, spot.rotation, 0);
             var view = pawn?.GetComponent<NetworkView>();
             if (view != null) HandleSetupPlayer_RPC(view.viewId, i, idTableValue);
@@ -34,45 +34,45 @@ public sealed partial class Table
         if (controllerView != null) SetSeatName_RPC(engine.Profile.PlayerName);
     }
 
-    public void HandleSetupPlayer_RPC(int playerViewId, int idPlayerValue, int idTableValue)
+    public void HandleSetupPlayer_RPC(int objectViewId, int pawnNumberValue, int idTableValue)
     {
         var view = View;
-        view?.RPC(nameof(HandleSetupPlayer), RpcTarget.AllBuffered, view.viewId, playerViewId, idPlayerValue, idTableValue);
+        view?.RPC(nameof(HandleSetupPlayer), RpcTarget.AllBuffered, view.viewId, objectViewId, pawnNumberValue, idTableValue);
     }
 
-    public void HandleSetupMainPlayer_RPC(int playerViewId, int idTableValue, int idSkin)
+    public void HandleSetupMainPlayer_RPC(int objectViewId, int idTableValue, int idSkin)
     {
         var view = View;
-        view?.RPC(nameof(HandleSetupMainPlayer), RpcTarget.AllBuffered, view.viewId, playerViewId, idTableValue, idSkin);
+        view?.RPC(nameof(HandleSetupMainPlayer), RpcTarget.AllBuffered, view.viewId, objectViewId, idTableValue, idSkin);
     }
 
-    /// <summary>Attaches the pawn with view id <paramref name="playerViewId"/> to this table as pawn <paramref name="idPlayerValue"/>.</summary>
-    public void HandleSetupPlayer(int viewId, int playerViewId, int idPlayerValue, int idTableValue)
+    /// <summary>Attaches the pawn with view id <paramref name="objectViewId"/> to this table as pawn <paramref name="pawnNumberValue"/>.</summary>
+    public void HandleSetupPlayer(int viewId, int objectViewId, int pawnNumberValue, int idTableValue)
     {
-        var pawnView = SetUpView(viewId, playerViewId);
-        var pawn = pawnView?.GetComponent<Player>();
+        var pawnView = SetUpView(viewId, objectViewId);
+        var pawn = pawnView?.GetComponent<Pawn>();
         // The room replays the set-up to a client that comes back: what it kept is set up already.
-        if (pawn == null || listPlayer.Contains(pawn)) return;
-        listPlayer.Add(pawn);
+        if (pawn == null || pawns.Contains(pawn)) return;
+        pawns.Add(pawn);
         pawn.table = this;
-        pawn.idTurnPlayer = SeatOf(idTableValue);
-        pawn.idPlayer = idPlayerValue;
+        pawn.seatNumber = SeatOf(idTableValue);
+        pawn.pawnNumber = pawnNumberValue;
     }
 
     /// <summary>Attaches the seat's controller; on the client that owns it, it becomes the local main player.</summary>
-    public void HandleSetupMainPlayer(int viewId, int playerViewId, int idTableValue, int idSkinValue)
+    public void HandleSetupMainPlayer(int viewId, int objectViewId, int idTableValue, int idSkinValue)
     {
-        var controllerView = SetUpView(viewId, playerViewId);
+        var controllerView = SetUpView(viewId, objectViewId);
         var controller = controllerView?.GetComponent<SeatController>();
         if (controller == null || controller == seat) return;
         seat = controller;
         controller.table = this;
-        controller.idTurnPlayer = SeatOf(idTableValue);
+        controller.seatNumber = SeatOf(idTableValue);
         controller.idSkin = idSkinValue;
-        controller.statusPlayer = StatusPlayer.Waiting;
+        controller.turnState = TurnState.Waiting;
         if (controllerView!.IsOwnedByLocalClient)
         {
-            controller.isMainPlayer = true;
+            controller.isLocalSeat = true;
             var gm = GameManager.Instance;
             if (gm != null) gm.Seats.Local = controller;
             idSkin = idSkinValue;
@@ -82,15 +82,15 @@ public sealed partial class Table
     private int SeatOf(int idTableValue) => idTableValue == 2 ? 1 : idTable;
 
     /// <summary>The view of an object set up on this table, or null when the call is not this table's or the claim is refused.</summary>
-    private NetworkView? SetUpView(int viewId, int playerViewId)
+    private NetworkView? SetUpView(int viewId, int objectViewId)
     {
         var own = View;
         if (own == null || viewId != own.viewId) return null;
-        var view = Client?.FindView(playerViewId);
+        var view = Client?.FindView(objectViewId);
         if (view == null) return null;
         // One client holds a table: a set-up from another for a table already taken is a forged or stale claim.
         int owner = view.ownerActorNumber;
-        if (listPlayer.Any(p => p != null && OwnerOf(p) is { } o && o != owner) || (seat != null && OwnerOf(seat) is { } s && s != owner))
+        if (pawns.Any(p => p != null && OwnerOf(p) is { } o && o != owner) || (seat != null && OwnerOf(seat) is { } s && s != owner))
         {
             Log.Warning($"Set-up of table {idTable} by actor {owner} refused: the table is another player's");
             return null;

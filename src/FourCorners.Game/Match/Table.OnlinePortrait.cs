@@ -9,7 +9,7 @@ public sealed partial class Table
     {
         var gm = GameManager.Instance;
         if (gm == null || gm.statusNetwork != StatusNetwork.Online || !portraitPending) return;
-        if (seat != null && seat.isMainPlayer)
+        if (seat != null && seat.isLocalSeat)
         {
             gm.Hud.ShowSeat(idTable == 2 ? 1 : idTable, idSkin);
             portraitPending = false;

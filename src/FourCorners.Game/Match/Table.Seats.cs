@@ -35,43 +35,43 @@ public sealed partial class Table
     }
 
     /// <summary>Creates this base's seat: four pawns on the home spots and the seat's controller.</summary>
-    public void SpawnPlayerInTableOffline(int idTableValue, int idSkin, int maxPlayer)
+    public void SpawnSeatOffline(int idTableValue, int idSkin, int seatCount)
     {
-        listPlayer = new List<Player>();
+        pawns = new List<Pawn>();
         if (idTableValue != idTable) return;
         var gm = GameManager.Instance;
         if (gm == null || idSkin < 0 || idSkin >= gm.Seats.PawnTemplates.Count) return;
         var template = gm.Seats.PawnTemplates[idSkin];
-        int seat = BoardGeometry.SeatAtCorner(maxPlayer, idTable);
+        int seat = BoardGeometry.SeatAtCorner(seatCount, idTable);
         if (seat < 0) seat = idTable;
         bool bots = engine.Profile.Mode == Profile.ModeBots;
 
-        for (int i = 0; i < listPositionPlayer.Count; i++)
+        for (int i = 0; i < homeSpots.Count; i++)
         {
-            var spot = listPositionPlayer[i];
-            var pawn = template.Instantiate(spot.position, spot.rotation).GetComponent<Player>();
-            listPlayer.Add(pawn!);
+            var spot = homeSpots[i];
+            var pawn = template.Instantiate(spot.position, spot.rotation).GetComponent<Pawn>();
+            pawns.Add(pawn!);
             pawn!.table = this;
-            pawn.idPlayer = i;
-            pawn.idTurnPlayer = seat;
+            pawn.pawnNumber = i;
+            pawn.seatNumber = seat;
         }
 
         // Created right after the seat's pawns: the seats' turns step in seat order among the scene's
         // behaviours, and the match records depend on that order.
         var controller = SeatController.Create(engine, this, seat, idSkin);
         this.seat = controller;
-        if (idTableValue == 0) controller.isMainPlayer = true;
-        else if (bots) controller.isAI = true;
+        if (idTableValue == 0) controller.isLocalSeat = true;
+        else if (bots) controller.isBot = true;
 
         gm.Hud.ShowSeat(seat, idSkin);
     }
 
     /// <summary>Brings the seat's next pawn at home onto its start tile and closes the choice.</summary>
-    public void LaunchPlayer()
+    public void LaunchPawn()
     {
-        for (int i = 0; i < 4 && i < listPlayer.Count; i++)
+        for (int i = 0; i < 4 && i < pawns.Count; i++)
         {
-            var pawn = listPlayer[i];
+            var pawn = pawns[i];
             if (!pawn.isLaunched)
             {
                 SeatOrders.Launch(pawn, startIDTile);

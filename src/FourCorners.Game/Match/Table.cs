@@ -6,10 +6,10 @@ namespace FourCorners.Game;
 public sealed partial class Table : Behaviour
 {
     public int idTable;
-    public List<Transform> listPositionPlayer = new();
+    public List<Transform> homeSpots = new();
     public int startIDTile;
     /// <summary>The seat's four pawns.</summary>
-    public List<Player> listPlayer = new();
+    public List<Pawn> pawns = new();
     /// <summary>The seat's controller, once the seat is set up.</summary>
     public SeatController? seat;
     public Transform listTilesGoal = null!; // filled when the object is built, before any use

@@ -37,7 +37,7 @@ public sealed class TurnOrder
     public SeatController? ControllerOf(int seat)
     {
         foreach (var c in controllers)
-            if (c != null && !c.isDestroyed && c.idTurnPlayer == seat) return c;
+            if (c != null && !c.isDestroyed && c.seatNumber == seat) return c;
         return null;
     }
 
@@ -47,7 +47,7 @@ public sealed class TurnOrder
         if (gm.statusNetwork == StatusNetwork.Online) { gm.HandOver.AdvanceWhenAnswered(); return; }
         CollectControllers();
         Advance();
-        foreach (var p in controllers) p.statusPlayer = StatusPlayer.Waiting;
+        foreach (var p in controllers) p.turnState = TurnState.Waiting;
         MatchRecorder.Current?.Turn(SeatInTurn, TurnNumber);
     }
 
@@ -67,16 +67,16 @@ public sealed class TurnOrder
     {
         CollectControllers();
         int seats = 0;
-        foreach (var c in controllers) seats = Math.Max(seats, c.idTurnPlayer + 1);
+        foreach (var c in controllers) seats = Math.Max(seats, c.seatNumber + 1);
         seats = Math.Clamp(seats, 1, BoardGeometry.Corners);
         var corners = new int[seats];
         for (int s = 0; s < seats; s++) corners[s] = BoardGeometry.CornerOfSeat(seats, s);
         var board = new BoardState(corners);
         foreach (var c in controllers)
         {
-            if (c.idTurnPlayer < 0 || c.idTurnPlayer >= seats || c.table == null) continue;
-            board.SetPoints(c.idTurnPlayer, c.table.point);
-            board.SetGoals(c.idTurnPlayer, c.table.countGoal);
+            if (c.seatNumber < 0 || c.seatNumber >= seats || c.table == null) continue;
+            board.SetPoints(c.seatNumber, c.table.point);
+            board.SetGoals(c.seatNumber, c.table.countGoal);
         }
         return board;
     }
@@ -85,7 +85,7 @@ public sealed class TurnOrder
     public List<SeatController> RankSeats()
     {
         var scores = Scores();
-        return controllers.OrderByDescending(c => PointsOf(scores, c.idTurnPlayer)).ToList();
+        return controllers.OrderByDescending(c => PointsOf(scores, c.seatNumber)).ToList();
     }
 
     private static int PointsOf(BoardState scores, int seat) => seat >= 0 && seat < scores.SeatCount ? scores.Points(seat) : 0;

@@ -18,7 +18,7 @@ internal static class HandOverCheck
 {
     /// <summary>Compares a pawn's state handed over with this client's, before the sent one is applied; the seat's score and goals are set to follow it.</summary>
     /// <returns>True when they differ.</returns>
-    public static bool Compare(Player pawn, PawnPlace sent, IReadOnlyList<Player> all)
+    public static bool Compare(Pawn pawn, PawnPlace sent, IReadOnlyList<Pawn> all)
     {
         var here = pawn.Place;
         bool placeDiffers = !here.SamePlace(sent);
@@ -28,8 +28,8 @@ internal static class HandOverCheck
         if (table != null)
         {
             var places = new List<PawnPlace>(BoardGeometry.PawnsPerSeat);
-            for (int i = 0; i < BoardGeometry.PawnsPerSeat && i < table.listPlayer.Count; i++)
-                places.Add(table.listPlayer[i] == pawn ? sent : table.listPlayer[i].Place);
+            for (int i = 0; i < BoardGeometry.PawnsPerSeat && i < table.pawns.Count; i++)
+                places.Add(table.pawns[i] == pawn ? sent : table.pawns[i].Place);
             goals = places.Count(p => p.AtGoal);
             points = Math.Max(pointsHere + (placeDiffers ? SeatScore.Change(here, sent) : 0), SeatScore.Least(places));
         }
@@ -40,17 +40,17 @@ internal static class HandOverCheck
         var theirs = board.State.Clone();
         if (seat >= 0)
         {
-            theirs.SetPawn(seat, pawn.idPlayer, sent);
+            theirs.SetPawn(seat, pawn.pawnNumber, sent);
             theirs.SetPoints(seat, points);
             theirs.SetGoals(seat, goals);
         }
         string what = placeDiffers
-            ? $"seat {pawn.idTurnPlayer} pawn {pawn.idPlayer} is at [{here}] here, the seat in turn has it at [{sent}]; its state is kept, " +
+            ? $"seat {pawn.seatNumber} pawn {pawn.pawnNumber} is at [{here}] here, the seat in turn has it at [{sent}]; its state is kept, " +
               $"the seat's score goes from {pointsHere} to {points}, its goals from {goalsHere} to {goals}."
-            : $"seat {pawn.idTurnPlayer} has {pointsHere} points and {goalsHere} at the goal here, its pawns stand for at least {points} points " +
+            : $"seat {pawn.seatNumber} has {pointsHere} points and {goalsHere} at the goal here, its pawns stand for at least {points} points " +
               $"and {goals} at the goal; those are kept.";
         pawn.engine.Log.Warning($"Hand-over: {what} Board here: {board.State.Describe()}. Board sent: {theirs.Describe()}.");
-        MatchRecorder.Current?.Resync(pawn.idTurnPlayer, placeDiffers ? pawn.idPlayer : -1, here, sent, pointsHere, points);
+        MatchRecorder.Current?.Resync(pawn.seatNumber, placeDiffers ? pawn.pawnNumber : -1, here, sent, pointsHere, points);
         if (table != null)
         {
             table.point = points;

@@ -28,7 +28,7 @@ public sealed class NetworkSmoothing : Behaviour, INetworkObservable
     public float timeLerpRot, timeLerpRot2;
     public bool isTeleport;
     public float teleportDistance = 1f;
-    public bool isSyncPlayer;
+    public bool isRotationEasedWithPosition;
     public float t;
     public int countSyncPosition, countSyncRotation;
     public float max;
@@ -86,7 +86,7 @@ public sealed class NetworkSmoothing : Behaviour, INetworkObservable
             Position = typeSyncPosition == TypeSyncPosition.Lerp
                 ? Position + (realPos - Position) * SyncMath.Clamp01(amount)
                 : SyncMath.MoveTowards(Position, realPos, amount);
-            if (isSyncPlayer) Turn(amount);
+            if (isRotationEasedWithPosition) Turn(amount);
         }
 
         if (isSyncRotation)

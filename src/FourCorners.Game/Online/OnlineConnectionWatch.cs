@@ -294,5 +294,5 @@ public sealed class OnlineConnectionWatch : NetworkBehaviour
         return 0;
     }
 
-    private static int OpponentSeat(GameManager gm) => gm.Seats.Local != null && gm.Seats.Local.idTurnPlayer == 0 ? 1 : 0;
+    private static int OpponentSeat(GameManager gm) => gm.Seats.Local != null && gm.Seats.Local.seatNumber == 0 ? 1 : 0;
 }

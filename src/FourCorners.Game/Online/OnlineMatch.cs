@@ -11,7 +11,7 @@ public static class OnlineMatch
 
     /// <summary>The local seat is the seat in turn (this client plays a seat).</summary>
     public static bool LocalSeatInTurn(GameManager gm) =>
-        gm != null && gm.Seats.Local != null && gm.Turns.SeatInTurn == gm.Seats.Local.idTurnPlayer;
+        gm != null && gm.Seats.Local != null && gm.Turns.SeatInTurn == gm.Seats.Local.seatNumber;
 
     /// <summary>The view id of an object's network view, 0 when it has none.</summary>
     public static int ViewIdOf(Component c)

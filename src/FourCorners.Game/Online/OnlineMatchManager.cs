@@ -19,7 +19,7 @@ public sealed class OnlineMatchManager : NetworkBehaviour
     }
 
     public NetworkView? networkView;
-    public int countPlayer;
+    public int seatsSetUp;
     /// <summary>The die template; its name is the one given to the service.</summary>
     public Template? dice;
     public Vector3 positionDiceSpawn;
@@ -61,7 +61,7 @@ public sealed class OnlineMatchManager : NetworkBehaviour
             time += Time.deltaTime;
             if (time > 0.04f)
             {
-                countPlayer = gm.Turns.CollectControllers().Count;
+                seatsSetUp = gm.Turns.CollectControllers().Count;
             }
         }
     }
@@ -71,19 +71,19 @@ public sealed class OnlineMatchManager : NetworkBehaviour
         var client = Network;
         // Back after a lost connection: the seat and the die are the room's already (replayed, or kept here).
         if (client?.CurrentRoom?.Rejoined == true) return;
-        StartCoroutine(HandleSpawnPlayersOnline());
+        StartCoroutine(HandleSetUpLocalSeat());
         if (client != null && client.IsMasterClient && dice != null)
             client.InstantiateRoomObject(dice.name, positionDiceSpawn, EulerAngles.ToQuaternion(eulerAngleDiceSpawn), 0);
     }
 
-    public void SpawnPlayersOnline() => StartCoroutine(HandleSpawnPlayersOnline());
+    public void SetUpLocalSeat() => StartCoroutine(HandleSetUpLocalSeat());
 
     /// <summary>
     /// Sets up the local seat. The server gives seats in join order (seat 0 at table 0, seat 1 at table 2),
     /// so two clients that join at nearly the same moment never take the same table. A service that gives
     /// no seat leaves the old rule: table 2 when another client's seat is already here, table 0 otherwise.
     /// </summary>
-    public IEnumerator HandleSpawnPlayersOnline()
+    public IEnumerator HandleSetUpLocalSeat()
     {
         yield return new WaitForSeconds(0.5f);
         int skin = engine.Profile.SelectedSkin;
@@ -100,7 +100,7 @@ public sealed class OnlineMatchManager : NetworkBehaviour
         }
         else table = gm.Turns.Controllers.Count > 0 ? 2 : 0;
         if (table >= 0 && table < gm.Seats.Tables.Count && gm.Seats.Tables[table] != null)
-            gm.Seats.Tables[table].SpawnPlayerInTableOnlineFor2Players(table, skin);
+            gm.Seats.Tables[table].SpawnLocalSeatOnline(table, skin);
         else Log.Warning($"No table for seat {seat}");
     }
 

@@ -175,7 +175,7 @@ public sealed class OnlineRejoin : NetworkBehaviour
             // The one that stayed answers when it is in turn, or when this game has no board of its own.
             matchStateAwaited = fresh || !OnlineMatch.LocalSeatInTurn(gm);
             Log.Info("Asking the other player for the match");
-            NetworkViews.Send(this, nameof(RequestStatusMatch), RpcTarget.All, gm.Seats.Local.idTurnPlayer, fresh);
+            NetworkViews.Send(this, nameof(RequestStatusMatch), RpcTarget.All, gm.Seats.Local.seatNumber, fresh);
             if (!fresh && OnlineMatch.LocalSeatInTurn(gm)) SendMatchState(gm);
         }
     }
@@ -186,7 +186,7 @@ public sealed class OnlineRejoin : NetworkBehaviour
     public void RequestStatusMatch(int seat, bool startedAfresh)
     {
         var gm = GameManager.Instance;
-        if (gm == null || (gm.Seats.Local != null && seat == gm.Seats.Local.idTurnPlayer)) return;
+        if (gm == null || (gm.Seats.Local != null && seat == gm.Seats.Local.seatNumber)) return;
         // Both games were started afresh (this one may not have its seat yet): neither kept the board.
         if (startedAfresh && Restoring) { EndBoardLost(gm); return; }
         if (gm.Seats.Local == null) return;
@@ -220,8 +220,8 @@ public sealed class OnlineRejoin : NetworkBehaviour
             {
                 var pos = p.transform.position;
                 var rot = p.transform.rotation;
-                NetworkViews.Send(this, nameof(RestoreStatusPlayer), RpcTarget.All, p.ViewId, p.countStepGame, p.isLaunched, p.isInTileGoal,
-                    p.currentIdTile, pos.X, pos.Y, pos.Z, rot.X, rot.Y, rot.Z, rot.W, p.statusPlayer == StatusPlayer.Goal);
+                NetworkViews.Send(this, nameof(RestoreStatusPlayer), RpcTarget.All, p.ViewId, p.stepsTaken, p.isLaunched, p.isInLane,
+                    p.tileId, pos.X, pos.Y, pos.Z, rot.X, rot.Y, rot.Z, rot.W, p.turnState == TurnState.Goal);
             }
         }
         SendMatchStatus(gm);
@@ -235,23 +235,23 @@ public sealed class OnlineRejoin : NetworkBehaviour
     }
 
     /// <summary>A pawn's place for a game started afresh that waits for its board (the pawn's own state call, any pawn).</summary>
-    public void RestoreStatusPlayer(int pawnViewId, int countStepGameValue, bool isLaunchedValue, bool isInTileGoalValue, int currentIdTileValue,
+    public void RestoreStatusPlayer(int pawnViewId, int stepsTakenValue, bool isLaunchedValue, bool isInLaneValue, int tileIdValue,
         float xPos, float yPos, float zPos, float xRot, float yRot, float zRot, float wRot, bool atGoal)
     {
         if (!Restoring) return;
-        var pawn = Network?.FindView(pawnViewId)?.GetComponent<Player>();
-        if (pawn == null || pawn.idPlayer > 3) return;
-        if (currentIdTileValue < -1 || !RemoteCallAuthority.OnBoard(Math.Max(0, currentIdTileValue)) || countStepGameValue < 0 ||
+        var pawn = Network?.FindView(pawnViewId)?.GetComponent<Pawn>();
+        if (pawn == null || pawn.pawnNumber > 3) return;
+        if (tileIdValue < -1 || !RemoteCallAuthority.OnBoard(Math.Max(0, tileIdValue)) || stepsTakenValue < 0 ||
             !float.IsFinite(xPos) || !float.IsFinite(yPos) || !float.IsFinite(zPos)) return;
         // Not a hand-over to check against: this game has no board of its own yet.
-        pawn.countStepGame = countStepGameValue;
+        pawn.stepsTaken = stepsTakenValue;
         pawn.isLaunched = isLaunchedValue;
-        pawn.isInTileGoal = isInTileGoalValue;
-        pawn.currentIdTile = currentIdTileValue;
+        pawn.isInLane = isInLaneValue;
+        pawn.tileId = tileIdValue;
         pawn.transform.position = new System.Numerics.Vector3(xPos, yPos, zPos);
         var q = new System.Numerics.Quaternion(xRot, yRot, zRot, wRot);
         if (q.Length() is > 0.5f and < 1.5f) pawn.transform.rotation = System.Numerics.Quaternion.Normalize(q);
-        if (atGoal) pawn.statusPlayer = StatusPlayer.Goal;
+        if (atGoal) pawn.turnState = TurnState.Goal;
     }
 
     /// <summary>
@@ -259,27 +259,27 @@ public sealed class OnlineRejoin : NetworkBehaviour
     /// the seat in turn makes next may play a throw read before the player came back), after the pawns: the
     /// hand-over is complete.
     /// </summary>
-    public void SetupStatusMatch(int idTurnPlayer, int countTurn, int point0, int point2, int goal0, int goal2, int diceValue, int statusDice)
+    public void SetupStatusMatch(int seatInTurn, int countTurn, int point0, int point2, int goal0, int goal2, int diceValue, int statusDice)
     {
         var gm = GameManager.Instance;
         if (gm == null || gm.Seats.Local == null) return;
         // Our own state, run here inside the send, changes nothing; a stale one would undo our turn.
         bool fromTurnOwner = Restoring || !OnlineMatch.LocalSeatInTurn(gm);
-        if (!fromTurnOwner || idTurnPlayer < 0 || idTurnPlayer >= Math.Max(1, gm.Seats.Count) || countTurn < 1) return;
+        if (!fromTurnOwner || seatInTurn < 0 || seatInTurn >= Math.Max(1, gm.Seats.Count) || countTurn < 1) return;
         if (point0 < 0 || point2 < 0 || goal0 is < 0 or > 4 || goal2 is < 0 or > 4 || diceValue is < 0 or > 6 || statusDice is < 0 or > 2) return;
         if (!Restoring && !matchStateAwaited)
         {
             // The seat in turn's end-of-turn score: checked once every move heard before it has landed here.
-            pendingScore = (idTurnPlayer, countTurn, point0, point2, goal0, goal2);
+            pendingScore = (seatInTurn, countTurn, point0, point2, goal0, goal2);
             if (BoardMotion.Settled(engine))
             {
                 pendingScore = null;
-                CheckScore(gm, (idTurnPlayer, countTurn, point0, point2, goal0, goal2));
+                CheckScore(gm, (seatInTurn, countTurn, point0, point2, goal0, goal2));
             }
             return;
         }
         matchStateAwaited = false;
-        gm.Turns.SeatInTurn = idTurnPlayer;
+        gm.Turns.SeatInTurn = seatInTurn;
         gm.Turns.TurnNumber = countTurn;
         if (Table(gm, 0) is { } t0) { t0.point = point0; t0.countGoal = goal0; }
         if (Table(gm, 2) is { } t2) { t2.point = point2; t2.countGoal = goal2; }
@@ -289,8 +289,8 @@ public sealed class OnlineRejoin : NetworkBehaviour
             gm.dice.statusDice = (StatusDice)statusDice;
         }
         foreach (var c in gm.Turns.CollectControllers())
-            if (c.idTurnPlayer != idTurnPlayer) c.statusPlayer = StatusPlayer.Waiting;
-        if (Restoring) Log.Info($"The match is back: turn {countTurn}, seat {idTurnPlayer} to play");
+            if (c.seatNumber != seatInTurn) c.turnState = TurnState.Waiting;
+        if (Restoring) Log.Info($"The match is back: turn {countTurn}, seat {seatInTurn} to play");
         Restoring = false;
     }
 
@@ -299,7 +299,7 @@ public sealed class OnlineRejoin : NetworkBehaviour
     {
         // Only the sender's own seat: this client's seat is this client's to score.
         if (sent.seat != gm.Turns.SeatInTurn || sent.countTurn != gm.Turns.TurnNumber || OnlineMatch.LocalSeatInTurn(gm)) return;
-        var table = gm.Turns.CollectControllers().FirstOrDefault(c => c.idTurnPlayer == sent.seat)?.table;
+        var table = gm.Turns.CollectControllers().FirstOrDefault(c => c.seatNumber == sent.seat)?.table;
         if (table == null || (table.idTable != 0 && table.idTable != 2)) return;
         var (point, goal) = table.idTable == 0 ? (sent.point0, sent.goal0) : (sent.point2, sent.goal2);
         HandOverCheck.CompareScore(table, sent.seat, point, goal);
@@ -307,14 +307,14 @@ public sealed class OnlineRejoin : NetworkBehaviour
 
     private static Table? Table(GameManager gm, int index) => index < gm.Seats.Tables.Count ? gm.Seats.Tables[index] : null;
 
-    private static IEnumerable<Player> Pawns(GameManager gm)
+    private static IEnumerable<Pawn> Pawns(GameManager gm)
     {
         foreach (int t in new[] { 0, 2 })
         {
             var table = Table(gm, t);
             if (table == null) continue;
-            for (int i = 0; i < 4 && i < table.listPlayer.Count; i++)
-                if (table.listPlayer[i] != null) yield return table.listPlayer[i];
+            for (int i = 0; i < 4 && i < table.pawns.Count; i++)
+                if (table.pawns[i] != null) yield return table.pawns[i];
         }
     }
 

@@ -108,7 +108,7 @@ public sealed class RemoteCallAuthority
             case "SetCallBackPlayer":
                 return (int)args[1] is 0 or 1 ? null : $"acknowledgement type {args[1]}";
             case "MoveToStartTile":
-                var pawn = (Player)receiver;
+                var pawn = (Pawn)receiver;
                 return pawn.table != null && (int)args[1] == BoardGeometry.StartTile(pawn.table.idTable) ? null : $"start tile {args[1]}";
             case "MoveToTile":
             case "ShowPointMove2Online":
@@ -131,11 +131,11 @@ public sealed class RemoteCallAuthority
 
     private string? SetUpProblem(string call, GameManager gm, Table table, object[] args, int actor)
     {
-        int playerViewId = (int)args[1];
+        int objectViewId = (int)args[1];
         // "HandleSetupPlayer" names the table last, "HandleSetupMainPlayer" before the skin.
         int tableArg = (int)args[call == "HandleSetupPlayer" ? 3 : 2];
-        var view = client?.FindView(playerViewId);
-        if (view == null || view.isRoomObject || view.ownerActorNumber != actor) return $"pawn {playerViewId} is not the sender's";
+        var view = client?.FindView(objectViewId);
+        if (view == null || view.isRoomObject || view.ownerActorNumber != actor) return $"pawn {objectViewId} is not the sender's";
         if (tableArg != table.idTable) return $"table {tableArg} set up on table {table.idTable}";
         int holder = TableOwner(table);
         if (holder != 0 && holder != actor) return $"table {table.idTable} is actor {holder}'s";
@@ -147,7 +147,7 @@ public sealed class RemoteCallAuthority
     /// <summary>The actor that owns a table's pawns and seat, 0 while none is set up.</summary>
     public static int TableOwner(Table table)
     {
-        foreach (var p in table.listPlayer)
+        foreach (var p in table.pawns)
         {
             if (p == null) continue;
             int owner = OwnerOf(p);
@@ -162,7 +162,7 @@ public sealed class RemoteCallAuthority
         foreach (var table in gm.Seats.Tables)
         {
             if (table == null || TableOwner(table) != actor) continue;
-            return table.seat != null ? table.seat.idTurnPlayer : table.idTable == 2 ? 1 : table.idTable;
+            return table.seat != null ? table.seat.seatNumber : table.idTable == 2 ? 1 : table.idTable;
         }
         return -1;
     }

@@ -25,13 +25,13 @@ public static class RemoteCallCatalogue
         Add<GameManager>(registry, authority, RemoteCallRule.OwnSeatAnswer, "SetCallBackPlayer", new[] { I, I }, (g, a) => g.HandOver.NoteAnswer((int)a[0], (int)a[1]));
         Add<GameManager>(registry, authority, InTurn, "NextPlayer", Type.EmptyTypes, (g, a) => g.HandOver.AdvanceWhenAnswered());
         Add<GameManager>(registry, authority, InTurn, "DisableAllPointMove", Type.EmptyTypes, (g, a) => g.Choice.HideDestinationMarkers());
-        Add<Player>(registry, authority, Owner, "MoveToStartTile", new[] { I, I }, (p, a) => p.MoveToStartTile((int)a[0], (int)a[1]));
-        Add<Player>(registry, authority, Owner, "MoveToTile", new[] { I, I }, (p, a) => p.MoveToTile((int)a[0], (int)a[1]));
-        Add<Player>(registry, authority, Owner, "PlayAnimation", new[] { I, S }, (p, a) => p.PlayAnimation((int)a[0], (string)a[1]));
-        Add<Player>(registry, authority, Owner, "SetupStatusPlayer", new[] { I, I, B, B, I, F, F, F, F, F, F, F }, (p, a) => p.SetupStatusPlayer(
+        Add<Pawn>(registry, authority, Owner, "MoveToStartTile", new[] { I, I }, (p, a) => p.MoveToStartTile((int)a[0], (int)a[1]));
+        Add<Pawn>(registry, authority, Owner, "MoveToTile", new[] { I, I }, (p, a) => p.MoveToTile((int)a[0], (int)a[1]));
+        Add<Pawn>(registry, authority, Owner, "PlayAnimation", new[] { I, S }, (p, a) => p.PlayAnimation((int)a[0], (string)a[1]));
+        Add<Pawn>(registry, authority, Owner, "SetupStatusPlayer", new[] { I, I, B, B, I, F, F, F, F, F, F, F }, (p, a) => p.SetupStatusPlayer(
             (int)a[0], (int)a[1], (bool)a[2], (bool)a[3], (int)a[4], (float)a[5], (float)a[6], (float)a[7], (float)a[8], (float)a[9], (float)a[10], (float)a[11]));
-        Add<Player>(registry, authority, Owner, "SetGoalForPlayer", new[] { I }, (p, a) => p.SetGoalForPlayer((int)a[0]));
-        Add<Player>(registry, authority, Owner, "ShowPointMove2Online", new[] { I, I, B }, (p, a) => p.ShowPointMove2Online((int)a[0], (int)a[1], (bool)a[2]));
+        Add<Pawn>(registry, authority, Owner, "SetGoalForPlayer", new[] { I }, (p, a) => p.SetGoalForPlayer((int)a[0]));
+        Add<Pawn>(registry, authority, Owner, "ShowPointMove2Online", new[] { I, I, B }, (p, a) => p.ShowPointMove2Online((int)a[0], (int)a[1], (bool)a[2]));
         DeclareSetUp(registry, authority);
         // Coming back after a lost connection: the returning player asks for its own seat; the match's
         // state comes from the seat in turn, or from the one that stayed when the returner started afresh.

@@ -130,11 +130,11 @@ public sealed class ReplayDirector : Behaviour
         }
     }
 
-    private static Player? PawnOf(GameManager gm, int seat, int pawn)
+    private static Pawn? PawnOf(GameManager gm, int seat, int pawn)
     {
         var tables = gm.Seats.TablesBySeat();
-        if (seat < 0 || seat >= tables.Count || pawn < 0 || pawn > 3 || tables[seat].listPlayer.Count <= pawn) return null;
-        return tables[seat].listPlayer[pawn];
+        if (seat < 0 || seat >= tables.Count || pawn < 0 || pawn > 3 || tables[seat].pawns.Count <= pawn) return null;
+        return tables[seat].pawns[pawn];
     }
 
     /// <summary>The scene's board as the record writes it, seat by seat.</summary>

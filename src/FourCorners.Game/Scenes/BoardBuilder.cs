@@ -13,7 +13,7 @@ public sealed class BoardLayout
     /// <summary>The four tables, index = idTable.</summary>
     public List<Table> listTable = new();
     /// <summary>The eight safe-tile markers (shown under the "International" rule).</summary>
-    public List<GameObject> listTileProtectPlayer = new();
+    public List<GameObject> safeTileMarkers = new();
     /// <summary>The four destination markers, hidden until a move is chosen.</summary>
     public List<GameObject> listEffectPointMove = new();
 
@@ -22,7 +22,7 @@ public sealed class BoardLayout
     {
         gm.RingTiles = listTiles;
         gm.Seats.Tables = listTable;
-        gm.SafeTileMarkers = listTileProtectPlayer;
+        gm.SafeTileMarkers = safeTileMarkers;
         gm.DestinationMarkers = listEffectPointMove;
     }
 }
@@ -148,7 +148,7 @@ public static class BoardBuilder
         {
             var mark = SimpleMeshes.Part($"Safe {id}", safeNode.transform, safeMesh, safeMat, Vector3.Zero);
             mark.transform.position = RingTilePosition(id) + new Vector3(0, TileTop + 0.02f, 0);
-            layout.listTileProtectPlayer.Add(mark);
+            layout.safeTileMarkers.Add(mark);
         }
 
         // Destination markers: hidden until a target is shown; they keep this height.
@@ -184,7 +184,7 @@ public static class BoardBuilder
             spot.transform.position = centre + offsets[i] + new Vector3(0, BaseTop, 0);
             spot.transform.rotation = facing;
             SimpleMeshes.Part("Mark", spot.transform, spotMesh, spotMat, new Vector3(0, 0.01f, 0));
-            table.listPositionPlayer.Add(spot.transform);
+            table.homeSpots.Add(spot.transform);
         }
 
         table.totem = BuildTotem(go.transform, seatMat);

@@ -151,12 +151,12 @@ public static class MainMenuScene
         menu.Choices.buttonFriends = MenuUi.Button(o, "ButtonFriends", "FRIENDS", up, new Vector2(78, -120), new Vector2(148, 46),
             MenuUi.ButtonColor, () => menu.Choices.ButtonSetModeGame(1), withMark: true);
         MenuUi.Label(o, "LabelSeats", "PLAYERS", up, new Vector2(0, -166), new Vector2(300, 26), 18, bold: true);
-        menu.Choices.button2Player = MenuUi.Button(o, "Button2Player", "2", up, new Vector2(-100, -202), new Vector2(90, 46),
-            MenuUi.ButtonColor, () => menu.Choices.ButtonSetNumberOfPlayer(0), withMark: true, fontSize: 26);
-        menu.Choices.button3Player = MenuUi.Button(o, "Button3Player", "3", up, new Vector2(0, -202), new Vector2(90, 46),
-            MenuUi.ButtonColor, () => menu.Choices.ButtonSetNumberOfPlayer(1), withMark: true, fontSize: 26);
-        menu.Choices.button4Player = MenuUi.Button(o, "Button4Player", "4", up, new Vector2(100, -202), new Vector2(90, 46),
-            MenuUi.ButtonColor, () => menu.Choices.ButtonSetNumberOfPlayer(2), withMark: true, fontSize: 26);
+        menu.Choices.button2Seats = MenuUi.Button(o, "Button2Player", "2", up, new Vector2(-100, -202), new Vector2(90, 46),
+            MenuUi.ButtonColor, () => menu.Choices.ButtonSetSeatCount(0), withMark: true, fontSize: 26);
+        menu.Choices.button3Seats = MenuUi.Button(o, "Button3Player", "3", up, new Vector2(0, -202), new Vector2(90, 46),
+            MenuUi.ButtonColor, () => menu.Choices.ButtonSetSeatCount(1), withMark: true, fontSize: 26);
+        menu.Choices.button4Seats = MenuUi.Button(o, "Button4Player", "4", up, new Vector2(100, -202), new Vector2(90, 46),
+            MenuUi.ButtonColor, () => menu.Choices.ButtonSetSeatCount(2), withMark: true, fontSize: 26);
 
         var online = new GameObject("NopOnline", c);
         online.AddComponent<UiRect>().Stretch();

@@ -41,15 +41,15 @@ public static class MenuPanelsBuilder
     {
         var (panel, box) = MenuUi.ModalPanel(parent, "PanelNamePlayer", new Vector2(600, 360), "YOUR NAME");
         menu.panelNamePlayer = panel;
-        var creator = panel.AddComponent<CreatorPlayername>();
+        var creator = panel.AddComponent<NameEntryPanel>();
         creator.bar = menu.Bar;
 
         // The field takes no more than a name may have.
         creator.inputField = MenuUi.InputField(box, "InputName", new Vector2(0, 30), new Vector2(420, 60), "TYPE YOUR NAME", 28, 24,
-            CreatorPlayername.MaxLength, TextAlign.MiddleLeft, bold: false);
+            NameEntryPanel.MaxLength, TextAlign.MiddleLeft, bold: false);
 
-        creator.hintText = MenuUi.Label(box, "TextNameHint", CreatorPlayername.HintCaption, Mid,
-            new Vector2(0, -24), new Vector2(520, 30), 16, color: CreatorPlayername.HintColor);
+        creator.hintText = MenuUi.Label(box, "TextNameHint", NameEntryPanel.HintCaption, Mid,
+            new Vector2(0, -24), new Vector2(520, 30), 16, color: NameEntryPanel.HintColor);
         MenuUi.Button(box, "ButtonSubmitName", "OK", new Vector2(0.5f, 0f), new Vector2(110, 50), new Vector2(180, 52), MenuUi.PlayColor, creator.OnSubmit);
         MenuUi.Button(box, "ButtonCancelName", "CANCEL", new Vector2(0.5f, 0f), new Vector2(-110, 50), new Vector2(180, 52), MenuUi.GrayColor, creator.OnCancel);
     }

@@ -4,7 +4,7 @@ using FourCorners.Engine;
 namespace FourCorners.Game;
 
 /// <summary>
-/// The 22 pawn templates, one per skin. Each pawn: a <see cref="Player"/> with its skin number; child 0
+/// The 22 pawn templates, one per skin. Each pawn: a <see cref="Pawn"/> with its skin number; child 0
 /// "Model" with the model's animation controller (integer "animation"); child 1 "Highlight" whose
 /// controller has the states "StartTurn", "EndTurn" and "ExtraTurn" and whose children are the turn
 /// highlight (yourTurnGO) and the bonus-turn highlight (extraTurnGO); child 2 "ParentCamera" with the
@@ -77,17 +77,17 @@ public static class PawnTemplates
             var anchor = new GameObject("CameraAnchor", parentCamera.transform);
             anchor.transform.localPosition = new Vector3(0f, 10f, -11f);
 
-            var player = root.AddComponent<Player>();
-            AddSeatPlate(root, player, m);
-            player.idSkin = skin;
-            player.yourTurnGO = yourTurn;
-            player.extraTurnGO = extraTurn;
+            var pawn = root.AddComponent<Pawn>();
+            AddSeatPlate(root, pawn, m);
+            pawn.idSkin = skin;
+            pawn.yourTurnGO = yourTurn;
+            pawn.extraTurnGO = extraTurn;
             return root;
         });
     }
 
     // Child 3: the plate in the seat's colour and shape, under the skin.
-    private static void AddSeatPlate(GameObject root, Player player, PawnMeshes m)
+    private static void AddSeatPlate(GameObject root, Pawn pawn, PawnMeshes m)
     {
         var holder = new GameObject("SeatPlate", root.transform);
         for (int table = 0; table < SeatLooks.TableCount; table++)
@@ -96,7 +96,7 @@ public static class PawnTemplates
             plate.GetComponent<MeshRenderer>()!.castShadows = false;
             plate.SetActive(false);
         }
-        holder.AddComponent<SeatPlate>().player = player;
+        holder.AddComponent<SeatPlate>().pawn = pawn;
     }
 
     private static void RingScale(GameObject highlight, float s)

@@ -19,7 +19,7 @@ public static class ShowroomBuilder
         camera.skyTop = new Color(0.16f, 0.22f, 0.4f);
         camera.skyBottom = new Color(0.55f, 0.62f, 0.8f);
         var follow = cameraObj.AddComponent<CameraFollow>();
-        follow.typeTarget = TypeTarget.PlayerMainMenu;
+        follow.typeTarget = TypeTarget.ShowroomPawn;
 
         var lightObj = new GameObject(engine, "Light");
         lightObj.transform.eulerAngles = new Vector3(50f, -30f, 0f);

@@ -20,7 +20,7 @@ public static class BotSeat
     /// <summary>The ladder's choice for the seat and die value on the board as it stands (debug lines say why).</summary>
     internal static BotChoice Choose(SeatController seat, RuleSet rules, int v, out SceneBoard board, out int index)
     {
-        board = SceneBoard.Capture(seat.engine.FindObjectsOfType<Player>());
+        board = SceneBoard.Capture(seat.engine.FindObjectsOfType<Pawn>());
         index = board.SeatOf(seat.table);
         var choice = index < 0 ? BotChoice.GiveUp : BotLadder.Choose(rules, board.State, index, v);
         var log = seat.engine.Log;
@@ -38,7 +38,7 @@ public static class BotSeat
         var dice = GameManager.Instance?.dice;
         v = dice != null ? dice.value : -1;
         // A die without a face, or a seat without its pawns, has nothing to decide: the turn is given up.
-        if (v is >= 1 and <= 6 && seat.table != null && seat.table.listPlayer.Count >= 2) return true;
+        if (v is >= 1 and <= 6 && seat.table != null && seat.table.pawns.Count >= 2) return true;
         GiveUp(seat);
         return false;
     }
@@ -55,7 +55,7 @@ public static class BotSeat
                 pawn.StartCoroutine(pawn.HandleMoveToTile2(choice.Target, false));
                 break;
             case BotActionKind.Launch:
-                seat.table!.LaunchPlayer();
+                seat.table!.LaunchPawn();
                 break;
             default:
                 GiveUp(seat);
@@ -66,6 +66,6 @@ public static class BotSeat
     private static void GiveUp(SeatController seat)
     {
         seat.MoveOver();
-        MatchRecorder.Current?.Pass(seat.idTurnPlayer, "giveup");
+        MatchRecorder.Current?.Pass(seat.seatNumber, "giveup");
     }
 }

@@ -25,7 +25,7 @@ public static class SeatChoice
             {
                 var seatTable = seat.table;
                 gm.Hud.LaunchButton.onClick.RemoveAllListeners();
-                gm.Hud.LaunchButton.onClick.AddListener(() => seatTable!.LaunchPlayer());
+                gm.Hud.LaunchButton.onClick.AddListener(() => seatTable!.LaunchPawn());
             }
         }
 
@@ -81,7 +81,7 @@ public static class SeatChoice
         SoundManager.Instance?.PlayClickRight();
     }
 
-    private static void ShowChoicePortrait(GameManager gm, Player chosen)
+    private static void ShowChoicePortrait(GameManager gm, Pawn chosen)
     {
         var portrait = gm.Hud.ChoicePortrait;
         var strip = gm.Hud.Portraits;
@@ -94,8 +94,8 @@ public static class SeatChoice
             rect.sizeDelta = new Vector2(info.width, info.height);
         }
         var background = portrait.transform.parent?.parent?.GetComponent<UiImage>();
-        if (background != null && chosen.idTurnPlayer >= 0 && chosen.idTurnPlayer < strip.portraitBackgroundsBySeat.Count)
-            background.sprite = strip.portraitBackgroundsBySeat[chosen.idTurnPlayer];
+        if (background != null && chosen.seatNumber >= 0 && chosen.seatNumber < strip.portraitBackgroundsBySeat.Count)
+            background.sprite = strip.portraitBackgroundsBySeat[chosen.seatNumber];
         if (chosen.idSkin >= 0 && chosen.idSkin < strip.portraitsBySkin.Count)
             portrait.sprite = strip.portraitsBySkin[chosen.idSkin];
     }

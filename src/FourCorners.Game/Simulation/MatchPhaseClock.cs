@@ -18,22 +18,22 @@ public sealed class MatchPhaseClock
         var seat = gm.Turns.ControllerOf(gm.Turns.SeatInTurn);
         if (seat == null) { Add("between turns: no seat in turn", dt); return; }
         var die = gm.dice;
-        string phase = seat.statusPlayer switch
+        string phase = seat.turnState switch
         {
-            StatusPlayer.Waiting => "turn intro",
-            StatusPlayer.Start when die == null => "waiting for the throw",
-            StatusPlayer.Start => die.statusDice switch
+            TurnState.Waiting => "turn intro",
+            TurnState.Start when die == null => "waiting for the throw",
+            TurnState.Start => die.statusDice switch
             {
                 StatusDice.Start => die.IsThrowUnderway ? "die: pushes" : "waiting for the throw",
                 StatusDice.Rolling => "die: rolling to rest",
                 _ => "die: read",
             },
-            StatusPlayer.InTurn => "options and moves",
-            StatusPlayer.Extra => "choice panel (and its move)",
-            StatusPlayer.End => seat.SeatHasMovingPawn() ? "end: move landing" : "end: pause before the next turn",
-            _ => seat.statusPlayer.ToString(),
+            TurnState.InTurn => "options and moves",
+            TurnState.Extra => "choice panel (and its move)",
+            TurnState.End => seat.SeatHasMovingPawn() ? "end: move landing" : "end: pause before the next turn",
+            _ => seat.turnState.ToString(),
         };
-        Add((seat.isAI ? "bot: " : "person: ") + phase, dt);
+        Add((seat.isBot ? "bot: " : "person: ") + phase, dt);
     }
 
     private void Add(string key, double dt) => seconds[key] = seconds.GetValueOrDefault(key) + dt;

@@ -72,10 +72,10 @@ public sealed class MatchRecorder
         Finish();
     }
 
-    public void Options(int seat, IReadOnlyList<Player> movable, int launch)
+    public void Options(int seat, IReadOnlyList<Pawn> movable, int launch)
     {
         Begin("options").Append(",\"seat\":").Append(seat).Append(",\"movable\":[");
-        for (int i = 0; i < movable.Count; i++) sb.Append(i > 0 ? "," : "").Append(movable[i].idPlayer);
+        for (int i = 0; i < movable.Count; i++) sb.Append(i > 0 ? "," : "").Append(movable[i].pawnNumber);
         sb.Append("],\"launch\":").Append(launch);
         Finish();
     }

@@ -55,10 +55,10 @@ public static class MatchSimulator
             if (!result.finished && result.problem == "") result.problem = $"not over after {o.maxGameSeconds:0} s of game time";
 
             var ranked = gm!.Turns.RankSeats();
-            result.ranking = ranked.Select(c => c.idTurnPlayer).ToArray();
+            result.ranking = ranked.Select(c => c.seatNumber).ToArray();
             result.pointsBySeat = new int[o.seats];
             foreach (var c in ranked)
-                if (c.idTurnPlayer >= 0 && c.idTurnPlayer < o.seats) result.pointsBySeat[c.idTurnPlayer] = c.table?.point ?? 0;
+                if (c.seatNumber >= 0 && c.seatNumber < o.seats) result.pointsBySeat[c.seatNumber] = c.table?.point ?? 0;
             result.turns = gm.Turns.TurnNumber;
             result.matchSeconds = gm.PlaySeconds;
             result.engineSeconds = time.time;

@@ -118,11 +118,11 @@ public class AutoPlayerTests
     public void ItLeavesBotSeatsAndCoveredButtonsAlone()
     {
         var (f, _, presses) = Setup(5, idle: 0f);
-        f.controllers[0].isAI = true;
+        f.controllers[0].isBot = true;
         f.gm.Hud.RollPanel!.SetActive(true);
         f.Seconds(2f);
         Assert.Empty(presses);
-        f.controllers[0].isAI = false;
+        f.controllers[0].isBot = false;
         f.gm.Controls.Pause();
         f.engine.Time.timeScale = 1f;
         f.Seconds(2f);

@@ -62,7 +62,7 @@ public class BoardGeometryTests
         var t = b.listTable[corner];
         Assert.Equal(corner, t.idTable);
         Assert.Equal(14 * corner, t.startIDTile);
-        Assert.Equal(4, t.listPositionPlayer.Count);
+        Assert.Equal(4, t.homeSpots.Count);
         Assert.Equal(6, t.listTilesGoal.childCount);
         Assert.True(t.totem!.transform.childCount >= 5);
 
@@ -84,7 +84,7 @@ public class BoardGeometryTests
         var start = Spot(b.listTiles.GetChild(t.startIDTile));
         var centre = t.transform.position;
         Assert.True(Vector3.Distance(start with { Y = 0 }, centre) < 9f);
-        foreach (var spot in t.listPositionPlayer)
+        foreach (var spot in t.homeSpots)
             for (int id = 0; id < 56; id++)
                 Assert.True(Vector3.Distance(spot.position with { Y = 0 }, Spot(b.listTiles.GetChild(id)) with { Y = 0 }) > 1.5f);
     }
@@ -93,14 +93,14 @@ public class BoardGeometryTests
     public void MarkersAndSafeTiles()
     {
         var b = Build();
-        Assert.Equal(8, b.listTileProtectPlayer.Count);
+        Assert.Equal(8, b.safeTileMarkers.Count);
         Assert.Equal(4, b.listEffectPointMove.Count);
         Assert.All(b.listEffectPointMove, m => Assert.False(m.activeSelf));
         var safeIds = new[] { 0, 10, 14, 24, 28, 38, 42, 52 };
         for (int k = 0; k < 8; k++)
         {
             var tile = b.listTiles.GetChild(safeIds[k]).position;
-            var mark = b.listTileProtectPlayer[k].transform.position;
+            var mark = b.safeTileMarkers[k].transform.position;
             Assert.Equal(tile.X, mark.X, 3);
             Assert.Equal(tile.Z, mark.Z, 3);
         }
@@ -116,7 +116,7 @@ public class BoardGeometryTests
         for (int k = 0; k < 22; k++)
         {
             var go = templates[k].Instantiate(new Vector3(k * 3, 0, 0), Quaternion.Identity);
-            var p = go.GetComponent<Player>();
+            var p = go.GetComponent<Pawn>();
             Assert.Equal(k, p!.idSkin);
             Assert.NotNull(go.transform.GetChild(0).GetComponent<Animator>());
             Assert.NotNull(p.yourTurnGO);
@@ -131,7 +131,7 @@ public class BoardGeometryTests
         }
         Assert.Equal(22, looks.Count);
         engine.Frame(1 / 60f);   // the pawns' second phase finds their controllers
-        var first = engine.FindObjectsOfType<Player>()[0];
+        var first = engine.FindObjectsOfType<Pawn>()[0];
         Assert.NotNull(first.animator);
         Assert.NotNull(first.animatorYourTurn);
     }

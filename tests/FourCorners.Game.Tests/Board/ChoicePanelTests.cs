@@ -15,10 +15,10 @@ public class ChoicePanelTests
         var c = f.Controller(0);
         f.gm.Turns.SeatInTurn = 0;
         f.gm.statusGame = StatusGame.Playing;
-        c.statusPlayer = StatusPlayer.InTurn;
+        c.turnState = TurnState.InTurn;
         f.dice.value = die;
         c.WorkOutOptions(RuleSet.For(rule));
-        Assert.Equal(StatusPlayer.Extra, c.statusPlayer);
+        Assert.Equal(TurnState.Extra, c.turnState);
         f.host.RunFrames(1);   // Extra opens the panel on its first frame
         Assert.True(f.gm.Hud.ChoicePanel!.activeSelf);
         return f;
@@ -66,12 +66,12 @@ public class ChoicePanelTests
         Assert.True(f.gm.Hud.StatusPanel!.activeSelf);
         Assert.True(f.Pawn(0, 1).isMoving);
         Assert.False(f.Controller(0).isChoiceOpen);
-        Assert.Equal(StatusPlayer.Extra, f.Controller(0).statusPlayer);   // until the move lands
+        Assert.Equal(TurnState.Extra, f.Controller(0).turnState);   // until the move lands
         f.gm.statusGame = StatusGame.Start;
         f.RunUntilStill();
-        Assert.Equal(10, f.Pawn(0, 1).currentIdTile);
-        Assert.Equal(5, f.Pawn(0, 0).currentIdTile);
-        Assert.Equal(StatusPlayer.End, f.Controller(0).statusPlayer);
+        Assert.Equal(10, f.Pawn(0, 1).tileId);
+        Assert.Equal(5, f.Pawn(0, 0).tileId);
+        Assert.Equal(TurnState.End, f.Controller(0).turnState);
     }
 
     [Fact]
@@ -83,8 +83,8 @@ public class ChoicePanelTests
         Assert.True(f.Pawn(0, 1).isLaunched);
         f.gm.statusGame = StatusGame.Start;
         f.RunUntilStill();
-        Assert.Equal(0, f.Pawn(0, 1).currentIdTile);
-        Assert.Equal(20, f.Pawn(0, 0).currentIdTile);
+        Assert.Equal(0, f.Pawn(0, 1).tileId);
+        Assert.Equal(20, f.Pawn(0, 0).tileId);
     }
 
     [Fact]
@@ -96,8 +96,8 @@ public class ChoicePanelTests
         Assert.True(f.engine.Ui.Press(f.confirm));
         f.gm.statusGame = StatusGame.Start;
         f.RunUntilStill();
-        Assert.Equal(58, f.Pawn(0, 0).currentIdTile);
-        Assert.Equal(59, f.Pawn(0, 0).countStepGame);
+        Assert.Equal(58, f.Pawn(0, 0).tileId);
+        Assert.Equal(59, f.Pawn(0, 0).stepsTaken);
     }
 
     [Fact]
@@ -117,11 +117,11 @@ public class ChoicePanelTests
         f.Place(1, 0, 20, 7);
         f.Place(1, 1, 22, 9);
         var c = f.Controller(1);
-        Assert.True(c.isAI);
+        Assert.True(c.isBot);
         f.gm.Turns.SeatInTurn = 1;
         f.gm.statusGame = StatusGame.Playing;
         c.movablePawns = new() { f.Pawn(1, 0), f.Pawn(1, 1) };
-        c.statusPlayer = StatusPlayer.Extra;
+        c.turnState = TurnState.Extra;
         f.host.RunFrames(3);
         Assert.False(f.gm.Hud.ChoicePanel!.activeSelf);
         Assert.False(c.isChoiceOpen);
@@ -143,7 +143,7 @@ public class ChoicePanelTests
         Assert.Single(record, l => l.Contains("\"type\":\"move\""));
         f.gm.statusGame = StatusGame.Start;
         f.RunUntilStill();
-        Assert.Equal(9, f.Pawn(0, 1).currentIdTile);
+        Assert.Equal(9, f.Pawn(0, 1).tileId);
     }
 
     [Fact]

@@ -103,20 +103,20 @@ internal sealed class MatchFixture
 
     public Table Table(int corner) => gm.Seats.Tables[corner];
 
-    public Player Pawn(int corner, int i) => Table(corner).listPlayer[i];
+    public Pawn Pawn(int corner, int i) => Table(corner).pawns[i];
 
     public SeatController Controller(int corner) => Table(corner).seat!;
 
     /// <summary>Puts a pawn on a tile (ring id, or goal-lane id with a step count of 57 or more), on top of any stack there.</summary>
-    public Player Place(int corner, int i, int tile, int countStepGame)
+    public Pawn Place(int corner, int i, int tile, int stepsTaken)
     {
         var p = Pawn(corner, i);
         p.isLaunched = true;
-        p.countStepGame = countStepGame;
-        p.isInTileGoal = countStepGame > 56;
-        int below = engine.FindObjectsOfType<Player>().Count(q => q != p && q.currentIdTile == tile && (q.countStepGame > 56) == p.isInTileGoal);
-        p.currentIdTile = tile;
-        var info = p.isInTileGoal
+        p.stepsTaken = stepsTaken;
+        p.isInLane = stepsTaken > 56;
+        int below = engine.FindObjectsOfType<Pawn>().Count(q => q != p && q.tileId == tile && (q.stepsTaken > 56) == p.isInLane);
+        p.tileId = tile;
+        var info = p.isInLane
             ? Table(corner).listTilesGoal.GetChild(BoardGeometry.LaneChildIndex(corner, tile)).GetComponent<InfoTile>()
             : board.listTiles.GetChild(tile).GetComponent<InfoTile>();
         p.transform.position = PawnPlacement.StandingSpot(info!) + new Vector3(0, PawnPlacement.StackHeight(below), 0);
@@ -127,10 +127,10 @@ internal sealed class MatchFixture
 
     public Vector3 LaneSpot(int corner, int child) => PawnPlacement.StandingSpot(Table(corner).listTilesGoal.GetChild(child).GetComponent<InfoTile>()!);
 
-    public Vector3 HomeSpot(int corner, int i) => Table(corner).listPositionPlayer[i].position;
+    public Vector3 HomeSpot(int corner, int i) => Table(corner).homeSpots[i].position;
 
     /// <summary>Starts a move as the rules do and runs the loop until it has landed.</summary>
-    public void Move(Player p, int idTile, bool isLaunch = false, int dieValue = 3)
+    public void Move(Pawn p, int idTile, bool isLaunch = false, int dieValue = 3)
     {
         dice.value = dieValue;
         p.StartCoroutine(p.HandleMoveToTile2(idTile, isLaunch));
@@ -139,7 +139,7 @@ internal sealed class MatchFixture
 
     public void RunUntilStill(int maxFrames = 2000)
     {
-        Assert.True(host.RunUntil(() => engine.FindObjectsOfType<Player>().All(q => !q.isMoving), maxFrames), "a move did not finish");
+        Assert.True(host.RunUntil(() => engine.FindObjectsOfType<Pawn>().All(q => !q.isMoving), maxFrames), "a move did not finish");
     }
 
     /// <summary>Lets the seat in turn take die value <paramref name="v"/> as the die would report it.</summary>

@@ -11,7 +11,7 @@ public class MoveSequenceTests
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 
     /// <summary>Runs a move, sampling the mover every frame: the highest point it reached and the ids it stood on.</summary>
-    private static (float maxY, List<int> ids) Track(MatchFixture f, Player p, int target, int die = 3, bool launch = false)
+    private static (float maxY, List<int> ids) Track(MatchFixture f, Pawn p, int target, int die = 3, bool launch = false)
     {
         f.dice.value = die;
         float maxY = p.transform.position.Y;
@@ -21,7 +21,7 @@ public class MoveSequenceTests
         {
             f.host.RunFrames(1);
             maxY = Math.Max(maxY, p.transform.position.Y);
-            if (ids.Count == 0 || ids[^1] != p.currentIdTile) ids.Add(p.currentIdTile);
+            if (ids.Count == 0 || ids[^1] != p.tileId) ids.Add(p.tileId);
         }
         Assert.False(p.isMoving);
         return (maxY, ids);
@@ -36,9 +36,9 @@ public class MoveSequenceTests
         var (maxY, _) = Track(f, p, 9);
         Assert.Equal(startY + 2f, maxY, 3);
         Near(f.RingSpot(9), p.transform.position);
-        Assert.Equal(9, p.currentIdTile);
-        Assert.Equal(10, p.countStepGame);
-        Assert.Equal(StatusPlayer.End, f.Controller(0).statusPlayer);
+        Assert.Equal(9, p.tileId);
+        Assert.Equal(10, p.stepsTaken);
+        Assert.Equal(TurnState.End, f.Controller(0).turnState);
         Assert.All(f.gm.DestinationMarkers, m => Assert.False(m.activeSelf));
     }
 
@@ -87,7 +87,7 @@ public class MoveSequenceTests
         var p = f.Place(0, 0, 20, 21);
         f.Move(p, 24, dieValue: 4);
         Assert.True(enemy.isLaunched);
-        Assert.Equal(24, enemy.currentIdTile);
+        Assert.Equal(24, enemy.tileId);
         Near(f.RingSpot(24) + new Vector3(0, 2f, 0), p.transform.position);
         Assert.False(f.Controller(0).isBonusTurn);
     }
@@ -103,8 +103,8 @@ public class MoveSequenceTests
         foreach (var (v, corner, i) in new[] { (a, 1, 2), (b, 2, 3) })
         {
             Assert.False(v.isLaunched);
-            Assert.Equal(-1, v.currentIdTile);
-            Assert.Equal(0, v.countStepGame);
+            Assert.Equal(-1, v.tileId);
+            Assert.Equal(0, v.stepsTaken);
             Near(f.HomeSpot(corner, i), v.transform.position);
         }
         Near(f.RingSpot(25), p.transform.position);
@@ -122,8 +122,8 @@ public class MoveSequenceTests
         f.dice.value = 6;
         p.MoveToStartTile(14);
         f.RunUntilStill();
-        Assert.Equal(14, p.currentIdTile);
-        Assert.Equal(1, p.countStepGame);
+        Assert.Equal(14, p.tileId);
+        Assert.Equal(1, p.stepsTaken);
         Assert.False(enemy.isLaunched);
         Near(f.HomeSpot(3, 0), enemy.transform.position);
         Assert.True(f.Controller(1).isBonusTurn);
@@ -157,7 +157,7 @@ public class MoveSequenceTests
         var p = f.Place(1, 0, 52, 39);
         var (_, ids) = Track(f, p, 58, die: 6);
         Assert.Equal(new[] { 52, 53, 54, 55, 0, 1, 2 }, ids);
-        Assert.Equal(45, p.countStepGame);
+        Assert.Equal(45, p.stepsTaken);
         Near(f.RingSpot(2), p.transform.position);
     }
 
@@ -168,8 +168,8 @@ public class MoveSequenceTests
         var p = f.Place(0, 0, 55, 56);
         var (_, ids) = Track(f, p, 58);
         Assert.Equal(new[] { 55, 56, 57, 58 }, ids);
-        Assert.True(p.isInTileGoal);
-        Assert.Equal(59, p.countStepGame);
+        Assert.True(p.isInLane);
+        Assert.Equal(59, p.stepsTaken);
         Near(f.LaneSpot(0, 2), p.transform.position);
     }
 
@@ -182,12 +182,12 @@ public class MoveSequenceTests
         p.StartCoroutine(p.HandleMoveToTile2(34, false));
         Assert.False(p.isMoving);
         Near(before, p.transform.position);
-        Assert.Equal(StatusPlayer.End, f.Controller(2).statusPlayer);
+        Assert.Equal(TurnState.End, f.Controller(2).turnState);
         Assert.Equal(0, f.Table(2).point);
         Assert.Contains(f.record, l => l.Contains("\"type\":\"refused\"") && l.Contains("\"target\":34"));
 
         f.Move(p, 33, dieValue: 2);
-        Assert.Equal(StatusPlayer.Goal, p.statusPlayer);
+        Assert.Equal(TurnState.Goal, p.turnState);
         Assert.Equal(1, f.Table(2).countGoal);
         Assert.Equal(1002, f.Table(2).point);
         Assert.True(f.Controller(2).isBonusTurn);
@@ -200,11 +200,11 @@ public class MoveSequenceTests
     {
         var f = new MatchFixture(rule: "Vietnam");
         var done = f.Place(3, 1, 47, 62);
-        done.statusPlayer = StatusPlayer.Goal;
+        done.turnState = TurnState.Goal;
         f.Table(3).countGoal = 1;
         var p = f.Place(3, 0, landOn - 1, 56 + BoardGeometry.LanePosition(3, landOn - 1));
         f.Move(p, landOn, dieValue: 1);
-        Assert.Equal(reachesGoal, p.statusPlayer == StatusPlayer.Goal);
+        Assert.Equal(reachesGoal, p.turnState == TurnState.Goal);
         Assert.Equal(reachesGoal ? 2 : 1, f.Table(3).countGoal);
     }
 
@@ -216,7 +216,7 @@ public class MoveSequenceTests
         for (int i = 1; i < 4; i++)
         {
             var q = f.Place(1, i, 19 - i, 63 - i);
-            q.statusPlayer = StatusPlayer.Goal;
+            q.turnState = TurnState.Goal;
         }
         f.Table(1).countGoal = 3;
         var p = f.Place(1, 0, 13, 56);
@@ -235,6 +235,6 @@ public class MoveSequenceTests
         home.StartCoroutine(home.HandleMoveToTile2(5, false));
         Assert.False(home.isMoving);
         Near(before, home.transform.position);
-        Assert.Equal(StatusPlayer.Waiting, f.Controller(0).statusPlayer);
+        Assert.Equal(TurnState.Waiting, f.Controller(0).turnState);
     }
 }

@@ -26,16 +26,16 @@ public class OptionPlayTests
     {
         var f = new MatchFixture(rule: "International", recorder: true);
         var c = f.Controller(0);
-        c.statusPlayer = StatusPlayer.InTurn;
+        c.turnState = TurnState.InTurn;
         f.dice.value = 6;
         c.WorkOutOptions(RuleSet.International);
         Assert.True(c.canLaunch);
         Assert.Empty(c.movablePawns);
         Assert.True(f.Pawn(0, 0).isLaunched);
-        Assert.Equal(StatusPlayer.InTurn, c.statusPlayer);   // the launch sets End when it lands
+        Assert.Equal(TurnState.InTurn, c.turnState);   // the launch sets End when it lands
         f.RunUntilStill();
-        Assert.Equal(0, f.Pawn(0, 0).currentIdTile);
-        Assert.Equal(StatusPlayer.End, c.statusPlayer);
+        Assert.Equal(0, f.Pawn(0, 0).tileId);
+        Assert.Equal(TurnState.End, c.turnState);
         Assert.Equal(new[] { "options", "move", "land" }, f.record.Select(Type));
         Assert.Contains("\"launch\":true", f.record[1]);
     }
@@ -45,10 +45,10 @@ public class OptionPlayTests
     {
         var f = new MatchFixture(rule: "International", recorder: true);
         var c = f.Controller(0);
-        c.statusPlayer = StatusPlayer.InTurn;
+        c.turnState = TurnState.InTurn;
         f.dice.value = 3;
         c.WorkOutOptions(RuleSet.International);
-        Assert.Equal(StatusPlayer.End, c.statusPlayer);
+        Assert.Equal(TurnState.End, c.turnState);
         Assert.Equal(new[] { "options", "pass" }, f.record.Select(Type));
         Assert.Contains("\"reason\":\"none\"", f.record[1]);
     }
@@ -58,12 +58,12 @@ public class OptionPlayTests
     {
         var f = Board("Vietnam", "0.0@57/58");
         var c = f.Controller(0);
-        c.statusPlayer = StatusPlayer.InTurn;
+        c.turnState = TurnState.InTurn;
         f.dice.value = 3;
         c.WorkOutOptions(RuleSet.Vietnam);
         f.RunUntilStill();
-        Assert.Equal(58, f.Pawn(0, 0).currentIdTile);
-        Assert.Equal(59, f.Pawn(0, 0).countStepGame);
+        Assert.Equal(58, f.Pawn(0, 0).tileId);
+        Assert.Equal(59, f.Pawn(0, 0).stepsTaken);
     }
 
     [Fact]
@@ -71,10 +71,10 @@ public class OptionPlayTests
     {
         var f = Board("International", "0.0@12/13 0.1@30/31");
         var c = f.Controller(0);
-        c.statusPlayer = StatusPlayer.InTurn;
+        c.turnState = TurnState.InTurn;
         f.dice.value = 1;
         c.WorkOutOptions(RuleSet.International);
-        Assert.Equal(StatusPlayer.Extra, c.statusPlayer);
+        Assert.Equal(TurnState.Extra, c.turnState);
         Assert.Equal(2, c.movablePawns.Count);
         Assert.True(c.canLaunch);
         Assert.False(f.Pawn(0, 0).isMoving);

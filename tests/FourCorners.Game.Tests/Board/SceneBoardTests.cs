@@ -7,7 +7,7 @@ namespace FourCorners.Game.Tests.Board;
 /// <summary>The match core's board as read off the scene's pawns: seats, places, scores and stack levels.</summary>
 public class SceneBoardTests
 {
-    private static SceneBoard Capture(MatchFixture f) => SceneBoard.Capture(f.engine.FindObjectsOfType<Player>());
+    private static SceneBoard Capture(MatchFixture f) => SceneBoard.Capture(f.engine.FindObjectsOfType<Pawn>());
 
     [Fact]
     public void SeatsPlacesScoresAndGoalsComeFromThePawnsAndTheirBases()
@@ -16,7 +16,7 @@ public class SceneBoardTests
         f.Place(2, 1, 40, 13);
         f.Table(2).point = 1013;
         f.Table(2).countGoal = 1;
-        f.Pawn(2, 3).statusPlayer = StatusPlayer.Goal;
+        f.Pawn(2, 3).turnState = TurnState.Goal;
         var b = Capture(f);
         Assert.Equal(2, b.State.SeatCount);
         Assert.Equal(new[] { 0, 2 }, new[] { b.State.Corner(0), b.State.Corner(1) });
@@ -62,8 +62,8 @@ public class SceneBoardTests
         f.Move(mover, 25, dieValue: 5);
         f.RunUntilStill();
         Assert.Equal(new[] { new PawnRef(2, 0), new PawnRef(3, 1) }, expected.Victims);
-        Assert.Equal((expected.To.Tile, expected.To.Step), (mover.currentIdTile, mover.countStepGame));
-        Assert.All(new[] { low, high }, v => Assert.Equal((-1, 0, false), (v.currentIdTile, v.countStepGame, v.isLaunched)));
+        Assert.Equal((expected.To.Tile, expected.To.Step), (mover.tileId, mover.stepsTaken));
+        Assert.All(new[] { low, high }, v => Assert.Equal((-1, 0, false), (v.tileId, v.stepsTaken, v.isLaunched)));
         Assert.Equal(expected.Points, f.Table(0).point);
         Assert.Equal(f.RingSpot(25).Y, mover.transform.position.Y, 3);
         Assert.Contains(f.record, l => l.Contains("\"type\":\"land\"") && l.Contains("\"captured\":[[2,0],[3,1]]"));

@@ -27,18 +27,18 @@ public class SceneTurnTests
         var gm = GameManager.Instance;
         var seat0 = gm!.Seats.Tables[0].seat!;
 
-        Assert.True(host.RunUntil(() => gm.statusGame == StatusGame.Playing && seat0.statusPlayer == StatusPlayer.Start, 3000));
+        Assert.True(host.RunUntil(() => gm.statusGame == StatusGame.Playing && seat0.turnState == TurnState.Start, 3000));
         Assert.Equal(0, ShownMessage(gm!));          // a fresh turn announces itself
         host.RunUntil(() => gm.dice.statusDice == StatusDice.Start, 300);
         gm.dice.value = 6;                          // the die reports a six
         gm.dice.statusDice = StatusDice.End;
-        Assert.True(host.RunUntil(() => seat0.statusPlayer == StatusPlayer.End, 600));   // the single option, a launch, lands
-        Assert.True(host.RunUntil(() => seat0.statusPlayer == StatusPlayer.Waiting, 60));
+        Assert.True(host.RunUntil(() => seat0.turnState == TurnState.End, 600));   // the single option, a launch, lands
+        Assert.True(host.RunUntil(() => seat0.turnState == TurnState.Waiting, 60));
         Assert.Equal(1, ShownMessage(gm));
-        Assert.True(host.RunUntil(() => seat0.statusPlayer == StatusPlayer.Start, 200));
+        Assert.True(host.RunUntil(() => seat0.turnState == TurnState.Start, 200));
         Assert.Equal(1, ShownMessage(gm));          // no turn-start message on a bonus turn
         Assert.Equal(0, gm.Turns.SeatInTurn);
         Assert.Equal(1, gm.Turns.TurnNumber);
-        Assert.Equal(0, gm.Seats.Tables[0].listPlayer[0].currentIdTile);
+        Assert.Equal(0, gm.Seats.Tables[0].pawns[0].tileId);
     }
 }

@@ -24,10 +24,10 @@ public class TurnTimerTests
     {
         var f = Playing(speed);
         var c = f.Controller(0);
-        c.statusPlayer = StatusPlayer.Start;
+        c.turnState = TurnState.Start;
         f.gm.Hud.RollPanel!.SetActive(true);
         float realStart = f.engine.Time.unscaledTime;
-        Assert.True(f.host.RunUntil(() => c.statusPlayer == StatusPlayer.End, 5000));
+        Assert.True(f.host.RunUntil(() => c.turnState == TurnState.End, 5000));
         float real = f.engine.Time.unscaledTime - realStart;
         Assert.Equal(10f * (speed + 1), c.turn.ThrowLimit, 3);
         Assert.InRange(real, 10f - 0.05f, 10f + 0.05f);
@@ -40,7 +40,7 @@ public class TurnTimerTests
     {
         var f = Playing(0);
         var c = f.Controller(0);
-        c.statusPlayer = StatusPlayer.Start;
+        c.turnState = TurnState.Start;
         f.host.RunSeconds(4f);
         float counted = c.turn.ThrowTimer;
         Assert.InRange(counted, 3.9f, 4.1f);
@@ -50,7 +50,7 @@ public class TurnTimerTests
         Assert.Equal(30f, c.turn.ThrowLimit, 3);
         Assert.InRange(c.turn.ThrowTimer, counted, counted + 0.1f);
         // 26 game seconds remain: a little under 9 real seconds at triple speed.
-        Assert.True(f.host.RunUntil(() => c.statusPlayer == StatusPlayer.End, 2000));
+        Assert.True(f.host.RunUntil(() => c.turnState == TurnState.End, 2000));
         Assert.InRange(f.engine.Time.unscaledTime, 4f + 26f / 3 - 0.1f, 4f + 26f / 3 + 0.1f);
     }
 
@@ -59,7 +59,7 @@ public class TurnTimerTests
     {
         var f = Playing(0);
         var c = f.Controller(0);
-        c.statusPlayer = StatusPlayer.Start;
+        c.turnState = TurnState.Start;
         f.host.RunSeconds(5f);
         Assert.InRange(f.gm.Hud.ThrowCountdown.value, 0.48f, 0.52f);
     }
@@ -74,7 +74,7 @@ public class TurnTimerTests
         f.Place(0, 1, 9, 10);
         var c = f.Controller(0);
         c.movablePawns = new() { f.Pawn(0, 0), f.Pawn(0, 1) };
-        c.statusPlayer = StatusPlayer.Extra;
+        c.turnState = TurnState.Extra;
         f.dice.value = 2;
         f.host.RunFrames(1);
         Assert.Equal((15 * (speed + 1) - 1).ToString(), f.gm.Hud.ChoiceCountdownText.text);   // 14.98 s left at speed 0 reads 14
@@ -86,7 +86,7 @@ public class TurnTimerTests
     public void TheTotemOfTheSeatInTurnPlaysItsTurnAnimations()
     {
         var f = Playing(0);
-        foreach (var c in f.Controllers()) c.statusPlayer = StatusPlayer.Nothing;   // only the totems act
+        foreach (var c in f.Controllers()) c.turnState = TurnState.Nothing;   // only the totems act
         Animator? Totem(int t) => f.Table(t).totem!.transform.GetChild(4).GetComponent<Animator>();
         f.gm.Turns.SeatInTurn = 1;
         f.host.RunFrames(1);
@@ -108,17 +108,17 @@ public class TurnTimerTests
     {
         var f = Playing(0);
         var c = f.Controller(0);
-        c.statusPlayer = StatusPlayer.Start;
+        c.turnState = TurnState.Start;
         f.host.RunFrames(3);
         f.Throw(6);
-        Assert.True(f.host.RunUntil(() => c.statusPlayer == StatusPlayer.InTurn, 100));
+        Assert.True(f.host.RunUntil(() => c.turnState == TurnState.InTurn, 100));
         Assert.True(c.isBonusTurn);
         Assert.False(c.turn.FreshTurn);
         Assert.Contains(f.record, l => l.StartsWith("{\"type\":\"throw\"") && l.Contains("\"value\":6"));
         // 0.1 s into InTurn the single option, a launch, is played.
         Assert.True(f.host.RunUntil(() => f.Pawn(0, 0).isLaunched, 30));
-        Assert.True(f.host.RunUntil(() => c.statusPlayer == StatusPlayer.End, 300));
-        Assert.Equal(0, f.Pawn(0, 0).currentIdTile);
+        Assert.True(f.host.RunUntil(() => c.turnState == TurnState.End, 300));
+        Assert.Equal(0, f.Pawn(0, 0).tileId);
     }
 
     [Fact]
@@ -126,12 +126,12 @@ public class TurnTimerTests
     {
         var f = Playing(0);
         var c = f.Controller(0);
-        c.statusPlayer = StatusPlayer.Start;
+        c.turnState = TurnState.Start;
         f.Throw(3);
         f.host.RunSeconds(0.09f);
-        Assert.Equal(StatusPlayer.Start, c.statusPlayer);
+        Assert.Equal(TurnState.Start, c.turnState);
         f.host.RunSeconds(0.05f);
-        Assert.Equal(StatusPlayer.InTurn, c.statusPlayer);
+        Assert.Equal(TurnState.InTurn, c.turnState);
         Assert.False(c.isBonusTurn);
     }
 
@@ -140,9 +140,9 @@ public class TurnTimerTests
     {
         var f = Playing(0, modeGame: 0);
         var c = f.Controller(1);
-        Assert.True(c.isAI);
+        Assert.True(c.isBot);
         f.gm.Turns.SeatInTurn = 1;
-        c.statusPlayer = StatusPlayer.Start;
+        c.turnState = TurnState.Start;
         f.host.RunSeconds(0.19f);
         Assert.True(c.turn.BotThrowPending);
         f.host.RunSeconds(0.04f);

@@ -23,8 +23,8 @@ public abstract class WholeMatchTests
         {
             var gm = f.gm;
             if (gm.statusGame != StatusGame.Playing) return;
-            var c = gm.Seats.Tables.Where(t => t.seat != null).Select(t => t.seat!).First(p => p.idTurnPlayer == gm.Turns.SeatInTurn);
-            if (c.statusPlayer == StatusPlayer.Start && f.dice.statusDice == StatusDice.Start)
+            var c = gm.Seats.Tables.Where(t => t.seat != null).Select(t => t.seat!).First(p => p.seatNumber == gm.Turns.SeatInTurn);
+            if (c.turnState == TurnState.Start && f.dice.statusDice == StatusDice.Start)
             {
                 if (wait < 0f) wait = Random.Range(0.1f, 0.8f);
                 wait -= Time.deltaTime;
@@ -35,7 +35,7 @@ public abstract class WholeMatchTests
                 f.dice.statusDice = StatusDice.End;
                 throws++;
             }
-            else if (c.statusPlayer == StatusPlayer.Extra && c.isChoiceOpen)
+            else if (c.turnState == TurnState.Extra && c.isChoiceOpen)
             {
                 if (wait < 0f) wait = Random.Value < idleChance ? 1000f : Random.Range(0.2f, 2f);
                 wait -= Time.deltaTime;
@@ -53,21 +53,21 @@ public abstract class WholeMatchTests
         private void Check(GameManager gm)
         {
             bool vietnam = !(Store.GetString("Rule") == "International");
-            foreach (var t in gm.Seats.Tables.Where(t => t.listPlayer.Count == 5))
+            foreach (var t in gm.Seats.Tables.Where(t => t.pawns.Count == 5))
             {
-                var pawns = t.listPlayer.Take(4).ToList();
-                if (pawns.Count(p => p.statusPlayer == StatusPlayer.Goal) != t.countGoal) faults.Add("goal count");
+                var pawns = t.pawns.Take(4).ToList();
+                if (pawns.Count(p => p.turnState == TurnState.Goal) != t.countGoal) faults.Add("goal count");
                 foreach (var p in pawns)
                 {
-                    if (p.countStepGame < 0 || p.countStepGame > 62) faults.Add($"step count {p.countStepGame}");
-                    if (!p.isLaunched && (p.currentIdTile != -1 || p.countStepGame != 0)) faults.Add("a pawn at home has a place");
-                    if (p.isLaunched && p.countStepGame <= 56 && p.currentIdTile > 55) faults.Add("ring id above 55");
-                    if (p.isInTileGoal && p.currentIdTile > BoardGeometry.LastLaneId(t.idTable)) faults.Add("past the lane");
+                    if (p.stepsTaken < 0 || p.stepsTaken > 62) faults.Add($"step count {p.stepsTaken}");
+                    if (!p.isLaunched && (p.tileId != -1 || p.stepsTaken != 0)) faults.Add("a pawn at home has a place");
+                    if (p.isLaunched && p.stepsTaken <= 56 && p.tileId > 55) faults.Add("ring id above 55");
+                    if (p.isInLane && p.tileId > BoardGeometry.LastLaneId(t.idTable)) faults.Add("past the lane");
                     if (p.isMoving) faults.Add("a pawn still moving at a throw");
                 }
                 if (vietnam)
                 {
-                    var placed = pawns.Where(p => p.isLaunched && p.statusPlayer != StatusPlayer.Goal).Select(p => (p.currentIdTile, p.countStepGame > 56)).ToList();
+                    var placed = pawns.Where(p => p.isLaunched && p.turnState != TurnState.Goal).Select(p => (p.tileId, p.stepsTaken > 56)).ToList();
                     if (placed.Distinct().Count() != placed.Count) faults.Add("two own pawns share a tile under the Vietnam rule");
                 }
             }
@@ -98,8 +98,8 @@ public abstract class WholeMatchTests
         // The match record must tell the match as it happened.
         var ranked = f.gm.Turns.RankSeats();
         var points = new int[seats];
-        foreach (var c in ranked) points[c.idTurnPlayer] = c.table!.point;
-        MatchRecorder.Current.End(points, ranked.Select(c => c.idTurnPlayer).ToList(), f.gm.Turns.TurnNumber, f.gm.PlaySeconds);
+        foreach (var c in ranked) points[c.seatNumber] = c.table!.point;
+        MatchRecorder.Current.End(points, ranked.Select(c => c.seatNumber).ToList(), f.gm.Turns.TurnNumber, f.gm.PlaySeconds);
         var checker = RecordChecker.CheckLines(f.record);
         Assert.True(checker.ok, checker.Report());
         int pending = 0;

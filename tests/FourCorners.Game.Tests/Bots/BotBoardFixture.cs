@@ -28,24 +28,24 @@ internal sealed class BotBoardFixture
             Tables[c] = t;
             for (int i = 0; i < 4; i++)
             {
-                var p = new GameObject(Engine, $"P{c}.{i}").AddComponent<Player>();
+                var p = new GameObject(Engine, $"P{c}.{i}").AddComponent<Pawn>();
                 p.table = t;
-                p.idPlayer = i;
-                p.idTurnPlayer = c;
-                p.statusPlayer = StatusPlayer.Nothing;
-                t.listPlayer.Add(p);
+                p.pawnNumber = i;
+                p.seatNumber = c;
+                p.turnState = TurnState.Nothing;
+                t.pawns.Add(p);
             }
             var seat = new GameObject(Engine, $"Seat{c}").AddComponent<SeatController>();
             seat.table = t;
-            seat.idTurnPlayer = c;
-            seat.isAI = true;
-            seat.statusPlayer = StatusPlayer.InTurn;
+            seat.seatNumber = c;
+            seat.isBot = true;
+            seat.turnState = TurnState.InTurn;
             t.seat = seat;
         }
         foreach (var token in board.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Place(token);
     }
 
-    public Player Pawn(int corner, int id) => Tables[corner].listPlayer[id];
+    public Pawn Pawn(int corner, int id) => Tables[corner].pawns[id];
     public SeatController Controller(int corner) => Tables[corner].seat!;
 
     private void Place(string token)
@@ -57,10 +57,10 @@ internal sealed class BotBoardFixture
         int start = 14 * corner, gate = (start + 55) % 56;
         int step = token[3] == '@' ? ((int.Parse(rest) - start) % 56 + 56) % 56 + 1 : int.Parse(rest);
         p.isLaunched = true;
-        p.countStepGame = step;
-        p.currentIdTile = step <= 56 ? (start + step - 1) % 56 : gate + (step - 56);
-        p.isInTileGoal = step >= 57;
-        if (goal) { p.statusPlayer = StatusPlayer.Goal; Tables[corner].countGoal++; }
+        p.stepsTaken = step;
+        p.tileId = step <= 56 ? (start + step - 1) % 56 : gate + (step - 56);
+        p.isInLane = step >= 57;
+        if (goal) { p.turnState = TurnState.Goal; Tables[corner].countGoal++; }
     }
 
     public BotChoice Decide(string rule, int corner, int v) => BotSeat.Choose(Controller(corner), RuleSet.For(rule), v, out _, out _);

@@ -28,7 +28,7 @@ public class BotTurnTests
         var (f, lines) = Match(board, v);
         var controller = f.Controller(0);
         BotSeat.PlayTurn(controller, RuleSet.For(rule));
-        Assert.Equal(StatusPlayer.End, controller.statusPlayer);
+        Assert.Equal(TurnState.End, controller.turnState);
         Assert.Equal(new[] { "{\"type\":\"pass\",\"match\":1,\"seat\":0,\"reason\":\"giveup\"}" }, lines);
     }
 
@@ -43,9 +43,9 @@ public class BotTurnTests
         var (f, lines) = Match(board, v);
         int corner = board[0] - '0';
         var controller = f.Controller(corner);
-        controller.statusPlayer = StatusPlayer.InTurn;
+        controller.turnState = TurnState.InTurn;
         BotSeat.PlayTurn(controller, RuleSet.For(rule));
-        Assert.Equal(StatusPlayer.InTurn, controller.statusPlayer);
+        Assert.Equal(TurnState.InTurn, controller.turnState);
         var move = Assert.Single(lines);
         Assert.Equal("{\"type\":\"move\",\"match\":1," + expected + "}", move);
     }
@@ -57,7 +57,7 @@ public class BotTurnTests
     {
         var (f, lines) = Match("0.0:10", v);
         BotSeat.PlayTurn(f.Controller(0), RuleSet.Vietnam);
-        Assert.Equal(StatusPlayer.End, f.Controller(0).statusPlayer);
+        Assert.Equal(TurnState.End, f.Controller(0).turnState);
         Assert.Single(lines);
     }
 

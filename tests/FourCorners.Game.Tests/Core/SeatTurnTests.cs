@@ -30,7 +30,7 @@ public class SeatTurnTests
         Assert.Equal(TurnEffects.Intro | TurnEffects.Announce, t.StepWaiting());
         Assert.Equal(TurnEffects.None, t.StepWaiting());   // the intro plays once
         t.IntroOver();
-        Assert.Equal(StatusPlayer.Start, t.Status);
+        Assert.Equal(TurnState.Start, t.Status);
 
         // The bot throws a little after 0.2 s, once.
         float thrown = Until(() => t.StepStart(Frame, throwClockRuns: true, isBot: true, dieReadable: false), TurnEffects.BotThrow);
@@ -41,19 +41,19 @@ public class SeatTurnTests
         float read = Until(() => t.StepStart(Frame, false, true, dieReadable: true), TurnEffects.ReadDie);
         Assert.InRange(read, 0.1f, 0.1f + 2 * Frame);
         Assert.True(t.DieRead(6));
-        Assert.Equal(StatusPlayer.InTurn, t.Status);
+        Assert.Equal(TurnState.InTurn, t.Status);
 
         Assert.InRange(Until(() => t.StepInTurn(Frame), TurnEffects.Decide), 0.1f, 0.1f + 2 * Frame);
         Assert.Equal(-1f, Until(() => t.StepInTurn(Frame), TurnEffects.Decide));   // once per throw
         t.OptionsFound(1);
-        Assert.Equal(StatusPlayer.InTurn, t.Status);   // the single option plays; its landing ends the part
+        Assert.Equal(TurnState.InTurn, t.Status);   // the single option plays; its landing ends the part
         t.MoveOver();
 
         // A move still landing holds the end; then the bonus turn follows without the announcements.
         Assert.Equal(TurnEffects.None, t.StepEnd(1f, seatMoving: true, handOverRepeats: false));
         var end = Until(() => t.StepEnd(Frame, false, false), TurnEffects.BonusTurn);
         Assert.InRange(end, 0.1f, 0.1f + 2 * Frame);
-        Assert.Equal(StatusPlayer.Waiting, t.Status);
+        Assert.Equal(TurnState.Waiting, t.Status);
         Assert.False(t.Bonus);
         Assert.Equal(TurnEffects.Intro, t.StepWaiting());
     }
@@ -69,7 +69,7 @@ public class SeatTurnTests
         t.IntroOver();
         float lost = Until(() => t.StepStart(Frame, throwClockRuns: true, isBot: false, dieReadable: false), TurnEffects.ThrowTimedOut);
         Assert.InRange(lost, gameSeconds, gameSeconds + 2 * Frame);
-        Assert.Equal(StatusPlayer.End, t.Status);
+        Assert.Equal(TurnState.End, t.Status);
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public class SeatTurnTests
         t.StepWaiting();
         t.IntroOver();
         Assert.Equal(-1f, Until(() => t.StepStart(Frame, throwClockRuns: false, isBot: false, dieReadable: false), TurnEffects.ThrowTimedOut));
-        Assert.Equal(StatusPlayer.Start, t.Status);
+        Assert.Equal(TurnState.Start, t.Status);
     }
 
     [Theory]
@@ -90,7 +90,7 @@ public class SeatTurnTests
     public void TheChoiceLimit(bool choiceOpen, bool expiryPlaysHere, bool opensHere, bool timesOut)
     {
         var t = Fresh();
-        t.Status = StatusPlayer.Extra;
+        t.Status = TurnState.Extra;
         Assert.Equal(15, t.ChoiceSecondsLeft);
         var first = t.StepExtra(Frame, choiceOpen, expiryPlaysHere, opensHere);
         Assert.Equal(opensHere, (first & TurnEffects.OpenChoice) != 0);
@@ -110,7 +110,7 @@ public class SeatTurnTests
         t.IntroOver();
         t.DieRead(3);
         t.OptionsFound(0);
-        Assert.Equal(StatusPlayer.End, t.Status);
+        Assert.Equal(TurnState.End, t.Status);
         int turnOver = 0;
         float handedOver = Until(() =>
         {

@@ -12,7 +12,7 @@ public class ChoiceTests
     {
         var rig = new MenuRig().OpenMenu();
         var m = rig.Menu;
-        var buttons = new[] { m!.Choices.button2Player, m.Choices.button3Player, m.Choices.button4Player };
+        var buttons = new[] { m!.Choices.button2Seats, m.Choices.button3Seats, m.Choices.button4Seats };
         Assert.True(rig.Press(buttons[type]));
         Assert.Equal(seats, rig.Store.GetInt("SizeRoom"));
         Assert.Equal(Enumerable.Range(0, 3).Select(i => i == type), buttons.Select(ChoiceMark.IsOn));
@@ -50,7 +50,7 @@ public class ChoiceTests
     {
         var rig = new MenuRig(withOnlineScene: true).OpenMenu();
         var m = rig.Menu;
-        rig.Press(m!.Choices.button4Player);
+        rig.Press(m!.Choices.button4Seats);
         rig.Press(m.Choices.buttonFriends);
         Assert.True(rig.Press(m.Choices.buttonOnline));
 
@@ -63,7 +63,7 @@ public class ChoiceTests
         Assert.True(m.Choices.nopOnline!.activeSelf);
         Assert.False(m.Choices.nopOffline!.activeSelf);
         // The seat buttons are out of reach online, so the two seats of an online match stay.
-        Assert.False(rig.Engine.Ui.CanPress(m.Choices.button4Player));
+        Assert.False(rig.Engine.Ui.CanPress(m.Choices.button4Seats));
 
         // Bots or friends while online only click.
         int clicks = rig.Clicks;
@@ -82,7 +82,7 @@ public class ChoiceTests
     {
         var rig = new MenuRig().OpenMenu();
         var m = rig.Menu;
-        rig.Press(m!.Choices.button3Player);
+        rig.Press(m!.Choices.button3Seats);
         Assert.True(rig.Press(m.Choices.buttonOnline));
         Assert.Equal("Offline", rig.Store.GetString("TypeConnection"));
         Assert.Equal(3, rig.Store.GetInt("SizeRoom"));
@@ -95,14 +95,14 @@ public class ChoiceTests
     {
         var store = new InMemoryKeyValueStore();
         var rig = new MenuRig(store).OpenMenu();
-        rig.Press(rig.Menu!.Choices.button3Player);
+        rig.Press(rig.Menu!.Choices.button3Seats);
         rig.Press(rig.Menu.Choices.buttonInternationalRule);
         rig.Press(rig.Menu.Choices.buttonFriends);
 
         var again = new MenuRig(store).OpenMenu();
         var m = again.Menu;
-        Assert.True(ChoiceMark.IsOn(m!.Choices.button3Player));
-        Assert.False(ChoiceMark.IsOn(m.Choices.button2Player));
+        Assert.True(ChoiceMark.IsOn(m!.Choices.button3Seats));
+        Assert.False(ChoiceMark.IsOn(m.Choices.button2Seats));
         Assert.True(ChoiceMark.IsOn(m.Choices.buttonInternationalRule));
         Assert.True(ChoiceMark.IsOn(m.Choices.buttonFriends));
     }
@@ -127,7 +127,7 @@ public class ChoiceTests
             (store.GetString("TypeConnection"), store.GetInt("SizeRoom"), store.GetString("Rule"), store.GetInt("ModeGame")));
         Assert.Same(m!.Choices.buttonGreenSprite, m.Choices.buttonOffline.GetComponent<UiImage>()!.sprite);
         Assert.Same(m.Choices.buttonGraySprite, m.Choices.buttonOnline.GetComponent<UiImage>()!.sprite);
-        Assert.True(ChoiceMark.IsOn(m.Choices.button2Player));
+        Assert.True(ChoiceMark.IsOn(m.Choices.button2Seats));
         Assert.True(ChoiceMark.IsOn(m.Choices.buttonVietnamRule));
         Assert.True(ChoiceMark.IsOn(m.Choices.buttonBots));
     }
@@ -148,7 +148,7 @@ public class ChoiceTests
             var home = panels.FirstOrDefault(p => button.transform.IsInside(p!.transform));
             home?.SetActive(true);
             if (silent.Contains(button.name) || !button.interactable || !rig.Engine.Ui.CanPress(button)) continue;
-            if (button.name == "ButtonSubmitName") m.panelNamePlayer!.GetComponent<CreatorPlayername>()!.inputField!.text = "Tester";
+            if (button.name == "ButtonSubmitName") m.panelNamePlayer!.GetComponent<NameEntryPanel>()!.inputField!.text = "Tester";
             int before = rig.Clicks;
             Assert.True(rig.Press(button));
             pressed.Add(button.name);

@@ -70,7 +70,7 @@ public class FirstRunTests
         Assert.False(m.Choices.nopOnline!.activeSelf);
         Assert.True(ChoiceMark.IsOn(m.Choices.buttonBots));
         Assert.False(ChoiceMark.IsOn(m.Choices.buttonFriends));
-        Assert.Equal(new[] { true, false, false }, new[] { m.Choices.button2Player, m.Choices.button3Player, m.Choices.button4Player }.Select(ChoiceMark.IsOn));
+        Assert.Equal(new[] { true, false, false }, new[] { m.Choices.button2Seats, m.Choices.button3Seats, m.Choices.button4Seats }.Select(ChoiceMark.IsOn));
         Assert.True(ChoiceMark.IsOn(m.Choices.buttonVietnamRule));
         Assert.False(ChoiceMark.IsOn(m.Choices.buttonInternationalRule));
         Assert.True(m.panelNamePlayer!.activeInHierarchy);

@@ -2,7 +2,7 @@ namespace FourCorners.Game.Tests.Frontend;
 
 public class NameEntryTests
 {
-    internal static CreatorPlayername? Creator(MenuRig rig) => rig.Menu!.panelNamePlayer!.GetComponent<CreatorPlayername>();
+    internal static NameEntryPanel? Creator(MenuRig rig) => rig.Menu!.panelNamePlayer!.GetComponent<NameEntryPanel>();
 
     [Theory]
     [InlineData("Al", false)]
@@ -23,7 +23,7 @@ public class NameEntryTests
         Assert.Equal(taken ? name : "", rig.Menu.Bar.namePlayerText!.text);
         Assert.Equal(taken ? clicks + 1 : clicks, rig.Clicks);
         // A refused name says why and leaves the typing in the field.
-        Assert.Equal(taken ? CreatorPlayername.HintCaption : CreatorPlayername.RefusedCaption, creator.hintText!.text);
+        Assert.Equal(taken ? NameEntryPanel.HintCaption : NameEntryPanel.RefusedCaption, creator.hintText!.text);
         if (!taken) Assert.Same(creator.inputField, rig.Engine.Ui.Focused);
     }
 
@@ -122,7 +122,7 @@ public class NameEntryTests
 
 public class NameCleaningTests
 {
-    private static CreatorPlayername? Creator(MenuRig rig) => NameEntryTests.Creator(rig);
+    private static NameEntryPanel? Creator(MenuRig rig) => NameEntryTests.Creator(rig);
 
     [Theory]
     [InlineData("Ann\nBob")]

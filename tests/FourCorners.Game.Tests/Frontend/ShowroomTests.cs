@@ -152,7 +152,7 @@ public class ShowroomTests
         var cam = rig.Showroom!.cameraFollow;
         rig.Showroom.Select(3);
         var target = rig.Showroom.listSkin!.GetChild(3).Find("ParentCamera");
-        Assert.Same(target, cam!.TargetPlayer);
+        Assert.Same(target, cam!.glideTarget);
         Assert.Equal(0f, cam.time4);
 
         rig.Host.RunFrames(10);
@@ -188,7 +188,7 @@ public class ShowroomTests
             Assert.NotNull(list.GetChild(i).Find("ParentCamera"));
             Assert.NotNull(list.GetChild(i).Find("Model/Body"));
         }
-        Assert.Equal(0, rig.Engine.CountComponents<Player>());
+        Assert.Equal(0, rig.Engine.CountComponents<Pawn>());
         Assert.Null(rig.Engine.FindByName("PawnWorkshop"));
     }
 }

@@ -127,7 +127,7 @@ public class SlowFrameOfferTests
         Assert.True(namePanel.activeSelf);
         Assert.False(offer.Showing, "no offer over the name panel");
 
-        rig.Engine.FindObjectOfType<CreatorPlayername>()!.inputField!.text = "Alice";
+        rig.Engine.FindObjectOfType<NameEntryPanel>()!.inputField!.text = "Alice";
         Assert.True(rig.Press(rig.Button("ButtonSubmitName")));
         Assert.False(namePanel.activeSelf);
         rig.Host.RunFrames(2);
@@ -197,7 +197,7 @@ public class SlowFrameOfferTests
         // A panel under the notice with a name typed in its field: Enter would take it.
         var namePanel = rig.Menu!.panelNamePlayer!;
         namePanel.SetActive(true);
-        var creator = namePanel.GetComponentInChildren<CreatorPlayername>()!;
+        var creator = namePanel.GetComponentInChildren<NameEntryPanel>()!;
         creator.inputField!.text = "Alice";
         rig.Engine.Input.KeyDown(Key.Enter);
         rig.Host.RunFrames(2);

@@ -20,7 +20,7 @@ public class StartToMatchTests
         host.RunSeconds(2.2f);
 
         var menu = MainMenu.Instance;
-        var creator = menu!.panelNamePlayer!.GetComponent<CreatorPlayername>();
+        var creator = menu!.panelNamePlayer!.GetComponent<NameEntryPanel>();
         Assert.True(engine.Ui.Press(creator!.inputField!));
         engine.Input.Type("Tester");
         host.RunFrames(1);
@@ -62,8 +62,8 @@ public class MenuWithAdsTests
         var menu = MainMenu.Instance;
         var controls = new[]
         {
-            menu!.Play.buttonPlay, menu.Choices.buttonOffline, menu.Choices.buttonOnline, menu.Choices.buttonBots, menu.Choices.buttonFriends, menu.Choices.button2Player,
-            menu.Choices.button3Player, menu.Choices.button4Player, menu.Choices.buttonVietnamRule, menu.Choices.buttonInternationalRule,
+            menu!.Play.buttonPlay, menu.Choices.buttonOffline, menu.Choices.buttonOnline, menu.Choices.buttonBots, menu.Choices.buttonFriends, menu.Choices.button2Seats,
+            menu.Choices.button3Seats, menu.Choices.button4Seats, menu.Choices.buttonVietnamRule, menu.Choices.buttonInternationalRule,
         }.Concat(engine.FindObjectsOfType<UiButton>().Where(b => b.name is "ButtonSetting" or "ButtonShop" or "ButtonRename"
             or "ButtonSkinNext" or "ButtonSkinPrevious" or "ButtonMoreGame"));
         foreach (var control in controls) Assert.True(engine.Ui.CanPress(control), $"{control.name} is covered");

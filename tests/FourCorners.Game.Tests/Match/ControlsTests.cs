@@ -145,8 +145,8 @@ public class ControlsTests
         target.transform.position = new System.Numerics.Vector3(4f, 2f, -6f);
         target.transform.eulerAngles = new System.Numerics.Vector3(10f, 30f, 0f);
         var cam = new GameObject(engine, "Camera").AddComponent<CameraFollow>();
-        cam.typeTarget = TypeTarget.PlayerMainMenu;
-        cam.TargetPlayer = target.transform;
+        cam.typeTarget = TypeTarget.ShowroomPawn;
+        cam.glideTarget = target.transform;
         var host = new HeadlessHost(engine);
         // 0.7 s of glide at one fixed step per frame.
         host.RunFrames((int)(0.7f / engine.Time.fixedDeltaTime) + 1);

@@ -88,7 +88,7 @@ public class EndOfMatchTests
     public void EqualScoresKeepTheCollectionOrder()
     {
         var f = MatchFixture.Create(3, 1, new[] { 500, 700, 700 });
-        Assert.Equal(new[] { 1, 2, 0 }, f.gm.Turns.RankSeats().Select(c => c.idTurnPlayer));
+        Assert.Equal(new[] { 1, 2, 0 }, f.gm.Turns.RankSeats().Select(c => c.seatNumber));
     }
 
     [Fact]

@@ -56,11 +56,11 @@ internal sealed class MatchFixture
             var c = new GameObject($"Controller{s}").AddComponent<SeatController>();
             c.enabled = false;
             t.seat = c;
-            c.idTurnPlayer = s;
+            c.seatNumber = s;
             c.table = t;
             c.idSkin = s + 3;
-            c.isMainPlayer = s == 0;
-            c.isAI = s != 0 && modeGame == 0;
+            c.isLocalSeat = s == 0;
+            c.isBot = s != 0 && modeGame == 0;
             controllers.Add(c);
         }
     }

@@ -16,11 +16,11 @@ public class TurnCycleTests
         Assert.Equal(1, f.gm.Turns.TurnNumber);
         for (int i = 0; i < expectedSeats.Length; i++)
         {
-            foreach (var c in f.controllers) c.statusPlayer = StatusPlayer.End;
+            foreach (var c in f.controllers) c.turnState = TurnState.End;
             f.gm.Turns.NextPlayer();
             Assert.Equal(expectedSeats[i], f.gm.Turns.SeatInTurn);
             Assert.Equal(2 + i, f.gm.Turns.TurnNumber);
-            Assert.All(f.controllers, c => Assert.Equal(StatusPlayer.Waiting, c.statusPlayer));
+            Assert.All(f.controllers, c => Assert.Equal(TurnState.Waiting, c.turnState));
         }
         Assert.Equal(seats, f.gm.Turns.Controllers.Count);
         Assert.Equal($"{{\"type\":\"turn\",\"match\":1,\"seat\":{expectedSeats[^1]},\"countTurn\":{expectedSeats.Length + 1}}}", f.record[^1]);
@@ -46,9 +46,9 @@ public class TurnCycleTests
     public void OnlyControllerPawnsAreCollected()
     {
         var f = MatchFixture.Create(3);
-        var pawn = new GameObject(f.engine, "Pawn").AddComponent<Player>();
+        var pawn = new GameObject(f.engine, "Pawn").AddComponent<Pawn>();
         pawn.enabled = false;
-        pawn.idPlayer = 2;
+        pawn.pawnNumber = 2;
         Assert.Equal(f.controllers, f.gm.Turns.CollectControllers());
     }
 
@@ -97,10 +97,10 @@ public class TurnCycleTests
         var markers = Enumerable.Range(0, 4).Select(i => new GameObject(f.engine, $"M{i}")).ToList();
         f.gm.DestinationMarkers = markers;
         f.gm.Turns.SeatInTurn = 1;
-        foreach (var c in f.controllers) c.statusPlayer = StatusPlayer.Extra;
+        foreach (var c in f.controllers) c.turnState = TurnState.Extra;
         f.gm.Hud.ChoicePanel!.SetActive(true);
         f.gm.Choice.Close();
-        Assert.Equal(new[] { StatusPlayer.Extra, StatusPlayer.End, StatusPlayer.Extra }, f.controllers.Select(c => c.statusPlayer));
+        Assert.Equal(new[] { TurnState.Extra, TurnState.End, TurnState.Extra }, f.controllers.Select(c => c.turnState));
         Assert.False(f.gm.Hud.ChoicePanel.activeSelf);
         Assert.False(f.gm.Hud.RollPanel!.activeSelf);
         Assert.True(f.gm.Hud.StatusPanel!.activeSelf);
@@ -114,7 +114,7 @@ public class TurnCycleTests
         var f = MatchFixture.Create(2, modeGame: 1);
         f.UntilPlaying();
         f.gm.Turns.SeatInTurn = 1;
-        f.controllers[1].statusPlayer = StatusPlayer.Extra;
+        f.controllers[1].turnState = TurnState.Extra;
         f.controllers[1].isChoiceOpen = true;
         f.gm.Hud.ChoicePanel!.SetActive(true);
         var caption = f.gm.Hud.SkipButton!.GetComponentInChildren<UiText>(true);
@@ -122,18 +122,18 @@ public class TurnCycleTests
 
         // One press only asks; the question goes away by itself.
         Assert.True(f.engine.Ui.Press(f.gm.Hud.SkipButton));
-        Assert.Equal(StatusPlayer.Extra, f.controllers[1].statusPlayer);
+        Assert.Equal(TurnState.Extra, f.controllers[1].turnState);
         Assert.True(f.gm.Hud.ChoicePanel.activeSelf);
         Assert.Equal(ChoiceControls.SkipConfirmCaption, caption.text);
         f.Seconds(ChoiceControls.SkipConfirmSeconds + 0.2f);
         Assert.Equal(ChoiceControls.SkipCaption, caption.text);
         Assert.True(f.engine.Ui.Press(f.gm.Hud.SkipButton));
-        Assert.Equal(StatusPlayer.Extra, f.controllers[1].statusPlayer);
+        Assert.Equal(TurnState.Extra, f.controllers[1].turnState);
 
         // A second press while it asks skips.
         f.Seconds(0.5f);
         Assert.True(f.engine.Ui.Press(f.gm.Hud.SkipButton));
-        Assert.Equal(StatusPlayer.End, f.controllers[1].statusPlayer);
+        Assert.Equal(TurnState.End, f.controllers[1].turnState);
         Assert.False(f.controllers[1].isChoiceOpen);
         Assert.False(f.gm.Hud.ChoicePanel.activeSelf);
         Assert.Equal("{\"type\":\"pass\",\"match\":1,\"seat\":1,\"reason\":\"giveup\"}", f.record[^1]);

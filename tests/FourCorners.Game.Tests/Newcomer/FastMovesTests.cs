@@ -74,10 +74,10 @@ public class FastMovesTests
         f.gm.Turns.SeatInTurn = 0;
         f.gm.statusGame = StatusGame.Playing;
         var c = f.Controller(0);
-        c.statusPlayer = StatusPlayer.Start;
+        c.turnState = TurnState.Start;
         f.gm.Hud.RollPanel!.SetActive(true);
         float start = f.engine.Time.unscaledTime;
-        Assert.True(f.host.RunUntil(() => c.statusPlayer == StatusPlayer.End, 5000));
+        Assert.True(f.host.RunUntil(() => c.turnState == TurnState.End, 5000));
         Assert.InRange(f.engine.Time.unscaledTime - start, 9.95f, 10.05f);
         Assert.Equal(15f, c.turn.ChoiceLimit, 3);
     }

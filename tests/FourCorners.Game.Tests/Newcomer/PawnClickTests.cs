@@ -23,7 +23,7 @@ public class PawnClickTests
         var c = f.Controller(0);
         f.gm.Turns.SeatInTurn = 0;
         f.gm.statusGame = StatusGame.Playing;
-        c.statusPlayer = StatusPlayer.InTurn;
+        c.turnState = TurnState.InTurn;
         f.dice.value = die;
         c.WorkOutOptions(RuleSet.International);
         f.host.RunFrames(2);
@@ -47,7 +47,7 @@ public class PawnClickTests
         f.host.RunFrames(1);
     }
 
-    private static Vector3 Body(Player p) => p.transform.position + new Vector3(0f, 1f, 0f);
+    private static Vector3 Body(Pawn p) => p.transform.position + new Vector3(0f, 1f, 0f);
 
     private static string Highlights(MatchFixture f) =>
         string.Join(" ", f.Controller(0).movablePawns.Select(p => p.animatorYourTurn!.IsInState("StartTurn") ? "on" : "off"));
@@ -94,8 +94,8 @@ public class PawnClickTests
         Assert.False(c.isChoiceOpen);
         f.gm.statusGame = StatusGame.Start;
         f.RunUntilStill();
-        Assert.Equal(22, f.Pawn(0, 2).currentIdTile);
-        Assert.Equal(5, f.Pawn(0, 0).currentIdTile);
+        Assert.Equal(22, f.Pawn(0, 2).tileId);
+        Assert.Equal(5, f.Pawn(0, 0).tileId);
         Assert.All(c.movablePawns, p => Assert.False(p.transform.Find("Movable")?.gameObject.activeSelf ?? false));
     }
 
@@ -122,11 +122,11 @@ public class PawnClickTests
         Assert.Equal("on off", Highlights(f));
         Assert.True(f.gm.Hud.ChoicePanel!.activeSelf);
         Assert.True(c.isChoiceOpen);
-        Assert.DoesNotContain(f.engine.FindObjectsOfType<Player>(), p => p.isMoving);
+        Assert.DoesNotContain(f.engine.FindObjectsOfType<Pawn>(), p => p.isMoving);
         // A pawn of the seat still at home cannot move with a 2 either.
         Click(f, Body(f.Pawn(0, 3)));
         Assert.Equal(0, c.choiceIndex);
-        Assert.DoesNotContain(f.engine.FindObjectsOfType<Player>(), p => p.isMoving);
+        Assert.DoesNotContain(f.engine.FindObjectsOfType<Pawn>(), p => p.isMoving);
     }
 
     [Fact]

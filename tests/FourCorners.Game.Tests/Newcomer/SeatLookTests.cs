@@ -87,9 +87,9 @@ public class SeatLookTests
         var f = new Board.MatchFixture(seats: seats, skin: 9, modeGame: 0);
         f.host.RunFrames(2);
         int checkedPawns = 0;
-        foreach (var table in f.gm.Seats.Tables.Where(t => t.listPlayer.Count > 0))
+        foreach (var table in f.gm.Seats.Tables.Where(t => t.pawns.Count > 0))
         {
-            foreach (var pawn in table.listPlayer.Take(4))
+            foreach (var pawn in table.pawns.Take(4))
             {
                 var plate = pawn.transform.Find("SeatPlate")!.gameObject.GetComponent<SeatPlate>();
                 Assert.Equal(table.idTable, plate!.ShownTable);
@@ -104,7 +104,7 @@ public class SeatLookTests
     public void APawnWithoutATableShowsNoPlateUntilItsSeatSetUpArrives()
     {
         var f = new Board.MatchFixture(seats: 2, spawn: false);
-        var pawn = f.gm.Seats.PawnTemplates[3].Instantiate(Vector3.Zero, Quaternion.Identity).GetComponent<Player>();
+        var pawn = f.gm.Seats.PawnTemplates[3].Instantiate(Vector3.Zero, Quaternion.Identity).GetComponent<Pawn>();
         f.host.RunFrames(2);
         var plate = pawn!.transform.Find("SeatPlate")!;
         Assert.All(Enumerable.Range(0, 4), i => Assert.False(plate.GetChild(i).gameObject.activeSelf));

@@ -73,7 +73,7 @@ public class SeatNameTests
         view.ownerActorNumber = owner;
         var controller = controllerObject.AddComponent<SeatController>();
         controller.enabled = false;
-        controller.idTurnPlayer = 1;
+        controller.seatNumber = 1;
         controller.table = table;
         table.seat = controller;
         gm.Turns.CollectControllers();
@@ -122,7 +122,7 @@ public class OnlineSeatNameTests
         using var server = OnlineHarness.StartServer();
         using var a = new OnlineGame(server.Port, 11, skin: 3, autoplay: false);
         a.engine.Profile.PlayerName = "Ana";
-        Assert.True(OnlineHarness.Run(() => a.manager!.countPlayer == 1, 20, 0, a), "the first client did not claim its seat");
+        Assert.True(OnlineHarness.Run(() => a.manager!.seatsSetUp == 1, 20, 0, a), "the first client did not claim its seat");
         using var b = new OnlineGame(server.Port, 12, skin: 5, autoplay: false);
         b.engine.Profile.PlayerName = "Bao\u0007";
         Assert.True(OnlineHarness.Run(() => a.gm!.statusGame != StatusGame.SearchingForPlayer && b.gm!.statusGame != StatusGame.SearchingForPlayer, 20, 0, a, b),

@@ -25,7 +25,7 @@ public sealed class ForgedCallTests
         public Match(int seed)
         {
             a = net.Game(seed, "International", skin: 3);
-            Assert.True(net.Run(() => a.manager!.countPlayer == 1, 20, a), "no seat: " + a.Turn());
+            Assert.True(net.Run(() => a.manager!.seatsSetUp == 1, 20, a), "no seat: " + a.Turn());
             b = net.Game(seed + 1, "International", skin: 5);
             // Into play, past the first hand-overs, with seat 0 (client a) in turn and waiting for its throw.
             Assert.True(net.Run(() => a.gm!.statusGame == StatusGame.Playing && b.gm!.statusGame == StatusGame.Playing
@@ -35,7 +35,7 @@ public sealed class ForgedCallTests
         public RoomServer server => net.Server;
 
         public RemoteCallAuthority? AuthorityOf(OnlineGame g) => RemoteCallCatalogue.AuthorityOf(g.client.RemoteCalls);
-        public int ViewOf(OnlineGame g, int table, int pawn) => g.In(() => g.gm!.Seats.Tables[table].listPlayer[pawn].ViewId);
+        public int ViewOf(OnlineGame g, int table, int pawn) => g.In(() => g.gm!.Seats.Tables[table].pawns[pawn].ViewId);
         public int SeatViewOf(OnlineGame g, int table) => g.In(() => NetworkViews.ViewIdOf(g.gm!.Seats.Tables[table].seat!));
         public int DieView => a.In(() => a.gm!.dice.GetComponent<NetworkView>()!.viewId);
         public int TableView(int table) => a.In(() => a.gm!.Seats.Tables[table].ViewId);

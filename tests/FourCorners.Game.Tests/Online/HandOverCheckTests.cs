@@ -11,24 +11,24 @@ namespace FourCorners.Game.Tests.Online;
 public class HandOverCheckTests
 {
     // The local client is seat 1 (table 2); seat 0 (table 0) is the other client's and is in turn.
-    private static (OnlineSceneFixture f, List<string> record, Player pawn) Started()
+    private static (OnlineSceneFixture f, List<string> record, Pawn pawn) Started()
     {
         var f = OnlineSceneFixture.MatchStarted();
         var record = new List<string>();
-        Player pawn = null!;
+        Pawn pawn = null!;
         f.Do(() =>
         {
             f.engine.Log.Keep();
             MatchRecorder.Current = new MatchRecorder(record.Add, 0);
             f.gm!.Turns.SeatInTurn = 0;
-            pawn = f.gm.Seats.Tables[0].listPlayer[1];
-            (pawn.isLaunched, pawn.currentIdTile, pawn.countStepGame) = (true, 5, 6);
+            pawn = f.gm.Seats.Tables[0].pawns[1];
+            (pawn.isLaunched, pawn.tileId, pawn.stepsTaken) = (true, 5, 6);
             f.gm.Seats.Tables[0].point = 6; // a launch on a 1 and a 5
         });
         return (f, record, pawn);
     }
 
-    private static void HandOver(Player pawn, int step, bool launched, bool lane, int tile) =>
+    private static void HandOver(Pawn pawn, int step, bool launched, bool lane, int tile) =>
         pawn.SetupStatusPlayer(pawn.ViewId, step, launched, lane, tile, 1f, 0.5f, 2f, 0f, 0f, 0f, 1f);
 
     private static List<string> Warnings(OnlineSceneFixture f) => f.engine.Log.Kept!.Where(l => l.StartsWith("Hand-over")).ToList();
@@ -47,10 +47,10 @@ public class HandOverCheckTests
     {
         var (f, record, pawn) = Started();
         // Planted: this client has played a 2 with the pawn that the seat in turn never played.
-        f.Do(() => (pawn.currentIdTile, pawn.countStepGame, f.gm!.Seats.Tables[0].point) = (7, 8, 8));
+        f.Do(() => (pawn.tileId, pawn.stepsTaken, f.gm!.Seats.Tables[0].point) = (7, 8, 8));
         f.Do(() => HandOver(pawn, 6, true, false, 5));
 
-        Assert.Equal((5, 6, true), (pawn.currentIdTile, pawn.countStepGame, pawn.isLaunched));
+        Assert.Equal((5, 6, true), (pawn.tileId, pawn.stepsTaken, pawn.isLaunched));
         // The score follows the pawn: the 2 it scored here goes with it.
         Assert.Equal(6, f.gm!.Seats.Tables[0].point);
         var warning = Assert.Single(Warnings(f));
@@ -79,7 +79,7 @@ public class HandOverCheckTests
             HandOver(pawn, 62, true, true, 61);
             pawn.SetGoalForPlayer(pawn.ViewId);
         });
-        Assert.Equal(StatusPlayer.Goal, pawn.statusPlayer);
+        Assert.Equal(TurnState.Goal, pawn.turnState);
         Assert.Equal(2, Warnings(f).Count);
         Assert.Contains("\"sent\":{\"step\":62,\"tile\":61,\"launched\":true,\"lane\":true,\"goal\":true}", record[1]);
         // The goal counts on this client too: the seat's goals, and the score of the 56 steps and the goal.
@@ -116,11 +116,11 @@ public class HandOverCheckTests
     public void AStateArrivingWhileAMoveStillRunsIsComparedWhenItLands()
     {
         var (f, record, pawn) = Started();
-        Player mover = null!;
+        Pawn mover = null!;
         f.Do(() =>
         {
-            mover = f.gm!.Seats.Tables[0].listPlayer[0];
-            (mover.isLaunched, mover.currentIdTile, mover.countStepGame) = (true, 20, 21);
+            mover = f.gm!.Seats.Tables[0].pawns[0];
+            (mover.isLaunched, mover.tileId, mover.stepsTaken) = (true, 20, 21);
             f.gm.Seats.Tables[0].point = 6 + 21; // the two pawns' steps
             f.gm!.dice.value = 2;
             mover.StartCoroutine(mover.HandleMoveToTile2(22, false));
@@ -131,7 +131,7 @@ public class HandOverCheckTests
         f.Seconds(3f);
         Assert.False(mover.isMoving);
         Assert.Empty(Warnings(f));
-        Assert.Equal((22, 23), (mover.currentIdTile, mover.countStepGame));
+        Assert.Equal((22, 23), (mover.tileId, mover.stepsTaken));
         Assert.DoesNotContain(record, l => l.Contains("resync"));
     }
 

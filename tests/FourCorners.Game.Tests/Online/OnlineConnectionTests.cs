@@ -94,13 +94,13 @@ public class OnlineConnectionTests
     private static (OnlineGame a, OnlineGame b) MatchUnderWay(SimulatedNetwork net, int seed, Action<Net.Client.NetworkSettings>? tune = null)
     {
         var a = net.Game(seed, skin: 3, tune: tune);
-        Assert.True(net.Run(() => a.manager!.countPlayer == 1, 20, a), a.Turn());
+        Assert.True(net.Run(() => a.manager!.seatsSetUp == 1, 20, a), a.Turn());
         var b = net.Game(seed + 1, skin: 5, tune: tune);
         Assert.True(net.Run(() => a.gm!.Turns.TurnNumber >= 3 && b.gm!.Turns.TurnNumber >= 3, 600, a, b), a.Turn() + " / " + b.Turn());
         return (a, b);
     }
 
-    private static int Pawns(OnlineGame g) => g.In(() => g.engine.FindObjectsOfType<Player>().Count);
+    private static int Pawns(OnlineGame g) => g.In(() => g.engine.FindObjectsOfType<Pawn>().Count);
 
     [Fact]
     public void A_server_gone_silent_mid_match_shows_the_banner_within_two_seconds_and_ends_in_connection_lost_with_nothing_destroyed()
@@ -181,7 +181,7 @@ public class OnlineConnectionTests
         var a = net.Game(41, skin: 3);
         try
         {
-            Assert.True(net.Run(() => a.manager!.countPlayer == 1, 20, a), a.Turn());
+            Assert.True(net.Run(() => a.manager!.seatsSetUp == 1, 20, a), a.Turn());
             // The occupant's game hangs (its network still answers, as in the moments before the server notices
             // a killed game): the newcomer joins its room and the match starts, seat 0 never moving.
             using var b = net.Game(42, skin: 5);

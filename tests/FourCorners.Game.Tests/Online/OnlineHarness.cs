@@ -68,8 +68,8 @@ public sealed class OnlineGame : IDisposable
         {
             var table = g!.Seats.Tables[t];
             parts.Add($"T{t} pts={table.point} goal={table.countGoal}:");
-            foreach (var p in table.listPlayer.Take(4))
-                parts.Add($"{p.idPlayer}:{p.countStepGame}/{p.currentIdTile}/{(p.isLaunched ? "L" : "-")}{(p.isInTileGoal ? "G" : "-")}{(p.statusPlayer == StatusPlayer.Goal ? "*" : "")}");
+            foreach (var p in table.pawns.Take(4))
+                parts.Add($"{p.pawnNumber}:{p.stepsTaken}/{p.tileId}/{(p.isLaunched ? "L" : "-")}{(p.isInLane ? "G" : "-")}{(p.turnState == TurnState.Goal ? "*" : "")}");
         }
         return string.Join(" ", parts);
     });
@@ -78,14 +78,14 @@ public sealed class OnlineGame : IDisposable
     public string Turn() => In(() =>
     {
         var g = GameManager.Instance;
-        var ctrl = string.Join(",", g!.Turns.CollectControllers().Select(c => $"s{c.idTurnPlayer}:{c.statusPlayer}{(c.isMainPlayer ? "m" : "")}{(c.isBonusTurn ? "b" : "")}"));
+        var ctrl = string.Join(",", g!.Turns.CollectControllers().Select(c => $"s{c.seatNumber}:{c.turnState}{(c.isLocalSeat ? "m" : "")}{(c.isBonusTurn ? "b" : "")}"));
         var d = g!.dice;
         return $"{g.statusGame} turn={g.Turns.TurnNumber} seat={g.Turns.SeatInTurn} [{ctrl}] die={d?.statusDice}/{d?.value}/{(d != null && d.isRollDone ? "done" : "-")} " +
                $"ack={g.HandOver.EndOfTurn} dack={g.HandOver.DieRead} " +
                $"once={g.HandOver.CanAskForNextPlayer} diePos={d?.transform.position} rot={d?.transform.rotation} dieV={d?.rigidBody?.velocity.Length():0.00} moved={d?.hasMovedThisThrow} check={engine.FindObjectOfType<CheckDice>()?.timeCheck:0.00} stuck={engine.FindObjectOfType<CheckDice>()?.timeStuck:0.00} roll={g.Hud.RollPanel?.activeInHierarchy} choice={g.Hud.ChoicePanel?.activeInHierarchy} net={client.State}{(client.State == ClientState.Disconnected ? $" ({client.LastDisconnectCause}: {client.LastDisconnectReason})" : "")} t={g.PlaySeconds:0}";
     });
 
-    public Table? TableOf(Player controller) => controller?.table;
+    public Table? TableOf(Pawn controller) => controller?.table;
 
     public void Dispose() => client.Dispose();
 }

@@ -29,15 +29,15 @@ public abstract class OnlineMatchTestsBase
             s.SimulatedLatencyMs = 2 * latencyEachWayMs; // the relay takes the round trip
         };
         using var a = net.Game(seed, rule, skin: 3, tune: line);
-        Assert.True(net.Run(() => a.manager!.countPlayer == 1, 20, a), "the first client did not claim its seat: " + a.Turn());
+        Assert.True(net.Run(() => a.manager!.seatsSetUp == 1, 20, a), "the first client did not claim its seat: " + a.Turn());
 
         // The first client alone: seat 0 on table 0, master client, owner of the room's die.
         var first = a.In(() => a.gm!.Seats.Local);
-        Assert.Equal(0, first!.idTurnPlayer);
+        Assert.Equal(0, first!.seatNumber);
         Assert.Equal(0, first.table!.idTable);
         Assert.True(a.client.IsMasterClient);
         Assert.Equal(StatusGame.SearchingForPlayer, a.gm!.statusGame);
-        Assert.Equal(4, a.In(() => a.gm.Seats.Tables[0].listPlayer.Count));
+        Assert.Equal(4, a.In(() => a.gm.Seats.Tables[0].pawns.Count));
         Assert.Same(first, a.In(() => a.gm.Seats.Tables[0].seat));
 
         using var b = net.Game(seed + 1, rule, skin: 5, tune: line);
@@ -51,15 +51,15 @@ public abstract class OnlineMatchTestsBase
         }
         Assert.True(net.Run(() => Met(a) & Met(b), 20, a, b), "the clients did not meet: " + a.Turn() + " / " + b.Turn());
         var second = b.In(() => b.gm!.Seats.Local);
-        Assert.Equal(1, second!.idTurnPlayer);
+        Assert.Equal(1, second!.seatNumber);
         Assert.Equal(2, second.table!.idTable);
         Assert.False(b.client.IsMasterClient);
-        Assert.All(new[] { a, b }, g => Assert.Equal(2, g.manager!.countPlayer));
+        Assert.All(new[] { a, b }, g => Assert.Equal(2, g.manager!.seatsSetUp));
         Assert.True(net.Run(() => Met(a) & Met(b) & a.gm.statusGame != StatusGame.Start & b.gm!.statusGame != StatusGame.Start, 20, a, b), a.Turn() + " / " + b.Turn());
         Assert.All(new[] { a, b }, g => Assert.Equal(1, startSpeed[g]));
         // Both see both seats with the same pawns (view ids) at the same tables.
         foreach (int t in new[] { 0, 2 })
-            Assert.Equal(a.In(() => a.gm.Seats.Tables[t].listPlayer.Select(p => p.ViewId).ToList()), b.In(() => b.gm!.Seats.Tables[t].listPlayer.Select(p => p.ViewId).ToList()));
+            Assert.Equal(a.In(() => a.gm.Seats.Tables[t].pawns.Select(p => p.ViewId).ToList()), b.In(() => b.gm!.Seats.Tables[t].pawns.Select(p => p.ViewId).ToList()));
 
         var wall = System.Diagnostics.Stopwatch.StartNew();
         double took = net.SecondsUntil(() => a.gm.Result.Screen!.activeSelf && b.gm!.Result.Screen!.activeSelf, MatchSeconds, a, b);
@@ -75,8 +75,8 @@ public abstract class OnlineMatchTestsBase
         // Agreeing board and scores on both screens.
         Assert.Equal(a.Board(), b.Board());
         Assert.Equal(a.gm.Turns.TurnNumber, b.gm!.Turns.TurnNumber);
-        int winnerSeat = a.In(() => a.gm.Turns.RankSeats()[0].idTurnPlayer);
-        Assert.Equal(winnerSeat, b.In(() => b.gm.Turns.RankSeats()[0].idTurnPlayer));
+        int winnerSeat = a.In(() => a.gm.Turns.RankSeats()[0].seatNumber);
+        Assert.Equal(winnerSeat, b.In(() => b.gm.Turns.RankSeats()[0].seatNumber));
         Assert.Equal(4, a.In(() => a.gm.Seats.Tables[winnerSeat == 0 ? 0 : 2].countGoal));
 
         // The winner is paid 500 and gains 15 Elo, the other 250 and loses 8.

@@ -38,8 +38,8 @@ public class OnlineRejoinTests
         bool over = net.Run(() => a.gm!.Result.Screen!.activeSelf && b.gm!.Result.Screen!.activeSelf, 7200, a, b);
         Assert.True(over, "the match did not finish: " + a.Turn() + " / " + b.Turn());
         AssertSameMatch(a, b);
-        int winnerSeat = a.In(() => a.gm!.Turns.RankSeats()[0].idTurnPlayer);
-        Assert.Equal(winnerSeat, b.In(() => b.gm!.Turns.RankSeats()[0].idTurnPlayer));
+        int winnerSeat = a.In(() => a.gm!.Turns.RankSeats()[0].seatNumber);
+        Assert.Equal(winnerSeat, b.In(() => b.gm!.Turns.RankSeats()[0].seatNumber));
         var (winner, loser) = winnerSeat == 0 ? (a, b) : (b, a);
         Assert.Equal(1015, winner.engine.Store.GetInt("Elo"));
         Assert.Equal(992, loser.engine.Store.GetInt("Elo"));
@@ -50,7 +50,7 @@ public class OnlineRejoinTests
     {
         using var net = new SimulatedNetwork();
         using var a = net.Game(51, skin: 3, tune: Cuttable);
-        Assert.True(net.Run(() => a.manager!.countPlayer == 1, 20, a), a.Turn());
+        Assert.True(net.Run(() => a.manager!.seatsSetUp == 1, 20, a), a.Turn());
         using var b = net.Game(52, skin: 5, tune: Cuttable);
         UnderWay(net, a, b, 4);
 
@@ -68,7 +68,7 @@ public class OnlineRejoinTests
         Assert.True(net.Run(() => b.client.InRoom && !Watch(a).BannerShown && !Watch(b).BannerShown, 15, a, b), a.Turn() + " / " + b.Turn());
         Assert.True(b.client.CurrentRoom!.Rejoined);
         Assert.Equal(1, b.client.CurrentRoom!.LocalSeat);
-        Assert.Equal((8, 2), b.In(() => (b.engine.FindObjectsOfType<Player>().Count, b.engine.FindObjectsOfType<SeatController>().Count)));
+        Assert.Equal((8, 2), b.In(() => (b.engine.FindObjectsOfType<Pawn>().Count, b.engine.FindObjectsOfType<SeatController>().Count)));
         int turn = a.gm!.Turns.TurnNumber;
         UnderWay(net, a, b, turn + 3);
         FinishAndAgree(net, a, b);
@@ -79,7 +79,7 @@ public class OnlineRejoinTests
     {
         using var net = new SimulatedNetwork();
         using var a = net.Game(61, skin: 3);
-        Assert.True(net.Run(() => a.manager!.countPlayer == 1, 20, a), a.Turn());
+        Assert.True(net.Run(() => a.manager!.seatsSetUp == 1, 20, a), a.Turn());
         var b = net.Game(62, skin: 5);
         UnderWay(net, a, b, 5);
         // B is killed: never framed again, no goodbye. Its profile keeps the way back.
@@ -100,7 +100,7 @@ public class OnlineRejoinTests
                                   !OnlineRejoin.Instance!.Restoring && !Watch(a).BannerShown, 30, a, again),
             a.Turn() + " / " + again.Turn());
         Assert.True(again.client.CurrentRoom!.Rejoined);
-        Assert.Equal(1, again.In(() => again.gm!.Seats.Local!.idTurnPlayer));
+        Assert.Equal(1, again.In(() => again.gm!.Seats.Local!.seatNumber));
         // It has the board the other kept, pawn for pawn, and the points.
         foreach (var line in again.log.Where(l => !l.Contains("[Debug]")).Take(30)) output.WriteLine("again " + line);
         Assert.Equal(board, again.Board());
@@ -116,7 +116,7 @@ public class OnlineRejoinTests
     {
         using var net = new SimulatedNetwork();
         var a = net.Game(71, skin: 3);
-        Assert.True(net.Run(() => a.manager!.countPlayer == 1, 20, a), a.Turn());
+        Assert.True(net.Run(() => a.manager!.seatsSetUp == 1, 20, a), a.Turn());
         var b = net.Game(72, skin: 5);
         UnderWay(net, a, b, 5);
         // Both are killed at once: neither keeps a board to hand over.

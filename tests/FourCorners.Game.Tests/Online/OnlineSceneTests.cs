@@ -52,7 +52,7 @@ public sealed class OnlineSceneFixture
             string template = GameManager.Instance.Seats.PawnTemplates[skin].name;
             for (int i = 0; i < 4; i++)
             {
-                var pawn = client.SpawnRemote(template, table.listPositionPlayer[i].position, Quaternion.Identity, owner);
+                var pawn = client.SpawnRemote(template, table.homeSpots[i].position, Quaternion.Identity, owner);
                 table.HandleSetupPlayer(table.ViewId, pawn.GetComponent<NetworkView>()!.viewId, i, 0);
             }
             var main = client.SpawnRemote(SeatController.TemplateName, table.transform.position, Quaternion.Identity, owner);
@@ -69,27 +69,27 @@ public class OnlineSeatTests
         var f = new OnlineSceneFixture();
         Assert.Equal(StatusGame.SearchingForPlayer, f.gm!.statusGame);
         f.Seconds(0.3f);
-        Assert.Empty(f.In(() => f.gm.Seats.Tables[0].listPlayer));
+        Assert.Empty(f.In(() => f.gm.Seats.Tables[0].pawns));
         f.Seconds(0.4f);
 
         var table = f.In(() => f.gm.Seats.Tables[0]);
-        Assert.Equal(4, table.listPlayer.Count);
+        Assert.Equal(4, table.pawns.Count);
         for (int i = 0; i < 4; i++)
         {
-            Assert.Equal(i, table.listPlayer[i].idPlayer);
-            Assert.Equal(0, table.listPlayer[i].idTurnPlayer);
-            Assert.Equal(table.listPositionPlayer[i].position, table.listPlayer[i].transform.position);
+            Assert.Equal(i, table.pawns[i].pawnNumber);
+            Assert.Equal(0, table.pawns[i].seatNumber);
+            Assert.Equal(table.homeSpots[i].position, table.pawns[i].transform.position);
         }
         // The seat's controller is a network object of its own, at its table, not a pawn.
         var main = table.seat!;
         Assert.Equal(SeatController.TemplateName, main.gameObject.name);
-        Assert.Null(main.GetComponent<Player>());
+        Assert.Null(main.GetComponent<Pawn>());
         Assert.Equal(table.transform.position, main.transform.position);
-        Assert.Equal((0, 4), (main.idTurnPlayer, main.idSkin));
-        Assert.True(main.isMainPlayer);
+        Assert.Equal((0, 4), (main.seatNumber, main.idSkin));
+        Assert.True(main.isLocalSeat);
         Assert.Same(main, f.gm.Seats.Local);
         Assert.Equal(4, table.idSkin);
-        Assert.Equal(1, f.manager!.countPlayer);
+        Assert.Equal(1, f.manager!.seatsSetUp);
         Assert.Equal(StatusGame.SearchingForPlayer, f.gm.statusGame);
 
         // The die is the room's, spawned by the master client, and registered with the match.
@@ -112,15 +112,15 @@ public class OnlineSeatTests
         var f = new OnlineSceneFixture(actor: 3, master: false, beforeJoin: x => x.OtherSeatOnTableZero());
         f.Seconds(0.7f);
         var table = f.In(() => f.gm!.Seats.Tables[2]);
-        Assert.Equal(4, table.listPlayer.Count);
-        Assert.All(table.listPlayer, p => Assert.Equal(1, p.idTurnPlayer));
-        Assert.Equal(1, table.seat!.idTurnPlayer);
-        Assert.True(table.seat.isMainPlayer);
-        Assert.False(f.In(() => f.gm!.Seats.Tables[0].seat!.isMainPlayer));
+        Assert.Equal(4, table.pawns.Count);
+        Assert.All(table.pawns, p => Assert.Equal(1, p.seatNumber));
+        Assert.Equal(1, table.seat!.seatNumber);
+        Assert.True(table.seat.isLocalSeat);
+        Assert.False(f.In(() => f.gm!.Seats.Tables[0].seat!.isLocalSeat));
         Assert.Equal(7, f.In(() => f.gm!.Seats.Tables[0].seat!.idSkin));
         Assert.Null(f.In(() => f.gm!.dice));
         f.Seconds(0.1f);
-        Assert.Equal(2, f.manager!.countPlayer);
+        Assert.Equal(2, f.manager!.seatsSetUp);
         Assert.Equal(StatusGame.Start, f.gm!.statusGame);
         Assert.Equal(1, f.gm.engine.MatchClock.SpeedStep);
         Assert.Equal(2f, f.engine.Time.timeScale);
@@ -138,14 +138,14 @@ public class OnlineSeatTests
         {
             var t0 = f.gm!.Seats.Tables[0];
             var t2 = f.gm.Seats.Tables[2];
-            var pawn = t0.listPlayer[0];
+            var pawn = t0.pawns[0];
             t2.HandleSetupPlayer(t0.ViewId, pawn.ViewId, 1, 2);
             t2.HandleSetupMainPlayer(t0.ViewId, NetworkViews.ViewIdOf(t0.seat!), 2, 9);
-            Assert.Empty(t2.listPlayer);
+            Assert.Empty(t2.pawns);
             Assert.Null(t2.seat);
             Assert.Same(t0, t0.seat!.table);
             Assert.Same(t0, pawn.table);
-            Assert.Equal(0, pawn.idPlayer);
+            Assert.Equal(0, pawn.pawnNumber);
         });
     }
 }
@@ -180,10 +180,10 @@ public class OnlineRemoteCallTests
             var seat = g.Seats.Local!;
             var table = seat.table!;
             int corner = table.idTable;
-            var pawn = table.listPlayer[1];
-            (pawn.isLaunched, pawn.countStepGame, pawn.currentIdTile) = (true, step, (BoardGeometry.StartTile(corner) + step - 1) % 56);
+            var pawn = table.pawns[1];
+            (pawn.isLaunched, pawn.stepsTaken, pawn.tileId) = (true, step, (BoardGeometry.StartTile(corner) + step - 1) % 56);
             g.dice.value = die;
-            seat.movablePawns = new List<Player> { pawn };
+            seat.movablePawns = new List<Pawn> { pawn };
             seat.choiceIndex = -1;
             var marker = g.DestinationMarkers[0];
             marker.SetActive(false);
@@ -214,16 +214,16 @@ public class OnlineRemoteCallTests
             die.SetDiceValue(die.ViewId, 5);
             Assert.Equal(5, die.value);
 
-            var pawn = f.gm.Seats.Tables[2].listPlayer[0];
+            var pawn = f.gm.Seats.Tables[2].pawns[0];
             pawn.SetGoalForPlayer(pawn.ViewId + 1);
-            Assert.NotEqual(StatusPlayer.Goal, pawn.statusPlayer);
+            Assert.NotEqual(TurnState.Goal, pawn.turnState);
             pawn.SetupStatusPlayer(pawn.ViewId + 1, 9, true, false, 37, 1, 2, 3, 0, 0, 0, 1);
-            Assert.Equal(0, pawn.countStepGame);
+            Assert.Equal(0, pawn.stepsTaken);
             Assert.False(pawn.isLaunched);
 
             var marker = f.gm.DestinationMarkers[0];
             marker.SetActive(false);
-            f.gm.Seats.Tables[2].listPlayer[1].ShowPointMove2Online(pawn.ViewId, 30, false);
+            f.gm.Seats.Tables[2].pawns[1].ShowPointMove2Online(pawn.ViewId, 30, false);
             Assert.False(marker.activeSelf);
         });
     }
@@ -234,10 +234,10 @@ public class OnlineRemoteCallTests
         var f = Started();
         f.Do(() =>
         {
-            var pawn = f.gm!.Seats.Tables[0].listPlayer[2];
+            var pawn = f.gm!.Seats.Tables[0].pawns[2];
             var q = Quaternion.Normalize(new Quaternion(0, 0.6f, 0, 0.8f));
             pawn.SetupStatusPlayer(pawn.ViewId, 12, true, false, 11, 4f, 0.5f, -3f, q.X, q.Y, q.Z, q.W);
-            Assert.Equal((12, true, false, 11), (pawn.countStepGame, pawn.isLaunched, pawn.isInTileGoal, pawn.currentIdTile));
+            Assert.Equal((12, true, false, 11), (pawn.stepsTaken, pawn.isLaunched, pawn.isInLane, pawn.tileId));
             Assert.Equal(new Vector3(4f, 0.5f, -3f), pawn.transform.position);
             Assert.True(MathF.Abs(Quaternion.Dot(q, pawn.transform.rotation)) > 0.9999f);
         });
@@ -282,14 +282,14 @@ public class OnlineRemoteCallTests
         {
             var g = f.gm;
             g!.Turns.SeatInTurn = 1;
-            foreach (var c in g.Turns.CollectControllers()) c.statusPlayer = StatusPlayer.End;
+            foreach (var c in g.Turns.CollectControllers()) c.turnState = TurnState.End;
             int turn = g.Turns.TurnNumber;
             g.HandOver.EndOfTurn.Seat0 = seat0;
             g.HandOver.EndOfTurn.Seat1 = seat1;
             g.HandOver.SendAdvance();
             Assert.Equal(1, g.Turns.SeatInTurn);
             Assert.Equal(turn, g.Turns.TurnNumber);
-            Assert.All(g.Turns.CollectControllers(), c => Assert.Equal(StatusPlayer.End, c.statusPlayer));
+            Assert.All(g.Turns.CollectControllers(), c => Assert.Equal(TurnState.End, c.turnState));
         });
     }
 
@@ -301,14 +301,14 @@ public class OnlineRemoteCallTests
         {
             var g = f.gm;
             g!.Turns.SeatInTurn = 1; // the local seat is in turn
-            foreach (var c in g.Turns.CollectControllers()) c.statusPlayer = StatusPlayer.End;
+            foreach (var c in g.Turns.CollectControllers()) c.turnState = TurnState.End;
             int turn = g.Turns.TurnNumber;
             (g.HandOver.EndOfTurn.Seat0, g.HandOver.EndOfTurn.Seat1) = (true, true);
             g.HandOver.SendAdvance();
             Assert.Equal((0, turn + 1), (g.Turns.SeatInTurn, g.Turns.TurnNumber));
             Assert.False(g.HandOver.EndOfTurn.Seat0 || g.HandOver.EndOfTurn.Seat1);
             // The other seat's controller waits; the new seat in turn keeps its own status.
-            Assert.Equal(StatusPlayer.Waiting, g.Seats.Tables[2].seat!.statusPlayer);
+            Assert.Equal(TurnState.Waiting, g.Seats.Tables[2].seat!.turnState);
 
             // A late repeat of the same hand-over from the other client finds its seat no longer in turn... here
             // the local client sent it: our own call while the other seat is in turn is stale.
@@ -325,16 +325,16 @@ public class OnlineRemoteCallTests
         f.Do(() =>
         {
             var g = f.gm;
-            var pawn = g!.Seats.Tables[0].listPlayer[1];
+            var pawn = g!.Seats.Tables[0].pawns[1];
             g.Turns.SeatInTurn = 1;
             pawn.SetupStatusPlayer(pawn.ViewId, 7, true, false, 6, 1f, 0.5f, 1f, 0f, 0f, 0f, 1f);
             pawn.SetGoalForPlayer(pawn.ViewId);
-            Assert.Equal((0, false, -1), (pawn.countStepGame, pawn.isLaunched, pawn.currentIdTile));
-            Assert.NotEqual(StatusPlayer.Goal, pawn.statusPlayer);
+            Assert.Equal((0, false, -1), (pawn.stepsTaken, pawn.isLaunched, pawn.tileId));
+            Assert.NotEqual(TurnState.Goal, pawn.turnState);
 
             g.Turns.SeatInTurn = 0; // the other seat's hand-over: its state counts
             pawn.SetupStatusPlayer(pawn.ViewId, 7, true, false, 6, 1f, 0.5f, 1f, 0f, 0f, 0f, 1f);
-            Assert.Equal((7, true, 6), (pawn.countStepGame, pawn.isLaunched, pawn.currentIdTile));
+            Assert.Equal((7, true, 6), (pawn.stepsTaken, pawn.isLaunched, pawn.tileId));
         });
     }
 
@@ -344,13 +344,13 @@ public class OnlineRemoteCallTests
         var f = Started();
         f.Do(() =>
         {
-            var pawn = f.gm!.Seats.Tables[0].listPlayer[2];
+            var pawn = f.gm!.Seats.Tables[0].pawns[2];
             pawn.isMoving = true;
             pawn.SetupStatusPlayer(pawn.ViewId, 9, true, false, 8, 2f, 0.5f, 3f, 0f, 0f, 0f, 1f);
-            Assert.Equal(0, pawn.countStepGame);
+            Assert.Equal(0, pawn.stepsTaken);
             pawn.isMoving = false;
             pawn.ApplyPendingState();
-            Assert.Equal((9, true, 8), (pawn.countStepGame, pawn.isLaunched, pawn.currentIdTile));
+            Assert.Equal((9, true, 8), (pawn.stepsTaken, pawn.isLaunched, pawn.tileId));
             Assert.Equal(new Vector3(2f, 0.5f, 3f), pawn.transform.position);
         });
     }
@@ -396,7 +396,7 @@ public class OnlineRemoteCallTests
         Assert.Null(r.Check("HandleSetSeatName", new object[] { 4, "Ana" }));
         Assert.NotNull(r.Check("HandleSetSeatName", new object[] { 4, 7 }));
         Assert.NotNull(r.Check("Destroy", Array.Empty<object>()));
-        Assert.NotNull(r.Check("SpawnPlayersOnline", Array.Empty<object>()));
+        Assert.NotNull(r.Check("SetUpLocalSeat", Array.Empty<object>()));
     }
 }
 

@@ -18,7 +18,7 @@ public class OnlineScoreCheckTests
     {
         using var net = new SimulatedNetwork();
         using var a = net.Game(81, skin: 3);
-        Assert.True(net.Run(() => a.manager!.countPlayer == 1, 20, a), a.Turn());
+        Assert.True(net.Run(() => a.manager!.seatsSetUp == 1, 20, a), a.Turn());
         using var b = net.Game(82, skin: 5);
         // Seat 1 (b's own) in turn, a few turns in: b's view of seat 0's score is altered, 37 too many.
         Assert.True(net.Run(() => b.gm!.Turns.TurnNumber >= 6 && b.gm.Turns.SeatInTurn == 1 && a.gm!.Turns.SeatInTurn == 1, 900, a, b), a.Turn() + " / " + b.Turn());

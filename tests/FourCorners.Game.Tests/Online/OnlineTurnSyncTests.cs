@@ -21,7 +21,7 @@ public class OnlineTurnSyncTests
         {
             var g = f.gm;
             g!.Turns.SeatInTurn = 1;
-            foreach (var c in g.Turns.CollectControllers()) c.statusPlayer = StatusPlayer.End;
+            foreach (var c in g.Turns.CollectControllers()) c.turnState = TurnState.End;
             f.client.sent.Clear();
             g.HandOver.AskEndOfTurn();
         });
@@ -53,10 +53,10 @@ public class OnlineTurnSyncTests
         {
             var g = f.gm;
             var seat = g!.Seats.Tables[table];
-            var pawn = seat.listPlayer[0];
+            var pawn = seat.pawns[0];
             int start = BoardGeometry.StartTile(table);
-            (pawn.isLaunched, pawn.currentIdTile, pawn.countStepGame) = (true, start, 1);
-            g.Turns.SeatInTurn = seat.seat!.idTurnPlayer;
+            (pawn.isLaunched, pawn.tileId, pawn.stepsTaken) = (true, start, 1);
+            g.Turns.SeatInTurn = seat.seat!.seatNumber;
             g!.dice.value = 3;
             f.client.sent.Clear();
             seat.seat.WorkOutOptions(RuleSet.International);
@@ -72,22 +72,22 @@ public class OnlineTurnSyncTests
     {
         var f = Started();
         SeatController? controller = null;
-        Player? pawn = null;
+        Pawn? pawn = null;
         f.Do(() =>
         {
             var g = f.gm;
             g!.statusGame = StatusGame.Playing;
             g.Turns.SeatInTurn = 0;
             controller = g.Seats.Tables[0].seat!;
-            pawn = g.Seats.Tables[0].listPlayer[1];
-            (pawn.isLaunched, pawn.currentIdTile, pawn.countStepGame) = (true, 4, 5);
-            controller.statusPlayer = StatusPlayer.Start;
+            pawn = g.Seats.Tables[0].pawns[1];
+            (pawn.isLaunched, pawn.tileId, pawn.stepsTaken) = (true, 4, 5);
+            controller.turnState = TurnState.Start;
             g.dice.statusDice = StatusDice.End;
             g.dice.value = 6;
             g.dice.isRollDone = false; // this client has not released the value yet
 
             pawn.MoveToTile(pawn.ViewId, 10);
-            Assert.Equal(StatusPlayer.InTurn, controller.statusPlayer);
+            Assert.Equal(TurnState.InTurn, controller.turnState);
             Assert.True(controller.isBonusTurn); // a 6
             Assert.True(controller.isThrowPlayedByOwner);
         });
@@ -97,10 +97,10 @@ public class OnlineTurnSyncTests
             // Nothing else was played for this throw: the pawns of the seat other than the mover stay put.
             Assert.Empty(controller!.movablePawns);
             Assert.False(controller.isThrowPlayedByOwner);
-            Assert.All(f.gm!.Seats.Tables[0].listPlayer.Take(4).Where(p => p != pawn), p => Assert.False(p.isMoving));
+            Assert.All(f.gm!.Seats.Tables[0].pawns.Take(4).Where(p => p != pawn), p => Assert.False(p.isMoving));
         });
         f.Seconds(3f);
-        Assert.Equal((11, 10), (pawn!.countStepGame, pawn.currentIdTile));
+        Assert.Equal((11, 10), (pawn!.stepsTaken, pawn.tileId));
     }
 
     [Fact]
@@ -149,8 +149,8 @@ public class OnlineTurnSyncTests
         {
             MatchRecorder.Current = new MatchRecorder(lines.Add, 1);
             f.gm!.Turns.SeatInTurn = 0;
-            var pawn = f.gm.Seats.Tables[0].listPlayer[1];
-            (pawn.isLaunched, pawn.currentIdTile, pawn.countStepGame) = (true, 4, 5);
+            var pawn = f.gm.Seats.Tables[0].pawns[1];
+            (pawn.isLaunched, pawn.tileId, pawn.stepsTaken) = (true, 4, 5);
             pawn.MoveToTile(pawn.ViewId, 6);
             pawn.MoveToTile(pawn.ViewId, 9);
         });
@@ -158,6 +158,6 @@ public class OnlineTurnSyncTests
         var steps = lines.Where(l => l.Contains("\"move\"") || l.Contains("\"land\""))
             .Select(l => (l.Contains("\"move\"") ? "move " : "land ") + System.Text.RegularExpressions.Regex.Match(l, "\"(target|tile)\":(\\d+)").Groups[2].Value);
         Assert.Equal(new[] { "move 6", "land 6", "move 9", "land 9" }, steps);
-        Assert.Equal((9, 10), f.In(() => (f.gm!.Seats.Tables[0].listPlayer[1].currentIdTile, f.gm.Seats.Tables[0].listPlayer[1].countStepGame)));
+        Assert.Equal((9, 10), f.In(() => (f.gm!.Seats.Tables[0].pawns[1].tileId, f.gm.Seats.Tables[0].pawns[1].stepsTaken)));
     }
 }

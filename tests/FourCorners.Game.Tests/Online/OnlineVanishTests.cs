@@ -12,7 +12,7 @@ public class OnlineVanishTests
         // all measured in the same seconds, whatever the machine's load.
         using var net = new SimulatedNetwork(o => { o.DisconnectTimeoutMs = 1000; o.SeatHoldSeconds = 1; });
         using var a = net.Game(31, skin: 1);
-        Assert.True(net.Run(() => a.manager!.countPlayer == 1, 20, a));
+        Assert.True(net.Run(() => a.manager!.seatsSetUp == 1, 20, a));
         var b = net.Game(32, skin: 2);
         try
         {

@@ -35,8 +35,8 @@ public class HudFramingTests
             if (table.listTilesGoal != null)
                 for (int i = 0; i < table.listTilesGoal.childCount; i++)
                     yield return ($"lane {table.idTable}.{i}", table.listTilesGoal.GetChild(i).position);
-            for (int i = 0; i < table.listPositionPlayer.Count; i++)
-                yield return ($"base {table.idTable}.{i}", table.listPositionPlayer[i].position);
+            for (int i = 0; i < table.homeSpots.Count; i++)
+                yield return ($"base {table.idTable}.{i}", table.homeSpots[i].position);
         }
     }
 

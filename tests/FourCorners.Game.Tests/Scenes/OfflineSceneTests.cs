@@ -51,7 +51,7 @@ public class OfflineSceneTests
     {
         var (engine, host, gm) = Load(seats, 1);
         host.RunFrames(1);
-        Assert.Equal(pawns, engine.FindObjectsOfType<Player>().Count);
+        Assert.Equal(pawns, engine.FindObjectsOfType<Pawn>().Count);
         Assert.Equal(seats, gm.Turns.CollectControllers().Count);
         Assert.NotNull(gm.Hud.ThrowCountdown);
         Assert.Equal(1, gm.Turns.TurnNumber);
@@ -83,14 +83,14 @@ public class ThrowInTimeTests
         var (engine, host, gm) = OfflineMatchScene.Load(seats: 2, mode: 1, seed: 5);
         Assert.True(host.RunUntil(() => gm.statusGame == StatusGame.Playing, 60 * 10));
         Assert.True(host.RunUntil(() => gm.Hud.RollPanel!.activeSelf, 60 * 5), "the roll panel never opened");
-        var seat = gm.Turns.CollectControllers().First(c => c.idTurnPlayer == gm.Turns.SeatInTurn);
+        var seat = gm.Turns.CollectControllers().First(c => c.seatNumber == gm.Turns.SeatInTurn);
         Assert.True(host.RunUntil(() => seat.turn.ThrowTimer >= pressAt, 60 * 11));
-        Assert.Equal(StatusPlayer.Start, seat.statusPlayer);
+        Assert.Equal(TurnState.Start, seat.turnState);
         Assert.True(engine.Ui.Press(gm.Hud.RollButton));
 
         // The die is read and the seat goes on with its throw; the turn is not ended as "TURN OVER".
-        Assert.True(host.RunUntil(() => seat.statusPlayer != StatusPlayer.Start, 60 * 15));
-        Assert.Equal(StatusPlayer.InTurn, seat.statusPlayer);
+        Assert.True(host.RunUntil(() => seat.turnState != TurnState.Start, 60 * 15));
+        Assert.Equal(TurnState.InTurn, seat.turnState);
         Assert.Equal(StatusDice.End, gm.dice.statusDice);
         Assert.InRange(gm.dice.value, 1, 6);
     }

@@ -80,7 +80,7 @@ public class StoredChoicesMatchTests
         // Two seats take their turns in order; the match neither stops nor fails.
         Assert.True(host.RunUntil(() => gm!.Turns.TurnNumber >= 9, 60 * 1200), "the turns stopped");
         Assert.Equal(2, gm!.Seats.Count);
-        Assert.Equal(new[] { 0, 1 }, gm.Turns.CollectControllers().Select(c => c.idTurnPlayer));
+        Assert.Equal(new[] { 0, 1 }, gm.Turns.CollectControllers().Select(c => c.seatNumber));
         Assert.Equal(0, gm.Turns.SeatInTurn);
     }
 }

@@ -47,7 +47,7 @@ public sealed class SeatTurn
     public const float HandOverDelay = 2.5f;
     public const float IntroSeconds = 1.5f;
 
-    public StatusPlayer Status = StatusPlayer.Waiting;
+    public TurnState Status = TurnState.Waiting;
 
     // Latches, set again when their status is left.
     /// <summary>Waiting may run its entry actions.</summary>
@@ -111,7 +111,7 @@ public sealed class SeatTurn
     /// <summary>Order: the intro has been shown; the seat may throw.</summary>
     public void IntroOver()
     {
-        Status = StatusPlayer.Start;
+        Status = TurnState.Start;
         IntroPending = true;
     }
 
@@ -129,7 +129,7 @@ public sealed class SeatTurn
             if (ThrowTimer > ThrowLimit)
             {
                 ThrowTimer = 0f;
-                Status = StatusPlayer.End;
+                Status = TurnState.End;
                 effects |= TurnEffects.ThrowTimedOut;
             }
             else if (ThrowTimer > BotThrowDelay && isBot && BotThrowPending)
@@ -153,7 +153,7 @@ public sealed class SeatTurn
         bool bonus = value == 6 || value == 1;
         if (bonus) Bonus = true;
         FreshTurn = false;
-        Status = StatusPlayer.InTurn;
+        Status = TurnState.InTurn;
         ReadTimer = 0f;
         return bonus;
     }
@@ -170,12 +170,12 @@ public sealed class SeatTurn
     /// <summary>Order: the options of the throw were worked out: none ends the turn part, several open the choice.</summary>
     public void OptionsFound(int count)
     {
-        if (count == 0) Status = StatusPlayer.End;
-        else if (count >= 2) Status = StatusPlayer.Extra;
+        if (count == 0) Status = TurnState.End;
+        else if (count >= 2) Status = TurnState.Extra;
     }
 
     /// <summary>Order: the seat's move has landed, was refused, or the seat gave its throw up.</summary>
-    public void MoveOver() => Status = StatusPlayer.End;
+    public void MoveOver() => Status = TurnState.End;
 
     /// <summary>Order: a move of this turn captured or reached the goal.</summary>
     public void EarnBonus() => Bonus = true;
@@ -217,7 +217,7 @@ public sealed class SeatTurn
             {
                 if (!FreshTurn)
                 {
-                    Status = StatusPlayer.Waiting;
+                    Status = TurnState.Waiting;
                     Bonus = false;
                     effects |= TurnEffects.BonusTurn;
                 }

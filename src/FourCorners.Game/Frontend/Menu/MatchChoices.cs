@@ -12,7 +12,7 @@ public sealed class MatchChoices
     private readonly Profile profile;
     private readonly IMenuPanels panels;
 
-    public UiButton button2Player = null!, button3Player = null!, button4Player = null!; // filled when the menu is built, before any use
+    public UiButton button2Seats = null!, button3Seats = null!, button4Seats = null!; // filled when the menu is built, before any use
     public UiButton buttonBots = null!, buttonFriends = null!; // filled when the menu is built, before any use
     public Texture buttonGraySprite = null!, buttonGreenSprite = null!; // filled when the menu is built, before any use
     public UiButton buttonOnline = null!, buttonOffline = null!; // filled when the menu is built, before any use
@@ -77,7 +77,7 @@ public sealed class MatchChoices
     }
 
     /// <summary>0, 1 or 2 for 2, 3 or 4 seats.</summary>
-    public void ButtonSetNumberOfPlayer(int type)
+    public void ButtonSetSeatCount(int type)
     {
         profile.Seats = type + 2;
         if (type >= 0 && type <= 2) ShowSeatMarks(type + 2);
@@ -130,9 +130,9 @@ public sealed class MatchChoices
 
     private void ShowSeatMarks(int seats)
     {
-        ChoiceMark.Set(button2Player, seats == 2);
-        ChoiceMark.Set(button3Player, seats == 3);
-        ChoiceMark.Set(button4Player, seats == 4);
+        ChoiceMark.Set(button2Seats, seats == 2);
+        ChoiceMark.Set(button3Seats, seats == 3);
+        ChoiceMark.Set(button4Seats, seats == 4);
     }
 
     private void ShowRuleMarks()

@@ -190,11 +190,11 @@ public sealed partial class MatchHud
     }
 
     /// <summary>Names the highlighted pawn on the choice panel ("RED PAWN 2"), in its seat's colour.</summary>
-    public void ShowChoicePawnName(Player pawn)
+    public void ShowChoicePawnName(Pawn pawn)
     {
         if (ChoicePawnName == null) return;
         ChoicePawnName.text = SeatNames.PawnName(pawn);
-        int seat = pawn.idTurnPlayer;
+        int seat = pawn.seatNumber;
         if (seat >= 0 && seat < SeatColors.Count) ChoicePawnName.color = SeatLooks.OnDark(SeatColors[seat]);
     }
 
@@ -240,12 +240,12 @@ public sealed partial class MatchHud
         if (label == null) return;
         int seat = gm.Turns.SeatInTurn;
         bool local;
-        if (gm.statusNetwork == StatusNetwork.Online) local = gm.Seats.Local != null && gm.Seats.Local.idTurnPlayer == seat;
+        if (gm.statusNetwork == StatusNetwork.Online) local = gm.Seats.Local != null && gm.Seats.Local.seatNumber == seat;
         else
         {
             // Friends share the screen, so every seat is named; against bots only seat 0 is the person's.
-            var controller = gm.Turns.CollectControllers().Find(p => p.idTurnPlayer == seat);
-            local = controller != null && controller.isMainPlayer && gm.engine.Profile.Mode != Profile.ModeFriends;
+            var controller = gm.Turns.CollectControllers().Find(p => p.seatNumber == seat);
+            local = controller != null && controller.isLocalSeat && gm.engine.Profile.Mode != Profile.ModeFriends;
         }
         label.text = local ? "YOUR TURN!" : $"{SeatNames.Of(gm, seat)}'S TURN";
     }

@@ -22,12 +22,12 @@ public static class SeatNames
         var controller = ControllerOf(gm, seat);
         if (gm.statusNetwork == StatusNetwork.Online)
         {
-            if (controller != null && controller.isMainPlayer) return Clean(gm.engine.Profile.PlayerName) ?? Fallback(seat);
+            if (controller != null && controller.isLocalSeat) return Clean(gm.engine.Profile.PlayerName) ?? Fallback(seat);
             return Clean(controller?.table?.seatName) ?? Fallback(seat);
         }
         if (controller == null || gm.engine.Profile.Mode == Profile.ModeFriends) return Fallback(seat);
-        if (controller.isAI) return BotName(controller.idSkin);
-        if (controller.isMainPlayer) return Clean(gm.engine.Profile.PlayerName) ?? Fallback(seat);
+        if (controller.isBot) return BotName(controller.idSkin);
+        if (controller.isLocalSeat) return Clean(gm.engine.Profile.PlayerName) ?? Fallback(seat);
         return Fallback(seat);
     }
 
@@ -73,11 +73,11 @@ public static class SeatNames
     /// "RED PAWN 2": the pawn's seat colour and its number (1 to 4). The choice panel names a pawn so, not
     /// "PLAYER n" (what the HUD calls a seat), so that it never reads as if another seat were chosen.
     /// </summary>
-    public static string PawnName(Player pawn)
+    public static string PawnName(Pawn pawn)
     {
         int table = pawn.table != null ? pawn.table.idTable : -1;
         string colour = table >= 0 && table < TableColourNames.Length ? TableColourNames[table] + " " : "";
-        return colour + "PAWN " + (pawn.idPlayer + 1);
+        return colour + "PAWN " + (pawn.pawnNumber + 1);
     }
 }
 

@@ -34,11 +34,11 @@ public sealed partial class SeatPortraits
     }
 
     /// <summary>Lights the row of the seat in turn and slides it out 62 units ahead of the others.</summary>
-    public IEnumerator HandleSlideOutRow(int idTurnPlayer)
+    public IEnumerator HandleSlideOutRow(int seatInTurn)
     {
         for (int i = 0; i < rowBackgrounds.Count; i++)
         {
-            int which = i == idTurnPlayer ? 1 : 0;
+            int which = i == seatInTurn ? 1 : 0;
             if (rowBackgrounds[i] != null && which < rowBackgroundSprites.Count) rowBackgrounds[i].sprite = rowBackgroundSprites[which];
         }
         for (float t = 0f; t <= 1.02f; t += Time.fixedDeltaTime)
@@ -48,7 +48,7 @@ public sealed partial class SeatPortraits
             {
                 var slide = rowBackgrounds[i]?.transform.parent?.gameObject.GetComponent<UiRect>();
                 if (slide == null) continue;
-                float target = i == idTurnPlayer ? 50f : 112f;
+                float target = i == seatInTurn ? 50f : 112f;
                 var pos = slide.anchoredPosition;
                 slide.anchoredPosition = new Vector2(pos.X + (target - pos.X) * Math.Clamp(a, 0f, 1f), pos.Y);
                 // The local player's marker (the row's first child) keeps just left of its sliding row.

@@ -181,7 +181,7 @@ public static class BoardDressing
         VisualShapes.Star(b, Vector3.Zero, 0.7f, 0.32f, 0.05f, Gold, Gold.Scale(0.75f));
         var mesh = b.ToMesh("SafeStar");
         var mat = new Material(Color.white) { emission = new Color(0.18f, 0.14f, 0.02f), specular = 0.6f };
-        foreach (var mark in layout.listTileProtectPlayer)
+        foreach (var mark in layout.safeTileMarkers)
         {
             var r = mark.GetComponent<MeshRenderer>();
             if (r == null) continue;

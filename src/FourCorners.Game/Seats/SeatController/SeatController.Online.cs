@@ -12,8 +12,8 @@ public sealed partial class SeatController
     private void StartOnline()
     {
         var view = GetComponent<NetworkView>();
-        isMainPlayer = view != null && view.IsOwnedByLocalClient;
-        if (isMainPlayer && GameManager.Instance != null) GameManager.Instance.Seats.Local = this;
+        isLocalSeat = view != null && view.IsOwnedByLocalClient;
+        if (isLocalSeat && GameManager.Instance != null) GameManager.Instance.Seats.Local = this;
     }
 
     /// <summary>
@@ -34,11 +34,11 @@ public sealed partial class SeatController
     internal (int turn, int seat, int value)? OwnerPlayedThisThrow()
     {
         var gm = GameManager.Instance;
-        if (gm == null || gm.statusNetwork != StatusNetwork.Online || isMainPlayer) return null;
-        if (idTurnPlayer != gm.Turns.SeatInTurn) return null;
-        if (statusPlayer == StatusPlayer.Start && gm.dice != null && gm.dice.statusDice == StatusDice.End && !BoardMotion.AnyPawnMoving(engine))
+        if (gm == null || gm.statusNetwork != StatusNetwork.Online || isLocalSeat) return null;
+        if (seatNumber != gm.Turns.SeatInTurn) return null;
+        if (turnState == TurnState.Start && gm.dice != null && gm.dice.statusDice == StatusDice.End && !BoardMotion.AnyPawnMoving(engine))
             TakeThrow(gm, gm.dice);
-        if (statusPlayer == StatusPlayer.InTurn && turn.DecisionPending) isThrowPlayedByOwner = true;
+        if (turnState == TurnState.InTurn && turn.DecisionPending) isThrowPlayedByOwner = true;
         if (gm.dice == null) return null;
         // Taken now or missed here (this client was still in the turn's intro): either way it is played,
         // and the record notes it.

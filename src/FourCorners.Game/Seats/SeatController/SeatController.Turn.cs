@@ -17,7 +17,7 @@ public sealed partial class SeatController
 
         if (gm.statusGame != StatusGame.Playing) return;
 
-        if (idTurnPlayer != gm.Turns.SeatInTurn)
+        if (seatNumber != gm.Turns.SeatInTurn)
         {
             if (totemEndPending)
             {
@@ -35,13 +35,13 @@ public sealed partial class SeatController
             totemEndPending = true;
         }
 
-        switch (statusPlayer)
+        switch (turnState)
         {
-            case StatusPlayer.Waiting: StepWaiting(gm); break;
-            case StatusPlayer.Start: StepStart(gm); break;
-            case StatusPlayer.InTurn: StepInTurn(gm); break;
-            case StatusPlayer.Extra: StepExtra(gm); break;
-            case StatusPlayer.End: StepEnd(gm); break;
+            case TurnState.Waiting: StepWaiting(gm); break;
+            case TurnState.Start: StepStart(gm); break;
+            case TurnState.InTurn: StepInTurn(gm); break;
+            case TurnState.Extra: StepExtra(gm); break;
+            case TurnState.End: StepEnd(gm); break;
         }
     }
 
@@ -58,9 +58,9 @@ public sealed partial class SeatController
         if ((effects & TurnEffects.Intro) == 0) return;
         if ((effects & TurnEffects.Announce) != 0)
         {
-            gm.Hud.ShowTurnOf(idTurnPlayer);
+            gm.Hud.ShowTurnOf(seatNumber);
             gm.Hud.ShowMessage(TurnMessage.TurnStart);
-            gm.Hud.SlideOutRowOf(idTurnPlayer);
+            gm.Hud.SlideOutRowOf(seatNumber);
         }
         choiceIndex = -1;
         isThrowPlayedByOwner = false;
@@ -78,7 +78,7 @@ public sealed partial class SeatController
             while (BoardMotion.AnyPawnMoving(engine)) yield return null;
 
         turn.IntroOver();
-        bool personHere = OnlineMatch.IsOnline ? OnlineMatch.LocalSeatInTurn(gm!) : !isAI;
+        bool personHere = OnlineMatch.IsOnline ? OnlineMatch.LocalSeatInTurn(gm!) : !isBot;
         if (personHere && gm != null)
         {
             gm.Hud.ShowRollPanel();
@@ -92,21 +92,21 @@ public sealed partial class SeatController
         bool online = gm.statusNetwork == StatusNetwork.Online;
         // Online the throw timer runs only on the client that owns the seat. It stops once the throw is
         // under way: a throw asked for in time is never lost in the half second between its two pushes.
-        bool throwClockRuns = dice.statusDice == StatusDice.Start && !dice.IsThrowUnderway && (!online || isMainPlayer);
+        bool throwClockRuns = dice.statusDice == StatusDice.Start && !dice.IsThrowUnderway && (!online || isLocalSeat);
         // Online the value counts once both clients have acknowledged it; the client watching the seat
         // takes it only once the moves it heard before have landed (its board is then the owner's).
-        bool readable = dice.statusDice == StatusDice.End && (!online || (dice.isRollDone && !dice.isThrowPlayed && (isMainPlayer || !BoardMotion.AnyPawnMoving(engine))));
-        var effects = turn.StepStart(Time.deltaTime, throwClockRuns, isAI, readable);
+        bool readable = dice.statusDice == StatusDice.End && (!online || (dice.isRollDone && !dice.isThrowPlayed && (isLocalSeat || !BoardMotion.AnyPawnMoving(engine))));
+        var effects = turn.StepStart(Time.deltaTime, throwClockRuns, isBot, readable);
 
         if ((effects & TurnEffects.ThrowTimedOut) != 0)
         {
             // The seat has lost its throw. The roll panel closes too, so nobody throws for a turn that is over.
-            if (!isAI)
+            if (!isBot)
             {
                 gm.Hud.RollPanel?.SetActive(false);
                 gm.Hud.StatusPanel?.SetActive(true);
             }
-            MatchRecorder.Current?.Pass(idTurnPlayer, "timeout");
+            MatchRecorder.Current?.Pass(seatNumber, "timeout");
         }
         else if (throwClockRuns)
         {
@@ -121,11 +121,11 @@ public sealed partial class SeatController
     {
         int v = dice.value;
         turn.DieRead(v);
-        gm.Hud.ShowTurnOf(idTurnPlayer);
+        gm.Hud.ShowTurnOf(seatNumber);
         dice.isRollDone = false;
         dice.isThrowPlayed = true;
         dice.ThrowNoted();
-        MatchRecorder.Current?.Throw(gm.Turns.TurnNumber, idTurnPlayer, v, SceneBoard.OfSeats(gm.Seats.TablesBySeat()).State);
+        MatchRecorder.Current?.Throw(gm.Turns.TurnNumber, seatNumber, v, SceneBoard.OfSeats(gm.Seats.TablesBySeat()).State);
     }
 
     private void StepInTurn(GameManager gm)
@@ -137,7 +137,7 @@ public sealed partial class SeatController
             isThrowPlayedByOwner = false;
             return;
         }
-        if (isAI) BotSeat.PlayTurn(this, Rules);
+        if (isBot) BotSeat.PlayTurn(this, Rules);
         else WorkOutOptions(Rules);
     }
 
@@ -146,7 +146,7 @@ public sealed partial class SeatController
         if (gm.dice != null) gm.dice.statusDice = StatusDice.Start;
         bool online = gm.statusNetwork == StatusNetwork.Online;
         // Online only the client that owns the seat opens the panel and plays its expiry; the other sees its calls.
-        var effects = turn.StepExtra(Time.deltaTime, isChoiceOpen, !isAI && (!online || isMainPlayer), online ? isMainPlayer : !isAI);
+        var effects = turn.StepExtra(Time.deltaTime, isChoiceOpen, !isBot && (!online || isLocalSeat), online ? isLocalSeat : !isBot);
         gm.Hud.ShowChoiceCountdown(turn);
 
         if ((effects & TurnEffects.ChoiceTimedOut) != 0)
@@ -169,13 +169,13 @@ public sealed partial class SeatController
 
         if ((effects & TurnEffects.BonusTurn) != 0)
         {
-            gm.Hud.ShowTurnOf(idTurnPlayer);
+            gm.Hud.ShowTurnOf(seatNumber);
             gm.Hud.ShowMessage(TurnMessage.BonusTurn);
-            MatchRecorder.Current?.Bonus(idTurnPlayer);
+            MatchRecorder.Current?.Bonus(seatNumber);
         }
         if ((effects & TurnEffects.TurnOver) != 0)
         {
-            gm.Hud.ShowTurnOf(idTurnPlayer);
+            gm.Hud.ShowTurnOf(seatNumber);
             gm.Hud.ShowMessage(TurnMessage.TurnOver);
         }
         if ((effects & TurnEffects.Housekeeping) != 0) gm.Turns.ResetVacatedTiles();
@@ -183,7 +183,7 @@ public sealed partial class SeatController
         if (online)
         {
             // The hand-over: the owner sends every pawn's state and its score, then asks both seats to acknowledge.
-            if (isMainPlayer && gm.HandOver.CanAskForNextPlayer)
+            if (isLocalSeat && gm.HandOver.CanAskForNextPlayer)
             {
                 PawnStateBroadcast.Send(gm);
                 OnlineRejoin.Instance?.SendHandOverScore(gm);

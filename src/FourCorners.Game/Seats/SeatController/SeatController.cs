@@ -14,20 +14,20 @@ public sealed partial class SeatController : Behaviour
     public const string TemplateName = "Seat";
 
     /// <summary>The seat is played on this device: seat 0 against bots, the seat this client owns online.</summary>
-    public bool isMainPlayer;
-    public bool isAI;
+    public bool isLocalSeat;
+    public bool isBot;
     public Table? table;
-    public int idTurnPlayer;
+    public int seatNumber;
     /// <summary>The skin the seat's pawns wear (a bot is named after it).</summary>
     public int idSkin;
 
     /// <summary>The seat's turn.</summary>
     internal readonly SeatTurn turn = new();
-    public StatusPlayer statusPlayer { get => turn.Status; set => turn.Status = value; }
+    public TurnState turnState { get => turn.Status; set => turn.Status = value; }
     public bool isBonusTurn { get => turn.Bonus; set => turn.Bonus = value; }
 
     /// <summary>The pawns the current throw can move, and whether it can launch one (worked out once per throw).</summary>
-    public List<Player> movablePawns = new();
+    public List<Pawn> movablePawns = new();
     public bool canLaunch;
     /// <summary>The choice's highlighted entry of <see cref="movablePawns"/>, -1 before the first.</summary>
     public int choiceIndex = -1;
@@ -67,7 +67,7 @@ public sealed partial class SeatController : Behaviour
         go.transform.position = table.transform.position;
         var controller = go.AddComponent<SeatController>();
         controller.table = table;
-        controller.idTurnPlayer = seat;
+        controller.seatNumber = seat;
         controller.idSkin = skin;
         return controller;
     }
@@ -78,10 +78,10 @@ public sealed partial class SeatController : Behaviour
         if (OnlineMatch.IsOnline) StartOnline();
     }
 
-    private readonly List<Player> scanScratch = new();
+    private readonly List<Pawn> scanScratch = new();
 
     /// <summary>Every pawn in the scene (scratch list, refilled on each call).</summary>
-    private List<Player> AllPawns()
+    private List<Pawn> AllPawns()
     {
         engine.FindObjectsOfType(scanScratch);
         return scanScratch;
@@ -91,7 +91,7 @@ public sealed partial class SeatController : Behaviour
     internal bool SeatHasMovingPawn()
     {
         if (table == null) return false;
-        var list = table.listPlayer;
+        var list = table.pawns;
         for (int i = 0; i < list.Count && i < BoardGeometry.PawnsPerSeat; i++)
             if (list[i] != null && list[i].isMoving) return true;
         return false;

@@ -8,7 +8,7 @@ namespace FourCorners.Game;
 // The move sequence: rise to a height that clears every stack on the way, glide tile by tile, come down,
 // capture, stack, reach the goal, score, and hand the turn back to the seat's controller.
 // Every position update happens in a fixed step.
-public sealed partial class Player
+public sealed partial class Pawn
 {
     private const float RiseSeconds = 0.15f;
     private const float GlideSeconds = 0.18f;
@@ -60,7 +60,7 @@ public sealed partial class Player
         Vector3 flight = start;
 
         // 3. The pawns above the mover in its departure stack drop one level.
-        var above = new List<(Player pawn, Vector3 from, Vector3 to)>();
+        var above = new List<(Pawn pawn, Vector3 from, Vector3 to)>();
         foreach (var r in outcome.Dropping)
         {
             var pawn = board.PawnOf(r);
@@ -87,14 +87,14 @@ public sealed partial class Player
         if (outcome.Move.IsLaunch) isLaunched = true;
         foreach (var pathStep in outcome.Path)
         {
-            currentIdTile = pathStep.Tile;
-            countStepGame = pathStep.Step;
+            tileId = pathStep.Tile;
+            stepsTaken = pathStep.Step;
             InfoTile? tile;
-            if (!pathStep.InLane) tile = RingTile(currentIdTile);
+            if (!pathStep.InLane) tile = RingTile(tileId);
             else
             {
-                isInTileGoal = true;
-                tile = LaneTile(BoardGeometry.LaneChildIndex(corner, currentIdTile));
+                isInLane = true;
+                tile = LaneTile(BoardGeometry.LaneChildIndex(corner, tileId));
             }
             if (tile == null) continue;
             PawnPlacement.ApplyFacing(transform, tile.direction);
@@ -110,10 +110,10 @@ public sealed partial class Player
         }
 
         // 7. Arrival: stack on the pawns already there, or the victims sink.
-        var victims = new List<Player>();
+        var victims = new List<Pawn>();
         foreach (var r in outcome.Victims)
             if (board.PawnOf(r) is { } victim) victims.Add(victim);
-        if (countStepGame == BoardGeometry.GateStep) transform.rotation = EulerAngles.Yaw(PawnPlacement.GateFacingYaw(corner));
+        if (stepsTaken == BoardGeometry.GateStep) transform.rotation = EulerAngles.Yaw(PawnPlacement.GateFacingYaw(corner));
         var land = victims.Count == 0 ? landing + new Vector3(0, PawnPlacement.StackHeight(outcome.LandingLevel), 0) : landing;
         var sinking = victims.Select(v => (v, from: v.transform.position, to: v.transform.position - new Vector3(0, BoardGeometry.StackLevel * victims.Count + 2f, 0))).ToList();
         for (float timer = 0f; timer <= descentSeconds; timer += step)
@@ -140,14 +140,14 @@ public sealed partial class Player
         // 8. Captured pawns go home, rising out of the ground onto their home spots.
         if (victims.Count > 0)
         {
-            var homeward = new List<(Player v, Vector3 from, Vector3 to)>();
+            var homeward = new List<(Pawn v, Vector3 from, Vector3 to)>();
             foreach (var v in victims)
             {
                 v.transform.rotation = EulerAngles.Yaw(VictimHomeYaw);
                 v.isLaunched = false;
-                v.currentIdTile = -1;
-                v.countStepGame = 0;
-                var home = v.table!.listPositionPlayer.Count > v.idPlayer ? v.table.listPositionPlayer[v.idPlayer].position : v.transform.position;
+                v.tileId = -1;
+                v.stepsTaken = 0;
+                var home = v.table!.homeSpots.Count > v.pawnNumber ? v.table.homeSpots[v.pawnNumber].position : v.transform.position;
                 homeward.Add((v, home - new Vector3(0, 4f, 0), home));
             }
             for (float timer = 0f; timer <= homeSeconds; timer += step)
@@ -162,7 +162,7 @@ public sealed partial class Player
         // 9. Goal.
         if (outcome.Goal)
         {
-            statusPlayer = StatusPlayer.Goal;
+            turnState = TurnState.Goal;
             controller?.EarnBonus();
             table.countGoal += 1;
             table.point += 1000;
@@ -172,14 +172,14 @@ public sealed partial class Player
         controller?.MoveOver();
         animatorYourTurn?.Play("EndTurn");
         table.point += thrown;
-        MatchRecorder.Current?.Land(idTurnPlayer, idPlayer, currentIdTile, countStepGame, isInTileGoal,
-            victims.Select(v => (v.idTurnPlayer, v.idPlayer)).ToList(), outcome.Goal, table.point);
+        MatchRecorder.Current?.Land(seatNumber, pawnNumber, tileId, stepsTaken, isInLane,
+            victims.Select(v => (v.seatNumber, v.pawnNumber)).ToList(), outcome.Goal, table.point);
         if (table.countGoal == 4 && gm != null) gm.statusGame = StatusGame.End;
     }
 
     /// <summary>Puts the destination marker on ring tile <paramref name="idTile"/>, or on a tile of this seat's goal lane.</summary>
     public void ShowPointMove2(int idTile, bool isTileGoal) =>
-        MoveMarker.Show(GameManager.Instance, table, idTile, Rules.MarkerOnLane(countStepGame, isTileGoal));
+        MoveMarker.Show(GameManager.Instance, table, idTile, Rules.MarkerOnLane(stepsTaken, isTileGoal));
 
     private InfoTile? RingTile(int id)
     {

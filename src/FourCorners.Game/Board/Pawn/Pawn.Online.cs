@@ -6,7 +6,7 @@ using FourCorners.Game.Core;
 namespace FourCorners.Game;
 
 // A pawn's remote calls: launch, move, animation, the state hand-over, goal, the choice marker.
-public sealed partial class Player
+public sealed partial class Pawn
 {
     public int ViewId => NetworkViews.ViewIdOf(this);
 
@@ -65,26 +65,26 @@ public sealed partial class Player
         animatorYourTurn?.Play(nameAnimation);
     }
 
-    public void SetupStatusPlayer_RPC(int viewId, int countStepGameValue, bool isLaunchedValue, bool isInTileGoalValue, int currentIdTileValue,
+    public void SetupStatusPlayer_RPC(int viewId, int stepsTakenValue, bool isLaunchedValue, bool isInLaneValue, int tileIdValue,
         float xPos, float yPos, float zPos, float xRot, float yRot, float zRot, float wRot) =>
-        NetworkViews.Send(this, nameof(SetupStatusPlayer), RpcTarget.All, viewId, countStepGameValue, isLaunchedValue, isInTileGoalValue,
-            currentIdTileValue, xPos, yPos, zPos, xRot, yRot, zRot, wRot);
+        NetworkViews.Send(this, nameof(SetupStatusPlayer), RpcTarget.All, viewId, stepsTakenValue, isLaunchedValue, isInLaneValue,
+            tileIdValue, xPos, yPos, zPos, xRot, yRot, zRot, wRot);
 
     /// <summary>Sends this pawn's state as the hand-over does.</summary>
     public void SendStatus()
     {
         var p = transform.position;
         var r = transform.rotation;
-        SetupStatusPlayer_RPC(ViewId, countStepGame, isLaunched, isInTileGoal, currentIdTile, p.X, p.Y, p.Z, r.X, r.Y, r.Z, r.W);
-        if (statusPlayer == StatusPlayer.Goal) SetGoalForPlayer_RPC();
+        SetupStatusPlayer_RPC(ViewId, stepsTaken, isLaunched, isInLane, tileId, p.X, p.Y, p.Z, r.X, r.Y, r.Z, r.W);
+        if (turnState == TurnState.Goal) SetGoalForPlayer_RPC();
     }
 
     /// <summary>The hand-over's state of this pawn from the seat's owner: checked against this client's, then taken.</summary>
-    public void SetupStatusPlayer(int viewId, int countStepGameValue, bool isLaunchedValue, bool isInTileGoalValue, int currentIdTileValue,
+    public void SetupStatusPlayer(int viewId, int stepsTakenValue, bool isLaunchedValue, bool isInLaneValue, int tileIdValue,
         float xPos, float yPos, float zPos, float xRot, float yRot, float zRot, float wRot)
     {
         if (!NetworkViews.IsFor(this, viewId)) return;
-        HandOver.Receive(countStepGameValue, isLaunchedValue, isInTileGoalValue, currentIdTileValue,
+        HandOver.Receive(stepsTakenValue, isLaunchedValue, isInLaneValue, tileIdValue,
             new Vector3(xPos, yPos, zPos), new Quaternion(xRot, yRot, zRot, wRot));
     }
 

@@ -4,24 +4,24 @@ using FourCorners.Game.Core;
 namespace FourCorners.Game;
 
 /// <summary>
-/// A board pawn, four per seat (idPlayer 0-3): shows the moves the match core decided (rise, glide, land,
+/// A board pawn, four per seat (pawnNumber 0-3): shows the moves the match core decided (rise, glide, land,
 /// victims sinking, going home) and answers its remote calls. The seat's turn is its
 /// <see cref="SeatController"/>'s.
 /// </summary>
-public sealed partial class Player : Behaviour
+public sealed partial class Pawn : Behaviour
 {
     public Table? table;
-    public int idPlayer;
-    public int idTurnPlayer;
+    public int pawnNumber;
+    public int seatNumber;
     public int idSkin;
-    public int countStepGame;
+    public int stepsTaken;
     public bool isLaunched;
-    public bool isInTileGoal;
+    public bool isInLane;
     /// <summary>Goal once the pawn has reached it; a pawn keeps no other turn state.</summary>
-    public StatusPlayer statusPlayer = StatusPlayer.Waiting;
+    public TurnState turnState = TurnState.Waiting;
     /// <summary>The pawn model's animation controller (on the first child).</summary>
     public Animator? animator;
-    public int currentIdTile = -1;
+    public int tileId = -1;
     /// <summary>The turn highlight's animation controller (on the parent of yourTurnGO).</summary>
     public Animator? animatorYourTurn;
     public GameObject? yourTurnGO;
@@ -30,7 +30,7 @@ public sealed partial class Player : Behaviour
     public bool isMoving;
 
     /// <summary>This pawn's place as the match core sees it (stack level aside).</summary>
-    public PawnPlace Place => new(currentIdTile, countStepGame, isLaunched, isInTileGoal, statusPlayer == StatusPlayer.Goal);
+    public PawnPlace Place => new(tileId, stepsTaken, isLaunched, isInLane, turnState == TurnState.Goal);
 
     /// <summary>The match's rule set, from the stored choice.</summary>
     internal RuleSet Rules => RuleSet.For(engine.Profile.Rule);
@@ -45,10 +45,10 @@ public sealed partial class Player : Behaviour
         animator?.SetInteger("animation", 0);
     }
 
-    private readonly List<Player> scanScratch = new();
+    private readonly List<Pawn> scanScratch = new();
 
     /// <summary>Every pawn in the scene (scratch list, refilled on each call).</summary>
-    internal List<Player> AllPawns()
+    internal List<Pawn> AllPawns()
     {
         engine.FindObjectsOfType(scanScratch);
         return scanScratch;

@@ -3,7 +3,7 @@ using FourCorners.Engine;
 namespace FourCorners.Game;
 
 /// <summary>The name-entry panel: opened on first run and for renaming.</summary>
-public sealed class CreatorPlayername : Behaviour
+public sealed class NameEntryPanel : Behaviour
 {
     public const int MinLength = 3, MaxLength = 12;
 
