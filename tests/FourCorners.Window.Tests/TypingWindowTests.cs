@@ -16,13 +16,14 @@ public class TypingWindowTests
 
     private static bool HasXdotool => File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool");
 
-    private static void Xdotool(params string[] args)
+    private static string Xdotool(params string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
-        p.StandardOutput.ReadToEnd();
+        string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit(20_000);
+        return output;
     }
 
     [WindowFact]
@@ -39,8 +40,8 @@ public class TypingWindowTests
         var typist = new Thread(() =>
         {
             Thread.Sleep(1500);
-            Xdotool("search", "--sync", "--name", title, "windowactivate", "--sync");
-            Xdotool("type", "--delay", "70", text);
+            string id = Xdotool("search", "--sync", "--name", title).Trim().Split('\n')[0];
+            Xdotool("type", "--window", id, "--delay", "70", text);
             Thread.Sleep(1000);
             host.Stop();
         });
