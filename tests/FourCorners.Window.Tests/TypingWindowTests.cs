@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using FourCorners.Engine;
 using FourCorners.Engine.Window.Hosting;
 
@@ -14,22 +13,10 @@ public class TypingWindowTests
         protected override void Update() => Seen.Append(engine.Input.typedText);
     }
 
-    private static bool HasXdotool => File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool");
-
-    private static string Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(20_000);
-        return output;
-    }
-
     [WindowFact]
     public void Every_character_typed_at_a_steady_pace_reaches_the_game()
     {
-        if (!HasXdotool) return; // CI installs xdotool; without it there is nothing to type with
+        if (!XdotoolRunner.Available) return; // CI installs xdotool; without it there is nothing to type with
         const string text = "abcdefghijklmnopqrstuvwxyz0123456789";
         string title = "Typing " + Guid.NewGuid().ToString("N")[..8];
         var engine = new GameEngine(new EngineOptions { Seed = 1 });
@@ -40,8 +27,8 @@ public class TypingWindowTests
         var typist = new Thread(() =>
         {
             Thread.Sleep(1500);
-            string id = Xdotool("search", "--sync", "--name", title).Trim().Split('\n')[0];
-            Xdotool("type", "--window", id, "--delay", "70", text);
+            string id = XdotoolRunner.Run("search", "--sync", "--name", title).Split('\n')[0];
+            XdotoolRunner.Run("type", "--window", id, "--delay", "70", text);
             Thread.Sleep(1000);
             host.Stop();
         });

@@ -6,22 +6,10 @@ namespace FourCorners.Window.Tests;
 [Collection("Window")]
 public class WindowEdgeTests
 {
-    private static bool HasXdotool => File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool");
-
-    private static string Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        return output.Trim();
-    }
-
     [WindowFact]
     public void F12PicturesGoBesideTheProfileAndAWindowClosedFromOutsideEndsTheGameCleanly()
     {
-        if (!HasXdotool) return; // CI installs xdotool; without it there is nothing to press F12 with
+        if (!XdotoolRunner.Available) return; // CI installs xdotool; without it there is nothing to press F12 with
         var dir = Directory.CreateTempSubdirectory("fourcorners-edges").FullName;
         var work = Directory.CreateDirectory(Path.Combine(dir, "work")).FullName;
         var profile = Path.Combine(dir, "profile");
@@ -38,18 +26,18 @@ public class WindowEdgeTests
             while (window == "" && clock.Elapsed < TimeSpan.FromSeconds(30) && !game.HasExited)
             {
                 Thread.Sleep(300);
-                window = Xdotool("search", "--pid", game.Id.ToString()).Split('\n').LastOrDefault() ?? "";
+                window = XdotoolRunner.Run("search", "--pid", game.Id.ToString()).Split('\n').LastOrDefault() ?? "";
             }
             Assert.NotEqual("", window);
             Thread.Sleep(3000);
-            Xdotool("windowactivate", "--sync", window);
-            Xdotool("keydown", "F12");
+            XdotoolRunner.Run("windowactivate", "--sync", window);
+            XdotoolRunner.Run("keydown", "F12");
             Thread.Sleep(150);
-            Xdotool("keyup", "F12");
+            XdotoolRunner.Run("keyup", "F12");
             Thread.Sleep(1500);
             var pictures = Path.Combine(profile, "screenshots");
             Assert.True(Directory.Exists(pictures) && Directory.GetFiles(pictures, "*.png").Length >= 1, "no F12 picture beside the profile");
-            Xdotool("windowclose", window);
+            XdotoolRunner.Run("windowclose", window);
             Assert.True(game.WaitForExit(20_000), "the game did not end after its window was closed");
             Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {stderr.Result}");
             Assert.DoesNotContain("X Error", stderr.Result);
