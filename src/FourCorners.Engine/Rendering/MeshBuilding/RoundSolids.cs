@@ -2,40 +2,40 @@ using System.Numerics;
 
 namespace FourCorners.Engine;
 
-// The builder's round solids: cylinders, cones, discs, spheres and ellipsoids, capsules, tori and lathed profiles.
-public sealed partial class MeshBuilder
+/// <summary>Round solids added to a mesh builder: cylinders, cones, discs, spheres and ellipsoids, capsules, tori and lathed profiles.</summary>
+public static class RoundSolids
 {
     /// <summary>An upright cylinder centred on <paramref name="center"/>, optionally with different top and bottom radii.</summary>
-    public MeshBuilder AddCylinder(Vector3 center, float radius, float height, Color color, int segments = 24, bool caps = true, float topRadius = -1f)
+    public static MeshBuilder AddCylinder(this MeshBuilder builder, Vector3 center, float radius, float height, Color color, int segments = 24, bool caps = true, float topRadius = -1f)
     {
         float rb = radius, rt = topRadius < 0 ? radius : topRadius;
         float y0 = center.Y - height / 2, y1 = center.Y + height / 2;
         segments = Math.Max(3, segments);
         float slope = height > 0 ? (rb - rt) / height : 0;
-        int start = vertices.Count;
+        int start = builder.vertexCount;
         for (int i = 0; i <= segments; i++)
         {
             float a = MathF.Tau * i / segments;
             var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
             var nrm = Vector3.Normalize(d + new Vector3(0, slope, 0));
-            AddVertex(new Vector3(center.X + d.X * rb, y0, center.Z + d.Z * rb), nrm, new Vector2(i / (float)segments, 0), color);
-            AddVertex(new Vector3(center.X + d.X * rt, y1, center.Z + d.Z * rt), nrm, new Vector2(i / (float)segments, 1), color);
+            builder.AddVertex(new Vector3(center.X + d.X * rb, y0, center.Z + d.Z * rb), nrm, new Vector2(i / (float)segments, 0), color);
+            builder.AddVertex(new Vector3(center.X + d.X * rt, y1, center.Z + d.Z * rt), nrm, new Vector2(i / (float)segments, 1), color);
         }
         for (int i = 0; i < segments; i++)
         {
             int a = start + i * 2;
-            AddQuad(a, a + 1, a + 3, a + 2);
+            builder.AddQuad(a, a + 1, a + 3, a + 2);
         }
         if (caps)
         {
-            if (rt > 0) AddDisc(new Vector3(center.X, y1, center.Z), rt, Vector3.UnitY, color, segments);
-            if (rb > 0) AddDisc(new Vector3(center.X, y0, center.Z), rb, -Vector3.UnitY, color, segments);
+            if (rt > 0) builder.AddDisc(new Vector3(center.X, y1, center.Z), rt, Vector3.UnitY, color, segments);
+            if (rb > 0) builder.AddDisc(new Vector3(center.X, y0, center.Z), rb, -Vector3.UnitY, color, segments);
         }
-        return this;
+        return builder;
     }
 
     /// <summary>A cone standing on its base at <paramref name="baseCenter"/>, tip up.</summary>
-    public MeshBuilder AddCone(Vector3 baseCenter, float radius, float height, Color color, int segments = 24, bool cap = true)
+    public static MeshBuilder AddCone(this MeshBuilder builder, Vector3 baseCenter, float radius, float height, Color color, int segments = 24, bool cap = true)
     {
         segments = Math.Max(3, segments);
         float slope = height > 0 ? radius / height : 0;
@@ -46,51 +46,51 @@ public sealed partial class MeshBuilder
             var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
             var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
             var dm = new Vector3(MathF.Cos(am), 0, MathF.Sin(am));
-            int p0 = AddVertex(baseCenter + d0 * radius, Vector3.Normalize(d0 + new Vector3(0, slope, 0)), new Vector2(i / (float)segments, 0), color);
-            int p1 = AddVertex(baseCenter + d1 * radius, Vector3.Normalize(d1 + new Vector3(0, slope, 0)), new Vector2((i + 1) / (float)segments, 0), color);
-            int t = AddVertex(tip, Vector3.Normalize(dm + new Vector3(0, slope, 0)), new Vector2((i + 0.5f) / segments, 1), color);
-            AddTriangle(p0, p1, t);
+            int p0 = builder.AddVertex(baseCenter + d0 * radius, Vector3.Normalize(d0 + new Vector3(0, slope, 0)), new Vector2(i / (float)segments, 0), color);
+            int p1 = builder.AddVertex(baseCenter + d1 * radius, Vector3.Normalize(d1 + new Vector3(0, slope, 0)), new Vector2((i + 1) / (float)segments, 0), color);
+            int t = builder.AddVertex(tip, Vector3.Normalize(dm + new Vector3(0, slope, 0)), new Vector2((i + 0.5f) / segments, 1), color);
+            builder.AddTriangle(p0, p1, t);
         }
-        if (cap) AddDisc(baseCenter, radius, -Vector3.UnitY, color, segments);
-        return this;
+        if (cap) builder.AddDisc(baseCenter, radius, -Vector3.UnitY, color, segments);
+        return builder;
     }
 
     /// <summary>A flat disc facing <paramref name="normal"/> (±Y).</summary>
-    public MeshBuilder AddDisc(Vector3 center, float radius, Vector3 normal, Color color, int segments = 24)
+    public static MeshBuilder AddDisc(this MeshBuilder builder, Vector3 center, float radius, Vector3 normal, Color color, int segments = 24)
     {
         segments = Math.Max(3, segments);
-        int c = AddVertex(center, normal, new Vector2(0.5f, 0.5f), color);
-        int first = vertices.Count;
+        int c = builder.AddVertex(center, normal, new Vector2(0.5f, 0.5f), color);
+        int first = builder.vertexCount;
         for (int i = 0; i <= segments; i++)
         {
             float a = MathF.Tau * i / segments;
-            AddVertex(center + new Vector3(MathF.Cos(a) * radius, 0, MathF.Sin(a) * radius), normal,
+            builder.AddVertex(center + new Vector3(MathF.Cos(a) * radius, 0, MathF.Sin(a) * radius), normal,
                 new Vector2(0.5f + MathF.Cos(a) / 2, 0.5f + MathF.Sin(a) / 2), color);
         }
-        for (int i = 0; i < segments; i++) AddTriangle(c, first + i, first + i + 1);
-        return this;
+        for (int i = 0; i < segments; i++) builder.AddTriangle(c, first + i, first + i + 1);
+        return builder;
     }
 
-    public MeshBuilder AddSphere(Vector3 center, float radius, Color color, int segments = 24, int rings = 16) =>
-        AddCapsule(center, radius, radius * 2, color, segments, rings);
+    public static MeshBuilder AddSphere(this MeshBuilder builder, Vector3 center, float radius, Color color, int segments = 24, int rings = 16) =>
+        builder.AddCapsule(center, radius, radius * 2, color, segments, rings);
 
     /// <summary>An ellipsoid: a sphere stretched by <paramref name="radii"/>.</summary>
-    public MeshBuilder AddEllipsoid(Vector3 center, Vector3 radii, Color color, int segments = 24, int rings = 16)
+    public static MeshBuilder AddEllipsoid(this MeshBuilder builder, Vector3 center, Vector3 radii, Color color, int segments = 24, int rings = 16)
     {
-        var saved = transform;
-        transform = Matrix4x4.CreateScale(radii) * Matrix4x4.CreateTranslation(center) * saved;
-        AddSphere(Vector3.Zero, 1f, color, segments, rings);
-        transform = saved;
-        return this;
+        var saved = builder.transform;
+        builder.transform = Matrix4x4.CreateScale(radii) * Matrix4x4.CreateTranslation(center) * saved;
+        builder.AddSphere(Vector3.Zero, 1f, color, segments, rings);
+        builder.transform = saved;
+        return builder;
     }
 
     /// <summary>An upright capsule of total <paramref name="height"/> (a sphere when height is twice the radius).</summary>
-    public MeshBuilder AddCapsule(Vector3 center, float radius, float height, Color color, int segments = 24, int rings = 16)
+    public static MeshBuilder AddCapsule(this MeshBuilder builder, Vector3 center, float radius, float height, Color color, int segments = 24, int rings = 16)
     {
         segments = Math.Max(3, segments);
         rings = Math.Max(2, rings + rings % 2);
         float half = Math.Max(0f, height / 2 - radius);
-        int start = vertices.Count;
+        int start = builder.vertexCount;
         int rowCount = 0;
         for (int j = 0; j <= rings; j++)
         {
@@ -106,7 +106,7 @@ public sealed partial class MeshBuilder
                 {
                     float a = MathF.Tau * i / segments;
                     var n = new Vector3(MathF.Cos(a) * s, y, MathF.Sin(a) * s);
-                    AddVertex(center + n * radius + new Vector3(0, off, 0), n, new Vector2(i / (float)segments, 1 - j / (float)rings), color);
+                    builder.AddVertex(center + n * radius + new Vector3(0, off, 0), n, new Vector2(i / (float)segments, 1 - j / (float)rings), color);
                 }
                 rowCount++;
             }
@@ -116,18 +116,18 @@ public sealed partial class MeshBuilder
             for (int i = 0; i < segments; i++)
             {
                 int a = start + row * w + i;
-                if (row == 0) AddTriangle(a, a + w, a + w + 1);
-                else if (row == rowCount - 2) AddTriangle(a, a + w, a + 1);
-                else AddQuad(a, a + 1, a + w + 1, a + w);
+                if (row == 0) builder.AddTriangle(a, a + w, a + w + 1);
+                else if (row == rowCount - 2) builder.AddTriangle(a, a + w, a + 1);
+                else builder.AddQuad(a, a + 1, a + w + 1, a + w);
             }
-        return this;
+        return builder;
     }
 
     /// <summary>A ring lying in the XZ plane: <paramref name="majorRadius"/> to the tube's centre, <paramref name="minorRadius"/> the tube.</summary>
-    public MeshBuilder AddTorus(Vector3 center, float majorRadius, float minorRadius, Color color, int segments = 32, int sides = 12)
+    public static MeshBuilder AddTorus(this MeshBuilder builder, Vector3 center, float majorRadius, float minorRadius, Color color, int segments = 32, int sides = 12)
     {
         segments = Math.Max(3, segments); sides = Math.Max(3, sides);
-        int start = vertices.Count;
+        int start = builder.vertexCount;
         for (int i = 0; i <= segments; i++)
         {
             float a = MathF.Tau * i / segments;
@@ -136,7 +136,7 @@ public sealed partial class MeshBuilder
             {
                 float b = MathF.Tau * j / sides;
                 var n = d * MathF.Cos(b) + Vector3.UnitY * MathF.Sin(b);
-                AddVertex(center + d * majorRadius + n * minorRadius, n, new Vector2(i / (float)segments, j / (float)sides), color);
+                builder.AddVertex(center + d * majorRadius + n * minorRadius, n, new Vector2(i / (float)segments, j / (float)sides), color);
             }
         }
         int w = sides + 1;
@@ -144,9 +144,9 @@ public sealed partial class MeshBuilder
             for (int j = 0; j < sides; j++)
             {
                 int a = start + i * w + j;
-                AddQuad(a, a + 1, a + w + 1, a + w);
+                builder.AddQuad(a, a + 1, a + w + 1, a + w);
             }
-        return this;
+        return builder;
     }
 
     /// <summary>
@@ -154,11 +154,11 @@ public sealed partial class MeshBuilder
     /// up; ends with a radius above zero are closed with flat caps. <paramref name="paint"/> colours each ring
     /// of vertices by (angle in radians, height).
     /// </summary>
-    public MeshBuilder AddLathe(Vector3 center, IReadOnlyList<Vector2> profile, Color color, int segments = 24, Func<float, float, Color>? paint = null)
+    public static MeshBuilder AddLathe(this MeshBuilder builder, Vector3 center, IReadOnlyList<Vector2> profile, Color color, int segments = 24, Func<float, float, Color>? paint = null)
     {
-        if (profile == null || profile.Count < 2) return this;
+        if (profile == null || profile.Count < 2) return builder;
         segments = Math.Max(3, segments);
-        int start = vertices.Count;
+        int start = builder.vertexCount;
         int rows = profile.Count;
         for (int j = 0; j < rows; j++)
         {
@@ -172,7 +172,7 @@ public sealed partial class MeshBuilder
                 var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
                 var n = Vector3.Normalize(d * n2.X + Vector3.UnitY * n2.Y);
                 var p = center + d * profile[j].X + new Vector3(0, profile[j].Y, 0);
-                AddVertex(p, n, new Vector2(i / (float)segments, j / (float)(rows - 1)), paint != null ? paint(a, profile[j].Y) : color);
+                builder.AddVertex(p, n, new Vector2(i / (float)segments, j / (float)(rows - 1)), paint != null ? paint(a, profile[j].Y) : color);
             }
         }
         int w = segments + 1;
@@ -181,11 +181,11 @@ public sealed partial class MeshBuilder
             {
                 int a = start + j * w + i;
                 if (profile[j].X <= 1e-5f && profile[j + 1].X <= 1e-5f) continue;
-                AddQuad(a, a + 1, a + w + 1, a + w);
+                builder.AddQuad(a, a + 1, a + w + 1, a + w);
             }
         var bottom = profile[0]; var top = profile[rows - 1];
-        if (bottom.X > 1e-4f) AddDisc(center + new Vector3(0, bottom.Y, 0), bottom.X, -Vector3.UnitY, paint != null ? paint(0, bottom.Y) : color, segments);
-        if (top.X > 1e-4f) AddDisc(center + new Vector3(0, top.Y, 0), top.X, Vector3.UnitY, paint != null ? paint(0, top.Y) : color, segments);
-        return this;
+        if (bottom.X > 1e-4f) builder.AddDisc(center + new Vector3(0, bottom.Y, 0), bottom.X, -Vector3.UnitY, paint != null ? paint(0, bottom.Y) : color, segments);
+        if (top.X > 1e-4f) builder.AddDisc(center + new Vector3(0, top.Y, 0), top.X, Vector3.UnitY, paint != null ? paint(0, top.Y) : color, segments);
+        return builder;
     }
 }
