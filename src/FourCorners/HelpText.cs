@@ -33,6 +33,7 @@ Play options:
                            or join the room of a code
   --bench-frames N         draw N frames as fast as possible, between floor frames of the same
                            window, and print frame times, CPU per frame and the ratios to the floor
+  --bench-passes           with --bench-frames: also print each drawing pass's wall and CPU time
   --quality Q, --render-scale S   force a graphics level (0-4) and render scale (0.5-1) for a benchmark
   --width W, --height H    first size of the window (default 1280x720)
   --ads-failure P          chance (0-1) that a load of the house ads fails (default 0.15)

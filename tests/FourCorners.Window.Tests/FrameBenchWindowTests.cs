@@ -33,14 +33,14 @@ public class FrameBenchWindowTests
     }
 
     [WindowFact]
-    public void Bench_frames_prints_the_floor_of_the_same_run_the_ratio_to_it_and_the_cpu_per_frame()
+    public void Bench_frames_prints_the_floor_of_the_same_run_the_ratio_to_it_the_cpu_per_frame_and_each_pass()
     {
         var dir = Path.Combine(Path.GetTempPath(), "fc-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
             var output = new StringWriter();
             var errors = new StringWriter();
-            int code = FourCorners.CommandDispatcher.Run(new[] { "--scene", "RenderDemo", "--bench-frames", "90", "--profile", Path.Combine(dir, "profile") }, output, errors);
+            int code = FourCorners.CommandDispatcher.Run(new[] { "--scene", "RenderDemo", "--bench-frames", "90", "--bench-passes", "--profile", Path.Combine(dir, "profile") }, output, errors);
             Assert.True(code == 0, errors.ToString());
             var text = output.ToString();
             var main = Regex.Match(text, @"^bench scene=RenderDemo frames=(\d+) .*cpu_ms_per_frame=([\d.]+) .*load=\S+$", RegexOptions.Multiline);
@@ -50,6 +50,13 @@ public class FrameBenchWindowTests
             // Floor blocks come before, between and after the game's blocks of 60: three of 15.
             Assert.Matches(@"(?m)^bench floor frames=45 median_ms=[\d.]+ p99_ms=[\d.]+ max_ms=[\d.]+ cpu_ms_per_frame=[\d.]+", text);
             Assert.Matches(@"(?m)^bench ratio_to_floor median=[\d.]+ p99=[\d.]+ cpu=[\d.]+$", text);
+            // Each pass of the measured frames, the warm-up left out.
+            foreach (var pass in new[] { "opaque", "composite", "ui" })
+            {
+                var m = Regex.Match(text, $@"(?m)^bench pass {pass} frames=(\d+) wall_ms=[\d.]+ cpu_ms=[\d.]+$");
+                Assert.True(m.Success, text);
+                Assert.InRange(int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 80, 100);
+            }
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }

@@ -83,6 +83,7 @@ public class PlayOptionsTests
     [InlineData("--frobnicate")]
     [InlineData("--speed", "2")]
     [InlineData("--clock-factor", "4", "--bench-frames", "10")]
+    [InlineData("--bench-passes")]
     public void Wrong_combinations_and_unknown_flags_are_refused(params string[] args) =>
         Assert.Throws<UsageException>(() => Parse(args));
 

@@ -34,6 +34,8 @@ public sealed class WindowOptions
     public string? F12Directory { get; set; }
     /// <summary>Let the shadow map compare in the sampler where the driver allows (off: the hand-blended fallback).</summary>
     public bool ComparingShadowMap { get; set; } = true;
+    /// <summary>Book each drawing pass's wall and CPU time (benchmarks: it waits for the driver after every pass).</summary>
+    public bool TimePasses { get; set; }
 }
 
 /// <summary>What the host reports after each drawn frame.</summary>
@@ -88,6 +90,9 @@ public sealed class RaylibWindowHost : IWindowHost
     /// <summary>What the last frame drew: lit program variants, shadow pass, sky, post passes and effects.</summary>
     public RenderReport LastReport { get; private set; } = RenderReport.Empty;
 
+    /// <summary>Each drawing pass's figures once the window has closed, when <see cref="WindowOptions.TimePasses"/> asked for them.</summary>
+    public IReadOnlyList<PassFigure> PassFigures { get; private set; } = Array.Empty<PassFigure>();
+
 
     /// <summary>Whether a window can be opened here (an X display or Wayland on Linux).</summary>
     public static bool DisplayAvailable =>
@@ -135,7 +140,7 @@ public sealed class RaylibWindowHost : IWindowHost
             }
         }
 
-        var renderer = new FrameRenderer(engine.Log, options.ComparingShadowMap);
+        var renderer = new FrameRenderer(engine.Log, options.ComparingShadowMap, options.TimePasses);
         UsingSystemFont = renderer.UsingSystemFont;
         var clock = Stopwatch.StartNew();
         long frame = 0;
@@ -203,6 +208,7 @@ public sealed class RaylibWindowHost : IWindowHost
         }
         finally
         {
+            PassFigures = renderer.PassFigures;
             renderer.Dispose();
             if (audio != null)
             {

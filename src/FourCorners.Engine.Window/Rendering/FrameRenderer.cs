@@ -15,12 +15,16 @@ internal sealed class FrameRenderer : IDisposable
     private readonly PostProcessor post;
     private readonly UiRenderer ui;
     private readonly ProgramWarmer warmer;
+    private readonly PassTiming? timing;
     private RenderTexture2D sceneTarget;
 
-    public FrameRenderer(EngineLog log, bool comparingShadowMap = true)
+    /// <param name="timePasses">Book each pass's wall and CPU time (benchmarks; see <see cref="PassTiming"/>).</param>
+    public FrameRenderer(EngineLog log, bool comparingShadowMap = true, bool timePasses = false)
     {
-        scene = new SceneRenderer(gpu, GlExtras.Load(comparingShadowMap));
-        post = new PostProcessor();
+        var gl = GlExtras.Load(comparingShadowMap);
+        if (timePasses) timing = new PassTiming(gl.Finish);
+        scene = new SceneRenderer(gpu, gl, timing);
+        post = new PostProcessor(timing);
         ui = new UiRenderer(gpu, log);
         warmer = new ProgramWarmer(scene, post, gpu);
     }
@@ -37,6 +41,8 @@ internal sealed class FrameRenderer : IDisposable
     public int SceneWidth => sceneTarget.Texture.Width;
     public RenderReport LastReport { get; private set; } = RenderReport.Empty;
     public int SceneHeight => sceneTarget.Texture.Height;
+    /// <summary>Each pass's figures so far, when the renderer books them (else empty).</summary>
+    public IReadOnlyList<PassFigure> PassFigures => timing?.Figures() ?? Array.Empty<PassFigure>();
 
     /// <summary>Size of the 3D view for a window size and render scale (at least one pixel).</summary>
     public static (int w, int h) ScaledSize(int windowW, int windowH, float renderScale)
@@ -58,6 +64,7 @@ internal sealed class FrameRenderer : IDisposable
         int compiledBefore = scene.ProgramsCompiled + post.ProgramsCompiled;
         bool warm = warmer.Due(engine);
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        timing?.BeginFrame("swap, input and game frame");
         if (warm) warmer.RunSceneStep();
         scene.Draw(engine, sceneTarget);
         betweenPasses?.Invoke();
@@ -66,9 +73,11 @@ internal sealed class FrameRenderer : IDisposable
         // The view covers the whole window, so the window needs no clearing first.
         post.Present(engine.Render, sceneTarget, scene.LastProjection, scene.LastNear, scene.LastFar, windowW, windowH);
         Rlgl.DrawRenderBatchActive();
+        timing?.Mark("composite");
         betweenPasses?.Invoke();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         ui.Draw(engine);
+        timing?.Mark("ui");
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         LastUploads = gpu.Uploads;
         LastReport = new RenderReport(scene.LastVariants.Select(v => v.ToString()).OrderBy(v => v, StringComparer.Ordinal).ToList(),

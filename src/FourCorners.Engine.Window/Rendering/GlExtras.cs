@@ -18,9 +18,11 @@ internal sealed unsafe class GlExtras
     private readonly delegate* unmanaged<uint, uint, int, void> texParameteri;
     private readonly delegate* unmanaged<uint, uint, void> bindFramebuffer;
     private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> blitFramebuffer;
+    private readonly delegate* unmanaged<void> finish;
 
-    private GlExtras(IntPtr bind, IntPtr param, IntPtr bindFb, IntPtr blit)
+    private GlExtras(IntPtr bind, IntPtr param, IntPtr bindFb, IntPtr blit, IntPtr finishAll)
     {
+        finish = (delegate* unmanaged<void>)finishAll;
         bindTexture = (delegate* unmanaged<uint, uint, void>)bind;
         texParameteri = (delegate* unmanaged<uint, uint, int, void>)param;
         bindFramebuffer = (delegate* unmanaged<uint, uint, void>)bindFb;
@@ -35,8 +37,9 @@ internal sealed unsafe class GlExtras
     public static GlExtras Load(bool allowCompare = true)
     {
         var fb = (Pointer("glad_glBindFramebuffer"), Pointer("glad_glBlitFramebuffer"));
-        if (!allowCompare) return new GlExtras(IntPtr.Zero, IntPtr.Zero, fb.Item1, fb.Item2);
-        return new GlExtras(Pointer("glad_glBindTexture"), Pointer("glad_glTexParameteri"), fb.Item1, fb.Item2);
+        var finishAll = Pointer("glad_glFinish");
+        if (!allowCompare) return new GlExtras(IntPtr.Zero, IntPtr.Zero, fb.Item1, fb.Item2, finishAll);
+        return new GlExtras(Pointer("glad_glBindTexture"), Pointer("glad_glTexParameteri"), fb.Item1, fb.Item2, finishAll);
     }
 
     private static IntPtr Pointer(string name)
@@ -48,6 +51,13 @@ internal sealed unsafe class GlExtras
             return *(IntPtr*)slot;
         }
         catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException) { return IntPtr.Zero; }
+    }
+
+    /// <summary>Sends what is batched and waits until the driver has done all of it (benchmarks only).</summary>
+    public void Finish()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (finish != null) finish();
     }
 
     /// <summary>

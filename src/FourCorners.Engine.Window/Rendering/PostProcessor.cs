@@ -26,6 +26,7 @@ internal sealed class PostProcessor : IDisposable
     private readonly Dictionary<CompositeVariant, Shader> composites = new(), combines = new();
     private RenderTexture2D aoTarget, combined, dofTarget, bloomA, bloomB;
     private int w, h;
+    private readonly PassTiming? timing;
 
     /// <summary>Composite and combining programs compiled so far.</summary>
     public int ProgramsCompiled => composites.Count + combines.Count;
@@ -35,8 +36,9 @@ internal sealed class PostProcessor : IDisposable
     /// <summary>Effects applied in the last frame, by name.</summary>
     public List<string> LastEffects { get; } = new();
 
-    public PostProcessor()
+    public PostProcessor(PassTiming? timing = null)
     {
+        this.timing = timing;
         ao = Load(PostShaders.AmbientOcclusion);
         dof = Load(PostShaders.DepthOfField);
         bright = Load(PostShaders.BloomBright);
@@ -114,6 +116,7 @@ internal sealed class PostProcessor : IDisposable
             Set(ao, "radius", 1.1f);
             Set(ao, "strength", 1.6f);
             EndPass(scene.Texture, aoTarget);
+            timing?.Mark("ambientOcclusion");
             LastPasses.Add($"ambientOcclusion {aoTarget.Texture.Width}x{aoTarget.Texture.Height}");
         }
         if (v.depthOfField)
@@ -125,6 +128,7 @@ internal sealed class PostProcessor : IDisposable
             Set(dof, "focusRange", 0.6f);
             Set(dof, "maxBlur", maxBlur);
             EndPass(scene.Texture, dofTarget);
+            timing?.Mark("depthOfField");
             LastPasses.Add($"depthOfField {dofTarget.Texture.Width}x{dofTarget.Texture.Height}");
         }
         if (v.bloom)
@@ -133,15 +137,17 @@ internal sealed class PostProcessor : IDisposable
             Set(bright, "threshold", 0.86f);
             Set(bright, "texel", texel);
             EndPass(scene.Texture, bloomA);
+            timing?.Mark("bloom bright");
             var bt = new Vector2(1f / bloomA.Texture.Width, 1f / bloomA.Texture.Height);
             for (int i = 0; i < 2; i++)
             {
                 BeginPass(blur, bloomB); Set(blur, "direction", new Vector2(bt.X * (1 + i), 0)); EndPass(bloomA.Texture, bloomB);
                 BeginPass(blur, bloomA); Set(blur, "direction", new Vector2(0, bt.Y * (1 + i))); EndPass(bloomB.Texture, bloomA);
             }
+            timing?.Mark("bloom blur");
             LastPasses.Add($"bloom {bloomA.Texture.Width}x{bloomA.Texture.Height} (bright pass and 4 blur passes)");
         }
-        if (v.Combined) Combine(v, far, scene.Texture);
+        if (v.Combined) { Combine(v, far, scene.Texture); timing?.Mark("combine"); }
 
         var comp = Composite(v);
         Raylib.BeginShaderMode(comp);

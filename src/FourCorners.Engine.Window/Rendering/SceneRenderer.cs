@@ -17,6 +17,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuResources gpu;
     private readonly LitPrograms programs = new();
     private readonly ShadowPass shadowPass;
+    private readonly PassTiming? timing;
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<(MeshRenderer r, Matrix4x4 world, float dist)> opaque = new(), transparent = new();
     private readonly List<EngineCamera> cameras = new();
@@ -39,9 +40,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The lit variants the last frame drew with.</summary>
     public IReadOnlyCollection<LitVariant> LastVariants => programs.UsedLastFrame;
 
-    public SceneRenderer(GpuResources gpu, GlExtras gl)
+    public SceneRenderer(GpuResources gpu, GlExtras gl, PassTiming? timing = null)
     {
         this.gpu = gpu;
+        this.timing = timing;
         shadowPass = new ShadowPass(gpu, gl);
     }
 
@@ -99,7 +101,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool shadows = light != null && settings.shadows != ShadowQuality.None && light.shadows != ShadowQuality.None;
         var quality = shadows ? (ShadowQuality)Math.Min((int)settings.shadows, (int)light!.shadows) : ShadowQuality.None;
         Matrix4x4 lightViewProj = Matrix4x4.Identity;
+        timing?.Mark("3d set-up");
         if (shadows) { lightViewProj = shadowPass.Draw(light!, renderers, frustum); LastShadowPass = true; LastDrawCalls += shadowPass.LastDrawCalls; LastVertices += shadowPass.LastVertices; }
+        if (shadows) timing?.Mark("shadow map");
 
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(ToRl(cam.clear == CameraClear.Skybox ? cam.skyBottom : cam.backgroundColor));
@@ -135,7 +139,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             shadows ? shadowPass.Map : gpu.WhiteTexture);
         prepared.Clear();
 
+        timing?.Mark("clear and sort");
         foreach (var (r, world, _) in opaque) DrawLit(r, world, culling: true);
+        timing?.Mark("opaque");
         if (cam.clear == CameraClear.Skybox) DrawSky(cam, proj, view);
         if (transparent.Count > 0)
         {
@@ -144,6 +150,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var (r, world, _) in transparent) DrawLit(r, world, culling: false);
             Rlgl.EnableDepthMask();
         }
+        timing?.Mark("sky and transparent");
         Rlgl.SetCullFace(1);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();

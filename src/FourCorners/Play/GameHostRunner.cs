@@ -45,7 +45,7 @@ public sealed class GameHostRunner
         }
         var host = new RaylibWindowHost(engine, new WindowOptions
         {
-            Width = options.width, Height = options.height, Uncapped = options.benchFrames > 0, ClockFactor = options.clockFactor,
+            Width = options.width, Height = options.height, Uncapped = options.benchFrames > 0, TimePasses = options.benchPasses, ClockFactor = options.clockFactor,
             // F12 pictures of the drawing library go beside the profile, not into the working directory.
             F12Directory = Path.Combine(ProfileLocation.Resolve(options.profileDir), "screenshots"),
         });
@@ -101,6 +101,7 @@ public sealed class GameHostRunner
             stdout.WriteLine($"bench draw_calls={host.LastDrawCalls} vertices={host.LastVertices} ui_shaped={host.LastUiCounts.shaped} ui_plain={host.LastUiCounts.plain} ui_text_lines={host.LastUiCounts.lines} uploads={host.LastUploads}");
             var r = host.LastReport;
             stdout.WriteLine($"bench render view={r.SceneWidth}x{r.SceneHeight} lit=[{string.Join("; ", r.LitVariants)}] shadow_pass={(r.ShadowPass ? "on" : "off")} shadow_casters={r.ShadowCasters} shadow_map={(!r.ShadowMapRedrawn ? "kept" : r.ShadowStillRedrawn ? $"all_drawn({r.ShadowCastersDrawn})" : $"moving_drawn({r.ShadowCastersDrawn})")} sky={(r.Sky ? "on" : "off")} post_passes=[{string.Join(", ", r.PostPasses)}] effects=[{string.Join(", ", r.Effects)}]");
+            foreach (var pass in host.PassFigures) stdout.WriteLine("bench pass " + pass);
         }
         if (missing.Count > 0)
         {

@@ -31,6 +31,7 @@ public sealed class PlayOptions
     public int serverPort;
     /// <summary>Benchmark: draw this many frames uncapped and print the frame times.</summary>
     public int benchFrames;
+    public bool benchPasses;
     /// <summary>Benchmark overrides of the graphics settings (applied after every scene start).</summary>
     public int? quality;
     public float? renderScale;
@@ -79,6 +80,7 @@ public sealed class PlayOptions
             o.scene = "GameplayOnline";
         }
         o.benchFrames = args.Int("--bench-frames", 0, 0, 1_000_000);
+        o.benchPasses = args.Flag("--bench-passes");
         var q = args.String("--quality");
         if (q != null) o.quality = ParseInt("--quality", q, 0, 4);
         var failure = args.String("--ads-failure");
@@ -92,6 +94,7 @@ public sealed class PlayOptions
         if (o.headless && o.screenshots.Count > 0) throw new UsageException("--screenshot needs the window; it cannot be used with --headless.");
         if (o.speed > 0 && !o.autoplay) throw new UsageException("--speed is set by the automatic player; use it with --autoplay.");
         if (o.clockFactor > 1 && o.benchFrames > 0) throw new UsageException("--clock-factor cannot be used with --bench-frames (the benchmark draws one game frame per picture).");
+        if (o.benchPasses && o.benchFrames == 0) throw new UsageException("--bench-passes times the passes of --bench-frames; use it with --bench-frames N.");
         if (o.headless && o.benchFrames > 0) throw new UsageException("--bench-frames measures the window; it cannot be used with --headless.");
         return o;
     }

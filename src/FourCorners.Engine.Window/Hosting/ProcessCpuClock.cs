@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace FourCorners.Play;
+namespace FourCorners.Engine.Window.Hosting;
 
 /// <summary>
 /// CPU time used by the whole process (every thread, the software rasteriser's among them), in milliseconds,
