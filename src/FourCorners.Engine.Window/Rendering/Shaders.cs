@@ -20,7 +20,7 @@ internal readonly record struct LitVariant(ShadowFilter shadows, bool fog, bool 
         (unlit ? "unlit" : $"lit shadows={shadows} fog={(fog ? "on" : "off")}") + (textured ? " textured" : "");
 }
 
-/// <summary>Our GLSL 330 programs: lit surfaces with a shadow map, the shadow depth pass, and the UI shapes.</summary>
+/// <summary>Our GLSL 330 programs for the 3D view: lit surfaces with a shadow map and the shadow depth pass.</summary>
 internal static class Shaders
 {
     /// <summary>
@@ -182,42 +182,5 @@ void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
 #version 330
 out vec4 finalColor;
 void main() { finalColor = vec4(1.0); }
-""";
-
-    /// <summary>Rounded rectangles with an anti-aliased edge, an outline and a left-to-right fill.</summary>
-    public const string UiShapeFragment = """
-#version 330
-in vec2 fragTexCoord;
-in vec4 fragColor;
-uniform sampler2D texture0;
-uniform vec4 colDiffuse;
-uniform vec2 rectSize;
-uniform float radius;
-uniform float outlineWidth;
-uniform vec4 outlineColor;
-uniform float fillAmount;
-out vec4 finalColor;
-
-float RoundedBox(vec2 p, vec2 b, float r)
-{
-    vec2 q = abs(p) - b + r;
-    return length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
-}
-
-void main()
-{
-    vec2 local = fragTexCoord * rectSize;
-    if (local.x > fillAmount * rectSize.x + 0.5) discard;
-    float r = min(radius, min(rectSize.x, rectSize.y) * 0.5);
-    float d = RoundedBox(local - rectSize * 0.5, rectSize * 0.5, r);
-    float coverage = clamp(0.5 - d, 0.0, 1.0);
-    vec4 body = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-    if (outlineWidth > 0.0)
-    {
-        float inner = clamp(0.5 - (d + outlineWidth), 0.0, 1.0);
-        body = mix(outlineColor, body, inner);
-    }
-    finalColor = vec4(body.rgb, body.a * coverage);
-}
 """;
 }

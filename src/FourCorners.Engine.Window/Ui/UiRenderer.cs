@@ -28,7 +28,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     public UiRenderer(GpuResources gpu, EngineLog log)
     {
         this.gpu = gpu;
-        shape = Raylib.LoadShaderFromMemory(null, Shaders.UiShapeFragment);
+        shape = Raylib.LoadShaderFromMemory(null, UiShaders.UiShapeFragment);
         locSize = Raylib.GetShaderLocation(shape, "rectSize");
         locRadius = Raylib.GetShaderLocation(shape, "radius");
         locOutline = Raylib.GetShaderLocation(shape, "outlineWidth");
