@@ -53,8 +53,10 @@ public class GraphicsLevelWindowTests
         Assert.Equal(shadows, r.ShadowCasters > 0);
         var lit = r.LitVariants.Where(v => v.StartsWith("lit ", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(lit);
-        // No shadow code at all where the level has none; the one-read comparing filter where it has hard shadows.
-        Assert.All(lit, v => Assert.Contains(shadows ? "shadows=HardCompare" : "shadows=None", v));
+        // No shadow code at all where the level has none; the one-read comparing filter where it has hard shadows
+        // (surfaces no shadow can reach, like the sea, draw without it).
+        if (shadows) Assert.Contains(lit, v => v.Contains("shadows=HardCompare", StringComparison.Ordinal));
+        Assert.All(lit, v => Assert.Matches(shadows ? "shadows=(HardCompare|None) " : "shadows=None ", v));
 
         var expected = new List<string>();
         if (q.volume && q.ambientOcclusion) expected.Add("ambientOcclusion");

@@ -9,7 +9,7 @@ internal sealed unsafe class LitProgram
     public readonly LitVariant variant;
     public readonly Shader shader;
     public Raylib_cs.Material material;
-    public readonly int lightDir, lightColor, ambient, viewPos, emission, specularStrength, shininess, shadowTexel, receive, lightVP, fogColor, fogDensity;
+    public readonly int lightDir, lightColor, ambient, viewPos, emission, specularStrength, shininess, shadowTexel, lightVP, fogColor, fogDensity;
 
     public LitProgram(LitVariant variant)
     {
@@ -20,7 +20,7 @@ internal sealed unsafe class LitProgram
         shader.Locs[(int)ShaderLocationIndex.MapNormal] = Loc("shadowMap");
         lightDir = Loc("lightDir"); lightColor = Loc("lightColor"); ambient = Loc("ambientColor"); viewPos = Loc("viewPos");
         emission = Loc("emission"); specularStrength = Loc("specularStrength"); shininess = Loc("shininess");
-        shadowTexel = Loc("shadowTexel"); receive = Loc("receiveShadows"); lightVP = Loc("lightVP");
+        shadowTexel = Loc("shadowTexel"); lightVP = Loc("lightVP");
         fogColor = Loc("fogColor"); fogDensity = Loc("fogDensity");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;

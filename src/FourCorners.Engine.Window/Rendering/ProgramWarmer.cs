@@ -47,6 +47,8 @@ internal sealed class ProgramWarmer : IDisposable
                 foreach (bool textured in new[] { false, true })
                 {
                     Queue(new Step(new LitVariant(filter, fog, false, textured), null, false));
+                    // With shadows, the surfaces no shadow can reach draw without the shadow read.
+                    if (filter != ShadowFilter.None) Queue(new Step(new LitVariant(ShadowFilter.None, fog, false, textured), null, false));
                     Queue(new Step(new LitVariant(ShadowFilter.None, false, true, textured), null, false));
                 }
                 if (filter != ShadowFilter.None) Queue(new Step(null, null, true));

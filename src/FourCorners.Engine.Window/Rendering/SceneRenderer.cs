@@ -137,6 +137,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ldir, new Vector3(lcol.r, lcol.g, lcol.b), new Vector3(settings.ambientLight.r, settings.ambientLight.g, settings.ambientLight.b),
             camPos, new Vector3(cam.skyBottom.r, cam.skyBottom.g, cam.skyBottom.b), settings.fogDensity, Matrix4x4.Transpose(lightViewProj),
             shadows ? shadowPass.Map : gpu.WhiteTexture);
+        shadowClip = lightViewProj;
         prepared.Clear();
 
         timing?.Mark("clear and sort");
@@ -187,6 +188,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly HashSet<LitVariant> prepared = new();
+    /// <summary>The shadow map's world-to-clip matrix this frame (row-vector form).</summary>
+    private Matrix4x4 shadowClip;
 
     private LitProgram Use(LitVariant v)
     {
@@ -208,16 +211,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EngineMaterial m = r.material!; // only renderers with a mesh and a material are queued
         var f = lighting;
         bool textured = m.mainTexture != null;
-        var p = Use(m.unlit ? new LitVariant(ShadowFilter.None, false, true, textured) : new LitVariant(f.filter, f.fog, false, textured));
+        var g = gpu.Get(r.mesh!);
+        var filter = f.filter != ShadowFilter.None && r.receiveShadows && ShadowReceiving.MayFallOn(g.boundsMin, g.boundsMax, world, shadowClip)
+            ? f.filter : ShadowFilter.None;
+        var p = Use(m.unlit ? new LitVariant(ShadowFilter.None, false, true, textured) : new LitVariant(filter, f.fog, false, textured));
         p.material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Get(m.mainTexture);
         p.material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.color);
         p.Set(p.emission, new Vector3(m.emission.r, m.emission.g, m.emission.b));
         p.Set(p.specularStrength, m.specular);
         p.Set(p.shininess, Math.Max(1f, m.shininess));
-        p.Set(p.receive, r.receiveShadows ? 1f : 0f);
         if (m.doubleSided && culling) Rlgl.DisableBackfaceCulling();
         var t = Matrix4x4.Transpose(world);
-        foreach (var part in gpu.Get(r.mesh!).parts) { Raylib.DrawMesh(part, p.material, t); LastDrawCalls++; LastVertices += part.VertexCount; }
+        foreach (var part in g.parts) { Raylib.DrawMesh(part, p.material, t); LastDrawCalls++; LastVertices += part.VertexCount; }
         if (m.doubleSided && culling) Rlgl.EnableBackfaceCulling();
     }
 

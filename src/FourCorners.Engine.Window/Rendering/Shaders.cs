@@ -91,7 +91,6 @@ uniform float fogDensity;
 #if SHADOWS > 0
 in vec4 fragPosLight;
 uniform float shadowTexel;
-uniform float receiveShadows;
 #endif
 
 #if SHADOWS == 1 || SHADOWS == 3
@@ -146,12 +145,16 @@ void main()
     finalColor = vec4(base.rgb + emission, base.a);
 #else
     vec3 n = normalize(fragNormal);
-    vec3 l = normalize(-lightDir);
+    // lightDir is the direction the light travels, normalised once per frame: the way to the light is -lightDir.
+    vec3 l = -lightDir;
     vec3 toEye = viewPos - fragPosition;
-    vec3 v = normalize(toEye);
+    float eyeDistance2 = dot(toEye, toEye);
+    vec3 v = toEye * inversesqrt(eyeDistance2);
     float ndl = max(dot(n, l), 0.0);
 #if SHADOWS > 0
-    float sh = (receiveShadows > 0.5 && ndl > 0.0) ? Shadow() : 1.0;
+    // Read on every pixel: the software rasteriser would run a branch around it on every pixel anyway, and
+    // where ndl is 0 it only scales terms that are 0. Surfaces no shadow can reach use the shadowless variant.
+    float sh = Shadow();
 #else
     const float sh = 1.0;
 #endif
@@ -163,8 +166,8 @@ void main()
     rim = rim * rim * rim * 0.12;
     vec3 color = base.rgb * (ambient + lightColor * ndl * sh) + lightColor * highlight * sh + emission + ambientColor * rim;
 #if FOG
-    float d = length(toEye) * fogDensity;
-    color = mix(color, fogColor, clamp(1.0 - exp(-d * d), 0.0, 1.0));
+    // exp(-(distance * density)^2) from the squared distance: no square root.
+    color = mix(color, fogColor, 1.0 - exp(-eyeDistance2 * (fogDensity * fogDensity)));
 #endif
     finalColor = vec4(color, base.a);
 #endif

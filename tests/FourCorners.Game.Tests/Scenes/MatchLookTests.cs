@@ -107,4 +107,63 @@ public class MatchLookTests
         Assert.True(waves.version > before);
         Assert.NotEqual(y0, waves.vertices[100].Y);
     }
+
+    [Fact]
+    public void The_waters_that_draw_without_shadows_lie_where_no_casters_shadow_reaches()
+    {
+        var (engine, _, _) = OfflineMatchScene.Load(seats: 4, mode: 0, seed: 5);
+        using var _ctx = EngineContext.Enter(engine);
+        engine.Frame(1 / 60f);
+        var scenery = engine.FindObjectOfType<SceneryLink>()!.objects!;
+        scenery.highWaterEffect!.SetActive(true);
+        engine.Frame(1 / 60f);
+        var sun = engine.FindObjectOfType<Light>()!;
+        var down = Vector3.Normalize(sun.transform.forward);
+        Assert.True(down.Y < -0.2f, "the sun shines from above");
+
+        var renderers = engine.FindObjectsOfType<MeshRenderer>().Where(r => r.enabled && r.gameObject.activeInHierarchy && r.mesh != null && r.material != null).ToList();
+        var casters = renderers.Where(r => r.castShadows && !r.material!.unlit && !r.material.transparent).ToList();
+        var dry = renderers.Where(r => !r.receiveShadows).ToList();
+        Assert.Contains(dry, r => r.gameObject.name == "Sea");
+        Assert.Contains(dry, r => r.gameObject.name == "Surf");
+        Assert.Contains(casters, r => r.gameObject.name == "BoardLook");
+        Assert.DoesNotContain(dry, r => r.gameObject.name is "Island" or "BoardLook" or "Floor");
+
+        foreach (var r in dry)
+        {
+            var m = r.mesh!;
+            var world = r.transform.localToWorldMatrix;
+            for (int t = 0; t + 2 < m.triangles.Length; t += 3)
+            {
+                var a = Vector3.Transform(m.vertices[m.triangles[t]], world);
+                var b = Vector3.Transform(m.vertices[m.triangles[t + 1]], world);
+                var c = Vector3.Transform(m.vertices[m.triangles[t + 2]], world);
+                var min = Vector3.Min(a, Vector3.Min(b, c)); var max = Vector3.Max(a, Vector3.Max(b, c));
+                foreach (var caster in casters)
+                {
+                    // The caster's box swept along the light down to the triangle's lowest point covers every
+                    // place its shadow can fall at that height or above.
+                    var (cmin, cmax) = WorldBox(caster);
+                    float drop = Math.Max(0f, cmax.Y - min.Y) / -down.Y;
+                    var reach = down * drop;
+                    var smin = Vector3.Min(cmin, cmin + reach); var smax = Vector3.Max(cmax, cmax + reach);
+                    bool overlaps = max.X > smin.X && min.X < smax.X && max.Z > smin.Z && min.Z < smax.Z && min.Y < cmax.Y;
+                    Assert.False(overlaps, $"{caster.gameObject.name}'s shadow can fall on {r.gameObject.name}, which draws without shadows");
+                }
+            }
+        }
+    }
+
+    private static (Vector3 min, Vector3 max) WorldBox(MeshRenderer r)
+    {
+        var (lmin, lmax) = r.mesh!.Bounds();
+        var world = r.transform.localToWorldMatrix;
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var p = Vector3.Transform(new Vector3((i & 1) == 0 ? lmin.X : lmax.X, (i & 2) == 0 ? lmin.Y : lmax.Y, (i & 4) == 0 ? lmin.Z : lmax.Z), world);
+            min = Vector3.Min(min, p); max = Vector3.Max(max, p);
+        }
+        return (min, max);
+    }
 }

@@ -105,7 +105,7 @@ public static class MatchScenery
     {
         var go = new GameObject("LowWater", parent);
         var sea = SeaRing(new MeshBuilder(), WaterLevel, Color.Hex("#2D8BC9")).ToMesh("LowWater");
-        Part(go.transform, "Sea", sea, new Material(Color.white) { specular = 0.5f, shininess = 60f }, false);
+        Part(go.transform, "Sea", sea, new Material(Color.white) { specular = 0.5f, shininess = 60f }, false, receives: false);
         return go;
     }
 
@@ -129,7 +129,7 @@ public static class MatchScenery
             (new Vector3(0, 0, r), new Vector3(r * 2 + 0.8f, 0.4f, 0.8f)), (new Vector3(0, 0, -r), new Vector3(r * 2 + 0.8f, 0.4f, 0.8f)),
             (new Vector3(r, 0, 0), new Vector3(0.8f, 0.4f, r * 2 - 0.8f)), (new Vector3(-r, 0, 0), new Vector3(0.8f, 0.4f, r * 2 - 0.8f)),
         }) surf.AddRoundedBox(c, s, 0.19f, Color.white, 2);
-        var foam = Part(go.transform, "Surf", surf.ToMesh("Surf"), new Material(new Color(1, 1, 1, 0.85f)) { transparent = true, emission = new Color(0.15f, 0.15f, 0.15f) }, false);
+        var foam = Part(go.transform, "Surf", surf.ToMesh("Surf"), new Material(new Color(1, 1, 1, 0.85f)) { transparent = true, emission = new Color(0.15f, 0.15f, 0.15f) }, false, receives: false);
         foam.transform.localPosition = new Vector3(0, WaterLevel + 0.02f, 0);
         foam.AddComponent<Bobbing>().amplitude = 0.06f;
         return go;
@@ -233,13 +233,15 @@ public static class MatchScenery
         b.transform = saved;
     }
 
-    private static GameObject Part(Transform parent, string name, Mesh mesh, Material material, bool shadows)
+    /// <param name="receives">False for the open sea and the surf: they lie off the island, where no caster's shadow reaches.</param>
+    private static GameObject Part(Transform parent, string name, Mesh mesh, Material material, bool shadows, bool receives = true)
     {
         var go = new GameObject(name, parent);
         var r = go.AddComponent<MeshRenderer>();
         r.mesh = mesh;
         r.material = material;
         r.castShadows = shadows;
+        r.receiveShadows = receives;
         return go;
     }
 }
