@@ -146,7 +146,7 @@ internal sealed class ShadowPass : IDisposable
         foreach (var r in renderers)
         {
             if (!r.enabled || r.mesh == null || r.material == null || r.material.unlit) continue;
-            var g = gpu.Get(r.mesh);
+            var g = gpu.Get(r.shadowMesh ?? r.mesh);
             if (g.parts.Count == 0) continue;
             var world = r.transform.localToWorldMatrix;
             Bounds.Corners(g.boundsMin, g.boundsMax, world, out var wmin, out var wmax);
@@ -174,7 +174,8 @@ internal sealed class ShadowPass : IDisposable
         for (int i = 0; i < casters.Count; i++)
         {
             var c = casters[i];
-            var now = new Track(c.r, c.r.mesh!, c.r.mesh!.version, c.world, c.r.material!.doubleSided, 0, frame);
+            var mesh = c.r.shadowMesh ?? c.r.mesh!;
+            var now = new Track(c.r, mesh, mesh.version, c.world, c.r.material!.doubleSided, 0, frame);
             if (tracks.TryGetValue(c.r, out var rest) && rest.SameMesh(now) && Shift(c.g, rest.world * lightView, c.world * lightView) <= tolerance)
                 now = rest with { stillFor = rest.stillFor + 1, seen = frame };
             tracks[c.r] = now;

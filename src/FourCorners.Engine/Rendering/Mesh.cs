@@ -62,6 +62,11 @@ public sealed class Material
 public sealed class MeshRenderer : Behaviour
 {
     public Mesh? mesh { get; set; }
+    /// <summary>
+    /// The mesh the shadow map is drawn from, when it differs from the one the view draws: a view mesh trimmed
+    /// of faces the camera never sees may still need them to cast its whole shadow. Null: <see cref="mesh"/>.
+    /// </summary>
+    public Mesh? shadowMesh { get; set; }
     public Material? material { get; set; }
     public bool castShadows { get; set; } = true;
     public bool receiveShadows { get; set; } = true;

@@ -79,7 +79,7 @@ public sealed class TrayOnOwnSide : Behaviour
         var go = new GameObject(name, parent);
         go.AddComponent(new MeshRenderer
         {
-            mesh = look.mesh, material = look.material, castShadows = look.castShadows, receiveShadows = look.receiveShadows,
+            mesh = look.mesh, shadowMesh = look.shadowMesh, material = look.material, castShadows = look.castShadows, receiveShadows = look.receiveShadows,
         });
         go.transform.localScale = look.transform.localScale;
         return go;

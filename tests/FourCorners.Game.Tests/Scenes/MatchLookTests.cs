@@ -75,7 +75,7 @@ public class MatchLookTests
 
         var look = engine.FindByName("BoardLook");
         Assert.NotNull(look);
-        Assert.True(look.GetComponent<MeshRenderer>()!.mesh!.vertices.Length > 10000);
+        Assert.True(look.GetComponent<MeshRenderer>()!.mesh!.triangles.Length / 3 > 10000);
         // The plain tile meshes are no longer drawn; the tiles themselves are still there for the game.
         var tile = engine.FindByName("Tile 5");
         Assert.False(tile!.transform.Find("Top")!.GetComponent<MeshRenderer>()!.enabled);
@@ -152,6 +152,33 @@ public class MatchLookTests
                 }
             }
         }
+    }
+
+    [Fact]
+    public void The_merged_board_draws_everything_it_replaced_but_the_bottoms_it_rests_on_and_casts_all_of_it()
+    {
+        var (engine, _, _) = OfflineMatchScene.Load(seats: 4, mode: 0, seed: 5);
+        using var _ctx = EngineContext.Enter(engine);
+        var look = engine.FindByName("BoardLook")!.GetComponent<MeshRenderer>()!;
+        var view = look.mesh!;
+        var shadow = look.shadowMesh!;
+        Assert.True(look.castShadows);
+        static string Corner(Mesh m, int i) => $"{m.vertices[i]} {m.normals![i]} {m.colors![i]}";
+        static IEnumerable<(string corners, bool down)> Triangles(Mesh m) => Enumerable.Range(0, m.triangles.Length / 3).Select(t =>
+        {
+            int a = m.triangles[t * 3], b = m.triangles[t * 3 + 1], c = m.triangles[t * 3 + 2];
+            var face = Vector3.Cross(m.vertices[b] - m.vertices[a], m.vertices[c] - m.vertices[a]);
+            return ($"{Corner(m, a)} | {Corner(m, b)} | {Corner(m, c)}", face.LengthSquared() > 1e-20f && Vector3.Normalize(face).Y < -0.99f);
+        });
+        var all = Triangles(shadow).ToList();
+        // The tiles, bases, spots, totems and frame of the board are all in it: thousands of triangles.
+        Assert.True(all.Count > 15000, $"{all.Count} triangles");
+        var drawn = Triangles(view).ToList();
+        Assert.DoesNotContain(drawn, t => t.down);
+        Assert.Equal(all.Where(t => !t.down).Select(t => t.corners), drawn.Select(t => t.corners));
+        Assert.Contains(all, t => t.down);
+        // Fewer vertices than triangles: the solids' seams are shared.
+        Assert.True(view.vertices.Length < drawn.Count, $"{view.vertices.Length} vertices for {drawn.Count} triangles");
     }
 
     private static (Vector3 min, Vector3 max) WorldBox(MeshRenderer r)

@@ -108,7 +108,11 @@ public static class BoardDressing
         var merged = new GameObject("BoardLook", root);
         var renderer = merged.AddComponent<MeshRenderer>();
         // The camera looks down on the board: highest first, so tiles and bases hide the felt beneath before it is drawn.
-        renderer.mesh = b.OrderTriangles(p => -p.Y).ToMesh("BoardLook");
+        // The view draws it without the bottoms it rests on; the shadow map needs them (they are the far sides
+        // the light sees, and a cap over a column casts through its underside).
+        b.OrderTriangles(p => -p.Y).Weld();
+        renderer.shadowMesh = b.ToMesh("BoardLookShadow");
+        renderer.mesh = b.DropFacesTurnedDown().Weld().ToMesh("BoardLook");
         renderer.material = new Material(Color.white) { specular = 0.18f, shininess = 20f };
 
         DressSafeMarks(layout);
