@@ -69,8 +69,20 @@ public class GraphicsLevelWindowTests
         // One pass at the window's size at every level: the scale-up, with the level's effects folded in.
         Assert.Equal(expected.Count == 0 ? "upscale 1280x720" : "composite 1280x720", Assert.Single(r.PostPasses, p => p.Contains("1280x720", StringComparison.Ordinal)));
         Assert.Equal(r.PostPasses[^1], Assert.Single(r.PostPasses, p => p.Contains("1280x720", StringComparison.Ordinal)));
+        Assert.Equal(PassesByLevel[level], r.PostPasses);
         Assert.Equal((int)MathF.Round(1280 * q.renderScalePreset), r.SceneWidth);
     }
+
+    /// <summary>The post passes of each level with a 1280x720 window (the view at 0.9 of it at levels 3 and 4).</summary>
+    private static readonly string[][] PassesByLevel =
+    {
+        new[] { "upscale 1280x720" },
+        new[] { "upscale 1280x720" },
+        new[] { "composite 1280x720" },
+        new[] { "ambientOcclusion 576x324", "depthOfField 288x162", "combine 576x324 (occlusion smoothed by depth, depth of field, vignette)", "composite 1280x720" },
+        new[] { "ambientOcclusion 576x324", "depthOfField and bloom bright 288x162 (two colour buffers)", "bloom blur 288x162 (across)",
+            "combine 576x324 (occlusion smoothed by depth, depth of field, bloom blurred upwards, vignette)", "composite 1280x720" },
+    };
 
     [Theory]
     [InlineData(true)]

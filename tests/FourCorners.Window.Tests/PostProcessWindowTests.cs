@@ -9,7 +9,7 @@ namespace FourCorners.Window.Tests;
 public class PostProcessWindowTests
 {
     /// <summary>Draws the still demo scene (time stopped) with the given settings and returns the picture and what the frame drew.</summary>
-    private static (PngPixels picture, RenderReport report) Still(string dir, string name, Action<RenderSettings> settings)
+    private static (PngPixels picture, RenderReport report) Still(string dir, string name, Action<RenderSettings> settings, bool multipleRenderTargets = true)
     {
         var engine = new GameEngine(new EngineOptions { Seed = 3 });
         engine.Scenes.Register(RenderDemoScene.Name, RenderDemoScene.Build);
@@ -17,7 +17,7 @@ public class PostProcessWindowTests
         engine.Time.timeScale = 0f;
         engine.Render.shadows = ShadowQuality.Hard;
         settings(engine.Render);
-        var host = new RaylibWindowHost(engine, new WindowOptions { Audio = false, Uncapped = true });
+        var host = new RaylibWindowHost(engine, new WindowOptions { Audio = false, Uncapped = true, MultipleRenderTargets = multipleRenderTargets });
         var path = Path.Combine(dir, name + ".png");
         RenderReport report = RenderReport.Empty;
         host.FrameEnded += f =>
@@ -70,11 +70,57 @@ public class PostProcessWindowTests
             Assert.Equal(new[] { "fxaa" }, off.Effects);
             var (_, all) = Still(dir, "all", r => { var p = r.postProcess; p.enabled = p.ambientOcclusion = p.depthOfField = p.bloom = p.chromaticAberration = p.vignette = true; r.antiAliasing = 4; });
             Assert.Equal(new[] { "ambientOcclusion", "depthOfField", "bloom", "chromaticAberration", "vignette", "fxaa" }, all.Effects);
-            // Occlusion at half the view's size, depth of field and the bloom at a quarter, all three folded into
-            // one half-size texture, then the composite.
-            Assert.Equal(new[] { "ambientOcclusion 640x360", "depthOfField 320x180", "bloom 320x180 (bright pass and 4 blur passes)",
-                "combine 640x360 (occlusion smoothed by depth, depth of field, bloom)", "composite 1280x720" }, all.PostPasses);
+            // Occlusion at half the view's size; depth of field and the bloom's bright part at a quarter in one pass,
+            // the bloom's blur across at a quarter; all folded into one half-size texture (the blur upwards and the
+            // vignette on the way), then the composite.
+            Assert.Equal(new[] { "ambientOcclusion 640x360", "depthOfField and bloom bright 320x180 (two colour buffers)", "bloom blur 320x180 (across)",
+                "combine 640x360 (occlusion smoothed by depth, depth of field, bloom blurred upwards, vignette)", "composite 1280x720" }, all.PostPasses);
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    [WindowFact]
+    public void The_pass_that_writes_depth_of_field_and_bright_part_at_once_fills_both_and_single_passes_draw_the_same()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "fc-post-pair-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            Action<RenderSettings> Effects(bool dof, bool bloom) => r => { r.postProcess.enabled = true; r.postProcess.depthOfField = dof; r.postProcess.bloom = bloom; };
+            var (plain, _) = Still(dir, "plain", Effects(false, false));
+            var (dofOnly, _) = Still(dir, "dof", Effects(true, false));
+            var (bloomOnly, _) = Still(dir, "bloom", Effects(false, true));
+            var (both, paired) = Still(dir, "both", Effects(true, true));
+            var (single, unpaired) = Still(dir, "single", Effects(true, true), multipleRenderTargets: false);
+            Assert.Contains("depthOfField and bloom bright 320x180 (two colour buffers)", paired.PostPasses);
+            Assert.Equal(new[] { "depthOfField 320x180", "bloom bright 320x180", "bloom blur 320x180 (across)",
+                "combine 640x360 (depth of field, bloom blurred upwards)", "composite 1280x720" }, unpaired.PostPasses);
+            Assert.Equal(new[] { "depthOfField", "bloom" }, unpaired.Effects);
+            Assert.True(both.DifferenceTo(single) < 0.0005, "one pass writing both draws what the two single passes draw");
+            // The two add up: the view becomes c * (1 - k) + blurred * k + glow, so with both on the picture differs
+            // from the depth of field alone by the glow and from the bloom alone by the blur (short of where the sum
+            // clips at white). A lost output leaves next to nothing of one.
+            Assert.True(ShareExplained(both, dofOnly, bloomOnly, plain) > 0.6, "the glow reaches the picture with the depth of field on");
+            Assert.True(ShareExplained(both, bloomOnly, dofOnly, plain) > 0.6, "the blur reaches the picture with the bloom on");
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    /// <summary>How much of what <paramref name="with"/> adds to <paramref name="without"/> shows as well between <paramref name="a"/> and <paramref name="b"/> (1: all of it).</summary>
+    private static double ShareExplained(PngPixels a, PngPixels b, PngPixels with, PngPixels without)
+    {
+        double effect = 0, missed = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+            {
+                var (pa, pb, pw, po) = (a[x, y], b[x, y], with[x, y], without[x, y]);
+                foreach (var (d, e) in new[] { (pa.r - pb.r, pw.r - po.r), (pa.g - pb.g, pw.g - po.g), (pa.b - pb.b, pw.b - po.b) })
+                {
+                    effect += Math.Abs(e);
+                    missed += Math.Abs(d - e);
+                }
+            }
+        Assert.True(effect > a.Width * a.Height * 0.05, "the effect changes the picture");
+        return 1 - missed / effect;
     }
 }

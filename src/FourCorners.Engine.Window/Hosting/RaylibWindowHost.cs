@@ -34,6 +34,8 @@ public sealed class WindowOptions
     public string? F12Directory { get; set; }
     /// <summary>Let the shadow map compare in the sampler where the driver allows (off: the hand-blended fallback).</summary>
     public bool ComparingShadowMap { get; set; } = true;
+    /// <summary>Let a post-processing pass write several colour buffers at once where the driver allows (off: a pass each).</summary>
+    public bool MultipleRenderTargets { get; set; } = true;
     /// <summary>Book each drawing pass's wall and CPU time (benchmarks: it waits for the driver after every pass).</summary>
     public bool TimePasses { get; set; }
 }
@@ -140,7 +142,7 @@ public sealed class RaylibWindowHost : IWindowHost
             }
         }
 
-        var renderer = new FrameRenderer(engine.Log, options.ComparingShadowMap, options.TimePasses);
+        var renderer = new FrameRenderer(engine.Log, options.ComparingShadowMap, options.TimePasses, options.MultipleRenderTargets);
         UsingSystemFont = renderer.UsingSystemFont;
         var clock = Stopwatch.StartNew();
         long frame = 0;

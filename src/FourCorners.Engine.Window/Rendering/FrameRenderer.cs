@@ -19,12 +19,13 @@ internal sealed class FrameRenderer : IDisposable
     private RenderTexture2D sceneTarget;
 
     /// <param name="timePasses">Book each pass's wall and CPU time (benchmarks; see <see cref="PassTiming"/>).</param>
-    public FrameRenderer(EngineLog log, bool comparingShadowMap = true, bool timePasses = false)
+    /// <param name="multipleRenderTargets">Let a post pass write several colour buffers where the driver allows.</param>
+    public FrameRenderer(EngineLog log, bool comparingShadowMap = true, bool timePasses = false, bool multipleRenderTargets = true)
     {
         var gl = GlExtras.Load(comparingShadowMap);
         if (timePasses) timing = new PassTiming(gl.Finish);
         scene = new SceneRenderer(gpu, gl, timing);
-        post = new PostProcessor(timing);
+        post = new PostProcessor(timing, log, multipleRenderTargets);
         ui = new UiRenderer(gpu, log);
         warmer = new ProgramWarmer(scene, post, gpu);
     }

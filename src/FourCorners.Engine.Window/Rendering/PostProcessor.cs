@@ -9,43 +9,59 @@ internal readonly record struct CompositeVariant(bool fxaa, bool ambientOcclusio
     public bool Any => fxaa || Combined || chromaticAberration || vignette;
     /// <summary>Whether the slowly changing effects are folded into a half-size texture for the composite.</summary>
     public bool Combined => ambientOcclusion || depthOfField || bloom;
-    /// <summary>The part that picks the combining pass's program.</summary>
-    public CompositeVariant CombinePart => new(false, ambientOcclusion, depthOfField, bloom, false, false);
+    /// <summary>The part that picks the combining pass's program (the vignette rides along when there is one).</summary>
+    public CompositeVariant CombinePart => new(false, ambientOcclusion, depthOfField, bloom, false, vignette);
 }
 
 /// <summary>
 /// Post-processing and the scale-up of the 3D view to the window. The effects that need neighbourhoods run
-/// at reduced size (ambient occlusion at half, depth of field and the bloom at a quarter) and are folded into
-/// one half-size texture; then one full-size pass reads the view and that texture and writes the window,
-/// doing every per-pixel effect and FXAA on the way (the window itself is made without multisampling). A
+/// at reduced size: ambient occlusion at half; the depth of field and the bloom's bright part at a quarter,
+/// in one pass that writes both (several colour buffers) where the driver allows; the bloom's blur in one
+/// direction at a quarter. They are folded into one half-size texture (the blur's other direction and the
+/// vignette on the way); then one full-size pass reads the view and that texture and writes the window,
+/// doing the per-pixel effects and FXAA on the way (the window itself is made without multisampling). A
 /// level without effects only scales up.
 /// </summary>
 internal sealed class PostProcessor : IDisposable
 {
-    private readonly Shader ao, dof, bright, blur;
+    private readonly Shader ao, blur;
     private readonly Dictionary<CompositeVariant, Shader> composites = new(), combines = new();
-    private RenderTexture2D aoTarget, combined, dofTarget, bloomA, bloomB;
+    private readonly Dictionary<(bool dof, bool bright), Shader> reduced = new();
+    private RenderTexture2D aoTarget, combined, dofTarget, brightTarget, blurTarget, tinyPair;
+    // The second colour buffers of the targets that have one (the bright part's, beside the depth of field).
+    private Texture2D dofSecond, tinyPairSecond;
     private int w, h;
     private readonly PassTiming? timing;
+    private readonly EngineLog? log;
+    private bool multipleTargets;
 
-    /// <summary>Composite and combining programs compiled so far.</summary>
-    public int ProgramsCompiled => composites.Count + combines.Count;
+    /// <summary>Composite, combining and quarter-size programs compiled so far.</summary>
+    public int ProgramsCompiled => composites.Count + combines.Count + reduced.Count;
 
     /// <summary>Passes run in the last frame, by name with their size (tests and benchmarks look at them).</summary>
     public List<string> LastPasses { get; } = new();
     /// <summary>Effects applied in the last frame, by name.</summary>
     public List<string> LastEffects { get; } = new();
 
-    public PostProcessor(PassTiming? timing = null)
+    /// <param name="multipleTargets">Let one pass write several colour buffers where the driver allows (off: one pass each).</param>
+    public PostProcessor(PassTiming? timing = null, EngineLog? log = null, bool multipleTargets = true)
     {
         this.timing = timing;
+        this.log = log;
+        this.multipleTargets = multipleTargets;
         ao = Load(PostShaders.AmbientOcclusion);
-        dof = Load(PostShaders.DepthOfField);
-        bright = Load(PostShaders.BloomBright);
         blur = Load(PostShaders.Blur);
     }
 
-    private static Shader Load(string fragment) => Raylib.LoadShaderFromMemory(null, fragment);
+    /// <summary>Compiles a pass's program; one the driver turns down comes back as the default program (<see cref="Refused"/>).</summary>
+    private static unsafe Shader Load(string fragment)
+    {
+        var s = Raylib.LoadShaderFromMemory(null, fragment);
+        // A program that compiled but did not link has no id and no uniform table: drawing with it would crash.
+        return s.Id == 0 ? new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() } : s;
+    }
+
+    private static bool Refused(Shader s) => s.Id == Rlgl.GetShaderIdDefault();
 
     public static CompositeVariant VariantFor(RenderSettings settings)
     {
@@ -54,23 +70,34 @@ internal sealed class PostProcessor : IDisposable
         return new CompositeVariant(settings.antiAliasing > 0, on && pp.ambientOcclusion, on && pp.depthOfField, on && pp.bloom, on && pp.chromaticAberration, on && pp.vignette);
     }
 
+    /// <summary>Whether the depth of field and the bloom's bright part share one pass (and its target).</summary>
+    private bool Paired(CompositeVariant v) => v.depthOfField && v.bloom && multipleTargets;
+
     /// <summary>
     /// Compiles the programs another level's effects need and runs each once: the reduced-size passes on a tiny
-    /// target, the composite on one pixel of the window (which this frame's own pass then covers). Call before
+    /// target (of as many colour buffers as the real one: the rasteriser's machine code depends on them), the
+    /// composite on one pixel of the window (which this frame's own pass then covers). Call before
     /// <see cref="Present"/> in a frame.
     /// </summary>
     public void Prepare(CompositeVariant v, RenderTexture2D scene, RenderTexture2D tiny)
     {
         if (!v.Any) return;
-        void Run(Shader s, Texture2D? extra = null, string extraName = "")
+        void Run(Shader s, RenderTexture2D target, Texture2D? extra = null, string extraName = "")
         {
-            BeginPass(s, tiny);
+            BeginPass(s, target);
             if (extra is Texture2D t) Texture(s, extraName, t);
-            EndPass(scene.Texture, tiny);
+            EndPass(scene.Texture, target);
         }
-        if (v.ambientOcclusion) Run(ao, scene.Depth, "depthTex");
-        if (v.depthOfField) Run(dof, scene.Depth, "depthTex");
-        if (v.bloom) { Run(bright); Run(blur); }
+        if (v.ambientOcclusion) Run(ao, tiny, scene.Depth, "depthTex");
+        if (Paired(v))
+        {
+            var pair = Reduced(true, true);
+            if (MakePair(ref tinyPair, ref tinyPairSecond, 4, 4)) Run(pair, tinyPair, scene.Depth, "depthTex");
+        }
+        // Where the pair was turned down just now or before, the single passes stand in.
+        if (v.depthOfField && !Paired(v)) Run(Reduced(true, false), tiny, scene.Depth, "depthTex");
+        if (v.bloom && !Paired(v)) Run(Reduced(false, true), tiny);
+        if (v.bloom) Run(blur, tiny);
         if (v.Combined)
         {
             var s = Program(combines, v.CombinePart, PostShaders.Combine);
@@ -101,12 +128,13 @@ internal sealed class PostProcessor : IDisposable
             LastPasses.Add($"upscale {windowW}x{windowH}");
             return;
         }
+        // Compiled before the targets are made: a driver that turns the program down turns the pair down.
+        if (Paired(v)) Reduced(true, true);
         EnsureTargets(scene.Texture.Width, scene.Texture.Height, v);
         var pp = settings.postProcess;
         var tanHalf = new Vector2(1f / projection.M11, 1f / projection.M22);
         var clip = new Vector2(near, far);
         var texel = new Vector2(1f / w, 1f / h);
-        float maxBlur = 6f * h / 720f + 1f;
 
         if (v.ambientOcclusion)
         {
@@ -119,33 +147,16 @@ internal sealed class PostProcessor : IDisposable
             timing?.Mark("ambientOcclusion");
             LastPasses.Add($"ambientOcclusion {aoTarget.Texture.Width}x{aoTarget.Texture.Height}");
         }
-        if (v.depthOfField)
-        {
-            BeginPass(dof, dofTarget);
-            SetDepth(dof, scene.Depth, clip, tanHalf);
-            Set(dof, "texel", texel);
-            Set(dof, "focusDistance", pp.focusDistance);
-            Set(dof, "focusRange", 0.6f);
-            Set(dof, "maxBlur", maxBlur);
-            EndPass(scene.Texture, dofTarget);
-            timing?.Mark("depthOfField");
-            LastPasses.Add($"depthOfField {dofTarget.Texture.Width}x{dofTarget.Texture.Height}");
-        }
+        bool paired = Paired(v);
+        if (v.depthOfField) QuarterPass(v.depthOfField, paired && v.bloom, dofTarget, scene, clip, tanHalf, pp.focusDistance);
+        if (v.bloom && !paired) QuarterPass(false, true, brightTarget, scene, clip, tanHalf, pp.focusDistance);
         if (v.bloom)
         {
-            BeginPass(bright, bloomA);
-            Set(bright, "threshold", 0.86f);
-            Set(bright, "texel", texel);
-            EndPass(scene.Texture, bloomA);
-            timing?.Mark("bloom bright");
-            var bt = new Vector2(1f / bloomA.Texture.Width, 1f / bloomA.Texture.Height);
-            for (int i = 0; i < 2; i++)
-            {
-                BeginPass(blur, bloomB); Set(blur, "direction", new Vector2(bt.X * (1 + i), 0)); EndPass(bloomA.Texture, bloomB);
-                BeginPass(blur, bloomA); Set(blur, "direction", new Vector2(0, bt.Y * (1 + i))); EndPass(bloomB.Texture, bloomA);
-            }
+            BeginPass(blur, blurTarget);
+            Set(blur, "direction", new Vector2(1f / blurTarget.Texture.Width, 0));
+            EndPass(paired ? dofSecond : brightTarget.Texture, blurTarget);
             timing?.Mark("bloom blur");
-            LastPasses.Add($"bloom {bloomA.Texture.Width}x{bloomA.Texture.Height} (bright pass and 4 blur passes)");
+            LastPasses.Add($"bloom blur {blurTarget.Texture.Width}x{blurTarget.Texture.Height} (across)");
         }
         if (v.Combined) { Combine(v, far, scene.Texture); timing?.Mark("combine"); }
 
@@ -159,7 +170,7 @@ internal sealed class PostProcessor : IDisposable
         }
         if (v.Combined) Texture(comp, "combinedTex", combined.Texture);
         if (v.chromaticAberration) Set(comp, "aberration", 0.035f);
-        if (v.vignette) { Set(comp, "vignette", 0.55f); Set(comp, "aspect", w / (float)h); }
+        if (v.vignette && !v.Combined) SetVignette(comp);
         Raylib.DrawTexturePro(scene.Texture, src, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
         LastPasses.Add($"composite {windowW}x{windowH}");
@@ -172,7 +183,44 @@ internal sealed class PostProcessor : IDisposable
         if (v.fxaa) LastEffects.Add("fxaa");
     }
 
-    /// <summary>Folds the occlusion (smoothed on the way), the depth of field and the bloom into one half-size texture.</summary>
+    /// <summary>The quarter-size pass: depth of field, bloom's bright part, or both into the two colour buffers of one target.</summary>
+    private void QuarterPass(bool depthOfField, bool bright, RenderTexture2D target, RenderTexture2D scene, Vector2 clip, Vector2 tanHalf, float focusDistance)
+    {
+        var s = Reduced(depthOfField, bright);
+        BeginPass(s, target);
+        Set(s, "texel", new Vector2(1f / w, 1f / h));
+        if (depthOfField)
+        {
+            SetDepth(s, scene.Depth, clip, tanHalf);
+            Set(s, "focusDistance", focusDistance);
+            Set(s, "focusRange", 0.6f);
+            Set(s, "maxBlur", 6f * h / 720f + 1f);
+        }
+        if (bright) Set(s, "threshold", 0.86f);
+        EndPass(scene.Texture, target);
+        string size = $"{target.Texture.Width}x{target.Texture.Height}";
+        if (depthOfField && bright) { timing?.Mark("depthOfField and bloom bright"); LastPasses.Add($"depthOfField and bloom bright {size} (two colour buffers)"); }
+        else if (depthOfField) { timing?.Mark("depthOfField"); LastPasses.Add($"depthOfField {size}"); }
+        else { timing?.Mark("bloom bright"); LastPasses.Add($"bloom bright {size}"); }
+    }
+
+    private Shader Reduced(bool depthOfField, bool bright)
+    {
+        if (reduced.TryGetValue((depthOfField, bright), out var s)) return s;
+        s = Load(PostShaders.Reduced(depthOfField, bright));
+        if (depthOfField && bright && Refused(s)) TurnDownPairs("its program with two outputs did not compile");
+        return reduced[(depthOfField, bright)] = s;
+    }
+
+    /// <summary>From now on the depth of field and the bright part run as passes of their own.</summary>
+    private void TurnDownPairs(string why)
+    {
+        if (!multipleTargets) return;
+        multipleTargets = false;
+        log?.Warning($"Post-processing: the depth of field and the bloom's bright part run as two passes ({why}).");
+    }
+
+    /// <summary>Folds the occlusion (smoothed on the way), the depth of field, the bloom (blurred upwards) and the vignette into one half-size texture.</summary>
     private void Combine(CompositeVariant v, float far, Texture2D view)
     {
         var s = Program(combines, v.CombinePart, PostShaders.Combine);
@@ -180,15 +228,24 @@ internal sealed class PostProcessor : IDisposable
         Set(s, "texel", new Vector2(1f / combined.Texture.Width, 1f / combined.Texture.Height));
         Set(s, "far", far);
         if (v.depthOfField) Texture(s, "dofTex", dofTarget.Texture);
-        if (v.bloom) { Texture(s, "bloomTex", bloomA.Texture); Set(s, "bloomIntensity", 0.6f); }
+        if (v.bloom)
+        {
+            Texture(s, "bloomTex", blurTarget.Texture);
+            Set(s, "bloomIntensity", 0.6f);
+            Set(s, "bloomStep", new Vector2(0, 1f / blurTarget.Texture.Height));
+        }
+        if (v.vignette) SetVignette(s);
         // Without occlusion the pass draws with the view's texture but reads none of it.
         EndPass(v.ambientOcclusion ? aoTarget.Texture : view, combined);
         var parts = new List<string>();
         if (v.ambientOcclusion) parts.Add("occlusion smoothed by depth");
         if (v.depthOfField) parts.Add("depth of field");
-        if (v.bloom) parts.Add("bloom");
+        if (v.bloom) parts.Add("bloom blurred upwards");
+        if (v.vignette) parts.Add("vignette");
         LastPasses.Add($"combine {combined.Texture.Width}x{combined.Texture.Height} ({string.Join(", ", parts)})");
     }
+
+    private void SetVignette(Shader s) { Set(s, "vignette", 0.55f); Set(s, "aspect", w / (float)h); }
 
     /// <summary>The composite's program; if the driver turns down the gathering one, the plain one.</summary>
     private Shader Composite(CompositeVariant v) => Program(composites, v, PostShaders.Composite, c => PostShaders.Composite(c, false));
@@ -197,7 +254,7 @@ internal sealed class PostProcessor : IDisposable
     {
         if (cache.TryGetValue(v, out var s)) return s;
         s = Load(source(v));
-        if (fallback != null && s.Id == Rlgl.GetShaderIdDefault()) s = Load(fallback(v));
+        if (fallback != null && Refused(s)) s = Load(fallback(v));
         return cache[v] = s;
     }
 
@@ -206,8 +263,26 @@ internal sealed class PostProcessor : IDisposable
         if (width != w || height != h) { UnloadTargets(); w = width; h = height; }
         if (v.ambientOcclusion && aoTarget.Id == 0) aoTarget = Reduced(2);
         if (v.Combined && combined.Id == 0) combined = Reduced(2);
-        if (v.depthOfField && dofTarget.Id == 0) dofTarget = Reduced(4);
-        if (v.bloom && bloomA.Id == 0) { bloomA = Reduced(4); bloomB = Reduced(4); }
+        // The depth of field's target carries the bright part as a second colour buffer when the two are paired.
+        if (v.depthOfField && (dofTarget.Id == 0 || (dofSecond.Id != 0) != Paired(v)))
+        {
+            RenderTargets.Unload(ref dofTarget, ref dofSecond);
+            if (!(Paired(v) && MakePair(ref dofTarget, ref dofSecond, Math.Max(1, w / 4), Math.Max(1, h / 4)))) dofTarget = Reduced(4);
+        }
+        if (v.bloom && !Paired(v) && brightTarget.Id == 0) brightTarget = Reduced(4);
+        if (v.bloom && blurTarget.Id == 0) blurTarget = Reduced(4);
+    }
+
+    /// <summary>A target with a second colour buffer; false (and the pairs turned down, with a log line) when the driver refuses one.</summary>
+    private bool MakePair(ref RenderTexture2D target, ref Texture2D second, int width, int height)
+    {
+        if (target.Id != 0 && second.Id != 0) return true;
+        if (!multipleTargets) return false;
+        RenderTargets.Unload(ref target, ref second);
+        target = RenderTargets.ColorPair(width, height, out second);
+        if (target.Id != 0) return true;
+        TurnDownPairs("the driver refused a target with two colour buffers");
+        return false;
     }
 
     private RenderTexture2D Reduced(int divisor) =>
@@ -245,15 +320,17 @@ internal sealed class PostProcessor : IDisposable
 
     private void UnloadTargets()
     {
-        RenderTargets.Unload(ref aoTarget); RenderTargets.Unload(ref combined); RenderTargets.Unload(ref dofTarget);
-        RenderTargets.Unload(ref bloomA); RenderTargets.Unload(ref bloomB);
+        RenderTargets.Unload(ref aoTarget); RenderTargets.Unload(ref combined); RenderTargets.Unload(ref dofTarget, ref dofSecond);
+        RenderTargets.Unload(ref brightTarget); RenderTargets.Unload(ref blurTarget);
     }
 
     public void Dispose()
     {
         UnloadTargets();
-        foreach (var s in new[] { ao, dof, bright, blur }.Concat(composites.Values).Concat(combines.Values)) Raylib.UnloadShader(s);
+        RenderTargets.Unload(ref tinyPair, ref tinyPairSecond);
+        foreach (var s in new[] { ao, blur }.Concat(composites.Values).Concat(combines.Values).Concat(reduced.Values)) Raylib.UnloadShader(s);
         composites.Clear();
         combines.Clear();
+        reduced.Clear();
     }
 }

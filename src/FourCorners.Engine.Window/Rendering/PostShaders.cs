@@ -9,6 +9,7 @@ in vec2 fragTexCoord;
 in vec4 fragColor;
 uniform sampler2D texture0;
 out vec4 finalColor;
+
 """;
 
     /// <summary>How blurred a pixel is by its distance from the focus: a sharp zone, then a ramp to full blur.</summary>
@@ -85,9 +86,10 @@ void main()
     /// The effects that change the picture slowly, folded at half the view's size into one texture the composite
     /// reads once: the occlusion, smoothed over its four diagonal neighbours and itself (each weighted by how
     /// close its stored distance is to the centre's, so the smoothing stops at depth edges), the depth of field
-    /// (the blurred picture and how much of it shows) and the bloom. The composite's colour c becomes
-    /// c * a + rgb: a = occlusion * (1 - blur amount), rgb = blurred * occlusion * blur amount + bloom. Both are
-    /// linear in what they hold, so the texture's bilinear filter brings them up to full size as it did each.
+    /// (the blurred picture and how much of it shows), the bloom (its blur's upward direction run here, on the
+    /// quarter-size texture blurred across) and the vignette. The composite's colour c becomes c * a + rgb:
+    /// a = occlusion * (1 - blur amount) * vignette, rgb = (blurred * occlusion * blur amount + bloom) * vignette.
+    /// Both are linear in what they hold, so the texture's bilinear filter brings them up to full size as it did each.
     /// </summary>
     public static string Combine(CompositeVariant v)
     {
@@ -95,7 +97,8 @@ void main()
         d.Append("#define AO ").Append(v.ambientOcclusion ? "1\n" : "0\n");
         d.Append("#define DOF ").Append(v.depthOfField ? "1\n" : "0\n");
         d.Append("#define BLOOM ").Append(v.bloom ? "1\n" : "0\n");
-        return d + Header.Replace("#version 330\n", "") + CombineBody;
+        d.Append("#define VIGNETTE ").Append(v.vignette ? "1\n" : "0\n");
+        return d + Header.Replace("#version 330\n", "") + (v.bloom ? BloomKernel : "") + Vignette + CombineBody;
     }
 
     private const string CombineBody = """
@@ -107,6 +110,7 @@ uniform sampler2D dofTex;
 #if BLOOM
 uniform sampler2D bloomTex;
 uniform float bloomIntensity;
+uniform vec2 bloomStep;    // one texel of the quarter-size bloom, upwards
 #endif
 float Distance(vec3 t) { return (t.g + t.b / 255.0) * far; }
 void main()
@@ -136,18 +140,42 @@ void main()
     keep = ao * (1.0 - k);
 #endif
 #if BLOOM
-    add += texture(bloomTex, fragTexCoord).rgb * bloomIntensity;
+    // The blur's second direction (the first ran at a quarter of the size).
+    add += BloomBlur(bloomTex, fragTexCoord, bloomStep) * bloomIntensity;
+#endif
+#if VIGNETTE
+    // The darkening is as smooth as the rest, so it rides along: (c * keep + add) * v.
+    float v = VignetteAt(fragTexCoord);
+    add *= v;
+    keep *= v;
 #endif
     finalColor = vec4(add, keep);
 }
 """;
 
     /// <summary>
-    /// Depth of field, at a quarter of the view's size: a disc gather whose size follows each pixel's distance
-    /// from the focus, its blur amount kept in alpha; the composite mixes it in by that amount.
+    /// The quarter-size pass: the depth of field (a disc gather whose size follows each pixel's distance from
+    /// the focus, its blur amount kept in alpha, which the combining pass mixes in by) and the bloom's bright
+    /// part (what is brighter than the threshold, soft knee), both from the 4x4 view pixels under the texel.
+    /// With both on and several colour buffers at hand, one pass writes both, sharing those four reads; as
+    /// single passes they draw the same.
     /// </summary>
-    public const string DepthOfField = Header + DepthHelpers + CircleOfConfusion + """
-uniform vec2 texel;
+    public static string Reduced(bool depthOfField, bool bright)
+    {
+        var d = new System.Text.StringBuilder("#version 330\n");
+        d.Append("#define DOF ").Append(depthOfField ? "1\n" : "0\n");
+        d.Append("#define BRIGHT ").Append(bright ? "1\n" : "0\n");
+        d.Append(Header.Replace("#version 330\n", "").Replace("out vec4 finalColor;\n", ""));
+        d.Append(depthOfField && bright
+            ? "layout(location = 0) out vec4 dofColor;\nlayout(location = 1) out vec4 brightColor;\n"
+            : depthOfField ? "out vec4 dofColor;\n" : "out vec4 brightColor;\n");
+        if (depthOfField) d.Append(DepthHelpers).Append(CircleOfConfusion);
+        return d + ReducedBody;
+    }
+
+    private const string ReducedBody = """
+uniform vec2 texel;            // one texel of the 3D view
+#if DOF
 uniform float maxBlur;         // pixels of the view at full size
 // A golden-angle spiral of offsets scaled by sqrt((i + 0.5) / 16): an even spread over the disc.
 const vec2 DISC16[16] = vec2[16](
@@ -155,11 +183,30 @@ const vec2 DISC16[16] = vec2[16](
     vec2(-0.522, -0.092), vec2(0.495, -0.315), vec2(-0.165, 0.616), vec2(-0.316, -0.608),
     vec2(0.685, 0.250), vec2(-0.712, 0.294), vec2(0.343, -0.734), vec2(0.254, 0.809),
     vec2(-0.765, -0.443), vec2(0.897, -0.197), vec2(-0.548, 0.779), vec2(-0.126, -0.976));
+#endif
+#if BRIGHT
+uniform float threshold;
+#endif
 void main()
 {
+    // The 4x4 view pixels under the texel, in four filtered reads.
+    vec3 box = texture(texture0, fragTexCoord + texel * vec2(-1.0, -1.0)).rgb;
+    box += texture(texture0, fragTexCoord + texel * vec2(1.0, -1.0)).rgb;
+    box += texture(texture0, fragTexCoord + texel * vec2(-1.0, 1.0)).rgb;
+    box += texture(texture0, fragTexCoord + texel * vec2(1.0, 1.0)).rgb;
+    box *= 0.25;
+#if BRIGHT
+    float l = max(box.r, max(box.g, box.b));
+    float knee = 0.2;
+    float soft = clamp(l - threshold + knee, 0.0, 2.0 * knee);
+    soft = soft * soft / (4.0 * knee + 1e-4);
+    float contribution = max(soft, l - threshold) / max(l, 1e-4);
+    brightColor = vec4(box * contribution, 1.0);
+#endif
+#if DOF
     float focus = Focus();
     float coc = Coc(fragTexCoord, focus);
-    vec3 sum = texture(texture0, fragTexCoord).rgb;
+    vec3 sum = box;
     float weight = 1.0;
     if (coc > 0.02)
     {
@@ -172,44 +219,33 @@ void main()
             weight += w;
         }
     }
-    // The pixel's own blur goes along, so the composite can mix by it without reading depth again.
-    finalColor = vec4(sum / weight, coc);
+    // The pixel's own blur goes along, so the combining pass can mix by it without reading depth again.
+    dofColor = vec4(sum / weight, coc);
+#endif
 }
 """;
 
-    /// <summary>Keeps what is brighter than the threshold (soft knee), for the bloom.</summary>
-    public const string BloomBright = Header + """
-uniform float threshold;
-uniform vec2 texel;
-void main()
-{
-    vec3 c = vec3(0.0);
-    c += texture(texture0, fragTexCoord + texel * vec2(-1.0, -1.0)).rgb;
-    c += texture(texture0, fragTexCoord + texel * vec2(1.0, -1.0)).rgb;
-    c += texture(texture0, fragTexCoord + texel * vec2(-1.0, 1.0)).rgb;
-    c += texture(texture0, fragTexCoord + texel * vec2(1.0, 1.0)).rgb;
-    c *= 0.25;
-    float l = max(c.r, max(c.g, c.b));
-    float knee = 0.2;
-    float soft = clamp(l - threshold + knee, 0.0, 2.0 * knee);
-    soft = soft * soft / (4.0 * knee + 1e-4);
-    float contribution = max(soft, l - threshold) / max(l, 1e-4);
-    finalColor = vec4(c * contribution, 1.0);
-}
-""";
-
-    /// <summary>One direction of a 9-tap Gaussian blur.</summary>
-    public const string Blur = Header + """
+    /// <summary>
+    /// One direction of the bloom's Gaussian blur (sigma about 3.2 texels of the quarter-size bright part, as
+    /// wide as two rounds of a 9-tap blur at steps of one and two texels were): nine reads, each between two
+    /// texels so the filter weighs both. The combining pass runs the other direction on its way.
+    /// </summary>
+    public const string Blur = Header + BloomKernel + """
 uniform vec2 direction;  // texel step along the blur
-void main()
+void main() { finalColor = vec4(BloomBlur(texture0, fragTexCoord, direction), 1.0); }
+""";
+
+    private const string BloomKernel = """
+const float BLOOM_W[5] = float[5](0.1270397, 0.2248553, 0.1380867, 0.0573970, 0.0161411);
+const float BLOOM_O[5] = float[5](0.0, 1.4625702, 3.4133825, 5.3658644, 7.3208213);
+vec3 BloomBlur(sampler2D t, vec2 uv, vec2 step)
 {
-    vec3 c = texture(texture0, fragTexCoord).rgb * 0.2270270270;
-    c += texture(texture0, fragTexCoord + direction * 1.3846153846).rgb * 0.3162162162;
-    c += texture(texture0, fragTexCoord - direction * 1.3846153846).rgb * 0.3162162162;
-    c += texture(texture0, fragTexCoord + direction * 3.2307692308).rgb * 0.0702702703;
-    c += texture(texture0, fragTexCoord - direction * 3.2307692308).rgb * 0.0702702703;
-    finalColor = vec4(c, 1.0);
+    vec3 c = texture(t, uv).rgb * BLOOM_W[0];
+    for (int i = 1; i < 5; i++)
+        c += (texture(t, uv + step * BLOOM_O[i]).rgb + texture(t, uv - step * BLOOM_O[i]).rgb) * BLOOM_W[i];
+    return c;
 }
+
 """;
 
     /// <summary>
@@ -229,9 +265,25 @@ void main()
         d.Append(gather ? "#if defined(GL_ARB_texture_gather) && defined(GL_ARB_gpu_shader5)\n#define GATHER 1\n#else\n#define GATHER 0\n#endif\n" : "#define GATHER 0\n");
         void Define(string name, bool on) => d.Append("#define ").Append(name).Append(on ? " 1\n" : " 0\n");
         Define("FXAA", v.fxaa); Define("COMBINED", v.Combined);
-        Define("ABERRATION", v.chromaticAberration); Define("VIGNETTE", v.vignette);
-        return d + Header.Replace("#version 330\n", "") + CompositeBody;
+        // With the effects folded at half size the vignette goes along with them (see Combine).
+        Define("ABERRATION", v.chromaticAberration); Define("VIGNETTE", v.vignette && !v.Combined);
+        return d + Header.Replace("#version 330\n", "") + Vignette + CompositeBody;
     }
+
+    /// <summary>How much the vignette keeps of a pixel: darker towards the corners, round on any aspect.</summary>
+    private const string Vignette = """
+#if VIGNETTE
+uniform float vignette;
+uniform float aspect;
+float VignetteAt(vec2 uv)
+{
+    vec2 v = uv - 0.5;
+    float d = length(v * vec2(aspect, 1.0)) / length(vec2(aspect, 1.0) * 0.5);
+    return mix(1.0, smoothstep(1.05, 0.35, d), vignette);
+}
+#endif
+
+""";
 
     private const string CompositeBody = """
 uniform vec2 texel;            // one texel of the 3D view
@@ -244,10 +296,6 @@ uniform sampler2D combinedTex;
 #endif
 #if ABERRATION
 uniform float aberration;
-#endif
-#if VIGNETTE
-uniform float vignette;
-uniform float aspect;
 #endif
 const vec3 lumaW = vec3(0.299, 0.587, 0.114);
 
@@ -303,9 +351,7 @@ void main()
     c = c * m.a + m.rgb;
 #endif
 #if VIGNETTE
-    vec2 v = uv - 0.5;
-    float d = length(v * vec2(aspect, 1.0)) / length(vec2(aspect, 1.0) * 0.5);
-    c *= mix(1.0, smoothstep(1.05, 0.35, d), vignette);
+    c *= VignetteAt(uv);
 #endif
     finalColor = vec4(c, 1.0);
 }

@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace FourCorners.Engine.Window.Rendering;
 
-/// <summary>Off-screen targets: colour with a sampleable depth texture, colour only, or depth only (shadow map).</summary>
+/// <summary>Off-screen targets: colour with a sampleable depth texture, colour only, two colour buffers, or depth only (shadow map).</summary>
 internal static unsafe class RenderTargets
 {
     public static RenderTexture2D ColorDepth(int w, int h, bool depthTexture = true)
@@ -28,6 +28,32 @@ internal static unsafe class RenderTargets
         return rt;
     }
 
+    /// <summary>
+    /// A colour target with a second colour buffer of the same size and format (a fragment program's output at
+    /// location 1 lands in <paramref name="second"/>). Where the driver refuses it, nothing is kept and the
+    /// target comes back empty (Id 0).
+    /// </summary>
+    public static RenderTexture2D ColorPair(int w, int h, out Texture2D second)
+    {
+        var rt = ColorDepth(w, h, depthTexture: false);
+        second = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(rt.Id, second.Id, FramebufferAttachType.ColorChannel1, FramebufferAttachTextureType.Texture2D, 0);
+        // Which buffers the outputs go to is the framebuffer's own state: set once, kept while it lives. (The
+        // attaching call leaves no framebuffer bound, hence the binding after it.)
+        Rlgl.EnableFramebuffer(rt.Id);
+        Rlgl.ActiveDrawBuffers(2);
+        bool complete = second.Id != 0 && Rlgl.FramebufferComplete(rt.Id);
+        Rlgl.DisableFramebuffer();
+        if (!complete) { Unload(ref rt, ref second); return default; }
+        Raylib.SetTextureFilter(second, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(second, TextureWrap.Clamp);
+        return rt;
+    }
+
     public static RenderTexture2D DepthOnly(int size)
     {
         uint fbo = Rlgl.LoadFramebuffer();
@@ -48,5 +74,13 @@ internal static unsafe class RenderTargets
         if (rt.Depth.Id != 0) Rlgl.UnloadTexture(rt.Depth.Id);
         Rlgl.UnloadFramebuffer(rt.Id);
         rt = default;
+    }
+
+    /// <summary>Unloads a target and the second colour buffer that goes with it.</summary>
+    public static void Unload(ref RenderTexture2D rt, ref Texture2D second)
+    {
+        Unload(ref rt);
+        if (second.Id != 0) Rlgl.UnloadTexture(second.Id);
+        second = default;
     }
 }
