@@ -11,6 +11,8 @@ public sealed partial class GameEngine
     public void Frame(float realDeltaSeconds)
     {
         EngineContext.Current = this;
+        // Another process's writes to a shared profile show from the next frame on.
+        (Store as IFrameSyncedStore)?.BeginFrame();
         BeforeFrame?.Invoke();
         var t = Time;
         t.unscaledDeltaTime = Math.Max(0f, realDeltaSeconds);

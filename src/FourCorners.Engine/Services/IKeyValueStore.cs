@@ -14,3 +14,13 @@ public interface IKeyValueStore
     string GetString(string key);
     void SetString(string key, string? value);
 }
+
+/// <summary>
+/// A store that keeps the values it has read in memory and looks for other processes' writes at the start of
+/// each engine frame only (the game reads a few values every frame; within a frame they cannot change under it).
+/// Until <see cref="BeginFrame"/> is first called it looks on every read.
+/// </summary>
+public interface IFrameSyncedStore
+{
+    void BeginFrame();
+}

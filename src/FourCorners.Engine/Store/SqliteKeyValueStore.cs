@@ -9,8 +9,10 @@ namespace FourCorners.Engine;
 /// Open it through <see cref="ProfileStore.Open"/>, which checks the file first.
 /// A write that fails (full disk, file gone) is kept in memory, read back from there for the rest of
 /// the session, retried with the next write that succeeds, and reported to <see cref="Health"/>.
+/// Values read or written are kept in memory while no other connection (another process sharing the
+/// profile) has committed to the file, which SQLite's data_version tells; see <see cref="IFrameSyncedStore"/>.
 /// </summary>
-public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
+public sealed class SqliteKeyValueStore : IKeyValueStore, IFrameSyncedStore, IDisposable
 {
     internal const long TypeInt = 1;
     internal const long TypeFloat = 2;
@@ -21,7 +23,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private readonly SqliteConnection connection;
     private readonly SqliteCommand select;
     private readonly SqliteCommand upsert;
+    private readonly SqliteCommand dataVersion;
     private readonly SqliteParameter selectKey, upsertKey, upsertType, upsertValue;
+    // The file's rows as last read or written by this connection (type 0: no row); valid while the file's
+    // data_version stays the one seen when they were read.
+    private readonly Dictionary<string, (long type, object? value)> known = new(StringComparer.Ordinal);
+    private long seenVersion = long.MinValue;
+    private bool framed, checkDue = true;
     private readonly EngineLog? log;
     // Values whose save failed: they win over the file until a later save carries them to it.
     private readonly Dictionary<string, (long type, object value)> unsaved = new(StringComparer.Ordinal);
@@ -48,6 +56,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         upsertType = upsert.Parameters.Add("$type", SqliteType.Integer);
         upsertValue = upsert.Parameters.Add("$value", SqliteType.Integer);
         upsert.Prepare();
+
+        dataVersion = connection.CreateCommand();
+        dataVersion.CommandText = "PRAGMA data_version";
+        dataVersion.Prepare();
+        ForgetIfChangedOutside();
     }
 
     public string FilePath { get; }
@@ -84,6 +97,19 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         return found && value is string s ? s : "";
     }
 
+    /// <summary>Other connections' writes are looked for at the next read, and then not again until the next frame.</summary>
+    public void BeginFrame()
+    {
+        lock (gate)
+        {
+            framed = true;
+            checkDue = true;
+        }
+    }
+
+    /// <summary>Reads that reached the file (the rest came from memory); for tests.</summary>
+    internal int FileReads { get; private set; }
+
     public void SetInt(string key, int value) => Write(key, TypeInt, (long)value);
     public void SetFloat(string key, float value) => Write(key, TypeFloat, (long)BitConverter.SingleToInt32Bits(value));
     public void SetString(string key, string? value) => Write(key, TypeString, value ?? "");
@@ -93,13 +119,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         lock (gate)
         {
             if (disposed) return (false, null);
-            if (unsaved.TryGetValue(key ?? "", out var held)) return held.type == type ? (true, held.value) : (false, null);
+            key ??= "";
+            if (unsaved.TryGetValue(key, out var held)) return held.type == type ? (true, held.value) : (false, null);
             try
             {
-                selectKey.Value = key ?? "";
-                using var reader = select.ExecuteReader();
-                if (!reader.Read() || reader.GetInt64(0) != type || reader.IsDBNull(1)) return (false, null);
-                return (true, reader.GetValue(1));
+                if (!framed || checkDue) ForgetIfChangedOutside();
+                if (!known.TryGetValue(key, out var row))
+                {
+                    FileReads++;
+                    selectKey.Value = key;
+                    using var reader = select.ExecuteReader();
+                    row = reader.Read() ? (reader.GetInt64(0), reader.IsDBNull(1) ? null : reader.GetValue(1)) : (0, null);
+                    known[key] = row;
+                }
+                return row.type == type && row.value != null ? (true, row.value) : (false, null);
             }
             catch (SqliteException e)
             {
@@ -109,6 +142,24 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 return (false, null);
             }
         }
+    }
+
+    /// <summary>Drops the values kept in memory when another connection has committed since they were read.</summary>
+    private void ForgetIfChangedOutside()
+    {
+        checkDue = false;
+        long version;
+        try { version = (long)dataVersion.ExecuteScalar()!; }
+        catch (SqliteException)
+        {
+            // Not known: read from the file (which reports the failure) until a check succeeds.
+            known.Clear();
+            seenVersion = long.MinValue;
+            checkDue = true;
+            throw;
+        }
+        if (version != seenVersion) known.Clear();
+        seenVersion = version;
     }
 
     private void Write(string key, long type, object value)
@@ -124,7 +175,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             }
             try
             {
-                if (unsaved.Count == 0) Upsert(key, type, value);
+                if (unsaved.Count == 0)
+                {
+                    Upsert(key, type, value);
+                    known[key] = (type, value);
+                }
                 else
                 {
                     // Carry the values that failed before along with this one, all or none.
@@ -132,6 +187,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                     using var tx = connection.BeginTransaction(deferred: false);
                     foreach (var (k, held) in unsaved) Upsert(k, held.type, held.value, tx);
                     tx.Commit();
+                    foreach (var (k, held) in unsaved) known[k] = held;
                     unsaved.Clear();
                     log?.Warning("The profile is being saved again.");
                 }
@@ -185,6 +241,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             disposed = true;
             select.Dispose();
             upsert.Dispose();
+            dataVersion.Dispose();
             connection.Dispose();
         }
     }
