@@ -67,7 +67,7 @@ public class GraphicsLevelWindowTests
         if (q.antiAliasing > 0) expected.Add("fxaa");
         Assert.Equal(expected, r.Effects);
         // One pass at the window's size at every level: the scale-up, with the level's effects folded in.
-        Assert.Equal(expected.Count == 0 ? "upscale 1280x720" : "composite 1280x720", Assert.Single(r.PostPasses, p => p.Contains("1280x720", StringComparison.Ordinal)));
+        Assert.StartsWith(expected.Count == 0 ? "upscale 1280x720" : "composite 1280x720", Assert.Single(r.PostPasses, p => p.Contains("1280x720", StringComparison.Ordinal)), StringComparison.Ordinal);
         Assert.Equal(r.PostPasses[^1], Assert.Single(r.PostPasses, p => p.Contains("1280x720", StringComparison.Ordinal)));
         Assert.Equal(PassesByLevel[level], r.PostPasses);
         Assert.Equal((int)MathF.Round(1280 * q.renderScalePreset), r.SceneWidth);
@@ -78,10 +78,10 @@ public class GraphicsLevelWindowTests
     {
         new[] { "upscale 1280x720" },
         new[] { "upscale 1280x720" },
-        new[] { "composite 1280x720" },
-        new[] { "ambientOcclusion 576x324", "depthOfField 288x162", "combine 576x324 (occlusion smoothed by depth, depth of field, vignette)", "composite 1280x720" },
+        new[] { "composite 1280x720 (short fxaa)" },
+        new[] { "ambientOcclusion 576x324", "depthOfField 288x162", "combine 576x324 (occlusion smoothed by depth, depth of field, vignette)", "composite 1280x720 (short fxaa)" },
         new[] { "ambientOcclusion 576x324", "depthOfField and bloom bright 288x162 (two colour buffers)", "bloom blur 288x162 (across)",
-            "combine 576x324 (occlusion smoothed by depth, depth of field, bloom blurred upwards, vignette)", "composite 1280x720" },
+            "combine 576x324 (occlusion smoothed by depth, depth of field, bloom blurred upwards, vignette)", "composite 1280x720 (long fxaa)" },
     };
 
     [Theory]

@@ -37,6 +37,7 @@ public class PostProcessWindowTests
         new object[] { "chromaticAberration", (Action<RenderSettings>)(r => r.postProcess.chromaticAberration = true) },
         new object[] { "vignette", (Action<RenderSettings>)(r => r.postProcess.vignette = true) },
         new object[] { "fxaa", (Action<RenderSettings>)(r => r.antiAliasing = 2) },
+        new object[] { "fxaa", (Action<RenderSettings>)(r => r.antiAliasing = 4) },
     };
 
     [WindowFact]
@@ -55,7 +56,7 @@ public class PostProcessWindowTests
                 var (pic, report) = Still(dir, name, r => { r.postProcess.enabled = true; ((Action<RenderSettings>)row[1])(r); });
                 Assert.Equal(new[] { name }, report.Effects);
                 // Whatever the effect, one pass works at the window's size; the rest at reduced sizes.
-                Assert.Equal("composite 1280x720", report.PostPasses[^1]);
+                Assert.StartsWith("composite 1280x720", report.PostPasses[^1], StringComparison.Ordinal);
                 Assert.Single(report.PostPasses, p => p.Contains("1280x720", StringComparison.Ordinal));
                 Assert.True(plain.DifferenceTo(pic) > 0.0005, $"{name} should visibly change the picture");
                 if (name == "vignette")
@@ -74,7 +75,7 @@ public class PostProcessWindowTests
             // the bloom's blur across at a quarter; all folded into one half-size texture (the blur upwards and the
             // vignette on the way), then the composite.
             Assert.Equal(new[] { "ambientOcclusion 640x360", "depthOfField and bloom bright 320x180 (two colour buffers)", "bloom blur 320x180 (across)",
-                "combine 640x360 (occlusion smoothed by depth, depth of field, bloom blurred upwards, vignette)", "composite 1280x720" }, all.PostPasses);
+                "combine 640x360 (occlusion smoothed by depth, depth of field, bloom blurred upwards, vignette)", "composite 1280x720 (long fxaa)" }, all.PostPasses);
         }
         finally { Directory.Delete(dir, true); }
     }

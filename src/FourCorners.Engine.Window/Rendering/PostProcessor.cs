@@ -3,8 +3,8 @@ using Raylib_cs;
 
 namespace FourCorners.Engine.Window.Rendering;
 
-/// <summary>Which effects one compiled composite program applies.</summary>
-internal readonly record struct CompositeVariant(bool fxaa, bool ambientOcclusion, bool depthOfField, bool bloom, bool chromaticAberration, bool vignette)
+/// <summary>Which effects one compiled composite program applies (<paramref name="longFxaa"/>: FXAA's wider blend of four reads along an edge, else two).</summary>
+internal readonly record struct CompositeVariant(bool fxaa, bool ambientOcclusion, bool depthOfField, bool bloom, bool chromaticAberration, bool vignette, bool longFxaa = false)
 {
     public bool Any => fxaa || Combined || chromaticAberration || vignette;
     /// <summary>Whether the slowly changing effects are folded into a half-size texture for the composite.</summary>
@@ -67,7 +67,8 @@ internal sealed class PostProcessor : IDisposable
     {
         var pp = settings.postProcess;
         bool on = pp.enabled;
-        return new CompositeVariant(settings.antiAliasing > 0, on && pp.ambientOcclusion, on && pp.depthOfField, on && pp.bloom, on && pp.chromaticAberration, on && pp.vignette);
+        return new CompositeVariant(settings.antiAliasing > 0, on && pp.ambientOcclusion, on && pp.depthOfField, on && pp.bloom, on && pp.chromaticAberration, on && pp.vignette,
+            settings.antiAliasing >= 4);
     }
 
     /// <summary>Whether the depth of field and the bloom's bright part share one pass (and its target).</summary>
@@ -165,15 +166,15 @@ internal sealed class PostProcessor : IDisposable
         Set(comp, "texel", texel);
         if (v.fxaa)
         {
-            Set(comp, "spanMax", settings.antiAliasing >= 4 ? 8f : 4f);
-            Set(comp, "reduceMul", settings.antiAliasing >= 4 ? 1f / 8f : 1f / 4f);
+            Set(comp, "spanMax", v.longFxaa ? 8f : 4f);
+            Set(comp, "reduceMul", v.longFxaa ? 1f / 8f : 1f / 4f);
         }
         if (v.Combined) Texture(comp, "combinedTex", combined.Texture);
         if (v.chromaticAberration) Set(comp, "aberration", 0.035f);
         if (v.vignette && !v.Combined) SetVignette(comp);
         Raylib.DrawTexturePro(scene.Texture, src, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
-        LastPasses.Add($"composite {windowW}x{windowH}");
+        LastPasses.Add($"composite {windowW}x{windowH}" + (v.fxaa ? v.longFxaa ? " (long fxaa)" : " (short fxaa)" : ""));
 
         if (v.ambientOcclusion) LastEffects.Add("ambientOcclusion");
         if (v.depthOfField) LastEffects.Add("depthOfField");

@@ -250,9 +250,10 @@ vec3 BloomBlur(sampler2D t, vec2 uv, vec2 step)
 
     /// <summary>
     /// The one full-size pass: reads the 3D view and writes the window, doing the scale-up and every effect the
-    /// level has on the way (each compiled in only where it is on): FXAA along edges, colour fringes towards
-    /// the edges, the half-size combined occlusion, depth of field and bloom (one read, see <see cref="Combine"/>),
-    /// and the vignette. It reads no depth: that all happened at reduced size. Where the driver can gather
+    /// level has on the way (each compiled in only where it is on): FXAA along edges (the short one blends two
+    /// reads along an edge, the long one four), colour fringes towards the edges, the half-size combined
+    /// occlusion, depth of field, bloom and vignette (one read, see <see cref="Combine"/>), or the vignette
+    /// alone. It reads no depth: that all happened at reduced size. Where the driver can gather
     /// four texels' green in one read, FXAA finds edges from the pixel's 3x3 neighbourhood in two such reads.
     /// </summary>
     public static string Composite(CompositeVariant v) => Composite(v, gather: true);
@@ -264,7 +265,7 @@ vec3 BloomBlur(sampler2D t, vec2 uv, vec2 step)
         if (gather) d.Append("#extension GL_ARB_texture_gather : enable\n#extension GL_ARB_gpu_shader5 : enable\n");
         d.Append(gather ? "#if defined(GL_ARB_texture_gather) && defined(GL_ARB_gpu_shader5)\n#define GATHER 1\n#else\n#define GATHER 0\n#endif\n" : "#define GATHER 0\n");
         void Define(string name, bool on) => d.Append("#define ").Append(name).Append(on ? " 1\n" : " 0\n");
-        Define("FXAA", v.fxaa); Define("COMBINED", v.Combined);
+        Define("FXAA", v.fxaa); Define("LONG_FXAA", v.fxaa && v.longFxaa); Define("COMBINED", v.Combined);
         // With the effects folded at half size the vignette goes along with them (see Combine).
         Define("ABERRATION", v.chromaticAberration); Define("VIGNETTE", v.vignette && !v.Combined);
         return d + Header.Replace("#version 330\n", "") + Vignette + CompositeBody;
@@ -331,6 +332,8 @@ void main()
         float rcpMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
         dir = clamp(dir * rcpMin, vec2(-spanMax), vec2(spanMax)) * texel;
         vec3 ca = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+#if LONG_FXAA
+        // Two more reads further along the edge, kept unless they reach past the neighbourhood's range.
         vec3 cb = ca * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
 #if GATHER
         float lB = cb.g;
@@ -338,6 +341,9 @@ void main()
         float lB = dot(cb, lumaW);
 #endif
         c = (lB < lMin || lB > lMax) ? ca : cb;
+#else
+        c = ca;
+#endif
     }
 #endif
 #if ABERRATION
