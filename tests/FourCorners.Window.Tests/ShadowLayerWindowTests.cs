@@ -122,7 +122,7 @@ public class ShadowLayerWindowTests
             if (f.frame == frames) host.Stop();
         };
         host.Run();
-        // Drawn on the first frame, and once more when everything has stayed put long enough to go into the still layer.
-        Assert.Equal(new[] { 1, RenderReport.ShadowSettleFrames + 1 }, redrawn);
+        // Drawn on the first frame (every caster counts as settled then), and never again.
+        Assert.Equal(new[] { 1 }, redrawn);
     }
 }

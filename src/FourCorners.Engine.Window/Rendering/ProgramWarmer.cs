@@ -18,6 +18,8 @@ internal sealed class ProgramWarmer : IDisposable
     private IReadOnlyList<RenderSettings>? queuedFor;
     private RenderTexture2D tiny, tinyDepth;
     private readonly Mesh sample = MeshBuilder.Box(new System.Numerics.Vector3(0.5f, 0.5f, 0.5f));
+    /// <summary>The same box without vertex colours: the driver builds a vertex stage per layout of the vertices.</summary>
+    private readonly Mesh plainSample;
     private int frames;
 
     public ProgramWarmer(SceneRenderer scene, PostProcessor post, GpuResources gpu)
@@ -25,6 +27,7 @@ internal sealed class ProgramWarmer : IDisposable
         this.scene = scene;
         this.post = post;
         this.gpu = gpu;
+        plainSample = new Mesh("PlainBox") { vertices = sample.vertices, normals = sample.normals, uv = sample.uv, triangles = sample.triangles };
     }
 
     /// <summary>Programs still to prepare.</summary>
@@ -68,12 +71,14 @@ internal sealed class ProgramWarmer : IDisposable
     {
         if (steps.Count == 0 || steps.Peek().composite != null) return;
         var s = steps.Dequeue();
-        var g = gpu.Get(sample);
-        if (s.shadowDepth) scene.PrepareShadowPass(g);
-        else
+        foreach (var g in new[] { gpu.Get(sample), gpu.Get(plainSample) })
         {
-            if (tinyDepth.Id == 0) tinyDepth = RenderTargets.ColorDepth(4, 4);
-            scene.Prepare(s.lit!.Value, tinyDepth, g);
+            if (s.shadowDepth) scene.PrepareShadowPass(g);
+            else
+            {
+                if (tinyDepth.Id == 0) tinyDepth = RenderTargets.ColorDepth(4, 4);
+                scene.Prepare(s.lit!.Value, tinyDepth, g);
+            }
         }
     }
 

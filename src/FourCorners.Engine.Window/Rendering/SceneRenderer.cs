@@ -115,6 +115,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!r.enabled || r.mesh == null || r.material == null) continue;
             var world = r.transform.localToWorldMatrix;
             var g = gpu.Get(r.mesh);
+            // A mesh of its own for the shadow map goes up with the view's, not on the first frame with shadows.
+            if (r.shadowMesh != null && r.castShadows) gpu.Get(r.shadowMesh);
             if (g.parts.Count == 0) continue;
             if (!frustum.Intersects(g.boundsMin, g.boundsMax, world)) continue;
             float d = Vector3.DistanceSquared(Vector3.Transform((g.boundsMin + g.boundsMax) * 0.5f, world), camPos);

@@ -76,7 +76,11 @@ internal sealed class ShadowPass : IDisposable
         if (Layered) { fullMap = RenderTargets.DepthOnly(MapSize); gl.MakeComparing(fullMap.Depth.Id); }
     }
 
-    /// <summary>Runs the depth program once on a sliver of the still map (it is drawn afresh before it is next read).</summary>
+    /// <summary>
+    /// Runs the depth program once on a sliver of the still map, and copies a corner of it into the moving
+    /// layer's map (the driver builds its copy program on the first copy); both are drawn afresh before they
+    /// are next read.
+    /// </summary>
     public void Prepare(GpuMesh g)
     {
         EnsureMaps();
@@ -86,6 +90,15 @@ internal sealed class ShadowPass : IDisposable
         Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(0);
         Raylib.DrawMesh(g.parts[0], depthMaterial, Matrix4x4.Identity);
         End();
+        if (Layered)
+        {
+            Raylib.BeginTextureMode(fullMap);
+            gl.CopyDepth(stillMap.Id, fullMap.Id, new ShadowRect(0, 0, 4, 4));
+            Begin(Matrix4x4.Identity, Matrix4x4.CreateScale(0.001f), clear: false);
+            Raylib.DrawMesh(g.parts[0], depthMaterial, Matrix4x4.Identity);
+            End();
+            copyCurrent = false;
+        }
         drawnView = default; drawnFit = default;
     }
 
@@ -127,10 +140,13 @@ internal sealed class ShadowPass : IDisposable
             var copy = copyCurrent ? movingCovers.Union(covers) : ShadowRect.Whole(MapSize);
             movingCovers = covers;
             copyCurrent = true;
-            LastCopiedTexels = copy.Area;
+            // An empty still layer (nothing has settled yet, as in the first frames with shadows) is a clear,
+            // which costs far less than copying the whole map.
+            bool clearInstead = still.Count == 0;
+            LastCopiedTexels = clearInstead ? 0 : copy.Area;
             Raylib.BeginTextureMode(fullMap);
-            gl.CopyDepth(stillMap.Id, fullMap.Id, copy);
-            Begin(lightView, proj, clear: false);
+            if (!clearInstead) gl.CopyDepth(stillMap.Id, fullMap.Id, copy);
+            Begin(lightView, proj, clear: clearInstead);
             DrawCasters(moving);
             End();
         }
@@ -171,11 +187,15 @@ internal sealed class ShadowPass : IDisposable
     private void Follow(Matrix4x4 lightView, float tolerance)
     {
         still.Clear(); moving.Clear();
+        // On the first frame with shadows (a scene's start, a change of level) every caster counts as settled:
+        // the map is drawn once, and only those that then move go to the moving layer. Counted as moving, they
+        // would all be drawn again whenever any of them moved, until they had settled.
+        int firstStill = tracks.Count == 0 ? SettleFrames : 0;
         for (int i = 0; i < casters.Count; i++)
         {
             var c = casters[i];
             var mesh = c.r.shadowMesh ?? c.r.mesh!;
-            var now = new Track(c.r, mesh, mesh.version, c.world, c.r.material!.doubleSided, 0, frame);
+            var now = new Track(c.r, mesh, mesh.version, c.world, c.r.material!.doubleSided, firstStill, frame);
             if (tracks.TryGetValue(c.r, out var rest) && rest.SameMesh(now) && Shift(c.g, rest.world * lightView, c.world * lightView) <= tolerance)
                 now = rest with { stillFor = rest.stillFor + 1, seen = frame };
             tracks[c.r] = now;

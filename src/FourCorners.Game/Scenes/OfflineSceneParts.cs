@@ -11,7 +11,8 @@ internal static class OfflineSceneParts
 
     public static BoardLayout BuildBoard() => BoardBuilder.Build();
 
-    public static List<Template> PawnTemplates() => FourCorners.Game.PawnTemplates.CreateAll();
+    /// <summary>The match's pawns, cut as finely as the view from above shows them.</summary>
+    public static List<Template> PawnTemplates() => FourCorners.Game.PawnTemplates.CreateAll(PawnLooks.MatchDetail);
 
     public static Dice? BuildDiceTray(Transform? parent, Vector3 position) => DiceTrayBuilder.Build(parent, position);
 

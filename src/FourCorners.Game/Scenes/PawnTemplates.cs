@@ -23,22 +23,23 @@ public static class PawnTemplates
     public static Color SkinColor(int skin) => PawnLooks.Design(skin).body;
 
     /// <summary>All 22 templates, index = skin. Meshes are shared between them.</summary>
-    public static List<Template> CreateAll()
+    /// <param name="detail">How finely the models are cut (see <see cref="PawnLooks.BuildMesh(int, float)"/>).</param>
+    public static List<Template> CreateAll(float detail = 1f)
     {
-        var meshes = new PawnMeshes();
+        var meshes = new PawnMeshes(detail);
         var list = new List<Template>(SkinCount);
         for (int k = 0; k < SkinCount; k++) list.Add(Create(k, meshes));
         return list;
     }
 
-    private sealed class PawnMeshes
+    private sealed class PawnMeshes(float detail)
     {
         public readonly Mesh ring = SimpleMeshes.Ring("TurnRing", 0.95f, 1.2f, 24);
         public readonly Mesh star = SimpleMeshes.Cylinder("BonusStar", 0.3f, 0.3f, 5, 0f);
         public readonly Material turnMat = new(new Color(1f, 0.95f, 0.4f)) { unlit = true, emission = new Color(0.7f, 0.6f, 0.1f) };
         public readonly Material bonusMat = new(new Color(1f, 0.55f, 0.1f)) { unlit = true, emission = new Color(0.8f, 0.4f, 0f) };
         public readonly Material dark = new(new Color(0.12f, 0.12f, 0.14f));
-        public readonly Mesh[] skins = Enumerable.Range(0, SkinCount).Select(PawnLooks.BuildMesh).ToArray();
+        public readonly Mesh[] skins = Enumerable.Range(0, SkinCount).Select(k => PawnLooks.BuildMesh(k, detail)).ToArray();
         public readonly Material skinMaterial = PawnModelRig.SharedMaterial();
         public readonly Mesh[] seatPlates = Enumerable.Range(0, SeatLooks.TableCount).Select(SeatLooks.PlateMesh).ToArray();
         public readonly Material plateMaterial = new(Color.white) { specular = 0.2f };

@@ -23,6 +23,38 @@ public class MatchLookTests
     }
 
     [Fact]
+    public void The_match_draws_each_skin_with_fewer_triangles_in_the_same_outline_and_colours()
+    {
+        int fullTotal = 0, matchTotal = 0;
+        for (int skin = 0; skin < PawnLooks.Count; skin++)
+        {
+            var full = PawnLooks.BuildMesh(skin);
+            var match = PawnLooks.BuildMesh(skin, PawnLooks.MatchDetail);
+            Assert.True(match.triangles.Length < full.triangles.Length, $"skin {skin}: {match.triangles.Length / 3} of {full.triangles.Length / 3} triangles");
+            fullTotal += full.triangles.Length; matchTotal += match.triangles.Length;
+            var (fmin, fmax) = full.Bounds();
+            var (mmin, mmax) = match.Bounds();
+            Assert.True(Vector3.Distance(fmin, mmin) < 0.05f && Vector3.Distance(fmax, mmax) < 0.05f, $"skin {skin}: {mmin}..{mmax} against {fmin}..{fmax}");
+            // Pattern, eyes and headgear keep every colour they have up close.
+            Assert.Equal(full.colors!.Distinct().OrderBy(c => (c.r, c.g, c.b)), match.colors!.Distinct().OrderBy(c => (c.r, c.g, c.b)));
+        }
+        // The round bodies and hats lose the most; the robots' boxes keep their rounding.
+        Assert.True(matchTotal < fullTotal * 0.7, $"{matchTotal / 3} of {fullTotal / 3} triangles");
+    }
+
+    [Fact]
+    public void Match_pawns_use_the_lighter_models_and_the_showroom_the_full_ones()
+    {
+        var engine = new GameEngine();
+        using var _ = EngineContext.Enter(engine);
+        var inMatch = OfflineSceneParts.PawnTemplates()[0].Instantiate();
+        var inShowroom = PawnTemplates.CreateAll()[0].Instantiate();
+        static int Triangles(GameObject pawn) => pawn.transform.Find("Model")!.Find("Body")!.GetComponent<MeshRenderer>()!.mesh!.triangles.Length / 3;
+        Assert.Equal(PawnLooks.BuildMesh(0, PawnLooks.MatchDetail).triangles.Length / 3, Triangles(inMatch));
+        Assert.Equal(PawnLooks.BuildMesh(0).triangles.Length / 3, Triangles(inShowroom));
+    }
+
+    [Fact]
     public void Portraits_are_rendered_from_each_model_and_tell_the_skins_apart()
     {
         var portraits = MatchLook.Portraits();

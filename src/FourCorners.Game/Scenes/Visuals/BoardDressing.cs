@@ -91,7 +91,8 @@ public static class BoardDressing
             var c = table.position;
             var seat = Seat(corner);
             b.AddRoundedBox(c + new Vector3(0, BoardBuilder.BaseTop / 2, 0), new Vector3(10.4f, BoardBuilder.BaseTop, 10.4f), 0.45f, seat.Scale(0.82f), 2);
-            b.AddRoundedBox(c + new Vector3(0, BoardBuilder.BaseTop, 0), new Vector3(9.4f, 0.06f, 9.4f), 0.35f, Color.Lerp(seat, Color.white, 0.22f), 2);
+            // A thin plate: its rounding (a few hundredths) is one segment at any distance the camera has.
+            b.AddRoundedBox(c + new Vector3(0, BoardBuilder.BaseTop, 0), new Vector3(9.4f, 0.06f, 9.4f), 0.35f, Color.Lerp(seat, Color.white, 0.22f), 1);
             Hide(table, "Base");
             for (int i = 0; i < table.childCount; i++)
             {
@@ -163,7 +164,7 @@ public static class BoardDressing
             float a = MathF.Tau * i / 6f;
             b.AddCone(o + new Vector3(MathF.Cos(a) * 0.52f, 2.7f, MathF.Sin(a) * 0.52f), 0.1f, 0.25f, Gold, 8);
         }
-        b.AddTorus(o + new Vector3(0, 0.05f, 0), 1.25f, 0.08f, Gold, 32, 8);
+        b.AddTorus(o + new Vector3(0, 0.05f, 0), 1.25f, 0.08f, Gold, 24, 6);
         foreach (var part in new[] { "Foot", "Column", "Cap", "Decoration" }) Hide(totem, part);
 
         var spinner = totem.Find("Spinner");

@@ -66,44 +66,54 @@ public static class PawnLooks
     };
 
     /// <summary>The model of a skin as one mesh: body, pattern, eyes and headgear.</summary>
-    public static Mesh BuildMesh(int skin)
+    public static Mesh BuildMesh(int skin) => BuildMesh(skin, 1f);
+
+    /// <summary>How finely the match draws the models: a pawn there stands some forty pixels tall.</summary>
+    public const float MatchDetail = 0.6f;
+
+    /// <summary>
+    /// The model with its round parts cut into <paramref name="detail"/> times as many segments and rows
+    /// (1: the showroom's close-up; <see cref="MatchDetail"/>: the match's view from above), its seams shared.
+    /// </summary>
+    public static Mesh BuildMesh(int skin, float detail)
     {
         var d = Design(skin);
         var b = new MeshBuilder();
+        int S(int full) => Math.Max(full >= 8 ? 6 : 3, (int)MathF.Round(full * detail));
         var (top, headY, headR, eyeZ) = Proportions(d.shape);
         Color Paint(float angle, float y) => PatternColor(d, angle, y, top);
 
         switch (d.shape)
         {
             case PawnShape.Classic:
-                b.AddLathe(Vector3.Zero, Profile((0.8f, 0f), (0.8f, 0.12f), (0.7f, 0.22f), (0.5f, 0.35f), (0.36f, 0.7f), (0.3f, 0.98f), (0.5f, 1.06f), (0.5f, 1.12f), (0.3f, 1.16f)), d.body, 20, Paint);
-                b.AddLathe(Vector3.Zero, Sphere(0.42f, 1.5f, 14), d.body, 20, Paint);
+                b.AddLathe(Vector3.Zero, Profile((0.8f, 0f), (0.8f, 0.12f), (0.7f, 0.22f), (0.5f, 0.35f), (0.36f, 0.7f), (0.3f, 0.98f), (0.5f, 1.06f), (0.5f, 1.12f), (0.3f, 1.16f)), d.body, S(20), Paint);
+                b.AddLathe(Vector3.Zero, Sphere(0.42f, 1.5f, S(14)), d.body, S(20), Paint);
                 break;
             case PawnShape.Blob:
-                b.AddLathe(Vector3.Zero, Blob(0.8f, 1.55f, 18), d.body, 20, Paint);
+                b.AddLathe(Vector3.Zero, Blob(0.8f, 1.55f, S(18)), d.body, S(20), Paint);
                 break;
             case PawnShape.Cone:
-                b.AddLathe(Vector3.Zero, Profile((0.78f, 0f), (0.78f, 0.1f), (0.62f, 0.5f), (0.48f, 1.0f), (0.4f, 1.4f), (0.3f, 1.7f), (0.16f, 1.88f), (0f, 1.95f)), d.body, 20, Paint);
+                b.AddLathe(Vector3.Zero, Profile((0.78f, 0f), (0.78f, 0.1f), (0.62f, 0.5f), (0.48f, 1.0f), (0.4f, 1.4f), (0.3f, 1.7f), (0.16f, 1.88f), (0f, 1.95f)), d.body, S(20), Paint);
                 break;
             case PawnShape.Bean:
-                b.AddLathe(Vector3.Zero, Capsule(0.62f, 1.85f, 20), d.body, 20, Paint);
+                b.AddLathe(Vector3.Zero, Capsule(0.62f, 1.85f, S(20)), d.body, S(20), Paint);
                 break;
             case PawnShape.Robot:
                 b.AddRoundedBox(new Vector3(0, 0.5f, 0), new Vector3(1.3f, 1.0f, 1.1f), 0.18f, d.body, 2);
                 b.AddRoundedBox(new Vector3(0, 1.35f, 0), new Vector3(0.95f, 0.8f, 0.9f), 0.16f, d.body, 2);
-                b.AddCylinder(new Vector3(0, 0.98f, 0), 0.22f, 0.12f, d.accent, 12);
+                b.AddCylinder(new Vector3(0, 0.98f, 0), 0.22f, 0.12f, d.accent, S(12));
                 // Pattern on the boxes from their vertex positions.
                 b.Paint((p, n, c) => c == d.body ? PatternColor(d, MathF.Atan2(p.Z, p.X), p.Y, top) : c);
                 b.AddBox(new Vector3(0, 1.2f, 0.46f), new Vector3(0.6f, 0.1f, 0.04f), C("#37474F"));
                 break;
             default: // bell
-                b.AddLathe(Vector3.Zero, Profile((0.85f, 0f), (0.88f, 0.08f), (0.75f, 0.2f), (0.55f, 0.5f), (0.46f, 0.9f), (0.45f, 1.2f), (0.38f, 1.55f), (0.2f, 1.75f), (0f, 1.8f)), d.body, 20, Paint);
+                b.AddLathe(Vector3.Zero, Profile((0.85f, 0f), (0.88f, 0.08f), (0.75f, 0.2f), (0.55f, 0.5f), (0.46f, 0.9f), (0.45f, 1.2f), (0.38f, 1.55f), (0.2f, 1.75f), (0f, 1.8f)), d.body, S(20), Paint);
                 break;
         }
 
-        AddEyes(b, headY, headR, eyeZ, d.shape == PawnShape.Robot);
-        AddHat(b, d, top, headR);
-        return b.ToMesh($"PawnModel{skin}");
+        AddEyes(b, headY, headR, eyeZ, d.shape == PawnShape.Robot, S);
+        AddHat(b, d, top, headR, S);
+        return b.Weld().ToMesh($"PawnModel{skin}");
     }
 
     private static Color PatternColor(PawnDesign d, float angle, float y, float top)
@@ -125,50 +135,50 @@ public static class PawnLooks
         return accent ? d.accent : d.body;
     }
 
-    private static void AddEyes(MeshBuilder b, float headY, float headR, float eyeZ, bool visor)
+    private static void AddEyes(MeshBuilder b, float headY, float headR, float eyeZ, bool visor, Func<int, int> S)
     {
         var white = Color.white; var pupil = C("#1B1B1F");
         foreach (float side in new[] { -1f, 1f })
         {
             float x = side * headR * 0.42f;
             float z = MathF.Sqrt(MathF.Max(0.01f, eyeZ * eyeZ - x * x)) * 0.94f;
-            if (visor) { b.AddSphere(new Vector3(x * 0.9f, headY + 0.08f, 0.47f), 0.12f, C("#E0F7FA"), 10, 6); continue; }
-            b.AddSphere(new Vector3(x, headY + 0.08f, z), 0.13f, white, 12, 8);
-            b.AddSphere(new Vector3(x, headY + 0.08f, z + 0.09f), 0.065f, pupil, 10, 6);
+            if (visor) { b.AddSphere(new Vector3(x * 0.9f, headY + 0.08f, 0.47f), 0.12f, C("#E0F7FA"), S(10), S(6)); continue; }
+            b.AddSphere(new Vector3(x, headY + 0.08f, z), 0.13f, white, S(12), S(8));
+            b.AddSphere(new Vector3(x, headY + 0.08f, z + 0.09f), 0.065f, pupil, S(10), S(6));
         }
     }
 
-    private static void AddHat(MeshBuilder b, PawnDesign d, float top, float headR)
+    private static void AddHat(MeshBuilder b, PawnDesign d, float top, float headR, Func<int, int> S)
     {
         var c = d.hatColor;
         var dark = c.Scale(0.7f);
         switch (d.hat)
         {
             case PawnHat.Crown:
-                b.AddCylinder(new Vector3(0, top + 0.1f, 0), 0.36f, 0.2f, c, 20, caps: true, topRadius: 0.4f);
+                b.AddCylinder(new Vector3(0, top + 0.1f, 0), 0.36f, 0.2f, c, S(20), caps: true, topRadius: 0.4f);
                 for (int i = 0; i < 5; i++)
                 {
                     float a = MathF.Tau * i / 5f;
-                    b.AddCone(new Vector3(MathF.Cos(a) * 0.34f, top + 0.2f, MathF.Sin(a) * 0.34f), 0.09f, 0.26f, c, 8);
-                    b.AddSphere(new Vector3(MathF.Cos(a) * 0.34f, top + 0.47f, MathF.Sin(a) * 0.34f), 0.05f, C("#E53935"), 8, 4);
+                    b.AddCone(new Vector3(MathF.Cos(a) * 0.34f, top + 0.2f, MathF.Sin(a) * 0.34f), 0.09f, 0.26f, c, S(8));
+                    b.AddSphere(new Vector3(MathF.Cos(a) * 0.34f, top + 0.47f, MathF.Sin(a) * 0.34f), 0.05f, C("#E53935"), S(8), S(4));
                 }
                 break;
             case PawnHat.TopHat:
-                b.AddCylinder(new Vector3(0, top + 0.03f, 0), 0.55f, 0.06f, c, 24);
-                b.AddCylinder(new Vector3(0, top + 0.36f, 0), 0.34f, 0.62f, c, 24);
-                b.AddCylinder(new Vector3(0, top + 0.14f, 0), 0.35f, 0.12f, C("#C62828"), 24);
+                b.AddCylinder(new Vector3(0, top + 0.03f, 0), 0.55f, 0.06f, c, S(24));
+                b.AddCylinder(new Vector3(0, top + 0.36f, 0), 0.34f, 0.62f, c, S(24));
+                b.AddCylinder(new Vector3(0, top + 0.14f, 0), 0.35f, 0.12f, C("#C62828"), S(24));
                 break;
             case PawnHat.Cap:
-                b.AddLathe(new Vector3(0, top - 0.12f, 0), Sphere(0.4f, 0f, 8).Where(p => p.Y >= -0.01f).ToList(), c, 20);
+                b.AddLathe(new Vector3(0, top - 0.12f, 0), Sphere(0.4f, 0f, S(8)).Where(p => p.Y >= -0.01f).ToList(), c, S(20));
                 b.AddRoundedBox(new Vector3(0, top - 0.08f, 0.42f), new Vector3(0.55f, 0.06f, 0.4f), 0.03f, dark, 1);
-                b.AddSphere(new Vector3(0, top + 0.3f, 0), 0.06f, Color.white, 8, 4);
+                b.AddSphere(new Vector3(0, top + 0.3f, 0), 0.06f, Color.white, S(8), S(4));
                 break;
             case PawnHat.Horns:
                 foreach (float side in new[] { -1f, 1f })
                 {
                     var saved = b.transform;
                     b.transform = Matrix4x4.CreateRotationZ(-side * 0.5f) * Matrix4x4.CreateTranslation(side * 0.3f, top - 0.1f, 0) * saved;
-                    b.AddCone(Vector3.Zero, 0.13f, 0.5f, c, 12);
+                    b.AddCone(Vector3.Zero, 0.13f, 0.5f, c, S(12));
                     b.transform = saved;
                 }
                 break;
@@ -177,27 +187,27 @@ public static class PawnLooks
                 {
                     float z = -0.36f + i * 0.18f;
                     float h = 0.32f + 0.12f * MathF.Sin(i / 4f * MathF.PI);
-                    b.AddCone(new Vector3(0, top - 0.12f + (0.1f - MathF.Abs(z) * 0.2f), z), 0.1f, h, c, 8);
+                    b.AddCone(new Vector3(0, top - 0.12f + (0.1f - MathF.Abs(z) * 0.2f), z), 0.1f, h, c, S(8));
                 }
                 break;
             case PawnHat.Halo:
-                b.AddTorus(new Vector3(0, top + 0.3f, 0), 0.38f, 0.06f, c, 24, 8);
+                b.AddTorus(new Vector3(0, top + 0.3f, 0), 0.38f, 0.06f, c, S(24), S(8));
                 break;
             case PawnHat.Antenna:
-                b.AddCylinder(new Vector3(0, top + 0.25f, 0), 0.035f, 0.5f, C("#CFD8DC"), 8);
-                b.AddSphere(new Vector3(0, top + 0.55f, 0), 0.11f, c, 12, 8);
+                b.AddCylinder(new Vector3(0, top + 0.25f, 0), 0.035f, 0.5f, C("#CFD8DC"), S(8));
+                b.AddSphere(new Vector3(0, top + 0.55f, 0), 0.11f, c, S(12), S(8));
                 break;
             case PawnHat.Flower:
-                b.AddSphere(new Vector3(0, top + 0.12f, 0), 0.1f, C("#FFEB3B"), 10, 6);
+                b.AddSphere(new Vector3(0, top + 0.12f, 0), 0.1f, C("#FFEB3B"), S(10), S(6));
                 for (int i = 0; i < 6; i++)
                 {
                     float a = MathF.Tau * i / 6f;
-                    b.AddEllipsoid(new Vector3(MathF.Cos(a) * 0.17f, top + 0.1f, MathF.Sin(a) * 0.17f), new Vector3(0.11f, 0.05f, 0.11f), c, 10, 6);
+                    b.AddEllipsoid(new Vector3(MathF.Cos(a) * 0.17f, top + 0.1f, MathF.Sin(a) * 0.17f), new Vector3(0.11f, 0.05f, 0.11f), c, S(10), S(6));
                 }
                 break;
             case PawnHat.Helmet:
-                b.AddLathe(new Vector3(0, top - 0.28f, 0), Sphere(headR + 0.08f, 0f, 10).Where(p => p.Y >= -0.01f).ToList(), c, 24);
-                b.AddCylinder(new Vector3(0, top - 0.28f, 0), headR + 0.1f, 0.06f, dark, 24);
+                b.AddLathe(new Vector3(0, top - 0.28f, 0), Sphere(headR + 0.08f, 0f, S(10)).Where(p => p.Y >= -0.01f).ToList(), c, S(24));
+                b.AddCylinder(new Vector3(0, top - 0.28f, 0), headR + 0.1f, 0.06f, dark, S(24));
                 b.AddBox(new Vector3(0, top + 0.18f, 0), new Vector3(0.08f, 0.14f, headR * 1.6f), C("#E53935"));
                 break;
             case PawnHat.Bow:
@@ -205,28 +215,28 @@ public static class PawnLooks
                 {
                     var saved = b.transform;
                     b.transform = Matrix4x4.CreateRotationZ(side * MathF.PI / 2f) * Matrix4x4.CreateTranslation(-side * 0.02f, top + 0.1f, 0) * saved;
-                    b.AddCone(Vector3.Zero, 0.17f, 0.3f, c, 12);
+                    b.AddCone(Vector3.Zero, 0.17f, 0.3f, c, S(12));
                     b.transform = saved;
                 }
-                b.AddSphere(new Vector3(0, top + 0.1f, 0), 0.08f, dark, 8, 6);
+                b.AddSphere(new Vector3(0, top + 0.1f, 0), 0.08f, dark, S(8), S(6));
                 break;
             case PawnHat.Wizard:
-                b.AddCylinder(new Vector3(0, top + 0.02f, 0), 0.58f, 0.05f, c, 24);
-                b.AddCone(new Vector3(0, top + 0.04f, 0), 0.36f, 0.9f, c, 20);
-                b.AddSphere(new Vector3(0.12f, top + 0.4f, 0.24f), 0.05f, C("#FFEB3B"), 8, 4);
-                b.AddSphere(new Vector3(-0.1f, top + 0.22f, 0.3f), 0.04f, C("#FFEB3B"), 8, 4);
+                b.AddCylinder(new Vector3(0, top + 0.02f, 0), 0.58f, 0.05f, c, S(24));
+                b.AddCone(new Vector3(0, top + 0.04f, 0), 0.36f, 0.9f, c, S(20));
+                b.AddSphere(new Vector3(0.12f, top + 0.4f, 0.24f), 0.05f, C("#FFEB3B"), S(8), S(4));
+                b.AddSphere(new Vector3(-0.1f, top + 0.22f, 0.3f), 0.04f, C("#FFEB3B"), S(8), S(4));
                 break;
             case PawnHat.Propeller:
-                b.AddLathe(new Vector3(0, top - 0.1f, 0), Sphere(0.3f, 0f, 8).Where(p => p.Y >= -0.01f).ToList(), C("#1E88E5"), 16);
-                b.AddCylinder(new Vector3(0, top + 0.28f, 0), 0.03f, 0.16f, C("#B0BEC5"), 6);
+                b.AddLathe(new Vector3(0, top - 0.1f, 0), Sphere(0.3f, 0f, S(8)).Where(p => p.Y >= -0.01f).ToList(), C("#1E88E5"), S(16));
+                b.AddCylinder(new Vector3(0, top + 0.28f, 0), 0.03f, 0.16f, C("#B0BEC5"), S(6));
                 b.AddBox(new Vector3(0, top + 0.36f, 0), new Vector3(0.8f, 0.03f, 0.12f), c);
                 b.AddBox(new Vector3(0, top + 0.36f, 0), new Vector3(0.12f, 0.03f, 0.8f), C("#FFEB3B"));
                 break;
             case PawnHat.Leaf:
-                b.AddCylinder(new Vector3(0, top + 0.08f, 0), 0.03f, 0.18f, C("#6D4C41"), 6);
+                b.AddCylinder(new Vector3(0, top + 0.08f, 0), 0.03f, 0.18f, C("#6D4C41"), S(6));
                 var leafSaved = b.transform;
                 b.transform = Matrix4x4.CreateRotationZ(-0.6f) * Matrix4x4.CreateTranslation(0.12f, top + 0.22f, 0) * leafSaved;
-                b.AddEllipsoid(Vector3.Zero, new Vector3(0.2f, 0.04f, 0.1f), c, 12, 6);
+                b.AddEllipsoid(Vector3.Zero, new Vector3(0.2f, 0.04f, 0.1f), c, S(12), S(6));
                 b.transform = leafSaved;
                 break;
         }
