@@ -66,8 +66,16 @@ public sealed partial class Dice
         // The setting may change between throws; each throw plays out at the tempo it began with.
         tempo = DieTempo.Of(engine);
         throwStartedAt = Time.time;
+        int turnReads = turnReadsEnded;
         Push(gm!);
         yield return new WaitForSeconds(tempo.GameSeconds(PushInterval));
+        // Online a client that heard the throw late may hear its read and the hand-over within the half
+        // second: the throw is over, and its second push must not set the die rolling into the next turn.
+        if (turnReads != turnReadsEnded)
+        {
+            throwStartedAt = -1f;
+            yield break;
+        }
         Push(gm!);
         // Online the reader's value may already have arrived during the half second; it stands.
         if (!(OnlineMatch.IsOnline && statusDice == StatusDice.End)) statusDice = StatusDice.Rolling;

@@ -84,13 +84,19 @@ public sealed class OnlineHandOver
         if (IsStaleAdvance()) return;
         // A read of the seat that nothing played here (it passed) is noted in the turn it belongs to.
         gm.dice?.NoteUnnotedThrow(gm);
+        gm.dice?.EndTurnRead();
+        DieRead.Clear();
         var turns = gm.Turns;
         var controllers = turns.CollectControllers();
+        var ending = turns.ControllerOf(turns.SeatInTurn);
         turns.Advance();
         foreach (var p in controllers)
             if (p.seatNumber != turns.SeatInTurn) p.turnState = TurnState.Waiting;
         EndOfTurn.Clear();
-        MatchRecorder.Current?.Turn(turns.SeatInTurn, turns.TurnNumber);
+        // The advance is noted after the ending seat's moves heard here have landed, as it came after them.
+        int seat = turns.SeatInTurn, turn = turns.TurnNumber;
+        if (ending != null) ending.HeardMoves.AfterMoves(() => MatchRecorder.Current?.Turn(seat, turn));
+        else MatchRecorder.Current?.Turn(seat, turn);
     }
 
     /// <summary>

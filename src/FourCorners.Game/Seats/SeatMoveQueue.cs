@@ -25,6 +25,21 @@ internal sealed class SeatMoveQueue
         return true;
     }
 
+    /// <summary>
+    /// Runs <paramref name="write"/> once the moves queued so far have landed (at once when none runs or
+    /// waits): a record line heard after them must describe the board they leave.
+    /// </summary>
+    public void AfterMoves(Action write)
+    {
+        if (!QueueBehindCurrentMove(Once(write))) write();
+    }
+
+    private static IEnumerator Once(Action write)
+    {
+        write();
+        yield break;
+    }
+
     private IEnumerator Run()
     {
         while (moves.Count > 0)

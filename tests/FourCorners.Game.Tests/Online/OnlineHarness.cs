@@ -118,7 +118,7 @@ public sealed class SimulatedNetwork : IDisposable
     /// <summary>A copy of the game on this network's clock.</summary>
     public OnlineGame Game(int seed, string rule = "International", int skin = 0, Action<NetworkSettings>? tune = null, bool autoplay = true,
         Action<GameEngine>? beforeScene = null) =>
-        new(Port, seed, rule, skin, tune, autoplay, beforeScene: beforeScene, clock: Clock);
+        new(Port, seed, rule, skin, tune, autoplay, clockFactor: (int)Math.Round(ClockFactor), beforeScene: beforeScene, clock: Clock);
 
     /// <summary>
     /// Game seconds per wall second, as with --clock-factor: each frame is 1/60 s of game time and
@@ -149,6 +149,36 @@ public sealed class SimulatedNetwork : IDisposable
         while (Seconds < end)
         {
             Frame(games);
+            if (done()) return true;
+        }
+        return done();
+    }
+
+    /// <summary>
+    /// Frames the games as the window does with a fast clock (--clock-factor): after each picture a game
+    /// runs frames of 1/60 s until its clock is ClockFactor times the wall clock again, falling behind when
+    /// a picture took more than a quarter of a wall second. A slow picture (<paramref name="pictureSeconds"/>
+    /// gives the wall-clock length of a game's next one from the seconds since the run began) lets
+    /// everything heard meanwhile arrive in one go. Runs until the
+    /// condition holds or <paramref name="seconds"/> of simulated wall-clock time have passed.
+    /// </summary>
+    public bool RunPictures(Func<bool> done, double seconds, Func<double, double> pictureSeconds, params OnlineGame[] games)
+    {
+        const double step = 1.0 / 60.0;
+        var nextPicture = new double[games.Length];
+        var gameClock = games.Select(_ => Seconds * ClockFactor).ToArray();
+        double start = Seconds, end = Seconds + seconds;
+        while (Seconds < end)
+        {
+            Tick();
+            for (int i = 0; i < games.Length; i++)
+            {
+                if (Seconds < nextPicture[i]) continue;
+                double target = Seconds * ClockFactor;
+                gameClock[i] = Math.Max(gameClock[i], target - 0.25 * ClockFactor);
+                for (; gameClock[i] + step <= target; gameClock[i] += step) games[i].Frame((float)step);
+                nextPicture[i] = Seconds + pictureSeconds(Seconds - start);
+            }
             if (done()) return true;
         }
         return done();

@@ -20,15 +20,19 @@ public abstract class OnlineMatchTestsBase
     protected readonly ITestOutputHelper output;
     protected OnlineMatchTestsBase(ITestOutputHelper output) => this.output = output;
 
-    protected void PlayWholeMatch(int seed, int lossPercent, int latencyEachWayMs, string rule = "International")
+    /// <param name="pictureSeconds">When given, the games are framed as windows at <paramref name="clockFactor"/> times the
+    /// wall clock whose pictures take this long (see <see cref="SimulatedNetwork.RunPictures"/>).</param>
+    protected void PlayWholeMatch(int seed, int lossPercent, int latencyEachWayMs, string rule = "International",
+        double clockFactor = 1, Func<double, double>? pictureSeconds = null, float idleProbability = 0f)
     {
-        using var net = new SimulatedNetwork();
+        using var net = new SimulatedNetwork { ClockFactor = clockFactor };
         Action<Net.Client.NetworkSettings> line = s =>
         {
             s.SimulatedPacketLossPercent = lossPercent;
             s.SimulatedLatencyMs = 2 * latencyEachWayMs; // the relay takes the round trip
         };
         using var a = net.Game(seed, rule, skin: 3, tune: line);
+        a.autoPlayer.idleProbability = idleProbability;
         Assert.True(net.Run(() => a.manager!.seatsSetUp == 1, 20, a), "the first client did not claim its seat: " + a.Turn());
 
         // The first client alone: seat 0 on table 0, master client, owner of the room's die.
@@ -41,6 +45,7 @@ public abstract class OnlineMatchTestsBase
         Assert.Same(first, a.In(() => a.gm.Seats.Tables[0].seat));
 
         using var b = net.Game(seed + 1, rule, skin: 5, tune: line);
+        b.autoPlayer.idleProbability = idleProbability;
         // The speed each client's match starts at, taken during its start (its automatic player presses the
         // speed button once play begins, and through a lossy line one client may be in its match a while first).
         var startSpeed = new Dictionary<OnlineGame, int>();
@@ -62,9 +67,13 @@ public abstract class OnlineMatchTestsBase
             Assert.Equal(a.In(() => a.gm.Seats.Tables[t].pawns.Select(p => p.ViewId).ToList()), b.In(() => b.gm!.Seats.Tables[t].pawns.Select(p => p.ViewId).ToList()));
 
         var wall = System.Diagnostics.Stopwatch.StartNew();
-        double took = net.SecondsUntil(() => a.gm.Result.Screen!.activeSelf && b.gm!.Result.Screen!.activeSelf, MatchSeconds, a, b);
+        Func<bool> bothResults = () => a.gm.Result.Screen!.activeSelf && b.gm!.Result.Screen!.activeSelf;
+        double took = net.Seconds;
+        if (pictureSeconds == null) net.Run(bothResults, MatchSeconds, a, b);
+        else net.RunPictures(bothResults, MatchSeconds / clockFactor, pictureSeconds, a, b);
+        took = (net.Seconds - took) * clockFactor;
         bool over = a.gm.Result.Screen!.activeSelf && b.gm!.Result.Screen!.activeSelf;
-        output.WriteLine($"match: {took:0} simulated s in {wall.Elapsed.TotalSeconds:0.0} wall s, {a.gm.Turns.TurnNumber} turns");
+        output.WriteLine($"match: {took:0} simulated game s in {wall.Elapsed.TotalSeconds:0.0} wall s, {a.gm.Turns.TurnNumber} turns");
         output.WriteLine($"A {a.Turn()}\nB {b.Turn()}\nA {a.Board()}\nB {b.Board()}");
         foreach (var l in a.log.Take(15)) output.WriteLine("A " + l);
         foreach (var l in b.log.Take(15)) output.WriteLine("B " + l);
@@ -126,4 +135,28 @@ public class OnlineMatchOverLoopbackTests : OnlineMatchTestsBase
     [InlineData("International", 11)]
     [InlineData("Vietnam", 13)]
     public void TwoClientsMeetPlayTheWholeMatchAndAgree(string rule, int seed) => PlayWholeMatch(seed, lossPercent: 0, latencyEachWayMs: 0, rule);
+}
+
+/// <summary>
+/// Two windows at twenty times the wall clock on a loaded machine: pictures mostly quick, now and then up to
+/// half a second, and slow ones often in the first seconds (programs being prepared). Each client then
+/// hears the other's throws, moves and hand-overs in bursts, often while its own board is still moving.
+/// </summary>
+public class OnlineMatchWithSlowPicturesTests : OnlineMatchTestsBase
+{
+    public OnlineMatchWithSlowPicturesTests(ITestOutputHelper output) : base(output) { }
+
+    [Theory]
+    [InlineData("Vietnam", 2)]
+    public void AtTwentyTimesTheClockWithSlowPicturesBothClientsStillAgree(string rule, int seed)
+    {
+        var pictures = new Random(seed);
+        PlayWholeMatch(seed, lossPercent: 0, latencyEachWayMs: 0, rule, clockFactor: 20, pictureSeconds: since =>
+        {
+            bool early = since < 8;
+            return pictures.NextDouble() < (early ? 0.6 : 0.2)
+                ? 0.05 + pictures.NextDouble() * (early ? 1.5 : 0.4)
+                : 0.016 + pictures.NextDouble() * 0.03;
+        }, idleProbability: 0.05f);
+    }
 }

@@ -15,8 +15,8 @@ public sealed partial class Pawn
     public void MoveToStartTile(int viewId, int idTile)
     {
         if (!NetworkViews.IsFor(this, viewId)) return;
-        var unnoted = Seat?.OwnerPlayedThisThrow();
-        AfterCurrentMove(NotedFirst(unnoted, LaunchAfter(idTile, ThrowHeard())));
+        Seat?.OwnerPlayedThisThrow();
+        AfterCurrentMove(LaunchAfter(idTile, ThrowHeard()));
     }
 
     // The value of the throw a move heard now plays: a queued move starts later, maybe after the next throw's value.
@@ -34,16 +34,8 @@ public sealed partial class Pawn
     public void MoveToTile(int viewId, int idTile)
     {
         if (!NetworkViews.IsFor(this, viewId)) return;
-        var unnoted = Seat?.OwnerPlayedThisThrow();
-        AfterCurrentMove(NotedFirst(unnoted, HandleMoveToTile2(idTile, false, ThrowHeard())));
-    }
-
-    /// <summary>A throw of the seat not noted here yet is noted as its move starts, once the moves before it have landed.</summary>
-    private IEnumerator NotedFirst((int turn, int seat, int value)? unnoted, IEnumerator move)
-    {
-        var gm = GameManager.Instance;
-        if (unnoted is { } t && gm != null) Dice.Note(gm, t);
-        while (move.MoveNext()) yield return move.Current;
+        Seat?.OwnerPlayedThisThrow();
+        AfterCurrentMove(HandleMoveToTile2(idTile, false, ThrowHeard()));
     }
 
     /// <summary>

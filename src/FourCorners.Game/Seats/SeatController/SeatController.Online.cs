@@ -30,20 +30,19 @@ public sealed partial class SeatController
     /// instead; a throw this client has not taken yet is taken now (its value is already here: it was sent
     /// before the choice).
     /// </summary>
-    /// <returns>The throw, when this client has not noted it and moves before it still run here: it is noted as this move starts.</returns>
-    internal (int turn, int seat, int value)? OwnerPlayedThisThrow()
+    internal void OwnerPlayedThisThrow()
     {
         var gm = GameManager.Instance;
-        if (gm == null || gm.statusNetwork != StatusNetwork.Online || isLocalSeat) return null;
-        if (seatNumber != gm.Turns.SeatInTurn) return null;
+        if (gm == null || gm.statusNetwork != StatusNetwork.Online || isLocalSeat) return;
+        if (seatNumber != gm.Turns.SeatInTurn) return;
         if (turnState == TurnState.Start && gm.dice != null && gm.dice.statusDice == StatusDice.End && !BoardMotion.AnyPawnMoving(engine))
             TakeThrow(gm, gm.dice);
         if (turnState == TurnState.InTurn && turn.DecisionPending) isThrowPlayedByOwner = true;
-        if (gm.dice == null) return null;
+        if (gm.dice == null) return;
         // Taken now or missed here (this client was still in the turn's intro): either way it is played,
-        // and the record notes it.
+        // and the record notes it (before this move, which queues behind the note).
         gm.dice.isThrowPlayed = true;
-        return gm.dice.NoteUnnotedThrow(gm);
+        gm.dice.NoteUnnotedThrow(gm);
     }
 
     /// <summary>The seat's moves heard from its own client that wait for the one still running here.</summary>

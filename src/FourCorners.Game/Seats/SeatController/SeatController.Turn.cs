@@ -72,10 +72,11 @@ public sealed partial class SeatController
     {
         var gm = GameManager.Instance;
         yield return new WaitForSeconds(MatchPace.Of(engine).Intro(SeatTurn.IntroSeconds));
-        // Online, the other seat's last moves may still be on their way here (heard late): the turn's
-        // throw waits for them to land, so that this seat's moves start from the board its owner saw.
+        // Online, the other seat's last moves may still be on their way here (heard late, running or
+        // queued): the turn's throw waits for them to land, so that this seat's moves start from the
+        // board its owner saw.
         if (OnlineMatch.IsOnline)
-            while (BoardMotion.AnyPawnMoving(engine)) yield return null;
+            while (!BoardMotion.Settled(engine)) yield return null;
 
         turn.IntroOver();
         bool personHere = OnlineMatch.IsOnline ? OnlineMatch.LocalSeatInTurn(gm!) : !isBot;
