@@ -8,13 +8,18 @@ namespace FourCorners.Window.Tests;
 
 /// <summary>
 /// Two windowed copies of the game, separate processes (the window library keeps one window per process),
-/// play a whole online match with their clocks at x20: about a minute and a half.
+/// play a whole online match with their clocks at x20: about a minute and a half on a quiet machine.
 /// </summary>
 [Collection("Window")]
 public class OnlineWindowMatchTests
 {
     private const int ClockFactor = 20;
-    private static readonly TimeSpan Budget = TimeSpan.FromSeconds(170);
+    /// <summary>
+    /// The match takes about a minute and a half on a quiet machine and several times that on a loaded one
+    /// (the fast clock falls behind when pictures are slow), so the wait follows the match: it fails when
+    /// neither copy's record has grown for this long, and in any case after <see cref="Limit"/>.
+    /// </summary>
+    private static readonly TimeSpan Stall = TimeSpan.FromSeconds(120), Limit = TimeSpan.FromMinutes(12);
 
     [WindowFact]
     public void Two_windowed_copies_meet_through_the_embedded_server_and_play_to_the_same_result()
@@ -33,15 +38,7 @@ public class OnlineWindowMatchTests
             var second = Copy.Start(dir, 2, port);
             copies.Add(second);
 
-            var clock = Stopwatch.StartNew();
-            foreach (var c in copies)
-            {
-                var left = Budget - clock.Elapsed;
-                Assert.True(c.process.WaitForExit(left > TimeSpan.Zero ? left : TimeSpan.Zero),
-                    $"copy {c.seat} did not reach the result screen within {Budget.TotalSeconds} s:\n{c.Logs()}");
-                c.process.WaitForExit();
-                Assert.True(c.process.ExitCode == 0, $"copy {c.seat} exited with {c.process.ExitCode}:\n{c.Logs()}");
-            }
+            WaitForBothResults(copies);
 
             var a = Record(first.record);
             var b = Record(second.record);
@@ -75,6 +72,30 @@ public class OnlineWindowMatchTests
             foreach (var c in copies) c.Dispose();
             // A failed run keeps its records, logs and pictures for a look.
             if (passed) try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Waits until both copies have quit after their result screens, as long as their records keep growing.</summary>
+    private static void WaitForBothResults(List<Copy> copies)
+    {
+        var clock = Stopwatch.StartNew();
+        var sinceProgress = Stopwatch.StartNew();
+        long written = -1;
+        while (!copies.All(c => c.process.HasExited))
+        {
+            foreach (var c in copies.Where(c => c.process.HasExited))
+                Assert.True(c.process.ExitCode == 0, $"copy {c.seat} exited with {c.process.ExitCode}:\n{c.Logs()}");
+            long now = copies.Sum(c => File.Exists(c.record) ? new FileInfo(c.record).Length : 0);
+            if (now != written) (written, sinceProgress) = (now, Stopwatch.StartNew());
+            Assert.True(sinceProgress.Elapsed < Stall,
+                $"no copy has recorded anything for {Stall.TotalSeconds} s:\n{string.Join("\n", copies.Select(c => $"copy {c.seat}:\n{c.Logs()}"))}");
+            Assert.True(clock.Elapsed < Limit, $"the match has not ended after {Limit.TotalMinutes} minutes ({written} bytes recorded)");
+            Thread.Sleep(250);
+        }
+        foreach (var c in copies)
+        {
+            c.process.WaitForExit();
+            Assert.True(c.process.ExitCode == 0, $"copy {c.seat} exited with {c.process.ExitCode}:\n{c.Logs()}");
         }
     }
 
