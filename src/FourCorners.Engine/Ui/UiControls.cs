@@ -58,11 +58,19 @@ public sealed class UiButton : UiSelectable
     /// <summary>Clicks delivered so far (tests and the automatic player read it).</summary>
     public int clickCount { get; private set; }
 
+    /// <summary>
+    /// A press and release on the button while it is shown but not interactable: the game can say why it
+    /// does nothing now. Does not count as a click.
+    /// </summary>
+    public UiEvent onClickWhileDisabled { get; } = new();
+
     internal override void OnPointerClick()
     {
         clickCount++;
         onClick.Invoke();
     }
+
+    internal void OnClickWhileDisabled() => onClickWhileDisabled.Invoke();
 }
 
 /// <summary>A horizontal slider with a value between minValue and maxValue.</summary>

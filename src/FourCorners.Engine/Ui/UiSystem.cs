@@ -12,6 +12,8 @@ public sealed class UiSystem
     private readonly List<UiCanvas> canvases = new();
     private readonly List<UiGraphic> drawList = new();
     private UiSelectable? pressedTarget;
+    /// <summary>A shown but disabled button the pointer went down on (it may say why it is disabled).</summary>
+    private UiButton? pressedDisabled;
     private UiInputField? focused;
 
     internal UiSystem(GameEngine engine) => this.engine = engine;
@@ -78,6 +80,7 @@ public sealed class UiSystem
             var target = SelectableAt(input.pointerPressPosition);
             if (focused != null && target != focused) Unfocus();
             pressedTarget = target != null && target.interactable && target.isActiveAndEnabled ? target : null;
+            pressedDisabled = DisabledButton(target);
             if (pressedTarget != null)
             {
                 pressedTarget.isPressed = true;
@@ -93,6 +96,9 @@ public sealed class UiSystem
             var target = SelectableAt(input.pointerPosition);
             var was = pressedTarget;
             pressedTarget = null;
+            var disabled = pressedDisabled;
+            pressedDisabled = null;
+            if (disabled != null && target == disabled && DisabledButton(target) == disabled) disabled.OnClickWhileDisabled();
             if (was != null)
             {
                 was.isPressed = false;
@@ -101,6 +107,10 @@ public sealed class UiSystem
         }
         if (focused != null) ProcessTyping(input);
     }
+
+    /// <summary>The button a press reached that is shown but not interactable, or null.</summary>
+    private static UiButton? DisabledButton(UiSelectable? target) =>
+        target is UiButton { interactable: false, isActiveAndEnabled: true } b ? b : null;
 
     private static Vector2 CanvasPoint(UiSelectable s, Vector2 screen)
     {
@@ -144,6 +154,7 @@ public sealed class UiSystem
     {
         var target = SelectableAt(screenPos);
         if (focused != null && target != focused) Unfocus();
+        DisabledButton(target)?.OnClickWhileDisabled();
         if (target == null || !target.interactable || !target.isActiveAndEnabled) return null;
         target.OnPointerDown(CanvasPoint(target, screenPos));
         target.OnPointerClick();

@@ -89,7 +89,7 @@ public sealed class ResultScreen
         PayAndCountPlacing();
     }
 
-    /// <summary>Online result: every ranked seat gets a row with its Elo caption; the local player's row shows the new Elo.</summary>
+    /// <summary>Online result: every ranked seat gets a row; the local player's row shows the new Elo and its caption.</summary>
     private IEnumerator ShowOnline()
     {
         yield return new WaitForSeconds(1f);
@@ -181,16 +181,18 @@ public sealed class ResultScreen
         t != null && index < t.childCount ? t.GetChild(index).gameObject : null;
 
     /// <summary>
-    /// Result row <paramref name="p"/> shows <paramref name="seat"/>: portrait, seat background, name, the local
-    /// player's marker (and online its new-Elo line), and the online-only element.
+    /// Result row <paramref name="p"/> shows <paramref name="seat"/>: portrait, seat background, name, and the
+    /// local player's marker (online with its new Elo and the caption).
     /// </summary>
     private void FillRow(int p, SeatController seat, bool online, bool isLocal)
     {
         var row = Rows[p];
         row.SetActive(true);
         var t = row.transform;
+        // Only the local player's new Elo is known here: the caption goes with that number alone, an
+        // "ELO" beside nothing on the other rows would read as a rating that failed to load.
         Child(t, 5)?.SetActive(online && isLocal);
-        Child(t, 6)?.SetActive(online);
+        Child(t, 6)?.SetActive(online && isLocal);
         gm.Hud.Portraits?.ShowResultPortrait(p, seat.idSkin);
         var background = Child(t, 2)?.GetComponent<UiImage>();
         if (background != null && seat.seatNumber >= 0 && seat.seatNumber < SeatBackgrounds.Count)

@@ -192,6 +192,7 @@ public static class MainMenuScene
 
         menu.Play.buttonPlay = menu.Skin.buttonPlay = MenuUi.Button(canvas, "ButtonPlay", "PLAY", new Vector2(1f, 0f), new Vector2(-165, 80),
             new Vector2(300, 96), MenuUi.PlayColor, menu.Guide.RequestPlay, fontSize: 40);
+        menu.Play.buttonPlay.onClickWhileDisabled.AddListener(menu.Play.ExplainDisabledPlay);
 
         // The arrows flank the model; the foot of the screen is left to the promotion card.
         showroom.buttonPrevious = MenuUi.Button(canvas, "ButtonSkinPrevious", "<", Mid, new Vector2(-230, -40), new Vector2(64, 64), MenuUi.ButtonColor, showroom.Previous, fontSize: 36);

@@ -76,6 +76,41 @@ public class UiInputTests
     }
 
     [Fact]
+    public void APressOnADisabledButtonIsReportedAsSuchAndNeverAsAClick()
+    {
+        var (engine, canvas) = MakeCanvas();
+        var dimmed = MakeButton(canvas, "dimmed", Vector2.Zero, new Vector2(100, 100));
+        var other = MakeButton(canvas, "other", new Vector2(300, 0), new Vector2(100, 100));
+        dimmed.interactable = false;
+        int told = 0;
+        dimmed.onClickWhileDisabled.AddListener(() => told++);
+        var host = new HeadlessHost(engine);
+
+        // Down and up on it through the pointer; a press that ends elsewhere says nothing.
+        engine.Input.PointerDown(UiSystem.CenterOf(dimmed));
+        host.RunFrames(1);
+        engine.Input.PointerUp(UiSystem.CenterOf(dimmed));
+        host.RunFrames(1);
+        Assert.Equal(1, told);
+        engine.Input.PointerDown(UiSystem.CenterOf(dimmed));
+        host.RunFrames(1);
+        engine.Input.PointerUp(UiSystem.CenterOf(other));
+        host.RunFrames(1);
+        Assert.Equal(1, told);
+
+        // A click at its centre as a person makes it; none once it is enabled (a click then) or hidden.
+        Assert.Null(engine.Ui.Click(UiSystem.CenterOf(dimmed)));
+        Assert.Equal(2, told);
+        dimmed.interactable = true;
+        Assert.Same(dimmed, engine.Ui.Click(UiSystem.CenterOf(dimmed)));
+        dimmed.interactable = false;
+        dimmed.gameObject.SetActive(false);
+        engine.Ui.Click(UiSystem.CenterOf(dimmed));
+        Assert.Equal(2, told);
+        Assert.Equal(1, dimmed.clickCount);
+    }
+
+    [Fact]
     public void RemovingRunTimeHandlersKeepsSceneHandlers()
     {
         var (engine, canvas) = MakeCanvas();

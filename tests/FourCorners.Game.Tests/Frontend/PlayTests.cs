@@ -46,6 +46,40 @@ public class PlayTests
         rig.Host.RunSeconds(3f);
         Assert.Equal(15, rig.Store.GetInt("Energy"));
         Assert.Equal(MainMenuScene.Name, rig.Scene);
+        Assert.Equal(PlayStarter.SkinNotPlayableMessage, rig.Menu.infoText!.text);
+    }
+
+    [Fact]
+    public void The_dimmed_play_button_says_why_when_pressed_and_plays_once_the_skin_is_owned()
+    {
+        var rig = new MenuRig().OpenMenu();
+        rig.Showroom!.Select(3);
+        rig.Refresh();
+        var m = rig.Menu!;
+        var play = m.Play.buttonPlay;
+        Assert.False(play.interactable);
+        Assert.False(m.panelInfo!.activeSelf);
+
+        // A person's press on the dimmed button, through the pointer.
+        var centre = UiSystem.CenterOf(play);
+        int clicks = rig.Clicks;
+        rig.Engine.Input.PointerDown(centre);
+        rig.Host.RunFrames(1);
+        rig.Engine.Input.PointerUp(centre);
+        rig.Host.RunFrames(1);
+        Assert.True(m.panelInfo.activeSelf);
+        Assert.Equal(PlayStarter.SkinNotPlayableMessage, m.infoText!.text);
+        Assert.Equal(clicks + 1, rig.Clicks);
+        rig.Host.RunSeconds(3f);
+        Assert.Equal((15, MainMenuScene.Name), (rig.Store.GetInt("Energy"), rig.Scene));
+
+        // Owned now: the message is closed and PLAY starts the match.
+        m.ClosePanel(m.panelInfo);
+        rig.Store.SetString("SkinBody3", "OK");
+        rig.Refresh();
+        Assert.True(rig.Press(play));
+        rig.Host.RunSeconds(2.5f);
+        Assert.Equal(MainMenu.SceneOffline, rig.Scene);
     }
 
     [Theory]

@@ -43,6 +43,17 @@ public sealed class PlayStarter : IPlayStarter
 
     public bool WouldStart => !IsLeaving && profile.Energy >= MenuPrices.EnergyPerMatch && skins.SkinPlayable(profile.SelectedSkin);
 
+    /// <summary>What a press on the dimmed PLAY says: the selected skin is neither owned nor on trial.</summary>
+    public const string SkinNotPlayableMessage = "THIS SKIN IS NOT YOURS YET: BUY IT OR TRY IT TO PLAY WITH IT, OR CHOOSE A SKIN YOU OWN";
+
+    /// <summary>A press on PLAY while it is dimmed: it says why, instead of doing nothing.</summary>
+    public void ExplainDisabledPlay()
+    {
+        if (IsLeaving) return;
+        if (!skins.SkinPlayable(profile.SelectedSkin)) panels.ShowInfo(SkinNotPlayableMessage);
+        SoundManager.Click();
+    }
+
     public void Play()
     {
         if (IsLeaving) return;
@@ -53,7 +64,7 @@ public sealed class PlayStarter : IPlayStarter
             return;
         }
         // Play is only enabled for an owned skin or one on trial; the refresh may lag a skin change by 0.2 s.
-        if (!skins.SkinPlayable(profile.SelectedSkin)) { SoundManager.Click(); return; }
+        if (!skins.SkinPlayable(profile.SelectedSkin)) { ExplainDisabledPlay(); return; }
         string scene = profile.Connection == Profile.OnlineConnection ? MainMenu.SceneOnline : MainMenu.SceneOffline;
         if (!engine.Scenes.Exists(scene))
         {
