@@ -10,7 +10,7 @@ usage: fourcorners-server [options]            run the room server
 options (also in fourcorners-server.json under "RoomServer", or FOURCORNERS_SERVER_RoomServer__Port ...):
   --config FILE        settings file (default: fourcorners-server.json beside the executable)
   --port N             UDP port (default 5055)
-  --bind ADDRESS       any | loopback | an IP address (default any)
+  --bind ADDRESS       any | loopback | an IP address (default any: other machines must reach the server)
   --app-id ID          the application identifier clients must present
   --max-clients N  --max-rooms N  --max-players N  --max-objects N  --max-buffered N
   --rate N  --burst N  messages per second a client may send, and its burst
