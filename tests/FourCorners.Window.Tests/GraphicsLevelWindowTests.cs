@@ -70,10 +70,11 @@ public class GraphicsLevelWindowTests
         Assert.StartsWith(expected.Count == 0 ? "upscale 1280x720" : "composite 1280x720", Assert.Single(r.PostPasses, p => p.Contains("1280x720", StringComparison.Ordinal)), StringComparison.Ordinal);
         Assert.Equal(r.PostPasses[^1], Assert.Single(r.PostPasses, p => p.Contains("1280x720", StringComparison.Ordinal)));
         Assert.Equal(PassesByLevel[level], r.PostPasses);
+        Assert.Equal(0, r.PostProgramsRefused);
         Assert.Equal((int)MathF.Round(1280 * q.renderScalePreset), r.SceneWidth);
     }
 
-    /// <summary>The post passes of each level with a 1280x720 window (the view at 0.9 of it at levels 3 and 4).</summary>
+    /// <summary>The post passes of each level with a 1280x720 window (the view at 0.9 of it at levels 3 and 4): every effect of a level has its pass.</summary>
     private static readonly string[][] PassesByLevel =
     {
         new[] { "upscale 1280x720" },

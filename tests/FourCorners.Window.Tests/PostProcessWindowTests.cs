@@ -55,6 +55,7 @@ public class PostProcessWindowTests
                 var name = (string)row[0];
                 var (pic, report) = Still(dir, name, r => { r.postProcess.enabled = true; ((Action<RenderSettings>)row[1])(r); });
                 Assert.Equal(new[] { name }, report.Effects);
+                Assert.Equal(0, report.PostProgramsRefused);
                 // Whatever the effect, one pass works at the window's size; the rest at reduced sizes.
                 Assert.StartsWith("composite 1280x720", report.PostPasses[^1], StringComparison.Ordinal);
                 Assert.Single(report.PostPasses, p => p.Contains("1280x720", StringComparison.Ordinal));
@@ -76,28 +77,36 @@ public class PostProcessWindowTests
             // vignette on the way), then the composite.
             Assert.Equal(new[] { "ambientOcclusion 640x360", "depthOfField and bloom bright 320x180 (two colour buffers)", "bloom blur 320x180 (across)",
                 "combine 640x360 (occlusion smoothed by depth, depth of field, bloom blurred upwards, vignette)", "composite 1280x720 (long fxaa)" }, all.PostPasses);
+            Assert.Equal(0, all.PostProgramsRefused);
         }
         finally { Directory.Delete(dir, true); }
     }
 
     [WindowFact]
-    public void The_pass_that_writes_depth_of_field_and_bright_part_at_once_fills_both_and_single_passes_draw_the_same()
+    public void The_pass_that_writes_depth_of_field_and_bright_part_at_once_fills_both_buffers_and_single_passes_draw_the_same()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "fc-post-pair-" + Guid.NewGuid().ToString("N"));
+        var dir = Path.Combine(Path.GetTempPath(), "fc-post-shared-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
-            Action<RenderSettings> Effects(bool dof, bool bloom) => r => { r.postProcess.enabled = true; r.postProcess.depthOfField = dof; r.postProcess.bloom = bloom; };
-            var (plain, _) = Still(dir, "plain", Effects(false, false));
-            var (dofOnly, _) = Still(dir, "dof", Effects(true, false));
-            var (bloomOnly, _) = Still(dir, "bloom", Effects(false, true));
-            var (both, paired) = Still(dir, "both", Effects(true, true));
-            var (single, unpaired) = Still(dir, "single", Effects(true, true), multipleRenderTargets: false);
-            Assert.Contains("depthOfField and bloom bright 320x180 (two colour buffers)", paired.PostPasses);
-            Assert.Equal(new[] { "depthOfField 320x180", "bloom bright 320x180", "bloom blur 320x180 (across)",
-                "combine 640x360 (depth of field, bloom blurred upwards)", "composite 1280x720" }, unpaired.PostPasses);
-            Assert.Equal(new[] { "depthOfField", "bloom" }, unpaired.Effects);
-            Assert.True(both.DifferenceTo(single) < 0.0005, "one pass writing both draws what the two single passes draw");
+            Action<RenderSettings> Effects(bool ao, bool dof, bool bloom) => r =>
+            {
+                var p = r.postProcess;
+                p.enabled = true; p.ambientOcclusion = ao; p.depthOfField = dof; p.bloom = bloom;
+            };
+            // The shared pass against its outputs drawn one pass each (the occlusion on too): a buffer that received
+            // nothing shows.
+            var (one, oneReport) = Still(dir, "shared", Effects(true, true, true));
+            var (each, eachReport) = Still(dir, "each", Effects(true, true, true), multipleRenderTargets: false);
+            Assert.Equal("depthOfField and bloom bright 320x180 (two colour buffers)", oneReport.PostPasses[1]);
+            Assert.Equal(new[] { "ambientOcclusion 640x360", "depthOfField 320x180", "bloom bright 320x180" }, eachReport.PostPasses.Take(3));
+            Assert.Equal(oneReport.Effects, eachReport.Effects);
+            Assert.True(one.DifferenceTo(each) < 0.0005, "the shared pass draws what its single passes draw");
+            var (plain, _) = Still(dir, "plain", Effects(false, false, false));
+            var (dofOnly, _) = Still(dir, "dof", Effects(false, true, false));
+            var (bloomOnly, _) = Still(dir, "bloom", Effects(false, false, true));
+            var (both, report) = Still(dir, "both", Effects(false, true, true));
+            Assert.Equal("depthOfField and bloom bright 320x180 (two colour buffers)", report.PostPasses[0]);
             // The two add up: the view becomes c * (1 - k) + blurred * k + glow, so with both on the picture differs
             // from the depth of field alone by the glow and from the bloom alone by the blur (short of where the sum
             // clips at white). A lost output leaves next to nothing of one.

@@ -83,7 +83,7 @@ internal sealed class FrameRenderer : IDisposable
         LastUploads = gpu.Uploads;
         LastReport = new RenderReport(scene.LastVariants.Select(v => v.ToString()).OrderBy(v => v, StringComparer.Ordinal).ToList(),
             scene.LastShadowPass, scene.LastShadowCasters, scene.LastShadowRedrawn, scene.LastShadowCastersDrawn, scene.LastShadowStillRedrawn, scene.LastSky, post.LastPasses.ToList(), post.LastEffects.ToList(),
-            scene.LastDrawCalls, scene.LastVertices, w, h, warmer.Left, scene.ProgramsCompiled + post.ProgramsCompiled - compiledBefore);
+            scene.LastDrawCalls, scene.LastVertices, w, h, warmer.Left, scene.ProgramsCompiled + post.ProgramsCompiled - compiledBefore, post.ProgramsRefused);
         gpu.Sweep();
         double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         LastSceneMs = (t1 - t0) * ms; LastPostMs = (t2 - t1) * ms; LastUiMs = (t3 - t2) * ms;

@@ -15,28 +15,26 @@ internal readonly record struct CompositeVariant(bool fxaa, bool ambientOcclusio
 
 /// <summary>
 /// Post-processing and the scale-up of the 3D view to the window. The effects that need neighbourhoods run
-/// at reduced size: ambient occlusion at half; the depth of field and the bloom's bright part at a quarter,
-/// in one pass that writes both (several colour buffers) where the driver allows; the bloom's blur in one
-/// direction at a quarter. They are folded into one half-size texture (the blur's other direction and the
-/// vignette on the way); then one full-size pass reads the view and that texture and writes the window,
-/// doing the per-pixel effects and FXAA on the way (the window itself is made without multisampling). A
-/// level without effects only scales up.
+/// at reduced size (occlusion at half; depth of field and the bloom's bright part at a quarter, in one pass
+/// with two colour buffers where the driver allows: <see cref="QuarterEffects"/>; the bloom's blur in one
+/// direction at a quarter) and are folded into one half-size texture (the occlusion smoothed by depth, the
+/// blur's other direction and the vignette on the way); then one full-size pass reads the view and that texture and writes
+/// the window, doing the per-pixel effects and FXAA on the way (the window itself is made without
+/// multisampling). A level without effects only scales up.
 /// </summary>
 internal sealed class PostProcessor : IDisposable
 {
     private readonly Shader ao, blur;
     private readonly Dictionary<CompositeVariant, Shader> composites = new(), combines = new();
-    private readonly Dictionary<(bool dof, bool bright), Shader> reduced = new();
-    private RenderTexture2D aoTarget, combined, dofTarget, brightTarget, blurTarget, tinyPair;
-    // The second colour buffers of the targets that have one (the bright part's, beside the depth of field).
-    private Texture2D dofSecond, tinyPairSecond;
+    private readonly QuarterEffects quarter;
+    private RenderTexture2D aoTarget, combined, blurTarget;
     private int w, h;
     private readonly PassTiming? timing;
-    private readonly EngineLog? log;
-    private bool multipleTargets;
 
     /// <summary>Composite, combining and quarter-size programs compiled so far.</summary>
-    public int ProgramsCompiled => composites.Count + combines.Count + reduced.Count;
+    public int ProgramsCompiled => composites.Count + combines.Count + quarter.ProgramsCompiled;
+    /// <summary>Programs the driver turned down (they draw as the default program): none on a sound driver.</summary>
+    public int ProgramsRefused => composites.Values.Concat(combines.Values).Append(ao).Append(blur).Count(Refused) + quarter.ProgramsRefused;
 
     /// <summary>Passes run in the last frame, by name with their size (tests and benchmarks look at them).</summary>
     public List<string> LastPasses { get; } = new();
@@ -47,21 +45,20 @@ internal sealed class PostProcessor : IDisposable
     public PostProcessor(PassTiming? timing = null, EngineLog? log = null, bool multipleTargets = true)
     {
         this.timing = timing;
-        this.log = log;
-        this.multipleTargets = multipleTargets;
+        quarter = new QuarterEffects(timing, log, multipleTargets);
         ao = Load(PostShaders.AmbientOcclusion);
         blur = Load(PostShaders.Blur);
     }
 
     /// <summary>Compiles a pass's program; one the driver turns down comes back as the default program (<see cref="Refused"/>).</summary>
-    private static unsafe Shader Load(string fragment)
+    internal static unsafe Shader Load(string fragment)
     {
         var s = Raylib.LoadShaderFromMemory(null, fragment);
         // A program that compiled but did not link has no id and no uniform table: drawing with it would crash.
         return s.Id == 0 ? new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() } : s;
     }
 
-    private static bool Refused(Shader s) => s.Id == Rlgl.GetShaderIdDefault();
+    internal static bool Refused(Shader s) => s.Id == Rlgl.GetShaderIdDefault();
 
     public static CompositeVariant VariantFor(RenderSettings settings)
     {
@@ -71,34 +68,26 @@ internal sealed class PostProcessor : IDisposable
             settings.antiAliasing >= 4);
     }
 
-    /// <summary>Whether the depth of field and the bloom's bright part share one pass (and its target).</summary>
-    private bool Paired(CompositeVariant v) => v.depthOfField && v.bloom && multipleTargets;
-
     /// <summary>
-    /// Compiles the programs another level's effects need and runs each once: the reduced-size passes on a tiny
-    /// target (of as many colour buffers as the real one: the rasteriser's machine code depends on them), the
-    /// composite on one pixel of the window (which this frame's own pass then covers). Call before
+    /// Compiles the programs another level's effects need and runs each once: the reduced-size passes on tiny
+    /// targets, the composite on one pixel of the window (which this frame's own pass then covers). Call before
     /// <see cref="Present"/> in a frame.
     /// </summary>
     public void Prepare(CompositeVariant v, RenderTexture2D scene, RenderTexture2D tiny)
     {
         if (!v.Any) return;
-        void Run(Shader s, RenderTexture2D target, Texture2D? extra = null, string extraName = "")
+        if (v.ambientOcclusion)
         {
-            BeginPass(s, target);
-            if (extra is Texture2D t) Texture(s, extraName, t);
-            EndPass(scene.Texture, target);
+            BeginPass(ao, tiny);
+            Texture(ao, "depthTex", scene.Depth);
+            EndPass(scene.Texture, tiny);
         }
-        if (v.ambientOcclusion) Run(ao, tiny, scene.Depth, "depthTex");
-        if (Paired(v))
+        quarter.Prepare(v.depthOfField, v.bloom, scene, tiny);
+        if (v.bloom)
         {
-            var pair = Reduced(true, true);
-            if (MakePair(ref tinyPair, ref tinyPairSecond, 4, 4)) Run(pair, tinyPair, scene.Depth, "depthTex");
+            BeginPass(blur, tiny);
+            EndPass(scene.Texture, tiny);
         }
-        // Where the pair was turned down just now or before, the single passes stand in.
-        if (v.depthOfField && !Paired(v)) Run(Reduced(true, false), tiny, scene.Depth, "depthTex");
-        if (v.bloom && !Paired(v)) Run(Reduced(false, true), tiny);
-        if (v.bloom) Run(blur, tiny);
         if (v.Combined)
         {
             var s = Program(combines, v.CombinePart, PostShaders.Combine);
@@ -129,10 +118,7 @@ internal sealed class PostProcessor : IDisposable
             LastPasses.Add($"upscale {windowW}x{windowH}");
             return;
         }
-        // Compiled before the targets are made: a driver that turns the program down turns the pair down.
-        if (Paired(v)) Reduced(true, true);
         EnsureTargets(scene.Texture.Width, scene.Texture.Height, v);
-        var pp = settings.postProcess;
         var tanHalf = new Vector2(1f / projection.M11, 1f / projection.M22);
         var clip = new Vector2(near, far);
         var texel = new Vector2(1f / w, 1f / h);
@@ -140,7 +126,9 @@ internal sealed class PostProcessor : IDisposable
         if (v.ambientOcclusion)
         {
             BeginPass(ao, aoTarget);
-            SetDepth(ao, scene.Depth, clip, tanHalf);
+            Set(ao, "clipRange", clip);
+            Set(ao, "tanHalfFov", tanHalf);
+            Texture(ao, "depthTex", scene.Depth);
             Set(ao, "texel", texel);
             Set(ao, "radius", 1.1f);
             Set(ao, "strength", 1.6f);
@@ -148,18 +136,16 @@ internal sealed class PostProcessor : IDisposable
             timing?.Mark("ambientOcclusion");
             LastPasses.Add($"ambientOcclusion {aoTarget.Texture.Width}x{aoTarget.Texture.Height}");
         }
-        bool paired = Paired(v);
-        if (v.depthOfField) QuarterPass(v.depthOfField, paired && v.bloom, dofTarget, scene, clip, tanHalf, pp.focusDistance);
-        if (v.bloom && !paired) QuarterPass(false, true, brightTarget, scene, clip, tanHalf, pp.focusDistance);
+        quarter.Draw(v.depthOfField, v.bloom, scene, new QuarterInputs(w, h, clip, tanHalf, settings.postProcess.focusDistance), LastPasses);
         if (v.bloom)
         {
             BeginPass(blur, blurTarget);
             Set(blur, "direction", new Vector2(1f / blurTarget.Texture.Width, 0));
-            EndPass(paired ? dofSecond : brightTarget.Texture, blurTarget);
+            EndPass(quarter[QuarterEffects.Output.Bright], blurTarget);
             timing?.Mark("bloom blur");
             LastPasses.Add($"bloom blur {blurTarget.Texture.Width}x{blurTarget.Texture.Height} (across)");
         }
-        if (v.Combined) { Combine(v, far, scene.Texture); timing?.Mark("combine"); }
+        if (v.Combined) { Combine(v, scene, clip); timing?.Mark("combine"); }
 
         var comp = Composite(v);
         Raylib.BeginShaderMode(comp);
@@ -184,51 +170,14 @@ internal sealed class PostProcessor : IDisposable
         if (v.fxaa) LastEffects.Add("fxaa");
     }
 
-    /// <summary>The quarter-size pass: depth of field, bloom's bright part, or both into the two colour buffers of one target.</summary>
-    private void QuarterPass(bool depthOfField, bool bright, RenderTexture2D target, RenderTexture2D scene, Vector2 clip, Vector2 tanHalf, float focusDistance)
-    {
-        var s = Reduced(depthOfField, bright);
-        BeginPass(s, target);
-        Set(s, "texel", new Vector2(1f / w, 1f / h));
-        if (depthOfField)
-        {
-            SetDepth(s, scene.Depth, clip, tanHalf);
-            Set(s, "focusDistance", focusDistance);
-            Set(s, "focusRange", 0.6f);
-            Set(s, "maxBlur", 6f * h / 720f + 1f);
-        }
-        if (bright) Set(s, "threshold", 0.86f);
-        EndPass(scene.Texture, target);
-        string size = $"{target.Texture.Width}x{target.Texture.Height}";
-        if (depthOfField && bright) { timing?.Mark("depthOfField and bloom bright"); LastPasses.Add($"depthOfField and bloom bright {size} (two colour buffers)"); }
-        else if (depthOfField) { timing?.Mark("depthOfField"); LastPasses.Add($"depthOfField {size}"); }
-        else { timing?.Mark("bloom bright"); LastPasses.Add($"bloom bright {size}"); }
-    }
-
-    private Shader Reduced(bool depthOfField, bool bright)
-    {
-        if (reduced.TryGetValue((depthOfField, bright), out var s)) return s;
-        s = Load(PostShaders.Reduced(depthOfField, bright));
-        if (depthOfField && bright && Refused(s)) TurnDownPairs("its program with two outputs did not compile");
-        return reduced[(depthOfField, bright)] = s;
-    }
-
-    /// <summary>From now on the depth of field and the bright part run as passes of their own.</summary>
-    private void TurnDownPairs(string why)
-    {
-        if (!multipleTargets) return;
-        multipleTargets = false;
-        log?.Warning($"Post-processing: the depth of field and the bloom's bright part run as two passes ({why}).");
-    }
-
-    /// <summary>Folds the occlusion (smoothed on the way), the depth of field, the bloom (blurred upwards) and the vignette into one half-size texture.</summary>
-    private void Combine(CompositeVariant v, float far, Texture2D view)
+    /// <summary>Folds the occlusion (smoothed by depth), the depth of field, the bloom (blurred upwards) and the vignette into one half-size texture.</summary>
+    private void Combine(CompositeVariant v, RenderTexture2D scene, Vector2 clip)
     {
         var s = Program(combines, v.CombinePart, PostShaders.Combine);
         BeginPass(s, combined);
         Set(s, "texel", new Vector2(1f / combined.Texture.Width, 1f / combined.Texture.Height));
-        Set(s, "far", far);
-        if (v.depthOfField) Texture(s, "dofTex", dofTarget.Texture);
+        Set(s, "far", clip.Y);
+        if (v.depthOfField) Texture(s, "dofTex", quarter[QuarterEffects.Output.DepthOfField]);
         if (v.bloom)
         {
             Texture(s, "bloomTex", blurTarget.Texture);
@@ -237,7 +186,7 @@ internal sealed class PostProcessor : IDisposable
         }
         if (v.vignette) SetVignette(s);
         // Without occlusion the pass draws with the view's texture but reads none of it.
-        EndPass(v.ambientOcclusion ? aoTarget.Texture : view, combined);
+        EndPass(v.ambientOcclusion ? aoTarget.Texture : scene.Texture, combined);
         var parts = new List<string>();
         if (v.ambientOcclusion) parts.Add("occlusion smoothed by depth");
         if (v.depthOfField) parts.Add("depth of field");
@@ -264,48 +213,22 @@ internal sealed class PostProcessor : IDisposable
         if (width != w || height != h) { UnloadTargets(); w = width; h = height; }
         if (v.ambientOcclusion && aoTarget.Id == 0) aoTarget = Reduced(2);
         if (v.Combined && combined.Id == 0) combined = Reduced(2);
-        // The depth of field's target carries the bright part as a second colour buffer when the two are paired.
-        if (v.depthOfField && (dofTarget.Id == 0 || (dofSecond.Id != 0) != Paired(v)))
-        {
-            RenderTargets.Unload(ref dofTarget, ref dofSecond);
-            if (!(Paired(v) && MakePair(ref dofTarget, ref dofSecond, Math.Max(1, w / 4), Math.Max(1, h / 4)))) dofTarget = Reduced(4);
-        }
-        if (v.bloom && !Paired(v) && brightTarget.Id == 0) brightTarget = Reduced(4);
         if (v.bloom && blurTarget.Id == 0) blurTarget = Reduced(4);
-    }
-
-    /// <summary>A target with a second colour buffer; false (and the pairs turned down, with a log line) when the driver refuses one.</summary>
-    private bool MakePair(ref RenderTexture2D target, ref Texture2D second, int width, int height)
-    {
-        if (target.Id != 0 && second.Id != 0) return true;
-        if (!multipleTargets) return false;
-        RenderTargets.Unload(ref target, ref second);
-        target = RenderTargets.ColorPair(width, height, out second);
-        if (target.Id != 0) return true;
-        TurnDownPairs("the driver refused a target with two colour buffers");
-        return false;
     }
 
     private RenderTexture2D Reduced(int divisor) =>
         RenderTargets.ColorDepth(Math.Max(1, w / divisor), Math.Max(1, h / divisor), depthTexture: false);
 
-    private static void SetDepth(Shader s, Texture2D depth, Vector2 clip, Vector2 tanHalf)
-    {
-        Set(s, "clipRange", clip);
-        Set(s, "tanHalfFov", tanHalf);
-        Texture(s, "depthTex", depth);
-    }
-
     // Uniforms and extra textures are set once the pass's shader is on.
     // The passes write every channel as computed (the depth of field keeps its blur amount in alpha): no blending.
-    private static void BeginPass(Shader s, RenderTexture2D dst)
+    internal static void BeginPass(Shader s, RenderTexture2D dst)
     {
         Raylib.BeginTextureMode(dst);
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(s);
     }
 
-    private static void EndPass(Texture2D src, RenderTexture2D dst)
+    internal static void EndPass(Texture2D src, RenderTexture2D dst)
     {
         var source = new Rectangle(0, 0, src.Width, -src.Height);
         var dest = new Rectangle(0, 0, dst.Texture.Width, dst.Texture.Height);
@@ -315,23 +238,23 @@ internal sealed class PostProcessor : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    private static void Texture(Shader s, string name, Texture2D t) => Raylib.SetShaderValueTexture(s, Raylib.GetShaderLocation(s, name), t);
-    private static void Set(Shader s, string name, float v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Float);
-    private static void Set(Shader s, string name, Vector2 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Vec2);
+    internal static void Texture(Shader s, string name, Texture2D t) => Raylib.SetShaderValueTexture(s, Raylib.GetShaderLocation(s, name), t);
+    internal static void Set(Shader s, string name, float v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Float);
+    internal static void Set(Shader s, string name, Vector2 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Vec2);
 
     private void UnloadTargets()
     {
-        RenderTargets.Unload(ref aoTarget); RenderTargets.Unload(ref combined); RenderTargets.Unload(ref dofTarget, ref dofSecond);
-        RenderTargets.Unload(ref brightTarget); RenderTargets.Unload(ref blurTarget);
+        RenderTargets.Unload(ref aoTarget);
+        RenderTargets.Unload(ref combined);
+        RenderTargets.Unload(ref blurTarget);
     }
 
     public void Dispose()
     {
         UnloadTargets();
-        RenderTargets.Unload(ref tinyPair, ref tinyPairSecond);
-        foreach (var s in new[] { ao, blur }.Concat(composites.Values).Concat(combines.Values).Concat(reduced.Values)) Raylib.UnloadShader(s);
+        quarter.Dispose();
+        foreach (var s in composites.Values.Concat(combines.Values).Append(ao).Append(blur)) Raylib.UnloadShader(s);
         composites.Clear();
         combines.Clear();
-        reduced.Clear();
     }
 }

@@ -19,6 +19,7 @@ uniform float focusRange;
 float CocAt(float d, float focus) { return clamp((abs(d - focus) - 0.3 * focus) / (focusRange * focus), 0.0, 1.0); }
 float Coc(vec2 uv, float focus) { return CocAt(ViewDistance(uv), focus); }
 float Focus() { return focusDistance > 0.0 ? focusDistance : ViewDistance(vec2(0.5, 0.5)); }
+
 """;
 
     /// <summary>Shared depth helpers: view-space distance and position from the depth texture.</summary>
@@ -37,6 +38,7 @@ vec3 ViewPosition(vec2 uv)
     float d = ViewDistance(uv);
     return vec3((uv * 2.0 - 1.0) * tanHalfFov * d, -d);
 }
+
 """;
 
     /// <summary>
@@ -157,8 +159,8 @@ void main()
     /// The quarter-size pass: the depth of field (a disc gather whose size follows each pixel's distance from
     /// the focus, its blur amount kept in alpha, which the combining pass mixes in by) and the bloom's bright
     /// part (what is brighter than the threshold, soft knee), both from the 4x4 view pixels under the texel.
-    /// With both on and several colour buffers at hand, one pass writes both, sharing those four reads; as
-    /// single passes they draw the same.
+    /// With both on and several colour buffers at hand, one pass writes both (the depth of field at location 0),
+    /// sharing those four reads; as single passes they draw the same.
     /// </summary>
     public static string Reduced(bool depthOfField, bool bright)
     {
@@ -166,9 +168,11 @@ void main()
         d.Append("#define DOF ").Append(depthOfField ? "1\n" : "0\n");
         d.Append("#define BRIGHT ").Append(bright ? "1\n" : "0\n");
         d.Append(Header.Replace("#version 330\n", "").Replace("out vec4 finalColor;\n", ""));
-        d.Append(depthOfField && bright
-            ? "layout(location = 0) out vec4 dofColor;\nlayout(location = 1) out vec4 brightColor;\n"
-            : depthOfField ? "out vec4 dofColor;\n" : "out vec4 brightColor;\n");
+        var outputs = new List<string>();
+        if (depthOfField) outputs.Add("dofColor");
+        if (bright) outputs.Add("brightColor");
+        for (int i = 0; i < outputs.Count; i++)
+            d.Append(outputs.Count > 1 ? $"layout(location = {i}) " : "").Append("out vec4 ").Append(outputs[i]).Append(";\n");
         if (depthOfField) d.Append(DepthHelpers).Append(CircleOfConfusion);
         return d + ReducedBody;
     }

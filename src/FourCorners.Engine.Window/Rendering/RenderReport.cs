@@ -16,7 +16,8 @@ public sealed record RenderReport(
     int SceneWidth,
     int SceneHeight,
     int ProgramsToPrepare = 0,
-    int ProgramsCompiled = 0)
+    int ProgramsCompiled = 0,
+    int PostProgramsRefused = 0)
 {
     /// <summary>Frames a shadow caster must stay put before it goes into the shadow map's still layer.</summary>
     public const int ShadowSettleFrames = Rendering.ShadowPass.SettleFrames;

@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace FourCorners.Engine.Window.Rendering;
 
-/// <summary>Off-screen targets: colour with a sampleable depth texture, colour only, two colour buffers, or depth only (shadow map).</summary>
+/// <summary>Off-screen targets: colour with a sampleable depth texture, colour only, several colour buffers, or depth only (shadow map).</summary>
 internal static unsafe class RenderTargets
 {
     public static RenderTexture2D ColorDepth(int w, int h, bool depthTexture = true)
@@ -29,28 +29,37 @@ internal static unsafe class RenderTargets
     }
 
     /// <summary>
-    /// A colour target with a second colour buffer of the same size and format (a fragment program's output at
-    /// location 1 lands in <paramref name="second"/>). Where the driver refuses it, nothing is kept and the
-    /// target comes back empty (Id 0).
+    /// A colour target with <paramref name="count"/> colour buffers of the same size and format (a fragment
+    /// program's output at location i lands in buffer i: the target's own texture, then <paramref name="extra"/>).
+    /// Where the driver refuses it, nothing is kept and the target comes back empty (Id 0).
     /// </summary>
-    public static RenderTexture2D ColorPair(int w, int h, out Texture2D second)
+    public static RenderTexture2D ColorSet(int w, int h, int count, out Texture2D[] extra)
     {
         var rt = ColorDepth(w, h, depthTexture: false);
-        second = new Texture2D
+        extra = new Texture2D[count - 1];
+        bool made = true;
+        for (int i = 0; i < extra.Length; i++)
         {
-            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
-            Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
-        };
-        Rlgl.FramebufferAttach(rt.Id, second.Id, FramebufferAttachType.ColorChannel1, FramebufferAttachTextureType.Texture2D, 0);
+            extra[i] = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            made &= extra[i].Id != 0;
+            Rlgl.FramebufferAttach(rt.Id, extra[i].Id, FramebufferAttachType.ColorChannel1 + i, FramebufferAttachTextureType.Texture2D, 0);
+        }
         // Which buffers the outputs go to is the framebuffer's own state: set once, kept while it lives. (The
         // attaching call leaves no framebuffer bound, hence the binding after it.)
         Rlgl.EnableFramebuffer(rt.Id);
-        Rlgl.ActiveDrawBuffers(2);
-        bool complete = second.Id != 0 && Rlgl.FramebufferComplete(rt.Id);
+        Rlgl.ActiveDrawBuffers(count);
+        bool complete = made && Rlgl.FramebufferComplete(rt.Id);
         Rlgl.DisableFramebuffer();
-        if (!complete) { Unload(ref rt, ref second); return default; }
-        Raylib.SetTextureFilter(second, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(second, TextureWrap.Clamp);
+        if (!complete) { Unload(ref rt, extra); extra = Array.Empty<Texture2D>(); return default; }
+        foreach (var t in extra)
+        {
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        }
         return rt;
     }
 
@@ -76,11 +85,14 @@ internal static unsafe class RenderTargets
         rt = default;
     }
 
-    /// <summary>Unloads a target and the second colour buffer that goes with it.</summary>
-    public static void Unload(ref RenderTexture2D rt, ref Texture2D second)
+    /// <summary>Unloads a target and the further colour buffers that go with it.</summary>
+    public static void Unload(ref RenderTexture2D rt, Texture2D[] extra)
     {
         Unload(ref rt);
-        if (second.Id != 0) Rlgl.UnloadTexture(second.Id);
-        second = default;
+        for (int i = 0; i < extra.Length; i++)
+        {
+            if (extra[i].Id != 0) Rlgl.UnloadTexture(extra[i].Id);
+            extra[i] = default;
+        }
     }
 }
