@@ -38,6 +38,8 @@ public sealed class WindowOptions
     public bool MultipleRenderTargets { get; set; } = true;
     /// <summary>Book each drawing pass's wall and CPU time (benchmarks: it waits for the driver after every pass).</summary>
     public bool TimePasses { get; set; }
+    /// <summary>Draw every UI shape with the general shape program over its whole rectangle (tests compare the faster ways with it; may change between frames).</summary>
+    internal bool ReferenceUiShapes { get; set; }
 }
 
 /// <summary>What the host reports after each drawn frame.</summary>
@@ -85,6 +87,9 @@ public sealed class RaylibWindowHost : IWindowHost
 
     /// <summary>UI elements of the last frame: shaped images, plain images, text lines.</summary>
     public (int shaped, int plain, int lines) LastUiCounts { get; private set; }
+
+    /// <summary>Shaped UI images of the last frame drawn whole and drawn as a plain inside with an edge band.</summary>
+    internal (int whole, int split) LastUiShapeParts { get; private set; }
 
     /// <summary>Meshes and textures uploaded to the GPU in the last frame.</summary>
     public int LastUploads { get; private set; }
@@ -188,10 +193,12 @@ public sealed class RaylibWindowHost : IWindowHost
 
                 PollMidFrame();
                 Raylib.BeginDrawing();
+                renderer.ReferenceUiShapes = options.ReferenceUiShapes;
                 renderer.Draw(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), PollMidFrame);
                 LastDrawCalls = renderer.DrawCalls;
                 LastVertices = renderer.Vertices;
                 LastUiCounts = renderer.UiCounts;
+                LastUiShapeParts = renderer.UiShapeParts;
                 LastUploads = renderer.LastUploads;
                 LastReport = renderer.LastReport;
                 SaveScreenshots();

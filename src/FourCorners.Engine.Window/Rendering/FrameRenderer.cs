@@ -38,6 +38,8 @@ internal sealed class FrameRenderer : IDisposable
     public double LastPostMs { get; private set; }
     public double LastUiMs { get; private set; }
     public (int shaped, int plain, int lines) UiCounts => ui.LastCounts;
+    public (int whole, int split) UiShapeParts => ui.LastShapeParts;
+    public bool ReferenceUiShapes { get => ui.ReferenceShapes; set => ui.ReferenceShapes = value; }
     public int LastUploads { get; private set; }
     public int SceneWidth => sceneTarget.Texture.Width;
     public RenderReport LastReport { get; private set; } = RenderReport.Empty;

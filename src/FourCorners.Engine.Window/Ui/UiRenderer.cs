@@ -13,8 +13,7 @@ internal sealed unsafe class UiRenderer : IDisposable
 {
     private const int AtlasSize = 64;
     private readonly GpuResources gpu;
-    private readonly Shader shape;
-    private readonly int locSize, locRadius, locOutline, locOutlineColor, locFill;
+    private readonly ShapePainter shapes = new();
     private readonly Font regular, bold;
     private readonly bool ownFonts;
     /// <summary>The two faces with their fallback chains (fonts for the characters they lack).</summary>
@@ -22,18 +21,16 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly List<string> lines = new();
 
     public bool UsingSystemFont => ownFonts;
+    /// <summary>Every shape with the general shape program over its whole rectangle (tests compare the faster ways with it).</summary>
+    public bool ReferenceShapes { get => shapes.Reference; set => shapes.Reference = value; }
+    /// <summary>Shaped images of the last frame drawn whole and as a plain inside with an edge band.</summary>
+    public (int whole, int split) LastShapeParts => (shapes.LastWhole, shapes.LastSplit);
     /// <summary>Counts of the last frame: shaped images (their own draw), plain images, text lines.</summary>
     public (int shaped, int plain, int lines) LastCounts;
 
     public UiRenderer(GpuResources gpu, EngineLog log)
     {
         this.gpu = gpu;
-        shape = Raylib.LoadShaderFromMemory(null, UiShaders.UiShapeFragment);
-        locSize = Raylib.GetShaderLocation(shape, "rectSize");
-        locRadius = Raylib.GetShaderLocation(shape, "radius");
-        locOutline = Raylib.GetShaderLocation(shape, "outlineWidth");
-        locOutlineColor = Raylib.GetShaderLocation(shape, "outlineColor");
-        locFill = Raylib.GetShaderLocation(shape, "fillAmount");
 
         var regularPath = FontLocator.Find("sans-serif", log);
         var boldPath = FontLocator.Find("sans-serif:bold", log) ?? regularPath;
@@ -70,6 +67,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     public void Draw(GameEngine engine)
     {
         LastCounts = default;
+        shapes.BeginFrame(gpu.WhiteTexture);
         var list = engine.Ui.CollectDrawList();
         foreach (var g in list)
         {
@@ -126,16 +124,8 @@ internal sealed unsafe class UiRenderer : IDisposable
             return;
         }
         LastCounts.shaped++;
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginShaderMode(shape);
-        Raylib.SetShaderValue(shape, locSize, new Vector2(r.width, r.height), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shape, locRadius, radius, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shape, locOutline, outline, ShaderUniformDataType.Float);
         var oc = img.outlineColor;
-        Raylib.SetShaderValue(shape, locOutlineColor, new Vector4(oc.r, oc.g, oc.b, oc.a * tint.a), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shape, locFill, fill, ShaderUniformDataType.Float);
-        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, SceneRenderer.ToRl(tint));
-        Raylib.EndShaderMode();
+        shapes.Draw(tex, img.sprite != null, r, SceneRenderer.ToRl(tint), radius, outline, new Vector4(oc.r, oc.g, oc.b, oc.a * tint.a), fill);
     }
 
     private void DrawText(UiText t, RectF r, float scale, EngineColor tint)
@@ -196,7 +186,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         regularChain.Dispose();
         boldChain.Dispose();
-        Raylib.UnloadShader(shape);
+        shapes.Dispose();
         if (ownFonts)
         {
             Raylib.UnloadFont(regular);
