@@ -81,7 +81,7 @@ public class GraphicsLevelWindowTests
         new[] { "upscale 1280x720" },
         new[] { "composite 1280x720 (short fxaa)" },
         new[] { "ambientOcclusion 576x324", "depthOfField 288x162", "combine 576x324 (occlusion smoothed by depth, depth of field, vignette)", "composite 1280x720 (short fxaa)" },
-        new[] { "ambientOcclusion 576x324", "depthOfField and bloom bright 288x162 (two colour buffers)", "bloom blur 288x162 (across)",
+        new[] { "ambientOcclusion 576x324", "depthOfField and bloom across 288x162 (two colour buffers)",
             "combine 576x324 (occlusion smoothed by depth, depth of field, bloom blurred upwards, vignette)", "composite 1280x720 (long fxaa)" },
     };
 

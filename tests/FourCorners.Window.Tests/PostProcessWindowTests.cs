@@ -72,10 +72,10 @@ public class PostProcessWindowTests
             Assert.Equal(new[] { "fxaa" }, off.Effects);
             var (_, all) = Still(dir, "all", r => { var p = r.postProcess; p.enabled = p.ambientOcclusion = p.depthOfField = p.bloom = p.chromaticAberration = p.vignette = true; r.antiAliasing = 4; });
             Assert.Equal(new[] { "ambientOcclusion", "depthOfField", "bloom", "chromaticAberration", "vignette", "fxaa" }, all.Effects);
-            // Occlusion at half the view's size; depth of field and the bloom's bright part at a quarter in one pass,
-            // the bloom's blur across at a quarter; all folded into one half-size texture (the blur upwards and the
-            // vignette on the way), then the composite.
-            Assert.Equal(new[] { "ambientOcclusion 640x360", "depthOfField and bloom bright 320x180 (two colour buffers)", "bloom blur 320x180 (across)",
+            // Occlusion at half the view's size; depth of field and the bloom's bright part (blurred across on the
+            // way) at a quarter in one pass; all folded into one half-size texture (the blur upwards and the vignette
+            // on the way), then the composite.
+            Assert.Equal(new[] { "ambientOcclusion 640x360", "depthOfField and bloom across 320x180 (two colour buffers)",
                 "combine 640x360 (occlusion smoothed by depth, depth of field, bloom blurred upwards, vignette)", "composite 1280x720 (long fxaa)" }, all.PostPasses);
             Assert.Equal(0, all.PostProgramsRefused);
         }
@@ -98,15 +98,15 @@ public class PostProcessWindowTests
             // nothing shows.
             var (one, oneReport) = Still(dir, "shared", Effects(true, true, true));
             var (each, eachReport) = Still(dir, "each", Effects(true, true, true), multipleRenderTargets: false);
-            Assert.Equal("depthOfField and bloom bright 320x180 (two colour buffers)", oneReport.PostPasses[1]);
-            Assert.Equal(new[] { "ambientOcclusion 640x360", "depthOfField 320x180", "bloom bright 320x180" }, eachReport.PostPasses.Take(3));
+            Assert.Equal("depthOfField and bloom across 320x180 (two colour buffers)", oneReport.PostPasses[1]);
+            Assert.Equal(new[] { "ambientOcclusion 640x360", "depthOfField 320x180", "bloom across 320x180" }, eachReport.PostPasses.Take(3));
             Assert.Equal(oneReport.Effects, eachReport.Effects);
             Assert.True(one.DifferenceTo(each) < 0.0005, "the shared pass draws what its single passes draw");
             var (plain, _) = Still(dir, "plain", Effects(false, false, false));
             var (dofOnly, _) = Still(dir, "dof", Effects(false, true, false));
             var (bloomOnly, _) = Still(dir, "bloom", Effects(false, false, true));
             var (both, report) = Still(dir, "both", Effects(false, true, true));
-            Assert.Equal("depthOfField and bloom bright 320x180 (two colour buffers)", report.PostPasses[0]);
+            Assert.Equal("depthOfField and bloom across 320x180 (two colour buffers)", report.PostPasses[0]);
             // The two add up: the view becomes c * (1 - k) + blurred * k + glow, so with both on the picture differs
             // from the depth of field alone by the glow and from the bloom alone by the blur (short of where the sum
             // clips at white). A lost output leaves next to nothing of one.

@@ -16,25 +16,25 @@ internal readonly record struct CompositeVariant(bool fxaa, bool ambientOcclusio
 /// <summary>
 /// Post-processing and the scale-up of the 3D view to the window. The effects that need neighbourhoods run
 /// at reduced size (occlusion at half; depth of field and the bloom's bright part at a quarter, in one pass
-/// with two colour buffers where the driver allows: <see cref="QuarterEffects"/>; the bloom's blur in one
-/// direction at a quarter) and are folded into one half-size texture (the occlusion smoothed by depth, the
+/// with two colour buffers where the driver allows, the bloom's blur across on the way: <see cref="QuarterEffects"/>)
+/// and are folded into one half-size texture (the occlusion smoothed by depth, the
 /// blur's other direction and the vignette on the way); then one full-size pass reads the view and that texture and writes
 /// the window, doing the per-pixel effects and FXAA on the way (the window itself is made without
 /// multisampling). A level without effects only scales up.
 /// </summary>
 internal sealed class PostProcessor : IDisposable
 {
-    private readonly Shader ao, blur;
+    private readonly Shader ao;
     private readonly Dictionary<CompositeVariant, Shader> composites = new(), combines = new();
     private readonly QuarterEffects quarter;
-    private RenderTexture2D aoTarget, combined, blurTarget;
+    private RenderTexture2D aoTarget, combined;
     private int w, h;
     private readonly PassTiming? timing;
 
     /// <summary>Composite, combining and quarter-size programs compiled so far.</summary>
     public int ProgramsCompiled => composites.Count + combines.Count + quarter.ProgramsCompiled;
     /// <summary>Programs the driver turned down (they draw as the default program): none on a sound driver.</summary>
-    public int ProgramsRefused => composites.Values.Concat(combines.Values).Append(ao).Append(blur).Count(Refused) + quarter.ProgramsRefused;
+    public int ProgramsRefused => composites.Values.Concat(combines.Values).Append(ao).Count(Refused) + quarter.ProgramsRefused;
 
     /// <summary>Passes run in the last frame, by name with their size (tests and benchmarks look at them).</summary>
     public List<string> LastPasses { get; } = new();
@@ -47,7 +47,6 @@ internal sealed class PostProcessor : IDisposable
         this.timing = timing;
         quarter = new QuarterEffects(timing, log, multipleTargets);
         ao = Load(PostShaders.AmbientOcclusion);
-        blur = Load(PostShaders.Blur);
     }
 
     /// <summary>Compiles a pass's program; one the driver turns down comes back as the default program (<see cref="Refused"/>).</summary>
@@ -83,11 +82,6 @@ internal sealed class PostProcessor : IDisposable
             EndPass(scene.Texture, tiny);
         }
         quarter.Prepare(v.depthOfField, v.bloom, scene, tiny);
-        if (v.bloom)
-        {
-            BeginPass(blur, tiny);
-            EndPass(scene.Texture, tiny);
-        }
         if (v.Combined)
         {
             var s = Program(combines, v.CombinePart, PostShaders.Combine);
@@ -137,14 +131,6 @@ internal sealed class PostProcessor : IDisposable
             LastPasses.Add($"ambientOcclusion {aoTarget.Texture.Width}x{aoTarget.Texture.Height}");
         }
         quarter.Draw(v.depthOfField, v.bloom, scene, new QuarterInputs(w, h, clip, tanHalf, settings.postProcess.focusDistance), LastPasses);
-        if (v.bloom)
-        {
-            BeginPass(blur, blurTarget);
-            Set(blur, "direction", new Vector2(1f / blurTarget.Texture.Width, 0));
-            EndPass(quarter[QuarterEffects.Output.Bright], blurTarget);
-            timing?.Mark("bloom blur");
-            LastPasses.Add($"bloom blur {blurTarget.Texture.Width}x{blurTarget.Texture.Height} (across)");
-        }
         if (v.Combined) { Combine(v, scene, clip); timing?.Mark("combine"); }
 
         var comp = Composite(v);
@@ -180,9 +166,10 @@ internal sealed class PostProcessor : IDisposable
         if (v.depthOfField) Texture(s, "dofTex", quarter[QuarterEffects.Output.DepthOfField]);
         if (v.bloom)
         {
-            Texture(s, "bloomTex", blurTarget.Texture);
+            var bloom = quarter[QuarterEffects.Output.Bright];
+            Texture(s, "bloomTex", bloom);
             Set(s, "bloomIntensity", 0.6f);
-            Set(s, "bloomStep", new Vector2(0, 1f / blurTarget.Texture.Height));
+            Set(s, "bloomStep", new Vector2(0, 1f / bloom.Height));
         }
         if (v.vignette) SetVignette(s);
         // Without occlusion the pass draws with the view's texture but reads none of it.
@@ -213,7 +200,6 @@ internal sealed class PostProcessor : IDisposable
         if (width != w || height != h) { UnloadTargets(); w = width; h = height; }
         if (v.ambientOcclusion && aoTarget.Id == 0) aoTarget = Reduced(2);
         if (v.Combined && combined.Id == 0) combined = Reduced(2);
-        if (v.bloom && blurTarget.Id == 0) blurTarget = Reduced(4);
     }
 
     private RenderTexture2D Reduced(int divisor) =>
@@ -246,14 +232,13 @@ internal sealed class PostProcessor : IDisposable
     {
         RenderTargets.Unload(ref aoTarget);
         RenderTargets.Unload(ref combined);
-        RenderTargets.Unload(ref blurTarget);
     }
 
     public void Dispose()
     {
         UnloadTargets();
         quarter.Dispose();
-        foreach (var s in composites.Values.Concat(combines.Values).Append(ao).Append(blur)) Raylib.UnloadShader(s);
+        foreach (var s in composites.Values.Concat(combines.Values).Append(ao)) Raylib.UnloadShader(s);
         composites.Clear();
         combines.Clear();
     }

@@ -89,7 +89,7 @@ void main()
     /// reads once: the occlusion, smoothed over its four diagonal neighbours and itself (each weighted by how
     /// close its stored distance is to the centre's, so the smoothing stops at depth edges), the depth of field
     /// (the blurred picture and how much of it shows), the bloom (its blur's upward direction run here, on the
-    /// quarter-size texture blurred across) and the vignette. The composite's colour c becomes c * a + rgb:
+    /// quarter-size bright part blurred across) and the vignette. The composite's colour c becomes c * a + rgb:
     /// a = occlusion * (1 - blur amount) * vignette, rgb = (blurred * occlusion * blur amount + bloom) * vignette.
     /// Both are linear in what they hold, so the texture's bilinear filter brings them up to full size as it did each.
     /// </summary>
@@ -158,8 +158,9 @@ void main()
     /// <summary>
     /// The quarter-size pass: the depth of field (a disc gather whose size follows each pixel's distance from
     /// the focus, its blur amount kept in alpha, which the combining pass mixes in by) and the bloom's bright
-    /// part (what is brighter than the threshold, soft knee), both from the 4x4 view pixels under the texel.
-    /// With both on and several colour buffers at hand, one pass writes both (the depth of field at location 0),
+    /// part (what is brighter than the threshold, soft knee, blurred across on the way: see
+    /// <see cref="BloomKernel"/>), both from the 4x4 view pixels under the texel (the blur's other taps from
+    /// single reads of the view). With both on and several colour buffers at hand, one pass writes both (the depth of field at location 0),
     /// sharing those four reads; as single passes they draw the same.
     /// </summary>
     public static string Reduced(bool depthOfField, bool bright)
@@ -174,6 +175,7 @@ void main()
         for (int i = 0; i < outputs.Count; i++)
             d.Append(outputs.Count > 1 ? $"layout(location = {i}) " : "").Append("out vec4 ").Append(outputs[i]).Append(";\n");
         if (depthOfField) d.Append(DepthHelpers).Append(CircleOfConfusion);
+        if (bright) d.Append(BloomKernel);
         return d + ReducedBody;
     }
 
@@ -190,6 +192,15 @@ const vec2 DISC16[16] = vec2[16](
 #endif
 #if BRIGHT
 uniform float threshold;
+// What is brighter than the threshold, with a soft knee.
+vec3 Bright(vec3 c)
+{
+    float l = max(c.r, max(c.g, c.b));
+    float knee = 0.2;
+    float soft = clamp(l - threshold + knee, 0.0, 2.0 * knee);
+    soft = soft * soft / (4.0 * knee + 1e-4);
+    return c * (max(soft, l - threshold) / max(l, 1e-4));
+}
 #endif
 void main()
 {
@@ -200,12 +211,15 @@ void main()
     box += texture(texture0, fragTexCoord + texel * vec2(1.0, 1.0)).rgb;
     box *= 0.25;
 #if BRIGHT
-    float l = max(box.r, max(box.g, box.b));
-    float knee = 0.2;
-    float soft = clamp(l - threshold + knee, 0.0, 2.0 * knee);
-    soft = soft * soft / (4.0 * knee + 1e-4);
-    float contribution = max(soft, l - threshold) / max(l, 1e-4);
-    brightColor = vec4(box * contribution, 1.0);
+    // The bright part blurred across at once: the centre from the box, the rest from single filtered reads of
+    // the view at the blur's offsets (in quarter-size texels), each kept by its own brightness.
+    vec3 glow = Bright(box) * BLOOM_W[0];
+    for (int i = 1; i < 5; i++)
+    {
+        vec2 o = vec2(BLOOM_O[i] * 4.0 * texel.x, 0.0);
+        glow += (Bright(texture(texture0, fragTexCoord + o).rgb) + Bright(texture(texture0, fragTexCoord - o).rgb)) * BLOOM_W[i];
+    }
+    brightColor = vec4(glow, 1.0);
 #endif
 #if DOF
     float focus = Focus();
@@ -230,15 +244,10 @@ void main()
 """;
 
     /// <summary>
-    /// One direction of the bloom's Gaussian blur (sigma about 3.2 texels of the quarter-size bright part, as
-    /// wide as two rounds of a 9-tap blur at steps of one and two texels were): nine reads, each between two
-    /// texels so the filter weighs both. The combining pass runs the other direction on its way.
+    /// The bloom's Gaussian blur, one direction (sigma about 3.2 texels of the quarter-size bright part, as wide as
+    /// two rounds of a 9-tap blur at steps of one and two texels were): nine reads, each between two texels so the
+    /// filter weighs both. The quarter-size pass blurs across, the combining pass upwards.
     /// </summary>
-    public const string Blur = Header + BloomKernel + """
-uniform vec2 direction;  // texel step along the blur
-void main() { finalColor = vec4(BloomBlur(texture0, fragTexCoord, direction), 1.0); }
-""";
-
     private const string BloomKernel = """
 const float BLOOM_W[5] = float[5](0.1270397, 0.2248553, 0.1380867, 0.0573970, 0.0161411);
 const float BLOOM_O[5] = float[5](0.0, 1.4625702, 3.4133825, 5.3658644, 7.3208213);

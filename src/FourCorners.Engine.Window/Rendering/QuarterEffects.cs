@@ -8,7 +8,7 @@ internal readonly record struct QuarterInputs(int viewW, int viewH, Vector2 clip
 
 /// <summary>
 /// The effects post-processing works out at a quarter of the view's size: depth of field and the bloom's
-/// bright part (see <see cref="PostShaders.Reduced"/>). Where both are on and the driver gives a target with
+/// bright part, blurred across on the way (see <see cref="PostShaders.Reduced"/>). Where both are on and the driver gives a target with
 /// several colour buffers, one pass writes both (each pass costs the software rasteriser a fixed 0.3-0.5 ms,
 /// and they share their reads); where it refuses the target or the program, a log line says so and each runs
 /// as a pass of its own, drawing the same. (Occlusion at a quarter was tried: noisy, with dark halos beside
@@ -18,7 +18,7 @@ internal sealed class QuarterEffects : IDisposable
 {
     public enum Output { DepthOfField, Bright }
 
-    private static readonly string[] Names = { "depthOfField", "bloom bright" };
+    private static readonly string[] Names = { "depthOfField", "bloom across" };
     private static readonly string[] Counts = { "", "", "two" };
     private readonly Dictionary<(bool, bool), Shader> programs = new();
     private readonly PassTiming? timing;
