@@ -116,3 +116,33 @@ public class PlayCommandWindowTests
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
 }
+
+[Collection("Window")]
+public class ShrunkMeshWindowTests
+{
+    [WindowFact]
+    public void A_mesh_scaled_down_to_a_line_or_a_point_is_not_drawn_but_a_flat_one_is()
+    {
+        var engine = new GameEngine(new EngineOptions { Seed = 3 });
+        engine.Render.shadows = ShadowQuality.None;
+        var camObj = new GameObject(engine, "Main Camera");
+        camObj.AddComponent<Camera>();
+        camObj.transform.position = new System.Numerics.Vector3(0, 4, -6);
+        camObj.transform.LookAt(System.Numerics.Vector3.Zero);
+        var ring = TestSolids.Add(engine, "Ring", MeshBuilder.Torus(1f, 0.2f), System.Numerics.Vector3.Zero).transform;
+        var sheet = TestSolids.Add(engine, "Sheet", MeshBuilder.Plane(2, 2), new System.Numerics.Vector3(2, 0, 0)).transform;
+        var host = new RaylibWindowHost(engine, new WindowOptions { Audio = false, Uncapped = true });
+        var draws = new List<int>();
+        host.FrameEnded += f =>
+        {
+            draws.Add(host.LastReport.DrawCalls);
+            // Frame 2: the ring shrinks across (a line); frame 3: to a point; frame 4: the sheet is pressed flat (still a sheet).
+            if (f.frame == 1) ring.localScale = new System.Numerics.Vector3(0, 1, 0);
+            if (f.frame == 2) ring.localScale = System.Numerics.Vector3.Zero;
+            if (f.frame == 3) { ring.localScale = System.Numerics.Vector3.One; sheet.localScale = new System.Numerics.Vector3(1, 0, 1); }
+            if (f.frame == 4) host.Stop();
+        };
+        host.Run();
+        Assert.Equal(new[] { 2, 1, 1, 2 }, draws);
+    }
+}

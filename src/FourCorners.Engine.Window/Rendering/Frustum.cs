@@ -38,6 +38,14 @@ internal readonly struct Frustum
 
 internal static class Bounds
 {
+    /// <summary>Whether a box has no extent along two of its axes or more: what lies in it is a line or a point.</summary>
+    public static bool Flattened(Vector3 min, Vector3 max)
+    {
+        var size = max - min;
+        const float none = 1e-6f;
+        return (size.X <= none ? 1 : 0) + (size.Y <= none ? 1 : 0) + (size.Z <= none ? 1 : 0) >= 2;
+    }
+
     /// <summary>The box around a local box's eight corners after a transform.</summary>
     public static void Corners(Vector3 min, Vector3 max, Matrix4x4 m, out Vector3 outMin, out Vector3 outMax)
     {

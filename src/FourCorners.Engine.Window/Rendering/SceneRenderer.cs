@@ -118,7 +118,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // A mesh of its own for the shadow map goes up with the view's, not on the first frame with shadows.
             if (r.shadowMesh != null && r.castShadows) gpu.Get(r.shadowMesh);
             if (g.parts.Count == 0) continue;
-            if (!frustum.Intersects(g.boundsMin, g.boundsMax, world)) continue;
+            Bounds.Corners(g.boundsMin, g.boundsMax, world, out var wmin, out var wmax);
+            // Scaled down to a line or a point (a turn ring shrunk away) it covers no pixel.
+            if (Bounds.Flattened(wmin, wmax) || !frustum.Intersects(wmin, wmax)) continue;
             float d = Vector3.DistanceSquared(Vector3.Transform((g.boundsMin + g.boundsMax) * 0.5f, world), camPos);
             (r.material.transparent || r.material.color.a < 0.999f ? transparent : opaque).Add((r, world, d));
         }

@@ -10,6 +10,8 @@ namespace FourCorners.Game;
 public static class DiceTrayBuilder
 {
     public const string TrayName = "DiceTray";
+    /// <summary>The tray's child that draws its four walls.</summary>
+    public const string WallsName = "Walls";
     public const float DieSize = 1f;
     public const float DieMass = 50f;
     /// <summary>Spin cap: the throw's spin impulse is far larger, so every push spins the die at this rate.</summary>
@@ -60,10 +62,14 @@ public static class DiceTrayBuilder
         // The island's ground lies level with the floor's top: the felt is drawn a hair above it (the
         // collider stays), or the two would flicker through each other in stripes.
         floor.GetComponent<MeshRenderer>()!.mesh = DiceTrayMeshes.Box("Floor", new Vector3(outerW, 0.5f + 2f * FeltLift, outerD));
-        Wall(root, "WallRight", new Vector3(InnerWidth / 2f + WallThickness / 2f, 0, 0), new Vector3(WallThickness, 0, outerD), wood);
-        Wall(root, "WallLeft", new Vector3(-InnerWidth / 2f - WallThickness / 2f, 0, 0), new Vector3(WallThickness, 0, outerD), wood);
-        Wall(root, "WallFront", new Vector3(0, 0, InnerDepth / 2f + WallThickness / 2f), new Vector3(InnerWidth, 0, WallThickness), wood);
-        Wall(root, "WallBack", new Vector3(0, 0, -InnerDepth / 2f - WallThickness / 2f), new Vector3(InnerWidth, 0, WallThickness), wood);
+        // The four walls are drawn as one mesh (one draw); each keeps its own collider.
+        var walls = new MeshBuilder();
+        Wall(root, "WallRight", new Vector3(InnerWidth / 2f + WallThickness / 2f, 0, 0), new Vector3(WallThickness, 0, outerD), walls);
+        Wall(root, "WallLeft", new Vector3(-InnerWidth / 2f - WallThickness / 2f, 0, 0), new Vector3(WallThickness, 0, outerD), walls);
+        Wall(root, "WallFront", new Vector3(0, 0, InnerDepth / 2f + WallThickness / 2f), new Vector3(InnerWidth, 0, WallThickness), walls);
+        Wall(root, "WallBack", new Vector3(0, 0, -InnerDepth / 2f - WallThickness / 2f), new Vector3(InnerWidth, 0, WallThickness), walls);
+        var wallLook = new GameObject(WallsName, root.transform);
+        wallLook.AddComponent(new MeshRenderer { mesh = walls.ToMesh(WallsName), material = wood });
         // The lid is clear glass: a collider with nothing drawn, so no throw leaves the tray.
         Solid(root, "Lid", new Vector3(0, LidHeight + 0.25f, 0), new Vector3(outerW, 0.5f, outerD), null, 0.3f, 0.3f);
 
@@ -124,10 +130,12 @@ public static class DiceTrayBuilder
         return 0;
     }
 
-    /// <summary>A wall drawn up to <see cref="WallHeight"/> whose collider reaches the lid.</summary>
-    private static void Wall(GameObject root, string name, Vector3 localFoot, Vector3 footprint, Material material)
+    /// <summary>A wall whose collider reaches the lid; its box up to <see cref="WallHeight"/> goes into the walls' mesh.</summary>
+    private static void Wall(GameObject root, string name, Vector3 localFoot, Vector3 footprint, MeshBuilder look)
     {
-        var wall = Solid(root, name, localFoot + new Vector3(0, WallHeight / 2f, 0), new Vector3(footprint.X, WallHeight, footprint.Z), material, 0.3f, 0.2f);
+        var size = new Vector3(footprint.X, WallHeight, footprint.Z);
+        var wall = Solid(root, name, localFoot + new Vector3(0, WallHeight / 2f, 0), size, null, 0.3f, 0.2f);
+        look.AddMesh(DiceTrayMeshes.Box(name, size), Matrix4x4.CreateTranslation(wall.transform.localPosition));
         var col = wall.GetComponent<BoxCollider>();
         col!.size = new Vector3(footprint.X, LidHeight, footprint.Z);
         col.center = new Vector3(0, (LidHeight - WallHeight) / 2f, 0);

@@ -30,8 +30,8 @@ public class TrayOnOwnSideTests
         // The originals are not drawn here; the copy stands across the board, at the left of this view
         // as the tray stands at the left of seat 0's.
         Assert.False(Drawn(die.gameObject));
-        Assert.False(Drawn(tray.transform.Find("WallLeft")!.gameObject));
-        Assert.True(Drawn(mirror.Copy!.transform.Find("WallLeft")!.gameObject));
+        Assert.False(Drawn(tray.transform.Find(DiceTrayBuilder.WallsName)!.gameObject));
+        Assert.True(Drawn(mirror.Copy!.transform.Find(DiceTrayBuilder.WallsName)!.gameObject));
         Assert.True(Drawn(mirror.CopyDie!.gameObject));
         Assert.True(Vector3.Distance(-trayAt, mirror.Copy.transform.position) < 1e-3f);
         Assert.True(OnScreen(f, mirror.Copy.transform.position).X < OnScreen(f, Vector3.Zero).X - 200f);
@@ -65,7 +65,7 @@ public class TrayOnOwnSideTests
         f.Seconds(1f);
         var tray = Tray(f);
         Assert.Null(tray.GetComponent<TrayOnOwnSide>()!.Copy);
-        Assert.True(Drawn(tray.transform.Find("WallLeft")!.gameObject));
+        Assert.True(Drawn(tray.transform.Find(DiceTrayBuilder.WallsName)!.gameObject));
         Assert.True(Drawn(f.In(() => f.gm!.dice).gameObject));
         Assert.True(OnScreen(f, tray.transform.position).X < OnScreen(f, Vector3.Zero).X - 200f);
     }

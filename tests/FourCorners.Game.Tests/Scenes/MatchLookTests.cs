@@ -213,6 +213,33 @@ public class MatchLookTests
         Assert.True(view.vertices.Length < drawn.Count, $"{view.vertices.Length} vertices for {drawn.Count} triangles");
     }
 
+    [Fact]
+    public void The_trays_walls_are_one_draw_that_shows_each_walls_box_and_each_wall_keeps_its_collider()
+    {
+        var engine = new GameEngine();
+        using var _ = EngineContext.Enter(engine);
+        DiceTrayBuilder.Build(null, new Vector3(3, 0, 2));
+        var tray = engine.FindByName(DiceTrayBuilder.TrayName)!.transform;
+        var walls = tray.Find(DiceTrayBuilder.WallsName)!.GetComponent<MeshRenderer>()!;
+        Assert.Null(walls.GetComponent<Collider>());
+        var corners = walls.mesh!.vertices.Select(v => Vector3.Transform(v, walls.transform.localToWorldMatrix)).ToList();
+        foreach (var name in new[] { "WallRight", "WallLeft", "WallFront", "WallBack" })
+        {
+            var wall = tray.Find(name)!;
+            Assert.Null(wall.GetComponent<MeshRenderer>());
+            var collider = wall.GetComponent<BoxCollider>()!;
+            Assert.Equal(DiceTrayBuilder.LidHeight, collider.size.Y);
+            // The drawn box: the collider's footprint, from the floor up to the wall's height.
+            var half = new Vector3(collider.size.X, DiceTrayBuilder.WallHeight, collider.size.Z) / 2f;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = wall.position + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+                Assert.Contains(corners, c => Vector3.Distance(c, corner) < 1e-4f);
+            }
+        }
+        Assert.Equal(4 * 24, corners.Count);
+    }
+
     private static (Vector3 min, Vector3 max) WorldBox(MeshRenderer r)
     {
         var (lmin, lmax) = r.mesh!.Bounds();
