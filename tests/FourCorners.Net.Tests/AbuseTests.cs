@@ -93,23 +93,40 @@ public class AbuseTests
     public void Bad_datagrams_are_counted_and_told_once_per_source_per_interval_with_the_count()
     {
         var log = new ListLogger();
-        using var server = StartServer(log, o => o.SourceLogIntervalSeconds = 1);
+        // On a simulated clock: the report interval is the server's, whatever the machine's load.
+        using var stepped = new SteppedServer(log, o => o.SourceLogIntervalSeconds = 1);
+        var server = stepped.Server;
         var target = new IPEndPoint(IPAddress.Loopback, server.Port);
         using var a = new UdpClient(new IPEndPoint(Attacker, 0));
         using var b = new UdpClient(new IPEndPoint(Noisy, 0));
         var random = new Random(5);
         // Property bytes the library does not know: every one is a bad datagram to it.
         byte[] Junk() { var d = new byte[random.Next(2, 40)]; random.NextBytes(d); d[0] = 0x1F; return d; }
-        for (int i = 0; i < 400; i++) { var d = Junk(); a.Send(d, d.Length, target); }
-        for (int i = 0; i < 50; i++) { var d = Junk(); b.Send(d, d.Length, target); }
-        Assert.True(SpinWait.SpinUntil(() => server.Stats.BadDatagrams >= 450, 3000), $"{server.Stats.BadDatagrams} counted");
+        // Sent in bursts the socket's receive buffer surely holds, each read before the next: a burst larger
+        // than the buffer loses datagrams in the kernel before the server sees them.
+        int sent = 0;
+        void Send(UdpClient from, int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var d = Junk();
+                from.Send(d, d.Length, target);
+                if (++sent % 50 == 0 || i == count - 1)
+                    Assert.True(stepped.Pump(() => server.Stats.BadDatagrams >= sent, 0.1), $"{server.Stats.BadDatagrams} of {sent} counted");
+            }
+        }
+        Send(a, 400);
+        Send(b, 50);
+        Assert.Equal(450, server.Stats.BadDatagrams);
+        Assert.True(stepped.Seconds < 1, $"the datagrams took {stepped.Seconds:0.00} simulated s");
 
         var fromA = log.Lines.Where(l => l.Contains("127.0.0.2")).ToList();
         Assert.Single(fromA, l => l.Contains("Bad datagram from 127.0.0.2"));
         Assert.Single(log.Lines, l => l.Contains("Bad datagram from 127.0.0.3"));
         // After the interval the rest are told as one count per source.
-        Assert.True(SpinWait.SpinUntil(() => log.Lines.Any(l => l.Contains("399 more bad datagrams from 127.0.0.2")), 3000),
+        bool Told(string what) => log.Lines.Any(l => l.Contains(what));
+        Assert.True(stepped.Pump(() => Told("399 more bad datagrams from 127.0.0.2") && Told("49 more bad datagrams from 127.0.0.3"), 1.5),
             string.Join("\n", log.Lines.TakeLast(6)));
-        Assert.Contains(log.Lines, l => l.Contains("49 more bad datagrams from 127.0.0.3"));
+        Assert.True(stepped.Seconds < 2.5, $"told after {stepped.Seconds:0.00} simulated s");
     }
 }
