@@ -15,31 +15,32 @@ public class WindowEdgeTests
         var profile = Path.Combine(dir, "profile");
         var exe = Path.Combine(AppContext.BaseDirectory, "fourcorners");
         var info = new ProcessStartInfo(exe) { WorkingDirectory = work, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "--scene", "MainMenu", "--profile", profile, "--quit-after", "60", "--width", "640", "--height", "360" })
+        // The game's own picture after its first second says it draws and reads its keys; it quits by itself
+        // only long after the test has closed its window.
+        var ready = Path.Combine(dir, "ready.png");
+        foreach (var a in new[] { "--scene", "MainMenu", "--profile", profile, "--screenshot", "1:" + ready, "--quit-after", "600", "--width", "640", "--height", "360" })
             info.ArgumentList.Add(a);
         using var game = Process.Start(info)!;
         var stderr = game.StandardError.ReadToEndAsync();
+        var stdout = game.StandardOutput.ReadToEndAsync(); // read, so a full pipe never holds the game up
         try
         {
-            string window = "";
-            var clock = Stopwatch.StartNew();
-            while (window == "" && clock.Elapsed < TimeSpan.FromSeconds(30) && !game.HasExited)
-            {
-                Thread.Sleep(300);
-                window = XdotoolRunner.Run("search", "--pid", game.Id.ToString()).Split('\n').LastOrDefault() ?? "";
-            }
+            // Each wait is for the event, bounded generously: a loaded machine starts and draws slowly.
+            Assert.True(WaitFor(() => File.Exists(ready) || game.HasExited, 120), "the game drew nothing within two minutes");
+            Assert.False(game.HasExited, $"the game ended early: {(game.HasExited ? stderr.Result : "")}");
+            string window = XdotoolRunner.Run("search", "--pid", game.Id.ToString()).Split('\n').LastOrDefault() ?? "";
             Assert.NotEqual("", window);
-            Thread.Sleep(3000);
-            XdotoolRunner.Run("windowactivate", "--sync", window);
-            XdotoolRunner.Run("keydown", "F12");
+            // To this window, whichever window of another test has the focus.
+            XdotoolRunner.Run("keydown", "--window", window, "F12");
             Thread.Sleep(150);
-            XdotoolRunner.Run("keyup", "F12");
-            Thread.Sleep(1500);
+            XdotoolRunner.Run("keyup", "--window", window, "F12");
             var pictures = Path.Combine(profile, "screenshots");
-            Assert.True(Directory.Exists(pictures) && Directory.GetFiles(pictures, "*.png").Length >= 1, "no F12 picture beside the profile");
+            Assert.True(WaitFor(() => Directory.Exists(pictures) && Directory.GetFiles(pictures, "*.png").Length >= 1, 60), "no F12 picture beside the profile");
+            Assert.False(game.HasExited, "the game ended before its window was closed");
             XdotoolRunner.Run("windowclose", window);
             Assert.True(game.WaitForExit(20_000), "the game did not end after its window was closed");
             Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {stderr.Result}");
+            Assert.Contains("closed from outside", stderr.Result);
             Assert.DoesNotContain("X Error", stderr.Result);
             Assert.Empty(Directory.GetFiles(work, "*.png"));
             Assert.True(File.Exists(Path.Combine(profile, "profile.db")), "the profile was not kept");
@@ -49,6 +50,17 @@ public class WindowEdgeTests
             if (!game.HasExited) game.Kill(true);
             Directory.Delete(dir, true);
         }
+    }
+
+    private static bool WaitFor(Func<bool> done, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) return false;
+            Thread.Sleep(100);
+        }
+        return true;
     }
 
     [WindowFact]
