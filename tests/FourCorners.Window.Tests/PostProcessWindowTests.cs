@@ -101,7 +101,7 @@ public class PostProcessWindowTests
             Assert.Equal("depthOfField and bloom across 320x180 (two colour buffers)", oneReport.PostPasses[1]);
             Assert.Equal(new[] { "ambientOcclusion 640x360", "depthOfField 320x180", "bloom across 320x180" }, eachReport.PostPasses.Take(3));
             Assert.Equal(oneReport.Effects, eachReport.Effects);
-            Assert.True(one.DifferenceTo(each) < 0.0005, "the shared pass draws what its single passes draw");
+            Assert.True(one.DifferenceTo(each) < 0.0005, "the shared pass draws what its single passes draw (but for the depth of field's centre, a wider box there)");
             var (plain, _) = Still(dir, "plain", Effects(false, false, false));
             var (dofOnly, _) = Still(dir, "dof", Effects(false, true, false));
             var (bloomOnly, _) = Still(dir, "bloom", Effects(false, false, true));

@@ -159,9 +159,9 @@ void main()
     /// The quarter-size pass: the depth of field (a disc gather whose size follows each pixel's distance from
     /// the focus, its blur amount kept in alpha, which the combining pass mixes in by) and the bloom's bright
     /// part (what is brighter than the threshold, soft knee, blurred across on the way: see
-    /// <see cref="BloomKernel"/>), both from the 4x4 view pixels under the texel (the blur's other taps from
-    /// single reads of the view). With both on and several colour buffers at hand, one pass writes both (the depth of field at location 0),
-    /// sharing those four reads; as single passes they draw the same.
+    /// <see cref="BloomKernel"/>; its centre from the 4x4 view pixels under the texel, its other taps from single
+    /// reads of the view). With both on and several colour buffers at hand, one pass writes both (the depth of
+    /// field at location 0), and the depth of field takes its centre from the bright part's four reads.
     /// </summary>
     public static string Reduced(bool depthOfField, bool bright)
     {
@@ -204,13 +204,13 @@ vec3 Bright(vec3 c)
 #endif
 void main()
 {
-    // The 4x4 view pixels under the texel, in four filtered reads.
+#if BRIGHT
+    // The 4x4 view pixels under the texel, in four filtered reads (the depth of field's centre too, when shared).
     vec3 box = texture(texture0, fragTexCoord + texel * vec2(-1.0, -1.0)).rgb;
     box += texture(texture0, fragTexCoord + texel * vec2(1.0, -1.0)).rgb;
     box += texture(texture0, fragTexCoord + texel * vec2(-1.0, 1.0)).rgb;
     box += texture(texture0, fragTexCoord + texel * vec2(1.0, 1.0)).rgb;
     box *= 0.25;
-#if BRIGHT
     // The bright part blurred across at once: the centre from the box, the rest from single filtered reads of
     // the view at the blur's offsets (in quarter-size texels), each kept by its own brightness.
     vec3 glow = Bright(box) * BLOOM_W[0];
@@ -224,7 +224,11 @@ void main()
 #if DOF
     float focus = Focus();
     float coc = Coc(fragTexCoord, focus);
+#if BRIGHT
     vec3 sum = box;
+#else
+    vec3 sum = texture(texture0, fragTexCoord).rgb;
+#endif
     float weight = 1.0;
     if (coc > 0.02)
     {

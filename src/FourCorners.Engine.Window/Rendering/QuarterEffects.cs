@@ -11,7 +11,7 @@ internal readonly record struct QuarterInputs(int viewW, int viewH, Vector2 clip
 /// bright part, blurred across on the way (see <see cref="PostShaders.Reduced"/>). Where both are on and the driver gives a target with
 /// several colour buffers, one pass writes both (each pass costs the software rasteriser a fixed 0.3-0.5 ms,
 /// and they share their reads); where it refuses the target or the program, a log line says so and each runs
-/// as a pass of its own, drawing the same. (Occlusion at a quarter was tried: noisy, with dark halos beside
+/// as a pass of its own, drawing next to the same. (Occlusion at a quarter was tried: noisy, with dark halos beside
 /// round silhouettes; it stays at half size in a pass of its own.)
 /// </summary>
 internal sealed class QuarterEffects : IDisposable
