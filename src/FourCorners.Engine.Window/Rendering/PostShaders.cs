@@ -214,7 +214,7 @@ void main()
     // The bright part blurred across at once: the centre from the box, the rest from single filtered reads of
     // the view at the blur's offsets (in quarter-size texels), each kept by its own brightness.
     vec3 glow = Bright(box) * BLOOM_W[0];
-    for (int i = 1; i < 5; i++)
+    for (int i = 1; i < BLOOM_TAPS; i++)
     {
         vec2 o = vec2(BLOOM_O[i] * 4.0 * texel.x, 0.0);
         glow += (Bright(texture(texture0, fragTexCoord + o).rgb) + Bright(texture(texture0, fragTexCoord - o).rgb)) * BLOOM_W[i];
@@ -249,16 +249,18 @@ void main()
 
     /// <summary>
     /// The bloom's Gaussian blur, one direction (sigma about 3.2 texels of the quarter-size bright part, as wide as
-    /// two rounds of a 9-tap blur at steps of one and two texels were): nine reads, each between two texels so the
-    /// filter weighs both. The quarter-size pass blurs across, the combining pass upwards.
+    /// two rounds of a 9-tap blur at steps of one and two texels were): seven reads, each between two texels so
+    /// the filter weighs both. The quarter-size pass blurs across, the combining pass upwards.
     /// </summary>
     private const string BloomKernel = """
-const float BLOOM_W[5] = float[5](0.1270397, 0.2248553, 0.1380867, 0.0573970, 0.0161411);
-const float BLOOM_O[5] = float[5](0.0, 1.4625702, 3.4133825, 5.3658644, 7.3208213);
+// exp(-x^2 / 20) over -6..6 texels (the tail beyond, under 4 %, left out), in pairs of neighbouring texels.
+const int BLOOM_TAPS = 4;
+const float BLOOM_W[4] = float[4](0.1312777, 0.2323562, 0.1426932, 0.0593117);
+const float BLOOM_O[4] = float[4](0.0, 1.4625702, 3.4133824, 5.3658644);
 vec3 BloomBlur(sampler2D t, vec2 uv, vec2 step)
 {
     vec3 c = texture(t, uv).rgb * BLOOM_W[0];
-    for (int i = 1; i < 5; i++)
+    for (int i = 1; i < BLOOM_TAPS; i++)
         c += (texture(t, uv + step * BLOOM_O[i]).rgb + texture(t, uv - step * BLOOM_O[i]).rgb) * BLOOM_W[i];
     return c;
 }
