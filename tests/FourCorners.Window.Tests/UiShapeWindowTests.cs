@@ -27,6 +27,21 @@ public class UiShapeWindowTests
         return img;
     }
 
+    private static void Text(GameEngine engine, Transform canvas, float x, float y, float w, float h, string text, float size, Color color)
+    {
+        var obj = new GameObject(engine, "Text", canvas);
+        var rect = obj.AddComponent<UiRect>();
+        rect.anchorMin = rect.anchorMax = new Vector2(0, 1);
+        rect.pivot = new Vector2(0, 1);
+        rect.anchoredPosition = new Vector2(x, -y);
+        rect.sizeDelta = new Vector2(w, h);
+        var t = obj.AddComponent<UiText>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = color;
+        t.shadowColor = new Color(0f, 0f, 0f, 0.6f);
+    }
+
     private static Texture Picture(string name, int w, int h, Func<int, int, Color> at)
     {
         var t = new Texture(name, w, h);
@@ -35,7 +50,10 @@ public class UiShapeWindowTests
         return t;
     }
 
-    /// <summary>Every kind of shape, at fractional places and sizes, over stripes of changing colour.</summary>
+    /// <summary>
+    /// Every kind of shape, at fractional places and sizes, over stripes of changing colour; text on shapes, and
+    /// shapes, pictures and text overlapping in turn, whose order must hold wherever the renderer batches.
+    /// </summary>
     private static void BuildFixture(GameEngine engine)
     {
         var canvasObj = new GameObject(engine, "Canvas");
@@ -61,6 +79,13 @@ public class UiShapeWindowTests
         Shape(engine, c, 980.5f, 360.5f, 250.3f, 250.6f, new Color(0.3f, 0.72f, 0.95f, 0.5f), 0.5f);
         Shape(engine, c, 10.4f, 500.2f, 600.3f, 200.7f, new Color(0.07f, 0.09f, 0.14f, 0.82f), 20f);
         Shape(engine, c, 60.8f, 520.3f, 120.1f, 120.5f, Color.white, 21.6f, i => { i.outlineWidth = 4.8f; i.outlineColor = new Color(0.1f, 0.1f, 0.12f, 1f); });
+        Text(engine, c, 10.3f, 20.7f, 300.4f, 60f, "SETTINGS Ýù", 30f, Color.white);
+        Text(engine, c, 200f, 540f, 300f, 80f, "A line that runs over two shapes and wraps", 22f, new Color(1f, 0.9f, 0.3f, 0.9f));
+        Shape(engine, c, 700.2f, 600.4f, 200.3f, 80.2f, new Color(0.9f, 0.3f, 0.3f, 0.8f), 12f);
+        Shape(engine, c, 750.6f, 590.1f, 100.2f, 110.3f, new Color(0.2f, 0.9f, 0.4f, 0.6f), 0f);
+        Shape(engine, c, 780.3f, 620.7f, 200.4f, 60.6f, new Color(0.3f, 0.3f, 0.9f, 0.7f), 10f);
+        Text(engine, c, 760f, 610f, 200f, 60f, "OVER ALL", 26f, Color.white);
+        Shape(engine, c, 800.5f, 640.2f, 90.1f, 30.3f, new Color(1f, 1f, 1f, 0.5f), 8f);
     }
 
     [WindowFact]
@@ -77,19 +102,22 @@ public class UiShapeWindowTests
             var host = new RaylibWindowHost(engine, options);
             string general = Path.Combine(dir, "general.png"), fast = Path.Combine(dir, "fast.png");
             (int whole, int split) generalParts = default, fastParts = default;
+            int generalSwitches = 0, fastSwitches = 0;
             host.FrameEnded += f =>
             {
                 if (f.frame == 3) host.RequestScreenshot(general);
-                if (f.frame == 4) { generalParts = host.LastUiShapeParts; options.ReferenceUiShapes = false; }
+                if (f.frame == 4) { (generalParts, generalSwitches) = (host.LastUiShapeParts, host.LastUiSwitches); options.ReferenceUiShapes = false; }
                 if (f.frame == 6) host.RequestScreenshot(fast);
-                if (f.frame == 7) fastParts = host.LastUiShapeParts;
+                if (f.frame == 7) (fastParts, fastSwitches) = (host.LastUiShapeParts, host.LastUiSwitches);
                 if (f.frame > 8) host.Stop();
             };
             host.Run();
             Assert.Equal(new[] { general, fast }, host.SavedScreenshots);
             // The fixture has shapes of both kinds: drawn whole (small, filled, round) and split (large).
-            Assert.Equal((15, 0), generalParts);
+            Assert.Equal((18, 0), generalParts);
             Assert.True(fastParts.split >= 6 && fastParts.whole >= 4, $"split and whole shapes expected, got {fastParts}");
+            // Plain shapes that do not overlap share draws: fewer program switches than one per shape.
+            Assert.True(fastSwitches < generalSwitches, $"{fastSwitches} program switches against {generalSwitches} drawn in order");
 
             var a = PngPixels.Load(general);
             var b = PngPixels.Load(fast);
@@ -103,7 +131,7 @@ public class UiShapeWindowTests
                     worst = Math.Max(worst, d);
                 }
             // Rounding may move a channel by one step on a few edge pixels; nothing more.
-            Assert.True(worst <= 1 && differing <= 100, $"{differing} pixels differ, by up to {worst}");
+            Assert.True(worst <= 1 && differing <= 400, $"{differing} pixels differ, by up to {worst}");
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -91,6 +91,9 @@ public sealed class RaylibWindowHost : IWindowHost
     /// <summary>Shaped UI images of the last frame drawn whole and drawn as a plain inside with an edge band.</summary>
     internal (int whole, int split) LastUiShapeParts { get; private set; }
 
+    /// <summary>UI program switches of the last frame (each one a draw of what came before).</summary>
+    internal int LastUiSwitches { get; private set; }
+
     /// <summary>Meshes and textures uploaded to the GPU in the last frame.</summary>
     public int LastUploads { get; private set; }
 
@@ -199,6 +202,7 @@ public sealed class RaylibWindowHost : IWindowHost
                 LastVertices = renderer.Vertices;
                 LastUiCounts = renderer.UiCounts;
                 LastUiShapeParts = renderer.UiShapeParts;
+                LastUiSwitches = renderer.UiSwitches;
                 LastUploads = renderer.LastUploads;
                 LastReport = renderer.LastReport;
                 SaveScreenshots();

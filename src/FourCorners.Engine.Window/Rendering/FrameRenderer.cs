@@ -39,6 +39,7 @@ internal sealed class FrameRenderer : IDisposable
     public double LastUiMs { get; private set; }
     public (int shaped, int plain, int lines) UiCounts => ui.LastCounts;
     public (int whole, int split) UiShapeParts => ui.LastShapeParts;
+    public int UiSwitches => ui.LastSwitches;
     public bool ReferenceUiShapes { get => ui.ReferenceShapes; set => ui.ReferenceShapes = value; }
     public int LastUploads { get; private set; }
     public int SceneWidth => sceneTarget.Texture.Width;

@@ -4,10 +4,11 @@ using Raylib_cs;
 namespace FourCorners.Engine.Window.Ui;
 
 /// <summary>
-/// Draws the UI's rounded shapes (corner radius, outline, fill) with the cheapest program that gives the same
-/// pixels: a variant of the shape program without what the shape does not use, and for a large shape only its
-/// edge band with the shape program, its flat inside as a plain quad (where every pixel is fully covered and
-/// inside any outline, so the shape program would return the body colour unchanged).
+/// The UI's rounded shapes (corner radius, outline, fill), drawn with the cheapest program that gives the same
+/// pixels: the plain rounded shape with a program that takes nothing from uniforms (so such shapes share draws),
+/// the others with a variant of the shape program without what the shape does not use; and for a large shape
+/// only its edge band with a shape program, its flat inside as a plain quad (where every pixel is fully covered and inside any
+/// outline, so the shape program would return the body colour unchanged).
 /// </summary>
 internal sealed class ShapePainter : IDisposable
 {
@@ -21,7 +22,7 @@ internal sealed class ShapePainter : IDisposable
     }
 
     private readonly Dictionary<ShapeVariant, Program> programs = new();
-    private readonly Shader flat;
+    private readonly Shader flat, corner;
     private bool warmed;
 
     /// <summary>Every shape with the general program over its whole rectangle (how they were drawn at first; tests compare with it).</summary>
@@ -35,8 +36,9 @@ internal sealed class ShapePainter : IDisposable
         foreach (var textured in new[] { false, true })
             foreach (var outlined in new[] { false, true })
                 foreach (var filled in new[] { false, true })
-                    programs[new ShapeVariant(textured, outlined, filled)] = Load(new ShapeVariant(textured, outlined, filled));
+                    if (textured || outlined || filled) programs[new ShapeVariant(textured, outlined, filled)] = Load(new ShapeVariant(textured, outlined, filled));
         flat = Raylib.LoadShaderFromMemory(null, UiShaders.Flat);
+        corner = Raylib.LoadShaderFromMemory(UiShaders.CornerVertex, UiShaders.CornerFragment);
     }
 
     private static Program Load(ShapeVariant v)
@@ -53,74 +55,158 @@ internal sealed class ShapePainter : IDisposable
         };
     }
 
+    private Program ProgramOf(in UiItem item) => programs[Reference ? ShapeVariant.General : item.variant];
+
+    /// <summary>Counts the frame afresh; in the first frame, draws one invisible pixel with each program.</summary>
     public void BeginFrame(Texture2D white)
     {
         LastWhole = LastSplit = 0;
         if (warmed) return;
         warmed = true;
-        // The software rasteriser builds a program's machine code at its first draw: one invisible pixel
-        // with each now, so no shape that turns up later (an outlined panel, a bar) costs a slow frame.
+        // The software rasteriser builds a program's machine code at its first draw: done now, so no shape
+        // that turns up later (an outlined panel, a bar) costs a slow frame.
         var clear = new Raylib_cs.Color(0, 0, 0, 0);
-        foreach (var p in programs.Values)
+        foreach (var (variant, p) in programs)
         {
+            var item = new UiItem { program = UiProgram.ShapeWithUniforms, variant = variant, texture = white, tint = clear, rect = new RectF(0, 0, 1, 1), fill = 1f };
             Raylib.BeginShaderMode(p.shader);
-            Raylib.DrawTexturePro(white, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0f, clear);
-            Raylib.EndShaderMode();
+            SetUniforms(p, item);
+            DrawShape(item);
+            Rlgl.DrawRenderBatchActive();
         }
+        Raylib.BeginShaderMode(corner);
+        DrawShape(new UiItem { program = UiProgram.Shape, texture = white, tint = clear, rect = new RectF(0, 0, 1, 1) });
         Raylib.BeginShaderMode(flat);
-        Raylib.DrawTexturePro(white, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0f, clear);
-        Raylib.EndShaderMode();
+        Quad(white, 0, 0, 1, 1, 0, 0, 1, 1, clear);
+        UseDefault();
     }
 
+    /// <summary>Adds a shaped image's items: the whole shape, or its inside and its edge band.</summary>
     /// <param name="textured">The texture is a picture (not the white pixel that stands for none).</param>
     /// <param name="outlineColor">Its alpha already multiplied by the tint's.</param>
-    public void Draw(Texture2D texture, bool textured, RectF r, Raylib_cs.Color tint, float radius, float outline, Vector4 outlineColor, float fill)
+    public void Add(UiBatch batch, Texture2D texture, bool textured, RectF r, Raylib_cs.Color tint, float radius, float outline, Vector4 outlineColor, float fill)
     {
-        var variant = Reference ? ShapeVariant.General : ShapeVariant.For(textured, outline, fill);
-        var p = programs[variant];
+        var variant = ShapeVariant.For(textured, outline, fill);
+        var item = new UiItem
+        {
+            program = Reference || textured || variant.outlined || variant.filled ? UiProgram.ShapeWithUniforms : UiProgram.Shape,
+            variant = variant, bounds = r, texture = texture, tint = tint,
+            rect = r, radius = radius, outline = outline, fill = fill, outlineColor = outlineColor,
+        };
         // The band the shape program must draw: the rounded corners, the anti-aliased edge and the outline.
         float rounded = Math.Min(radius, Math.Min(r.width, r.height) * 0.5f);
         float band = MathF.Ceiling(Math.Max(rounded, outline + 0.5f)) + 1f;
         float insideW = r.width - 2 * band, insideH = r.height - 2 * band;
-        bool split = !Reference && fill >= 1f && insideW > 0 && insideH > 0 && insideW * insideH >= MinInsideArea;
-
-        // Edges of the parts, each computed once so neighbouring parts share them exactly (no seam, no pixel twice).
-        float x0 = r.x, x3 = r.x + r.width, y0 = r.y, y3 = r.y + r.height;
-        float x1 = x0 + band, x2 = x3 - band, y1 = y0 + band, y2 = y3 - band;
-        float u1 = band / r.width, u2 = (r.width - band) / r.width, v1 = band / r.height, v2 = (r.height - band) / r.height;
-
-        Rlgl.DrawRenderBatchActive();
-        if (split)
+        if (Reference || fill < 1f || insideW <= 0 || insideH <= 0 || insideW * insideH < MinInsideArea)
         {
-            LastSplit++;
-            if (!textured) Raylib.BeginShaderMode(flat);
-            Quad(texture, x1, y1, x2, y2, u1, v1, u2, v2, tint);
-            if (!textured) Raylib.EndShaderMode();
+            LastWhole++;
+            batch.Add(item);
+            return;
         }
-        else LastWhole++;
-
-        Raylib.BeginShaderMode(p.shader);
-        Raylib.SetShaderValue(p.shader, p.size, new Vector2(r.width, r.height), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(p.shader, p.radius, radius, ShaderUniformDataType.Float);
-        if (variant.outlined)
+        LastSplit++;
+        item.band = band;
+        var (x1, y1, x2, y2) = Inside(r, band);
+        batch.Add(new UiItem
         {
-            Raylib.SetShaderValue(p.shader, p.outline, outline, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(p.shader, p.outlineColor, outlineColor, ShaderUniformDataType.Vec4);
-        }
-        if (variant.filled) Raylib.SetShaderValue(p.shader, p.fill, fill, ShaderUniformDataType.Float);
-        if (split)
-        {
-            Quad(texture, x0, y0, x3, y1, 0, 0, 1, v1, tint);
-            Quad(texture, x0, y2, x3, y3, 0, v2, 1, 1, tint);
-            Quad(texture, x0, y1, x1, y2, 0, v1, u1, v2, tint);
-            Quad(texture, x2, y1, x3, y2, u2, v1, 1, v2, tint);
-        }
-        else Quad(texture, x0, y0, x3, y3, 0, 0, 1, 1, tint);
-        Raylib.EndShaderMode();
+            program = textured ? UiProgram.Default : UiProgram.Flat, bounds = new RectF(x1, y1, x2 - x1, y2 - y1), texture = texture, tint = tint,
+            x0 = x1, y0 = y1, x1 = x2, y1 = y2, u0 = band / r.width, v0 = band / r.height, u1 = (r.width - band) / r.width, v1 = (r.height - band) / r.height,
+        });
+        batch.Add(item);
     }
 
+    // Edges of a shape's parts, each computed once so neighbouring parts share them exactly (no seam, no pixel twice).
+    private static (float x1, float y1, float x2, float y2) Inside(RectF r, float band) =>
+        (r.x + band, r.y + band, r.x + r.width - band, r.y + r.height - band);
+
+    /// <summary>Makes the item's program current (a draw of what came before); a shape with uniforms gets its values.</summary>
+    public void Use(in UiItem item)
+    {
+        switch (item.program)
+        {
+            case UiProgram.Default: UseDefault(); break;
+            case UiProgram.Flat: Raylib.BeginShaderMode(flat); break;
+            case UiProgram.Shape: Raylib.BeginShaderMode(corner); break;
+            default:
+                var p = ProgramOf(item);
+                // Its values must not change under the quads of the shape before it.
+                Rlgl.DrawRenderBatchActive();
+                Raylib.BeginShaderMode(p.shader);
+                SetUniforms(p, item);
+                break;
+        }
+    }
+
+    public void UseDefault()
+    {
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void SetUniforms(Program p, in UiItem item)
+    {
+        if (p.size >= 0) Raylib.SetShaderValue(p.shader, p.size, new Vector2(item.rect.width, item.rect.height), ShaderUniformDataType.Vec2);
+        if (p.radius >= 0) Raylib.SetShaderValue(p.shader, p.radius, item.radius, ShaderUniformDataType.Float);
+        if (p.outline >= 0) Raylib.SetShaderValue(p.shader, p.outline, item.outline, ShaderUniformDataType.Float);
+        if (p.outlineColor >= 0) Raylib.SetShaderValue(p.shader, p.outlineColor, item.outlineColor, ShaderUniformDataType.Vec4);
+        if (p.fill >= 0) Raylib.SetShaderValue(p.shader, p.fill, item.fill, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The shape's quads: the whole rectangle, or the four strips of its edge band.</summary>
+    public void DrawShape(in UiItem item)
+    {
+        var r = item.rect;
+        float x0 = r.x, x3 = r.x + r.width, y0 = r.y, y3 = r.y + r.height;
+        if (item.band <= 0)
+        {
+            Part(item, x0, y0, x3, y3);
+            return;
+        }
+        var (x1, y1, x2, y2) = Inside(r, item.band);
+        Part(item, x0, y0, x3, y1);
+        Part(item, x0, y2, x3, y3);
+        Part(item, x0, y1, x1, y2);
+        Part(item, x2, y1, x3, y2);
+    }
+
+    /// <summary>The part of the shape from (x0, y0) to (x1, y1) (edges of the shape or of its inside).</summary>
+    private static void Part(in UiItem item, float x0, float y0, float x1, float y1)
+    {
+        var r = item.rect;
+        if (item.program != UiProgram.Shape)
+        {
+            Quad(item.texture, x0, y0, x1, y1, U(r, x0), V(r, y0), U(r, x1), V(r, y1), item.tint);
+            return;
+        }
+        // Cut at the middle lines, within each quarter the distances past the corners are linear.
+        float cx = r.x + r.width * 0.5f, cy = r.y + r.height * 0.5f;
+        if (x0 < cx && cx < x1) { Part(item, x0, y0, cx, y1); Part(item, cx, y0, x1, y1); return; }
+        if (y0 < cy && cy < y1) { Part(item, x0, y0, x1, cy); Part(item, x0, cy, x1, y1); return; }
+        float radius = Math.Min(item.radius, Math.Min(r.width, r.height) * 0.5f);
+        Rlgl.SetTexture(item.texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(item.tint.R, item.tint.G, item.tint.B, item.tint.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Corner(r, x0, y0, radius);
+        Corner(r, x0, y1, radius);
+        Corner(r, x1, y1, radius);
+        Corner(r, x1, y0, radius);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A vertex of the plain rounded shape: how far it lies past the inner corners, and the radius.</summary>
+    private static void Corner(RectF r, float x, float y, float radius)
+    {
+        float hw = r.width * 0.5f, hh = r.height * 0.5f;
+        Rlgl.TexCoord2f(MathF.Abs(x - r.x - hw) - hw + radius, MathF.Abs(y - r.y - hh) - hh + radius);
+        Rlgl.Vertex3f(x, y, radius);
+    }
+
+    private static float U(RectF r, float x) => x == r.x ? 0f : x == r.x + r.width ? 1f : (x - r.x) / r.width;
+    private static float V(RectF r, float y) => y == r.y ? 0f : y == r.y + r.height ? 1f : (y - r.y) / r.height;
+
     /// <summary>A textured quad from (x0, y0) to (x1, y1), as the drawing library's own texture drawing makes it.</summary>
-    private static void Quad(Texture2D texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Raylib_cs.Color tint)
+    public static void Quad(Texture2D texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Raylib_cs.Color tint)
     {
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -138,6 +224,7 @@ internal sealed class ShapePainter : IDisposable
     {
         foreach (var p in programs.Values) Raylib.UnloadShader(p.shader);
         programs.Clear();
+        Raylib.UnloadShader(corner);
         Raylib.UnloadShader(flat);
     }
 }

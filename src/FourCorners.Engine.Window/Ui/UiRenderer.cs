@@ -14,6 +14,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private const int AtlasSize = 64;
     private readonly GpuResources gpu;
     private readonly ShapePainter shapes = new();
+    private readonly UiBatch batch = new();
     private readonly Font regular, bold;
     private readonly bool ownFonts;
     /// <summary>The two faces with their fallback chains (fonts for the characters they lack).</summary>
@@ -22,7 +23,13 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     public bool UsingSystemFont => ownFonts;
     /// <summary>Every shape with the general shape program over its whole rectangle (tests compare the faster ways with it).</summary>
-    public bool ReferenceShapes { get => shapes.Reference; set => shapes.Reference = value; }
+    public bool ReferenceShapes
+    {
+        get => shapes.Reference;
+        set { shapes.Reference = value; batch.KeepOrder = value; }
+    }
+    /// <summary>Program switches of the last frame (each one a draw of what came before).</summary>
+    public int LastSwitches => batch.LastSwitches;
     /// <summary>Shaped images of the last frame drawn whole and as a plain inside with an edge band.</summary>
     public (int whole, int split) LastShapeParts => (shapes.LastWhole, shapes.LastSplit);
     /// <summary>Counts of the last frame: shaped images (their own draw), plain images, text lines.</summary>
@@ -68,6 +75,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         LastCounts = default;
         shapes.BeginFrame(gpu.WhiteTexture);
+        batch.Clear();
         var list = engine.Ui.CollectDrawList();
         foreach (var g in list)
         {
@@ -80,7 +88,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             if (g is UiImage img) DrawImage(img, r, scale, tint);
             else if (g is UiText text) DrawText(text, r, scale, tint);
         }
-        Rlgl.DrawRenderBatchActive();
+        batch.Draw(shapes);
     }
 
     /// <summary>Controls tint their target graphic: greyed when not interactable, darker while pressed.</summary>
@@ -115,17 +123,19 @@ internal sealed unsafe class UiRenderer : IDisposable
         float fill = img.type == UiImageType.Filled ? Math.Clamp(img.fillAmount, 0f, 1f) : 1f;
         if (fill <= 0f) return;
         float radius = img.cornerRadius * scale, outline = img.outlineWidth * scale;
-        var src = new Rectangle(0, 0, tex.Width, tex.Height);
-        var dst = new Rectangle(r.x, r.y, r.width, r.height);
         if (radius <= 0.01f && outline <= 0.01f && fill >= 1f)
         {
-            Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, SceneRenderer.ToRl(tint));
+            batch.Add(new UiItem
+            {
+                program = UiProgram.Default, bounds = r, texture = tex, tint = SceneRenderer.ToRl(tint),
+                x0 = r.x, y0 = r.y, x1 = r.x + r.width, y1 = r.y + r.height, u0 = 0, v0 = 0, u1 = 1, v1 = 1,
+            });
             LastCounts.plain++;
             return;
         }
         LastCounts.shaped++;
         var oc = img.outlineColor;
-        shapes.Draw(tex, img.sprite != null, r, SceneRenderer.ToRl(tint), radius, outline, new Vector4(oc.r, oc.g, oc.b, oc.a * tint.a), fill);
+        shapes.Add(batch, tex, img.sprite != null, r, SceneRenderer.ToRl(tint), radius, outline, new Vector4(oc.r, oc.g, oc.b, oc.a * tint.a), fill);
     }
 
     private void DrawText(UiText t, RectF r, float scale, EngineColor tint)
@@ -144,19 +154,32 @@ internal sealed unsafe class UiRenderer : IDisposable
         float total = lines.Count * lineHeight - (lineHeight - size);
         int col = (int)t.alignment % 3, row = (int)t.alignment / 3;
         float y = row == 0 ? r.y : row == 1 ? r.y + (r.height - total) / 2f : r.yMax - total;
-        var color = SceneRenderer.ToRl(tint);
-        var shadow = t.shadowColor.a > 0 ? SceneRenderer.ToRl(t.shadowColor.WithAlpha(t.shadowColor.a * tint.a)) : default;
-        float shadowOffset = Math.Max(1f, size * 0.06f);
+        var block = batch.NewText();
+        block.chain = chain; block.size = size; block.spacing = spacing;
+        block.color = SceneRenderer.ToRl(tint);
+        block.hasShadow = t.shadowColor.a > 0;
+        block.shadow = block.hasShadow ? SceneRenderer.ToRl(t.shadowColor.WithAlpha(t.shadowColor.a * tint.a)) : default;
+        block.shadowOffset = Math.Max(1f, size * 0.06f);
+        float left = float.MaxValue, right = float.MinValue, top = MathF.Round(y);
         foreach (var line in lines)
         {
             LastCounts.lines++;
             float w = chain.Measure(line, size, spacing);
             float x = col == 0 ? r.x : col == 1 ? r.x + (r.width - w) / 2f : r.xMax - w;
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (t.shadowColor.a > 0) chain.Draw(line, pos + new Vector2(shadowOffset, shadowOffset), size, spacing, shadow);
-            chain.Draw(line, pos, size, spacing, color);
+            block.lines.Add((line, pos));
+            left = Math.Min(left, pos.X);
+            right = Math.Max(right, pos.X + w);
             y += lineHeight;
         }
+        // Glyphs may reach past the measured line (padding, accents, a fallback font's own metrics): a font size
+        // of margin all round, and the shadow's offset, keep the bounds on the safe side.
+        float bottom = MathF.Round(y) + block.shadowOffset;
+        batch.Add(new UiItem
+        {
+            program = UiProgram.Default, text = block,
+            bounds = new RectF(left - size, top - size, right - left + 2 * size + block.shadowOffset, bottom - top + 2 * size),
+        });
     }
 
     /// <summary>Breaks text into lines at newlines and, where a line is wider than the rectangle, at spaces.</summary>

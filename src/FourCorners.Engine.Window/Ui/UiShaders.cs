@@ -9,7 +9,7 @@ namespace FourCorners.Engine.Window.Ui;
 /// <param name="filled">Is cut at its fill amount, left to right (bars).</param>
 internal readonly record struct ShapeVariant(bool textured, bool outlined, bool filled)
 {
-    /// <summary>The form with everything in it, deciding at run time (how every shape was drawn at first; tests compare with it).</summary>
+    /// <summary>Everything in it, deciding at run time: the general form (how every shape was drawn at first; tests compare with it).</summary>
     public static readonly ShapeVariant General = new(true, true, true);
 
     public static ShapeVariant For(bool textured, float outlineWidth, float fill) => new(textured, outlineWidth > 0f, fill < 1f);
@@ -23,6 +23,48 @@ internal static class UiShaders
     /// <summary>Rounded rectangles with an anti-aliased edge, and as the variant asks a picture, an outline, a left-to-right fill.</summary>
     public static string Shape(ShapeVariant v) =>
         $"#version 330\n#define TEXTURED {(v.textured ? 1 : 0)}\n#define OUTLINE {(v.outlined ? 1 : 0)}\n#define FILL {(v.filled ? 1 : 0)}\n" + ShapeBody;
+
+    /// <summary>
+    /// The plain rounded rectangle (no picture, outline or fill) with nothing of its own in uniforms, so shapes one
+    /// after another share a draw: each vertex brings how far it lies past the rectangle's inner corners on each
+    /// axis (the rounded box's <c>abs(p) - b + r</c>, linear within a quarter of the rectangle, which is why the
+    /// quads never cross its middle) as its texture coordinates, and the corner radius in its depth.
+    /// </summary>
+    public const string CornerVertex = """
+#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec4 vertexColor;
+uniform mat4 mvp;
+out vec2 pastCorner;
+out vec4 fragColor;
+flat out float cornerRadius;
+void main()
+{
+    pastCorner = vertexTexCoord;
+    fragColor = vertexColor;
+    cornerRadius = vertexPosition.z;
+    gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
+    gl_Position.z = 0.0;
+}
+""";
+
+    public const string CornerFragment = """
+#version 330
+in vec2 pastCorner;
+in vec4 fragColor;
+flat in float cornerRadius;
+uniform vec4 colDiffuse;
+out vec4 finalColor;
+void main()
+{
+    vec2 q = pastCorner;
+    float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - cornerRadius;
+    float coverage = clamp(0.5 - d, 0.0, 1.0);
+    vec4 body = colDiffuse * fragColor;
+    finalColor = vec4(body.rgb, body.a * coverage);
+}
+""";
 
     private const string ShapeBody = """
 in vec2 fragTexCoord;
