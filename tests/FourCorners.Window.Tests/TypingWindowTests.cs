@@ -9,8 +9,9 @@ public class TypingWindowTests
 {
     private sealed class TypedCollector : Behaviour
     {
-        public readonly System.Text.StringBuilder Seen = new();
-        protected override void Update() => Seen.Append(engine.Input.typedText);
+        private readonly System.Text.StringBuilder seen = new();
+        public string Seen { get { lock (seen) return seen.ToString(); } }
+        protected override void Update() { lock (seen) seen.Append(engine.Input.typedText); }
     }
 
     [WindowFact]
@@ -29,14 +30,17 @@ public class TypingWindowTests
             Thread.Sleep(1500);
             string id = XdotoolRunner.Run("search", "--sync", "--name", title).Split('\n')[0];
             XdotoolRunner.Run("type", "--window", id, "--delay", "70", text);
-            Thread.Sleep(1000);
+            // The window takes the last keys in its next frames; on a loaded machine those come late.
+            var typed = System.Diagnostics.Stopwatch.StartNew();
+            while (collector!.Seen.Length < text.Length && typed.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(50);
+            Thread.Sleep(1000); // and nothing more (no key twice) arrives after the last
             host.Stop();
         });
-        var watchdog = new Timer(_ => host.Stop(), null, TimeSpan.FromSeconds(60), Timeout.InfiniteTimeSpan);
+        var watchdog = new Timer(_ => host.Stop(), null, TimeSpan.FromSeconds(90), Timeout.InfiniteTimeSpan);
         typist.Start();
         host.Run();
         typist.Join();
         watchdog.Dispose();
-        Assert.Equal(text, collector!.Seen.ToString());
+        Assert.Equal(text, collector!.Seen);
     }
 }
