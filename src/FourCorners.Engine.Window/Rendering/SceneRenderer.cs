@@ -139,7 +139,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lighting = new FrameLighting(
             SceneRenderer.FilterFor(quality, shadowPass.Comparing), settings.fogDensity > 0f,
             ldir, new Vector3(lcol.r, lcol.g, lcol.b), new Vector3(settings.ambientLight.r, settings.ambientLight.g, settings.ambientLight.b),
-            camPos, new Vector3(cam.skyBottom.r, cam.skyBottom.g, cam.skyBottom.b), settings.fogDensity, Matrix4x4.Transpose(lightViewProj),
+            camPos, new Vector3(cam.skyBottom.r, cam.skyBottom.g, cam.skyBottom.b), settings.fogDensity, Matrix4x4.Transpose(lightViewProj * ClipToTexture),
             shadows ? shadowPass.Map : gpu.WhiteTexture);
         shadowClip = lightViewProj;
         prepared.Clear();
@@ -192,6 +192,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly HashSet<LitVariant> prepared = new();
+    /// <summary>From clip space (-1..1) to texture space (0..1), folded into the lit program's shadow matrix.</summary>
+    private static readonly Matrix4x4 ClipToTexture = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
     /// <summary>The shadow map's world-to-clip matrix this frame (row-vector form).</summary>
     private Matrix4x4 shadowClip;
 

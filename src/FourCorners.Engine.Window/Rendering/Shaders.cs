@@ -48,8 +48,9 @@ out vec3 fragPosition;
 out vec3 fragNormal;
 #endif
 #if SHADOWS > 0
+// World to the shadow map's 0..1 texture space; its projection is orthographic, so no divide is needed.
 uniform mat4 lightVP;
-out vec4 fragPosLight;
+out vec3 fragPosLight;
 #endif
 void main()
 {
@@ -61,7 +62,7 @@ void main()
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
 #endif
 #if SHADOWS > 0
-    fragPosLight = lightVP * world;
+    fragPosLight = (lightVP * world).xyz;
 #endif
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
@@ -89,7 +90,7 @@ uniform vec3 fogColor;
 uniform float fogDensity;
 #endif
 #if SHADOWS > 0
-in vec4 fragPosLight;
+in vec3 fragPosLight;
 uniform float shadowTexel;
 #endif
 
@@ -117,7 +118,7 @@ float Bilinear(vec2 uv, float z)
 #if SHADOWS > 0
 float Shadow()
 {
-    vec3 p = fragPosLight.xyz / fragPosLight.w * 0.5 + 0.5;
+    vec3 p = fragPosLight;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     // The map holds the casters' far sides (see the shadow pass), so a small constant bias is enough.
     float z = p.z - 0.0008;
