@@ -17,19 +17,26 @@ public class FrameBenchWindowTests
         var host = new RaylibWindowHost(engine, new WindowOptions { Audio = false, Uncapped = true });
         var seen = new List<FrameInfo>();
         float timeBefore = 0, timeAfter = 0;
+        // Enough floor frames that their time (a millisecond or more each) stands out from one ordinary frame.
+        const int floorCount = 100;
         host.FrameEnded += f =>
         {
             seen.Add(f);
-            if (!f.floor && f.frame == 3) { timeBefore = engine.Time.time; host.RequestFloorFrames(40); }
+            if (!f.floor && f.frame == 3) { timeBefore = engine.Time.time; host.RequestFloorFrames(floorCount); }
             if (!f.floor && f.frame == 4) { timeAfter = engine.Time.time; host.Stop(); }
         };
         host.Run();
         var floors = seen.Where(f => f.floor).ToList();
-        Assert.Equal(40, floors.Count);
+        Assert.Equal(floorCount, floors.Count);
         Assert.All(floors, f => Assert.Equal(3, f.frame));
-        // The game frame after the floor block advances the clock by one ordinary frame, not by the block's time.
+        // The game frame after the floor block advances the clock by one ordinary frame (the one before the
+        // block, measured in this run, however loaded the machine), not by the block's time.
         double floorSeconds = floors.Sum(f => f.frameMilliseconds) / 1000.0;
-        Assert.True(timeAfter - timeBefore < 0.1 + floorSeconds * 0.5, $"clock moved {timeAfter - timeBefore:0.000} s over {floorSeconds:0.000} s of floor frames");
+        double ordinarySeconds = seen.Single(f => !f.floor && f.frame == 3).frameMilliseconds / 1000.0;
+        // (Were the block's time counted, the clock would move by at least half of it more, up to the engine's
+        // cap on one frame's time, a third of a second.)
+        Assert.True(timeAfter - timeBefore < ordinarySeconds + Math.Min(0.05, floorSeconds * 0.5),
+            $"clock moved {timeAfter - timeBefore:0.000} s over {floorSeconds:0.000} s of floor frames after a frame of {ordinarySeconds:0.000} s");
     }
 
     [WindowFact]
