@@ -12,15 +12,21 @@ namespace FourCorners.Window.Tests;
 [Collection("Window")]
 public class UiShapeWindowTests
 {
-    private static UiImage Shape(GameEngine engine, Transform canvas, float x, float y, float w, float h, Color color, float radius, Action<UiImage>? more = null)
+    /// <summary>An object with its rectangle at (x, y) from the top left, w by h pixels.</summary>
+    private static GameObject Place(GameEngine engine, Transform canvas, string name, float x, float y, float w, float h)
     {
-        var obj = new GameObject(engine, "Shape", canvas);
+        var obj = new GameObject(engine, name, canvas);
         var rect = obj.AddComponent<UiRect>();
         rect.anchorMin = rect.anchorMax = new Vector2(0, 1);
         rect.pivot = new Vector2(0, 1);
         rect.anchoredPosition = new Vector2(x, -y);
         rect.sizeDelta = new Vector2(w, h);
-        var img = obj.AddComponent<UiImage>();
+        return obj;
+    }
+
+    private static UiImage Shape(GameEngine engine, Transform canvas, float x, float y, float w, float h, Color color, float radius, Action<UiImage>? more = null)
+    {
+        var img = Place(engine, canvas, "Shape", x, y, w, h).AddComponent<UiImage>();
         img.color = color;
         img.cornerRadius = radius;
         more?.Invoke(img);
@@ -29,13 +35,7 @@ public class UiShapeWindowTests
 
     private static void Text(GameEngine engine, Transform canvas, float x, float y, float w, float h, string text, float size, Color color)
     {
-        var obj = new GameObject(engine, "Text", canvas);
-        var rect = obj.AddComponent<UiRect>();
-        rect.anchorMin = rect.anchorMax = new Vector2(0, 1);
-        rect.pivot = new Vector2(0, 1);
-        rect.anchoredPosition = new Vector2(x, -y);
-        rect.sizeDelta = new Vector2(w, h);
-        var t = obj.AddComponent<UiText>();
+        var t = Place(engine, canvas, "Text", x, y, w, h).AddComponent<UiText>();
         t.text = text;
         t.fontSize = size;
         t.color = color;

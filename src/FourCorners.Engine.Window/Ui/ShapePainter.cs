@@ -6,9 +6,10 @@ namespace FourCorners.Engine.Window.Ui;
 /// <summary>
 /// The UI's rounded shapes (corner radius, outline, fill), drawn with the cheapest program that gives the same
 /// pixels: the plain rounded shape with a program that takes nothing from uniforms (so such shapes share draws),
-/// the others with a variant of the shape program without what the shape does not use; and for a large shape
-/// only its edge band with a shape program, its flat inside as a plain quad (where every pixel is fully covered and inside any
-/// outline, so the shape program would return the body colour unchanged).
+/// the others with a variant of the shape program without what the shape does not use. A large shape's flat
+/// inside, where every pixel is fully covered and inside any outline (so the shape program would return the
+/// body colour unchanged), is a quad of its own that the plain shape's program fills without a texture read (the
+/// picture's own quad where it has one), and only the edge band around it runs the shape's program.
 /// </summary>
 internal sealed class ShapePainter : IDisposable
 {
@@ -22,7 +23,7 @@ internal sealed class ShapePainter : IDisposable
     }
 
     private readonly Dictionary<ShapeVariant, Program> programs = new();
-    private readonly Shader flat, corner;
+    private readonly Shader corner;
     private bool warmed;
 
     /// <summary>Every shape with the general program over its whole rectangle (how they were drawn at first; tests compare with it).</summary>
@@ -37,7 +38,6 @@ internal sealed class ShapePainter : IDisposable
             foreach (var outlined in new[] { false, true })
                 foreach (var filled in new[] { false, true })
                     if (textured || outlined || filled) programs[new ShapeVariant(textured, outlined, filled)] = Load(new ShapeVariant(textured, outlined, filled));
-        flat = Raylib.LoadShaderFromMemory(null, UiShaders.Flat);
         corner = Raylib.LoadShaderFromMemory(UiShaders.CornerVertex, UiShaders.CornerFragment);
     }
 
@@ -76,8 +76,6 @@ internal sealed class ShapePainter : IDisposable
         }
         Raylib.BeginShaderMode(corner);
         DrawShape(new UiItem { program = UiProgram.Shape, texture = white, tint = clear, rect = new RectF(0, 0, 1, 1) });
-        Raylib.BeginShaderMode(flat);
-        Quad(white, 0, 0, 1, 1, 0, 0, 1, 1, clear);
         UseDefault();
     }
 
@@ -108,7 +106,7 @@ internal sealed class ShapePainter : IDisposable
         var (x1, y1, x2, y2) = Inside(r, band);
         batch.Add(new UiItem
         {
-            program = textured ? UiProgram.Default : UiProgram.Flat, bounds = new RectF(x1, y1, x2 - x1, y2 - y1), texture = texture, tint = tint,
+            program = textured ? UiProgram.Default : UiProgram.Shape, solid = !textured, bounds = new RectF(x1, y1, x2 - x1, y2 - y1), texture = texture, tint = tint,
             x0 = x1, y0 = y1, x1 = x2, y1 = y2, u0 = band / r.width, v0 = band / r.height, u1 = (r.width - band) / r.width, v1 = (r.height - band) / r.height,
         });
         batch.Add(item);
@@ -124,7 +122,6 @@ internal sealed class ShapePainter : IDisposable
         switch (item.program)
         {
             case UiProgram.Default: UseDefault(); break;
-            case UiProgram.Flat: Raylib.BeginShaderMode(flat); break;
             case UiProgram.Shape: Raylib.BeginShaderMode(corner); break;
             default:
                 var p = ProgramOf(item);
@@ -154,6 +151,22 @@ internal sealed class ShapePainter : IDisposable
     /// <summary>The shape's quads: the whole rectangle, or the four strips of its edge band.</summary>
     public void DrawShape(in UiItem item)
     {
+        if (item.solid)
+        {
+            // Far inside every corner: the plain shape's program covers each pixel fully and returns the colour.
+            Rlgl.SetTexture(item.texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(item.tint.R, item.tint.G, item.tint.B, item.tint.A);
+            Rlgl.Normal3f(0f, 0f, 1f);
+            Rlgl.TexCoord2f(-65536f, -65536f);
+            Rlgl.Vertex3f(item.x0, item.y0, 0f);
+            Rlgl.Vertex3f(item.x0, item.y1, 0f);
+            Rlgl.Vertex3f(item.x1, item.y1, 0f);
+            Rlgl.Vertex3f(item.x1, item.y0, 0f);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            return;
+        }
         var r = item.rect;
         float x0 = r.x, x3 = r.x + r.width, y0 = r.y, y3 = r.y + r.height;
         if (item.band <= 0)
@@ -225,6 +238,5 @@ internal sealed class ShapePainter : IDisposable
         foreach (var p in programs.Values) Raylib.UnloadShader(p.shader);
         programs.Clear();
         Raylib.UnloadShader(corner);
-        Raylib.UnloadShader(flat);
     }
 }

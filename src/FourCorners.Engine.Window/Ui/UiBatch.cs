@@ -8,9 +8,7 @@ internal enum UiProgram
 {
     /// <summary>The drawing library's own: pictures and text.</summary>
     Default,
-    /// <summary>A flat colour (a large shape's inside).</summary>
-    Flat,
-    /// <summary>A rounded shape whose size and radius ride on its vertices.</summary>
+    /// <summary>The plain rounded shape, whose corner distances and radius ride on its vertices (and a large shape's inside without a picture).</summary>
     Shape,
     /// <summary>A rounded shape with an outline or a fill: uniforms of its own, so a draw of its own.</summary>
     ShapeWithUniforms,
@@ -31,6 +29,8 @@ internal struct UiItem
     /// <summary>A shape's rectangle, corner radius, outline and fill; drawn as its edge band only when <see cref="band"/> is above zero.</summary>
     public RectF rect;
     public float radius, outline, fill, band;
+    /// <summary>A plain quad in the plain shape's program, fully covered (a large shape's inside).</summary>
+    public bool solid;
     public Vector4 outlineColor;
     /// <summary>The text lines it draws, if it is text.</summary>
     public UiTextBlock? text;

@@ -114,13 +114,4 @@ void main()
     finalColor = vec4(body.rgb, body.a * coverage);
 }
 """;
-
-    /// <summary>A flat colour without a picture: the inside of a large shape, where the shape program would change nothing.</summary>
-    public const string Flat = """
-#version 330
-in vec4 fragColor;
-uniform vec4 colDiffuse;
-out vec4 finalColor;
-void main() { finalColor = colDiffuse * fragColor; }
-""";
 }
