@@ -16,11 +16,11 @@ internal readonly record struct CompositeVariant(bool fxaa, bool ambientOcclusio
 /// <summary>
 /// Post-processing and the scale-up of the 3D view to the window. The effects that need neighbourhoods run
 /// at reduced size (occlusion at half; depth of field and the bloom's bright part at a quarter, in one pass
-/// with two colour buffers where the driver allows, the bloom's blur across on the way: <see cref="QuarterEffects"/>)
-/// and are folded into one half-size texture (the occlusion smoothed by depth, the
-/// blur's other direction and the vignette on the way); then one full-size pass reads the view and that texture and writes
-/// the window, doing the per-pixel effects and FXAA on the way (the window itself is made without
-/// multisampling). A level without effects only scales up.
+/// with two colour buffers where the driver allows, the bloom's blur across on the way: see
+/// <see cref="QuarterEffects"/>) and are folded into one half-size texture (the occlusion smoothed by depth,
+/// the blur's other direction and the vignette on the way); then one full-size pass reads the view and that
+/// texture and writes the window, doing the per-pixel effects and FXAA on the way (the window itself is made
+/// without multisampling). A level without effects only scales up.
 /// </summary>
 internal sealed class PostProcessor : IDisposable
 {
