@@ -125,9 +125,11 @@ internal sealed unsafe class UiRenderer : IDisposable
         float radius = img.cornerRadius * scale, outline = img.outlineWidth * scale;
         if (radius <= 0.01f && outline <= 0.01f && fill >= 1f)
         {
+            // Without a picture, the plain shape's program fills it without a texture read (and in the shapes' draws).
+            bool pictured = img.sprite != null || shapes.Reference;
             batch.Add(new UiItem
             {
-                program = UiProgram.Default, bounds = r, texture = tex, tint = SceneRenderer.ToRl(tint),
+                program = pictured ? UiProgram.Default : UiProgram.Shape, solid = !pictured, bounds = r, texture = tex, tint = SceneRenderer.ToRl(tint),
                 x0 = r.x, y0 = r.y, x1 = r.x + r.width, y1 = r.y + r.height, u0 = 0, v0 = 0, u1 = 1, v1 = 1,
             });
             LastCounts.plain++;
