@@ -60,7 +60,7 @@ public class FrameBenchWindowTests
             // Each pass of the measured frames, the warm-up left out.
             foreach (var pass in new[] { "opaque", "composite", "ui" })
             {
-                var m = Regex.Match(text, $@"(?m)^bench pass {pass} frames=(\d+) wall_ms=[\d.]+ cpu_ms=[\d.]+$");
+                var m = Regex.Match(text, $@"(?m)^bench pass {pass} frames=(\d+) wall_ms=[\d.]+ cpu_ms=[\d.]+ issue_ms=[\d.]+$");
                 Assert.True(m.Success, text);
                 Assert.InRange(int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 80, 100);
             }

@@ -10,6 +10,7 @@ namespace FourCorners.Engine.Window.Hosting;
 public static class ProcessCpuClock
 {
     private const int ProcessCpuTimeId = 2; // CLOCK_PROCESS_CPUTIME_ID
+    private const int ThreadCpuTimeId = 3; // CLOCK_THREAD_CPUTIME_ID
 
     [StructLayout(LayoutKind.Sequential)]
     private struct TimeSpec
@@ -33,5 +34,13 @@ public static class ProcessCpuClock
         }
         using var self = Process.GetCurrentProcess();
         return self.TotalProcessorTime.TotalMilliseconds;
+    }
+
+    /// <summary>CPU time of the calling thread alone, in milliseconds; NaN where the system cannot tell it.</summary>
+    public static double ThreadMilliseconds()
+    {
+        if (!OperatingSystem.IsLinux()) return double.NaN;
+        try { return ClockGetTime(ThreadCpuTimeId, out var t) == 0 ? t.seconds * 1000.0 + t.nanoseconds / 1e6 : double.NaN; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return double.NaN; }
     }
 }

@@ -187,6 +187,30 @@ public class MatchLookTests
     }
 
     [Fact]
+    public void The_ground_meshes_seen_from_above_draw_their_highest_triangles_first()
+    {
+        // Drawn in that order the grass hides the beach's top under it, and tiles the felt, before those are shaded.
+        var (engine, _, _) = OfflineMatchScene.Load(seats: 4, mode: 0, seed: 5);
+        using var _ctx = EngineContext.Enter(engine);
+        var scenery = engine.FindObjectOfType<SceneryLink>()!.objects!;
+        var meshes = new[]
+        {
+            engine.FindByName("Island")!.GetComponent<MeshRenderer>()!.mesh!,
+            engine.FindByName("BoardLook")!.GetComponent<MeshRenderer>()!.mesh!,
+            scenery.smallDeco!.GetComponent<MeshRenderer>()!.mesh!,
+            scenery.bigDeco!.GetComponent<MeshRenderer>()!.mesh!,
+        };
+        foreach (var m in meshes)
+        {
+            var heights = Enumerable.Range(0, m.triangles.Length / 3)
+                .Select(t => (m.vertices[m.triangles[t * 3]].Y + m.vertices[m.triangles[t * 3 + 1]].Y + m.vertices[m.triangles[t * 3 + 2]].Y) / 3f).ToList();
+            Assert.True(heights.Count > 100, m.name);
+            int firstRise = heights.Zip(heights.Skip(1)).Select((p, i) => p.Second > p.First + 1e-4f ? i : -1).FirstOrDefault(i => i >= 0, -1);
+            Assert.True(firstRise < 0, $"{m.name}: triangle {firstRise + 1} lies higher than the one before it");
+        }
+    }
+
+    [Fact]
     public void The_merged_board_draws_everything_it_replaced_but_the_bottoms_it_rests_on_and_casts_all_of_it()
     {
         var (engine, _, _) = OfflineMatchScene.Load(seats: 4, mode: 0, seed: 5);

@@ -33,8 +33,9 @@ public static class MatchScenery
         island.AddRoundedBox(new Vector3(0, -0.75f, 0), new Vector3(IslandHalf * 2 + 6, 1.2f, IslandHalf * 2 + 6), 2.5f, Color.Hex("#E9D7A6"), 3);
         island.AddRoundedBox(new Vector3(0, -0.5f, 0), new Vector3(IslandHalf * 2, 1.0f, IslandHalf * 2), 2f, Color.Hex("#5DA544"), 3);
         island.Paint((p, n, c) => n.Y > 0.6f || c != Color.Hex("#5DA544") ? c : Color.Hex("#7B5B3A"));
-        // Seen from above only and casting nothing: without its bottoms, and with the solids' seams shared.
-        Part(root.transform, "Island", island.DropFacesTurnedDown().Weld().ToMesh("Island"), new Material(Color.white) { specular = 0.05f }, false);
+        // Seen from above only and casting nothing: without its bottoms, and with the solids' seams shared; highest
+        // first, so the grass hides the beach's top beneath it before that is drawn (see OrderTriangles).
+        Part(root.transform, "Island", island.OrderTriangles(p => -p.Y).DropFacesTurnedDown().Weld().ToMesh("Island"), new Material(Color.white) { specular = 0.05f }, false);
 
         var objects = new SceneryObjects
         {
@@ -77,7 +78,7 @@ public static class MatchScenery
         foreach (var p in Around(rng, 14)) Tree(free(p) ? b : scrap, p, 0.8f + (float)rng.NextDouble() * 0.5f, rng);
         foreach (var p in Around(rng, 12)) Bush(free(p) ? b : scrap, p, rng);
         foreach (var p in Around(rng, 8)) Rock(free(p) ? b : scrap, p, rng);
-        var go = Part(parent, "SmallDeco", b.DropFacesTurnedDown().Weld().ToMesh("SmallDeco"), new Material(Color.white) { specular = 0.1f }, false);
+        var go = Part(parent, "SmallDeco", b.OrderTriangles(p => -p.Y).DropFacesTurnedDown().Weld().ToMesh("SmallDeco"), new Material(Color.white) { specular = 0.1f }, false);
         return go;
     }
 
@@ -93,7 +94,7 @@ public static class MatchScenery
             float x = (k & 1) == 0 ? -18.5f : 18.5f, z = (k & 2) == 0 ? -18.5f : 18.5f;
             Lantern(b, new Vector3(x, 0, z), BoardDressing.Seat(k == 0 ? 0 : k == 1 ? 1 : k == 3 ? 2 : 3));
         }
-        var go = Part(parent, "BigDeco", b.DropFacesTurnedDown().Weld().ToMesh("BigDeco"), new Material(Color.white) { specular = 0.15f }, false);
+        var go = Part(parent, "BigDeco", b.OrderTriangles(p => -p.Y).DropFacesTurnedDown().Weld().ToMesh("BigDeco"), new Material(Color.white) { specular = 0.15f }, false);
         var boat = new MeshBuilder();
         Boat(boat);
         var boatGo = Part(go.transform, "Boat", boat.ToMesh("Boat"), new Material(Color.white) { specular = 0.3f }, false);
