@@ -59,8 +59,8 @@ public static class DiceTrayBuilder
         float outerW = InnerWidth + 2 * WallThickness, outerD = InnerDepth + 2 * WallThickness;
 
         var floor = Solid(root, "Floor", new Vector3(0, -0.25f, 0), new Vector3(outerW, 0.5f, outerD), felt, 0.6f, 0.1f);
-        // The island's ground lies level with the floor's top: the felt is drawn a hair above it (the
-        // collider stays), or the two would flicker through each other in stripes.
+        // The felt is drawn a hair above the floor's top (the collider stays), clear of the ground it stands on
+        // wherever that is put, so the two never flicker through each other in stripes.
         floor.GetComponent<MeshRenderer>()!.mesh = DiceTrayMeshes.Box("Floor", new Vector3(outerW, 0.5f + 2f * FeltLift, outerD));
         // The four walls are drawn as one mesh (one draw); each keeps its own collider.
         var walls = new MeshBuilder();

@@ -9,6 +9,7 @@ public class MeshBuilderTests
     {
         new object[] { "box", (Func<Mesh>)(() => MeshBuilder.Box(new Vector3(2, 1, 3))) },
         new object[] { "rounded box", (Func<Mesh>)(() => MeshBuilder.RoundedBox(new Vector3(2, 1, 3), 0.3f)) },
+        new object[] { "bevelled box", (Func<Mesh>)(() => MeshBuilder.BevelledBox(new Vector3(2, 1, 3), 0.2f)) },
         new object[] { "cylinder", (Func<Mesh>)(() => MeshBuilder.Cylinder(0.5f, 2f)) },
         new object[] { "cone", (Func<Mesh>)(() => MeshBuilder.Cone(0.5f, 2f)) },
         new object[] { "sphere", (Func<Mesh>)(() => MeshBuilder.Sphere(1f)) },
@@ -36,6 +37,41 @@ public class MeshBuilderTests
         }
         foreach (var n in mesh.normals!) Assert.InRange(n.Length(), 0.999f, 1.001f);
         Assert.All(mesh.triangles, i => Assert.InRange(i, 0, mesh.vertices.Length - 1));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bevelled_box_is_closed_and_lean_with_its_bevels_shaded_by_the_faces_they_join(bool bevelBottom)
+    {
+        var mesh = new MeshBuilder().AddBevelledBox(Vector3.Zero, new Vector3(2, 1, 3), 0.2f, Color.white, bevelBottom).ToMesh("b");
+        Assert.Equal(24, mesh.vertices.Length);
+        Assert.Equal(44, mesh.triangles.Length / 3);
+        var (min, max) = mesh.Bounds();
+        Assert.Equal(new Vector3(-1, -0.5f, -1.5f), min);
+        Assert.Equal(new Vector3(1, 0.5f, 1.5f), max);
+        // Closed and consistently wound: every edge is walked once each way by the two triangles that share it.
+        var edges = new Dictionary<(Vector3, Vector3), int>();
+        for (int t = 0; t < mesh.triangles.Length; t += 3)
+            for (int k = 0; k < 3; k++)
+            {
+                var e = (mesh.vertices[mesh.triangles[t + k]], mesh.vertices[mesh.triangles[t + (k + 1) % 3]]);
+                edges[e] = edges.GetValueOrDefault(e) + 1;
+            }
+        Assert.All(edges, e => { Assert.Equal(1, e.Value); Assert.True(edges.ContainsKey((e.Key.Item2, e.Key.Item1))); });
+        // Only the six face normals: a bevel blends the two faces' shading across it.
+        Assert.Equal(6, mesh.normals!.Distinct().Count());
+        // A sharp bottom lies wholly in the bottom plane: every triangle touching it is flat there, facing down.
+        var low = Enumerable.Range(0, mesh.triangles.Length / 3).Select(t => mesh.triangles.Skip(t * 3).Take(3).Select(i => mesh.vertices[i]).ToArray())
+            .Where(v => v.All(p => p.Y < -0.49f)).ToList();
+        Assert.Equal(bevelBottom ? 2 : 14, low.Count);
+        if (!bevelBottom)
+            Assert.DoesNotContain(Enumerable.Range(0, mesh.triangles.Length / 3), t =>
+            {
+                var v = mesh.triangles.Skip(t * 3).Take(3).Select(i => mesh.vertices[i]).ToArray();
+                var down = Vector3.Normalize(Vector3.Cross(v[1] - v[0], v[2] - v[0])).Y < -0.99f;
+                return !down && v.Count(p => p.Y < -0.49f) == 3;
+            });
     }
 
     [Fact]

@@ -187,6 +187,25 @@ public class MatchLookTests
     }
 
     [Fact]
+    public void The_grass_lies_clear_below_the_boards_felt_so_the_felt_is_what_shows()
+    {
+        // Level with the felt, the grass beneath won the depth test in stripes, or wholly at the lower levels.
+        var (engine, _, _) = OfflineMatchScene.Load(seats: 4, mode: 0, seed: 5);
+        using var _ctx = EngineContext.Enter(engine);
+        var island = engine.FindByName("Island")!.GetComponent<MeshRenderer>()!;
+        var look = engine.FindByName("BoardLook")!.GetComponent<MeshRenderer>()!;
+        var m = look.mesh!;
+        var toWorld = look.transform.localToWorldMatrix;
+        // The felt's top: the lowest upward face of the board's look (tiles, bases and frame stand on it).
+        float felt = Enumerable.Range(0, m.triangles.Length / 3)
+            .Select(t => (a: m.vertices[m.triangles[t * 3]], b: m.vertices[m.triangles[t * 3 + 1]], c: m.vertices[m.triangles[t * 3 + 2]]))
+            .Where(t => Vector3.Normalize(Vector3.Cross(t.b - t.a, t.c - t.a)).Y > 0.99f)
+            .Min(t => Vector3.Transform(t.a, toWorld).Y);
+        float grass = island.mesh!.vertices.Max(v => Vector3.Transform(v, island.transform.localToWorldMatrix).Y);
+        Assert.True(grass < felt - 0.02f, $"grass top {grass} against the felt at {felt}");
+    }
+
+    [Fact]
     public void The_ground_meshes_seen_from_above_draw_their_highest_triangles_first()
     {
         // Drawn in that order the grass hides the beach's top under it, and tiles the felt, before those are shaded.
@@ -228,7 +247,7 @@ public class MatchLookTests
         });
         var all = Triangles(shadow).ToList();
         // The tiles, bases, spots, totems and frame of the board are all in it: thousands of triangles.
-        Assert.True(all.Count > 15000, $"{all.Count} triangles");
+        Assert.True(all.Count > 12000, $"{all.Count} triangles");
         var drawn = Triangles(view).ToList();
         Assert.DoesNotContain(drawn, t => t.down);
         Assert.Equal(all.Where(t => !t.down).Select(t => t.corners), drawn.Select(t => t.corners));

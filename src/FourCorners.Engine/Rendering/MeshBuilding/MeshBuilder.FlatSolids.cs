@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace FourCorners.Engine;
 
-// The builder's flat-faced solids: boxes, rounded boxes and subdivided planes.
+// The builder's flat-faced solids: boxes, rounded and bevelled boxes and subdivided planes.
 public sealed partial class MeshBuilder
 {
     /// <summary>An axis-aligned box with flat faces.</summary>
@@ -66,6 +66,70 @@ public sealed partial class MeshBuilder
                     int a = start + iv * n + iu;
                     AddQuad(a, a + 1, a + n + 1, a + n);
                 }
+        }
+        return this;
+    }
+
+    /// <summary>
+    /// A box whose edges are cut by one flat bevel of <paramref name="bevel"/>. Each bevel's corners carry the
+    /// normals of the two faces it joins, so it shades like a rounded edge: 24 vertices and 44 triangles where a
+    /// box rounded in two steps has 96 and 108. Meant for small pieces whose edges span a few pixels (tiles, plates).
+    /// Without <paramref name="bevelBottom"/> the bottom edges stay sharp, as for a piece resting on a surface:
+    /// its bottom is then flat on that surface, and a shadow map holding far sides does not find sloped bottom
+    /// faces a hair above the surface it shades (they made bands of false shadow beside the pieces).
+    /// </summary>
+    public MeshBuilder AddBevelledBox(Vector3 center, Vector3 size, float bevel, Color color, bool bevelBottom = true)
+    {
+        var h = size / 2f;
+        float r = Math.Clamp(bevel, 0f, Math.Min(h.X, Math.Min(h.Y, h.Z)));
+        if (r <= 1e-5f) return AddBox(center, size, color);
+        var inner = h - new Vector3(r);
+        // How far a face's corners reach along an axis on one side: the bevel's start, or the box's end where the
+        // bottom is sharp (its bevels then lie flat in the bottom plane).
+        float Reach(int axis, float sign) => axis == 1 && sign < 0 && !bevelBottom ? h.Y : Get(inner, axis);
+        int start = vertices.Count;
+        // Each face's four corners, inset by the bevel along the face: face = axis * 2 + (negative ? 1 : 0).
+        for (int face = 0; face < 6; face++)
+        {
+            int axis = face / 2, ua = (axis + 1) % 3, va = (axis + 2) % 3;
+            float sign = face % 2 == 0 ? 1 : -1;
+            for (int c = 0; c < 4; c++)
+            {
+                float su = (c & 1) != 0 ? 1 : -1, sv = (c & 2) != 0 ? 1 : -1;
+                var p = Vector3.Zero;
+                SetAxis(ref p, axis, sign * Get(h, axis));
+                SetAxis(ref p, ua, su * Reach(ua, su));
+                SetAxis(ref p, va, sv * Reach(va, sv));
+                AddVertex(center + p, AxisVector(axis) * sign, new Vector2((su + 1) / 2, (sv + 1) / 2), color);
+            }
+            AddQuad(start + face * 4, start + face * 4 + 1, start + face * 4 + 3, start + face * 4 + 2);
+        }
+        // The corner of a face nearest to the box corner or edge with these signs.
+        int Corner(int axis, Vector3 signs)
+        {
+            int face = axis * 2 + (Get(signs, axis) > 0 ? 0 : 1);
+            int c = (Get(signs, (axis + 1) % 3) > 0 ? 1 : 0) + (Get(signs, (axis + 2) % 3) > 0 ? 2 : 0);
+            return start + face * 4 + c;
+        }
+        for (int a = 0; a < 3; a++)
+            for (int b = a + 1; b < 3; b++)
+            {
+                int along = 3 - a - b;
+                for (int k = 0; k < 4; k++)
+                {
+                    var lo = Vector3.Zero;
+                    SetAxis(ref lo, a, (k & 1) != 0 ? 1 : -1);
+                    SetAxis(ref lo, b, (k & 2) != 0 ? 1 : -1);
+                    var hi = lo;
+                    SetAxis(ref lo, along, -1);
+                    SetAxis(ref hi, along, 1);
+                    AddQuad(Corner(a, lo), Corner(a, hi), Corner(b, hi), Corner(b, lo));
+                }
+            }
+        for (int k = 0; k < 8; k++)
+        {
+            var signs = new Vector3((k & 1) != 0 ? 1 : -1, (k & 2) != 0 ? 1 : -1, (k & 4) != 0 ? 1 : -1);
+            AddTriangle(Corner(0, signs), Corner(1, signs), Corner(2, signs));
         }
         return this;
     }

@@ -91,8 +91,8 @@ public static class BoardDressing
             var c = table.position;
             var seat = Seat(corner);
             b.AddRoundedBox(c + new Vector3(0, BoardBuilder.BaseTop / 2, 0), new Vector3(10.4f, BoardBuilder.BaseTop, 10.4f), 0.45f, seat.Scale(0.82f), 2);
-            // A thin plate: its rounding (a few hundredths) is one segment at any distance the camera has.
-            b.AddRoundedBox(c + new Vector3(0, BoardBuilder.BaseTop, 0), new Vector3(9.4f, 0.06f, 9.4f), 0.35f, Color.Lerp(seat, Color.white, 0.22f), 1);
+            // A thin plate: its edge (a few hundredths) spans a pixel or two at any distance the camera has.
+            b.AddBevelledBox(c + new Vector3(0, BoardBuilder.BaseTop, 0), new Vector3(9.4f, 0.06f, 9.4f), 0.35f, Color.Lerp(seat, Color.white, 0.22f), bevelBottom: false);
             Hide(table, "Base");
             for (int i = 0; i < table.childCount; i++)
             {
@@ -123,7 +123,9 @@ public static class BoardDressing
     private static void Tile(MeshBuilder b, Vector3 at, Color top)
     {
         int from = b.vertexCount;
-        b.AddRoundedBox(at + new Vector3(0, BoardBuilder.TileTop / 2, 0), new Vector3(1.84f, BoardBuilder.TileTop, 1.84f), 0.12f, top, 1);
+        // Bevelled rather than rounded: the edge spans two or three pixels, and 92 tiles in 44 triangles each
+        // instead of 108 take a quarter off the board's drawing work.
+        b.AddBevelledBox(at + new Vector3(0, BoardBuilder.TileTop / 2, 0), new Vector3(1.84f, BoardBuilder.TileTop, 1.84f), 0.12f, top, bevelBottom: false);
         // Sides a shade darker than the top, so rows of tiles read as separate pieces.
         var side = top == Cream ? CreamSide : top.Scale(0.8f);
         b.Paint((p, n, c) => n.Y > 0.7f ? c : side, from);

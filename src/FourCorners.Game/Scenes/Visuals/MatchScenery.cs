@@ -19,6 +19,11 @@ public static class MatchScenery
 {
     public const float WaterLevel = -0.55f;
     private const float IslandHalf = 23f;
+    /// <summary>
+    /// The grass lies a little below the board's felt (whose top is at 0): level with it, the grass under the
+    /// board won the depth test in stripes, or wholly, and the felt showed grass.
+    /// </summary>
+    public const float GrassTop = -0.03f;
 
     /// <summary>Decoration keeps this far (sideways) from <c>keepClear</c>: the die tray's half size and a margin.</summary>
     public const float ClearRadius = 6.5f;
@@ -31,7 +36,7 @@ public static class MatchScenery
 
         var island = new MeshBuilder();
         island.AddRoundedBox(new Vector3(0, -0.75f, 0), new Vector3(IslandHalf * 2 + 6, 1.2f, IslandHalf * 2 + 6), 2.5f, Color.Hex("#E9D7A6"), 3);
-        island.AddRoundedBox(new Vector3(0, -0.5f, 0), new Vector3(IslandHalf * 2, 1.0f, IslandHalf * 2), 2f, Color.Hex("#5DA544"), 3);
+        island.AddRoundedBox(new Vector3(0, GrassTop - 0.5f, 0), new Vector3(IslandHalf * 2, 1.0f, IslandHalf * 2), 2f, Color.Hex("#5DA544"), 3);
         island.Paint((p, n, c) => n.Y > 0.6f || c != Color.Hex("#5DA544") ? c : Color.Hex("#7B5B3A"));
         // Seen from above only and casting nothing: without its bottoms, and with the solids' seams shared; highest
         // first, so the grass hides the beach's top beneath it before that is drawn (see OrderTriangles).
@@ -62,10 +67,10 @@ public static class MatchScenery
             float depth = min + (float)rng.NextDouble() * (max - min);
             yield return side switch
             {
-                0 => new Vector3(along, 0, -depth),
-                1 => new Vector3(along, 0, depth),
-                2 => new Vector3(-depth, 0, along),
-                _ => new Vector3(depth, 0, along),
+                0 => new Vector3(along, GrassTop, -depth),
+                1 => new Vector3(along, GrassTop, depth),
+                2 => new Vector3(-depth, GrassTop, along),
+                _ => new Vector3(depth, GrassTop, along),
             };
         }
     }
@@ -92,7 +97,7 @@ public static class MatchScenery
         for (int k = 0; k < 4; k++)
         {
             float x = (k & 1) == 0 ? -18.5f : 18.5f, z = (k & 2) == 0 ? -18.5f : 18.5f;
-            Lantern(b, new Vector3(x, 0, z), BoardDressing.Seat(k == 0 ? 0 : k == 1 ? 1 : k == 3 ? 2 : 3));
+            Lantern(b, new Vector3(x, GrassTop, z), BoardDressing.Seat(k == 0 ? 0 : k == 1 ? 1 : k == 3 ? 2 : 3));
         }
         var go = Part(parent, "BigDeco", b.OrderTriangles(p => -p.Y).DropFacesTurnedDown().Weld().ToMesh("BigDeco"), new Material(Color.white) { specular = 0.15f }, false);
         var boat = new MeshBuilder();
