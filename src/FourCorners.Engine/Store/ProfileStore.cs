@@ -91,8 +91,10 @@ public static class ProfileStore
                 }
                 catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
                 {
+                    // A full disk refuses even the journal files an open makes: the saved values are still
+                    // read (without them) and shown, and nothing is written.
                     connection?.Dispose();
-                    return InMemory(directory, file, log, $"cannot open the profile {file}: {e.Message}", null);
+                    return InMemory(directory, file, log, $"cannot open the profile {file}: {e.Message}", ReadCopy(file));
                 }
             }
             return InMemory(directory, file, log, $"the profile {file} kept coming back unreadable", null);
@@ -194,6 +196,19 @@ public static class ProfileStore
     /// </summary>
     private static ProfileOpenResult? OpenReadOnly(string directory, string file, EngineLog? log, string why)
     {
+        var copy = ReadCopy(file);
+        if (copy == null) return null;
+        var notice = string.Format(ProfileHealth.NoticeReadOnly, directory);
+        Tell(log, LogLevel.Warning, $"The profile directory {directory} cannot be written ({why}); the profile is read and changes are kept in memory.");
+        return new ProfileOpenResult(copy, directory, file, false, notice, null, new ProfileHealth(notice, saving: false)) { IsReadOnly = true };
+    }
+
+    /// <summary>
+    /// The saved profile's values read into memory without writing anything (no journal file is made);
+    /// null when there is no readable profile of ours.
+    /// </summary>
+    private static InMemoryKeyValueStore? ReadCopy(string file)
+    {
         if (!File.Exists(file)) return null;
         // A clean profile has no WAL index beside it and none can be made here; "immutable" reads the file
         // as it stands. With a WAL left behind, the ordinary read-only open sees its latest writes.
@@ -211,9 +226,7 @@ public static class ProfileStore
                 if (state != FileState.Good) return null;
                 var copy = new InMemoryKeyValueStore();
                 SqliteKeyValueStore.CopyInto(connection, copy);
-                var notice = string.Format(ProfileHealth.NoticeReadOnly, directory);
-                Tell(log, LogLevel.Warning, $"The profile directory {directory} cannot be written ({why}); the profile is read and changes are kept in memory.");
-                return new ProfileOpenResult(copy, directory, file, false, notice, null, new ProfileHealth(notice, saving: false)) { IsReadOnly = true };
+                return copy;
             }
             catch (SqliteException)
             {

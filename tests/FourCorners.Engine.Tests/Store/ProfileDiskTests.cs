@@ -118,4 +118,30 @@ public sealed class ProfileDiskTests : IDisposable
         Assert.Equal(12000, opened.Store.GetInt("Gold"));
         Assert.Equal(before, File.ReadAllBytes(ProfileLocation.StoreFile(dir)));
     }
+
+    [SmallDiskFact]
+    public void AProfileOnADiskThatIsAlreadyFullIsShownAndLeftAsItWas()
+    {
+        using var disk = new SmallDisk("200k");
+        var dir = disk.Sub("profile");
+        using (var store = (SqliteKeyValueStore)ProfileStore.Open(dir).Store)
+        {
+            store.SetString("NamePlayer", "Alice");
+            store.SetInt("Gold", 12345);
+        }
+        var file = ProfileLocation.StoreFile(dir);
+        var before = File.ReadAllBytes(file);
+        // Not a byte left: the journal files an open needs cannot be made.
+        try { File.WriteAllBytes(disk.Sub("filler"), new byte[400 * 1024]); } catch (IOException) { }
+
+        var opened = ProfileStore.Open(dir, new EngineLog());
+        Assert.False(opened.IsPersistent);
+        Assert.Equal("Alice", opened.Store.GetString("NamePlayer"));
+        Assert.Equal(12345, opened.Store.GetInt("Gold"));
+        Assert.Contains("cannot be saved", opened.Notice);
+        Assert.Null(opened.MovedAsidePath);
+        opened.Store.SetInt("Gold", 100);
+        Assert.Equal(100, opened.Store.GetInt("Gold"));
+        Assert.Equal(before, File.ReadAllBytes(file));
+    }
 }
