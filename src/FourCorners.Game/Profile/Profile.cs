@@ -26,29 +26,39 @@ public sealed partial class Profile
 
     // ----- currencies and scores -----
 
+    /// <summary>
+    /// The most of a currency or a count a profile holds. A stored amount outside 0 to this, or a rating
+    /// outside <see cref="EloLimit"/>, was not written by the game (an edited or damaged file): it reads as
+    /// the nearest allowed value, so it is never shown, and a reward or a loss added to it never wraps.
+    /// </summary>
+    public const int MaxAmount = 1_000_000_000, EloLimit = 1_000_000;
+
     /// <summary>"Gold": coins.</summary>
-    public int Gold { get => Store.GetInt("Gold"); set => Store.SetInt("Gold", value); }
+    public int Gold { get => Amount("Gold"); set => SetAmount("Gold", value); }
 
     /// <summary>"Diamond": gems.</summary>
-    public int Diamond { get => Store.GetInt("Diamond"); set => Store.SetInt("Diamond", value); }
+    public int Diamond { get => Amount("Diamond"); set => SetAmount("Diamond", value); }
 
     /// <summary>"Energy": play energy; starting a match costs some.</summary>
-    public int Energy { get => Store.GetInt("Energy"); set => Store.SetInt("Energy", value); }
+    public int Energy { get => Amount("Energy"); set => SetAmount("Energy", value); }
 
     /// <summary>"EnergyRefillSince": start of the running free Energy refill, Unix seconds as text; empty when none runs.</summary>
     public string EnergyRefillSince { get => Store.GetString("EnergyRefillSince"); set => Store.SetString("EnergyRefillSince", value); }
 
     /// <summary>"Elo": the rating shown on the menu; may go below 0.</summary>
-    public int Elo { get => Store.GetInt("Elo"); set => Store.SetInt("Elo", value); }
+    public int Elo { get => Math.Clamp(Store.GetInt("Elo"), -EloLimit, EloLimit); set => Store.SetInt("Elo", Math.Clamp(value, -EloLimit, EloLimit)); }
 
     /// <summary>"Number1st": matches the local player finished first.</summary>
-    public int FirstPlaces { get => Store.GetInt("Number1st"); set => Store.SetInt("Number1st", value); }
+    public int FirstPlaces { get => Amount("Number1st"); set => SetAmount("Number1st", value); }
 
     /// <summary>"Number2nd": matches finished second.</summary>
-    public int SecondPlaces { get => Store.GetInt("Number2nd"); set => Store.SetInt("Number2nd", value); }
+    public int SecondPlaces { get => Amount("Number2nd"); set => SetAmount("Number2nd", value); }
 
     /// <summary>"Number3rd": matches finished third.</summary>
-    public int ThirdPlaces { get => Store.GetInt("Number3rd"); set => Store.SetInt("Number3rd", value); }
+    public int ThirdPlaces { get => Amount("Number3rd"); set => SetAmount("Number3rd", value); }
+
+    private int Amount(string key) => Math.Clamp(Store.GetInt(key), 0, MaxAmount);
+    private void SetAmount(string key, int value) => Store.SetInt(key, Math.Clamp(value, 0, MaxAmount));
 
     /// <summary>"OnlineRejoinTicket": the online match this game may go back into after a lost connection: room|token|Unix seconds when last seen alive; empty when none.</summary>
     public string OnlineRejoinTicket { get => Store.GetString("OnlineRejoinTicket"); set => Store.SetString("OnlineRejoinTicket", value); }
@@ -103,8 +113,16 @@ public sealed partial class Profile
     /// <summary>"Sound": sound on.</summary>
     public bool SoundOn { get => Store.IsOk("Sound"); set => Store.SetFlag("Sound", value); }
 
-    /// <summary>"SoundSlider": master volume, 0..1.</summary>
-    public float Volume { get => Store.GetFloat("SoundSlider"); set => Store.SetFloat("SoundSlider", value); }
+    /// <summary>"SoundSlider": master volume, 0..1; a stored value outside reads as the nearest end, one that is no number as full volume.</summary>
+    public float Volume
+    {
+        get
+        {
+            float stored = Store.GetFloat("SoundSlider");
+            return float.IsNaN(stored) ? FirstRunVolume : Math.Clamp(stored, 0f, 1f);
+        }
+        set => Store.SetFloat("SoundSlider", value);
+    }
 
     /// <summary>"Quality": graphics level 0..4.</summary>
     public int Quality { get => Store.GetInt("Quality"); set => Store.SetInt("Quality", value); }

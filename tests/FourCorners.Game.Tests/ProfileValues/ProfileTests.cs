@@ -69,6 +69,45 @@ public class ProfileTests
         Assert.Equal(value is bool ? "OK" : value, written.Snapshot[key]);
     }
 
+    /// <summary>Amounts a damaged or edited file may hold, and what the game reads and then keeps after a change.</summary>
+    public static TheoryData<string, int, Func<Profile, int>, Action<Profile>, int, int> OutOfRangeValues => new()
+    {
+        { "Diamond", -1, p => p.Diamond, p => p.Diamond += 50, 0, 50 },
+        { "Energy", -5, p => p.Energy, p => p.Energy -= 3, 0, 0 },
+        { "Gold", int.MaxValue, p => p.Gold, p => p.Gold += 500, Profile.MaxAmount, Profile.MaxAmount },
+        { "Gold", int.MinValue, p => p.Gold, p => p.Gold += 500, 0, 500 },
+        { "Number1st", -7, p => p.FirstPlaces, p => p.FirstPlaces++, 0, 1 },
+        { "Elo", int.MinValue, p => p.Elo, p => p.Elo -= 8, -Profile.EloLimit, -Profile.EloLimit },
+        { "Elo", int.MaxValue, p => p.Elo, p => p.Elo += 15, Profile.EloLimit, Profile.EloLimit },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRangeValues))]
+    public void A_stored_amount_out_of_range_reads_within_it_and_a_change_never_wraps(
+        string key, int stored, Func<Profile, int> read, Action<Profile> change, int shown, int after)
+    {
+        var store = new InMemoryKeyValueStore();
+        store.SetInt(key, stored);
+        var profile = new Profile(store);
+        Assert.Equal(shown, read(profile));
+        change(profile);
+        Assert.Equal(after, read(profile));
+        Assert.Equal(after, store.GetInt(key));
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    [InlineData(7.5f, 1f)]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(0.4f, 0.4f)]
+    public void A_stored_volume_reads_between_silence_and_full(float stored, float read)
+    {
+        var store = new InMemoryKeyValueStore();
+        store.SetFloat("SoundSlider", stored);
+        Assert.Equal(read, new Profile(store).Volume);
+    }
+
     [Fact]
     public void A_flag_holding_anything_but_OK_reads_no_and_clearing_writes_the_empty_string()
     {
