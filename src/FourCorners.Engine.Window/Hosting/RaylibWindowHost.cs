@@ -115,6 +115,9 @@ public sealed class RaylibWindowHost : IWindowHost
         long frame = 0;
         // One game frame behind at the start, so the first picture follows a game frame on the fast clock too.
         double last = 0, gameClock = -1.0 / 60.0;
+        // A frame's picture is drawn but not yet on the window: it goes there once the next frame's 3D view
+        // is issued, so the main thread prepares that view while the rasteriser still draws this picture.
+        bool pictureDue = false;
         try
         {
             using var _ = EngineContext.Enter(engine);
@@ -131,6 +134,7 @@ public sealed class RaylibWindowHost : IWindowHost
                 ApplyFrameRate();
                 if (floorFramesPending > 0)
                 {
+                    ShowPicture(ref pictureDue);
                     floorFramesPending--;
                     double start = clock.Elapsed.TotalSeconds;
                     DrawFloorFrame();
@@ -154,9 +158,14 @@ public sealed class RaylibWindowHost : IWindowHost
                 double updated = clock.Elapsed.TotalSeconds;
 
                 PollMidFrame();
+                renderer.DrawView(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), PollMidFrame);
+                double viewIssued = clock.Elapsed.TotalSeconds;
+                ShowPicture(ref pictureDue);
+                double shown = clock.Elapsed.TotalSeconds;
                 Raylib.BeginDrawing();
                 renderer.ReferenceUiShapes = options.ReferenceUiShapes;
-                renderer.Draw(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), PollMidFrame);
+                renderer.Present(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), PollMidFrame);
+                pictureDue = true;
                 LastDrawCalls = renderer.DrawCalls;
                 LastVertices = renderer.Vertices;
                 LastUiCounts = renderer.UiCounts;
@@ -166,20 +175,16 @@ public sealed class RaylibWindowHost : IWindowHost
                 LastReport = renderer.LastReport;
                 SaveScreenshots();
                 double drawn = clock.Elapsed.TotalSeconds;
-                // A last poll, so the drawing library's own F12 picture (taken at the end of the frame from
-                // a key press first seen there) does not fire: F12 is ours (FeedInput).
-                PollMidFrame();
-                Raylib.EndDrawing();
-                // EndDrawing polls the input itself; the next poll would drop what that one queued.
-                SampleInput();
                 WaitForNextFrame(clock, now);
                 frame++;
                 double end = clock.Elapsed.TotalSeconds;
-                FrameEnded?.Invoke(new FrameInfo(frame, end, (end - now) * 1000.0, (updated - now) * 1000.0, (drawn - updated) * 1000.0, renderer.LastSceneMs, renderer.LastPostMs, renderer.LastUiMs));
+                FrameEnded?.Invoke(new FrameInfo(frame, end, (end - now) * 1000.0, (updated - now) * 1000.0, (drawn - updated) * 1000.0, renderer.LastSceneMs, renderer.LastPostMs, renderer.LastUiMs,
+                    showMilliseconds: (shown - viewIssued) * 1000.0));
             }
         }
         finally
         {
+            ShowPicture(ref pictureDue);
             PassFigures = renderer.PassFigures;
             renderer.Dispose();
             if (audio != null)
@@ -218,6 +223,19 @@ public sealed class RaylibWindowHost : IWindowHost
         using var display = DisplayConnection.Open();
         try { Raylib.InitWindow(options.Width, options.Height, options.Title); }
         finally { if (previous != null) Environment.CurrentDirectory = previous; }
+    }
+
+    /// <summary>Puts the frame drawn last on the window (swapping the buffers), if one is waiting.</summary>
+    private void ShowPicture(ref bool due)
+    {
+        if (!due) return;
+        due = false;
+        // A last poll, so the drawing library's own F12 picture (taken at the end of the frame from a key
+        // press first seen there) does not fire: F12 is ours (FeedInput).
+        PollMidFrame();
+        Raylib.EndDrawing();
+        // EndDrawing polls the input itself; the next poll would drop what that one queued.
+        SampleInput();
     }
 
     private static void DrawFloorFrame()

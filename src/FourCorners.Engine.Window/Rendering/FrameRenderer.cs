@@ -6,7 +6,9 @@ namespace FourCorners.Engine.Window.Rendering;
 
 /// <summary>
 /// One window frame: the 3D view into an off-screen target at the render scale, the post-processing
-/// chain, the scaled-up view on the window, then the UI at full resolution.
+/// chain, the scaled-up view on the window, then the UI at full resolution. The view and the rest are two
+/// steps (<see cref="DrawView"/>, <see cref="Present"/>) with two view targets taking turns, so the host can
+/// issue a frame's view while a software rasteriser still draws the last frame's picture on the window.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
@@ -16,13 +18,18 @@ internal sealed class FrameRenderer : IDisposable
     private readonly UiRenderer ui;
     private readonly ProgramWarmer warmer;
     private readonly PassTiming? timing;
-    private RenderTexture2D sceneTarget;
+    private readonly GlExtras gl;
+    // The view of this frame, and the one the last frame's passes read (still being drawn from, perhaps).
+    private RenderTexture2D sceneTarget, previousTarget;
+    private int compiledBefore;
+    private bool warm;
+    private long viewStart, viewEnd;
 
     /// <param name="timePasses">Book each pass's wall and CPU time (benchmarks; see <see cref="PassTiming"/>).</param>
     /// <param name="multipleRenderTargets">Let a post pass write several colour buffers where the driver allows.</param>
     public FrameRenderer(EngineLog log, bool comparingShadowMap = true, bool timePasses = false, bool multipleRenderTargets = true)
     {
-        var gl = GlExtras.Load(comparingShadowMap);
+        gl = GlExtras.Load(comparingShadowMap);
         if (timePasses) timing = new PassTiming(gl.Finish);
         scene = new SceneRenderer(gpu, gl, timing);
         post = new PostProcessor(timing, log, multipleRenderTargets);
@@ -55,23 +62,46 @@ internal sealed class FrameRenderer : IDisposable
         return (Math.Max(1, (int)MathF.Round(windowW * s)), Math.Max(1, (int)MathF.Round(windowH * s)));
     }
 
-    /// <param name="betweenPasses">Run after the 3D view and after post-processing (the host polls its input there).</param>
+    /// <summary>Draws a whole frame: <see cref="DrawView"/> then <see cref="Present"/>.</summary>
     public void Draw(GameEngine engine, int windowW, int windowH, Action? betweenPasses = null)
     {
+        DrawView(engine, windowW, windowH, betweenPasses);
+        Present(engine, windowW, windowH, betweenPasses);
+    }
+
+    /// <summary>
+    /// The 3D view of this frame, into the view target the last frame's passes did not use: issued while the
+    /// rasteriser may still be drawing the last frame's picture from the other one.
+    /// </summary>
+    /// <param name="betweenPasses">Run after the 3D view (the host polls its input there).</param>
+    public void DrawView(GameEngine engine, int windowW, int windowH, Action? betweenPasses = null)
+    {
         var (w, h) = ScaledSize(windowW, windowH, engine.Render.renderScale);
+        (sceneTarget, previousTarget) = (previousTarget, sceneTarget);
         if (sceneTarget.Id == 0 || sceneTarget.Texture.Width != w || sceneTarget.Texture.Height != h)
         {
             RenderTargets.Unload(ref sceneTarget);
             sceneTarget = RenderTargets.ColorDepth(w, h);
         }
         gpu.Uploads = 0;
-        int compiledBefore = scene.ProgramsCompiled + post.ProgramsCompiled;
-        bool warm = warmer.Due(engine);
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        timing?.BeginFrame("swap, input and game frame");
+        compiledBefore = scene.ProgramsCompiled + post.ProgramsCompiled;
+        viewStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        timing?.BeginFrame("input and game frame");
+        warm = warmer.Due(engine);
         if (warm) warmer.RunSceneStep();
         scene.Draw(engine, sceneTarget);
         betweenPasses?.Invoke();
+        viewEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>
+    /// The post-processing and the scale-up of the view <see cref="DrawView"/> drew, and the UI, on the current
+    /// target (the window). Ends with the batch sent, so the rasteriser starts on the picture at once.
+    /// </summary>
+    /// <param name="betweenPasses">Run after post-processing (the host polls its input there).</param>
+    public void Present(GameEngine engine, int windowW, int windowH, Action? betweenPasses = null)
+    {
+        timing?.Mark("swap and input");
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (warm) warmer.RunPostStep(sceneTarget);
         // The view covers the whole window, so the window needs no clearing first.
@@ -81,15 +111,17 @@ internal sealed class FrameRenderer : IDisposable
         betweenPasses?.Invoke();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         ui.Draw(engine);
+        Rlgl.DrawRenderBatchActive();
+        gl.Flush();
         timing?.Mark("ui");
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         LastUploads = gpu.Uploads;
         LastReport = new RenderReport(scene.LastVariants.Select(v => v.ToString()).OrderBy(v => v, StringComparer.Ordinal).ToList(),
             scene.LastShadowPass, scene.LastShadowCasters, scene.LastShadowRedrawn, scene.LastShadowCastersDrawn, scene.LastShadowStillRedrawn, scene.LastSky, post.LastPasses.ToList(), post.LastEffects.ToList(),
-            scene.LastDrawCalls, scene.LastVertices, w, h, warmer.Left, scene.ProgramsCompiled + post.ProgramsCompiled - compiledBefore, post.ProgramsRefused);
+            scene.LastDrawCalls, scene.LastVertices, sceneTarget.Texture.Width, sceneTarget.Texture.Height, warmer.Left, scene.ProgramsCompiled + post.ProgramsCompiled - compiledBefore, post.ProgramsRefused);
         gpu.Sweep();
         double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-        LastSceneMs = (t1 - t0) * ms; LastPostMs = (t2 - t1) * ms; LastUiMs = (t3 - t2) * ms;
+        LastSceneMs = (viewEnd - viewStart) * ms; LastPostMs = (t2 - t1) * ms; LastUiMs = (t3 - t2) * ms;
     }
 
     /// <summary>Puts a picture on the GPU now, ahead of its first use.</summary>
@@ -102,6 +134,7 @@ internal sealed class FrameRenderer : IDisposable
         post.Dispose();
         scene.Dispose();
         RenderTargets.Unload(ref sceneTarget);
+        RenderTargets.Unload(ref previousTarget);
         gpu.Dispose();
     }
 }

@@ -19,10 +19,12 @@ internal sealed unsafe class GlExtras
     private readonly delegate* unmanaged<uint, uint, void> bindFramebuffer;
     private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> blitFramebuffer;
     private readonly delegate* unmanaged<void> finish;
+    private readonly delegate* unmanaged<void> flush;
 
-    private GlExtras(IntPtr bind, IntPtr param, IntPtr bindFb, IntPtr blit, IntPtr finishAll)
+    private GlExtras(IntPtr bind, IntPtr param, IntPtr bindFb, IntPtr blit, IntPtr finishAll, IntPtr flushAll)
     {
         finish = (delegate* unmanaged<void>)finishAll;
+        flush = (delegate* unmanaged<void>)flushAll;
         bindTexture = (delegate* unmanaged<uint, uint, void>)bind;
         texParameteri = (delegate* unmanaged<uint, uint, int, void>)param;
         bindFramebuffer = (delegate* unmanaged<uint, uint, void>)bindFb;
@@ -37,9 +39,9 @@ internal sealed unsafe class GlExtras
     public static GlExtras Load(bool allowCompare = true)
     {
         var fb = (Pointer("glad_glBindFramebuffer"), Pointer("glad_glBlitFramebuffer"));
-        var finishAll = Pointer("glad_glFinish");
-        if (!allowCompare) return new GlExtras(IntPtr.Zero, IntPtr.Zero, fb.Item1, fb.Item2, finishAll);
-        return new GlExtras(Pointer("glad_glBindTexture"), Pointer("glad_glTexParameteri"), fb.Item1, fb.Item2, finishAll);
+        var (finishAll, flushAll) = (Pointer("glad_glFinish"), Pointer("glad_glFlush"));
+        if (!allowCompare) return new GlExtras(IntPtr.Zero, IntPtr.Zero, fb.Item1, fb.Item2, finishAll, flushAll);
+        return new GlExtras(Pointer("glad_glBindTexture"), Pointer("glad_glTexParameteri"), fb.Item1, fb.Item2, finishAll, flushAll);
     }
 
     private static IntPtr Pointer(string name)
@@ -58,6 +60,13 @@ internal sealed unsafe class GlExtras
     {
         Rlgl.DrawRenderBatchActive();
         if (finish != null) finish();
+    }
+
+    /// <summary>Sends what is batched and lets the driver start on it without waiting for it.</summary>
+    public void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (flush != null) flush();
     }
 
     /// <summary>

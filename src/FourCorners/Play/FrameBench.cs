@@ -18,7 +18,7 @@ public sealed class FrameBench
     private readonly int frames;
     private readonly List<double> game = new(), floor = new();
     private readonly List<string> slow = new();
-    private readonly List<double> update = new(), draw = new(), scene = new(), post = new(), ui = new();
+    private readonly List<double> update = new(), draw = new(), scene = new(), post = new(), ui = new(), show = new();
     private double gameCpu, floorCpu, lastCpu = double.NaN;
     private int inBlock, warmup, shadowAll, shadowMoving;
     private bool floorBlock = true, floorsAsked;
@@ -61,7 +61,7 @@ public sealed class FrameBench
             slow.Add(string.Format(CultureInfo.InvariantCulture, "{0:0.00}s:{1:0}ms(update={2:0} 3d={3:0} post={4:0} ui={5:0})",
                 f.realSeconds, f.frameMilliseconds, f.updateMilliseconds, f.sceneMilliseconds, f.postMilliseconds, f.uiMilliseconds));
         update.Add(f.updateMilliseconds); draw.Add(f.drawMilliseconds);
-        scene.Add(f.sceneMilliseconds); post.Add(f.postMilliseconds); ui.Add(f.uiMilliseconds);
+        scene.Add(f.sceneMilliseconds); post.Add(f.postMilliseconds); ui.Add(f.uiMilliseconds); show.Add(f.showMilliseconds);
         if (++inBlock >= GameBlock || game.Count >= frames)
         {
             inBlock = 0;
@@ -93,11 +93,12 @@ public sealed class FrameBench
         }
         if (slow.Count > 0) stdout.WriteLine("bench frames_over_50ms: " + string.Join(" ", slow));
         stdout.WriteLine(string.Format(inv, "bench shadow_map_drawn: all={0} moving_only={1} of {2} frames", shadowAll, shadowMoving, game.Count));
-        // Where the time goes: the game's frame, building the draw commands, and the rest (swap, GPU wait).
-        stdout.WriteLine(string.Format(inv, "bench parts median_ms: update={0:0.00} draw={1:0.00} (3d={3:0.00} post_and_scale_up={4:0.00} ui={5:0.00}) present={2:0.00}",
+        // Where the time goes: the game's frame, building the draw commands (and putting the frame before on the
+        // window between this one's 3D view and the rest), and the rest of the frame.
+        stdout.WriteLine(string.Format(inv, "bench parts median_ms: update={0:0.00} draw={1:0.00} (3d={3:0.00} show_last={6:0.00} post_and_scale_up={4:0.00} ui={5:0.00}) rest={2:0.00}",
             Stats.Median(update), Stats.Median(draw), Stats.Median(game.Select((x, i) => x - update[i] - draw[i]).ToList()),
-            Stats.Median(scene), Stats.Median(post), Stats.Median(ui)));
-        stdout.WriteLine("bench note: the software renderer works behind the calls; its time shows up where a result is first needed (post_and_scale_up waits for the 3D view, present for the rest).");
+            Stats.Median(scene), Stats.Median(post), Stats.Median(ui), Stats.Median(show)));
+        stdout.WriteLine("bench note: the software renderer works behind the calls; its time shows up where a result is first needed (show_last waits for the frame before's picture while this frame's 3D view is already issued; post_and_scale_up waits for the 3D view).");
     }
 
     /// <summary>The machine's one-minute load average ("?" where the system does not say).</summary>
