@@ -14,6 +14,8 @@ public sealed class UiSystem
     private UiSelectable? pressedTarget;
     /// <summary>A shown but disabled button the pointer went down on (it may say why it is disabled).</summary>
     private UiButton? pressedDisabled;
+    /// <summary>Where the pointer went down on no graphic at all (the open 3D view), or null.</summary>
+    private Vector2? pressedOnNothing;
     private UiInputField? focused;
 
     internal UiSystem(GameEngine engine) => this.engine = engine;
@@ -81,6 +83,8 @@ public sealed class UiSystem
             if (focused != null && target != focused) Unfocus();
             pressedTarget = target != null && target.interactable && target.isActiveAndEnabled ? target : null;
             pressedDisabled = DisabledButton(target);
+            pressedOnNothing = hit == null && (inputBlocker == null || !inputBlocker(input.pointerPressPosition))
+                ? input.pointerPressPosition : null;
             if (pressedTarget != null)
             {
                 pressedTarget.isPressed = true;
@@ -98,15 +102,28 @@ public sealed class UiSystem
             pressedTarget = null;
             var disabled = pressedDisabled;
             pressedDisabled = null;
+            var onNothing = pressedOnNothing;
+            pressedOnNothing = null;
             if (disabled != null && target == disabled && DisabledButton(target) == disabled) disabled.OnClickWhileDisabled();
             if (was != null)
             {
                 was.isPressed = false;
                 if (target == was && was.interactable && was.isActiveAndEnabled) was.OnPointerClick();
             }
+            else if (onNothing is { } at && AppearedUnder(target, at))
+            {
+                // A button that opened under a press (ROLL as the turn comes) takes it: the player aimed at
+                // it while it came up, and a press a frame too early must not be lost.
+                target!.OnPointerDown(CanvasPoint(target, at));
+                target.OnPointerClick();
+            }
         }
         if (focused != null) ProcessTyping(input);
     }
+
+    /// <summary>An interactable button under the release that covers the press's spot as well.</summary>
+    private bool AppearedUnder(UiSelectable? target, Vector2 pressedAt) =>
+        target is UiButton { interactable: true, isActiveAndEnabled: true } && SelectableAt(pressedAt) == target;
 
     /// <summary>The button a press reached that is shown but not interactable, or null.</summary>
     private static UiButton? DisabledButton(UiSelectable? target) =>
