@@ -15,7 +15,7 @@ public static class MenuPanelsBuilder
     {
         var (panel, box) = MenuUi.ModalPanel(parent, "PanelShop", new Vector2(640, 560), "SHOP");
         menu.panelShop = panel;
-        MenuUi.Label(box, "TextShop", "NOT ENOUGH? EXCHANGE DIAMONDS OR WATCH A VIDEO.", Mid, new Vector2(0, 180), new Vector2(600, 36), 18);
+        menu.shopText = MenuUi.Label(box, "TextShop", MainMenu.ShopCaption, Mid, new Vector2(0, 180), new Vector2(600, 36), 18);
         MenuUi.Button(box, "ButtonBuyEnergy", MenuPrices.EnergyExchangeDiamond + " DIAMOND  >  " + MenuPrices.EnergyExchangeAmount + " ENERGY",
             Mid, new Vector2(0, 116), new Vector2(460, 56), MenuUi.DiamondColor, menu.Confirmations.RequestBuyEnergy);
         var coin = VideoButton(box, "ButtonWatchAdCoin", "WATCH A VIDEO  >  1000 COINS", new Vector2(0, 36), MenuUi.GoldColor, menu.Videos.WatchAdToGetCoin);

@@ -77,6 +77,28 @@ public class ConfirmationTests
         Assert.Equal(19999, rig.Store.GetInt("Gold"));
     }
 
+    [Theory]
+    [InlineData("ButtonBuyGold", "Gold", 19999, "THE SKIN COSTS 20000 GOLD, YOU HAVE 19999. A VIDEO GIVES 1000.")]
+    [InlineData("ButtonBuyDiamond", "Diamond", 50, "THE SKIN COSTS 100 DIAMOND, YOU HAVE 50. TRY! LENDS IT AFTER A VIDEO.")]
+    [InlineData("ButtonPlay", "Energy", 2, "A MATCH COSTS 3 ENERGY, YOU HAVE 2.")]
+    public void TheShopOpenedByAShortfallSaysWhatIsShortAndItsOwnButtonShowsItsOffer(string button, string key, int have, string line)
+    {
+        var rig = RichMenu();
+        rig.Store.SetInt(key, have);
+        if (button == "ButtonPlay") rig.Store.SetInt("IDSkinBody", 0); // an owned skin: PLAY is lit
+        rig.Refresh();
+        Assert.True(rig.Press(rig.Button(button)));
+        var menu = rig.Menu!;
+        Assert.True(menu.panelShop!.activeSelf);
+        Assert.Equal(line, menu.shopText!.text);
+        Assert.Equal(have, rig.Store.GetInt(key));
+
+        menu.ClosePanel(menu.panelShop);
+        rig.Host.RunFrames(1);
+        Assert.True(rig.Press(rig.Button("ButtonShop")));
+        Assert.Equal(MainMenu.ShopCaption, menu.shopText.text);
+    }
+
     [Fact]
     public void TurnedOffInSettingsAPurchaseHappensAtOnceAndTheChoiceIsKept()
     {

@@ -3,8 +3,8 @@ namespace FourCorners.Game;
 /// <summary>The menu's shared panels, as the menu's parts may open them.</summary>
 public interface IMenuPanels
 {
-    /// <summary>Opens the shop, with a click.</summary>
-    void ShowShop();
+    /// <summary>Opens the shop, with a click; <paramref name="shortfall"/> says what was short, when something was.</summary>
+    void ShowShop(string? shortfall = null);
 
     /// <summary>A short message on the info panel (also logged).</summary>
     void ShowInfo(string message);

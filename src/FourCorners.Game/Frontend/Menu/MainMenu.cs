@@ -97,10 +97,22 @@ public sealed class MainMenu : Behaviour, IMenuPanels
 
     public void ShowPanelSetting() => Open(panelSetting);
     public void ShowPanelMoreGame() => Open(panelMoreGame);
-    public void ShowPanelShop() => Open(panelShop);
+    public void ShowPanelShop() => ShowShopWith(ShopCaption);
+
+    /// <summary>The shop's first line when it is opened from its own button.</summary>
+    public const string ShopCaption = "NOT ENOUGH? EXCHANGE DIAMONDS OR WATCH A VIDEO.";
+
+    /// <summary>The shop's first line: what it offers, or what a purchase or a match was short of.</summary>
+    public UiText? shopText;
     public void ShowPanelNamePlayer() => Open(panelNamePlayer);
 
-    void IMenuPanels.ShowShop() => ShowPanelShop();
+    void IMenuPanels.ShowShop(string? shortfall) => ShowShopWith(shortfall ?? ShopCaption);
+
+    private void ShowShopWith(string line)
+    {
+        if (shopText != null) shopText.text = line;
+        Open(panelShop);
+    }
 
     private static void Open(GameObject? panel)
     {

@@ -54,13 +54,16 @@ public sealed class PlayStarter : IPlayStarter
         SoundManager.Click();
     }
 
+    /// <summary>The shop's line when a match cannot be paid for.</summary>
+    public static string EnergyShortfall(int have) => $"A MATCH COSTS {MenuPrices.EnergyPerMatch} ENERGY, YOU HAVE {have}.";
+
     public void Play()
     {
         if (IsLeaving) return;
         int energy = profile.Energy;
         if (energy < MenuPrices.EnergyPerMatch)
         {
-            panels.ShowShop();
+            panels.ShowShop(EnergyShortfall(energy));
             return;
         }
         // Play is only enabled for an owned skin or one on trial; the refresh may lag a skin change by 0.2 s.

@@ -26,16 +26,24 @@ public sealed class Purchases : IPurchases
     }
 
     public void BuySkinForGold() =>
-        BuySkin(profile.Gold, MenuPrices.SkinPriceGold, left => profile.Gold = left, labels.ShowGold);
+        BuySkin(profile.Gold, MenuPrices.SkinPriceGold, left => profile.Gold = left, labels.ShowGold, GoldShortfall);
 
     public void BuySkinForDiamond() =>
-        BuySkin(profile.Diamond, MenuPrices.SkinPriceDiamond, left => profile.Diamond = left, labels.ShowDiamond);
+        BuySkin(profile.Diamond, MenuPrices.SkinPriceDiamond, left => profile.Diamond = left, labels.ShowDiamond, DiamondShortfall);
 
-    private void BuySkin(int balance, int price, Action<int> keep, Action showBalance)
+    /// <summary>The shop's line when a skin's Gold price cannot be paid: a video's coins bring it nearer.</summary>
+    public static string GoldShortfall(int have) =>
+        $"THE SKIN COSTS {MenuPrices.SkinPriceGold} GOLD, YOU HAVE {have}. A VIDEO GIVES 1000.";
+
+    /// <summary>The shop sells no Diamond: the line says so and points to the trial instead.</summary>
+    public static string DiamondShortfall(int have) =>
+        $"THE SKIN COSTS {MenuPrices.SkinPriceDiamond} DIAMOND, YOU HAVE {have}. TRY! LENDS IT AFTER A VIDEO.";
+
+    private void BuySkin(int balance, int price, Action<int> keep, Action showBalance, Func<int, string> shortfall)
     {
         if (balance < price)
         {
-            panels.ShowShop();
+            panels.ShowShop(shortfall(balance));
             return;
         }
         profile.SetSkinOwned(profile.SelectedSkin, true);
