@@ -185,7 +185,8 @@ public static class MainMenuScene
         menu.Skin.buttonPurchased1 = Plate(c, "ButtonPurchased1", new Vector2(0, 60));
         menu.Skin.buttonPurchased2 = Plate(c, "ButtonPurchased2", new Vector2(0, -4));
 
-        menu.Skin.buttonTry = MenuUi.Button(c, "ButtonTry", null, Mid, new Vector2(0, -90), new Vector2(240, 52), new Color(0.55f, 0.3f, 0.85f), menu.Skin.Try);
+        // TRY! sits high enough that the reason under it (no video yet) stays clear of the swipe hint.
+        menu.Skin.buttonTry = MenuUi.Button(c, "ButtonTry", null, Mid, new Vector2(0, -84), new Vector2(240, 52), new Color(0.55f, 0.3f, 0.85f), menu.Skin.Try);
         menu.Skin.textTryButton = MenuUi.FillLabel(menu.Skin.buttonTry.transform, "TRY!", 22);
         menu.Skin.buttonTry.interactable = false;
         CheckButtonAd.Attach(menu.Skin.buttonTry, new Vector2(0, -36), menu.Skin.SkinCanBeTried);
@@ -197,7 +198,7 @@ public static class MainMenuScene
         // The arrows flank the model; the foot of the screen is left to the promotion card.
         showroom.buttonPrevious = MenuUi.Button(canvas, "ButtonSkinPrevious", "<", Mid, new Vector2(-230, -40), new Vector2(64, 64), MenuUi.ButtonColor, showroom.Previous, fontSize: 36);
         showroom.buttonNext = MenuUi.Button(canvas, "ButtonSkinNext", ">", Mid, new Vector2(230, -40), new Vector2(64, 64), MenuUi.ButtonColor, showroom.Next, fontSize: 36);
-        MenuUi.Label(c, "TextSwipeHint", "SWIPE OR USE THE ARROW KEYS", Mid, new Vector2(0, -138), new Vector2(280, 20), 13,
+        MenuUi.Label(c, "TextSwipeHint", "SWIPE OR USE THE ARROW KEYS", Mid, new Vector2(0, -141), new Vector2(280, 18), 13,
             color: new Color(1, 1, 1, 0.7f));
     }
 

@@ -42,6 +42,20 @@ public class SkinLookTests
     }
 
     [Fact]
+    public void The_reason_under_the_try_button_keeps_clear_of_the_swipe_hint()
+    {
+        var rig = MenuAt(new DateTime(2026, 5, 4, 10, 0, 0), 5);
+        var reason = rig.Menu!.Skin.buttonTry.GetComponent<CheckButtonAd>()!.reasonText!;
+        Assert.NotEqual("", reason.text); // no video is ready here: the reason is shown
+        var hint = rig.Engine.FindObjectsOfType<UiText>().Single(t => t.name == "TextSwipeHint");
+        var column = hint.transform.parent!.GetComponent<UiRect>()!.GetScreenRect();
+        var a = reason.GetComponent<UiRect>()!.GetScreenRect();
+        var b = hint.GetComponent<UiRect>()!.GetScreenRect();
+        Assert.False(a.y < b.yMax && b.y < a.yMax, $"the reason ({a.y:0}-{a.yMax:0}) and the hint ({b.y:0}-{b.yMax:0}) overlap");
+        Assert.True(b.y >= column.y && b.yMax <= column.yMax, "the hint leaves its column");
+    }
+
+    [Fact]
     public void The_try_button_follows_the_readiness_of_a_rewarded_video()
     {
         var rig = MenuAt(new DateTime(2026, 5, 4, 10, 0, 0), 5);
