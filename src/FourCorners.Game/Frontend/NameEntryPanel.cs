@@ -23,6 +23,9 @@ public sealed class NameEntryPanel : Behaviour
         if (engine.Profile.NameChosen) gameObject.SetActive(false);
     }
 
+    /// <summary>The field takes the typing as the panel opens: a newcomer types the name without clicking the field first.</summary>
+    protected override void OnEnable() => inputField?.Focus();
+
     /// <summary>Enter confirms like the OK control, while nothing covers the panel (a notice above it takes the keys too).</summary>
     protected override void Update()
     {

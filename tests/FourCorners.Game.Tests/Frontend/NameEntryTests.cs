@@ -49,6 +49,24 @@ public class NameEntryTests
         Assert.Equal("Alx", rig.Store.GetString("NamePlayer"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_panel_takes_the_typing_as_it_opens_at_first_run_and_for_a_rename(bool rename)
+    {
+        var rig = new MenuRig().OpenMenu(named: rename);
+        if (rename) Assert.True(rig.Press(rig.Button("ButtonRename")));
+        var creator = Creator(rig)!;
+        Assert.True(rig.Menu!.panelNamePlayer!.activeSelf);
+        creator.inputField!.text = "";
+        rig.Engine.Input.Type("Mai");
+        rig.Host.RunFrames(1);
+        Assert.Equal("Mai", creator.inputField.text);
+        rig.Engine.Input.KeyDown(FourCorners.Engine.Key.Enter);
+        rig.Host.RunFrames(2);
+        Assert.Equal("Mai", rig.Store.GetString("NamePlayer"));
+    }
+
     [Fact]
     public void A_name_typed_on_the_keyboard_is_taken()
     {
