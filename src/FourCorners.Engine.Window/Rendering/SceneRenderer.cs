@@ -147,7 +147,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         timing?.Mark("clear and sort");
         foreach (var (r, world, _) in opaque) DrawLit(r, world, culling: true);
         timing?.Mark("opaque");
-        if (cam.clear == CameraClear.Skybox) DrawSky(cam, proj, view);
+        if (cam.clear == CameraClear.Skybox && cam.groundCover?.HidesSky(camPos, cam.transform.rotation, cam.fieldOfView, aspect, cam.farClipPlane) != true)
+            DrawSky(cam, proj, view);
         if (transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();

@@ -85,6 +85,8 @@ public sealed class Camera : Behaviour
     public Color skyTop { get; set; } = new(0.35f, 0.58f, 0.86f);
     public Color skyBottom { get; set; } = new(0.82f, 0.9f, 0.97f);
     public CameraClear clear { get; set; } = CameraClear.Skybox;
+    /// <summary>Ground the scene covers wholly; while it fills the view the sky is not drawn (see <see cref="GroundCover"/>).</summary>
+    public GroundCover? groundCover { get; set; }
 
     public static Camera? main => EngineContext.Current.FindObjectOfType<Camera>();
 }

@@ -186,6 +186,26 @@ public class MatchLookTests
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720, 4)]
+    [InlineData(2520, 1080, 2)]
+    [InlineData(1024, 768, 3)]
+    public void The_sea_fills_the_match_view_so_no_sky_is_drawn_through_the_intro_and_after(int width, int height, int seats)
+    {
+        var (engine, host, gm) = OfflineMatchScene.Load(seats, mode: 0, seed: 4, width: width, height: height);
+        using var _ctx = EngineContext.Enter(engine);
+        var camera = engine.FindObjectOfType<Camera>()!;
+        bool Hidden() => camera.groundCover?.HidesSky(camera.transform.position, camera.transform.rotation, camera.fieldOfView,
+            width / (float)height, camera.farClipPlane) == true;
+        host.RunFrames(1);
+        Assert.NotNull(camera.groundCover);
+        int introFrames = 0;
+        for (; introFrames < 60 * 6 && gm.statusGame != StatusGame.Playing; introFrames++) { Assert.True(Hidden(), $"frame {introFrames}"); host.RunFrames(1); }
+        Assert.InRange(introFrames, 60 * 2, 60 * 6 - 1);
+        host.RunFrames(60);
+        Assert.True(Hidden());
+    }
+
     [Fact]
     public void The_grass_lies_clear_below_the_boards_felt_so_the_felt_is_what_shows()
     {

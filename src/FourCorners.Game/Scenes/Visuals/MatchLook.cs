@@ -27,7 +27,10 @@ public static class MatchLook
         Enumerable.Range(0, count).Select(k => PawnPortraits.Render(k)).ToList();
 }
 
-/// <summary>While a match scene is up: a softer ambient light and a haze over the distant sea.</summary>
+/// <summary>
+/// While a match scene is up: a softer ambient light and a haze over the distant sea; the camera knows the sea
+/// covers its whole view (no sky to draw) while it does.
+/// </summary>
 public sealed class MatchAtmosphere : Behaviour
 {
     private Color savedAmbient;
@@ -40,6 +43,11 @@ public sealed class MatchAtmosphere : Behaviour
         savedFog = r.fogDensity;
         r.ambientLight = new Color(0.36f, 0.39f, 0.46f);
         r.fogDensity = 0.0055f;
+    }
+
+    protected override void Start()
+    {
+        foreach (var camera in engine.FindObjectsOfType<Camera>()) camera.groundCover = MatchScenery.Cover(transform);
     }
 
     protected override void OnDestroy()

@@ -18,6 +18,18 @@ public sealed class SceneryObjects
 public static class MatchScenery
 {
     public const float WaterLevel = -0.55f;
+    /// <summary>How far the sea reaches from the island's centre along x and z.</summary>
+    public const float SeaReach = 210f;
+    /// <summary>The deep water's floor under the moving sea, the lowest of the opaque waters.</summary>
+    public const float DeepFloor = WaterLevel - 1.6f;
+
+    /// <summary>
+    /// The square the opaque water and the island cover, for a scenery built under <paramref name="root"/>:
+    /// taken at the lower of the two waters, so it holds for either (whichever water shows lies above it, and
+    /// the camera stands over the island, so a line of sight meets that water nearer than this square).
+    /// </summary>
+    public static GroundCover Cover(Transform root) =>
+        new(root.position.Y + DeepFloor, SeaReach, new System.Numerics.Vector2(root.position.X, root.position.Z));
     private const float IslandHalf = 23f;
     /// <summary>
     /// The grass lies a little below the board's felt (whose top is at 0): level with it, the grass under the
@@ -120,7 +132,7 @@ public static class MatchScenery
     {
         var go = new GameObject("HighWater", parent);
         // A deep floor under clear, moving water; surf rings the beach.
-        var deep = SeaRing(new MeshBuilder(), WaterLevel - 1.6f, Color.Hex("#0F4C75")).ToMesh("DeepWater");
+        var deep = SeaRing(new MeshBuilder(), DeepFloor, Color.Hex("#0F4C75")).ToMesh("DeepWater");
         Part(go.transform, "Deep", deep, new Material(Color.white) { specular = 0f }, false);
         var wavesMesh = MeshBuilder.Plane(160, 160, 56, Color.Hex("#3AA6E0"));
         wavesMesh.triangles = WithoutHole(wavesMesh, IslandHalf);
@@ -148,7 +160,7 @@ public static class MatchScenery
     /// </summary>
     private static MeshBuilder SeaRing(MeshBuilder b, float y, Color color)
     {
-        const float outer = 210f, hole = IslandHalf + 1.5f;
+        const float outer = SeaReach, hole = IslandHalf + 1.5f;
         float band = outer - hole, mid = (outer + hole) / 2f;
         b.AddPlane(new Vector3(0, y, mid), outer * 2, band, color);
         b.AddPlane(new Vector3(0, y, -mid), outer * 2, band, color);
