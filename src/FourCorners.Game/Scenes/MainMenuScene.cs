@@ -41,9 +41,11 @@ public static class MainMenuScene
         // The promotion card comes with the ads (a menu opened without the ad manager has none). It is built
         // before the modal panels so they all lie over it, and sits at the foot of the screen between the
         // choices and Play.
+        GameObject? promotion = null;
         if (AdManager.Instance != null)
         {
-            var popup = AdsSceneParts.BuildPopup(panels.transform, covers).GetComponent<UiRect>();
+            promotion = AdsSceneParts.BuildPopup(panels.transform, covers).gameObject;
+            var popup = promotion.GetComponent<UiRect>();
             popup!.anchorMin = popup.anchorMax = new Vector2(0.5f, 0f);
             popup.anchoredPosition = new Vector2(0f, 56f);
         }
@@ -58,6 +60,7 @@ public static class MainMenuScene
         menu.Guide.guidePanel = GuidePanelBuilder.Build(panels.transform, menu.Play.Play);
         // Last, so that it lies over every other panel.
         menu.Confirmations.confirmPanel = ConfirmPanelBuilder.Build(panels.transform);
+        AttachEscape(panels, promotion);
         SlowFrameOffer.Build(engine);
 
         var cover = MenuUi.Canvas(engine, "CanvasTransition", 100);
@@ -65,6 +68,23 @@ public static class MainMenuScene
         menu.Fade.cover = MenuUi.FullImage(cover.transform, "FadeCover", Color.black);
         menu.Play.fade = menu.Fade;
         ModalCover.Attach(menu.Fade.cover.gameObject);
+    }
+
+    /// <summary>The buttons that close a panel or answer NO, which Esc presses on the panel on top.</summary>
+    private static readonly HashSet<string> EscapeButtons = new()
+    {
+        "ButtonConfirmNo", "ButtonClose", "ButtonCloseSetting", "ButtonCloseGuide", "ButtonCloseFriend", "ButtonLaterRateGame",
+    };
+
+    /// <summary>Esc closes the panel on top (the question's NO first); the promotion card at the foot stays.</summary>
+    private static void AttachEscape(GameObject panels, GameObject? promotion)
+    {
+        var card = promotion?.GetComponentsInChildren<UiButton>(includeInactive: true) ?? new List<UiButton>();
+        var closers = panels.GetComponentsInChildren<UiButton>(includeInactive: true)
+            .Where(b => EscapeButtons.Contains(b.name) && !card.Contains(b))
+            .OrderBy(b => b.name == "ButtonConfirmNo" ? 0 : 1)
+            .ToArray();
+        KeyShortcut.Attach(panels, Key.Escape, closers);
     }
 
     /// <summary>The menu's parts, each given only what it uses of the others.</summary>

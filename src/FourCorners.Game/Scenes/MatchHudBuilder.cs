@@ -36,12 +36,14 @@ public static class MatchHudBuilder
         BuildRollPanel(gm, t);
         BuildChoicePanel(gm, t);
         BuildDieCloseUp(root, t);
-        BuildControls(gm, t, leave);
+        var pause = BuildControls(gm, t, leave);
         BuildResult(gm, strip, t);
-        BuildPause(gm, t, scenery!, leave);
+        var (resume, closeSettings) = BuildPause(gm, t, scenery!, leave);
         BuildFade(gm, t);
         // Over everything but the fade.
         leave.confirm = ConfirmPanelBuilder.Build(t);
+        KeyShortcut.Attach(root, Key.Escape, leave.confirm.noButton, closeSettings, resume, pause);
+        KeyShortcut.Attach(root, Key.Space, gm.Hud.RollButton);
         SeatMarksHud.Add(gm, strip, seatTables ?? Enumerable.Range(0, seatColors.Count).ToList());
         root.AddComponent<PawnPicker>().gm = gm;
         return canvas;
@@ -229,7 +231,8 @@ public static class MatchHudBuilder
         panel.SetActive(false);
     }
 
-    private static void BuildControls(GameManager gm, Transform parent, LeaveMatchGuard leave)
+    /// <summary>Speed, pause and exit; returns the pause button.</summary>
+    private static UiButton BuildControls(GameManager gm, Transform parent, LeaveMatchGuard leave)
     {
         var speed = Button("SpeedTime", parent, null, PanelDark, 0f, 1f, 70f, -134f, 100f, 48f, onClick: gm.Controls.NextSpeed);
         var icon = Rect("Icon", speed.transform, 0f, 0.5f, 24f, 0f, 22f, 22f);
@@ -238,10 +241,11 @@ public static class MatchHudBuilder
         Text(Rect("Label", speed.transform, 0.5f, 0.5f, 16f, 0f, 60f, 40f), "X1", 24, TextLight, bold: true, shadow: true);
         gm.Hud.SpeedButton = speed.gameObject;
 
-        Button("Pause", parent, "II", PanelDark, 0f, 1f, 150f, -134f, 48f, 48f, 22, onClick: gm.Controls.Pause);
+        var pause = Button("Pause", parent, "II", PanelDark, 0f, 1f, 150f, -134f, 48f, 48f, 22, onClick: gm.Controls.Pause);
 
         var exit = Button("ExitGame", parent, "EXIT", ButtonRed, 0f, 1f, 80f, -42f, 120f, 48f, 22, onClick: leave.Request);
         gm.Hud.ExitButton = exit.gameObject;
+        return pause;
     }
 
     private static void BuildResult(GameManager gm, SeatPortraits strip, Transform parent)
@@ -305,7 +309,8 @@ public static class MatchHudBuilder
         gm.Result.Screen = screen;
     }
 
-    private static void BuildPause(GameManager gm, Transform parent, SceneryObjects scenery, LeaveMatchGuard leave)
+    /// <summary>The pause panel and the settings above it; returns RESUME and the settings' CLOSE.</summary>
+    private static (UiButton resume, UiButton? closeSettings) BuildPause(GameManager gm, Transform parent, SceneryObjects scenery, LeaveMatchGuard leave)
     {
         var panel = Stretch("PauseAndSetting", parent);
         var dim = Stretch("Dim", panel.transform);
@@ -314,7 +319,7 @@ public static class MatchHudBuilder
         var card = Rect("Card", panel.transform, 0.5f, 0.5f, 0f, 0f, 420f, 380f);
         Image(card, PanelLight, 26f);
         Label("Title", card.transform, "PAUSED", 40, TextDark, 0.5f, 1f, 0f, -52f, 300f, 52f, bold: true);
-        Button("Resume", card.transform, "RESUME", ButtonGreen, 0.5f, 0.5f, 0f, 40f, 260f, 62f, 28, onClick: gm.Controls.Resume);
+        var resume = Button("Resume", card.transform, "RESUME", ButtonGreen, 0.5f, 0.5f, 0f, 40f, 260f, 62f, 28, onClick: gm.Controls.Resume);
         var settingsButton = Button("Settings", card.transform, "SETTINGS", ButtonBlue, 0.5f, 0.5f, 0f, -38f, 260f, 62f, 26);
         Button("Leave", card.transform, "LEAVE MATCH", ButtonRed, 0.5f, 0.5f, 0f, -116f, 260f, 62f, 26, onClick: leave.Request);
         panel.SetActive(false);
@@ -332,6 +337,8 @@ public static class MatchHudBuilder
             link.Open();
             SoundManager.Instance?.PlayClickRight();
         });
+        var closeSettings = setting.panel?.GetComponentsInChildren<UiButton>(includeInactive: true).FirstOrDefault(b => b.name == "ButtonCloseSetting");
+        return (resume, closeSettings);
     }
 
     private static void BuildFade(GameManager gm, Transform parent)
