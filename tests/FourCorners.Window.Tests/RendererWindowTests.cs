@@ -104,8 +104,11 @@ public class PlayCommandWindowTests
             var b = Path.Combine(dir, "shots", "b.png");
             var output = new StringWriter();
             var errors = new StringWriter();
-            int code = FourCorners.CommandDispatcher.Run(new[] { "--scene", "RenderDemo", "--screenshot", $"0.3:{a}", "--screenshot", $"0.9:{b}",
-                "--quit-after", "0.9", "--profile", Path.Combine(dir, "profile") }, output, errors);
+            // A second and a half apart: the demo's spinning solids are round, so only a good part of a turn
+            // moves their facets enough to tell, and the first frames of a window (compiling, first uploads) may
+            // take most of a second between them.
+            int code = FourCorners.CommandDispatcher.Run(new[] { "--scene", "RenderDemo", "--screenshot", $"0.3:{a}", "--screenshot", $"1.8:{b}",
+                "--quit-after", "1.8", "--profile", Path.Combine(dir, "profile") }, output, errors);
             Assert.True(code == 0, errors.ToString());
             Assert.True(File.Exists(a) && File.Exists(b));
             Assert.Contains($"screenshot {a}", output.ToString());
