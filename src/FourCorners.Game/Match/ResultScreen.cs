@@ -30,7 +30,7 @@ public sealed class ResultScreen
     /// <summary>The coins this match pays the local player (paid once more by the double-coins video).</summary>
     public int CoinReward { get; private set; }
 
-    /// <summary>The local player's placing, 0 for first.</summary>
+    /// <summary>The local player's placing, 0 for first; -1 when no seat is theirs (friends on one device).</summary>
     public int LocalPlacing { get; private set; }
 
     /// <summary>Whether the double-coins bonus of this match has been paid (the button then stays off).</summary>
@@ -70,6 +70,8 @@ public sealed class ResultScreen
         int modeGame = gm.engine.Profile.Mode;
 
         int rows = Math.Min(gm.Seats.Count, ranked.Count);
+        // Between friends no seat is the profile's player: the match counts no placing of theirs.
+        LocalPlacing = -1;
         int p = 0;
         for (; p < rows && p < Rows.Count; p++)
         {

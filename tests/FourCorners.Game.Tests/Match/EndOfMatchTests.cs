@@ -13,9 +13,10 @@ public class EndOfMatchTests
         new object?[] { 4, 0, new[] { 10, 900, 100, 500 }, 100, null, 3 },
         new object[] { 2, 0, new[] { 100, 4000 }, 100, "Number2nd", 1 },
         new object[] { 3, 0, new[] { 50, 4000, 60 }, 100, "Number3rd", 2 },
-        new object[] { 3, 1, new[] { 50, 4000, 60 }, 400, "Number1st", -1 },
-        new object[] { 2, 1, new[] { 50, 4000 }, 200, "Number1st", -1 },
-        new object[] { 4, 1, new[] { 1, 2, 3, 4000 }, 600, "Number1st", -1 },
+        // Between friends the coins are paid whatever the placing, and no placing is the profile's.
+        new object?[] { 3, 1, new[] { 50, 4000, 60 }, 400, null, -1 },
+        new object?[] { 2, 1, new[] { 50, 4000 }, 200, null, -1 },
+        new object?[] { 4, 1, new[] { 1, 2, 3, 4000 }, 600, null, -1 },
     };
 
     [Theory]
