@@ -16,6 +16,9 @@ public sealed class OnlineAutoExit : Behaviour
 
     private float resultTime, offlineTime;
 
+    /// <summary>Told why, when the run ends without a match (no connection), so the run can say it failed.</summary>
+    public Action<string>? failed;
+
     public static OnlineAutoExit InstallPersistent(GameEngine engine)
     {
         using var _ = EngineContext.Enter(engine);
@@ -39,7 +42,12 @@ public sealed class OnlineAutoExit : Behaviour
         var client = NetworkClientLocator.Get(engine);
         bool lost = client == null || client.State == ClientState.Disconnected;
         offlineTime = lost && gm.statusGame != StatusGame.Playing ? offlineTime + dt : 0f;
-        if (offlineTime > disconnectedSeconds) Quit("no connection to the room server (" + (client?.LastDisconnectCause.ToString() ?? "no client") + ")");
+        if (offlineTime > disconnectedSeconds)
+        {
+            string why = "no connection to the room server (" + (client?.LastDisconnectCause.ToString() ?? "no client") + ")";
+            failed?.Invoke(why);
+            Quit(why);
+        }
     }
 
     private void Quit(string why)

@@ -6,7 +6,7 @@ namespace FourCorners.Play;
 /// <summary>--friend: the online match is with a friend; the room code goes to standard output, a failure to standard error.</summary>
 public static class FriendRoomSetup
 {
-    public static void Ask(GameEngine engine, string friend, bool headless, TextWriter stdout, TextWriter stderr)
+    public static void Ask(GameEngine engine, string friend, bool headless, TextWriter stdout, TextWriter stderr, Action<string> fail)
     {
         var room = FriendRoom.Of(engine);
         if (friend == "create") room.AskCreate();
@@ -19,8 +19,10 @@ public static class FriendRoomSetup
         room.failed = message =>
         {
             stderr.WriteLine($"fourcorners: friend room: {message}");
-            // Unattended, nobody presses exit: the run ends here.
-            if (headless) engine.NotifyApplicationQuit();
+            // Unattended, nobody presses exit: the run ends here, as a failure.
+            if (!headless) return;
+            fail(message);
+            engine.NotifyApplicationQuit();
         };
     }
 }

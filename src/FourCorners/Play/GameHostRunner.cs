@@ -27,6 +27,9 @@ public sealed class GameHostRunner
     /// <summary>The match record being written, if any: a write that fails ends the run.</summary>
     public OutputFile? Record { get; init; }
 
+    /// <summary>Set when an unattended run ends without its match: the headless run then exits with 1.</summary>
+    public RunFailure? Failure { get; init; }
+
     public void ApplyOverrides()
     {
         // A forced level or a benchmark is not a player's choice: no offer to lower it.
@@ -142,6 +145,11 @@ public sealed class GameHostRunner
             }
         }
         stdout.WriteLine(string.Format(CultureInfo.InvariantCulture, "headless: {0:0.0} s simulated in {1:0.0} s, scene {2}", simulated, wall.Elapsed.TotalSeconds, engine.Scenes.activeSceneName));
+        if (Failure?.Reason is string why)
+        {
+            stderr.WriteLine($"fourcorners: the run ends without its match: {why}");
+            return 1;
+        }
         return 0;
     }
 }

@@ -33,13 +33,14 @@ public static class PlayCommand
             // The room-server client; an unattended online run quits when its match is over.
             network = OnlineSetup.Attach(engine, options.serverHost, options.serverPort, stderr);
             OnlineSetup.KeepSendRateWithClock(engine, options.clockFactor);
-            if (options.autoplay && options.headless) OnlineAutoExit.InstallPersistent(engine);
-            if (options.friend != null) FriendRoomSetup.Ask(engine, options.friend, options.headless, stdout, stderr);
+            var runFailure = new RunFailure();
+            if (options.autoplay && options.headless) OnlineAutoExit.InstallPersistent(engine).failed = runFailure.Fail;
+            if (options.friend != null) FriendRoomSetup.Ask(engine, options.friend, options.headless, stdout, stderr, runFailure.Fail);
             if (record != null)
                 using (EngineContext.Enter(engine)) MatchRecorder.Current = new MatchRecorder(record.WriteLine, 1);
 
             using (EngineContext.Enter(engine)) engine.Scenes.LoadNow(scene);
-            var runner = new GameHostRunner(engine, options, stdout, stderr) { Record = record };
+            var runner = new GameHostRunner(engine, options, stdout, stderr) { Record = record, Failure = runFailure };
             int code = options.headless ? runner.RunHeadless() : runner.RunWindow();
             record?.Dispose();
             record?.ThrowIfFailed();

@@ -68,6 +68,35 @@ public sealed class OutputAndAddressFaultTests : IDisposable
         AssertOneLineFailure(run, "--server: the server host name is 304 characters long");
     }
 
+    /// <summary>A free UDP port on loopback for a server of the run's own.</summary>
+    private static int FreePort()
+    {
+        using var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        return ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
+    }
+
+    public static TheoryData<string, string> UnattendedOnlineFailures => new()
+    {
+        // a friend's code that no room has (the run starts a server of its own on loopback, which has none)
+        { "friend code", "No room has the code ACDEFG" },
+        // an address where no server answers (a documentation network that nothing routes)
+        { "no server", "no connection to the room server" },
+    };
+
+    [Theory, MemberData(nameof(UnattendedOnlineFailures))]
+    public void AnUnattendedOnlineRunThatEndsWithoutItsMatchExitsWithOne(string what, string words)
+    {
+        var server = what == "friend code" ? "127.0.0.1:" + FreePort() : "192.0.2.1:5055";
+        var args = new List<string> { "--headless", "--autoplay", "--server", server, "--profile", Path.Combine(dir, "profile") };
+        args.AddRange(what == "friend code" ? new[] { "--friend", "acd efg" } : new[] { "--scene", "GameplayOnline" });
+        var run = Executable.Start(90_000, args.ToArray());
+        Assert.True(run.exited, "the run did not end");
+        Assert.Equal(1, run.code);
+        Assert.Contains(words, run.stderr);
+        Assert.Contains("the run ends without its match", run.stderr);
+        Assert.DoesNotContain("   at ", run.stderr);
+    }
+
     [Fact]
     public void CheckRecordFailsAnEmptyFile()
     {
