@@ -44,6 +44,10 @@ public static class MatchHudBuilder
         leave.confirm = ConfirmPanelBuilder.Build(t);
         KeyShortcut.Attach(root, Key.Escape, leave.confirm.noButton, closeSettings, resume, pause);
         KeyShortcut.Attach(root, Key.Space, gm.Hud.RollButton);
+        // The choice panel from the keyboard: the arrows step through the pawns, Enter plays the highlighted one.
+        KeyShortcut.Attach(root, Key.Left, gm.Hud.PreviousPawnButton);
+        KeyShortcut.Attach(root, Key.Right, gm.Hud.NextPawnButton);
+        KeyShortcut.Attach(root, Key.Enter, gm.Hud.MoveButton);
         SeatMarksHud.Add(gm, strip, seatTables ?? Enumerable.Range(0, seatColors.Count).ToList());
         root.AddComponent<PawnPicker>().gm = gm;
         return canvas;

@@ -72,6 +72,38 @@ public class KeyShortcutTests
     }
 
     [Fact]
+    public void The_arrows_step_through_the_pawns_of_a_choice_and_Enter_plays_the_highlighted_one()
+    {
+        // Friends on one device: every seat is played from the keyboard, Space to throw and Enter to choose.
+        var (engine, host, gm) = OfflineMatchScene.Load(2, Profile.ModeFriends, 3, rule: "International");
+        SeatController? chooser = null;
+        for (int frame = 0; frame < 60 * 60 * 60 && chooser == null; frame++)
+        {
+            host.RunFrames(1);
+            if (gm.Hud.RollPanel!.activeSelf) Tap(engine, host, Key.Space);
+            var open = engine.FindObjectsOfType<SeatController>().FirstOrDefault(c => c.isChoiceOpen);
+            if (open == null || !gm.Hud.ChoicePanel!.activeSelf) continue;
+            host.RunFrames(1);
+            if (open.movablePawns.Count >= 2) chooser = open;
+            // Launching whenever it can brings a second pawn out, so a choice between two comes soon.
+            else if (engine.Ui.CanPress(gm.Hud.LaunchButton)) engine.Ui.Press(gm.Hud.LaunchButton);
+            else Tap(engine, host, Key.Enter);
+        }
+        Assert.True(chooser != null, $"turn {gm.Turns.TurnNumber}, status {gm.statusGame}, points {string.Join(",", engine.FindObjectsOfType<Table>().Select(t => t.point))}");
+        int n = chooser!.movablePawns.Count, first = chooser.choiceIndex;
+        Tap(engine, host, Key.Right);
+        Assert.Equal((first + 1) % n, chooser.choiceIndex);
+        Tap(engine, host, Key.Left);
+        Tap(engine, host, Key.Left);
+        Assert.Equal((first - 1 + n) % n, chooser.choiceIndex);
+
+        var chosen = chooser.movablePawns[chooser.choiceIndex];
+        Tap(engine, host, Key.Enter);
+        Assert.False(chooser.isChoiceOpen);
+        Assert.True(chosen.isMoving, "Enter did not play the highlighted pawn");
+    }
+
+    [Fact]
     public void Esc_in_the_menu_closes_the_panel_on_top_and_answers_no_to_a_question()
     {
         var rig = new FourCorners.Game.Tests.Frontend.MenuRig().OpenMenu();
