@@ -37,17 +37,18 @@ public static class MatchHudBuilder
         BuildChoicePanel(gm, t);
         BuildDieCloseUp(root, t);
         var pause = BuildControls(gm, t, leave);
-        BuildResult(gm, strip, t);
+        var continueButton = BuildResult(gm, strip, t);
         var (resume, closeSettings) = BuildPause(gm, t, scenery!, leave);
         BuildFade(gm, t);
         // Over everything but the fade.
         leave.confirm = ConfirmPanelBuilder.Build(t);
         KeyShortcut.Attach(root, Key.Escape, leave.confirm.noButton, closeSettings, resume, pause);
         KeyShortcut.Attach(root, Key.Space, gm.Hud.RollButton);
-        // The choice panel from the keyboard: the arrows step through the pawns, Enter plays the highlighted one.
+        // The choice panel from the keyboard: the arrows step through the pawns, Enter plays the highlighted
+        // one (and on the result screen goes on to the menu).
         KeyShortcut.Attach(root, Key.Left, gm.Hud.PreviousPawnButton);
         KeyShortcut.Attach(root, Key.Right, gm.Hud.NextPawnButton);
-        KeyShortcut.Attach(root, Key.Enter, gm.Hud.MoveButton);
+        KeyShortcut.Attach(root, Key.Enter, gm.Hud.MoveButton, continueButton);
         SeatMarksHud.Add(gm, strip, seatTables ?? Enumerable.Range(0, seatColors.Count).ToList());
         root.AddComponent<PawnPicker>().gm = gm;
         return canvas;
@@ -252,7 +253,8 @@ public static class MatchHudBuilder
         return pause;
     }
 
-    private static void BuildResult(GameManager gm, SeatPortraits strip, Transform parent)
+    /// <summary>The result screen; returns its CONTINUE button.</summary>
+    private static UiButton BuildResult(GameManager gm, SeatPortraits strip, Transform parent)
     {
         var screen = Stretch("Result", parent);
         // 0: dims the board and keeps clicks off it; while it is up, notices wait.
@@ -308,9 +310,10 @@ public static class MatchHudBuilder
         gm.Result.DoubleCoinsButton.interactable = false;
         var reason = CheckButtonAd.Attach(gm.Result.DoubleCoinsButton, new System.Numerics.Vector2(0f, 40f), () => !gm.Result.IsCoinBonusPaid).reasonText;
         reason!.color = TextDark;
-        Button("Continue", screen.transform, "CONTINUE", ButtonBlue, 0.5f, 0.5f, 150f, -240f, 200f, 56f, 24, onClick: gm.Controls.Leave);
+        var next = Button("Continue", screen.transform, "CONTINUE", ButtonBlue, 0.5f, 0.5f, 150f, -240f, 200f, 56f, 24, onClick: gm.Controls.Leave);
         screen.SetActive(false);
         gm.Result.Screen = screen;
+        return next;
     }
 
     /// <summary>The pause panel and the settings above it; returns RESUME and the settings' CLOSE.</summary>

@@ -104,6 +104,21 @@ public class KeyShortcutTests
     }
 
     [Fact]
+    public void Enter_on_the_result_screen_goes_on_to_the_menu()
+    {
+        var f = FourCorners.Game.Tests.Match.MatchFixture.Create(2, pointsBySeat: new[] { 4000, 100 });
+        f.UntilPlaying();
+        Tap(f.engine, f.host, Key.Enter);
+        Assert.Equal("Match", f.engine.Scenes.activeSceneName); // during play Enter has no choice to confirm
+        f.gm.statusGame = StatusGame.End;
+        f.Seconds(1.2f);
+        Assert.True(f.gm.Result.IsShown);
+        Tap(f.engine, f.host, Key.Enter);
+        f.Seconds(0.5f);
+        Assert.Equal("MainMenu", f.engine.Scenes.activeSceneName);
+    }
+
+    [Fact]
     public void Esc_in_the_menu_closes_the_panel_on_top_and_answers_no_to_a_question()
     {
         var rig = new FourCorners.Game.Tests.Frontend.MenuRig().OpenMenu();
