@@ -79,14 +79,16 @@ public sealed class OutputAndAddressFaultTests : IDisposable
     {
         // a friend's code that no room has (the run starts a server of its own on loopback, which has none)
         { "friend code", "No room has the code ACDEFG" },
-        // an address where no server answers (a documentation network that nothing routes)
+        // a port on loopback that something holds and never answers (so no server of the run's own starts there)
         { "no server", "no connection to the room server" },
     };
 
     [Theory, MemberData(nameof(UnattendedOnlineFailures))]
     public void AnUnattendedOnlineRunThatEndsWithoutItsMatchExitsWithOne(string what, string words)
     {
-        var server = what == "friend code" ? "127.0.0.1:" + FreePort() : "192.0.2.1:5055";
+        using var silent = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        int silentPort = ((System.Net.IPEndPoint)silent.Client.LocalEndPoint!).Port;
+        var server = "127.0.0.1:" + (what == "friend code" ? FreePort() : silentPort);
         var args = new List<string> { "--headless", "--autoplay", "--server", server, "--profile", Path.Combine(dir, "profile") };
         args.AddRange(what == "friend code" ? new[] { "--friend", "acd efg" } : new[] { "--scene", "GameplayOnline" });
         var run = Executable.Start(90_000, args.ToArray());
