@@ -90,7 +90,7 @@ public sealed class SlowFrameOffer : Behaviour
         var names = SettingsPanelBuilder.QualityNames;
         int fps = (int)MathF.Round(1f / Math.Max(1e-3f, median));
         if (message != null)
-            message.text = $"The game draws slowly on this computer (about {fps} frames a second).\nLower the graphics from {names[level]} to {names[level - 1]}?";
+            message.text = $"The game draws only about {fps} frames a second here (60 look smooth).\nLower the graphics from {names[level]} to {names[level - 1]}?";
         panel?.SetActive(true);
         Log.Info($"Frames are slow (median {median * 1000f:0.0} ms over {WatchSeconds:0} s) at graphics level {level}: offering to lower it.");
     }
