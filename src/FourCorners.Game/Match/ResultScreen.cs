@@ -66,6 +66,8 @@ public sealed class ResultScreen
         }
         yield return new WaitForSeconds(1f);
         Screen?.SetActive(true);
+        // No "... IS PLAYING" (or roll) under the result: the match is over.
+        gm.Hud.HideTurnPanels();
         var ranked = gm.Turns.RankSeats();
         int modeGame = gm.engine.Profile.Mode;
 
@@ -104,6 +106,7 @@ public sealed class ResultScreen
             yield break;
         }
         Screen?.SetActive(true);
+        gm.Hud.HideTurnPanels();
         var ranked = gm.Turns.RankSeats();
         int p = 0;
         for (; p < ranked.Count && p < Rows.Count; p++)

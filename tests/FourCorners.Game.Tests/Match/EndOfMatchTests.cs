@@ -25,10 +25,14 @@ public class EndOfMatchTests
     {
         var f = MatchFixture.Create(seats, mode, points, s => s.SetInt("Gold", 15000));
         f.UntilPlaying();
+        // As when a bot's turn was on: its name and "IS PLAYING" at the foot of the column.
+        f.gm.Hud.ShowStatusPanel();
         f.gm.statusGame = StatusGame.End;
         f.Seconds(1.2f);
 
         Assert.True(f.gm.Result.Screen!.activeSelf);
+        Assert.False(f.gm.Hud.StatusPanel!.activeSelf, "nobody is playing once the result shows");
+        Assert.False(f.gm.Hud.RollPanel!.activeSelf);
         Assert.Equal(15000 + coins, f.Store.GetInt("Gold"));
         Assert.Equal(coins.ToString(), f.gm.Result.CoinsText!.text);
         foreach (var key in new[] { "Number1st", "Number2nd", "Number3rd" })

@@ -71,6 +71,9 @@ public sealed partial class MatchHud
     /// <summary>The person in turn chooses a pawn.</summary>
     public void ShowChoicePanel() => ShowPanels(status: false, roll: false, choice: true);
 
+    /// <summary>The match is over: nobody is in turn, so none of the three shows.</summary>
+    public void HideTurnPanels() => ShowPanels(status: false, roll: false, choice: false);
+
     private void ShowPanels(bool status, bool roll, bool choice)
     {
         StatusPanel?.SetActive(status);
