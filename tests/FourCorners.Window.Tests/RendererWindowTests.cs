@@ -40,7 +40,9 @@ public class RendererWindowTests
         var dir = TempDir();
         try
         {
-            var (host, shots) = RunDemo(dir, 1f, ShadowQuality.Hard, new[] { 5, 40 });
+            // Frames 5 and 160: the window runs uncapped, and the demo's round solids must have turned by a fair
+            // angle in between for their facets to move visibly (35 fast frames were too few).
+            var (host, shots) = RunDemo(dir, 1f, ShadowQuality.Hard, new[] { 5, 160 });
             Assert.Equal(shots, host.SavedScreenshots);
             Assert.True(host.UsingSystemFont, "a TrueType font should be found through fontconfig");
             var a = PngPixels.Load(shots[0]);
