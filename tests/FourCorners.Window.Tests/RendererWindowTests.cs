@@ -40,9 +40,9 @@ public class RendererWindowTests
         var dir = TempDir();
         try
         {
-            // Frames 5 and 160: the window runs uncapped, and the demo's round solids must have turned by a fair
-            // angle in between for their facets to move visibly (35 fast frames were too few).
-            var (host, shots) = RunDemo(dir, 1f, ShadowQuality.Hard, new[] { 5, 160 });
+            // Pictures every 40 frames of an uncapped window: the demo's round solids look alike every few degrees
+            // of their turn and the cone bounces with a period of its own, so one pair may catch the same look.
+            var (host, shots) = RunDemo(dir, 1f, ShadowQuality.Hard, new[] { 5, 45, 85, 125 });
             Assert.Equal(shots, host.SavedScreenshots);
             Assert.True(host.UsingSystemFont, "a TrueType font should be found through fontconfig");
             var a = PngPixels.Load(shots[0]);
@@ -60,8 +60,11 @@ public class RendererWindowTests
             var corner = a[26, 26];
             Assert.True(corner.b > 150, $"rounded corner should show the sky, was {corner}");
 
-            var b = PngPixels.Load(shots[1]);
-            Assert.InRange(a.DifferenceTo(b), 0.0005, 0.5);
+            // The scene is drawn anew: some pair of pictures differs, and none by more than motion would make.
+            var pictures = shots.Select(PngPixels.Load).ToList();
+            var changes = pictures.Zip(pictures.Skip(1), (x, y) => x.DifferenceTo(y)).ToList();
+            Assert.True(changes.Max() > 0.0005, $"the scene should move between pictures: {string.Join(", ", changes)}");
+            Assert.All(changes, d => Assert.True(d < 0.5, $"{d}"));
         }
         finally { Directory.Delete(dir, true); }
     }
@@ -102,21 +105,20 @@ public class PlayCommandWindowTests
         var dir = Path.Combine(Path.GetTempPath(), "fc-playwin-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var a = Path.Combine(dir, "shots", "a.png");
-            var b = Path.Combine(dir, "shots", "b.png");
+            var paths = new[] { "a", "b", "c" }.Select(n => Path.Combine(dir, "shots", n + ".png")).ToArray();
             var output = new StringWriter();
             var errors = new StringWriter();
-            // A second and a half apart: the demo's spinning solids are round, so only a good part of a turn
-            // moves their facets enough to tell, and the first frames of a window (compiling, first uploads) may
-            // take most of a second between them.
-            int code = FourCorners.CommandDispatcher.Run(new[] { "--scene", "RenderDemo", "--screenshot", $"0.3:{a}", "--screenshot", $"1.8:{b}",
-                "--quit-after", "1.8", "--profile", Path.Combine(dir, "profile") }, output, errors);
+            // Three pictures: the demo's round solids look alike every few degrees of their turn and the cone
+            // bounces with a period of its own, so two pictures alone may catch the same look.
+            int code = FourCorners.CommandDispatcher.Run(new[] { "--scene", "RenderDemo", "--screenshot", $"0.3:{paths[0]}", "--screenshot", $"0.95:{paths[1]}",
+                "--screenshot", $"1.6:{paths[2]}", "--quit-after", "1.6", "--profile", Path.Combine(dir, "profile") }, output, errors);
             Assert.True(code == 0, errors.ToString());
-            Assert.True(File.Exists(a) && File.Exists(b));
-            Assert.Contains($"screenshot {a}", output.ToString());
-            var pa = PngPixels.Load(a);
-            Assert.Equal((1280, 720), (pa.Width, pa.Height));
-            Assert.True(pa.DifferenceTo(PngPixels.Load(b)) > 0.0005, "the scene moves between the two pictures");
+            Assert.All(paths, p => Assert.True(File.Exists(p), p));
+            Assert.All(paths, p => Assert.Contains($"screenshot {p}", output.ToString()));
+            var pictures = paths.Select(PngPixels.Load).ToList();
+            Assert.All(pictures, p => Assert.Equal((1280, 720), (p.Width, p.Height)));
+            var changes = pictures.Zip(pictures.Skip(1), (x, y) => x.DifferenceTo(y)).ToList();
+            Assert.True(changes.Max() > 0.0005, $"the scene moves between the pictures: {string.Join(", ", changes)}");
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
