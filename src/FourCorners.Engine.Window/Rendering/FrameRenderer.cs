@@ -62,13 +62,6 @@ internal sealed class FrameRenderer : IDisposable
         return (Math.Max(1, (int)MathF.Round(windowW * s)), Math.Max(1, (int)MathF.Round(windowH * s)));
     }
 
-    /// <summary>Draws a whole frame: <see cref="DrawView"/> then <see cref="Present"/>.</summary>
-    public void Draw(GameEngine engine, int windowW, int windowH, Action? betweenPasses = null)
-    {
-        DrawView(engine, windowW, windowH, betweenPasses);
-        Present(engine, windowW, windowH, betweenPasses);
-    }
-
     /// <summary>
     /// The 3D view of this frame, into the view target the last frame's passes did not use: issued while the
     /// rasteriser may still be drawing the last frame's picture from the other one.

@@ -107,19 +107,17 @@ internal sealed class PostProcessor : IDisposable
         var src = new Rectangle(0, 0, scene.Texture.Width, -scene.Texture.Height);
         var dest = new Rectangle(0, 0, windowW, windowH);
         // The view covers the whole window and is drawn as it is: with blending off the rasteriser writes each
-        // pixel without first reading the one beneath. (Switched before the program takes its textures: a
-        // flush of the drawing batch would let go of them.)
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
+        // pixel without first reading the one beneath.
         if (!v.Any)
         {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(scene.Texture, src, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
             LastPasses.Add($"upscale {windowW}x{windowH}");
             return;
         }
-        Rlgl.EnableColorBlend();
         EnsureTargets(scene.Texture.Width, scene.Texture.Height, v);
         var tanHalf = new Vector2(1f / projection.M11, 1f / projection.M22);
         var clip = new Vector2(near, far);
@@ -142,6 +140,8 @@ internal sealed class PostProcessor : IDisposable
         if (v.Combined) { Combine(v, scene, clip); timing?.Mark("combine"); }
 
         var comp = Composite(v);
+        // Blending off before the program takes its textures: a flush of the drawing batch would let go of them.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(comp);
         Set(comp, "texel", texel);
